@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace Turnbook;
+
+/// The program's options, parsed by hand.
+public sealed class Options
+{
+    public string? DataDir, Script, Screenshot, DeviceLanguage;
+    public DateTime? Today;
+    public bool Headless, Help, Version;
+
+    public const string Usage =
+        "usage: turnbook [--data-dir DIR] [--today YYYY-MM-DD] [--device-language CODE]\n" +
+        "                [--headless] [--script FILE] [--screenshot FILE] [--help] [--version]";
+
+    public sealed class BadOption(string reason) : Exception(reason);
+
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--")) throw new BadOption(a + " needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--script": o.Script = Value(); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--headless": o.Headless = true; break;
+                case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--today":
+                    string d = Value();
+                    if (!DateTime.TryParseExact(d, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+                        throw new BadOption("--today takes a date as YYYY-MM-DD, not \"" + d + "\"");
+                    o.Today = day;
+                    break;
+                case "--device-language":
+                    string c = Value();
+                    if (c.Length != 2 || !c.All(char.IsAsciiLetter))
+                        throw new BadOption("--device-language takes a two-letter code such as en, es, pt, not \"" + c + "\"");
+                    o.DeviceLanguage = c.ToLowerInvariant();
+                    break;
+                default:
+                    throw new BadOption("unknown option \"" + a + "\"");
+            }
+        }
+        if (o.Headless && o.Screenshot != null) throw new BadOption("--screenshot needs a window; it cannot be used with --headless");
+        return o;
+    }
+}

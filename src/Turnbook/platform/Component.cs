@@ -1,0 +1,45 @@
+namespace Turnbook.Platform;
+
+/// Something attached to a screen object: a widget or a controller.
+/// Lifecycle: OnCreate when the object is first shown, OnFirstActivation once before the
+/// next frame, OnShown / OnHidden on every change of visibility.
+public abstract class Component
+{
+    public ScreenObject Owner { get; private set; } = null!;
+    internal bool Created;
+    internal bool Started;
+
+    public string Name => Owner.Name;
+    public bool IsShown => Owner.IsShown;
+    public Scene Scene => Owner.Scene ?? throw new InvalidOperationException(Owner.Name + " is not in a scene");
+
+    internal void Attach(ScreenObject owner) => Owner = owner;
+
+    /// The creation step.
+    protected internal virtual void OnCreate() { }
+
+    /// The first-activation step.
+    protected internal virtual void OnFirstActivation() { }
+
+    protected internal virtual void OnShown() { }
+    protected internal virtual void OnHidden() { }
+
+    /// Schedules the operation of that name on this component after a delay in seconds.
+    /// Each call is scheduled on its own.
+    public void Invoke(string operationName, float delaySeconds) =>
+        Scene.Scheduler.Schedule(this, operationName, delaySeconds);
+
+    /// Marks the scene as needing a redraw.
+    protected void Changed() => Owner?.Scene?.Changed();
+
+    /// Called on the copy after a template copy; lists and other owned state are already copied.
+    protected internal virtual void OnCloned() { }
+
+    internal Component ShallowCopy()
+    {
+        var c = (Component)MemberwiseClone();
+        c.Created = false;
+        c.Started = false;
+        return c;
+    }
+}

@@ -1,0 +1,49 @@
+namespace Turnbook.Platform;
+
+/// What runs the scene: a window (platform/raylib) or nothing at all (headless).
+/// One frame is: input, dispatch, first-activation steps, deferred calls, layout, draw.
+public interface IHost : IDisposable
+{
+    bool CanScreenshot { get; }
+
+    /// Processes one frame with the given input (none: an empty frame) and draws it if needed.
+    void Frame(Scene scene, InputFrame? input = null);
+
+    /// Writes a PNG of the window as it stands.
+    void Screenshot(Scene scene, string path);
+
+    /// Runs until the user closes the window.
+    void Run(Scene scene);
+}
+
+/// Runs the scene without a window: scripts work, nothing is drawn.
+public sealed class HeadlessHost : IHost
+{
+    public bool CanScreenshot => false;
+
+    public void Frame(Scene scene, InputFrame? input = null)
+    {
+        if (input != null) scene.Input.Process(input);
+        scene.Update();
+        scene.NeedsRedraw = false;
+    }
+
+    public void Screenshot(Scene scene, string path) =>
+        throw new InvalidOperationException("There is no window to take a screenshot of (the program runs headless)");
+
+    public void Run(Scene scene)
+    {
+        // Without a window there is no user: run what is due, then stop.
+        Frame(scene);
+    }
+
+    public void Dispose() { }
+}
+
+/// A component that answers for a date or time picker bound to a label.
+public interface IPickerTarget
+{
+    ScreenObject? BoundLabel { get; }
+    /// Answers as the picker's dialog does when the user confirms.
+    void Answer(string text);
+}

@@ -1,0 +1,87 @@
+namespace Turnbook.Platform;
+
+/// Runs the creation and first-activation steps in the order the program relies on.
+sealed class Lifecycle
+{
+    readonly Scene scene;
+    readonly List<Component> pendingStarts = new();
+
+    public Lifecycle(Scene scene) { this.scene = scene; }
+
+    public void LoadAll(IReadOnlyList<ScreenObject> roots)
+    {
+        var shown = new List<Component>();
+        foreach (var r in roots.ToArray()) CollectShown(r, shown);
+        foreach (var c in shown) Create(c);
+        foreach (var c in shown) c.OnShownSafe();
+        RunPendingStarts();
+    }
+
+    static void CollectShown(ScreenObject o, List<Component> into)
+    {
+        if (!o.ActiveSelf) return;
+        into.AddRange(o.Components);
+        foreach (var ch in o.Children.ToArray()) CollectShown(ch, into);
+    }
+
+    void Create(Component c)
+    {
+        if (c.Created) return;
+        c.Created = true;
+        // A failing step ends that step only; the rest of the scene still starts.
+        ActionErrors.Run(c.OnCreate);
+        pendingStarts.Add(c);
+    }
+
+    /// A subtree has just become shown: creation steps now, shown notices, first activation before the next frame.
+    public void BecameShown(ScreenObject root)
+    {
+        if (!scene.Loaded) return;
+        var shown = new List<Component>();
+        CollectShown(root, shown);
+        foreach (var c in shown) Create(c);
+        foreach (var c in shown) if (c.Owner.IsShown) c.OnShownSafe();
+    }
+
+    public void BecameHidden(ScreenObject root)
+    {
+        if (!scene.Loaded) return;
+        var hidden = new List<Component>();
+        CollectAll(root, hidden);
+        foreach (var c in hidden) if (c.Created) c.OnHidden();
+    }
+
+    static void CollectAll(ScreenObject o, List<Component> into)
+    {
+        if (!o.ActiveSelf) return;
+        into.AddRange(o.Components);
+        foreach (var ch in o.Children) CollectAll(ch, into);
+    }
+
+    public void ComponentAddedToShown(Component c)
+    {
+        if (!scene.Loaded) return;
+        Create(c);
+        c.OnShownSafe();
+    }
+
+    public void RunPendingStarts()
+    {
+        while (pendingStarts.Count > 0)
+        {
+            var batch = pendingStarts.ToArray();
+            pendingStarts.Clear();
+            foreach (var c in batch)
+            {
+                if (c.Started || c.Owner.Scene == null) continue;
+                c.Started = true;
+                ActionErrors.Run(c.OnFirstActivation);
+            }
+        }
+    }
+}
+
+static class ComponentLifecycleExtensions
+{
+    public static void OnShownSafe(this Component c) => ActionErrors.Run(c.OnShown);
+}

@@ -1,0 +1,154 @@
+namespace Turnbook.Platform;
+
+/// The root of everything on screen: root objects, the name index, the lifecycle,
+/// the deferred calls, input routing and the redraw flag.
+public sealed class Scene
+{
+    readonly List<ScreenObject> roots = new();
+    int walking;
+
+    public Scene(IClock? clock = null)
+    {
+        StaticState.ResetAll();
+        Clock = clock ?? new RealClock();
+        Index = new NameIndex(this);
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new Scheduler(Clock);
+        Input = new InputRouter(this);
+    }
+
+    public IClock Clock { get; }
+    public NameIndex Index { get; }
+    internal Lifecycle Lifecycle { get; }
+    public Scheduler Scheduler { get; }
+    public InputRouter Input { get; }
+    public IReadOnlyList<ScreenObject> Roots => roots;
+
+    /// The logical canvas every screen is laid out on.
+    public float Width { get; set; } = 420;
+    public float Height { get; set; } = 760;
+
+    /// Set by anything that changes what is drawn; the host clears it when it draws.
+    public bool NeedsRedraw { get; set; } = true;
+    public void Changed() => NeedsRedraw = true;
+
+    public bool Loaded { get; private set; }
+
+    public ScreenObject AddRoot(ScreenObject root)
+    {
+        CheckNotWalking();
+        roots.Add(root);
+        root.SetRootOf(this);
+        root.AttachTo(this);
+        Changed();
+        if (Loaded && root.IsShown) Lifecycle.BecameShown(root);
+        return root;
+    }
+
+    internal void RemoveRoot(ScreenObject root)
+    {
+        if (!roots.Contains(root)) return;
+        bool wasShown = root.IsShown;
+        roots.Remove(root);
+        if (wasShown) Lifecycle.BecameHidden(root);
+        root.DetachFrom(this);
+        Changed();
+    }
+
+    internal int IndexOfRoot(ScreenObject root) => roots.IndexOf(root);
+
+    /// Loads the scene: the creation step of every shown object first, then the
+    /// first-activation steps, both in tree order.
+    public void Load()
+    {
+        if (Loaded) return;
+        Loaded = true;
+        Lifecycle.LoadAll(roots);
+    }
+
+    /// One frame of work: first-activation steps that are due, then deferred calls that are due,
+    /// then layout.
+    public void Update()
+    {
+        Lifecycle.RunPendingStarts();
+        Scheduler.RunDue(this);
+        Lifecycle.RunPendingStarts();
+        Layout.Apply(this);
+    }
+
+    /// The shown object of that exact name, first in tree order; null when none is shown.
+    public ScreenObject? Find(string name) => Index.FindShown(name);
+
+    /// Like Find, but a missing object is an error that names it.
+    public ScreenObject Require(string name) =>
+        Find(name) ?? throw new KeyNotFoundException("No shown object is named " + name);
+
+    /// Every shown component of one kind, in tree order.
+    public List<T> FindShownComponents<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var r in roots) CollectShown(r, found);
+        return found;
+    }
+
+    static void CollectShown<T>(ScreenObject o, List<T> found) where T : class
+    {
+        if (!o.ActiveSelf) return;
+        foreach (var c in o.Components)
+            if (c is T t) found.Add(t);
+        foreach (var ch in o.Children) CollectShown(ch, found);
+    }
+
+    /// Shown objects in drawing order (parents before children, siblings in order).
+    public IEnumerable<ScreenObject> ShownInOrder()
+    {
+        foreach (var r in roots)
+            foreach (var o in ShownUnder(r))
+                yield return o;
+    }
+
+    static IEnumerable<ScreenObject> ShownUnder(ScreenObject o)
+    {
+        if (!o.ActiveSelf) yield break;
+        yield return o;
+        foreach (var c in o.Children)
+            foreach (var d in ShownUnder(c))
+                yield return d;
+    }
+
+    internal void CheckNotWalking()
+    {
+        if (walking > 0) throw new InvalidOperationException("The scene tree cannot change while it is being walked");
+    }
+
+    internal IDisposable Walk()
+    {
+        walking++;
+        return new WalkScope(this);
+    }
+
+    sealed class WalkScope(Scene scene) : IDisposable
+    {
+        public void Dispose() => scene.walking--;
+    }
+
+    /// Compares two objects by tree order (depth first, children in order).
+    public static int CompareTreeOrder(ScreenObject a, ScreenObject b)
+    {
+        if (a == b) return 0;
+        var pa = PathOf(a);
+        var pb = PathOf(b);
+        int n = Math.Min(pa.Count, pb.Count);
+        for (int i = 0; i < n; i++)
+            if (pa[i] != pb[i]) return pa[i].CompareTo(pb[i]);
+        return pa.Count.CompareTo(pb.Count);
+    }
+
+    static List<int> PathOf(ScreenObject o)
+    {
+        var path = new List<int>();
+        for (var x = o; x != null; x = x.Parent) path.Add(x.IndexInParent);
+        path.Reverse();
+        return path;
+    }
+}

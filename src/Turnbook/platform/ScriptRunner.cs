@@ -1,0 +1,190 @@
+using System.Globalization;
+using Turnbook.Platform.Widgets;
+
+namespace Turnbook.Platform;
+
+/// Runs a scripted run: one command a line, each acting as the user would through the
+/// toolkit's input paths, followed by one frame. The clock only moves with "wait".
+public sealed class ScriptRunner
+{
+    readonly Scene scene;
+    readonly IHost host;
+    readonly VirtualClock clock;
+
+    public ScriptRunner(Scene scene, IHost host, VirtualClock clock)
+    {
+        this.scene = scene;
+        this.host = host;
+        this.clock = clock;
+    }
+
+    public sealed class ScriptFailure(string reason) : Exception(reason);
+
+    /// Runs every line; returns null on success or "FILE:LINE: reason" for the first failure.
+    public string? Run(string file, IReadOnlyList<string> lines)
+    {
+        for (int i = 0; i < lines.Count; i++)
+        {
+            string line = lines[i].TrimEnd('\r');
+            string trimmed = line.Trim();
+            if (trimmed.Length == 0 || trimmed.StartsWith('#')) continue;
+            try
+            {
+                Execute(line.TrimStart());
+            }
+            catch (ScriptFailure f)
+            {
+                return file + ":" + (i + 1) + ": " + f.Message;
+            }
+            catch (Exception e)
+            {
+                Log.Error(e);
+                return file + ":" + (i + 1) + ": " + e.GetType().Name + ": " + e.Message;
+            }
+        }
+        return null;
+    }
+
+    static (string verb, string rest) SplitFirst(string s)
+    {
+        int sp = s.IndexOf(' ');
+        return sp < 0 ? (s, "") : (s[..sp], s[(sp + 1)..]);
+    }
+
+    public void Execute(string line)
+    {
+        var (verb, rest) = SplitFirst(line);
+        switch (verb)
+        {
+            case "tap": Tap(Arg(rest, "tap NAME")); break;
+            case "type":
+            {
+                var (name, text) = SplitFirst(rest);
+                Type(Arg(name, "type NAME TEXT"), text);
+                break;
+            }
+            case "key": Key(Arg(rest, "key KEY")); break;
+            case "select":
+            {
+                var (name, option) = SplitFirst(rest);
+                Select(Arg(name, "select NAME OPTION"), option);
+                break;
+            }
+            case "pick":
+            {
+                var (name, text) = SplitFirst(rest);
+                Pick(Arg(name, "pick NAME TEXT"), text);
+                break;
+            }
+            case "wait": Wait(rest.Trim()); break;
+            case "expect":
+            {
+                var (name, text) = SplitFirst(rest);
+                var o = Shown(Arg(name, "expect NAME TEXT"));
+                string actual = ObjectText.Of(o);
+                if (actual != text) throw new ScriptFailure(name + " shows \"" + actual + "\", expected \"" + text + "\"");
+                return;
+            }
+            case "expect-shown":
+                Shown(Arg(rest.Trim(), "expect-shown NAME"));
+                return;
+            case "expect-hidden":
+            {
+                string name = Arg(rest.Trim(), "expect-hidden NAME");
+                if (scene.Find(name) != null) throw new ScriptFailure(name + " is shown");
+                return;
+            }
+            case "expect-log":
+                if (!Log.Contains(rest)) throw new ScriptFailure("no log line contains \"" + rest + "\"");
+                return;
+            case "screenshot":
+                if (!host.CanScreenshot) throw new ScriptFailure("cannot take a screenshot: the program runs headless");
+                host.Frame(scene);
+                host.Screenshot(scene, Arg(rest.Trim(), "screenshot FILE"));
+                return;
+            default:
+                throw new ScriptFailure("unknown command \"" + verb + "\"");
+        }
+        host.Frame(scene);
+    }
+
+    static string Arg(string value, string usage)
+    {
+        if (string.IsNullOrWhiteSpace(value)) throw new ScriptFailure("missing argument: " + usage);
+        return value.Trim();
+    }
+
+    ScreenObject Shown(string name) =>
+        scene.Find(name) ?? throw new ScriptFailure(name + " is not shown");
+
+    void Tap(string name)
+    {
+        var o = Shown(name);
+        string? reason = scene.Input.Tap(o);
+        if (reason != null) throw new ScriptFailure(reason);
+    }
+
+    void Type(string name, string text)
+    {
+        var o = Shown(name);
+        var field = o.Get<InputField>() ?? throw new ScriptFailure(name + " is not an input field");
+        string? reason = scene.Input.Tap(o);
+        if (reason != null) throw new ScriptFailure(reason);
+        if (!field.IsFocused) throw new ScriptFailure(name + " did not take the keyboard focus");
+        scene.Input.KeyDown(new KeyPress(Platform.Key.A, Ctrl: true));
+        if (text.Length == 0) scene.Input.KeyDown(new KeyPress(Platform.Key.Backspace));
+        var e = StringInfo.GetTextElementEnumerator(text);
+        while (e.MoveNext()) scene.Input.TypeChars(e.GetTextElement());
+        scene.Input.KeyDown(new KeyPress(Platform.Key.Enter));
+    }
+
+    void Key(string keyName)
+    {
+        if (!Enum.TryParse<Key>(keyName, false, out var k) || !Enum.IsDefined(k))
+            throw new ScriptFailure("unknown key \"" + keyName + "\"");
+        scene.Input.KeyDown(new KeyPress(k));
+    }
+
+    void Select(string name, string option)
+    {
+        var o = Shown(name);
+        var dd = o.Get<Dropdown>() ?? throw new ScriptFailure(name + " is not a drop-down list");
+        int index = dd.Options.IndexOf(option);
+        if (index < 0) throw new ScriptFailure(name + " has no option \"" + option + "\" (it offers: " + string.Join(", ", dd.Options.Select(x => "\"" + x + "\"")) + ")");
+        if (!dd.IsOpen)
+        {
+            string? reason = scene.Input.Tap(o);
+            if (reason != null) throw new ScriptFailure(reason);
+        }
+        if (!dd.IsOpen) throw new ScriptFailure(name + " did not open");
+        while (index < dd.FirstVisible) dd.ScrollList(-1);
+        while (index >= dd.FirstVisible + Dropdown.MaxVisibleRows) dd.ScrollList(1);
+        var lr = dd.ListRect(scene.Height);
+        float y = lr.Y + (index - dd.FirstVisible + 0.5f) * Dropdown.RowHeight;
+        float x = lr.X + lr.W / 2;
+        scene.Input.PointerDown(x, y);
+        scene.Input.PointerUp(x, y);
+    }
+
+    void Pick(string labelName, string text)
+    {
+        var label = Shown(labelName);
+        var picker = scene.FindShownComponents<IPickerTarget>().FirstOrDefault(p => p.BoundLabel == label)
+                     ?? throw new ScriptFailure("no date or time picker is bound to " + labelName);
+        ActionErrors.Run(() => picker.Answer(text));
+    }
+
+    void Wait(string seconds)
+    {
+        if (!double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || s < 0 || double.IsInfinity(s))
+            throw new ScriptFailure("wait needs a number of seconds, not \"" + seconds + "\"");
+        double target = clock.Now + s;
+        // Let every deferred call run at its own time, in order.
+        while (scene.Scheduler.NextDue is double due && due <= target + 1e-9)
+        {
+            clock.AdvanceTo(due);
+            host.Frame(scene);
+        }
+        clock.AdvanceTo(target);
+    }
+}

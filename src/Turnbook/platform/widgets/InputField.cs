@@ -1,0 +1,238 @@
+using System.Text;
+
+namespace Turnbook.Platform.Widgets;
+
+public enum ContentType { Standard, Decimal, Integer }
+
+/// A one-line editable text with a caret, a selection and a content type.
+/// Decimal fields take digits, one separator typed as '.' or ',' (kept as '.') and a leading minus.
+public sealed class InputField : Selectable
+{
+    string text = "";
+    public ContentType ContentType = ContentType.Standard;
+    public string Placeholder = "";
+    public int CharacterLimit = 0;
+    public float Size = Theme.BodySize;
+    public TextAlign Align = TextAlign.Left;
+
+    /// Called after every change of the text, by the user or the program.
+    public List<Action<string>> OnValueChanged = new();
+
+    /// Called when an edit ends (Enter, Tab, focus moved away).
+    public List<Action<string>> OnEndEdit = new();
+
+    bool invalid;
+    /// Marked as holding a value that cannot be used (drawn with a red outline).
+    public bool Invalid { get => invalid; set { if (invalid != value) { invalid = value; Changed(); } } }
+
+    public int Caret { get; private set; }
+    public int SelectionAnchor { get; private set; }
+    public float ScrollX { get; internal set; }
+    internal bool Editing;
+
+    public string Text
+    {
+        get => text;
+        set => SetText(value, true);
+    }
+
+    public void SetTextWithoutNotify(string value) => SetText(value, false);
+
+    void SetText(string value, bool notify)
+    {
+        value ??= "";
+        if (value == text) { ClampCaret(); return; }
+        text = value;
+        ClampCaret();
+        Invalid = false;
+        Changed();
+        if (notify)
+            foreach (var h in OnValueChanged.ToArray())
+                if (!ActionErrors.Run(() => h(text))) break;
+    }
+
+    void ClampCaret()
+    {
+        Caret = Math.Clamp(Caret, 0, text.Length);
+        SelectionAnchor = Math.Clamp(SelectionAnchor, 0, text.Length);
+    }
+
+    public bool HasSelection => Caret != SelectionAnchor;
+    int SelStart => Math.Min(Caret, SelectionAnchor);
+    int SelEnd => Math.Max(Caret, SelectionAnchor);
+    public string SelectedText => text.Substring(SelStart, SelEnd - SelStart);
+
+    public void SetCaret(int index, bool extendSelection = false)
+    {
+        Caret = Math.Clamp(index, 0, text.Length);
+        if (!extendSelection) SelectionAnchor = Caret;
+        Changed();
+    }
+
+    public void SelectAll()
+    {
+        SelectionAnchor = 0;
+        Caret = text.Length;
+        Changed();
+    }
+
+    internal override void Activate() => Owner.Scene?.Input.Focus(this);
+
+    internal void BeginEdit()
+    {
+        Editing = true;
+        Changed();
+    }
+
+    internal void EndEdit()
+    {
+        if (!Editing) return;
+        Editing = false;
+        Changed();
+        foreach (var h in OnEndEdit.ToArray())
+            if (!ActionErrors.Run(() => h(text))) break;
+    }
+
+    /// Inserts typed text at the caret, replacing the selection; characters the content type refuses are dropped.
+    public void TypeText(string typed)
+    {
+        if (!Interactable) return;
+        var sb = new StringBuilder(text);
+        int start = SelStart;
+        sb.Remove(start, SelEnd - start);
+        int caret = start;
+        foreach (var ch0 in typed)
+        {
+            char ch = ch0;
+            if (ch == '\r' || ch == '\n' || ch == '\t') continue;
+            if (!Accepts(sb.ToString(), caret, ref ch)) continue;
+            if (CharacterLimit > 0 && sb.Length >= CharacterLimit) break;
+            sb.Insert(caret, ch);
+            caret++;
+        }
+        Caret = SelectionAnchor = caret;
+        SetText(sb.ToString(), true);
+        Caret = SelectionAnchor = Math.Min(caret, text.Length);
+    }
+
+    bool Accepts(string current, int at, ref char ch)
+    {
+        switch (ContentType)
+        {
+            case ContentType.Integer:
+                if (char.IsAsciiDigit(ch)) return true;
+                return ch == '-' && at == 0 && !current.Contains('-');
+            case ContentType.Decimal:
+                if (char.IsAsciiDigit(ch)) return true;
+                if (ch == '-') return at == 0 && !current.Contains('-');
+                if (ch == '.' || ch == ',')
+                {
+                    if (current.Contains('.')) return false;
+                    if (at == 0 && current.StartsWith('-')) return false;
+                    ch = '.';
+                    return true;
+                }
+                return false;
+            default:
+                return !char.IsControl(ch);
+        }
+    }
+
+    public void Backspace(bool word = false)
+    {
+        if (HasSelection) { DeleteSelection(); return; }
+        if (Caret == 0) return;
+        int from = word ? WordLeft(Caret) : Caret - 1;
+        int c = from;
+        SetText(text.Remove(from, Caret - from), true);
+        Caret = SelectionAnchor = c;
+    }
+
+    public void Delete(bool word = false)
+    {
+        if (HasSelection) { DeleteSelection(); return; }
+        if (Caret >= text.Length) return;
+        int to = word ? WordRight(Caret) : Caret + 1;
+        int c = Caret;
+        SetText(text.Remove(Caret, to - Caret), true);
+        Caret = SelectionAnchor = c;
+    }
+
+    void DeleteSelection()
+    {
+        int s = SelStart;
+        SetText(text.Remove(s, SelEnd - s), true);
+        Caret = SelectionAnchor = s;
+    }
+
+    public void MoveLeft(bool shift, bool word)
+    {
+        if (!shift && HasSelection) { SetCaret(SelStart); return; }
+        SetCaret(word ? WordLeft(Caret) : Caret - 1, shift);
+    }
+
+    public void MoveRight(bool shift, bool word)
+    {
+        if (!shift && HasSelection) { SetCaret(SelEnd); return; }
+        SetCaret(word ? WordRight(Caret) : Caret + 1, shift);
+    }
+
+    public void Home(bool shift) => SetCaret(0, shift);
+    public void End(bool shift) => SetCaret(text.Length, shift);
+
+    public void Copy()
+    {
+        if (HasSelection) TextServices.Clipboard.Text = SelectedText;
+    }
+
+    public void Cut()
+    {
+        if (!HasSelection) return;
+        Copy();
+        DeleteSelection();
+    }
+
+    public void Paste()
+    {
+        string clip = TextServices.Clipboard.Text ?? "";
+        if (clip.Length > 0) TypeText(clip);
+    }
+
+    int WordLeft(int i)
+    {
+        while (i > 0 && char.IsWhiteSpace(text[i - 1])) i--;
+        while (i > 0 && !char.IsWhiteSpace(text[i - 1])) i--;
+        return i;
+    }
+
+    int WordRight(int i)
+    {
+        while (i < text.Length && !char.IsWhiteSpace(text[i])) i++;
+        while (i < text.Length && char.IsWhiteSpace(text[i])) i++;
+        return i;
+    }
+
+    public const float PaddingX = 10;
+
+    /// The caret index nearest to a pointer x in canvas coordinates.
+    public int IndexAt(float canvasX)
+    {
+        var r = Owner.AbsoluteRect;
+        float x = canvasX - r.X - PaddingX + ScrollX;
+        var m = TextServices.Measurer;
+        int best = 0;
+        float bestDist = float.MaxValue;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            float w = m.Width(text[..i], Size);
+            float d = Math.Abs(w - x);
+            if (d < bestDist) { bestDist = d; best = i; }
+        }
+        return best;
+    }
+
+    protected internal override void OnHidden()
+    {
+        if (IsFocused) Owner.Scene?.Input.Focus(null);
+    }
+}

@@ -1,0 +1,29 @@
+namespace Turnbook.Platform.Widgets;
+
+public enum TextAlign { Left, Center, Right }
+
+/// A line (or a wrapped block) of text.
+public class TextLabel : Component
+{
+    string text = "";
+    public float Size = Theme.BodySize;
+    public Rgba Color = Theme.Text;
+    public TextAlign Align = TextAlign.Left;
+    public bool Bold;
+    public bool Wrap;
+
+    public TextLabel() { }
+    public TextLabel(string text) { this.text = text; }
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (value == text) return;
+            text = value;
+            Changed();
+        }
+    }
+}

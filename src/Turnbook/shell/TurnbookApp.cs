@@ -1,0 +1,74 @@
+using Turnbook.CalendarWidget;
+using Turnbook.Calendar;
+using Turnbook.Entry;
+using Turnbook.Platform;
+using Turnbook.Platform.Widgets;
+using Turnbook.Store;
+
+namespace Turnbook.Shell;
+
+/// Assembles the whole scene: the store, every screen under the navigation, the banner
+/// area and the message bar; then loads it and shows the home screen.
+public static class TurnbookApp
+{
+    public static Scene Build(AppPaths paths, IClock clock)
+    {
+        var scene = new Scene(clock);
+        Scenes.Current = scene;
+        ActionErrors.Handler = e => MessageBar.Show(UserMessages.For(e));
+
+        var storeObj = scene.AddRoot(new ScreenObject("BaseDatos", 0, 0, 0, 0));
+        storeObj.Add(new Prueba(paths));
+
+        var main = scene.AddRoot(new ScreenObject("Main", 0, 0, Kit.W, Kit.H));
+        var nav = main.Add(new ControladorCanvas());
+
+        nav.canvasPaginaPrincipal = main.AddChild(HomeScreen.Build(main));
+        nav.canvasAñadirEvento = main.AddChild(PlaceholderScreen.Build("canvasAñadirEvento", new("Add entry", "Añadir registro", "Adicionar registro")));
+        nav.canvasAñadirCobro = main.AddChild(PlaceholderScreen.Build("canvasAñadirCobro", new("Pay statement", "Nómina", "Holerite")));
+        nav.canvasAñadirGasto = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasAñadirGasto", new("Expense", "Gasto", "Despesa")), new SumarGastos()));
+        nav.canvasAñadirIntervaloTrabajo = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasAñadirIntervaloTrabajo", new("Work interval", "Intervalo de trabajo", "Intervalo de trabalho")), new SumarIntervaloTrabajo()));
+        nav.canvasAñadirOtros = main.AddChild(PlaceholderScreen.Build("canvasAñadirOtros", new("Other entries", "Otros registros", "Outros registros")));
+        nav.canvasAñadirHorasNormales = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasAñadirHorasNormales", new("Normal hours", "Horas normales", "Horas normais")), new SumarHorasNormales()));
+        nav.canvasAñadirHorasExtra = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasAñadirHorasExtra", new("Overtime", "Horas extra", "Horas extras")), new SumarHorasExtras()));
+        nav.canvasAñadirTrabajo = main.AddChild(PlaceholderScreen.Build("canvasAñadirTrabajo", new("Jobs", "Trabajos", "Trabalhos")));
+        nav.canvasEventosCalendario = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasEventosCalendario", new("Day entries", "Registros del día", "Registros do dia")), new MostrarEventosCalendario()));
+        nav.canvasAjustes = main.AddChild(PlaceholderScreen.Build("canvasAjustes", new("Settings", "Ajustes", "Configurações")));
+        nav.canvasAcercaDe = main.AddChild(PlaceholderScreen.Build("canvasAcercaDe", new("About", "Acerca de", "Sobre")));
+        var calendar = PlaceholderScreen.Build("canvasCalendario", new("Calendar", "Calendario", "Calendário"));
+        CalendarScreen.Build(calendar);
+        nav.canvasCalendario = main.AddChild(calendar);
+        nav.numeroEventosCalendario = Kit.Label(calendar, "numeroEventosCalendario", "0", 0, 0, 0, 0);
+
+        var banner = scene.AddRoot(new ScreenObject("Banner", (Kit.W - Kit.BannerW) / 2, Kit.H - Kit.BannerH, Kit.BannerW, Kit.BannerH));
+        banner.Add(new Panel { Background = new Rgba(238, 238, 238) });
+        scene.AddRoot(MessageBar.Build());
+
+        scene.Input.EscapeFallback = () => GoBack(nav);
+        scene.Load();
+        ShowOnly(nav, nav.canvasPaginaPrincipal);
+        scene.Update();
+        return scene;
+    }
+
+    static ScreenObject WithComponent(ScreenObject o, Component c)
+    {
+        o.Add(c);
+        return o;
+    }
+
+    /// At start every screen has run its steps; from then on only the home screen is in front.
+    static void ShowOnly(ControladorCanvas nav, ScreenObject screen)
+    {
+        foreach (var s in nav.Owner.Children) s.SetActive(s == screen);
+    }
+
+    /// Escape on a screen with nothing open: its app bar's back button.
+    static void GoBack(ControladorCanvas nav)
+    {
+        var front = nav.Front;
+        if (front == null || front == nav.canvasPaginaPrincipal) return;
+        var back = front.FindInSubtree("AppBar")?.Children.FirstOrDefault(c => c.Get<Button>() != null)?.Get<Button>();
+        back?.Click();
+    }
+}
