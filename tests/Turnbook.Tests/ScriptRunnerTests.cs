@@ -1,0 +1,77 @@
+using System.Diagnostics;
+
+namespace Turnbook.Tests;
+
+/// The command line and scripted runs, as a user meets them: the real program, headless.
+public class CommandLineTests
+{
+    internal static string AppDll => Path.Combine(AppContext.BaseDirectory, "Turnbook.dll");
+
+    internal static (int code, string stdout, string stderr) RunApp(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(AppDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var outTask = p.StandardOutput.ReadToEndAsync();
+        var errTask = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000)) { p.Kill(true); throw new TimeoutException("the program did not end"); }
+        return (p.ExitCode, outTask.Result, errTask.Result);
+    }
+
+    internal static string TempDir() => Directory.CreateTempSubdirectory("turnbook-test").FullName;
+
+    internal static string Script(string dir, params string[] lines)
+    {
+        string path = Path.Combine(dir, "run.script");
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    [Theory]
+    [InlineData(2, "--no-such-option")]
+    [InlineData(2, "--today", "2024-13-40")]
+    [InlineData(2, "--today")]
+    [InlineData(2, "--device-language", "english")]
+    [InlineData(0, "--help")]
+    [InlineData(0, "--version")]
+    public void Options_are_checked(int expected, params string[] args)
+    {
+        var (code, stdout, stderr) = RunApp(args);
+        Assert.Equal(expected, code);
+        if (expected == 2)
+        {
+            Assert.Contains("usage: turnbook", stderr);
+            Assert.StartsWith("turnbook: ", stderr);
+        }
+        else Assert.NotEmpty(stdout);
+    }
+
+    [Fact]
+    public void A_script_runs_to_its_end_or_stops_at_its_first_failure_with_file_and_line()
+    {
+        string dir = TempDir();
+        string ok = Script(dir, "# home", "", "expect-shown canvasPaginaPrincipal", "expect totalDineroCanvasPrincipal 0.00", "wait 0.5");
+        Assert.Equal(0, RunApp("--data-dir", dir, "--headless", "--script", ok).code);
+
+        string bad = Script(dir, "expect-shown canvasPaginaPrincipal", "expect totalDineroCanvasPrincipal 1.00", "tap Nothing");
+        var (code, _, stderr) = RunApp("--data-dir", dir, "--headless", "--script", bad);
+        Assert.Equal(3, code);
+        Assert.StartsWith(bad + ":2: totalDineroCanvasPrincipal shows \"0.00\"", stderr);
+
+        string hidden = Script(dir, "tap canvasCalendario");
+        (code, _, stderr) = RunApp("--data-dir", dir, "--headless", "--script", hidden);
+        Assert.Equal(3, code);
+        Assert.Contains(":1: canvasCalendario is not shown", stderr);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_created_is_refused_with_exit_code_1()
+    {
+        string blocker = Path.Combine(TempDir(), "a-file");
+        File.WriteAllText(blocker, "");
+        var (code, _, stderr) = RunApp("--data-dir", Path.Combine(blocker, "turnbook"), "--headless");
+        Assert.Equal(1, code);
+        Assert.Contains("cannot be created or written", stderr);
+    }
+}
