@@ -1,10 +1,18 @@
 using Turnbook.Platform;
+using Turnbook.Platform.Widgets;
+using Turnbook.Shell;
+using Turnbook.Store;
 
 namespace Turnbook.Calendar;
 
-/// The day list. (Skeleton: the calendar screens work fills it in.)
-public sealed class MostrarEventosCalendario : Component
+/// The list of the tapped day's work events: one row per event with its job, money and
+/// hours, the day's date and sums above; a picked row can be deleted or modified.
+public sealed partial class MostrarEventosCalendario : Component
 {
+    public ScrollView scrollView = null!;
+    public ScreenObject scrollContent = null!;
+    public ScreenObject scrollItemTemplate = null!;
+
     public static MostrarEventosCalendario? sharedInstance;
     static MostrarEventosCalendario() => StaticState.OnReset(() => sharedInstance = null);
 
@@ -12,14 +20,137 @@ public sealed class MostrarEventosCalendario : Component
     public int y;
     public string eventoSeleccionado = "";
     public List<string> listaIdsEvento = new();
+    public ScreenObject panelSeguroBorrarEvento = null!;
+    public TextLabel fechaTextResumenDia = null!;
+    public TextLabel totalDineroDia = null!;
+    public TextLabel totalHorasDia = null!;
+    public string fechaStringResumenDia = "";
+    public decimal totalDineroDiaTemp;
+    public decimal totalHorasDiaTemp;
 
-    protected internal override void OnCreate() { if (sharedInstance == null) sharedInstance = this; }
+    protected internal override void OnCreate()
+    {
+        if (sharedInstance == null) sharedInstance = this;
+    }
+
+    public void LanzarRellenadorDatosEventosCanvas()
+    {
+        if (totalEventosDia == 0) return;
+        // A second opening before the list was cleared starts again from the first identifier.
+        if (y > 0 || scrollContent.Children.Count > 0) RestartListing();
+        for (int i = 0; i < totalEventosDia; i++) generateItem(i);
+        scrollView.ScrollToTop();
+        ControladorCanvas.sharedInstance!.mostrarCanvasEventosCalendario();
+        totalDineroDia.Text = StoredText.F2(totalDineroDiaTemp);
+        totalHorasDia.Text = StoredText.F2(totalHorasDiaTemp);
+        fechaTextResumenDia.Text = fechaStringResumenDia;
+    }
+
+    void RestartListing()
+    {
+        scrollContent.RemoveAllChildren();
+        y = 0;
+        totalDineroDiaTemp = 0;
+        totalHorasDiaTemp = 0;
+        eventoSeleccionado = "";
+    }
+
+    public void generateItem(int itemNumber)
+    {
+        var row = scrollItemTemplate.Clone();
+        row.SetActive(true);
+        scrollContent.AddChild(row);
+        if (y >= listaIdsEvento.Count) return;
+        string id = listaIdsEvento[y];
+        y++;
+        row.Name = "Evento_" + id;
+        Log.Info("El id del evento SQL es:   " + id);
+
+        string job = "", money = "", hours = "";
+        var store = Prueba.sharedInstance!;
+        store.ConectarBBDD();
+        try
+        {
+            using var cmd = store.dbconn!.CreateCommand();
+            cmd.CommandText = "SELECT * FROM EVENTOS where ID_EVENTO = @id_evento";
+            cmd.Parameters.AddWithValue("@id_evento", id);
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                job = r.IsDBNull(1) ? "" : r.GetString(1);
+                hours = r.IsDBNull(25) ? "" : r.GetString(25);
+                money = r.IsDBNull(24) ? "" : r.GetString(24);
+                fechaStringResumenDia = r.IsDBNull(2) ? "" : r.GetString(2);
+                // A stored total that is not a number is shown as stored and adds nothing.
+                if (StoredText.TryParseDecimal(money, out var m)) totalDineroDiaTemp += m;
+                else Log.Warning("The event " + id + " has a money total that is not a number: \"" + money + "\"");
+                if (StoredText.TryParseDecimal(hours, out var h)) totalHorasDiaTemp += h;
+                else Log.Warning("The event " + id + " has an hours total that is not a number: \"" + hours + "\"");
+            }
+        }
+        finally { store.DesconectarBBDD(); }
+
+        var filler = RellenarPanelEventosCalendario.sharedInstance!;
+        filler.idEvento = id;
+        filler.trabajo.Text = job;
+        filler.totalDinero.Text = money;
+        filler.totalHoras.Text = hours;
+    }
+
+    public void PreguntarSeguroBorrarEvento()
+    {
+        if (eventoSeleccionado != "") panelSeguroBorrarEvento.SetActive(true);
+    }
+
+    public void CancelarBorrarEvento() => panelSeguroBorrarEvento.SetActive(false);
+
+    public void EliminarEventoGuardado()
+    {
+        if (eventoSeleccionado == "") return;
+        var store = Prueba.sharedInstance!;
+        store.ConectarBBDD();
+        try
+        {
+            using var cmd = store.dbconn!.CreateCommand();
+            cmd.CommandText = "DELETE FROM EVENTOS where ID_EVENTO = @id_evento";
+            cmd.Parameters.AddWithValue("@id_evento", eventoSeleccionado);
+            cmd.ExecuteNonQuery();
+        }
+        finally { store.DesconectarBBDD(); }
+        LimpiarCanvasMostrarEventosCalendario();
+        ControladorCanvas.sharedInstance!.mostrarCanvasCalendario();
+    }
 
     public void LimpiarCanvasMostrarEventosCalendario()
     {
+        int n = scrollContent.Children.Count;
+        Log.Info(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        for (int i = 0; i < n; i++)
+        {
+            scrollContent.Children[0].Destroy();
+            Log.Info("Destruimos hijo  " + i);
+        }
         listaIdsEvento.Clear();
         y = 0;
+        panelSeguroBorrarEvento.SetActive(false);
         totalEventosDia = 0;
+        totalDineroDiaTemp = 0;
+        totalHorasDiaTemp = 0;
         eventoSeleccionado = "";
+    }
+
+    /// Shows which row is picked.
+    internal void ShowPicked()
+    {
+        foreach (var row in scrollContent.Children)
+        {
+            var panel = row.Get<Panel>();
+            var filler = row.Get<RellenarPanelEventosCalendario>();
+            if (panel == null || filler == null) continue;
+            bool picked = filler.idEvento == eventoSeleccionado;
+            panel.Background = picked ? Theme.Selected : Theme.Card;
+            panel.Border = picked ? Theme.Primary : Rgba.Transparent;
+        }
+        Owner.Scene?.Changed();
     }
 }

@@ -10,6 +10,8 @@ public struct EventObj : IEquatable<EventObj>
 
     public EventObj(string _name, string _description) { name = _name; description = _description; }
 
+    public void print() => Log.Info("Name Event: " + name + " Description Event: " + description);
+
     public bool Equals(EventObj o) => name == o.name && description == o.description;
     public override bool Equals(object? obj) => obj is EventObj o && Equals(o);
     public override int GetHashCode() => HashCode.Combine(name, description);
@@ -25,6 +27,8 @@ public struct TimeObj
     {
         year = _year; month = _month; day = _day; totalDays = _totalDays; dayOfWeek = _dayOfWeek; dayOffset = _dayOffset;
     }
+
+    public void print() => Log.Info("Year:" + year + " Month:" + month + " Day:" + day + " Day of Week:" + dayOfWeek);
 }
 
 public delegate void Delegate_OnDaySelected(TimeObj time);

@@ -10,5 +10,7 @@ public sealed class SumarHorasExtras : Component
 
     protected internal override void OnCreate() { if (sharedInstance == null) sharedInstance = this; }
 
+    public void LimpiarCanvasHorasExtra() { }
+
     public void RellenarDropdownTrabajoHorasExtras() { }
 }

@@ -10,5 +10,7 @@ public sealed class SumarHorasNormales : Component
 
     protected internal override void OnCreate() { if (sharedInstance == null) sharedInstance = this; }
 
+    public void LimpiarCanvasHorasNormal() { }
+
     public void RellenarDropdownTrabajoHorasNormales() { }
 }

@@ -10,5 +10,7 @@ public sealed class SumarIntervaloTrabajo : Component
 
     protected internal override void OnCreate() { if (sharedInstance == null) sharedInstance = this; }
 
+    public void LimpiarCanvasIntervaloTrabajo() { }
+
     public void RellenarDropdownTrabajoIntervaloTrabajo() { }
 }

@@ -32,11 +32,12 @@ public static class TurnbookApp
         nav.canvasAñadirHorasNormales = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasAñadirHorasNormales", new("Normal hours", "Horas normales", "Horas normais")), new SumarHorasNormales()));
         nav.canvasAñadirHorasExtra = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasAñadirHorasExtra", new("Overtime", "Horas extra", "Horas extras")), new SumarHorasExtras()));
         nav.canvasAñadirTrabajo = main.AddChild(PlaceholderScreen.Build("canvasAñadirTrabajo", new("Jobs", "Trabajos", "Trabalhos")));
-        nav.canvasEventosCalendario = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasEventosCalendario", new("Day entries", "Registros del día", "Registros do dia")), new MostrarEventosCalendario()));
+        nav.canvasEventosCalendario = main.AddChild(CalendarScreens.BuildDayList());
         nav.canvasAjustes = main.AddChild(PlaceholderScreen.Build("canvasAjustes", new("Settings", "Ajustes", "Configurações")));
         nav.canvasAcercaDe = main.AddChild(PlaceholderScreen.Build("canvasAcercaDe", new("About", "Acerca de", "Sobre")));
         var calendar = PlaceholderScreen.Build("canvasCalendario", new("Calendar", "Calendario", "Calendário"));
         CalendarScreen.Build(calendar);
+        CalendarScreens.DecorateCalendar(calendar);
         nav.canvasCalendario = main.AddChild(calendar);
         nav.numeroEventosCalendario = Kit.Label(calendar, "numeroEventosCalendario", "0", 0, 0, 0, 0);
 
@@ -46,6 +47,7 @@ public static class TurnbookApp
 
         scene.Input.EscapeFallback = () => GoBack(nav);
         scene.Load();
+        nav.canvasEventosCalendario.Get<MostrarEventosCalendario>()!.WireForms();
         ShowOnly(nav, nav.canvasPaginaPrincipal);
         scene.Update();
         return scene;

@@ -1,0 +1,75 @@
+using Turnbook.Platform;
+using Turnbook.Platform.Widgets;
+using Turnbook.Shell;
+
+namespace Turnbook.Calendar;
+
+/// Layouts of the calendar's own parts: the day list screen, and the controller and the
+/// open-the-list button on the calendar screen.
+public static class CalendarScreens
+{
+    static readonly Tr DayListTitle = new("Day entries", "Registros del día", "Registros do dia");
+
+    /// Adds the controller and the button that opens the tapped day's entries to the calendar screen.
+    public static void DecorateCalendar(ScreenObject calendar)
+    {
+        Kit.Button(calendar, "LanzarRellenadorDatosEventosCanvas", new("Show the day's entries", "Ver los registros del día", "Ver os registros do dia"),
+            Kit.Margin, 646, Kit.ContentW, 48, () => MostrarEventosCalendario.sharedInstance!.LanzarRellenadorDatosEventosCanvas());
+        calendar.Child("ControladorCalendario", 0, 0, 0, 0).Add(new ControladorCalendario());
+    }
+
+    public static ScreenObject BuildDayList()
+    {
+        var s = Kit.Screen("canvasEventosCalendario");
+        var list = s.Add(new MostrarEventosCalendario());
+        Kit.AppBar(s, DayListTitle, "mostrarCanvasCalendario", () => ControladorCanvas.sharedInstance!.mostrarCanvasCalendario());
+
+        var header = Kit.Card(s, "ResumenDia", Kit.Margin, Kit.AppBarH + 12, Kit.ContentW, 96);
+        float col = (Kit.ContentW - 32) / 3;
+        Kit.Text(header, "EtiquetaFecha", new("Date", "Fecha", "Data"), 16, 12, col, 20, Theme.SecondarySize, Theme.TextSecondary);
+        Kit.Text(header, "EtiquetaDinero", new("Earned", "Ganado", "Ganho"), 16 + col, 12, col, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
+        Kit.Text(header, "EtiquetaHoras", new("Hours", "Horas", "Horas"), 16 + 2 * col, 12, col, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
+        list.fechaTextResumenDia = Kit.Label(header, "fechaTextResumenDia", "", 16, 38, col + 10, 40, 18);
+        list.totalDineroDia = Kit.Label(header, "totalDineroDia", "0.00", 16 + col, 38, col, 40, 24, Theme.PrimaryDark, TextAlign.Right);
+        list.totalDineroDia.Bold = true;
+        list.totalHorasDia = Kit.Label(header, "totalHorasDia", "0.00", 16 + 2 * col, 38, col, 40, 24, Theme.Text, TextAlign.Right);
+        list.totalHorasDia.Bold = true;
+
+        float top = Kit.AppBarH + 12 + 96 + 8;
+        var view = s.Child("scrollView", 0, top, Kit.W, 640 - top);
+        list.scrollView = view.Add(new ScrollView());
+        list.scrollContent = view.Child("scrollContent", Kit.Margin, 0, Kit.ContentW, 0);
+        list.scrollContent.Add(new VerticalStack { PaddingTop = 4, PaddingBottom = 8, Spacing = 8 });
+        list.scrollView.Content = list.scrollContent;
+        list.scrollItemTemplate = BuildRowTemplate();
+
+        float half = (Kit.ContentW - 12) / 2;
+        Kit.Button(s, "ModificarEventoGuardado", new("Edit", "Modificar", "Editar"), Kit.Margin, 650, half, 48,
+            () => list.ModificarEventoGuardado(), ButtonStyle.Outline);
+        Kit.Button(s, "PreguntarSeguroBorrarEvento", Kit.Delete, Kit.Margin + half + 12, 650, half, 48,
+            () => list.PreguntarSeguroBorrarEvento());
+
+        list.panelSeguroBorrarEvento = Kit.ConfirmPanel(s, "panelSeguroBorrarEvento",
+            new("Delete this entry? This cannot be undone.", "¿Eliminar este registro? No se puede deshacer.", "Excluir este registro? Não pode ser desfeito."),
+            "EliminarEventoGuardado", Kit.Delete, () => list.EliminarEventoGuardado(),
+            "CancelarBorrarEvento", Kit.Cancel, () => list.CancelarBorrarEvento());
+        return s;
+    }
+
+    /// One row: the job on the left, money and hours on the right; the whole row is tappable.
+    static ScreenObject BuildRowTemplate()
+    {
+        var row = new ScreenObject("Evento", 0, 0, Kit.ContentW, 64);
+        row.Add(new Panel { Background = Theme.Card, Radius = 8, Shadow = true });
+        var filler = row.Add(new RellenarPanelEventosCalendario());
+        var button = row.Add(new Button { Style = ButtonStyle.Plain });
+        button.OnClick.Add(filler.EnviarEventoSeleccionado);
+        filler.trabajo = Kit.Label(row, "trabajo", "", 16, 0, 200, 64, Theme.BodySize);
+        filler.trabajo.Bold = true;
+        filler.totalDinero = Kit.Label(row, "totalDinero", "", 220, 8, Kit.ContentW - 236, 26, 18, Theme.PrimaryDark, TextAlign.Right);
+        filler.totalDinero.Bold = true;
+        filler.totalHoras = Kit.Label(row, "totalHoras", "", 220, 34, Kit.ContentW - 236 - 18, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
+        Kit.Label(row, "EtiquetaH", "h", Kit.ContentW - 32, 34, 16, 22, Theme.SecondarySize, Theme.TextSecondary);
+        return row;
+    }
+}

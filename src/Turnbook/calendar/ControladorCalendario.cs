@@ -1,0 +1,76 @@
+using Turnbook.CalendarWidget;
+using Turnbook.Platform;
+
+namespace Turnbook.Calendar;
+
+/// Ties the month grid to the rest of the program: it prepares the grid when created and,
+/// when the user taps a day that holds work events, hands their identifiers to the day list.
+public sealed class ControladorCalendario : Component
+{
+    public MonthGrid monthGrid = null!;
+
+    public static ControladorCalendario? sharedInstance;
+    static ControladorCalendario() => StaticState.OnReset(() => sharedInstance = null);
+
+    /// The marker description of an expense; only work events go to the day list.
+    public const string ExpenseMarker = "GASTO";
+
+    const int GoogleMaterialStyle = 3;
+
+    protected internal override void OnCreate()
+    {
+        sharedInstance = this;
+        monthGrid = Scene.Require("MonthGrid").Require<MonthGrid>();
+        monthGrid.initMonthGrid();
+        monthGrid.setUIStyle(GoogleMaterialStyle);
+    }
+
+    protected internal override void OnFirstActivation() => RecargarCalendario();
+
+    public void RecargarCalendario()
+    {
+        monthGrid.delegate_ondayselected = dayUpdated;
+        monthGrid.delegate_onmonthchanged = monthUpdated;
+        monthGrid.delegate_oneventselected = eventsDiscovered;
+        monthGrid.delegate_onnowday = backHome;
+    }
+
+    public void dayUpdated(TimeObj time)
+    {
+        Log.Info("Day has changed");
+        time.print();
+    }
+
+    public void monthUpdated(TimeObj time)
+    {
+        Log.Info("Month has changed");
+        time.print();
+    }
+
+    public void backHome(TimeObj time)
+    {
+        Log.Info("You have come back at home");
+        time.print();
+    }
+
+    public void eventsDiscovered(TimeObj time, List<EventObj> list)
+    {
+        // An expense's marker carries a row number of another table: it must never be read as a work event.
+        var work = list.Where(e => e.description != ExpenseMarker).ToList();
+        int n = work.Count;
+        Log.Info("You have selected a day with: " + n + "events");
+        var dayList = MostrarEventosCalendario.sharedInstance!;
+        dayList.listaIdsEvento.Clear();
+        dayList.y = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var e = work[i];
+            Log.Info("Event: " + i + " ==> Name: " + e.name + " Description: " + e.description);
+            dayList.listaIdsEvento.Add(e.name);
+        }
+        dayList.totalEventosDia = n;
+    }
+
+    public void AñadirEventoCalendario(int yearEvento, int monthEvento, int dayEvento, EventObj datosEvento) =>
+        MonthGrid.sharedInstance!.addEvent(yearEvento, monthEvento, dayEvento, datosEvento);
+}

@@ -1,0 +1,30 @@
+using Turnbook.Platform;
+using Turnbook.Platform.Widgets;
+
+namespace Turnbook.Calendar;
+
+/// One row of the day list: the job, money and hours of one work event.
+public sealed class RellenarPanelEventosCalendario : Component
+{
+    public static RellenarPanelEventosCalendario? sharedInstance;
+    static RellenarPanelEventosCalendario() => StaticState.OnReset(() => sharedInstance = null);
+
+    public TextLabel trabajo = null!;
+    public TextLabel totalDinero = null!;
+    public TextLabel totalHoras = null!;
+    public string idEvento = "";
+
+    protected internal override void OnCreate() => sharedInstance = this;
+
+    public void EnviarEventoSeleccionado()
+    {
+        var list = MostrarEventosCalendario.sharedInstance!;
+        list.eventoSeleccionado = idEvento;
+        list.ShowPicked();
+    }
+
+    public void RellenarTrabajoText(string val) => trabajo.Text = val;
+    public void RellenarTotalDineroText(string val) => totalDinero.Text = val;
+    public void RellenartotalHorasText(string val) => totalHoras.Text = val;
+    public void RellenaridEventoString(string val) => idEvento = val;
+}
