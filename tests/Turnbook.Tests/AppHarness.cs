@@ -1,0 +1,94 @@
+using Microsoft.Data.Sqlite;
+using Turnbook.Platform;
+using Turnbook.Shell;
+
+namespace Turnbook.Tests;
+
+/// The whole program in this process, headless, on a fresh data folder, driven by script lines.
+sealed class AppHarness
+{
+    public readonly string DataDir;
+    public readonly VirtualClock Clock = new();
+    public Scene Scene { get; private set; } = null!;
+    ScriptRunner runner = null!;
+    readonly HeadlessHost host = new();
+
+    public AppHarness(string today = "2024-12-10", string language = "en", string? dataDir = null)
+    {
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("turnbook-app").FullName;
+        DeviceServices.Current = new DeviceServices(DateTime.Parse(today, System.Globalization.CultureInfo.InvariantCulture), language);
+        Settings.Current = new Settings(Path.Combine(DataDir, "settings.json"));
+    }
+
+    public string DbPath => Path.Combine(DataDir, "Turnbook.db");
+
+    /// Starts (or starts again) the program on the data folder.
+    public AppHarness Start()
+    {
+        Log.ToStdout = false;
+        Scene = TurnbookApp.Build(new AppPaths(DataDir), Clock);
+        runner = new ScriptRunner(Scene, host, Clock);
+        host.Frame(Scene);
+        return this;
+    }
+
+    /// Runs script lines; a failing line fails the test with its reason.
+    public AppHarness Run(params string[] lines)
+    {
+        string? failure = runner.Run("test.script", lines);
+        Assert.True(failure == null, failure);
+        return this;
+    }
+
+    /// Runs script lines and returns the first failure, or null.
+    public string? TryRun(params string[] lines) => runner.Run("test.script", lines);
+
+    public SqliteConnection Open()
+    {
+        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString());
+        c.Open();
+        return c;
+    }
+
+    public long Exec(string sql, params (string name, object? value)[] args)
+    {
+        using var c = Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (n, v) in args) cmd.Parameters.AddWithValue(n, v ?? DBNull.Value);
+        cmd.ExecuteNonQuery();
+        cmd.CommandText = "select last_insert_rowid()";
+        cmd.Parameters.Clear();
+        return (long)cmd.ExecuteScalar()!;
+    }
+
+    /// Every column of one row as text (null for NULL).
+    public string?[] Row(string table, string idColumn, long id)
+    {
+        using var c = Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT * FROM " + table + " WHERE " + idColumn + " = @id";
+        cmd.Parameters.AddWithValue("@id", id);
+        using var r = cmd.ExecuteReader();
+        Assert.True(r.Read(), table + " has no row " + id);
+        var row = new string?[r.FieldCount];
+        for (int i = 0; i < r.FieldCount; i++) row[i] = r.IsDBNull(i) ? null : Convert.ToString(r.GetValue(i), System.Globalization.CultureInfo.InvariantCulture);
+        return row;
+    }
+
+    public long Count(string table)
+    {
+        using var c = Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT COUNT(*) FROM " + table;
+        return (long)cmd.ExecuteScalar()!;
+    }
+
+    /// A stored normal-hours event with the given totals.
+    public long AddNormalEvent(string fecha, string job, string money, string hours, string rate = "10", string pausaPagada = "1")
+    {
+        return Exec("INSERT INTO EVENTOS (NOMBRE_TRABAJO, FECHA, HORA_ENTRADA_NORMAL, HORA_SALIDA_NORMAL, COSTE_HORAS_NORMAL, RETENCION_NORMAL, TOTAL_HORAS_NORMAL, TOTAL_DINERO_NORMAL, HORA_ENTRADA_PAUSA, HORA_SALIDA_PAUSA, TOTAL_HORAS_PAUSA, TOTAL_DINERO_EVENTO, TOTAL_HORAS_EVENTO, NOTA_EVENTO, TIPO_EVENTO, PAUSA_PAGADA) " +
+                    "VALUES (@j, @f, '08:00', '10:00', @rate, '', @h, @m, '00:00', '00:00', '', @m, @h, 'note', 'HORAS_NORMALES', @p)",
+            ("@j", job), ("@f", fecha), ("@rate", rate), ("@h", hours), ("@m", money), ("@p", pausaPagada));
+    }
+}

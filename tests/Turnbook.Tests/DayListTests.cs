@@ -1,0 +1,155 @@
+using Turnbook.Calendar;
+using Turnbook.CalendarWidget;
+
+namespace Turnbook.Tests;
+
+/// The calendar screens as the user walks them: tap a day, list it, delete, modify.
+[Collection("Scene")]
+public class DayListTests
+{
+    // December 2024 starts on a Sunday: day d sits in slot d + 6.
+    static AppHarness WithThreeEvents(out long[] ids)
+    {
+        var app = new AppHarness().Start();
+        ids = new[]
+        {
+            app.AddNormalEvent("12/10/2024", "Default Job", "10.00", "2.00"),
+            app.AddNormalEvent("12/10/2024", "Default Job", "7.50", "1.50"),
+            app.AddNormalEvent("12/10/2024", "Default Job", "2.25", "0.50"),
+        };
+        return app.Start();
+    }
+
+    [Fact]
+    public void A_day_with_three_events_lists_them_in_order_with_the_day_sums()
+    {
+        var app = WithThreeEvents(out var ids);
+        app.Run("tap mostrarCanvasCalendario", "tap Slot_16", "expect NumberEvents 3",
+            "tap LanzarRellenadorDatosEventosCanvas", "expect-shown canvasEventosCalendario",
+            "expect totalDineroDia 19.75", "expect totalHorasDia 4.00", "expect fechaTextResumenDia 12/10/2024");
+        var rows = MostrarEventosCalendario.sharedInstance!.scrollContent.Children;
+        Assert.Equal(ids.Select(i => "Evento_" + i), rows.Select(r => r.Name));
+        Assert.Equal(new[] { "10.00", "7.50", "2.25" }, rows.Select(r => r.Get<RellenarPanelEventosCalendario>()!.totalDinero.Text));
+
+        // Back to the calendar and open again: the list starts from the first identifier, no rows doubled.
+        app.Run("tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas", "expect totalDineroDia 19.75");
+        Assert.Equal(3, MostrarEventosCalendario.sharedInstance!.scrollContent.Children.Count);
+    }
+
+    [Fact]
+    public void Opening_a_day_without_events_does_nothing_and_delete_needs_a_pick()
+    {
+        var app = WithThreeEvents(out _);
+        app.Run("tap mostrarCanvasCalendario", "tap Slot_17", "expect NumberEvents 0",
+            "tap LanzarRellenadorDatosEventosCanvas", "expect-shown canvasCalendario", "expect-hidden canvasEventosCalendario",
+            "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas",
+            "tap PreguntarSeguroBorrarEvento", "expect-hidden panelSeguroBorrarEvento");
+    }
+
+    [Fact]
+    public void The_last_pick_is_deleted_after_confirmation_and_the_only_event_of_a_day_takes_its_marker()
+    {
+        var app = WithThreeEvents(out var ids);
+        long lone = app.AddNormalEvent("12/11/2024", "Default Job", "1.00", "1.00");
+        app.Start();
+        app.Run("tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas",
+            $"tap Evento_{ids[0]}", $"tap Evento_{ids[1]}", "tap PreguntarSeguroBorrarEvento", "expect-shown panelSeguroBorrarEvento",
+            "tap CancelarBorrarEvento", "expect-hidden panelSeguroBorrarEvento",
+            "tap PreguntarSeguroBorrarEvento", "tap EliminarEventoGuardado", "expect-shown canvasCalendario",
+            "tap Slot_16", "expect NumberEvents 2");
+        Assert.Equal(3, app.Count("EVENTOS"));
+        Assert.NotNull(app.Row("EVENTOS", "ID_EVENTO", ids[0]));
+
+        app.Run("tap Slot_17", "expect NumberEvents 1", "tap LanzarRellenadorDatosEventosCanvas",
+            $"tap Evento_{lone}", "tap PreguntarSeguroBorrarEvento", "tap EliminarEventoGuardado",
+            "tap Slot_17", "expect NumberEvents 0");
+        Assert.Equal(2, app.Count("EVENTOS"));
+    }
+
+    [Fact]
+    public void An_expense_marker_never_reaches_the_day_list()
+    {
+        var app = WithThreeEvents(out var ids);
+        app.Run("tap mostrarCanvasCalendario");
+        var grid = MonthGrid.sharedInstance!;
+        // An expense's row number may equal a work event's: it must not be listed as that event.
+        grid.addEvent(2024, 12, 11, new EventObj(ids[0].ToString(), "GASTO"));
+        app.Run("tap Slot_17", "expect NumberEvents 1", "tap LanzarRellenadorDatosEventosCanvas", "expect-shown canvasCalendario");
+        Assert.Empty(MostrarEventosCalendario.sharedInstance!.listaIdsEvento);
+    }
+
+    [Fact]
+    public void A_stored_total_that_is_not_a_number_shows_as_stored_and_adds_nothing()
+    {
+        var app = new AppHarness().Start();
+        app.AddNormalEvent("12/10/2024", "Default Job", "abc", "2.00");
+        app.AddNormalEvent("12/10/2024", "Default Job", "5.00", "");
+        app.Start().Run("tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas",
+            "expect totalDineroDia 5.00", "expect totalHorasDia 2.00");
+        var money = MostrarEventosCalendario.sharedInstance!.scrollContent.Children.Select(r => r.Get<RellenarPanelEventosCalendario>()!.totalDinero.Text);
+        Assert.Equal(new[] { "abc", "5.00" }, money);
+    }
+}
+
+/// Reopening a stored entry in its form, changing it and saving it back.
+[Collection("Scene")]
+public class EventEditingTests
+{
+    static AppHarness OpenForEditing(out long id, string job = "Default Job", string pausaPagada = "1")
+    {
+        var app = new AppHarness().Start();
+        id = app.AddNormalEvent("12/10/2024", job, "20.00", "2.00", "10", pausaPagada);
+        app.Start().Run("tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas",
+            $"tap Evento_{id}", "tap ModificarEventoGuardado", "expect-shown canvasAñadirHorasNormales",
+            "expect-shown panelAceptarCancelarModificar", "expect-hidden panelAceptarCancelarAñadir");
+        return app;
+    }
+
+    [Fact]
+    public void Modifying_a_normal_hours_event_rewrites_only_its_own_columns()
+    {
+        var app = OpenForEditing(out long id);
+        var before = app.Row("EVENTOS", "ID_EVENTO", id);
+        app.Run("expect inputFieldCostoHoraNormal 10", "expect FechaText 12/10/2024", "type inputFieldCostoHoraNormal 12",
+            "type inputFieldNota changed", "tap AceptarModificarEventoHoraNormal", "expect-shown panelSeguroModificarEvento",
+            "tap AceptarSeguroModificarEventoHoraNormal", "expect-shown canvasCalendario");
+        var after = app.Row("EVENTOS", "ID_EVENTO", id);
+        Assert.Equal("12", after[5]);
+        Assert.Equal("changed", after[26]);
+        for (int col = 9; col <= 20; col++) Assert.Null(after[col]);
+        Assert.Equal(before[0], after[0]);
+        Assert.Equal(before[27], after[27]);
+        Assert.Equal("1", after[28]);
+    }
+
+    [Fact]
+    public void A_changed_date_moves_the_marker()
+    {
+        var app = OpenForEditing(out long id);
+        app.Run("pick FechaText 12/12/2024", "tap AceptarModificarEventoHoraNormal", "tap AceptarSeguroModificarEventoHoraNormal",
+            "tap Slot_18", "expect NumberEvents 1", "tap Slot_16", "expect NumberEvents 0");
+        Assert.Equal("12/12/2024", app.Row("EVENTOS", "ID_EVENTO", id)[2]);
+    }
+
+    [Fact]
+    public void An_event_whose_job_is_gone_opens_with_the_first_job_and_an_unpaid_pause_stays_unpaid()
+    {
+        var app = OpenForEditing(out long id, job: "Gone Job", pausaPagada: "0");
+        app.Run("expect dropDownTrabajos Default Job", "tap AceptarModificarEventoHoraNormal", "tap AceptarSeguroModificarEventoHoraNormal");
+        var row = app.Row("EVENTOS", "ID_EVENTO", id);
+        Assert.Equal("Default Job", row[1]);
+        Assert.Equal("0", row[28]);
+    }
+
+    [Fact]
+    public void Cancelling_the_confirmation_keeps_the_edits_and_cancelling_the_modification_keeps_the_row()
+    {
+        var app = OpenForEditing(out long id);
+        var before = app.Row("EVENTOS", "ID_EVENTO", id);
+        app.Run("type inputFieldCostoHoraNormal 99", "tap AceptarModificarEventoHoraNormal", "tap CancelarSeguroModificarEventoHoraNormal",
+            "expect-hidden panelSeguroModificarEvento", "expect inputFieldCostoHoraNormal 99", "expect-shown panelAceptarCancelarModificar",
+            "tap CancelarModificarEventoHoraNormal", "expect-shown canvasCalendario");
+        Assert.Equal(before, app.Row("EVENTOS", "ID_EVENTO", id));
+        Assert.Empty(MostrarEventosCalendario.sharedInstance!.listaIdsEvento);
+    }
+}
