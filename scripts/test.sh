@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test: installs what a fresh Debian machine lacks (a virtual X display and the
-# libraries the window needs), builds, then runs the suite with the window tests under Xvfb.
+# libraries the window needs), builds, runs the suite with the window tests under Xvfb,
+# then checks the program's outside contract as a new user meets it.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -11,12 +12,25 @@ for lib in libGL.so.1 libX11.so.6 libXrandr.so.2 libXi.so.6 libXcursor.so.1 libX
 done
 command -v fc-match >/dev/null 2>&1 || missing+=(fontconfig fonts-dejavu-core)
 if [ ${#missing[@]} -gt 0 ]; then
-  if [ "$(id -u)" = 0 ]; then
-    apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing[@]}" >/dev/null
-  else
-    sudo apt-get update -qq && sudo DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing[@]}" >/dev/null
-  fi
+  echo "installing: ${missing[*]}"
+  sudo=""; [ "$(id -u)" = 0 ] || sudo="sudo"
+  $sudo apt-get update -qq
+  DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq "${missing[@]}" >/dev/null
 fi
 
 dotnet build Turnbook.slnx -c Release -nologo -v quiet
-xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Turnbook.Tests -c Release --no-build -nologo
+log=$(mktemp)
+status=0
+xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Turnbook.Tests -c Release --no-build -nologo 2>&1 | tee "$log" || status=$?
+summary=$(grep -Eo 'Failed: +[0-9]+, Passed: +[0-9]+' "$log" | tail -n 1 || true)
+if [ -n "$summary" ]; then
+  failed=$(echo "$summary" | sed -E 's/Failed: +([0-9]+).*/\1/')
+  passed=$(echo "$summary" | sed -E 's/.*Passed: +([0-9]+)/\1/')
+  echo "tests: $passed passed, $failed failed"
+fi
+[ "$status" = 0 ] || exit "$status"
+
+# The outside contract (command line, scripted runs, window, the road of one entry).
+if [ -f ../shared/checks/contract.sh ]; then
+  bash ../shared/checks/contract.sh road
+fi
