@@ -13,6 +13,7 @@ public static class TurnbookApp
 {
     public static Scene Build(AppPaths paths, IClock clock)
     {
+        if (Prueba.DatabaseProblem(paths) is string dbProblem) return DatabaseErrorScreen.BuildScene(paths, clock, dbProblem);
         var scene = new Scene(clock);
         Scenes.Current = scene;
         ActionErrors.Handler = e => MessageBar.Show(UserMessages.For(e));

@@ -1,0 +1,125 @@
+using Microsoft.Data.Sqlite;
+using Turnbook.Platform;
+using Turnbook.Platform.Widgets;
+using Turnbook.Shell;
+
+namespace Turnbook.Store;
+
+public sealed partial class Prueba
+{
+    /// The columns of each table in stored order; rows are read by position.
+    static readonly (string Table, string[] Columns)[] ExpectedColumns =
+    {
+        ("TRABAJO", new[] { "ID_TRABAJO", "NOMBRE", "FECHA_INCORPORACION", "DIAS_VACACIONES", "NOTA", "TRABAJO_POR_DEFECTO" }),
+        ("EVENTOS", new[] { "ID_EVENTO", "NOMBRE_TRABAJO", "FECHA", "HORA_ENTRADA_NORMAL", "HORA_SALIDA_NORMAL", "COSTE_HORAS_NORMAL",
+            "RETENCION_NORMAL", "TOTAL_HORAS_NORMAL", "TOTAL_DINERO_NORMAL", "HORA_ENTRADA_TEMPRANA", "HORA_SALIDA_TEMPRANA",
+            "COSTE_HORAS_TEMPRANA", "RETENCION_TEMPRANA", "TOTAL_HORAS_TEMPRANA", "TOTAL_DINERO_TEMPRANA", "HORA_ENTRADA_EXTRA",
+            "HORA_SALIDA_EXTRA", "COSTE_HORAS_EXTRA", "RETENCION_EXTRA", "TOTAL_HORAS_EXTRA", "TOTAL_DINERO_EXTRA",
+            "HORA_ENTRADA_PAUSA", "HORA_SALIDA_PAUSA", "TOTAL_HORAS_PAUSA", "TOTAL_DINERO_EVENTO", "TOTAL_HORAS_EVENTO",
+            "NOTA_EVENTO", "TIPO_EVENTO", "PAUSA_PAGADA" }),
+        ("GASTOS", new[] { "ID_GASTO", "NOMBRE_TRABAJO", "FECHA_GASTO", "HORA_GASTO", "DINERO_GASTO", "RETENCION_GASTO", "RETRIBUIDO", "NOTA" }),
+    };
+
+    /// The database file of these paths, as the store forms it.
+    public static string DatabaseFile(AppPaths paths) => paths.DataFolder + "/Turnbook.db";
+
+    /// Null when the store can work on the data folder's database file (or there is none yet and
+    /// it will be provisioned); otherwise why not, for the user. Only reads: a file that is not
+    /// a database, or not ours, is left exactly as it is.
+    public static string? DatabaseProblem(AppPaths paths)
+    {
+        string path = DatabaseFile(paths);
+        if (Directory.Exists(path)) return "It is a folder, not a file.";
+        if (!File.Exists(path)) return null;
+        try
+        {
+            // Both are needed: SQLite would quietly open a write-protected file read-only,
+            // and the first save would fail much later.
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "It cannot be opened for reading and writing: " + e.Message;
+        }
+        try
+        {
+            // ReadWrite without Create: never makes a file. A database left with a hot journal by
+            // a crash is rolled back here, as SQLite does on any first read.
+            using var c = new SqliteConnection(ConnectionString("URI=file:" + path));
+            c.Open();
+            using (var cmd = c.CreateCommand())
+            {
+                cmd.CommandText = "PRAGMA schema_version";
+                cmd.ExecuteScalar();
+            }
+            using (var cmd = c.CreateCommand())
+            {
+                cmd.CommandText = "PRAGMA quick_check";
+                var verdict = cmd.ExecuteScalar() as string;
+                if (verdict != "ok") return "The database is damaged: " + verdict;
+            }
+            foreach (var (table, columns) in ExpectedColumns)
+            {
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "SELECT name FROM pragma_table_info(@table) ORDER BY cid";
+                cmd.Parameters.AddWithValue("@table", table);
+                var found = new List<string>();
+                using (var r = cmd.ExecuteReader())
+                    while (r.Read()) found.Add(r.GetString(0));
+                if (found.Count > 0 && !found.SequenceEqual(columns, StringComparer.OrdinalIgnoreCase))
+                    return "Its table " + table + " does not have the columns Turnbook stores.";
+            }
+            return null;
+        }
+        catch (SqliteException e)
+        {
+            return e.Message;
+        }
+    }
+}
+
+/// The screen shown instead of the program when its database file cannot be used.
+public static class DatabaseErrorScreen
+{
+    public const string Name = "canvasErrorBaseDatos";
+
+    static readonly Tr Title = new("Database problem", "Problema con la base de datos", "Problema com a base de dados");
+    static readonly Tr Heading = new("Turnbook cannot open its data",
+        "Turnbook no puede abrir sus datos", "O Turnbook não consegue abrir os seus dados");
+
+    static Tr Message(string path) => new(
+        "The file " + path + " is not a Turnbook database or cannot be opened. Turnbook has not changed it. " +
+        "Move it away or restore a copy, then start Turnbook again.",
+        "El archivo " + path + " no es una base de datos de Turnbook o no se puede abrir. Turnbook no lo ha modificado. " +
+        "Muévalo a otro sitio o restaure una copia y vuelva a iniciar Turnbook.",
+        "O arquivo " + path + " não é uma base de dados do Turnbook ou não pode ser aberto. O Turnbook não o alterou. " +
+        "Mova-o para outro lugar ou restaure uma cópia e inicie o Turnbook de novo.");
+
+    static readonly Tr Details = new("Details: ", "Detalles: ", "Detalhes: ");
+
+    public static ScreenObject Build(string path, string reason)
+    {
+        var s = Kit.Screen(Name);
+        Kit.AppBar(s, Title);
+        var card = Kit.Card(s, "Card", Kit.Margin, Kit.AppBarH + 24, Kit.ContentW, 330);
+        Kit.Text(card, "tituloErrorBaseDatos", Heading, 16, 12, Kit.ContentW - 32, 32, Theme.TitleSize, Theme.Error).Bold = true;
+        Kit.Text(card, "mensajeErrorBaseDatos", Message(path), 16, 52, Kit.ContentW - 32, 170, Theme.BodySize).Wrap = true;
+        var detail = Kit.Text(card, "detalleErrorBaseDatos", new(Details.En + reason, Details.Es + reason, Details.Pt + reason),
+            16, 230, Kit.ContentW - 32, 90, Theme.SecondarySize, Theme.TextSecondary);
+        detail.Wrap = true;
+        return s;
+    }
+
+    /// A scene that holds only this screen; the file is left as it is.
+    public static Scene BuildScene(AppPaths paths, IClock clock, string reason)
+    {
+        string path = Prueba.DatabaseFile(paths);
+        Log.Error("The database file " + path + " cannot be used: " + reason);
+        var scene = new Scene(clock);
+        Scenes.Current = scene;
+        scene.AddRoot(Build(path, reason));
+        scene.Load();
+        scene.Update();
+        return scene;
+    }
+}

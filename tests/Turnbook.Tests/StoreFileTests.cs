@@ -1,0 +1,165 @@
+using Turnbook.Platform;
+using Turnbook.Store;
+
+namespace Turnbook.Tests;
+
+[Collection("Scene")]
+public class StoreFileTests
+{
+    static readonly string[] AllTables = { "EVENTOS", "GASTOS", "TRABAJO" };
+
+    [Theory]
+    [InlineData(PackagedCopy.Shipped, new[] { "EVENTOS", "GASTOS", "TRABAJO" })]
+    [InlineData(PackagedCopy.ZeroLength, new[] { "EVENTOS", "GASTOS", "TRABAJO" })]
+    [InlineData(PackagedCopy.Missing, new[] { "EVENTOS", "GASTOS", "TRABAJO" })]
+    [InlineData(PackagedCopy.OtherTables, new[] { "EVENTOS", "GASTOS", "Staff", "TRABAJO" })]
+    public void First_start_provisions_the_file_and_creates_the_three_tables(PackagedCopy copy, string[] tables)
+    {
+        using var f = new StoreFolder(copy);
+        // A half-written copy from an earlier crash must not count as the database.
+        File.WriteAllText(f.DbPath + ".provisioning", "half a fi");
+
+        var p = f.Start();
+
+        Assert.Same(p, Prueba.sharedInstance);
+        Assert.Equal("URI=file:" + f.DbPath, p.conn);
+        Assert.Equal(Prueba.SchemaStatements[2], p.query);
+        Assert.Null(p.dbconn);
+        Assert.Equal(tables, f.Tables());
+        Assert.Equal(29, f.Columns("EVENTOS").Count);
+        Assert.Equal(new[] { "Default Job" }, p.NombresTrabajos());
+        Assert.Empty(f.Rows("SELECT * FROM EVENTOS"));
+        Assert.Empty(f.Rows("SELECT * FROM GASTOS"));
+        Assert.False(File.Exists(f.DbPath + ".provisioning"));
+    }
+
+    [Fact]
+    public void Later_starts_keep_every_row_and_one_default_job()
+    {
+        using var f = new StoreFolder();
+        var p = f.Start();
+        p.InsertarTrabajo("Bar", "03/07/2024", "20", "night shifts", 1);
+        long ev = StoreInsertTests.Normal(p, "kept");
+        long gasto = p.InsertarGasto("03/07/2024", "Bar", "10:00", "12.50", "0", 1, "fuel");
+
+        for (int i = 0; i < 3; i++) p = f.Start();
+
+        Assert.Equal(new[] { "Default Job", "Bar" }, p.NombresTrabajos());
+        Assert.Equal("kept", f.Rows("SELECT NOTA_EVENTO FROM EVENTOS WHERE ID_EVENTO = @id", ("@id", ev)).Single()[0]);
+        Assert.Equal("fuel", f.Rows("SELECT NOTA FROM GASTOS WHERE ID_GASTO = @id", ("@id", gasto)).Single()[0]);
+    }
+
+    [Theory]
+    [InlineData(PackagedCopy.Shipped, true)]
+    [InlineData(PackagedCopy.Missing, false)]
+    public void A_file_removed_while_running_is_provisioned_again_on_connecting(PackagedCopy copyWhenRemoved, bool tablesAfter)
+    {
+        using var f = new StoreFolder();
+        var p = f.Start();
+        p.InsertarTrabajo("Bar", "", "", "", 0);
+        File.Delete(f.DbPath);
+        f.SetPackagedCopy(copyWhenRemoved);
+
+        p.ConectarBBDD();
+        p.DesconectarBBDD();
+
+        Assert.True(File.Exists(f.DbPath));
+        if (tablesAfter)
+        {
+            Assert.Equal(AllTables, f.Tables());
+            Assert.Empty(f.Rows("SELECT * FROM TRABAJO"));
+        }
+        else
+            Assert.Equal(0, new FileInfo(f.DbPath).Length);
+    }
+
+    [Fact]
+    public void A_store_operation_after_the_file_was_removed_works_on_a_fresh_copy()
+    {
+        using var f = new StoreFolder();
+        var p = f.Start();
+        File.Delete(f.DbPath);
+
+        Assert.Equal(1, StoreInsertTests.Normal(p, "after removal"));
+        p.InsertarTrabajo("Bar", "", "", "", 0);
+        Assert.Equal(new[] { "Bar" }, p.NombresTrabajos());
+    }
+
+    [Fact]
+    public void The_shipped_copies_hold_exactly_the_schema_and_no_rows()
+    {
+        foreach (var rel in new[] { Prueba.PackagedCopy, Prueba.PackagedReserveCopy })
+        {
+            using var f = new StoreFolder();
+            File.Copy(Path.Combine(AppContext.BaseDirectory, rel), f.DbPath);
+            var sql = f.Rows("SELECT sql FROM sqlite_master WHERE type = 'table' AND name <> 'sqlite_sequence' ORDER BY rowid")
+                .Select(r => (string)r[0]).ToList();
+            Assert.Equal(Prueba.SchemaStatements.Select(s => s.Replace("IF NOT EXISTS ", "")), sql);
+            foreach (var t in AllTables) Assert.Empty(f.Rows("SELECT * FROM " + t));
+            Assert.Equal("ok", f.Rows("PRAGMA integrity_check").Single()[0]);
+        }
+    }
+
+    public static TheoryData<string, Action<Prueba>> Operations => new()
+    {
+        { "job insert", p => p.InsertarTrabajo("Bar", "", "", "", 0) },
+        { "job insert refused", p => { p.InsertarTrabajo("Twice", "", "", "", 0); p.InsertarTrabajo("Twice", "", "", "", 0); } },
+        { "job delete", p => p.BorrarTrabajo("Default Job") },
+        { "job list", p => p.NombresTrabajos() },
+        { "default job", p => p.InsertarTrabajoDefault("Default Job") },
+        { "event", p => StoreInsertTests.Normal(p, "x") },
+        { "expense", p => p.InsertarGasto("", "", "", "", "", 0, "") },
+        { "staff without table", p => p.Search_function("1") },
+        { "shared connection", p => { p.ConectarBBDD(); p.DesconectarBBDD(); } },
+        { "shared connection left by a failed action", p => { p.ConectarBBDD(); p.ConectarBBDD(); p.DesconectarBBDD(); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Operations))]
+    public void No_handle_on_the_file_outlives_an_operation(string _, Action<Prueba> operation)
+    {
+        using var f = new StoreFolder();
+        var p = f.Start();
+        Assert.Equal(0, f.OpenHandles());
+
+        try { operation(p); } catch (Microsoft.Data.Sqlite.SqliteException) { }
+
+        Assert.Equal(0, f.OpenHandles());
+        // And the file can be moved away at once.
+        File.Move(f.DbPath, f.DbPath + ".moved");
+    }
+
+    [Fact]
+    public void A_store_operation_inside_a_shared_connection_leaves_that_connection_usable()
+    {
+        using var f = new StoreFolder();
+        var p = f.Start();
+        p.ConectarBBDD();
+        var shared = p.dbconn;
+
+        p.InsertarTrabajo("Bar", "", "", "", 0);
+
+        Assert.Same(shared, p.dbconn);
+        using (var cmd = p.dbconn!.CreateCommand())
+        {
+            cmd.CommandText = "SELECT COUNT(*) FROM TRABAJO";
+            Assert.Equal(2L, cmd.ExecuteScalar());
+        }
+        p.DesconectarBBDD();
+        Assert.Null(p.dbconn);
+    }
+
+    [Fact]
+    public void A_failed_statement_passes_its_error_unchanged()
+    {
+        using var f = new StoreFolder();
+        var p = f.Start();
+        f.Exec("CREATE TRIGGER refuse BEFORE INSERT ON EVENTOS BEGIN SELECT RAISE(ABORT, 'refused by test'); END");
+
+        var e = Assert.Throws<Microsoft.Data.Sqlite.SqliteException>(() => StoreInsertTests.Normal(p, "x"));
+
+        Assert.Contains("refused by test", e.Message);
+        Assert.Empty(f.Rows("SELECT * FROM EVENTOS"));
+        Assert.Equal(0, f.OpenHandles());
+    }
+}

@@ -1,0 +1,98 @@
+using Microsoft.Data.Sqlite;
+using Turnbook.Platform;
+using Turnbook.Platform.Widgets;
+using Turnbook.Store;
+
+namespace Turnbook.Tests;
+
+[Collection("Scene")]
+public class StoreStaffTests
+{
+    /// A started store whose file brings a Staff table, and the staff card placed in the scene.
+    static (StoreFolder, Prueba, ScreenObject) StartWithStaff(bool staffTable = true)
+    {
+        var f = new StoreFolder();
+        if (staffTable)
+        {
+            f.SetPackagedCopy(PackagedCopy.OtherTables);
+        }
+        var scene = new Scene(new VirtualClock());
+        var p = scene.AddRoot(new ScreenObject("BaseDatos")).Add(new Prueba(f.Paths));
+        var card = scene.AddRoot(Prueba.StaffPanel());
+        scene.Load();
+        scene.Update();
+        if (staffTable) f.Exec("INSERT INTO Staff (id, name, address) VALUES (1, 'Ann', 'Main St'), (2, 'Bo', NULL)");
+        return (f, p, card);
+    }
+
+    static InputField Field(ScreenObject card, string name) => card.FindInSubtree(name)!.Require<InputField>();
+    static void Tap(ScreenObject card, string name) => card.FindInSubtree(name)!.Require<Button>().Click();
+
+    [Fact]
+    public void The_card_buttons_drive_the_staff_statements_through_its_fields()
+    {
+        var (f, p, card) = StartWithStaff();
+        using var _ = f;
+        Log.Clear();
+
+        Field(card, "t_id").Text = "1";
+        Tap(card, "Search_button");
+        Assert.Equal(new[] { " name =AnnAddress=Main St" }, Log.Lines);
+
+        Tap(card, "F_to_update_button");
+        Assert.Equal(("Ann", "Main St"), (Field(card, "t_name").Text, Field(card, "t_Address").Text));
+        Assert.Same(Field(card, "t_name"), p.t_name);
+
+        Field(card, "t_name").Text = "Ann O'Neil";
+        Field(card, "t_Address").Text = "x'; DROP TABLE Staff; --";
+        Log.Clear();
+        Tap(card, "Update_button");
+        Assert.Equal(new[] { " name =Ann O'NeilAddress=x'; DROP TABLE Staff; --" }, Log.Lines);
+
+        Field(card, "t_id").Text = "2";
+        Tap(card, "Delete_button");
+        Assert.Equal(new object[] { 1L }, f.Rows("SELECT id FROM Staff").Single());
+
+        Field(card, "t_id").Text = "99";
+        Log.Clear();
+        Tap(card, "Search_button");
+        p.reader_function();
+        Assert.Equal(new[] { " name =Ann O'NeilAddress=x'; DROP TABLE Staff; --" }, Log.Lines);
+        Assert.Equal(0, f.OpenHandles());
+    }
+
+    [Fact]
+    public void Insert_adds_a_job_with_the_address_as_holiday_days_and_refuses_a_second_empty_name()
+    {
+        var (f, p, card) = StartWithStaff(staffTable: false);
+        using var _ = f;
+        Field(card, "t_Address").Text = "Main St";
+
+        Tap(card, "insert_button");
+        Assert.Throws<SqliteException>(() => p.insert_button());
+
+        Assert.Equal(new object[] { "", "Main St" }, f.Rows("SELECT NOMBRE, DIAS_VACACIONES FROM TRABAJO WHERE NOMBRE = ''").Single());
+    }
+
+    public static TheoryData<string, Action<Prueba>> StaffStatements => new()
+    {
+        { "search", p => p.Search_function("1") },
+        { "load for update", p => p.F_to_update_function("1") },
+        { "update", p => p.update_function("1", "a", "b") },
+        { "delete", p => p.Delete_function("1") },
+        { "read all", p => p.reader_function() },
+    };
+
+    [Theory]
+    [MemberData(nameof(StaffStatements))]
+    public void Without_a_staff_table_each_statement_fails_and_releases_the_file(string _, Action<Prueba> statement)
+    {
+        var (f, p, _card) = StartWithStaff(staffTable: false);
+        using var __ = f;
+
+        var e = Assert.Throws<SqliteException>(() => statement(p));
+
+        Assert.Contains("no such table: Staff", e.Message);
+        Assert.Equal(0, f.OpenHandles());
+    }
+}
