@@ -56,9 +56,70 @@ public sealed class Prueba : Component
         dbconn = null;
     }
 
-    public void InsertarTrabajoDefault(string nombre) => throw new NotImplementedException();
-    public void InsertarTrabajo(string nombre, string fechaIncorporacion, string dias_vacaciones, string nota, int trabajoPorDefecto) => throw new NotImplementedException();
-    public void BorrarTrabajo(string nombre) => throw new NotImplementedException();
+    // Temporary job statements (jobs branch) until the store lands; same statements and log lines.
+    protected internal override void OnFirstActivation() => InsertarTrabajoDefault("Default Job");
+
+    public void InsertarTrabajoDefault(string nombre)
+    {
+        bool exists = false;
+        ConectarBBDD();
+        try
+        {
+            using var c = dbconn!.CreateCommand();
+            c.CommandText = "SELECT * FROM TRABAJO";
+            using var r = c.ExecuteReader();
+            while (r.Read())
+                if (!r.IsDBNull(1) && string.Equals(r.GetString(1), "Default Job", StringComparison.Ordinal)) exists = true;
+        }
+        finally { DesconectarBBDD(); }
+        if (exists) return;
+        ConectarBBDD();
+        try
+        {
+            using var c = dbconn!.CreateCommand();
+            sqlQuery = c.CommandText = "INSERT INTO TRABAJO (NOMBRE) VALUES (@nombre)";
+            c.Parameters.AddWithValue("@nombre", nombre);
+            c.ExecuteNonQuery();
+            Log.Info("Insert TRABAJO DEFAULT Done  ");
+        }
+        finally { DesconectarBBDD(); }
+    }
+
+    public void InsertarTrabajo(string nombre, string fechaIncorporacion, string dias_vacaciones, string nota, int trabajoPorDefecto)
+    {
+        using (var c0 = Open())
+        {
+            using var c = c0.CreateCommand();
+            sqlQuery = c.CommandText = "INSERT INTO TRABAJO (NOMBRE, FECHA_INCORPORACION, DIAS_VACACIONES, NOTA, TRABAJO_POR_DEFECTO) VALUES (@nombre, @fechaIncorporacion, @dias_vacaciones, @nota, @trabajoPorDefecto)";
+            c.Parameters.AddWithValue("@nombre", nombre);
+            c.Parameters.AddWithValue("@fechaIncorporacion", fechaIncorporacion);
+            c.Parameters.AddWithValue("@dias_vacaciones", dias_vacaciones);
+            c.Parameters.AddWithValue("@nota", nota);
+            c.Parameters.AddWithValue("@trabajoPorDefecto", trabajoPorDefecto);
+            c.ExecuteNonQuery();
+        }
+        Log.Info("Insert TRABAJO Done  ");
+    }
+
+    public void BorrarTrabajo(string nombre)
+    {
+        using (var c0 = Open())
+        {
+            using var c = c0.CreateCommand();
+            sqlQuery = c.CommandText = "DELETE FROM TRABAJO where NOMBRE = @nombre";
+            c.Parameters.AddWithValue("@nombre", nombre);
+            c.ExecuteNonQuery();
+        }
+        Log.Info("Trabajo Borrado  ");
+    }
+
+    SqliteConnection Open()
+    {
+        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DatabasePath, Pooling = false }.ToString());
+        dbconn = c;
+        c.Open();
+        return c;
+    }
 
     public long InsertarIntervaloTrabajo(string fecha_evento, string nombre_trabajo,
         string hora_inicio_normal, string hora_salida_normal, string coste_horas_normal, string retencion_normal, string total_dinero_normal, string total_horas_normal,
