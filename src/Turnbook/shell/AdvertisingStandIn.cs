@@ -9,7 +9,9 @@ namespace Turnbook.Shell.Ads;
 // serves at most a local image named in the settings.
 
 /// The advertising identifiers and the local ad source, read from ads.json (the data folder's
-/// copy wins over the packaged one). Missing keys stay empty.
+/// copy wins over the packaged one). Missing keys stay empty. For example:
+///   { "applicationId": "...", "bannerAdUnitId": "...", "localAdImage": "ad.png" }
+/// A relative image path is read from the folder of ads.json.
 public sealed class AdSettings
 {
     public string ApplicationId { get; init; } = "";

@@ -45,7 +45,13 @@ public sealed class ResumenCobro : Component
         MultiLanguageManager.LanguageChanged += _ => { if (IsShown) Refresh(); };
     }
 
-    protected internal override void OnShown() => Refresh();
+    // Deferred to the frame: the start-up pass, which shows every screen once, reads nothing.
+    protected internal override void OnShown() => Invoke(nameof(RefreshIfShown), 0);
+
+    void RefreshIfShown()
+    {
+        if (IsShown) Refresh();
+    }
 
     static DateTime FirstOfMonth(DateTime d) => new(d.Year, d.Month, 1);
 
