@@ -12,7 +12,8 @@ public static class HomeScreen
     {
         var s = Kit.Screen("canvasPaginaPrincipal");
         var home = s.Add(new CanvasPrincipal());
-        Kit.AppBar(s, Title);
+        var menu = MenuManager.AddTo(s);
+        Kit.AppBar(s, Title, "openMenuButton", () => menu.OpenMainMenu(), SpriteShape.Menu);
         var nav = () => ControladorCanvas.sharedInstance!;
         Kit.IconButton(s.Children[^1], "mostrarCanvasCalendario", Kit.W - 52, 4, 48, 48, SpriteShape.Calendar,
             () => nav().mostrarCanvasCalendario(), ButtonStyle.AppBarIcon);
@@ -44,6 +45,7 @@ public static class HomeScreen
             Kit.Margin, y, half, 44, () => nav().mostrarCanvasAñadirCobro(), ButtonStyle.Outline);
         Kit.Button(s, "mostrarCanvasAjustes", new("Settings", "Ajustes", "Configurações"),
             Kit.Margin + half + 12, y, half, 44, () => nav().mostrarCanvasAjustes(), ButtonStyle.Outline);
+        menu.BuildPanels(s);
         return s;
     }
 }

@@ -24,7 +24,12 @@ public class MultiLanguageText : TextLabel
 
     public void UpdateLanguage(int _langauge)
     {
-        if (currentTraduction.language == _langauge) return;
+        if (currentTraduction.language == _langauge)
+        {
+            // A label left empty by a language it lacks shows its text again when that language returns.
+            Text = currentTraduction.text;
+            return;
+        }
         foreach (var t in otherTraductions)
         {
             if (t.language == _langauge)
@@ -105,7 +110,12 @@ public static class MultiLanguageManager
     static bool initialised;
     static int current;
 
-    static MultiLanguageManager() => StaticState.OnReset(() => initialised = false);
+    static MultiLanguageManager() => StaticState.OnReset(() =>
+    {
+        initialised = false;
+        // Listeners belong to the scene that is being replaced.
+        LanguageChanged = null;
+    });
 
     public static int currentLanguage
     {
@@ -117,8 +127,12 @@ public static class MultiLanguageManager
     {
         if (initialised) return;
         initialised = true;
-        current = Settings.Current.GetInt(SettingKey) ?? DeviceLanguage();
+        current = Chosen();
     }
+
+    /// The stored choice when it names a language the program speaks, else the device's.
+    static int Chosen() =>
+        Settings.Current.GetInt(SettingKey) is int stored && IsKnown(stored) ? stored : DeviceLanguage();
 
     /// The device's language as one of the three the program speaks (English for any other).
     public static int DeviceLanguage() => DeviceServices.Current.SystemLanguage switch
@@ -132,9 +146,8 @@ public static class MultiLanguageManager
     /// A stored choice wins over the device, so it lasts across screens and starts.
     public static int GetCurrentLanguage()
     {
-        EnsureInitialised();
-        int chosen = Settings.Current.GetInt(SettingKey) is int stored && IsKnown(stored) ? stored : DeviceLanguage();
-        current = chosen;
+        initialised = true;
+        current = Chosen();
         return current;
     }
 

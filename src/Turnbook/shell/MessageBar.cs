@@ -26,6 +26,8 @@ public sealed class MessageBar : Component
         var bar = o.Add(new MessageBar());
         bar.label = Kit.Label(o, "MessageText", "", 14, 0, Kit.ContentW - 28, 48, Theme.SecondarySize, Rgba.White);
         bar.label.Wrap = true;
+        // Hidden at start, so its creation step waits for the first message: register now.
+        Current = bar;
         o.SetActive(false);
         return o;
     }

@@ -25,17 +25,17 @@ public static class TurnbookApp
         var nav = main.Add(new ControladorCanvas());
 
         nav.canvasPaginaPrincipal = main.AddChild(HomeScreen.Build(main));
-        nav.canvasAñadirEvento = main.AddChild(PlaceholderScreen.Build("canvasAñadirEvento", new("Add entry", "Añadir registro", "Adicionar registro")));
-        nav.canvasAñadirCobro = main.AddChild(PlaceholderScreen.Build("canvasAñadirCobro", new("Pay statement", "Nómina", "Holerite")));
+        nav.canvasAñadirEvento = main.AddChild(AddEntryScreen.Build());
+        nav.canvasAñadirCobro = main.AddChild(PayStatementScreen.Build());
         nav.canvasAñadirGasto = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasAñadirGasto", new("Expense", "Gasto", "Despesa")), new SumarGastos()));
         nav.canvasAñadirIntervaloTrabajo = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasAñadirIntervaloTrabajo", new("Work interval", "Intervalo de trabajo", "Intervalo de trabalho")), new SumarIntervaloTrabajo()));
-        nav.canvasAñadirOtros = main.AddChild(PlaceholderScreen.Build("canvasAñadirOtros", new("Other entries", "Otros registros", "Outros registros")));
+        nav.canvasAñadirOtros = main.AddChild(OtherEntriesScreen.Build());
         nav.canvasAñadirHorasNormales = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasAñadirHorasNormales", new("Normal hours", "Horas normales", "Horas normais")), new SumarHorasNormales()));
         nav.canvasAñadirHorasExtra = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasAñadirHorasExtra", new("Overtime", "Horas extra", "Horas extras")), new SumarHorasExtras()));
-        nav.canvasAñadirTrabajo = main.AddChild(PlaceholderScreen.Build("canvasAñadirTrabajo", new("Jobs", "Trabajos", "Trabalhos")));
+        nav.canvasAñadirTrabajo = main.AddChild(Turnbook.Jobs.JobScreen.Build());
         nav.canvasEventosCalendario = main.AddChild(CalendarScreens.BuildDayList());
-        nav.canvasAjustes = main.AddChild(PlaceholderScreen.Build("canvasAjustes", new("Settings", "Ajustes", "Configurações")));
-        nav.canvasAcercaDe = main.AddChild(PlaceholderScreen.Build("canvasAcercaDe", new("About", "Acerca de", "Sobre")));
+        nav.canvasAjustes = main.AddChild(SettingsScreen.Build());
+        nav.canvasAcercaDe = main.AddChild(AboutScreen.Build(paths));
         var calendar = PlaceholderScreen.Build("canvasCalendario", new("Calendar", "Calendario", "Calendário"));
         CalendarScreen.Build(calendar);
         CalendarScreens.DecorateCalendar(calendar);
@@ -44,6 +44,7 @@ public static class TurnbookApp
 
         var banner = scene.AddRoot(new ScreenObject("Banner", (Kit.W - Kit.BannerW) / 2, Kit.H - Kit.BannerH, Kit.BannerW, Kit.BannerH));
         banner.Add(new Panel { Background = new Rgba(238, 238, 238) });
+        banner.Add(new Banner(paths));
         scene.AddRoot(MessageBar.Build());
 
         scene.Input.EscapeFallback = () => GoBack(nav);

@@ -1,0 +1,326 @@
+using Microsoft.Data.Sqlite;
+using Turnbook.Platform;
+using Turnbook.Platform.Widgets;
+using Turnbook.Shell;
+using Turnbook.Store;
+
+namespace Turnbook.Jobs;
+
+/// The job form: adds a job, shows a stored one, saves changes to it or deletes it.
+/// Every read and write goes through the record store's shared instance.
+public sealed class InsertarTrabajo : Component
+{
+    public InputField inputnombreTrabajo = null!;
+    public InputField inputnotaTrabajo = null!;
+    public InputField inputdiasVacaciones = null!;
+    public TextLabel fechaIncorporacionText = null!;
+    public TextLabel dropDownTrabajosText = null!;
+    public Dropdown dropDownTrabajos = null!;
+    /// The name as typed (the name field itself).
+    public ScreenObject nombreTrabajoText = null!;
+    public ScreenObject errorFaltaNombreText = null!;
+    public ScreenObject botonActualizarDatosTrabajo = null!;
+    public ScreenObject botonAceptarIntroducirTrabajo = null!;
+    public ScreenObject botonEliminarTrabajo = null!;
+    public ScreenObject infoDatosActualizados = null!;
+    public ScreenObject infoTrabajoAñadido = null!;
+    public ScreenObject panelSeguroModificarRegistro = null!;
+    public ScreenObject panelSeguroBorrarRegistro = null!;
+    public ScreenObject panelTrabajoAñadido = null!;
+    public ScreenObject nombreTrabajoObj = null!;
+    public ScreenObject fechaIncorporacionObj = null!;
+    public ScreenObject diasVacacionesObj = null!;
+    public ScreenObject notaTrabajoObj = null!;
+    public Toggle trabajoPorDefecto = null!;
+    /// Shown in the drop-down's box while no job is chosen.
+    public ScreenObject dropDownTrabajosHint = null!;
+    /// Leaves a shown job for an empty form; shown with the modify and delete buttons.
+    public ScreenObject botonNuevoTrabajo = null!;
+
+    public static InsertarTrabajo? sharedInstance;
+    static InsertarTrabajo() => StaticState.OnReset(() => sharedInstance = null);
+
+    /// The stored name of the job on show; null in adding mode. Saving and deleting act on
+    /// this row, whatever the name field holds by then.
+    public string? trabajoMostrado { get; private set; }
+
+    public const string JobListQuery = "SELECT * FROM TRABAJO";
+
+    public static readonly Tr NameMissing = new(
+        "Enter a name for the job.",
+        "Escribe un nombre para el trabajo.",
+        "Escreva um nome para o trabalho.");
+
+    public static readonly Tr NameTaken = new(
+        "Another job is already called \"{0}\". Choose a different name; nothing was changed.",
+        "Ya hay otro trabajo llamado \"{0}\". Elige otro nombre; no se ha cambiado nada.",
+        "Já existe outro trabalho chamado \"{0}\". Escolha outro nome; nada foi alterado.");
+
+    public static readonly Tr JobGone = new(
+        "The job \"{0}\" is no longer stored; nothing was changed.",
+        "El trabajo \"{0}\" ya no está guardado; no se ha cambiado nada.",
+        "O trabalho \"{0}\" já não está guardado; nada foi alterado.");
+
+    public static readonly Tr JobUpdated = new(
+        "The job \"{0}\" was updated.",
+        "Se ha actualizado el trabajo \"{0}\".",
+        "O trabalho \"{0}\" foi atualizado.");
+
+    protected internal override void OnCreate()
+    {
+        if (sharedInstance == null) sharedInstance = this;
+    }
+
+    protected internal override void OnFirstActivation()
+    {
+        fechaIncorporacionText.Text = StoredText.FormatDate(DeviceServices.Current.Today);
+        // The form starts as its clearing leaves it.
+        LimpiarCanvasInsertarTrabajo();
+    }
+
+    /// The list follows the jobs as they are now, every time the screen comes up.
+    protected internal override void OnShown() => RellenarDropdownTrabajos();
+
+    /// Fills the drop-down with every stored job in row order; no job is chosen afterwards.
+    public void RellenarDropdownTrabajos()
+    {
+        var names = NombresTrabajos();
+        dropDownTrabajos.ClearOptions();
+        dropDownTrabajos.AddOptions(names);
+        dropDownTrabajos.Value = -1;
+        RefreshHint();
+    }
+
+    /// Every stored job's name, in the table's row order.
+    public static List<string> NombresTrabajos()
+    {
+        var store = Prueba.sharedInstance!;
+        var names = new List<string>();
+        store.ConectarBBDD();
+        try
+        {
+            using var cmd = store.dbconn!.CreateCommand();
+            cmd.CommandText = JobListQuery;
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+                if (!r.IsDBNull(1)) names.Add(r.GetString(1));
+        }
+        finally { store.DesconectarBBDD(); }
+        return names;
+    }
+
+    void RefreshHint() => dropDownTrabajosHint.SetActive(dropDownTrabajosText.Text.Length == 0);
+
+    // ---- adding ----
+
+    public void InsertarTrabajoEnTabla2()
+    {
+        int porDefecto = trabajoPorDefecto.IsOn ? 1 : 0;
+        string nombre = ObjectText.Of(nombreTrabajoText);
+        if (nombre.Length == 0)
+        {
+            ShowNameMissing();
+            return;
+        }
+        errorFaltaNombreText.SetActive(false);
+        if (NombreOcupado(nombre, null)) RefuseTakenName(nombre);
+        Prueba.sharedInstance!.InsertarTrabajo(nombre, ObjectText.Of(fechaIncorporacionObj), ObjectText.Of(diasVacacionesObj),
+            ObjectText.Of(notaTrabajoObj), porDefecto);
+        infoTrabajoAñadido.SetActive(true);
+        panelTrabajoAñadido.SetActive(true);
+        RellenarDropdownTrabajos();
+    }
+
+    void ShowNameMissing()
+    {
+        errorFaltaNombreText.SetActive(true);
+        inputnombreTrabajo.Invalid = true;
+    }
+
+    /// Whether a job other than the one named `except` already has this name (exact comparison, as the table's key).
+    static bool NombreOcupado(string nombre, string? except)
+    {
+        var store = Prueba.sharedInstance!;
+        store.ConectarBBDD();
+        try
+        {
+            using var cmd = store.dbconn!.CreateCommand();
+            cmd.CommandText = "SELECT COUNT(*) FROM TRABAJO where NOMBRE = @nombre";
+            cmd.Parameters.AddWithValue("@nombre", nombre);
+            long n = (long)cmd.ExecuteScalar()!;
+            return n > 0 && !string.Equals(nombre, except, StringComparison.Ordinal);
+        }
+        finally { store.DesconectarBBDD(); }
+    }
+
+    void RefuseTakenName(string nombre)
+    {
+        inputnombreTrabajo.Invalid = true;
+        throw new UserFacingException(string.Format(NameTaken.Now, nombre));
+    }
+
+    /// After a job was added: back home.
+    public void AceptarTrabajoAñadido()
+    {
+        LimpiarCanvasInsertarTrabajo();
+        ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal();
+    }
+
+    /// After a job was added: stay, with an empty form for the next one.
+    public void CancelarTrabajoAñadido()
+    {
+        LimpiarCanvasInsertarTrabajo();
+        RellenarDropdownTrabajos();
+    }
+
+    // ---- showing a stored job ----
+
+    public void RellenarCamposTrabajo()
+    {
+        string elegido = dropDownTrabajosText.Text;
+        string nombre = "", fecha = "", dias = "", nota = "";
+        bool found = false;
+        var store = Prueba.sharedInstance!;
+        store.ConectarBBDD();
+        try
+        {
+            using var cmd = store.dbconn!.CreateCommand();
+            cmd.CommandText = "SELECT * FROM TRABAJO where NOMBRE = @nombreTrabajoDropDown";
+            cmd.Parameters.AddWithValue("@nombreTrabajoDropDown", elegido);
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                // Columns the default job leaves NULL show as empty fields.
+                nombre = TextOrEmpty(r, 1);
+                fecha = TextOrEmpty(r, 2);
+                dias = TextOrEmpty(r, 3);
+                nota = TextOrEmpty(r, 4);
+                found = true;
+            }
+        }
+        finally { store.DesconectarBBDD(); }
+
+        inputnombreTrabajo.Text = nombre;
+        inputdiasVacaciones.Text = dias;
+        fechaIncorporacionText.Text = fecha;
+        inputnotaTrabajo.Text = nota;
+        trabajoMostrado = found ? nombre : null;
+        inputnombreTrabajo.Invalid = false;
+        errorFaltaNombreText.SetActive(false);
+        botonActualizarDatosTrabajo.SetActive(true);
+        botonEliminarTrabajo.SetActive(true);
+        botonNuevoTrabajo.SetActive(true);
+        botonAceptarIntroducirTrabajo.SetActive(false);
+        RefreshHint();
+    }
+
+    static string TextOrEmpty(SqliteDataReader r, int column) => r.IsDBNull(column) ? "" : r.GetString(column);
+
+    // ---- deleting ----
+
+    public void BotonBorrarTrabajo() => panelSeguroBorrarRegistro.SetActive(true);
+
+    public void AceptarBorrarTrabajo()
+    {
+        // The row on show is deleted, even when its name field was edited meanwhile.
+        Prueba.sharedInstance!.BorrarTrabajo(trabajoMostrado ?? dropDownTrabajosText.Text);
+        LimpiarCanvasInsertarTrabajo();
+        ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal();
+    }
+
+    public void CancelarBorrarTrabajo() => panelSeguroBorrarRegistro.SetActive(false);
+
+    // ---- modifying ----
+
+    public void BotonModificarTrabajo() => panelSeguroModificarRegistro.SetActive(true);
+
+    /// Saves the shown joining date, holiday days and note, and a new name; the job's events
+    /// and expenses follow a new name in the same transaction.
+    public void AceptarModificarTrabajo()
+    {
+        panelSeguroModificarRegistro.SetActive(false);
+        string nuevo = ObjectText.Of(nombreTrabajoObj);
+        if (nuevo.Length == 0)
+        {
+            ShowNameMissing();
+            return;
+        }
+        string anterior = trabajoMostrado ?? dropDownTrabajosText.Text;
+        if (!string.Equals(nuevo, anterior, StringComparison.Ordinal) && NombreOcupado(nuevo, anterior)) RefuseTakenName(nuevo);
+
+        var store = Prueba.sharedInstance!;
+        store.ConectarBBDD();
+        try
+        {
+            using var tx = store.dbconn!.BeginTransaction();
+            using (var cmd = store.dbconn.CreateCommand())
+            {
+                cmd.Transaction = tx;
+                cmd.CommandText = "UPDATE TRABAJO SET NOMBRE = @nuevo, FECHA_INCORPORACION = @fecha, DIAS_VACACIONES = @dias, NOTA = @nota where NOMBRE = @anterior";
+                cmd.Parameters.AddWithValue("@nuevo", nuevo);
+                cmd.Parameters.AddWithValue("@fecha", ObjectText.Of(fechaIncorporacionObj));
+                cmd.Parameters.AddWithValue("@dias", ObjectText.Of(diasVacacionesObj));
+                cmd.Parameters.AddWithValue("@nota", ObjectText.Of(notaTrabajoObj));
+                cmd.Parameters.AddWithValue("@anterior", anterior);
+                if (cmd.ExecuteNonQuery() == 0)
+                    throw new UserFacingException(string.Format(JobGone.Now, anterior));
+            }
+            if (!string.Equals(nuevo, anterior, StringComparison.Ordinal))
+            {
+                foreach (var sql in new[]
+                         {
+                             "UPDATE EVENTOS SET NOMBRE_TRABAJO = @nuevo where NOMBRE_TRABAJO = @anterior",
+                             "UPDATE GASTOS SET NOMBRE_TRABAJO = @nuevo where NOMBRE_TRABAJO = @anterior",
+                         })
+                {
+                    using var cmd = store.dbconn.CreateCommand();
+                    cmd.Transaction = tx;
+                    cmd.CommandText = sql;
+                    cmd.Parameters.AddWithValue("@nuevo", nuevo);
+                    cmd.Parameters.AddWithValue("@anterior", anterior);
+                    cmd.ExecuteNonQuery();
+                }
+            }
+            tx.Commit();
+        }
+        finally { store.DesconectarBBDD(); }
+        Log.Info("Update TRABAJO Done  " + anterior + " -> " + nuevo);
+
+        LimpiarCanvasInsertarTrabajo();
+        ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal();
+        MessageBar.Show(string.Format(JobUpdated.Now, nuevo));
+    }
+
+    public void CancelarModificarTrabajo() => panelSeguroModificarRegistro.SetActive(false);
+
+    // ---- clearing ----
+
+    public void LimpiarCanvasInsertarTrabajo()
+    {
+        inputnombreTrabajo.Text = "";
+        inputnotaTrabajo.Text = "";
+        inputdiasVacaciones.Text = "";
+        inputnombreTrabajo.Invalid = false;
+        trabajoPorDefecto.Set(false, true);
+        errorFaltaNombreText.SetActive(false);
+        infoDatosActualizados.SetActive(false);
+        infoTrabajoAñadido.SetActive(false);
+        botonActualizarDatosTrabajo.SetActive(false);
+        botonEliminarTrabajo.SetActive(false);
+        botonNuevoTrabajo.SetActive(false);
+        panelSeguroModificarRegistro.SetActive(false);
+        panelSeguroBorrarRegistro.SetActive(false);
+        panelTrabajoAñadido.SetActive(false);
+        botonAceptarIntroducirTrabajo.SetActive(true);
+        trabajoMostrado = null;
+    }
+
+    /// Leaves a shown job for an empty form: no job chosen, today as the joining date.
+    public void NuevoTrabajo()
+    {
+        LimpiarCanvasInsertarTrabajo();
+        dropDownTrabajos.Value = -1;
+        fechaIncorporacionText.Text = StoredText.FormatDate(DeviceServices.Current.Today);
+        RefreshHint();
+    }
+}

@@ -1,0 +1,103 @@
+using Turnbook.Platform;
+using Turnbook.Platform.Widgets;
+using Turnbook.Shell;
+
+namespace Turnbook.Jobs;
+
+/// The job form's layout: the stored jobs, the job's fields, the mode buttons and the
+/// confirmation panels, wired to InsertarTrabajo.
+public static class JobScreen
+{
+    public static readonly Tr Title = new("Jobs", "Trabajos", "Trabalhos");
+
+    public static ScreenObject Build()
+    {
+        var s = Kit.Screen("canvasAñadirTrabajo");
+        var f = s.Add(new InsertarTrabajo());
+        Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal());
+
+        float cw = Kit.ContentW - 24;
+        var stored = Kit.Card(s, "TrabajosGuardados", Kit.Margin, Kit.AppBarH + 12, Kit.ContentW, 84);
+        Kit.Text(stored, "EtiquetaTrabajosGuardados", new("Stored jobs", "Trabajos guardados", "Trabalhos guardados"),
+            12, 8, cw, 20, Theme.SecondarySize, Theme.TextSecondary);
+        f.dropDownTrabajos = Kit.Dropdown(stored, "dropDownTrabajos", 12, 34, cw, Theme.ControlHeight, "dropDownTrabajosText");
+        f.dropDownTrabajosText = f.dropDownTrabajos.Caption!;
+        var hint = Kit.Text(f.dropDownTrabajos.Owner, "dropDownTrabajosHint",
+            new("Choose a job to see or change it", "Elige un trabajo para verlo o cambiarlo", "Escolha um trabalho para vê-lo ou alterá-lo"),
+            12, 0, cw - 44, Theme.ControlHeight, Theme.SecondarySize, Theme.TextSecondary);
+        f.dropDownTrabajosHint = hint.Owner;
+        f.dropDownTrabajos.OnValueChanged.Add(_ => f.RellenarCamposTrabajo());
+
+        var data = Kit.Card(s, "DatosTrabajo", Kit.Margin, 164, Kit.ContentW, 360);
+        Caption(data, "EtiquetaNombre", new("Name", "Nombre", "Nome"), 10);
+        f.inputnombreTrabajo = Kit.Input(data, "inputnombreTrabajo", 12, 32, cw);
+        // The name field is also what the form reads at save time.
+        f.nombreTrabajoText = f.nombreTrabajoObj = f.inputnombreTrabajo.Owner;
+        var missing = Kit.Text(data, "errorFaltaNombreText", InsertarTrabajo.NameMissing, 12, 74, cw, 20, Theme.SecondarySize, Theme.Error);
+        f.errorFaltaNombreText = missing.Owner;
+
+        Caption(data, "EtiquetaFechaIncorporacion", new("Joining date", "Fecha de incorporación", "Data de admissão"), 98);
+        var dateRow = data.Child("fechaIncorporacionFila", 12, 120, cw, Theme.ControlHeight);
+        f.fechaIncorporacionText = Kit.Label(dateRow, "fechaIncorporacionText", "", 0, 0, cw - 52, Theme.ControlHeight);
+        f.fechaIncorporacionObj = f.fechaIncorporacionText.Owner;
+        // The typed-date panel stands in until the shared date picker is attached to this label.
+        var date = dateRow.Add(new FechaIncorporacionEntrada { fechaIncorporacionText = f.fechaIncorporacionText });
+        Kit.IconButton(dateRow, "AbrirFechaIncorporacion", cw - 44, 0, 44, Theme.ControlHeight, SpriteShape.Edit, date.AbrirFechaIncorporacion);
+
+        Caption(data, "EtiquetaDiasVacaciones", new("Holiday days", "Días de vacaciones", "Dias de férias"), 168);
+        f.inputdiasVacaciones = Kit.Input(data, "inputdiasVacaciones", 12, 190, cw);
+        f.diasVacacionesObj = f.inputdiasVacaciones.Owner;
+        Caption(data, "EtiquetaNota", new("Note", "Nota", "Nota"), 238);
+        f.inputnotaTrabajo = Kit.Input(data, "inputnotaTrabajo", 12, 260, cw);
+        f.notaTrabajoObj = f.inputnotaTrabajo.Owner;
+        f.trabajoPorDefecto = Kit.Toggle(data, "trabajoPorDefecto",
+            new("Use as the default job", "Usar como trabajo por defecto", "Usar como trabalho padrão"), 12, 308, cw, Theme.ControlHeight);
+
+        float y = 536, half = (Kit.ContentW - 12) / 2;
+        f.botonAceptarIntroducirTrabajo = Kit.Button(s, "botonAceptarIntroducirTrabajo", new("Add job", "Añadir trabajo", "Adicionar trabalho"),
+            Kit.Margin, y, Kit.ContentW, 48, f.InsertarTrabajoEnTabla2).Owner;
+        f.botonActualizarDatosTrabajo = Kit.Button(s, "botonActualizarDatosTrabajo", new("Save changes", "Guardar cambios", "Salvar alterações"),
+            Kit.Margin, y, half, 48, f.BotonModificarTrabajo).Owner;
+        f.botonEliminarTrabajo = Kit.Button(s, "botonEliminarTrabajo", new("Delete job", "Eliminar trabajo", "Excluir trabalho"),
+            Kit.Margin + half + 12, y, half, 48, f.BotonBorrarTrabajo, ButtonStyle.Outline).Owner;
+        f.botonNuevoTrabajo = Kit.Button(s, "NuevoTrabajo", new("New job", "Nuevo trabajo", "Novo trabalho"),
+            Kit.Margin, y + 58, Kit.ContentW, 44, f.NuevoTrabajo, ButtonStyle.Flat).Owner;
+        f.infoDatosActualizados = Kit.Text(s, "infoDatosActualizados", new("The job was updated.", "Se ha actualizado el trabajo.", "O trabalho foi atualizado."),
+            Kit.Margin, y + 110, Kit.ContentW, 24, Theme.SecondarySize, Theme.PrimaryDark).Owner;
+
+        // Confirmation panels last, so they lie over everything.
+        f.panelSeguroModificarRegistro = Kit.ConfirmPanel(s, "panelSeguroModificarRegistro",
+            new("Save the changes to this job? Its entries and expenses follow a new name.",
+                "¿Guardar los cambios de este trabajo? Sus registros y gastos siguen al nuevo nombre.",
+                "Salvar as alterações deste trabalho? Os seus registros e despesas seguem o novo nome."),
+            "AceptarModificarTrabajo", Kit.Save, f.AceptarModificarTrabajo, "CancelarModificarTrabajo", Kit.Cancel, f.CancelarModificarTrabajo);
+        f.panelSeguroBorrarRegistro = Kit.ConfirmPanel(s, "panelSeguroBorrarRegistro",
+            new("Delete this job? Its entries and expenses stay stored.",
+                "¿Eliminar este trabajo? Sus registros y gastos se conservan.",
+                "Excluir este trabalho? Os seus registros e despesas continuam guardados."),
+            "AceptarBorrarTrabajo", Kit.Delete, f.AceptarBorrarTrabajo, "CancelarBorrarTrabajo", Kit.Cancel, f.CancelarBorrarTrabajo);
+        f.panelTrabajoAñadido = Kit.ConfirmPanel(s, "panelTrabajoAñadido",
+            new("The job was added. Add another one, or go back home.",
+                "Se ha añadido el trabajo. Añade otro o vuelve al inicio.",
+                "O trabalho foi adicionado. Adicione outro ou volte ao início."),
+            "AceptarTrabajoAñadido", new("Home", "Inicio", "Início"), f.AceptarTrabajoAñadido,
+            "CancelarTrabajoAñadido", new("Another", "Otro", "Outro"), f.CancelarTrabajoAñadido);
+        var addedMessage = f.panelTrabajoAñadido.FindInSubtree("Message")!;
+        addedMessage.Name = "infoTrabajoAñadido";
+        f.infoTrabajoAñadido = addedMessage;
+
+        date.panelFechaIncorporacion = Kit.ConfirmPanel(s, "panelFechaIncorporacion",
+            new("Joining date, as month/day/year (for example 12/10/2024):",
+                "Fecha de incorporación, como mes/día/año (por ejemplo 12/10/2024):",
+                "Data de admissão, como mês/dia/ano (por exemplo 12/10/2024):"),
+            "AceptarFechaIncorporacion", Kit.Accept, date.AceptarFechaIncorporacion,
+            "CancelarFechaIncorporacion", Kit.Cancel, date.CancelarFechaIncorporacion);
+        var dateCard = date.panelFechaIncorporacion.FindInSubtree("Card")!;
+        dateCard.FindInSubtree("Message")!.Rect.H = 48;
+        date.inputFechaIncorporacion = Kit.Input(dateCard, "inputFechaIncorporacion", 20, 76, dateCard.Rect.W - 40);
+        return s;
+    }
+
+    static void Caption(ScreenObject card, string name, Tr text, float y) =>
+        Kit.Text(card, name, text, 12, y, Kit.ContentW - 24, 20, Theme.SecondarySize, Theme.TextSecondary);
+}

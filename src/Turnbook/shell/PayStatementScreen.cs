@@ -1,0 +1,314 @@
+using Microsoft.Data.Sqlite;
+using Turnbook.Jobs;
+using Turnbook.Platform;
+using Turnbook.Platform.Widgets;
+using Turnbook.Store;
+
+namespace Turnbook.Shell;
+
+/// The pay statement: for one month and one job (or all), the hours and money of the stored
+/// work events, gross, withholding, unpaid pauses and net, in decimal arithmetic.
+public sealed class ResumenCobro : Component
+{
+    public TextLabel cobroPeriodoText = null!;
+    public TextLabel cobroRangoText = null!;
+    public Dropdown dropDownTrabajos = null!;
+    public TextLabel cobroHorasNormal = null!, cobroBrutoNormal = null!;
+    public TextLabel cobroHorasTemprana = null!, cobroBrutoTemprana = null!;
+    public TextLabel cobroHorasExtra = null!, cobroBrutoExtra = null!;
+    public TextLabel cobroHorasTotal = null!, cobroBruto = null!, cobroRetencion = null!, cobroPausas = null!, cobroNeto = null!;
+    public TextLabel cobroEventos = null!, cobroOmitidos = null!;
+
+    /// The first day of the month on show.
+    public DateTime mes { get; private set; }
+    /// The chosen job; null for all jobs.
+    public string? trabajo { get; private set; }
+    readonly List<string> jobNames = new();
+
+    public static readonly Tr AllJobs = new("All jobs", "Todos los trabajos", "Todos os trabalhos");
+    static readonly Tr Entries = new("{0} work entries", "{0} registros de trabajo", "{0} registros de trabalho");
+    static readonly Tr Skipped = new("{0} stored entries could not be read and are left out (see the log).",
+        "{0} registros guardados no se pudieron leer y quedan fuera (ver el registro).",
+        "{0} registros guardados não puderam ser lidos e ficam de fora (veja o log).");
+
+    static readonly Tr[] Months =
+    {
+        new("January", "Enero", "Janeiro"), new("February", "Febrero", "Fevereiro"), new("March", "Marzo", "Março"),
+        new("April", "Abril", "Abril"), new("May", "Mayo", "Maio"), new("June", "Junio", "Junho"),
+        new("July", "Julio", "Julho"), new("August", "Agosto", "Agosto"), new("September", "Septiembre", "Setembro"),
+        new("October", "Octubre", "Outubro"), new("November", "Noviembre", "Novembro"), new("December", "Diciembre", "Dezembro"),
+    };
+
+    protected internal override void OnCreate()
+    {
+        mes = FirstOfMonth(DeviceServices.Current.Today);
+        MultiLanguageManager.LanguageChanged += _ => { if (IsShown) Refresh(); };
+    }
+
+    // Deferred to the frame: the start-up pass, which shows every screen once, reads nothing.
+    protected internal override void OnShown() => Invoke(nameof(RefreshIfShown), 0);
+
+    void RefreshIfShown()
+    {
+        if (IsShown) Refresh();
+    }
+
+    static DateTime FirstOfMonth(DateTime d) => new(d.Year, d.Month, 1);
+
+    public void cobroEsteMes() => ShowMonth(FirstOfMonth(DeviceServices.Current.Today));
+    public void cobroUltimoMes() => ShowMonth(FirstOfMonth(DeviceServices.Current.Today).AddMonths(-1));
+    public void cobroMesAnterior() => ShowMonth(mes.AddMonths(-1));
+    public void cobroMesSiguiente() => ShowMonth(mes.AddMonths(1));
+
+    void ShowMonth(DateTime first)
+    {
+        mes = first;
+        Calcular();
+    }
+
+    /// Refills the job list (keeping the choice by name) and computes again.
+    public void Refresh()
+    {
+        jobNames.Clear();
+        foreach (var n in InsertarTrabajo.NombresTrabajos()) if (!jobNames.Contains(n)) jobNames.Add(n);
+        // Jobs deleted since keep their entries; they stay choosable.
+        foreach (var n in EventJobNames()) if (!jobNames.Contains(n)) jobNames.Add(n);
+        if (trabajo != null && !jobNames.Contains(trabajo)) trabajo = null;
+        dropDownTrabajos.ClearOptions();
+        dropDownTrabajos.AddOption(AllJobs.Now);
+        dropDownTrabajos.AddOptions(jobNames);
+        dropDownTrabajos.Value = trabajo == null ? 0 : jobNames.IndexOf(trabajo) + 1;
+        Calcular();
+    }
+
+    /// The user's choice in the job list: position 0 is every job.
+    public void ElegirTrabajo(int index)
+    {
+        trabajo = index <= 0 || index > jobNames.Count ? null : jobNames[index - 1];
+        Calcular();
+    }
+
+    static List<string> EventJobNames()
+    {
+        var store = Prueba.sharedInstance!;
+        var names = new List<string>();
+        store.ConectarBBDD();
+        try
+        {
+            using var cmd = store.dbconn!.CreateCommand();
+            cmd.CommandText = "SELECT DISTINCT NOMBRE_TRABAJO FROM EVENTOS where NOMBRE_TRABAJO IS NOT NULL";
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) names.Add(r.GetString(0));
+        }
+        finally { store.DesconectarBBDD(); }
+        return names;
+    }
+
+    /// The figures of one month and job, from the stored rows.
+    public sealed class Figures
+    {
+        public readonly decimal[] Hours = new decimal[3], Gross = new decimal[3], Money = new decimal[3];
+        public decimal TotalHours, Net;
+        public int Entries, Skipped;
+
+        public decimal GrossTotal => Round(Gross[0]) + Round(Gross[1]) + Round(Gross[2]);
+        public decimal KindsMoney => Round(Money[0]) + Round(Money[1]) + Round(Money[2]);
+        /// What the withholding took: gross less what the kinds earned.
+        public decimal Withholding => GrossTotal - KindsMoney;
+        /// Unpaid pauses: what the kinds earned less the entries' totals.
+        public decimal Pauses => KindsMoney - Round(Net);
+
+        static decimal Round(decimal v) => Math.Round(v, 2, MidpointRounding.AwayFromZero);
+    }
+
+    // Normal, early, overtime: hours, rate and money columns of each.
+    static readonly string[] KindColumns =
+    {
+        "TOTAL_HORAS_NORMAL, COSTE_HORAS_NORMAL, TOTAL_DINERO_NORMAL",
+        "TOTAL_HORAS_TEMPRANA, COSTE_HORAS_TEMPRANA, TOTAL_DINERO_TEMPRANA",
+        "TOTAL_HORAS_EXTRA, COSTE_HORAS_EXTRA, TOTAL_DINERO_EXTRA",
+    };
+
+    public static Figures Compute(DateTime month, string? job)
+    {
+        var f = new Figures();
+        var store = Prueba.sharedInstance!;
+        store.ConectarBBDD();
+        try
+        {
+            using var cmd = store.dbconn!.CreateCommand();
+            // Dates in the stored form are matched by the database; any other form is parsed here.
+            cmd.CommandText = "SELECT ID_EVENTO, FECHA, " + string.Join(", ", KindColumns) + ", TOTAL_DINERO_EVENTO, TOTAL_HORAS_EVENTO FROM EVENTOS " +
+                              "where (FECHA LIKE @mes OR FECHA NOT GLOB '[0-9][0-9]/[0-9][0-9]/[0-9][0-9][0-9][0-9]') " +
+                              "AND (@todos = 1 OR NOMBRE_TRABAJO = @trabajo)";
+            cmd.Parameters.AddWithValue("@mes", month.ToString("MM", DeviceServices.Invariant) + "/__/" + month.ToString("yyyy", DeviceServices.Invariant));
+            cmd.Parameters.AddWithValue("@todos", job == null ? 1 : 0);
+            cmd.Parameters.AddWithValue("@trabajo", job ?? "");
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) AddRow(f, r, month);
+        }
+        finally { store.DesconectarBBDD(); }
+        return f;
+    }
+
+    static void AddRow(Figures f, SqliteDataReader r, DateTime month)
+    {
+        long id = r.GetInt64(0);
+        string? fecha = Col(r, 1);
+        if (!StoredText.TryParseDate(fecha, out var d))
+        {
+            Log.Warning("The event " + id + " is left out of the pay statement: its date \"" + fecha + "\" cannot be read");
+            f.Skipped++;
+            return;
+        }
+        if (d.Year != month.Year || d.Month != month.Month) return;
+
+        var hours = new decimal[3];
+        var gross = new decimal[3];
+        var money = new decimal[3];
+        for (int k = 0; k < 3; k++)
+        {
+            int c = 2 + 3 * k;
+            string? h = Col(r, c), rate = Col(r, c + 1), m = Col(r, c + 2);
+            if (!Number(h, out hours[k]) || !Number(rate, out var rv) || !Number(m, out money[k]))
+            {
+                Skip(f, id, "one of its hours, rates or amounts is not a number");
+                return;
+            }
+            gross[k] = hours[k] * rv;
+        }
+        string? net = Col(r, 11), total = Col(r, 12);
+        if (!StoredText.TryParseDecimal(net, out var netV) || !StoredText.TryParseDecimal(total, out var totalV))
+        {
+            Skip(f, id, "its total money \"" + net + "\" or hours \"" + total + "\" is not a number");
+            return;
+        }
+        for (int k = 0; k < 3; k++)
+        {
+            f.Hours[k] += hours[k];
+            f.Gross[k] += gross[k];
+            f.Money[k] += money[k];
+        }
+        f.Net += netV;
+        f.TotalHours += totalV;
+        f.Entries++;
+    }
+
+    static void Skip(Figures f, long id, string why)
+    {
+        Log.Warning("The event " + id + " is left out of the pay statement: " + why);
+        f.Skipped++;
+    }
+
+    static string? Col(SqliteDataReader r, int i) => r.IsDBNull(i) ? null : r.GetString(i);
+
+    /// An absent value (a kind the entry does not hold) counts as 0; a present one must be a number.
+    static bool Number(string? text, out decimal value)
+    {
+        value = 0;
+        if (string.IsNullOrWhiteSpace(text)) return true;
+        return StoredText.TryParseDecimal(text, out value);
+    }
+
+    public void Calcular()
+    {
+        int lang = MultiLanguageManager.GetCurrentLanguage();
+        cobroPeriodoText.Text = Months[mes.Month - 1].In(lang) + " " + mes.Year.ToString(DeviceServices.Invariant);
+        var last = mes.AddMonths(1).AddDays(-1);
+        cobroRangoText.Text = StoredText.FormatDate(mes) + " – " + StoredText.FormatDate(last);
+
+        var f = Compute(mes, trabajo);
+        cobroHorasNormal.Text = StoredText.F2(f.Hours[0]);
+        cobroBrutoNormal.Text = StoredText.F2(f.Gross[0]);
+        cobroHorasTemprana.Text = StoredText.F2(f.Hours[1]);
+        cobroBrutoTemprana.Text = StoredText.F2(f.Gross[1]);
+        cobroHorasExtra.Text = StoredText.F2(f.Hours[2]);
+        cobroBrutoExtra.Text = StoredText.F2(f.Gross[2]);
+        cobroHorasTotal.Text = StoredText.F2(f.TotalHours);
+        cobroBruto.Text = StoredText.F2(f.GrossTotal);
+        cobroRetencion.Text = StoredText.F2(f.Withholding);
+        cobroPausas.Text = StoredText.F2(f.Pauses);
+        cobroNeto.Text = StoredText.F2(f.Net);
+        cobroEventos.Text = string.Format(Entries.In(lang), f.Entries);
+        cobroOmitidos.Text = f.Skipped == 0 ? "" : string.Format(Skipped.In(lang), f.Skipped);
+    }
+}
+
+/// The pay statement's layout.
+public static class PayStatementScreen
+{
+    public static readonly Tr Title = new("Pay statement", "Nómina", "Holerite");
+
+    public static ScreenObject Build()
+    {
+        var s = Kit.Screen("canvasAñadirCobro");
+        var c = s.Add(new ResumenCobro());
+        Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal());
+        float w = Kit.ContentW, inner = w - 24;
+
+        var period = Kit.Card(s, "cobroPeriodo", Kit.Margin, 66, w, 100);
+        Kit.IconButton(period, "cobroMesAnterior", 4, 6, 44, 44, SpriteShape.ArrowLeft, c.cobroMesAnterior);
+        Kit.IconButton(period, "cobroMesSiguiente", w - 48, 6, 44, 44, SpriteShape.ArrowRight, c.cobroMesSiguiente);
+        c.cobroPeriodoText = Kit.Label(period, "cobroPeriodoText", "", 52, 6, w - 104, 24, Theme.BodySize, null, TextAlign.Center);
+        c.cobroPeriodoText.Bold = true;
+        c.cobroRangoText = Kit.Label(period, "cobroRangoText", "", 52, 30, w - 104, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center);
+        float chipW = (inner - 8) / 2;
+        Kit.Button(period, "cobroEsteMes", new("This month", "Este mes", "Este mês"), 12, 58, chipW, 34, c.cobroEsteMes, ButtonStyle.Chip);
+        Kit.Button(period, "cobroUltimoMes", new("Last month", "Mes pasado", "Mês passado"), 20 + chipW, 58, chipW, 34, c.cobroUltimoMes, ButtonStyle.Chip);
+
+        var jobCard = Kit.Card(s, "cobroTrabajo", Kit.Margin, 176, w, 64);
+        c.dropDownTrabajos = Kit.Dropdown(jobCard, "dropDownTrabajos", 12, 12, inner, Theme.ControlHeight, "dropDownTrabajosText");
+        c.dropDownTrabajos.OnValueChanged.Add(c.ElegirTrabajo);
+
+        var res = Kit.Card(s, "cobroResultado", Kit.Margin, 250, w, 300);
+        float colH = w - 12 - 2 * 96 - 8, colG = w - 12 - 96;
+        Kit.Text(res, "EtiquetaHoras", new("Hours", "Horas", "Horas"), colH, 10, 96, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
+        Kit.Text(res, "EtiquetaBruto", new("Gross", "Bruto", "Bruto"), colG, 10, 96, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
+        float y = 34;
+        (c.cobroHorasNormal, c.cobroBrutoNormal) = KindRow(res, "Normal", new("Normal", "Normales", "Normais"), ref y, colH, colG);
+        (c.cobroHorasTemprana, c.cobroBrutoTemprana) = KindRow(res, "Temprana", new("Early", "Tempranas", "Antecipadas"), ref y, colH, colG);
+        (c.cobroHorasExtra, c.cobroBrutoExtra) = KindRow(res, "Extra", new("Overtime", "Extra", "Extras"), ref y, colH, colG);
+        var line = res.Child("Separador", 12, 120, inner, 1);
+        line.Add(new Panel { Background = Theme.Divider });
+        y = 128;
+        c.cobroHorasTotal = TotalRow(res, "cobroHorasTotal", new("Hours worked", "Horas trabajadas", "Horas trabalhadas"), ref y);
+        c.cobroBruto = TotalRow(res, "cobroBruto", new("Gross", "Bruto", "Bruto"), ref y);
+        c.cobroRetencion = TotalRow(res, "cobroRetencion", new("Withholding", "Retención", "Retenção"), ref y);
+        c.cobroPausas = TotalRow(res, "cobroPausas", new("Unpaid pauses", "Pausas no pagadas", "Pausas não pagas"), ref y);
+        c.cobroNeto = TotalRow(res, "cobroNeto", new("Net", "Neto", "Líquido"), ref y, true);
+        c.cobroEventos = Kit.Label(res, "cobroEventos", "", 12, y + 4, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
+
+        var defs = Kit.Text(s, "cobroDefiniciones",
+            new("Gross: hours × hourly rate of each kind. Withholding: gross less what each kind earned. " +
+                "Net: the entries' total money, after withholding and unpaid pauses.",
+                "Bruto: horas × tarifa por hora de cada tipo. Retención: el bruto menos lo que ganó cada tipo. " +
+                "Neto: el dinero total de los registros, tras retención y pausas no pagadas.",
+                "Bruto: horas × tarifa horária de cada tipo. Retenção: o bruto menos o que cada tipo rendeu. " +
+                "Líquido: o dinheiro total dos registros, após retenção e pausas não pagas."),
+            Kit.Margin, 560, w, 80, Theme.SecondarySize, Theme.TextSecondary);
+        defs.Wrap = true;
+        c.cobroOmitidos = Kit.Label(s, "cobroOmitidos", "", Kit.Margin, 644, w, 40, Theme.SecondarySize, Theme.Error);
+        c.cobroOmitidos.Wrap = true;
+        return s;
+    }
+
+    static (TextLabel hours, TextLabel gross) KindRow(ScreenObject card, string key, Tr caption, ref float y, float colH, float colG)
+    {
+        Kit.Text(card, "Etiqueta" + key, caption, 12, y, colH - 12, 26, Theme.BodySize);
+        var h = Kit.Label(card, "cobroHoras" + key, "0.00", colH, y, 96, 26, Theme.BodySize, null, TextAlign.Right);
+        var g = Kit.Label(card, "cobroBruto" + key, "0.00", colG, y, 96, 26, Theme.BodySize, null, TextAlign.Right);
+        y += 28;
+        return (h, g);
+    }
+
+    static TextLabel TotalRow(ScreenObject card, string name, Tr caption, ref float y, bool strong = false)
+    {
+        float w = card.Rect.W;
+        var t = Kit.Text(card, "Etiqueta" + name, caption, 12, y, w - 150, 26, strong ? Theme.TitleSize : Theme.BodySize);
+        t.Bold = strong;
+        var v = Kit.Label(card, name, "0.00", w - 12 - 130, y, 130, 26, strong ? Theme.TitleSize : Theme.BodySize, strong ? Theme.PrimaryDark : null, TextAlign.Right);
+        v.Bold = strong;
+        y += strong ? 32 : 28;
+        return v;
+    }
+}
