@@ -493,8 +493,15 @@ public sealed class MonthGrid : Component
     public void addEvent(int year, int month, int day, EventObj ev)
     {
         DayList(year, month, day).Add(ev);
-        // An event outside the displayed month cannot change what a repaint would show.
-        if ((year != currentTime.year || month != currentTime.month) && IsPaintCurrent()) return;
+        if (IsPaintCurrent())
+        {
+            // The screen shows a full paint of the displayed month: an event elsewhere changes
+            // nothing, one in it changes its own day's slot only (to the event look, selected or not).
+            if (year != currentTime.year || month != currentTime.month) return;
+            if (day >= 1 && day <= currentTime.totalDays) PaintSlot(currentTime.dayOffset + day, SlotState.Event);
+            RecordPaint();
+            return;
+        }
         if (Owner.Scene?.Find(SlotNames[1]) == null)
         {
             // Not on screen: the next paint shows it.
