@@ -16,7 +16,7 @@ public static class CalendarScreen
 
     const float CardX = 12, CardW = Kit.W - 2 * CardX;
     const float MonthCardY = 12, HeaderH = 64, WeekdaysH = 28;
-    const float GridPad = 8, RowH = 48, SlotSize = 44;
+    const float GridPad = 8, RowH = 48, SlotSize = 40;
     const int Rows = (MonthGrid.max_day_slots + 6) / 7;
     const float MonthCardH = HeaderH + WeekdaysH + Rows * RowH + 10;
     const float DayCardY = MonthCardY + MonthCardH + 12, DayCardH = 140;

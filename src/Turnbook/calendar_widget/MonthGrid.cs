@@ -502,9 +502,9 @@ public sealed class MonthGrid : Component
             RecordPaint();
             return;
         }
-        if (Owner.Scene?.Find(SlotNames[1]) == null)
+        if (label_month == null || Owner.Scene?.Find(SlotNames[1]) == null)
         {
-            // Not on screen: the next paint shows it.
+            // Not initialised or not on screen: the next paint shows it.
             painted.Valid = false;
             return;
         }
