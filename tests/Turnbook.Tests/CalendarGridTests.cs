@@ -162,6 +162,20 @@ public sealed class CalendarGridTests
     }
 
     [Fact]
+    public void An_addition_while_the_screen_is_hidden_is_kept_and_shown_by_the_next_paint()
+    {
+        var f = new CalendarFixture(new DateTime(2024, 12, 10));
+        var screen = f.Scene.Find("canvasCalendario")!;
+        screen.SetActive(false);
+        f.Grid.addEvent(2024, 12, 5, new EventObj("1", "HORAS_NORMALES"));
+        screen.SetActive(true);
+        Assert.Equal(("", "5"), f.Look(6 + 5));
+
+        f.Grid.addEvent(2021, 6, 1, new EventObj("2", "HORAS_NORMALES"));
+        Assert.Equal(("disc", "5"), f.Look(6 + 5));
+    }
+
+    [Fact]
     public void A_style_applies_from_the_next_paint_even_one_made_by_an_addition_elsewhere()
     {
         var f = new CalendarFixture(new DateTime(2024, 12, 10), style: 0);
