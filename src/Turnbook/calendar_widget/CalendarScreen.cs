@@ -1,15 +1,124 @@
 using Turnbook.Platform;
+using Turnbook.Platform.Widgets;
 using Turnbook.Shell;
 
 namespace Turnbook.CalendarWidget;
 
-/// The calendar screen's layout. (Skeleton.)
+/// The calendar screen's layout: a card with the month (name, year, the two arrows, the
+/// weekday initials and the 37 day slots), and a card with the selected day (weekday,
+/// number, number of entries) and the way back to today. Everything the grid looks up by
+/// name lives under the "MonthGrid" object, between the app bar and y 630; the space
+/// below is left for the day list's button and the banner.
 public static class CalendarScreen
 {
+    public const float GridTop = Kit.AppBarH;
+    public const float GridBottom = 630;
+
+    const float CardX = 12, CardW = Kit.W - 2 * CardX;
+    const float MonthCardY = 12, HeaderH = 64, WeekdaysH = 28;
+    const float GridPad = 8, RowH = 48, SlotSize = 40;
+    const int Rows = (MonthGrid.max_day_slots + 6) / 7;
+    const float MonthCardH = HeaderH + WeekdaysH + Rows * RowH + 10;
+    const float DayCardY = MonthCardY + MonthCardH + 12, DayCardH = 140;
+
+    static readonly Tr[] WeekdayInitials =
+    {
+        new("M", "L", "S"), new("T", "M", "T"), new("W", "X", "Q"), new("T", "J", "Q"),
+        new("F", "V", "S"), new("S", "S", "S"), new("S", "D", "D"),
+    };
+
+    public static readonly Tr Entries = new("entries", "registros", "registros");
+    public static readonly Tr SelectedDay = new("Selected day", "Día seleccionado", "Dia selecionado");
+    public static readonly Tr BackToToday = new("Back to today", "Volver a hoy", "Voltar para hoje");
+
     public static ScreenObject Build(ScreenObject screen)
     {
-        var grid = screen.Child("MonthGrid", 0, Kit.AppBarH, Kit.W, 560);
-        grid.Add(new MonthGrid());
+        MonthGrid.RegisterSprites();
+        var grid = screen.Child("MonthGrid", 0, GridTop, Kit.W, GridBottom - GridTop);
+        var widget = grid.Add(new MonthGrid());
+        widget.sprites.Add(MonthGrid.SpriteFilled);
+        widget.sprites.Add(MonthGrid.SpriteUnfilled);
+        // The first paint happens before the controller sets the style, so it starts in the program's look.
+        widget.current_UiStyle = (int)MonthGridStyle.COLORS_TYPE.GOOGLE_MATERIAL;
+
+        BuildMonthCard(grid);
+        BuildDayCard(grid);
         return grid;
     }
+
+    static void BuildMonthCard(ScreenObject grid)
+    {
+        var card = Kit.Card(grid, "MonthCard", CardX, MonthCardY, CardW, MonthCardH);
+
+        ArrowButton(card, "Left_btn", 8, 8, SpriteShape.ArrowLeft);
+        ArrowButton(card, "Right_btn", CardW - 56, 8, SpriteShape.ArrowRight);
+        var month = Kit.Label(card, "Month", "", 64, 8, CardW - 128, 28, Theme.TitleSize, Theme.Text, TextAlign.Center);
+        month.Bold = true;
+        Kit.Label(card, "Year", "", 64, 34, CardW - 128, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center);
+        Divider(card, "HeaderDivider", 0, HeaderH - 1, CardW);
+
+        float cellW = (CardW - 2 * GridPad) / 7;
+        for (int col = 0; col < 7; col++)
+        {
+            var l = Kit.Text(card, "WeekdayInitial_" + (col + 1), WeekdayInitials[col], GridPad + col * cellW, HeaderH + 2,
+                cellW, WeekdaysH - 4, 13, col >= 5 ? Theme.Primary : Theme.TextSecondary, TextAlign.Center);
+            l.Bold = true;
+        }
+
+        float top = HeaderH + WeekdaysH;
+        for (int n = 1; n <= MonthGrid.max_day_slots; n++)
+        {
+            int col = (n - 1) % 7, row = (n - 1) / 7;
+            float x = GridPad + col * cellW + (cellW - SlotSize) / 2;
+            float y = top + row * RowH + (RowH - SlotSize) / 2;
+            Slot(card, n, x, y);
+        }
+    }
+
+    /// One day cell: tappable, with its circle marker and its day number.
+    static void Slot(ScreenObject parent, int n, float x, float y)
+    {
+        var slot = parent.Child("Slot_" + n, x, y, SlotSize, SlotSize);
+        slot.Add(new Button { Style = ButtonStyle.Plain, Interactable = false, SkipTab = false });
+        slot.Add(new Image { Visible = false });
+        var number = slot.Child("Number", 0, 0, SlotSize, SlotSize);
+        number.Add(new TextLabel("") { Size = Theme.BodySize, Align = TextAlign.Center, Color = Rgba.Transparent });
+        number.SetActive(false);
+    }
+
+    static void BuildDayCard(ScreenObject grid)
+    {
+        var card = Kit.Card(grid, "DayCard", CardX, DayCardY, CardW, DayCardH);
+
+        var badge = card.Child("DayBadge", 16, 16, 64, 64);
+        badge.Add(new Image { Sprite = MonthGrid.SpriteFilled, Color = Theme.Primary });
+        var number = Kit.Label(badge, "Day_Title2", "", 0, 0, 64, 64, 26, Rgba.White, TextAlign.Center);
+        number.Bold = true;
+
+        var weekday = Kit.Label(card, "Day_Title1", "", 96, 20, 190, 28, Theme.TitleSize, Theme.Text);
+        weekday.Bold = true;
+        Kit.Text(card, "SelectedDayCaption", SelectedDay, 96, 50, 190, 22, Theme.SecondarySize, Theme.TextSecondary);
+
+        var count = Kit.Label(card, "NumberEvents", "", CardW - 96, 14, 80, 40, 28, Theme.PrimaryDark, TextAlign.Center);
+        count.Bold = true;
+        Kit.Text(card, "NumberEventsCaption", Entries, CardW - 96, 54, 80, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center);
+
+        Divider(card, "DayDivider", 0, 94, CardW);
+        var today = card.Child("Calendar_Btn", 4, 98, CardW - 8, 38);
+        today.Add(new Button { Style = ButtonStyle.Flat });
+        today.Child("Icon", 12, 7, 24, 24).Add(new Image { Sprite = SpriteShape.Today.ToString(), Color = Theme.Primary });
+        var caption = Kit.Text(today, "Text", BackToToday, 46, 0, CardW - 70, 38, Theme.BodySize, Theme.Primary);
+        caption.Bold = true;
+    }
+
+    /// A round icon button with no handler of its own: the grid wires it.
+    static void ArrowButton(ScreenObject parent, string name, float x, float y, SpriteShape icon)
+    {
+        var o = parent.Child(name, x, y, 48, 48);
+        o.Add(new Button { Style = ButtonStyle.Icon });
+        o.Child("Icon", 12, 12, 24, 24).Add(new Image { Sprite = icon.ToString(), Color = Theme.Primary });
+    }
+
+    static void Divider(ScreenObject parent, string name, float x, float y, float w) =>
+        parent.Child(name, x, y, w, 1).Add(new Panel { Background = Theme.Divider });
 }

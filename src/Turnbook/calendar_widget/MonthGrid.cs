@@ -1,8 +1,11 @@
+using System.Globalization;
 using Turnbook.Platform;
+using Turnbook.Platform.Widgets;
+using Turnbook.Shell;
 
 namespace Turnbook.CalendarWidget;
 
-/// (Skeleton: the calendar widget work fills in the bodies.)
+/// One event of the calendar's store: a key and a description, both chosen by the caller.
 public struct EventObj : IEquatable<EventObj>
 {
     public string name;
@@ -10,17 +13,25 @@ public struct EventObj : IEquatable<EventObj>
 
     public EventObj(string _name, string _description) { name = _name; description = _description; }
 
-    public void print() => Log.Info("Name Event: " + name + " Description Event: " + description);
-
-    public bool Equals(EventObj o) => name == o.name && description == o.description;
+    public bool Equals(EventObj o) => string.Equals(name, o.name, StringComparison.Ordinal)
+                                      && string.Equals(description, o.description, StringComparison.Ordinal);
     public override bool Equals(object? obj) => obj is EventObj o && Equals(o);
     public override int GetHashCode() => HashCode.Combine(name, description);
+    public static bool operator ==(EventObj a, EventObj b) => a.Equals(b);
+    public static bool operator !=(EventObj a, EventObj b) => !a.Equals(b);
+
+    public void print() => Log.Info("Name Event: " + name + " Description Event: " + description);
+
+    public override string ToString() => name + " (" + description + ")";
 }
 
+/// The month on display and its selected day.
 public struct TimeObj
 {
     public int year, month, day, totalDays;
+    /// English weekday name of the selected day.
     public string dayOfWeek;
+    /// Weekday of the month's first day, Monday 0 to Sunday 6.
     public int dayOffset;
 
     public TimeObj(int _year, int _month, int _day, int _totalDays, string _dayOfWeek, int _dayOffset)
@@ -28,7 +39,15 @@ public struct TimeObj
         year = _year; month = _month; day = _day; totalDays = _totalDays; dayOfWeek = _dayOfWeek; dayOffset = _dayOffset;
     }
 
-    public void print() => Log.Info("Year:" + year + " Month:" + month + " Day:" + day + " Day of Week:" + dayOfWeek);
+    public void print() =>
+        Log.Info("Year:" + year.ToString(CultureInfo.InvariantCulture) + " Month:" + month.ToString(CultureInfo.InvariantCulture)
+                 + " Day:" + day.ToString(CultureInfo.InvariantCulture) + " Day of Week:" + dayOfWeek);
+
+    internal readonly bool SameAs(in TimeObj o) =>
+        year == o.year && month == o.month && day == o.day && totalDays == o.totalDays
+        && dayOffset == o.dayOffset && string.Equals(dayOfWeek, o.dayOfWeek, StringComparison.Ordinal);
+
+    public override readonly string ToString() => $"{year:D4}-{month:D2}-{day:D2} {dayOfWeek}";
 }
 
 public delegate void Delegate_OnDaySelected(TimeObj time);
@@ -36,27 +55,532 @@ public delegate void Delegate_OnEventSelected(TimeObj time, List<EventObj> evs);
 public delegate void Delegate_OnMonthChanged(TimeObj time);
 public delegate void Delegate_OnNowDay(TimeObj time);
 
+/// The month calendar: 37 day slots in rows of seven from Monday, a marker on every day
+/// that holds events, the selected day, and the buttons to step months and go back to today.
+/// It finds its objects by name among the shown objects, so it paints only while its screen is shown.
 public sealed class MonthGrid : Component
 {
     public const int max_day_slots = 37;
+    public const string SpriteFilled = "img/circle_filled";
+    public const string SpriteUnfilled = "img/circle_unfilled";
+
+    /// year -> month -> day -> events, shared by every grid.
     public static Dictionary<int, Dictionary<int, Dictionary<int, List<EventObj>>>>? events_list;
     public static MonthGrid? sharedInstance;
 
-    static MonthGrid() => StaticState.OnReset(() => { sharedInstance = null; events_list = null; });
+    // Any paint by any grid and any change of the store that was not painted move these on,
+    // so a grid can tell that the screen still shows exactly its last full paint.
+    static int paintSerial;
+    static int storeSerial;
 
+    static readonly string[] SlotNames = Enumerable.Range(0, max_day_slots + 1).Select(n => "Slot_" + n).ToArray();
+
+    static MonthGrid()
+    {
+        RegisterSprites();
+        StaticState.OnReset(() =>
+        {
+            sharedInstance = null;
+            events_list = null;
+            paintSerial = 0;
+            storeSerial = 0;
+        });
+    }
+
+    public static void RegisterSprites()
+    {
+        Sprites.Register(SpriteFilled, SpriteShape.Disc);
+        Sprites.Register(SpriteUnfilled, SpriteShape.Ring);
+    }
+
+    public List<string> sprites = new();
     public int current_UiStyle;
+    public string idEventoCalendario = "";
+    public ScreenObject? btn_nextMonth, btn_prevMonth, btn_calendar;
+    public ScreenObject? label_year, label_month, label_dayOfWeek, label_dayNumber, label_numberEvents;
     public TimeObj currentTime;
     public Delegate_OnDaySelected? delegate_ondayselected;
     public Delegate_OnEventSelected? delegate_oneventselected;
     public Delegate_OnMonthChanged? delegate_onmonthchanged;
     public Delegate_OnNowDay? delegate_onnowday;
 
-    protected internal override void OnCreate() { if (sharedInstance == null) sharedInstance = this; }
+    // The handlers this grid attached, so that a second initialisation replaces them instead of doubling them.
+    readonly List<(Button button, Action handler)> wired = new();
+    PaintRecord painted;
 
-    public void initMonthGrid() => throw new NotImplementedException();
-    public void setUIStyle(int style) => throw new NotImplementedException();
-    public void addEvent(int year, int month, int day, EventObj ev) => throw new NotImplementedException();
-    public void VaciarListaEventos() => throw new NotImplementedException();
-    public static bool checkEventExist(int year, int month, int day) => throw new NotImplementedException();
-    public static List<EventObj> getEventList(int year, int month, int day) => throw new NotImplementedException();
+    protected internal override void OnCreate()
+    {
+        if (sharedInstance == null) sharedInstance = this;
+    }
+
+    /// The month name follows the interface language, which may have changed while the screen was away.
+    protected internal override void OnShown()
+    {
+        if (label_month == null || currentTime.month == 0) return;
+        SetText(label_month, getMonthStringFromNumber(currentTime.month));
+    }
+
+    // ---------------------------------------------------------------- set-up
+
+    public void initMonthGrid()
+    {
+        btn_nextMonth = Lookup("Right_btn");
+        btn_prevMonth = Lookup("Left_btn");
+        btn_calendar = Lookup("Calendar_Btn");
+        label_year = Lookup("Year");
+        label_month = Lookup("Month");
+        label_dayOfWeek = Lookup("Day_Title1");
+        label_dayNumber = Lookup("Day_Title2");
+        label_numberEvents = Lookup("NumberEvents");
+        addEventsListener();
+        MonthGridStyle.changeUIStyle(current_UiStyle);
+        setCurrentTime();
+        events_list = new();
+        storeSerial++;
+        Repaint();
+        updateUiLabelEvents(currentTime.year, currentTime.month, currentTime.day);
+    }
+
+    /// Records the style and switches the colours; what is painted already keeps its colours.
+    public void setUIStyle(int style)
+    {
+        current_UiStyle = style;
+        MonthGridStyle.changeUIStyle(style);
+    }
+
+    void addEventsListener()
+    {
+        foreach (var (button, handler) in wired) button.OnClick.Remove(handler);
+        wired.Clear();
+        Wire(btn_nextMonth!, evtListener_NextMonth);
+        Wire(btn_prevMonth!, evtListener_PreviousMonth);
+        Wire(btn_calendar!, evtListener_GoToNowday);
+        for (int n = 1; n <= max_day_slots; n++)
+        {
+            var slot = Lookup(SlotNames[n]);
+            Wire(slot, () => evtListener_DaySelected(slot));
+        }
+    }
+
+    void Wire(ScreenObject o, Action handler)
+    {
+        var b = o.Get<Button>() ?? throw new InvalidOperationException("The calendar object " + o.Name + " has no button");
+        b.OnClick.Add(handler);
+        wired.Add((b, handler));
+    }
+
+    // ---------------------------------------------------------------- time
+
+    public void setCurrentTime()
+    {
+        var today = DeviceServices.Current.Today;
+        currentTime = new TimeObj(today.Year, today.Month, today.Day, DateTime.DaysInMonth(today.Year, today.Month),
+            getDayOfWeek(today.Year, today.Month, today.Day), getIndexOfFirstSlotInMonth(today.Year, today.Month));
+    }
+
+    static string getDayOfWeek(int year, int month, int day) => new DateTime(year, month, day).DayOfWeek switch
+    {
+        DayOfWeek.Monday => "Monday",
+        DayOfWeek.Tuesday => "Tuesday",
+        DayOfWeek.Wednesday => "Wednesday",
+        DayOfWeek.Thursday => "Thursday",
+        DayOfWeek.Friday => "Friday",
+        DayOfWeek.Saturday => "Saturday",
+        _ => "Sunday",
+    };
+
+    /// Weekday of the first day of the month, weeks starting on Monday (0) and ending on Sunday (6).
+    static int getIndexOfFirstSlotInMonth(int year, int month) =>
+        ((int)new DateTime(year, month, 1).DayOfWeek + 6) % 7;
+
+    static readonly string[][] MonthNames =
+    {
+        new[] { "January", "February", "March", "April", "May", "June", "July", "August", "September", "October", "November", "December" },
+        new[] { "Enero", "Febrero", "Marzo", "Abril", "Mayo", "Junio", "Julio", "Agosto", "Septiembre", "Octubre", "Noviembre", "Diciembre" },
+        new[] { "Janeiro", "Fevereiro", "Março", "Abril", "Maio", "Junho", "Julho", "Agosto", "Setembro", "Outubro", "Novembro", "Dezembro" },
+    };
+
+    /// The month's name in the interface language (English for any language the program does not speak).
+    static string getMonthStringFromNumber(int month_number)
+    {
+        if (month_number < 1 || month_number > 12) return "";
+        var names = MultiLanguageManager.GetCurrentLanguage() switch
+        {
+            MultiLanguageManager.Spanish => MonthNames[1],
+            MultiLanguageManager.Portuguese => MonthNames[2],
+            _ => MonthNames[0],
+        };
+        return names[month_number - 1];
+    }
+
+    /// The month name as the calendar shows it.
+    internal static string MonthName(int month_number) => getMonthStringFromNumber(month_number);
+
+    // ---------------------------------------------------------------- painting
+
+    /// Paints the month held in currentTime (the arguments only name it).
+    public void updateCalendar(int month_number, int year)
+    {
+        PaintMonth();
+        painted.Valid = false;
+    }
+
+    public void refreshCalendar()
+    {
+        populateAllSlot(currentTime.month, currentTime.year);
+        painted.Valid = false;
+    }
+
+    public void markSelectionDay(int day)
+    {
+        bool keep = day == currentTime.day && IsPaintCurrent();
+        MarkSelection(day);
+        if (keep) RecordPaint();
+        else painted.Valid = false;
+    }
+
+    void PaintMonth()
+    {
+        populateAllSlot(currentTime.month, currentTime.year);
+        SetText(label_year!, Decimal(currentTime.year));
+        SetText(label_month!, getMonthStringFromNumber(currentTime.month));
+    }
+
+    void MarkSelection(int day)
+    {
+        int slot = currentTime.dayOffset + day;
+        if (!checkEventExist(currentTime.year, currentTime.month, day)) PaintSlot(slot, SlotState.Selected);
+        SetText(label_dayOfWeek!, currentTime.dayOfWeek);
+        SetText(label_dayNumber!, Decimal(currentTime.day));
+    }
+
+    /// The whole month and the selection, as every addition and every step shows them.
+    void Repaint()
+    {
+        PaintMonth();
+        MarkSelection(currentTime.day);
+        RecordPaint();
+    }
+
+    void unmarkSelctionDay(int day)
+    {
+        if (!checkEventExist(currentTime.year, currentTime.month, day))
+            PaintSlot(currentTime.dayOffset + day, SlotState.Normal);
+    }
+
+    void updateUiLabelEvents(int year, int month, int day) =>
+        SetText(label_numberEvents!, Decimal(getEventList(year, month, day).Count));
+
+    void populateAllSlot(int monthNumber, int year)
+    {
+        // Each slot goes straight to its final state, so a slot that shows the same as before is not touched.
+        int first = currentTime.dayOffset + 1, last = currentTime.dayOffset + currentTime.totalDays;
+        var month = MonthOf(currentTime.year, currentTime.month);
+        for (int s = 1; s <= max_day_slots; s++)
+        {
+            if (s < first || s > last)
+            {
+                disableSlot(s);
+                continue;
+            }
+            int d = s - currentTime.dayOffset;
+            changeTextSlot(s, Decimal(d));
+            bool hasEvents = month != null && month.TryGetValue(d, out var list) && list != null && list.Count > 0;
+            PaintSlot(s, hasEvents ? SlotState.Event : SlotState.Normal);
+        }
+    }
+
+    void disableAllSlot()
+    {
+        for (int s = 1; s <= max_day_slots; s++) disableSlot(s);
+    }
+
+    void disableSlot(int numSlot) => PaintSlot(numSlot, SlotState.Disabled);
+    void setNormalSlot(int numSlot) => PaintSlot(numSlot, SlotState.Normal);
+    void setEventSlot(int numSlot) => PaintSlot(numSlot, SlotState.Event);
+
+    void changeTextSlot(int numSlot, string text)
+    {
+        var slot = SlotParts.Of(Lookup(SlotNames[numSlot]));
+        slot.Label.Text = text;
+        paintSerial++;
+    }
+
+    int getDayInSlot(int numSlot) =>
+        int.Parse(SlotParts.Of(Lookup(SlotNames[numSlot])).Label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    enum SlotState { Disabled, Normal, Event, Selected }
+
+    void PaintSlot(int numSlot, SlotState state)
+    {
+        if (numSlot < 1 || numSlot > max_day_slots) return;
+        var p = SlotParts.Of(Lookup(SlotNames[numSlot]));
+        paintSerial++;
+        switch (state)
+        {
+            case SlotState.Disabled:
+                // A disabled slot shows nothing and holds no number.
+                p.Button.Interactable = false;
+                p.Image.Enabled = false;
+                p.Label.Text = "";
+                if (p.LabelObject.ActiveSelf) p.LabelObject.SetActive(false);
+                break;
+            case SlotState.Normal:
+                p.Button.Interactable = true;
+                p.Image.Enabled = false;
+                if (!p.LabelObject.ActiveSelf) p.LabelObject.SetActive(true);
+                SetColor(p.Label, MonthGridStyle.color_dayTextNormal);
+                break;
+            case SlotState.Event:
+                p.Button.Interactable = true;
+                p.Image.Sprite = SpriteFilled;
+                p.Image.Color = MonthGridStyle.color_bubbleEvent;
+                p.Image.Enabled = true;
+                if (!p.LabelObject.ActiveSelf) p.LabelObject.SetActive(true);
+                SetColor(p.Label, MonthGridStyle.color_dayTextEvent);
+                break;
+            case SlotState.Selected:
+                p.Image.Sprite = SpriteUnfilled;
+                p.Image.Color = MonthGridStyle.color_bubbleSelectionMarker;
+                p.Image.Enabled = true;
+                SetColor(p.Label, MonthGridStyle.color_dayTextNormal);
+                break;
+        }
+    }
+
+    void SetColor(TextLabel label, Rgba color)
+    {
+        if (label.Color == color) return;
+        label.Color = color;
+        Owner.Scene?.Changed();
+    }
+
+    static void SetText(ScreenObject o, string text) => ObjectText.Set(o, text);
+
+    static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// A slot's parts: the button and the circle on the slot itself, the day number in a child label.
+    readonly struct SlotParts
+    {
+        public readonly Button Button;
+        public readonly Image Image;
+        public readonly TextLabel Label;
+        public readonly ScreenObject LabelObject;
+
+        SlotParts(Button b, Image i, TextLabel l, ScreenObject lo) { Button = b; Image = i; Label = l; LabelObject = lo; }
+
+        public static SlotParts Of(ScreenObject slot)
+        {
+            var b = slot.Get<Button>();
+            var i = slot.Get<Image>();
+            foreach (var c in slot.Children)
+            {
+                var l = c.Get<TextLabel>();
+                if (l != null && b != null && i != null) return new SlotParts(b, i, l, c);
+            }
+            throw new InvalidOperationException("The calendar slot " + slot.Name + " needs a button, an image and a child text label");
+        }
+    }
+
+    ScreenObject Lookup(string objectName) => Scene.Require(objectName);
+
+    // ---------------------------------------------------------------- what the screen shows
+
+    /// What the last full paint (month, selection, header labels) was made from.
+    struct PaintRecord
+    {
+        public bool Valid;
+        public int PaintSerial, StoreSerial;
+        public object? Store;
+        public TimeObj Time;
+        public Rgba Normal, Event, Bubble, Marker;
+        public string MonthText;
+        public ScreenObject? FirstSlot;
+    }
+
+    void RecordPaint()
+    {
+        painted = new PaintRecord
+        {
+            Valid = true,
+            PaintSerial = paintSerial,
+            StoreSerial = storeSerial,
+            Store = events_list,
+            Time = currentTime,
+            Normal = MonthGridStyle.color_dayTextNormal,
+            Event = MonthGridStyle.color_dayTextEvent,
+            Bubble = MonthGridStyle.color_bubbleEvent,
+            Marker = MonthGridStyle.color_bubbleSelectionMarker,
+            MonthText = label_month == null ? "" : ObjectText.Of(label_month),
+            FirstSlot = Owner.Scene?.Find(SlotNames[1]),
+        };
+    }
+
+    /// True when a full repaint now would show exactly what is on screen: nothing painted since,
+    /// the store changed only by additions, same month and selection, colours and month name.
+    bool IsPaintCurrent()
+    {
+        ref readonly var p = ref painted;
+        if (!p.Valid || p.PaintSerial != paintSerial || p.StoreSerial != storeSerial || !ReferenceEquals(p.Store, events_list))
+            return false;
+        if (!p.Time.SameAs(currentTime)) return false;
+        if (p.Normal != MonthGridStyle.color_dayTextNormal || p.Event != MonthGridStyle.color_dayTextEvent
+            || p.Bubble != MonthGridStyle.color_bubbleEvent || p.Marker != MonthGridStyle.color_bubbleSelectionMarker)
+            return false;
+        if (p.MonthText != getMonthStringFromNumber(currentTime.month)) return false;
+        var first = Owner.Scene?.Find(SlotNames[1]);
+        return first != null && first == p.FirstSlot;
+    }
+
+    // ---------------------------------------------------------------- buttons
+
+    void evtListener_NextMonth() => StepMonth(+1);
+    void evtListener_PreviousMonth() => StepMonth(-1);
+
+    void StepMonth(int step)
+    {
+        unmarkSelctionDay(currentTime.day);
+        int month = (currentTime.month + step) % 13;
+        int year = currentTime.year;
+        if (month == 0)
+        {
+            if (step > 0) { year++; month = 1; }
+            else { year--; month = 12; }
+        }
+        currentTime.year = year;
+        currentTime.month = month;
+        currentTime.day = 1;
+        currentTime.dayOfWeek = getDayOfWeek(year, month, 1);
+        currentTime.dayOffset = getIndexOfFirstSlotInMonth(year, month);
+        currentTime.totalDays = DateTime.DaysInMonth(year, month);
+        Repaint();
+        updateUiLabelEvents(year, month, 1);
+        delegate_onmonthchanged?.Invoke(currentTime);
+    }
+
+    void evtListener_GoToNowday()
+    {
+        unmarkSelctionDay(currentTime.day);
+        setCurrentTime();
+        Repaint();
+        updateUiLabelEvents(currentTime.year, currentTime.month, currentTime.day);
+        delegate_onnowday?.Invoke(currentTime);
+    }
+
+    void evtListener_DaySelected(ScreenObject slot)
+    {
+        // Moving the selection within a month that is painted as a whole leaves it painted as a whole.
+        bool wasCurrent = IsPaintCurrent();
+        unmarkSelctionDay(currentTime.day);
+        int n = int.Parse(slot.Name.AsSpan("Slot_".Length), NumberStyles.None, CultureInfo.InvariantCulture);
+        int d = getDayInSlot(n);
+        currentTime.day = d;
+        currentTime.dayOfWeek = getDayOfWeek(currentTime.year, currentTime.month, d);
+        MarkSelection(d);
+        if (wasCurrent) RecordPaint();
+        else painted.Valid = false;
+        updateUiLabelEvents(currentTime.year, currentTime.month, d);
+        delegate_ondayselected?.Invoke(currentTime);
+        var list = getEventList(currentTime.year, currentTime.month, d);
+        if (list.Count > 0)
+            delegate_oneventselected?.Invoke(currentTime, list);
+        else if (Turnbook.Calendar.MostrarEventosCalendario.sharedInstance is { } dayList)
+            dayList.totalEventosDia = 0;
+    }
+
+    // ---------------------------------------------------------------- the events store
+
+    public void addEvent(int year, int month, int day, EventObj ev)
+    {
+        DayList(year, month, day).Add(ev);
+        if (IsPaintCurrent())
+        {
+            // The screen shows a full paint of the displayed month: an event elsewhere changes
+            // nothing, one in it changes its own day's slot only (to the event look, selected or not).
+            if (year != currentTime.year || month != currentTime.month) return;
+            if (day >= 1 && day <= currentTime.totalDays) PaintSlot(currentTime.dayOffset + day, SlotState.Event);
+            RecordPaint();
+            return;
+        }
+        if (label_month == null || Owner.Scene?.Find(SlotNames[1]) == null)
+        {
+            // Not initialised or not on screen: the next paint shows it.
+            painted.Valid = false;
+            return;
+        }
+        Repaint();
+    }
+
+    public void removeEvent(int year, int month, int day, EventObj ev)
+    {
+        var list = DayList(year, month, day);
+        int i = list.IndexOf(ev);
+        if (i < 0) return;
+        list.RemoveAt(i);
+        storeSerial++;
+    }
+
+    public void removeAllEventOfDay(int year, int month, int day)
+    {
+        DayList(year, month, day).Clear();
+        storeSerial++;
+    }
+
+    /// Empties the store; the screen keeps what it shows until the next paint.
+    public void removeAllCalendarEvents()
+    {
+        if (events_list == null) events_list = new();
+        else events_list.Clear();
+        storeSerial++;
+    }
+
+    public void VaciarListaEventos() => removeAllCalendarEvents();
+
+    public static bool checkEventExist(int year, int month, int day)
+    {
+        var m = MonthOf(year, month);
+        return m != null && m.TryGetValue(day, out var list) && list != null && list.Count > 0;
+    }
+
+    /// The stored list of that day itself; an empty list that is not stored when the day is not there.
+    public static List<EventObj> getEventList(int year, int month, int day)
+    {
+        var m = MonthOf(year, month);
+        if (m != null && m.TryGetValue(day, out var list) && list != null) return list;
+        return new List<EventObj>();
+    }
+
+    static Dictionary<int, List<EventObj>>? MonthOf(int year, int month)
+    {
+        if (events_list == null || !events_list.TryGetValue(year, out var y) || y == null) return null;
+        return y.TryGetValue(month, out var m) ? m : null;
+    }
+
+    static List<EventObj> DayList(int year, int month, int day)
+    {
+        events_list ??= new();
+        if (!events_list.TryGetValue(year, out var y) || y == null) events_list[year] = y = new();
+        if (!y.TryGetValue(month, out var m) || m == null) y[month] = m = new();
+        if (!m.TryGetValue(day, out var list) || list == null) m[day] = list = new();
+        return list;
+    }
+
+    // ---------------------------------------------------------------- callbacks
+
+    public void setCallback_OnDaySelected(Delegate_OnDaySelected func) => delegate_ondayselected = func;
+    public void setCallback_OnEventSelected(Delegate_OnEventSelected func) => delegate_oneventselected = func;
+    public void setCallback_OnMonthChanged(Delegate_OnMonthChanged func) => delegate_onmonthchanged = func;
+    public void setCallback_OnNowday(Delegate_OnNowDay func) => delegate_onnowday = func;
+
+    // ---------------------------------------------------------------- sample data
+
+    public void installDemoData()
+    {
+        (int month, int day)[] days =
+        {
+            (3, 7), (3, 7), (3, 10), (3, 22), (4, 5), (4, 5), (4, 5), (4, 15), (4, 22),
+            (5, 1), (5, 2), (5, 3), (5, 15), (6, 2), (6, 3), (6, 4), (6, 6),
+        };
+        foreach (var (month, day) in days) addEvent(2020, month, day, new EventObj("Event", "Description"));
+    }
 }
