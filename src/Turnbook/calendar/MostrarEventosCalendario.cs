@@ -90,7 +90,10 @@ public sealed partial class MostrarEventosCalendario : Component
         }
         finally { store.DesconectarBBDD(); }
 
-        var filler = RellenarPanelEventosCalendario.sharedInstance!;
+        // The list is filled while its screen is still hidden, before the row's creation step
+        // could run, so the row registers itself here.
+        var filler = row.Require<RellenarPanelEventosCalendario>();
+        RellenarPanelEventosCalendario.sharedInstance = filler;
         filler.idEvento = id;
         filler.trabajo.Text = job;
         filler.totalDinero.Text = money;
