@@ -51,7 +51,15 @@ public sealed class MonthGrid : Component
 
     public void initMonthGrid() => throw new NotImplementedException();
     public void setUIStyle(int style) => throw new NotImplementedException();
-    public void addEvent(int year, int month, int day, EventObj ev) => throw new NotImplementedException();
+    // Temporary (entry branch): keeps the marker in the store only.
+    public void addEvent(int year, int month, int day, EventObj ev)
+    {
+        events_list ??= new();
+        if (!events_list.TryGetValue(year, out var months)) events_list[year] = months = new();
+        if (!months.TryGetValue(month, out var days)) months[month] = days = new();
+        if (!days.TryGetValue(day, out var list)) days[day] = list = new();
+        list.Add(ev);
+    }
     public void VaciarListaEventos() => throw new NotImplementedException();
     public static bool checkEventExist(int year, int month, int day) => throw new NotImplementedException();
     public static List<EventObj> getEventList(int year, int month, int day) => throw new NotImplementedException();

@@ -24,13 +24,13 @@ public static class TurnbookApp
         var nav = main.Add(new ControladorCanvas());
 
         nav.canvasPaginaPrincipal = main.AddChild(HomeScreen.Build(main));
-        nav.canvasAñadirEvento = main.AddChild(PlaceholderScreen.Build("canvasAñadirEvento", new("Add entry", "Añadir registro", "Adicionar registro")));
+        nav.canvasAñadirEvento = main.AddChild(EntryScreens.AddFormChoices(PlaceholderScreen.Build("canvasAñadirEvento", new("Add entry", "Añadir registro", "Adicionar registro"))));
         nav.canvasAñadirCobro = main.AddChild(PlaceholderScreen.Build("canvasAñadirCobro", new("Pay statement", "Nómina", "Holerite")));
-        nav.canvasAñadirGasto = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasAñadirGasto", new("Expense", "Gasto", "Despesa")), new SumarGastos()));
-        nav.canvasAñadirIntervaloTrabajo = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasAñadirIntervaloTrabajo", new("Work interval", "Intervalo de trabajo", "Intervalo de trabalho")), new SumarIntervaloTrabajo()));
+        nav.canvasAñadirGasto = main.AddChild(EntryScreens.Gasto());
+        nav.canvasAñadirIntervaloTrabajo = main.AddChild(EntryScreens.IntervaloTrabajo());
         nav.canvasAñadirOtros = main.AddChild(PlaceholderScreen.Build("canvasAñadirOtros", new("Other entries", "Otros registros", "Outros registros")));
-        nav.canvasAñadirHorasNormales = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasAñadirHorasNormales", new("Normal hours", "Horas normales", "Horas normais")), new SumarHorasNormales()));
-        nav.canvasAñadirHorasExtra = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasAñadirHorasExtra", new("Overtime", "Horas extra", "Horas extras")), new SumarHorasExtras()));
+        nav.canvasAñadirHorasNormales = main.AddChild(EntryScreens.HorasNormales());
+        nav.canvasAñadirHorasExtra = main.AddChild(EntryScreens.HorasExtra());
         nav.canvasAñadirTrabajo = main.AddChild(PlaceholderScreen.Build("canvasAñadirTrabajo", new("Jobs", "Trabajos", "Trabalhos")));
         nav.canvasEventosCalendario = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasEventosCalendario", new("Day entries", "Registros del día", "Registros do dia")), new MostrarEventosCalendario()));
         nav.canvasAjustes = main.AddChild(PlaceholderScreen.Build("canvasAjustes", new("Settings", "Ajustes", "Configurações")));
@@ -42,6 +42,7 @@ public static class TurnbookApp
 
         var banner = scene.AddRoot(new ScreenObject("Banner", (Kit.W - Kit.BannerW) / 2, Kit.H - Kit.BannerH, Kit.BannerW, Kit.BannerH));
         banner.Add(new Panel { Background = new Rgba(238, 238, 238) });
+        scene.AddRoot(PickerDialogs.Build());
         scene.AddRoot(MessageBar.Build());
 
         scene.Input.EscapeFallback = () => GoBack(nav);
