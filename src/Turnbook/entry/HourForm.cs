@@ -40,13 +40,13 @@ public abstract class HourForm : Component
 
     /// One kind of hours with the widgets that take part in its calculation.
     protected sealed record Kind(string Tag, TextLabel In, TextLabel Out, Toggle NextDay, InputField Hours,
-        InputField? Rate, InputField? Withholding, TextLabel? Money, Action Trigger);
+        InputField? Rate, InputField? Withholding, TextLabel? Money, Action Trigger, Action Partner);
 
     /// The paid kinds of the form in the order normal, overtime, early.
     protected abstract IReadOnlyList<Kind> PaidKinds { get; }
 
     Kind Pause => new("PAUSA", horaEntradaPausaText, horaSalidaPausaText, toggleDiaSiguientePausa, inputFieldTotalHorasPausa,
-        null, null, null, LanzarCalculoHorasPausa);
+        null, null, null, LanzarCalculoHorasPausa, LanzarCalculoHorasPausaRetard);
 
     IEnumerable<Kind> AllKinds => PaidKinds.Append(Pause);
 
@@ -94,10 +94,36 @@ public abstract class HourForm : Component
 
     // ---- hours between two clock times ----
 
+    /// Kinds whose deferred hours calculation has not run yet.
+    readonly HashSet<string> pendingHours = new(StringComparer.Ordinal);
+
+    /// Schedules a kind's deferred calculation (each call on its own, as the triggers ask).
+    protected void Defer(string tag, string partner)
+    {
+        pendingHours.Add(tag);
+        Invoke(partner, 0.05f);
+    }
+
+    /// Runs the deferred calculations now, so a save right after a pick stores the picked hours.
+    void FlushPendingHours()
+    {
+        foreach (var k in AllKinds.ToList())
+            if (pendingHours.Contains(k.Tag)) k.Partner();
+        ForgetPendingHours();
+    }
+
+    /// A cleared form must not receive the hours of times it no longer shows.
+    protected void ForgetPendingHours()
+    {
+        pendingHours.Clear();
+        Owner.Scene?.Scheduler.CancelFor(Owner);
+    }
+
     /// Writes the hours from horaInicio to horaFin into the hours field of the kind tipoHora.
     /// A clock text that is not exactly "HH:mm" computes nothing and leaves the field as it is.
     public void calcularHorasIntervaloHoras(string horaInicio, string horaFin, bool diaSiguiente, string tipoHora)
     {
+        pendingHours.Remove(tipoHora);
         var hours = Calculations.HoursBetween(horaInicio, horaFin, diaSiguiente);
         if (hours == null)
         {
@@ -113,7 +139,7 @@ public abstract class HourForm : Component
     }
 
     /// The picker tells its listeners before it writes its label, so the partner reads the labels later.
-    public void LanzarCalculoHorasPausa() => Invoke(nameof(LanzarCalculoHorasPausaRetard), 0.05f);
+    public void LanzarCalculoHorasPausa() => Defer("PAUSA", nameof(LanzarCalculoHorasPausaRetard));
 
     public void LanzarCalculoHorasPausaRetard() =>
         calcularHorasIntervaloHoras(horaEntradaPausaText.Text, horaSalidaPausaText.Text, toggleDiaSiguientePausa.IsOn, "PAUSA");
@@ -167,6 +193,7 @@ public abstract class HourForm : Component
     /// a failed insert leaves the form as it was.
     public void AceptarGuardarDatosEnBBDD()
     {
+        FlushPendingHours();
         string pausaPagada = togglePausaPagada.IsOn ? "1" : "0";
         if (!ReadyToStore(out var date))
         {
@@ -201,6 +228,7 @@ public abstract class HourForm : Component
 
     protected void ShowAddingMode()
     {
+        ForgetPendingHours();
         panelAceptarCancelarAñadir.SetActive(true);
         panelAceptarCancelarModificar.SetActive(false);
         panelSeguroModificarEvento.SetActive(false);

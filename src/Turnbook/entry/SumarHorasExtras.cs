@@ -29,7 +29,7 @@ public sealed class SumarHorasExtras : HourForm
     protected override IReadOnlyList<Kind> PaidKinds => new[]
     {
         new Kind("EXTRA", horaEntradaExtraText, horaSalidaExtraText, toggleDiaSiguienteExtra, inputFieldTotalHorasExtra,
-            costoHoraTextExtra, inputFieldRetencionExtra, totalDineroExtra, LanzarCalculoHorasExtras),
+            costoHoraTextExtra, inputFieldRetencionExtra, totalDineroExtra, LanzarCalculoHorasExtras, LanzarCalculoHorasExtrasRetard),
     };
 
     protected override bool KindMoneyInGeneralFormat => false;
@@ -37,7 +37,7 @@ public sealed class SumarHorasExtras : HourForm
 
     public void RellenarDropdownTrabajoHorasExtras() => EntryCommon.FillJobs(dropDownTrabajos);
 
-    public void LanzarCalculoHorasExtras() => Invoke(nameof(LanzarCalculoHorasExtrasRetard), 0.05f);
+    public void LanzarCalculoHorasExtras() => Defer("EXTRA", nameof(LanzarCalculoHorasExtrasRetard));
 
     public void LanzarCalculoHorasExtrasRetard() =>
         calcularHorasIntervaloHoras(horaEntradaExtraText.Text, horaSalidaExtraText.Text, toggleDiaSiguienteExtra.IsOn, "EXTRA");

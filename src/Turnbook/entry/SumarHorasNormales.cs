@@ -28,7 +28,7 @@ public sealed class SumarHorasNormales : HourForm
     protected override IReadOnlyList<Kind> PaidKinds => new[]
     {
         new Kind("NORMAL", horaEntradaNormalText, horaSalidaNormalText, toggleDiaSiguienteNormal, inputFieldTotalHorasNormales,
-            costoHoraTextNormal, inputFieldRetencionNormal, totalDineroNormal, LanzarCalculoHorasNormal),
+            costoHoraTextNormal, inputFieldRetencionNormal, totalDineroNormal, LanzarCalculoHorasNormal, LanzarCalculoHorasNormalRetard),
     };
 
     protected override bool KindMoneyInGeneralFormat => false;
@@ -36,7 +36,7 @@ public sealed class SumarHorasNormales : HourForm
 
     public void RellenarDropdownTrabajoHorasNormales() => EntryCommon.FillJobs(dropDownTrabajos);
 
-    public void LanzarCalculoHorasNormal() => Invoke(nameof(LanzarCalculoHorasNormalRetard), 0.05f);
+    public void LanzarCalculoHorasNormal() => Defer("NORMAL", nameof(LanzarCalculoHorasNormalRetard));
 
     public void LanzarCalculoHorasNormalRetard() =>
         calcularHorasIntervaloHoras(horaEntradaNormalText.Text, horaSalidaNormalText.Text, toggleDiaSiguienteNormal.IsOn, "NORMAL");

@@ -54,11 +54,11 @@ public sealed class SumarIntervaloTrabajo : HourForm
     protected override IReadOnlyList<Kind> PaidKinds => new[]
     {
         new Kind("NORMAL", horaEntradaNormalText, horaSalidaNormalText, toggleDiaSiguienteNormal, inputFieldTotalHorasNormales,
-            costoHoraTextNormal, inputFieldRetencionNormal, totalDineroNormal, LanzarCalculoHorasNormales),
+            costoHoraTextNormal, inputFieldRetencionNormal, totalDineroNormal, LanzarCalculoHorasNormales, LanzarCalculoHorasNormalesRetard),
         new Kind("EXTRA", horaEntradaExtraText, horaSalidaExtraText, toggleDiaSiguienteExtra, inputFieldTotalHorasExtra,
-            costoHoraTextExtra, inputFieldRetencionExtra, totalDineroExtra, LanzarCalculoHorasExtras),
+            costoHoraTextExtra, inputFieldRetencionExtra, totalDineroExtra, LanzarCalculoHorasExtras, LanzarCalculoHorasExtrasRetard),
         new Kind("TEMPRANA", horaEntradaTempranaText, horaSalidaTempranaText, toggleDiaSiguienteTemprana, inputFieldTotalHorasTemprana,
-            costoHoraTextTemprana, inputFieldRetencionTemprana, totalDineroTemprana, LanzarCalculoHorasTempranas),
+            costoHoraTextTemprana, inputFieldRetencionTemprana, totalDineroTemprana, LanzarCalculoHorasTempranas, LanzarCalculoHorasTempranasRetard),
     };
 
     protected override bool KindMoneyInGeneralFormat => true;
@@ -66,9 +66,9 @@ public sealed class SumarIntervaloTrabajo : HourForm
 
     public void RellenarDropdownTrabajoIntervaloTrabajo() => EntryCommon.FillJobs(dropDownTrabajos);
 
-    public void LanzarCalculoHorasNormales() => Invoke(nameof(LanzarCalculoHorasNormalesRetard), 0.05f);
-    public void LanzarCalculoHorasExtras() => Invoke(nameof(LanzarCalculoHorasExtrasRetard), 0.05f);
-    public void LanzarCalculoHorasTempranas() => Invoke(nameof(LanzarCalculoHorasTempranasRetard), 0.05f);
+    public void LanzarCalculoHorasNormales() => Defer("NORMAL", nameof(LanzarCalculoHorasNormalesRetard));
+    public void LanzarCalculoHorasExtras() => Defer("EXTRA", nameof(LanzarCalculoHorasExtrasRetard));
+    public void LanzarCalculoHorasTempranas() => Defer("TEMPRANA", nameof(LanzarCalculoHorasTempranasRetard));
 
     public void LanzarCalculoHorasNormalesRetard() =>
         calcularHorasIntervaloHoras(horaEntradaNormalText.Text, horaSalidaNormalText.Text, toggleDiaSiguienteNormal.IsOn, "NORMAL");

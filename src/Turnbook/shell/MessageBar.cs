@@ -24,6 +24,7 @@ public sealed class MessageBar : Component
         var o = new ScreenObject("MessageBar", Kit.Margin, Kit.H - Kit.BottomReserve - 56, Kit.ContentW, 48);
         o.Add(new Panel { Background = new Rgba(50, 50, 50, 240), Radius = 6, Shadow = true });
         var bar = o.Add(new MessageBar());
+        Current = bar; // the bar starts hidden, so its creation step only runs when first shown
         bar.label = Kit.Label(o, "MessageText", "", 14, 0, Kit.ContentW - 28, 48, Theme.SecondarySize, Rgba.White);
         bar.label.Wrap = true;
         o.SetActive(false);
