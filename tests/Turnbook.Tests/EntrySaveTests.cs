@@ -97,7 +97,7 @@ public sealed class EntrySaveTests
         app.Run("tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD", "expect-shown " + screen, "expect-hidden panelSeguroAñadirEvento");
         Assert.Empty(app.Rows(show == "mostrarCanvasAñadirGasto" ? "GASTOS" : "EVENTOS"));
         Assert.NotNull(Shell.MessageBar.ShownText);
-        Assert.Null(MonthGrid.events_list);
+        Assert.Empty(Markers());
     }
 
     [Fact]
@@ -109,8 +109,11 @@ public sealed class EntrySaveTests
         app.Run("tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD",
             "expect-shown panelSeguroAñadirEvento", "expect totalDineroText 20.00", "expect inputFieldCostoHoraNormal 10");
         Assert.Equal(Shell.UserMessages.DatabaseFailed.En, Shell.MessageBar.ShownText);
-        Assert.Null(MonthGrid.events_list);
+        Assert.Empty(Markers());
     }
+
+    static IEnumerable<EventObj> Markers() =>
+        MonthGrid.events_list?.Values.SelectMany(m => m.Values).SelectMany(d => d.Values).SelectMany(l => l) ?? Enumerable.Empty<EventObj>();
 
     static Shell.ControladorCanvas ControladorCanvas() => Shell.ControladorCanvas.sharedInstance!;
 }
