@@ -1,14 +1,99 @@
 using Turnbook.Platform;
+using Turnbook.Platform.Widgets;
+using Turnbook.Shell;
+using Turnbook.Store;
 
 namespace Turnbook.Entry;
 
-/// (Skeleton: the entry forms work fills it in.)
+/// The expense form: a date, a time of day, an amount, a withholding, whether it is reimbursed
+/// and a note, stored as typed in one GASTOS row. It computes nothing.
 public sealed class SumarGastos : Component
 {
     public static SumarGastos? sharedInstance;
     static SumarGastos() => StaticState.OnReset(() => sharedInstance = null);
 
-    protected internal override void OnCreate() { if (sharedInstance == null) sharedInstance = this; }
+    public TextLabel FechaText = null!;
+    public ScreenObject fechaObj = null!;
+    public Dropdown dropDownTrabajos = null!;
+    public ScreenObject nombreTrabajoObj = null!;
+    public TextLabel horaGastoText = null!;
+    public ScreenObject horaGastoObj = null!;
+    public InputField inputFieldDineroGasto = null!, totalDineroGastoText = null!;
+    public ScreenObject totalDineroGastoObj = null!;
+    public InputField inputFieldRetencionGasto = null!;
+    public ScreenObject retencionGastoObj = null!;
+    public Toggle toggleRetribuida = null!;
+    public ScreenObject retribuidoGastoObj = null!;
+    public Toggle toggleRetencionGasto = null!;
+    public InputField notaText = null!;
+    public ScreenObject notaGastoObj = null!;
+    public ScreenObject panelSeguroAñadirEvento = null!;
 
-    public void RellenarDropdownTrabajoGasto() { }
+    public long ultimoIdGastoIntroducido;
+
+    protected internal override void OnCreate()
+    {
+        if (sharedInstance == null) sharedInstance = this;
+        foreach (var f in new[] { inputFieldDineroGasto, inputFieldRetencionGasto })
+        {
+            f.OnValueChanged.Add(_ => CheckNumbers(false));
+            f.OnEndEdit.Add(_ => { if (f.Invalid) CheckNumbers(true); });
+        }
+    }
+
+    protected internal override void OnFirstActivation()
+    {
+        LimpiarCanvasGastos();
+        // The same stored date form as the hour forms, so the day's entries match it.
+        FechaText.Text = StoredText.FormatDate(DeviceServices.Current.Today);
+        RellenarDropdownTrabajoGasto();
+    }
+
+    public void RellenarDropdownTrabajoGasto() => EntryCommon.FillJobs(dropDownTrabajos);
+
+    bool CheckNumbers(bool showMessage)
+    {
+        var bad = new List<InputField>();
+        EntryCommon.Read(inputFieldDineroGasto, bad);
+        EntryCommon.Read(inputFieldRetencionGasto, bad);
+        if (bad.Count == 0) return true;
+        EntryCommon.ReportBad(bad, showMessage, EntryCommon.NotANumber);
+        return false;
+    }
+
+    public void BotonGuardarDatosEnBBDD() => panelSeguroAñadirEvento.SetActive(true);
+
+    public void CancelarGuardarDatosEnBBDD() => panelSeguroAñadirEvento.SetActive(false);
+
+    /// Stores the expense, marks its day, clears the form and goes home. A date that is not in the
+    /// stored form or an amount that is not a number refuses the save before anything is written.
+    public void AceptarGuardarDatosEnBBDD()
+    {
+        int retribuido = toggleRetribuida.IsOn ? 1 : 0;
+        Log.Info(retribuido.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (!EntryCommon.CheckDate(ObjectText.Of(fechaObj), out var date)) { panelSeguroAñadirEvento.SetActive(false); return; }
+        if (!CheckNumbers(false))
+        {
+            MessageBar.Show(EntryCommon.FixFields.Now);
+            panelSeguroAñadirEvento.SetActive(false);
+            return;
+        }
+        ultimoIdGastoIntroducido = Prueba.sharedInstance!.InsertarGasto(
+            ObjectText.Of(fechaObj), ObjectText.Of(nombreTrabajoObj), ObjectText.Of(horaGastoObj), ObjectText.Of(totalDineroGastoObj),
+            ObjectText.Of(retencionGastoObj), retribuido, ObjectText.Of(notaGastoObj));
+        EntryCommon.AddMarker(date, ultimoIdGastoIntroducido, "GASTO");
+        LimpiarCanvasGastos();
+        // Coming back to the form later should not find the question still open.
+        panelSeguroAñadirEvento.SetActive(false);
+        ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal();
+    }
+
+    /// Empties the amount, the withholding and the note; the date, time, job and toggle stay.
+    public void LimpiarCanvasGastos()
+    {
+        totalDineroGastoText.SetTextWithoutNotify("0");
+        EntryCommon.Empty(notaText);
+        EntryCommon.Empty(inputFieldDineroGasto);
+        EntryCommon.Empty(inputFieldRetencionGasto);
+    }
 }

@@ -27,11 +27,11 @@ public static class TurnbookApp
         nav.canvasPaginaPrincipal = main.AddChild(HomeScreen.Build(main));
         nav.canvasAñadirEvento = main.AddChild(AddEntryScreen.Build());
         nav.canvasAñadirCobro = main.AddChild(PayStatementScreen.Build());
-        nav.canvasAñadirGasto = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasAñadirGasto", new("Expense", "Gasto", "Despesa")), new SumarGastos()));
-        nav.canvasAñadirIntervaloTrabajo = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasAñadirIntervaloTrabajo", new("Work interval", "Intervalo de trabajo", "Intervalo de trabalho")), new SumarIntervaloTrabajo()));
+        nav.canvasAñadirGasto = main.AddChild(EntryScreens.Gasto());
+        nav.canvasAñadirIntervaloTrabajo = main.AddChild(EntryScreens.IntervaloTrabajo());
         nav.canvasAñadirOtros = main.AddChild(OtherEntriesScreen.Build());
-        nav.canvasAñadirHorasNormales = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasAñadirHorasNormales", new("Normal hours", "Horas normales", "Horas normais")), new SumarHorasNormales()));
-        nav.canvasAñadirHorasExtra = main.AddChild(WithComponent(PlaceholderScreen.Build("canvasAñadirHorasExtra", new("Overtime", "Horas extra", "Horas extras")), new SumarHorasExtras()));
+        nav.canvasAñadirHorasNormales = main.AddChild(EntryScreens.HorasNormales());
+        nav.canvasAñadirHorasExtra = main.AddChild(EntryScreens.HorasExtra());
         nav.canvasAñadirTrabajo = main.AddChild(Turnbook.Jobs.JobScreen.Build());
         nav.canvasEventosCalendario = main.AddChild(CalendarScreens.BuildDayList());
         nav.canvasAjustes = main.AddChild(SettingsScreen.Build());
@@ -45,6 +45,7 @@ public static class TurnbookApp
         var banner = scene.AddRoot(new ScreenObject("Banner", (Kit.W - Kit.BannerW) / 2, Kit.H - Kit.BannerH, Kit.BannerW, Kit.BannerH));
         banner.Add(new Panel { Background = new Rgba(238, 238, 238) });
         banner.Add(new Banner(paths));
+        scene.AddRoot(PickerDialogs.Build());
         scene.AddRoot(MessageBar.Build());
 
         scene.Input.EscapeFallback = () => GoBack(nav);

@@ -1,0 +1,108 @@
+using System.Globalization;
+using Turnbook.CalendarWidget;
+using Turnbook.Platform;
+using Turnbook.Platform.Widgets;
+using Turnbook.Shell;
+using Turnbook.Store;
+
+namespace Turnbook.Entry;
+
+/// What the four entry forms share: the job list, the stored date, the calendar marker and
+/// the messages they show.
+public static class EntryCommon
+{
+    public static readonly Tr NotANumber = new(
+        "That is not a number. Check the outlined field.",
+        "Eso no es un número. Revise el campo marcado.",
+        "Isso não é um número. Verifique o campo destacado.");
+
+    public static readonly Tr BadClock = new(
+        "A time must read HH:mm, for example 08:30.",
+        "Una hora debe tener la forma HH:mm, por ejemplo 08:30.",
+        "Uma hora deve ter a forma HH:mm, por exemplo 08:30.");
+
+    public static readonly Tr BadDate = new(
+        "The date must read MM/dd/yyyy. Nothing was stored.",
+        "La fecha debe tener la forma MM/dd/aaaa. No se ha guardado nada.",
+        "A data deve ter a forma MM/dd/aaaa. Nada foi guardado.");
+
+    public static readonly Tr FixFields = new(
+        "Correct the outlined fields first. Nothing was stored.",
+        "Corrija primero los campos marcados. No se ha guardado nada.",
+        "Corrija primeiro os campos destacados. Nada foi guardado.");
+
+    /// Refills a job list from the jobs table, keeping the chosen job when it is still there.
+    public static void FillJobs(Dropdown dd)
+    {
+        string? keep = dd.SelectedText;
+        var store = Prueba.sharedInstance ?? throw new InvalidOperationException("The record store is not part of the scene");
+        store.ConectarBBDD();
+        try
+        {
+            using var cmd = store.dbconn!.CreateCommand();
+            cmd.CommandText = "SELECT * FROM TRABAJO";
+            using var r = cmd.ExecuteReader();
+            dd.ClearOptions();
+            while (r.Read()) dd.AddOption(r.GetString(1));
+        }
+        finally { store.DesconectarBBDD(); }
+        int same = keep == null ? -1 : dd.Options.IndexOf(keep);
+        dd.Value = same >= 0 ? same : dd.Value < dd.Options.Count ? Math.Max(0, dd.Value) : 0;
+    }
+
+    /// A date exactly as it is stored, "MM/dd/yyyy".
+    public static bool TryReadStoredDate(string? text, out DateTime date) =>
+        DateTime.TryParseExact(text, StoredText.DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
+
+    /// Refuses a save whose date is not in the stored form; the message says why.
+    public static bool CheckDate(string text, out DateTime date)
+    {
+        if (TryReadStoredDate(text, out date)) return true;
+        Log.Warning("The entry is not stored: its date \"" + text + "\" is not in the form MM/dd/yyyy");
+        MessageBar.Show(BadDate.Now);
+        return false;
+    }
+
+    /// Marks the new entry's day in the calendar. The calendar screen is shown around the call
+    /// because the grid only finds its objects then. The entry is stored already, so a failed
+    /// marker is logged and the save goes on: the calendar reloads its markers from the table.
+    public static void AddMarker(DateTime date, long id, string description)
+    {
+        var calendar = ControladorCanvas.sharedInstance!.canvasCalendario;
+        calendar.SetActive(true);
+        try
+        {
+            MonthGrid.sharedInstance!.addEvent(date.Year, date.Month, date.Day,
+                new EventObj(id.ToString(CultureInfo.InvariantCulture), description));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error("The calendar marker of entry " + id + " was not added; the calendar shows it after its next reload");
+            Log.Error(e);
+        }
+        finally { calendar.SetActive(false); }
+    }
+
+    /// A number field: empty is "not given"; a text that is not a number marks the field.
+    public static decimal? Read(InputField? field, List<InputField> bad)
+    {
+        if (field == null || string.IsNullOrWhiteSpace(field.Text)) return null;
+        if (StoredText.TryParseDecimal(field.Text, out var v)) return v;
+        bad.Add(field);
+        return null;
+    }
+
+    public static void ReportBad(List<InputField> bad, bool showMessage, Tr message)
+    {
+        foreach (var f in bad) f.Invalid = true;
+        Log.Error("Not a number in " + string.Join(", ", bad.Select(f => f.Name + " (\"" + f.Text + "\")")) + "; nothing was computed");
+        if (showMessage) MessageBar.Show(message.Now);
+    }
+
+    /// Empties a field without running its handlers and clears its error mark.
+    public static void Empty(InputField f)
+    {
+        f.SetTextWithoutNotify("");
+        f.Invalid = false;
+    }
+}

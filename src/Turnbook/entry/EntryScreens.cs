@@ -1,0 +1,411 @@
+using Turnbook.Platform;
+using Turnbook.Platform.Widgets;
+using Turnbook.Shell;
+
+namespace Turnbook.Entry;
+
+/// The layouts of the four entry screens: an app bar that leads home, a scrolling body of cards
+/// (two-column rows of caption and field), a fixed bar with the totals and the save button, and
+/// the confirmation panels. Every object a form refers to carries the form field's name.
+public static class EntryScreens
+{
+    const float Pad = 12;
+    const float Inner = Kit.ContentW - 2 * Pad;
+    const float Col = (Inner - 12) / 2;
+    const float CellH = 60;
+    const float BarH = 72;
+    const float BarTop = Kit.H - Kit.BottomReserve - BarH;
+
+    static ControladorCanvas Nav => ControladorCanvas.sharedInstance!;
+
+    static readonly Tr TitleInterval = new("Work interval", "Intervalo de trabajo", "Intervalo de trabalho");
+    static readonly Tr TitleNormal = new("Normal hours", "Horas normales", "Horas normais");
+    static readonly Tr TitleOvertime = new("Overtime", "Horas extra", "Horas extras");
+    static readonly Tr TitleExpense = new("Expense", "Gasto", "Despesa");
+    static readonly Tr Date = new("Date", "Fecha", "Data");
+    static readonly Tr Job = new("Job", "Trabajo", "Trabalho");
+    static readonly Tr ClockIn = new("Clock in", "Entrada", "Entrada");
+    static readonly Tr ClockOut = new("Clock out", "Salida", "Saída");
+    static readonly Tr NextDay = new("Ends the next day", "Termina al día siguiente", "Termina no dia seguinte");
+    static readonly Tr Hours = new("Hours", "Horas", "Horas");
+    static readonly Tr Rate = new("Rate per hour", "Precio por hora", "Valor por hora");
+    static readonly Tr Withholding = new("Withholding %", "Retención %", "Retenção %");
+    static readonly Tr Money = new("Money", "Dinero", "Dinheiro");
+    static readonly Tr NormalHours = new("Normal hours", "Horas normales", "Horas normais");
+    static readonly Tr EarlyHours = new("Early hours", "Horas tempranas", "Horas antecipadas");
+    static readonly Tr OvertimeHours = new("Overtime", "Horas extra", "Horas extras");
+    static readonly Tr PauseTitle = new("Pause", "Pausa", "Pausa");
+    static readonly Tr PauseStart = new("Start", "Inicio", "Início");
+    static readonly Tr PauseEnd = new("End", "Fin", "Fim");
+    static readonly Tr PaidPause = new("Paid pause", "Pausa pagada", "Pausa paga");
+    static readonly Tr Note = new("Note", "Nota", "Nota");
+    static readonly Tr TotalMoney = new("Total", "Total", "Total");
+    static readonly Tr TotalHours = new("Hours", "Horas", "Horas");
+    static readonly Tr ApplyWithholding = new("Apply withholding", "Aplicar retención", "Aplicar retenção");
+    static readonly Tr Time = new("Time", "Hora", "Hora");
+    static readonly Tr Amount = new("Amount", "Importe", "Valor");
+    static readonly Tr Reimbursed = new("Reimbursed", "Retribuido", "Reembolsado");
+    static readonly Tr AskAdd = new("Store this entry?", "¿Guardar este registro?", "Guardar este registro?");
+    static readonly Tr AskAddExpense = new("Store this expense?", "¿Guardar este gasto?", "Guardar esta despesa?");
+    static readonly Tr AskModify = new("Save the changes to this entry?", "¿Guardar los cambios de este registro?", "Guardar as alterações deste registro?");
+
+    // ---- building blocks ----
+
+    /// A card in the scrolling body that grows row by row.
+    sealed class CardRows
+    {
+        public readonly ScreenObject Card;
+        float y = Pad;
+
+        public CardRows(ScreenObject body, string name, Tr? title)
+        {
+            Card = Kit.Card(body, name, 0, 0, Kit.ContentW, 0);
+            if (title == null) return;
+            var t = Kit.Text(Card, "Titulo", title, Pad, y, Inner, 24, Theme.BodySize, Theme.PrimaryDark);
+            t.Bold = true;
+            y += 32;
+        }
+
+        public float Y => y;
+        public static float X(int col) => Pad + col * (Col + 12);
+
+        public void Caption(int col, string name, Tr text, float w = Col) =>
+            Kit.Text(Card, name, text, X(col), y, w, 18, Theme.SecondarySize, Theme.TextSecondary);
+
+        public void Next(float h) => y += h + 8;
+
+        public void Finish() => Card.Rect.H = y - 8 + Pad;
+    }
+
+    /// A label that shows a value chosen in a dialog; a tap on it opens the dialog.
+    static ScreenObject PickerLabel(ScreenObject card, string name, float x, float y, float w, string text, SpriteShape icon, out TextLabel label)
+    {
+        var o = card.Child(name, x, y, w, Theme.ControlHeight);
+        o.Add(new Panel { Background = Theme.Card, Border = Theme.FieldBorder, Radius = Theme.CornerRadius });
+        var button = o.Add(new Button { Style = ButtonStyle.Plain });
+        label = o.Add(new TextLabel(text) { Align = TextAlign.Center });
+        var img = o.Child("Icono", w - 32, 8, 24, 24);
+        img.Add(new Image { Sprite = icon.ToString(), Color = Theme.TextSecondary });
+        _ = button;
+        return o;
+    }
+
+    static TextLabel TimeCell(CardRows rows, int col, string name, Tr caption)
+    {
+        rows.Caption(col, "Etiqueta_" + name, caption);
+        var o = PickerLabel(rows.Card, name, CardRows.X(col), rows.Y + 20, Col, "00:00", SpriteShape.Clock, out var label);
+        var picker = o.Add(new TimePickerController { resultTimeFormat = "HH:mm", horaText = label });
+        o.Get<Button>()!.OnClick.Add(picker.Show);
+        return label;
+    }
+
+    static TextLabel DateCell(CardRows rows, int col, string name, Tr caption)
+    {
+        rows.Caption(col, "Etiqueta_" + name, caption);
+        var o = PickerLabel(rows.Card, name, CardRows.X(col), rows.Y + 20, Col, "", SpriteShape.Calendar, out var label);
+        var picker = o.Add(new DatePickerController { resultDateFormat = "MM/dd/yyyy", fechaText = label });
+        o.Get<Button>()!.OnClick.Add(picker.Show);
+        return label;
+    }
+
+    static InputField InputCell(CardRows rows, int col, string name, Tr caption, ContentType type, string placeholder, float w = Col)
+    {
+        rows.Caption(col, "Etiqueta_" + name, caption, w);
+        return Kit.Input(rows.Card, name, CardRows.X(col), rows.Y + 20, w, Theme.ControlHeight, type, placeholder);
+    }
+
+    static TextLabel MoneyCell(CardRows rows, int col, string name, Tr caption)
+    {
+        rows.Caption(col, "Etiqueta_" + name, caption);
+        var box = rows.Card.Child("Caja_" + name, CardRows.X(col), rows.Y + 20, Col, Theme.ControlHeight);
+        box.Add(new Panel { Background = Theme.Selected, Radius = Theme.CornerRadius });
+        var l = Kit.Label(box, name, "", 10, 0, Col - 20, Theme.ControlHeight, 18, Theme.PrimaryDark, TextAlign.Right);
+        l.Bold = true;
+        return l;
+    }
+
+    static Dropdown JobCell(CardRows rows, int col, string captionName, float w = Col)
+    {
+        rows.Caption(col, captionName, Job, w);
+        return Kit.Dropdown(rows.Card, "dropDownTrabajos", CardRows.X(col), rows.Y + 20, w, Theme.ControlHeight, "dropDownTrabajosText");
+    }
+
+    static (ScreenObject screen, ScreenObject body) Screen(string name, Tr title)
+    {
+        var s = Kit.Screen(name);
+        Kit.AppBar(s, title, "MostrarCanvasPantallaPrincipal", () => Nav.MostrarCanvasPantallaPrincipal());
+        var body = Kit.ScrollBody(s, "Cuerpo", Kit.AppBarH, BarTop);
+        body.Get<VerticalStack>()!.PaddingLeft = Kit.Margin;
+        return (s, body);
+    }
+
+    sealed record KindWidgets(TextLabel In, TextLabel Out, Toggle NextDay, InputField Hours, InputField Rate,
+        InputField Withholding, TextLabel Money, Toggle WithholdingToggle);
+
+    /// One paid kind of hours: clock times, next-day flag, hours, rate, withholding and money.
+    static KindWidgets KindCard(ScreenObject body, string card, Tr title, string suffix, string hoursName)
+    {
+        var rows = new CardRows(body, card, title);
+        var inL = TimeCell(rows, 0, "horaEntrada" + suffix + "Text", ClockIn);
+        var outL = TimeCell(rows, 1, "horaSalida" + suffix + "Text", ClockOut);
+        rows.Next(CellH);
+        var next = Kit.Toggle(rows.Card, "toggleDiaSiguiente" + suffix, NextDay, Pad, rows.Y, Inner, Theme.ControlHeight);
+        rows.Next(Theme.ControlHeight);
+        var hours = InputCell(rows, 0, hoursName, Hours, ContentType.Decimal, "0.00");
+        var rate = InputCell(rows, 1, "inputFieldCostoHora" + suffix, Rate, ContentType.Decimal, "0.00");
+        rows.Next(CellH);
+        var w = InputCell(rows, 0, "inputFieldRetencion" + suffix, Withholding, ContentType.Decimal, "0");
+        var money = MoneyCell(rows, 1, "totalDinero" + suffix, Money);
+        rows.Next(CellH);
+        // Withholding applies whenever its field holds a number; this switch is kept for layouts
+        // that show it, and stays out of sight so it promises nothing.
+        var wt = Kit.Toggle(rows.Card, "toggleRetencion" + suffix, ApplyWithholding, Pad, rows.Y, Inner, Theme.ControlHeight, true);
+        wt.Owner.SetActive(false);
+        rows.Finish();
+        return new KindWidgets(inL, outL, next, hours, rate, w, money, wt);
+    }
+
+    static void DateJobCard(ScreenObject body, HourForm f, string jobCaptionName)
+    {
+        var rows = new CardRows(body, "TarjetaFechaTrabajo", null);
+        f.FechaText = DateCell(rows, 0, "FechaText", Date);
+        f.fechaObj = f.FechaText.Owner;
+        f.dropDownTrabajos = JobCell(rows, 1, jobCaptionName);
+        f.nombreTrabajoObj = f.dropDownTrabajos.Caption!.Owner;
+        rows.Next(CellH);
+        rows.Finish();
+    }
+
+    static void PauseCard(ScreenObject body, HourForm f)
+    {
+        var rows = new CardRows(body, "TarjetaPausa", PauseTitle);
+        f.horaEntradaPausaText = TimeCell(rows, 0, "horaEntradaPausaText", PauseStart);
+        f.horaSalidaPausaText = TimeCell(rows, 1, "horaSalidaPausaText", PauseEnd);
+        f.horaEntradaPausaObj = f.horaEntradaPausaText.Owner;
+        f.horaSalidaPausaObj = f.horaSalidaPausaText.Owner;
+        rows.Next(CellH);
+        f.toggleDiaSiguientePausa = Kit.Toggle(rows.Card, "toggleDiaSiguientePausa", NextDay, Pad, rows.Y, Inner, Theme.ControlHeight);
+        rows.Next(Theme.ControlHeight);
+        f.inputFieldTotalHorasPausa = InputCell(rows, 0, "inputFieldTotalHorasPausa", Hours, ContentType.Decimal, "0.00");
+        f.totalHorasPausaText = f.inputFieldTotalHorasPausa;
+        f.totalHorasPausaObj = f.inputFieldTotalHorasPausa.Owner;
+        f.togglePausaPagada = Kit.Toggle(rows.Card, "togglePausaPagada", PaidPause, CardRows.X(1), rows.Y + 20, Col, Theme.ControlHeight, true);
+        rows.Next(CellH);
+        rows.Finish();
+    }
+
+    static InputField NoteCard(ScreenObject body)
+    {
+        var rows = new CardRows(body, "TarjetaNota", null);
+        var note = InputCell(rows, 0, "inputFieldNota", Note, ContentType.Standard, "", Inner);
+        rows.Next(CellH);
+        rows.Finish();
+        return note;
+    }
+
+    static ScreenObject Bar(ScreenObject screen, string name)
+    {
+        var bar = screen.Child(name, 0, BarTop, Kit.W, BarH);
+        bar.Add(new Panel { Background = Theme.Card, Shadow = true, BlocksInput = true });
+        return bar;
+    }
+
+    static TextLabel Total(ScreenObject bar, string name, Tr caption, float x, float w, float size, Rgba color)
+    {
+        Kit.Text(bar, "Etiqueta_" + name, caption, x, 8, w, 18, Theme.SecondarySize, Theme.TextSecondary);
+        var l = Kit.Label(bar, name, "0", x, 26, w, 38, size, color);
+        l.Bold = true;
+        return l;
+    }
+
+    static Button Unwired(ScreenObject parent, string name)
+    {
+        var b = parent.FindInSubtree(name)!.Get<Button>()!;
+        b.OnClick.Clear();
+        return b;
+    }
+
+    /// The totals and buttons of both modes, and both confirmation panels.
+    static void Bars(ScreenObject s, HourForm f, string modifySuffix)
+    {
+        var add = Bar(s, "panelAceptarCancelarAñadir");
+        f.totalDineroText = Total(add, "totalDineroText", TotalMoney, 16, 150, 26, Theme.PrimaryDark);
+        f.totalHorasText = Total(add, "totalHorasText", TotalHours, 172, 110, 22, Theme.Text);
+        f.totalDineroEventoObj = f.totalDineroText.Owner;
+        f.totalHorasEventoObj = f.totalHorasText.Owner;
+        Kit.Button(add, "BotonGuardarDatosEnBBDD", Kit.Save, 290, 14, 114, 44, () => f.BotonGuardarDatosEnBBDD());
+        f.panelAceptarCancelarAñadir = add;
+
+        var modify = Bar(s, "panelAceptarCancelarModificar");
+        f.totalDineroModificarText = Total(modify, "totalDineroModificarText", TotalMoney, 16, 118, 22, Theme.PrimaryDark);
+        f.totalHorasModificarText = Total(modify, "totalHorasModificarText", TotalHours, 138, 78, 18, Theme.Text);
+        f.totalDineroEventoModificarObj = f.totalDineroModificarText.Owner;
+        f.totalHorasEventoModificarObj = f.totalHorasModificarText.Owner;
+        f.botonCancelarModificar = Kit.Button(modify, "CancelarModificarEvento" + modifySuffix, Kit.Cancel, 218, 14, 92, 44, () => { }, ButtonStyle.Flat);
+        f.botonAceptarModificar = Kit.Button(modify, "AceptarModificarEvento" + modifySuffix, Kit.Save, 314, 14, 92, 44, () => { });
+        f.botonCancelarModificar.OnClick.Clear();
+        f.botonAceptarModificar.OnClick.Clear();
+        modify.SetActive(false);
+        f.panelAceptarCancelarModificar = modify;
+
+        f.panelSeguroAñadirEvento = Kit.ConfirmPanel(s, "panelSeguroAñadirEvento", AskAdd,
+            "AceptarGuardarDatosEnBBDD", Kit.Save, () => f.AceptarGuardarDatosEnBBDD(),
+            "CancelarGuardarDatosEnBBDD", Kit.Cancel, () => f.CancelarGuardarDatosEnBBDD());
+        var ask = Kit.ConfirmPanel(s, "panelSeguroModificarEvento", AskModify,
+            "AceptarSeguroModificarEvento" + modifySuffix, Kit.Save, () => { },
+            "CancelarSeguroModificarEvento" + modifySuffix, Kit.Cancel, () => { });
+        f.botonAceptarSeguroModificar = Unwired(ask, "AceptarSeguroModificarEvento" + modifySuffix);
+        f.botonCancelarSeguroModificar = Unwired(ask, "CancelarSeguroModificarEvento" + modifySuffix);
+        f.panelSeguroModificarEvento = ask;
+    }
+
+    static void SetNote(HourForm f, InputField note)
+    {
+        f.inputFieldNota = note;
+        f.notaText = note;
+        f.notaEventoObj = note.Owner;
+    }
+
+    // ---- the four screens ----
+
+    public static ScreenObject HorasNormales()
+    {
+        var (s, body) = Screen("canvasAñadirHorasNormales", TitleNormal);
+        var f = s.Add(new SumarHorasNormales());
+        DateJobCard(body, f, "EtiquetaTrabajo");
+        var k = KindCard(body, "TarjetaNormal", NormalHours, "Normal", "inputFieldTotalHorasNormales");
+        f.horaEntradaNormalText = k.In; f.horaSalidaNormalText = k.Out;
+        f.horaEntradaNormalObj = k.In.Owner; f.horaSalidaNormalObj = k.Out.Owner;
+        f.toggleDiaSiguienteNormal = k.NextDay;
+        f.inputFieldTotalHorasNormales = f.totalHorasNormalText = k.Hours; f.totalHorasNormalObj = k.Hours.Owner;
+        f.inputFieldCostoHoraNormal = f.costoHoraTextNormal = k.Rate; f.costoHorasNormalObj = k.Rate.Owner;
+        f.inputFieldRetencionNormal = k.Withholding; f.retencionHorasNormalObj = k.Withholding.Owner;
+        f.totalDineroNormal = k.Money; f.totalDineroNormalObj = k.Money.Owner;
+        f.toggleRetencionNormal = k.WithholdingToggle;
+        PauseCard(body, f);
+        SetNote(f, NoteCard(body));
+        Bars(s, f, "HoraNormal");
+        return s;
+    }
+
+    public static ScreenObject HorasExtra()
+    {
+        var (s, body) = Screen("canvasAñadirHorasExtra", TitleOvertime);
+        var f = s.Add(new SumarHorasExtras());
+        DateJobCard(body, f, "trabajoText");
+        f.trabajoText = body.FindInSubtree("trabajoText")!.Get<TextLabel>()!;
+        var k = KindCard(body, "TarjetaExtra", OvertimeHours, "Extra", "inputFieldTotalHorasExtra");
+        f.horaEntradaExtraText = k.In; f.horaSalidaExtraText = k.Out;
+        f.horaEntradaExtraObj = k.In.Owner; f.horaSalidaExtraObj = k.Out.Owner;
+        f.toggleDiaSiguienteExtra = k.NextDay;
+        f.inputFieldTotalHorasExtra = f.totalHorasExtraText = k.Hours; f.totalHorasExtraObj = k.Hours.Owner;
+        f.inputFieldCostoHoraExtra = f.costoHoraTextExtra = k.Rate; f.costoHorasExtraObj = k.Rate.Owner;
+        f.inputFieldRetencionExtra = k.Withholding; f.retencionHorasExtraObj = k.Withholding.Owner;
+        f.totalDineroExtra = k.Money; f.totalDineroExtraObj = k.Money.Owner;
+        f.toggleRetencionExtra = k.WithholdingToggle;
+        PauseCard(body, f);
+        SetNote(f, NoteCard(body));
+        Bars(s, f, "HoraExtra");
+        return s;
+    }
+
+    public static ScreenObject IntervaloTrabajo()
+    {
+        var (s, body) = Screen("canvasAñadirIntervaloTrabajo", TitleInterval);
+        var f = s.Add(new SumarIntervaloTrabajo());
+        DateJobCard(body, f, "EtiquetaTrabajo");
+        var n = KindCard(body, "TarjetaNormal", NormalHours, "Normal", "inputFieldTotalHorasNormales");
+        f.horaEntradaNormalText = n.In; f.horaSalidaNormalText = n.Out;
+        f.horaEntradaNormalObj = n.In.Owner; f.horaSalidaNormalObj = n.Out.Owner;
+        f.toggleDiaSiguienteNormal = n.NextDay;
+        f.inputFieldTotalHorasNormales = f.totalHorasNormalText = n.Hours; f.totalHorasNormalObj = n.Hours.Owner;
+        f.inputFieldCostoHoraNormal = f.costoHoraTextNormal = n.Rate; f.costoHorasNormalObj = n.Rate.Owner;
+        f.inputFieldRetencionNormal = n.Withholding; f.retencionHorasNormalObj = n.Withholding.Owner;
+        f.totalDineroNormal = n.Money; f.totalDineroNormalObj = n.Money.Owner;
+        f.toggleRetencionNormal = n.WithholdingToggle;
+        var t = KindCard(body, "TarjetaTemprana", EarlyHours, "Temprana", "inputFieldTotalHorasTemprana");
+        f.horaEntradaTempranaText = t.In; f.horaSalidaTempranaText = t.Out;
+        f.horaEntradaTempranaObj = t.In.Owner; f.horaSalidaTempranaObj = t.Out.Owner;
+        f.toggleDiaSiguienteTemprana = t.NextDay;
+        f.inputFieldTotalHorasTemprana = f.totalHorasTempranaText = t.Hours; f.totalHorasTempranaObj = t.Hours.Owner;
+        f.inputFieldCostoHoraTemprana = f.costoHoraTextTemprana = t.Rate; f.costoHorasTempranaObj = t.Rate.Owner;
+        f.inputFieldRetencionTemprana = t.Withholding; f.retencionHorasTempranaObj = t.Withholding.Owner;
+        f.totalDineroTemprana = t.Money; f.totalDineroTempranaObj = t.Money.Owner;
+        f.toggleRetencionTemprana = t.WithholdingToggle;
+        var e = KindCard(body, "TarjetaExtra", OvertimeHours, "Extra", "inputFieldTotalHorasExtra");
+        f.horaEntradaExtraText = e.In; f.horaSalidaExtraText = e.Out;
+        f.horaEntradaExtraObj = e.In.Owner; f.horaSalidaExtraObj = e.Out.Owner;
+        f.toggleDiaSiguienteExtra = e.NextDay;
+        f.inputFieldTotalHorasExtra = f.totalHorasExtraText = e.Hours; f.totalHorasExtraObj = e.Hours.Owner;
+        f.inputFieldCostoHoraExtra = f.costoHoraTextExtra = e.Rate; f.costoHorasExtraObj = e.Rate.Owner;
+        f.inputFieldRetencionExtra = e.Withholding; f.retencionHorasExtraObj = e.Withholding.Owner;
+        f.totalDineroExtra = e.Money; f.totalDineroExtraObj = e.Money.Owner;
+        f.toggleRetencionExtra = e.WithholdingToggle;
+        PauseCard(body, f);
+        SetNote(f, NoteCard(body));
+        Bars(s, f, "Intervalo");
+        return s;
+    }
+
+    public static ScreenObject Gasto()
+    {
+        var (s, body) = Screen("canvasAñadirGasto", TitleExpense);
+        var f = s.Add(new SumarGastos());
+
+        var when = new CardRows(body, "TarjetaFechaHora", null);
+        f.FechaText = DateCell(when, 0, "FechaText", Date);
+        f.fechaObj = f.FechaText.Owner;
+        f.horaGastoText = TimeCell(when, 1, "horaGastoText", Time);
+        f.horaGastoObj = f.horaGastoText.Owner;
+        when.Next(CellH);
+        f.dropDownTrabajos = JobCell(when, 0, "EtiquetaTrabajo", Inner);
+        f.nombreTrabajoObj = f.dropDownTrabajos.Caption!.Owner;
+        when.Next(CellH);
+        when.Finish();
+
+        var money = new CardRows(body, "TarjetaImporte", null);
+        f.inputFieldDineroGasto = f.totalDineroGastoText = InputCell(money, 0, "inputFieldDineroGasto", Amount, ContentType.Decimal, "0");
+        f.totalDineroGastoObj = f.inputFieldDineroGasto.Owner;
+        f.inputFieldRetencionGasto = InputCell(money, 1, "inputFieldRetencionGasto", Withholding, ContentType.Decimal, "0");
+        f.retencionGastoObj = f.inputFieldRetencionGasto.Owner;
+        money.Next(CellH);
+        f.toggleRetribuida = Kit.Toggle(money.Card, "toggleRetribuida", Reimbursed, Pad, money.Y, Inner, Theme.ControlHeight);
+        f.retribuidoGastoObj = f.toggleRetribuida.Owner;
+        money.Next(Theme.ControlHeight);
+        f.toggleRetencionGasto = Kit.Toggle(money.Card, "toggleRetencionGasto", ApplyWithholding, Pad, money.Y, Inner, Theme.ControlHeight, true);
+        f.toggleRetencionGasto.Owner.SetActive(false);
+        money.Finish();
+
+        var note = NoteCard(body);
+        f.notaText = note;
+        f.notaGastoObj = note.Owner;
+
+        var bar = Bar(s, "panelAceptarCancelarAñadir");
+        Kit.Button(bar, "BotonGuardarDatosEnBBDD", Kit.Save, Kit.W - 16 - 140, 14, 140, 44, () => f.BotonGuardarDatosEnBBDD());
+        f.panelSeguroAñadirEvento = Kit.ConfirmPanel(s, "panelSeguroAñadirEvento", AskAddExpense,
+            "AceptarGuardarDatosEnBBDD", Kit.Save, () => f.AceptarGuardarDatosEnBBDD(),
+            "CancelarGuardarDatosEnBBDD", Kit.Cancel, () => f.CancelarGuardarDatosEnBBDD());
+        return s;
+    }
+
+    static readonly Tr ChooseKind = new("What do you want to add?", "¿Qué quiere añadir?", "O que deseja adicionar?");
+
+    /// The ways from the add-entry screen to the four forms.
+    public static ScreenObject AddFormChoices(ScreenObject screen)
+    {
+        Kit.Text(screen, "EtiquetaElegirFormulario", ChooseKind, Kit.Margin, Kit.AppBarH + 16, Kit.ContentW, 24, Theme.BodySize, Theme.TextSecondary);
+        float y = Kit.AppBarH + 52;
+        foreach (var (name, caption, go) in new (string, Tr, Action)[]
+                 {
+                     ("mostrarCanvasAñadirIntervaloTrabajo", TitleInterval, () => Nav.mostrarCanvasAñadirIntervaloTrabajo()),
+                     ("mostrarCanvasAñadirHoras", TitleNormal, () => Nav.mostrarCanvasAñadirHoras()),
+                     ("mostrarCanvasAñadirHorasExtra", TitleOvertime, () => Nav.mostrarCanvasAñadirHorasExtra()),
+                     ("mostrarCanvasAñadirGasto", TitleExpense, () => Nav.mostrarCanvasAñadirGasto()),
+                 })
+        {
+            Kit.Button(screen, name, caption, Kit.Margin, y, Kit.ContentW, 48, go, ButtonStyle.Outline);
+            y += 60;
+        }
+        return screen;
+    }
+}

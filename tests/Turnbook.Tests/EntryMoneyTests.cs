@@ -1,0 +1,107 @@
+using Turnbook.Platform.Widgets;
+
+namespace Turnbook.Tests;
+
+[Collection("Scene")]
+public sealed class EntryMoneyTests
+{
+    const string Interval = "canvasAñadirIntervaloTrabajo", Normal = "canvasAñadirHorasNormales", Overtime = "canvasAñadirHorasExtra";
+
+    static string Show(string screen) => screen switch
+    {
+        Interval => "mostrarCanvasAñadirIntervaloTrabajo",
+        Normal => "mostrarCanvasAñadirHoras",
+        _ => "mostrarCanvasAñadirHorasExtra",
+    };
+
+    /// Inputs are typed (or toggles switched) in order as "name=value;..."; then every expected label is checked.
+    [Theory]
+    // work interval: kind money without trailing zeros, totals with two decimals
+    [InlineData(Interval, "inputFieldTotalHorasNormales=8.00;inputFieldCostoHoraNormal=12.5;inputFieldRetencionNormal=15",
+        "totalDineroNormal=85;totalDineroText=85.00;totalHorasText=8.00")]
+    [InlineData(Interval, "inputFieldTotalHorasNormales=8.00;inputFieldCostoHoraNormal=10;inputFieldTotalHorasExtra=2.00;inputFieldCostoHoraExtra=15;" +
+                          "inputFieldTotalHorasTemprana=1.00;inputFieldCostoHoraTemprana=12;inputFieldTotalHorasPausa=0.50;togglePausaPagada=off",
+        "totalDineroNormal=80;totalDineroExtra=30;totalDineroTemprana=12;totalHorasText=10.50;totalDineroText=117.00")]
+    [InlineData(Interval, "inputFieldTotalHorasNormales=8.00;inputFieldCostoHoraNormal=10;inputFieldTotalHorasExtra=2.00;inputFieldCostoHoraExtra=15;" +
+                          "inputFieldTotalHorasTemprana=1.00;inputFieldCostoHoraTemprana=12;inputFieldTotalHorasPausa=0.50",
+        "totalHorasText=10.50;totalDineroText=122.00;totalDineroModificarText=122.00;totalHorasModificarText=10.50")]
+    [InlineData(Interval, "inputFieldTotalHorasNormales=8.00;inputFieldCostoHoraNormal=10;inputFieldRetencionNormal=10;inputFieldTotalHorasExtra=2.00;inputFieldCostoHoraExtra=15;" +
+                          "inputFieldTotalHorasTemprana=1.00;inputFieldCostoHoraTemprana=12;inputFieldTotalHorasPausa=0.50;togglePausaPagada=off",
+        "totalDineroNormal=72;totalDineroText=109.50;totalHorasText=10.50")]
+    // an unpaid pause without a normal rate is valued at the overtime rate, then at the early rate
+    [InlineData(Interval, "inputFieldTotalHorasExtra=2.00;inputFieldCostoHoraExtra=15;inputFieldTotalHorasPausa=0.50;togglePausaPagada=off",
+        "totalDineroExtra=30;totalDineroText=22.50;totalHorasText=1.50")]
+    [InlineData(Interval, "inputFieldTotalHorasTemprana=2.00;inputFieldCostoHoraTemprana=10;inputFieldRetencionTemprana=10;inputFieldTotalHorasPausa=0.50;togglePausaPagada=off",
+        "totalDineroTemprana=18;totalDineroText=13.50;totalHorasText=1.50")]
+    // with no rate at all nothing is deducted; hours without a rate count, and a removed rate leaves no money behind
+    [InlineData(Interval, "inputFieldTotalHorasNormales=8.00;inputFieldCostoHoraNormal=10;inputFieldCostoHoraNormal=;inputFieldTotalHorasPausa=0.50;togglePausaPagada=off",
+        "totalDineroNormal=;totalDineroText=0.00;totalHorasText=7.50")]
+    [InlineData(Interval, "inputFieldTotalHorasNormales=8.00;inputFieldCostoHoraNormal=10;inputFieldRetencionNormal=100", "totalDineroNormal=0;totalDineroText=0.00")]
+    [InlineData(Interval, "inputFieldTotalHorasNormales=8.00;inputFieldCostoHoraNormal=10;inputFieldRetencionNormal=-10", "totalDineroNormal=88;totalDineroText=88.00")]
+    [InlineData(Interval, "inputFieldTotalHorasNormales=0.05;inputFieldCostoHoraNormal=20.10", "totalDineroNormal=1.01;totalDineroText=1.01")]
+    [InlineData(Interval, "inputFieldTotalHorasNormales=7.5;inputFieldCostoHoraNormal=10.75", "totalDineroNormal=80.63;totalDineroText=80.63")]
+    // normal hours: money with two decimals
+    [InlineData(Normal, "inputFieldTotalHorasNormales=8.50;inputFieldCostoHoraNormal=10", "totalDineroNormal=85.00;totalDineroText=85.00;totalHorasText=8.50")]
+    [InlineData(Normal, "inputFieldTotalHorasNormales=8.50;inputFieldCostoHoraNormal=10;inputFieldRetencionNormal=20;inputFieldTotalHorasPausa=0.50;togglePausaPagada=off",
+        "totalDineroNormal=68.00;totalDineroText=64.00;totalHorasText=8.00;totalDineroModificarText=64.00;totalHorasModificarText=8.00")]
+    [InlineData(Normal, "inputFieldTotalHorasNormales=8.50;inputFieldCostoHoraNormal=10;inputFieldRetencionNormal=20;inputFieldTotalHorasPausa=0.50",
+        "totalDineroText=68.00;totalHorasText=8.00")]
+    [InlineData(Normal, "inputFieldTotalHorasNormales=0.05;inputFieldCostoHoraNormal=20.10", "totalDineroNormal=1.01;totalDineroText=1.01")]
+    // overtime
+    [InlineData(Overtime, "inputFieldTotalHorasExtra=3.00;inputFieldCostoHoraExtra=15;inputFieldRetencionExtra=10", "totalDineroExtra=40.50;totalDineroText=40.50;totalHorasText=3.00")]
+    [InlineData(Overtime, "inputFieldTotalHorasExtra=3.00;inputFieldCostoHoraExtra=15;inputFieldTotalHorasPausa=0.50;togglePausaPagada=off",
+        "totalDineroExtra=45.00;totalDineroText=37.50;totalHorasText=2.50")]
+    public void Money_and_totals(string screen, string inputs, string expected)
+    {
+        using var app = new EntryApp();
+        app.Run("tap MostrarCanvasAñadirEvento", "tap " + Show(screen));
+        foreach (var pair in inputs.Split(';'))
+        {
+            var (name, value) = (pair[..pair.IndexOf('=')], pair[(pair.IndexOf('=') + 1)..]);
+            if (value is "on" or "off")
+            {
+                if (app.In(screen, name).Get<Toggle>()!.IsOn != (value == "on")) app.Run("tap " + name);
+            }
+            else app.Run("type " + name + " " + value);
+        }
+        foreach (var pair in expected.Split(';'))
+        {
+            var (name, value) = (pair[..pair.IndexOf('=')], pair[(pair.IndexOf('=') + 1)..]);
+            Assert.True(value == app.Text(screen, name), name + " shows \"" + app.Text(screen, name) + "\", expected \"" + value + "\"");
+        }
+    }
+
+    [Fact]
+    public void A_field_that_is_not_a_number_is_marked_and_changes_no_total()
+    {
+        using var app = new EntryApp();
+        app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras",
+            "type inputFieldTotalHorasNormales 8.00", "type inputFieldCostoHoraNormal 10", "expect totalDineroText 80.00",
+            "type inputFieldRetencionNormal -");
+        var field = app.In(Normal, "inputFieldRetencionNormal").Get<InputField>()!;
+        Assert.True(field.Invalid);
+        Assert.NotNull(Shell.MessageBar.ShownText);
+        app.Run("expect totalDineroText 80.00", "expect totalDineroNormal 80.00",
+            "type inputFieldTotalHorasNormales 4.00", "expect totalDineroText 80.00",
+            "type inputFieldRetencionNormal 10", "expect totalDineroText 36.00", "expect totalHorasText 4.00");
+        Assert.False(field.Invalid);
+    }
+
+    [Fact]
+    public void Every_form_starts_as_its_clearing_leaves_it()
+    {
+        using var app = new EntryApp();
+        foreach (var screen in new[] { Interval, Normal, Overtime })
+        {
+            Assert.Equal("0", app.Text(screen, "totalDineroText"));
+            Assert.Equal("0", app.Text(screen, "totalHorasText"));
+            Assert.Equal("00:00", app.Text(screen, "horaEntradaPausaText"));
+            Assert.Equal("12/10/2024", app.Text(screen, "FechaText"));
+            Assert.True(app.In(screen, "togglePausaPagada").Get<Toggle>()!.IsOn);
+            Assert.True(app.In(screen, "panelAceptarCancelarAñadir").ActiveSelf);
+            Assert.False(app.In(screen, "panelAceptarCancelarModificar").ActiveSelf);
+            Assert.False(app.In(screen, "panelSeguroAñadirEvento").ActiveSelf);
+        }
+        Assert.Equal("12/10/2024", app.Text("canvasAñadirGasto", "FechaText"));
+    }
+}
