@@ -144,16 +144,12 @@ public sealed class JobsFormTests : IDisposable
         Assert.Equal(new[] { "Default Job", "Later" }, InsertarTrabajo.sharedInstance!.dropDownTrabajos.Options);
     }
 
-    [Theory]
-    [InlineData("13/45/2024")]
-    [InlineData("yesterday")]
-    public void ATypedJoiningDateThatIsNoDateIsRefused(string typed)
+    [Fact]
+    public void TheJoiningDateComesFromTheDatePickerAndCancelChangesNothing()
     {
         OpenForm();
-        app.Run("tap AbrirFechaIncorporacion", "type inputFechaIncorporacion " + typed, "tap AceptarFechaIncorporacion",
-            "expect-shown panelFechaIncorporacion", "key Escape", "expect-hidden panelFechaIncorporacion",
+        app.Run("tap AbrirFechaIncorporacion", "expect-shown DatePickerDialog", "key Escape", "expect-hidden DatePickerDialog",
             "expect fechaIncorporacionText 12/10/2024",
-            "tap AbrirFechaIncorporacion", "type inputFechaIncorporacion 3/7/2019", "tap AceptarFechaIncorporacion",
-            "expect fechaIncorporacionText 03/07/2019");
+            "pick fechaIncorporacionText 03/07/2019", "expect fechaIncorporacionText 03/07/2019");
     }
 }

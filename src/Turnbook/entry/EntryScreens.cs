@@ -387,25 +387,4 @@ public static class EntryScreens
             "CancelarGuardarDatosEnBBDD", Kit.Cancel, () => f.CancelarGuardarDatosEnBBDD());
         return s;
     }
-
-    static readonly Tr ChooseKind = new("What do you want to add?", "¿Qué quiere añadir?", "O que deseja adicionar?");
-
-    /// The ways from the add-entry screen to the four forms.
-    public static ScreenObject AddFormChoices(ScreenObject screen)
-    {
-        Kit.Text(screen, "EtiquetaElegirFormulario", ChooseKind, Kit.Margin, Kit.AppBarH + 16, Kit.ContentW, 24, Theme.BodySize, Theme.TextSecondary);
-        float y = Kit.AppBarH + 52;
-        foreach (var (name, caption, go) in new (string, Tr, Action)[]
-                 {
-                     ("mostrarCanvasAñadirIntervaloTrabajo", TitleInterval, () => Nav.mostrarCanvasAñadirIntervaloTrabajo()),
-                     ("mostrarCanvasAñadirHoras", TitleNormal, () => Nav.mostrarCanvasAñadirHoras()),
-                     ("mostrarCanvasAñadirHorasExtra", TitleOvertime, () => Nav.mostrarCanvasAñadirHorasExtra()),
-                     ("mostrarCanvasAñadirGasto", TitleExpense, () => Nav.mostrarCanvasAñadirGasto()),
-                 })
-        {
-            Kit.Button(screen, name, caption, Kit.Margin, y, Kit.ContentW, 48, go, ButtonStyle.Outline);
-            y += 60;
-        }
-        return screen;
-    }
 }

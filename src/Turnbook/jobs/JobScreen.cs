@@ -40,9 +40,8 @@ public static class JobScreen
         var dateRow = data.Child("fechaIncorporacionFila", 12, 120, cw, Theme.ControlHeight);
         f.fechaIncorporacionText = Kit.Label(dateRow, "fechaIncorporacionText", "", 0, 0, cw - 52, Theme.ControlHeight);
         f.fechaIncorporacionObj = f.fechaIncorporacionText.Owner;
-        // The typed-date panel stands in until the shared date picker is attached to this label.
-        var date = dateRow.Add(new FechaIncorporacionEntrada { fechaIncorporacionText = f.fechaIncorporacionText });
-        Kit.IconButton(dateRow, "AbrirFechaIncorporacion", cw - 44, 0, 44, Theme.ControlHeight, SpriteShape.Edit, date.AbrirFechaIncorporacion);
+        var date = f.fechaIncorporacionObj.Add(new Turnbook.Entry.DatePickerController { resultDateFormat = "MM/dd/yyyy", fechaText = f.fechaIncorporacionText });
+        Kit.IconButton(dateRow, "AbrirFechaIncorporacion", cw - 44, 0, 44, Theme.ControlHeight, SpriteShape.Calendar, date.Show);
 
         Caption(data, "EtiquetaDiasVacaciones", new("Holiday days", "Días de vacaciones", "Dias de férias"), 168);
         f.inputdiasVacaciones = Kit.Input(data, "inputdiasVacaciones", 12, 190, cw);
@@ -86,15 +85,6 @@ public static class JobScreen
         addedMessage.Name = "infoTrabajoAñadido";
         f.infoTrabajoAñadido = addedMessage;
 
-        date.panelFechaIncorporacion = Kit.ConfirmPanel(s, "panelFechaIncorporacion",
-            new("Joining date, as month/day/year (for example 12/10/2024):",
-                "Fecha de incorporación, como mes/día/año (por ejemplo 12/10/2024):",
-                "Data de admissão, como mês/dia/ano (por exemplo 12/10/2024):"),
-            "AceptarFechaIncorporacion", Kit.Accept, date.AceptarFechaIncorporacion,
-            "CancelarFechaIncorporacion", Kit.Cancel, date.CancelarFechaIncorporacion);
-        var dateCard = date.panelFechaIncorporacion.FindInSubtree("Card")!;
-        dateCard.FindInSubtree("Message")!.Rect.H = 48;
-        date.inputFechaIncorporacion = Kit.Input(dateCard, "inputFechaIncorporacion", 20, 76, dateCard.Rect.W - 40);
         return s;
     }
 
