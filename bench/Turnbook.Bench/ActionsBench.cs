@@ -29,6 +29,8 @@ public sealed class ActionsBench : IBenchmark
             if (f != null) throw new InvalidOperationException(f);
         }
         host.Frame(scene);
+        void Calendar() { ControladorCanvas.sharedInstance!.mostrarCanvasCalendario(); host.Frame(scene); }
+        void Home() { ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal(); host.Frame(scene); }
         var figures = new List<Figure>
         {
             new("scene start-up with ten years (headless)", "info", build, double.MaxValue, "ms"),
@@ -47,22 +49,25 @@ public sealed class ActionsBench : IBenchmark
             return new Figure(name, "<= 16 ms", times[times.Count / 2], Budget, "ms");
         }
 
+        Home();
         figures.Add(Time("switch the summary to 7 days", () => Do("tap resumenHoy"), () => Do("tap resumen7Dias")));
         figures.Add(Time("switch the summary to this month", () => Do("tap resumenHoy"), () => Do("tap resumenMes")));
         figures.Add(Time("switch the summary to today", () => Do("tap resumenMes"), () => Do("tap resumenHoy")));
-        figures.Add(Time("show the calendar with its reload", () => Do("tap MostrarCanvasPantallaPrincipal"), () => Do("tap mostrarCanvasCalendario")));
+        figures.Add(Time("show the calendar with its reload", Home, () => Do("tap mostrarCanvasCalendario")));
         figures.Add(Time("step a month", () => { }, () => Do("tap Left_btn")));
         Do("tap Calendar_Btn");
         figures.Add(Time("tap a day with three events", () => { }, () => Do("tap Slot_16")));
-        figures.Add(Time("open the day's list", () => Do("tap mostrarCanvasCalendario", "tap Slot_16"), () => Do("tap LanzarRellenadorDatosEventosCanvas")));
+        figures.Add(Time("open the day's list", () => { Calendar(); Do("tap Slot_16"); }, () => Do("tap LanzarRellenadorDatosEventosCanvas")));
         figures.Add(Time("open an entry for editing", () =>
         {
-            Do("tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas");
+            Calendar();
+            Do("tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas");
             Do("tap " + MostrarEventosCalendario.sharedInstance!.scrollContent.Children[0].Name);
         }, () => Do("tap ModificarEventoGuardado")));
         figures.Add(Time("save an edited entry (with the calendar reload)", () =>
         {
-            Do("tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas");
+            Calendar();
+            Do("tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas");
             Do("tap " + MostrarEventosCalendario.sharedInstance!.scrollContent.Children[0].Name, "tap ModificarEventoGuardado");
             var ok = ControladorCanvas.sharedInstance!.Front!.FindInSubtree("panelAceptarCancelarModificar")!;
             var ask = ok.Children.First(c => c.Name.StartsWith("AceptarModificarEvento"));
@@ -73,14 +78,17 @@ public sealed class ActionsBench : IBenchmark
             var confirm = panel.SelfAndDescendants().First(c => c.Name.StartsWith("AceptarSeguroModificarEvento"));
             Do("tap " + confirm.Name);
         }));
+        int slot = 17;
         figures.Add(Time("delete an entry (with the calendar reload)", () =>
         {
-            Do("tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas");
+            Calendar();
+            Do("tap Slot_" + --slot, "tap LanzarRellenadorDatosEventosCanvas");
             Do("tap " + MostrarEventosCalendario.sharedInstance!.scrollContent.Children[0].Name, "tap PreguntarSeguroBorrarEvento");
         }, () => Do("tap EliminarEventoGuardado"), runs: 5));
         figures.Add(Time("save normal hours and return home", () =>
         {
-            Do("tap MostrarCanvasPantallaPrincipal", "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras",
+            Home();
+            Do("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras",
                 "pick horaEntradaNormalText 08:00", "pick horaSalidaNormalText 16:30", "wait 0.1",
                 "type inputFieldCostoHoraNormal 10", "tap BotonGuardarDatosEnBBDD");
         }, () => Do("tap AceptarGuardarDatosEnBBDD")));

@@ -131,21 +131,9 @@ public sealed class CanvasPrincipal : Component
         store.ConectarBBDD();
         try
         {
-            using var cmd = store.dbconn!.CreateCommand();
-            cmd.CommandText = "SELECT ID_EVENTO, FECHA, TIPO_EVENTO FROM EVENTOS";
-            using var r = cmd.ExecuteReader();
-            while (r.Read())
-            {
-                long id = r.GetInt64(0);
-                string? fecha = r.IsDBNull(1) ? null : r.GetString(1);
-                if (!StoredText.TryParseDate(fecha, out var d))
-                {
-                    Log.Warning("The event " + id + " gets no calendar marker: its date \"" + fecha + "\" cannot be read");
-                    continue;
-                }
-                string tipo = r.IsDBNull(2) ? "" : r.GetString(2);
-                grid.addEvent(d.Year, d.Month, d.Day, new EventObj(id.ToString(System.Globalization.CultureInfo.InvariantCulture), tipo));
-            }
+            EventMarkerReader.ReadAll(store.dbconn!,
+                (id, y, m, d, tipo) => grid.addEvent(y, m, d, new EventObj(id.ToString(System.Globalization.CultureInfo.InvariantCulture), tipo)),
+                (id, fecha) => Log.Warning("The event " + id + " gets no calendar marker: its date \"" + fecha + "\" cannot be read"));
         }
         finally
         {

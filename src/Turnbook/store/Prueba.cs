@@ -42,6 +42,13 @@ public sealed partial class Prueba : Component
         "CREATE TABLE IF NOT EXISTS GASTOS (ID_GASTO INTEGER PRIMARY KEY   AUTOINCREMENT,NOMBRE_TRABAJO TEXT, FECHA_GASTO TEXT, HORA_GASTO TEXT,DINERO_GASTO TEXT,RETENCION_GASTO TEXT, RETRIBUIDO INTEGER, NOTA TEXT)",
     };
 
+    /// Lookups the program makes on every day and every reload: by date, and the calendar's
+    /// full read of identifier, date and kind, which this index covers in row order within a day.
+    public static readonly string[] IndexStatements =
+    {
+        "CREATE INDEX IF NOT EXISTS EVENTOS_FECHA ON EVENTOS (FECHA, ID_EVENTO, TIPO_EVENTO)",
+    };
+
     readonly AppPaths paths;
 
     public Prueba(AppPaths paths) { this.paths = paths; }
@@ -68,6 +75,12 @@ public sealed partial class Prueba : Component
                 reader = dbcmd.ExecuteReader();
                 reader.Dispose();
                 dbcmd.Dispose();
+            }
+            foreach (var statement in IndexStatements)
+            {
+                using var index = dbconn.CreateCommand();
+                index.CommandText = statement;
+                index.ExecuteNonQuery();
             }
             dbconn.Close();
         }

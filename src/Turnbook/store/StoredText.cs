@@ -53,6 +53,19 @@ public static class StoredText
         return DateTime.TryParseExact(s, formats, Inv, DateTimeStyles.None, out date);
     }
 
+    /// The stored form "MM/dd/yyyy" straight from the database's bytes.
+    public static bool TryParseStoredDate(ReadOnlySpan<byte> s, out int year, out int month, out int day)
+    {
+        year = month = day = 0;
+        if (s.Length != 10 || s[2] != (byte)'/' || s[5] != (byte)'/') return false;
+        for (int i = 0; i < 10; i++)
+            if (i != 2 && i != 5 && (s[i] < (byte)'0' || s[i] > (byte)'9')) return false;
+        month = (s[0] - '0') * 10 + (s[1] - '0');
+        day = (s[3] - '0') * 10 + (s[4] - '0');
+        year = (s[6] - '0') * 1000 + (s[7] - '0') * 100 + (s[8] - '0') * 10 + (s[9] - '0');
+        return year > 0 && month is >= 1 and <= 12 && day >= 1 && day <= DateTime.DaysInMonth(year, month);
+    }
+
     static int D2(string s, int i) =>
         char.IsAsciiDigit(s[i]) && char.IsAsciiDigit(s[i + 1]) ? (s[i] - '0') * 10 + (s[i + 1] - '0') : -1;
 

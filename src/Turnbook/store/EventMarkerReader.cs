@@ -1,0 +1,60 @@
+using System.Text;
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace Turnbook.Store;
+
+/// Reads the identifier, date and kind of every work event as fast as SQLite allows:
+/// the calendar reload reads every row, and the general reader's per-column cost made it
+/// overrun a frame on ten years of data.
+public static class EventMarkerReader
+{
+    public delegate void Visitor(long id, int year, int month, int day, string tipo);
+    public delegate void Unreadable(long id, string? fecha);
+
+    const string Query = "SELECT ID_EVENTO, FECHA, TIPO_EVENTO FROM EVENTOS";
+    static readonly string[] Kinds = { "INTERVALO_TRABAJO", "HORAS_NORMALES", "HORAS_EXTRA" };
+    static readonly byte[][] KindBytes = Kinds.Select(Encoding.UTF8.GetBytes).ToArray();
+
+    public static void ReadAll(SqliteConnection connection, Visitor visit, Unreadable skipped)
+    {
+        var db = connection.Handle ?? throw new InvalidOperationException("The connection is not open");
+        int rc = raw.sqlite3_prepare_v2(db, Query, out sqlite3_stmt stmt);
+        if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+        using (stmt)
+        {
+            while ((rc = raw.sqlite3_step(stmt)) == raw.SQLITE_ROW)
+            {
+                long id = raw.sqlite3_column_int64(stmt, 0);
+                if (raw.sqlite3_column_type(stmt, 1) == raw.SQLITE_NULL)
+                {
+                    skipped(id, null);
+                    continue;
+                }
+                int y, m, d;
+                var fecha = raw.sqlite3_column_blob(stmt, 1);
+                if (!StoredText.TryParseStoredDate(fecha, out y, out m, out d))
+                {
+                    string text = Encoding.UTF8.GetString(fecha);
+                    if (!StoredText.TryParseDate(text, out var parsed))
+                    {
+                        skipped(id, text);
+                        continue;
+                    }
+                    (y, m, d) = (parsed.Year, parsed.Month, parsed.Day);
+                }
+                visit(id, y, m, d, Kind(stmt));
+            }
+            if (rc != raw.SQLITE_DONE) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+        }
+    }
+
+    static string Kind(sqlite3_stmt stmt)
+    {
+        if (raw.sqlite3_column_type(stmt, 2) == raw.SQLITE_NULL) return "";
+        var bytes = raw.sqlite3_column_blob(stmt, 2);
+        for (int i = 0; i < KindBytes.Length; i++)
+            if (bytes.SequenceEqual(KindBytes[i])) return Kinds[i];
+        return Encoding.UTF8.GetString(bytes);
+    }
+}
