@@ -1,14 +1,335 @@
-using Turnbook.Platform;
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Turnbook.Platform.Widgets;
+using RL = Raylib_cs.Raylib;
 
 namespace Turnbook.Platform.Raylib;
 
-/// The window host. (Skeleton: the window work fills it in.)
+/// The window: it opens on creation, draws the scene on a 420 x 760 canvas scaled to fit
+/// and centred, turns the device's input into input frames, and sleeps while nothing happens.
 public sealed class RaylibHost : IHost
 {
-    public static string? WhyNoWindow() => "the window is not built yet";
-    public bool CanScreenshot => false;
-    public void Frame(Scene scene, InputFrame? input = null) => scene.Update();
-    public void Screenshot(Scene scene, string path) => throw new NotSupportedException();
-    public void Run(Scene scene) { }
-    public void Dispose() { }
+    const float CanvasW = 420, CanvasH = 760;
+    static readonly Color Letterbox = new(66, 66, 66, 255);
+
+    readonly FontCache fonts;
+    readonly Painter painter;
+    readonly SceneRenderer renderer;
+    readonly bool exitAfterFirstFrame = Environment.GetEnvironmentVariable("TURNBOOK_EXIT_AFTER_FIRST_FRAME") == "1";
+    bool open;
+    int framesDrawn;
+    bool waiting;
+    float lastX = -1, lastY = -1;
+    int lastListRow = -1;
+    MouseCursor cursor = MouseCursor.Default;
+
+    /// Null when a window can be opened here; else the reason why not.
+    public static string? WhyNoWindow()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        try
+        {
+            IntPtr display = XOpenDisplay(null);
+            if (display != IntPtr.Zero)
+            {
+                XCloseDisplay(display);
+                return null;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "no window can be opened: the X11 library (libX11.so.6) is not installed";
+        }
+        string? name = Environment.GetEnvironmentVariable("DISPLAY");
+        return string.IsNullOrEmpty(name)
+            ? "no window can be opened: there is no display (DISPLAY is not set)"
+            : "no window can be opened: the display " + name + " cannot be reached";
+    }
+
+    [DllImport("libX11.so.6")]
+    static extern IntPtr XOpenDisplay(string? name);
+
+    [DllImport("libX11.so.6")]
+    static extern int XCloseDisplay(IntPtr display);
+
+    public RaylibHost()
+    {
+        // Finding the font files may start a process: let it run while the window opens.
+        var located = Task.Run(FontFiles.Locate);
+
+        var (w, h, sized) = InitialSize();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        RL.InitWindow(w, h, "Turnbook");
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
+        open = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(210, 380);
+        if (!sized) FitToMonitor(w, h);
+        // Shapes are built from triangles of either winding.
+        Rlgl.DisableBackfaceCulling();
+
+        fonts = new FontCache(located, haveWindow: true);
+        painter = new Painter(fonts);
+        renderer = new SceneRenderer(painter);
+        UpdateCanvasPlacement();
+        TextServices.Measurer = new RaylibTextMeasurer(fonts);
+        TextServices.Clipboard = new RaylibClipboard();
+    }
+
+    /// The default size, or the one asked for by TURNBOOK_WINDOW_SIZE=WxH (for checking other scales).
+    static (int w, int h, bool asked) InitialSize()
+    {
+        string? s = Environment.GetEnvironmentVariable("TURNBOOK_WINDOW_SIZE");
+        if (s != null)
+        {
+            var parts = s.ToLowerInvariant().Split('x');
+            if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w >= 100 && h >= 100)
+                return (w, h, true);
+            Log.Warning("TURNBOOK_WINDOW_SIZE is not of the form WIDTHxHEIGHT: " + s);
+        }
+        return ((int)CanvasW, (int)CanvasH, false);
+    }
+
+    /// A screen lower than the canvas gets a smaller window of the same shape.
+    static void FitToMonitor(int w, int h)
+    {
+        int mh = RL.GetMonitorHeight(RL.GetCurrentMonitor());
+        if (mh <= 0 || h <= mh - 80) return;
+        int nh = Math.Max(380, mh - 80);
+        RL.SetWindowSize((int)(nh * CanvasW / CanvasH), nh);
+    }
+
+    public bool CanScreenshot => true;
+
+    /// Where the canvas sits in the window: scale and offsets in logical pixels, and the DPI.
+    void UpdateCanvasPlacement()
+    {
+        float sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
+        float rw = RL.GetRenderWidth();
+        float dpi = sw > 0 && rw > 0 ? rw / sw : 1;
+        float scale = Math.Max(0.05f, Math.Min(sw / CanvasW, sh / CanvasH));
+        painter.Scale = scale;
+        painter.Dpi = dpi;
+        painter.K = scale * dpi;
+        // Whole physical pixels keep edges and text sharp.
+        painter.OffsetX = MathF.Round((sw - CanvasW * scale) / 2 * dpi) / dpi;
+        painter.OffsetY = MathF.Round((sh - CanvasH * scale) / 2 * dpi) / dpi;
+        fonts.PixelsPerUnit = painter.K;
+    }
+
+    public void Frame(Scene scene, InputFrame? input = null)
+    {
+        if (input != null) Process(scene, input);
+        scene.Update();
+        if (scene.NeedsRedraw || framesDrawn == 0) Draw(scene);
+    }
+
+    void Process(Scene scene, InputFrame input)
+    {
+        if (input.MousePressed) renderer.KeyboardInUse = false;
+        foreach (var k in input.Keys)
+            if (k.Key is Key.Tab or Key.Up or Key.Down or Key.PageUp or Key.PageDown)
+            {
+                if (!renderer.KeyboardInUse) scene.Changed();
+                renderer.KeyboardInUse = true;
+            }
+        scene.Input.Process(input);
+        renderer.MouseX = input.MouseX;
+        renderer.MouseY = input.MouseY;
+        // The hovered row of an open list is drawn, so moving between rows redraws.
+        int row = -1;
+        if (scene.Input.OpenDropdownList is { } list)
+        {
+            var lr = list.ListRect(scene.Height);
+            if (lr.Contains(input.MouseX, input.MouseY)) row = (int)((input.MouseY - lr.Y) / Dropdown.RowHeight);
+        }
+        if (row != lastListRow) { lastListRow = row; scene.Changed(); }
+        UpdateCursor(scene);
+    }
+
+    void UpdateCursor(Scene scene)
+    {
+        var h = scene.Input.HoveredWidget;
+        var want = h == null || !h.Interactable ? MouseCursor.Default : h is InputField ? MouseCursor.IBeam : MouseCursor.PointingHand;
+        if (want == cursor) return;
+        cursor = want;
+        RL.SetMouseCursor(want);
+    }
+
+    void Draw(Scene scene)
+    {
+        RL.BeginDrawing();
+        Render(scene);
+        RL.EndDrawing();
+        scene.NeedsRedraw = false;
+        framesDrawn++;
+        if (framesDrawn == 1) FirstFrameDrawn();
+    }
+
+    void Render(Scene scene)
+    {
+        UpdateCanvasPlacement();
+        RL.ClearBackground(Letterbox);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(painter.OffsetX, painter.OffsetY, 0);
+        Rlgl.Scalef(painter.Scale, painter.Scale, 1);
+        renderer.Draw(scene);
+        Rlgl.PopMatrix();
+    }
+
+    void FirstFrameDrawn()
+    {
+        double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (exitAfterFirstFrame)
+        {
+            // For measuring start-up: the time from process start to the end of the first frame.
+            Console.WriteLine("first-frame-ms " + ms.ToString("0", CultureInfo.InvariantCulture));
+            Console.Out.Flush();
+            Environment.Exit(0);
+        }
+        Log.Info("Window ready: first frame " + ms.ToString("0", CultureInfo.InvariantCulture) + " ms after start");
+    }
+
+    public void Screenshot(Scene scene, string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        RL.BeginDrawing();
+        Render(scene);
+        // The batch must reach the screen before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        RL.EndDrawing();
+        try
+        {
+            if (!RL.ExportImage(image, full)) throw new IOException("The screenshot could not be written to " + full);
+        }
+        finally { RL.UnloadImage(image); }
+        scene.NeedsRedraw = false;
+    }
+
+    /// Until the window closes: read what the last poll gathered, act on it, then draw if
+    /// anything changed. With nothing due the poll waits for the next event; while a deferred
+    /// call is pending the loop ticks about 60 times a second.
+    public void Run(Scene scene)
+    {
+        try
+        {
+            while (true)
+            {
+                var input = ReadInput();
+                if (RL.WindowShouldClose()) break;
+                bool resized = RL.IsWindowResized();
+                if (resized) scene.Changed();
+                Process(scene, input);
+                scene.Update();
+                bool timed = scene.Scheduler.HasPending;
+                SetWaiting(!timed);
+                // A wake without input is an expose or focus event: the window may need its picture back.
+                if (!timed && input.IsEmpty) scene.Changed();
+                if (scene.NeedsRedraw) Draw(scene); // ends with the poll (waiting when idle)
+                else if (timed)
+                {
+                    double wait = 1 / 60.0;
+                    if (scene.Scheduler.NextDue is { } due) wait = Math.Clamp(due - scene.Clock.Now, 0.001, wait);
+                    Thread.Sleep(TimeSpan.FromSeconds(wait));
+                    RL.PollInputEvents();
+                }
+                else RL.PollInputEvents(); // waits for the next event
+            }
+        }
+        finally { SetWaiting(false); }
+    }
+
+    void SetWaiting(bool wait)
+    {
+        if (wait == waiting) return;
+        waiting = wait;
+        if (wait)
+        {
+            RL.SetTargetFPS(0);
+            RL.EnableEventWaiting();
+        }
+        else
+        {
+            RL.DisableEventWaiting();
+            RL.SetTargetFPS(60);
+        }
+    }
+
+    static readonly (KeyboardKey key, Key to)[] repeating =
+    {
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+    };
+
+    /// Everything the last poll gathered. The key and character queues lose nothing.
+    InputFrame ReadInput()
+    {
+        var f = new InputFrame();
+        float x = -1, y = -1;
+        if (RL.IsCursorOnScreen())
+        {
+            var m = RL.GetMousePosition();
+            x = (m.X - painter.OffsetX) / painter.Scale;
+            y = (m.Y - painter.OffsetY) / painter.Scale;
+        }
+        f.MouseX = x;
+        f.MouseY = y;
+        f.MouseMoved = x != lastX || y != lastY;
+        lastX = x;
+        lastY = y;
+        f.MousePressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        f.MouseReleased = RL.IsMouseButtonReleased(MouseButton.Left);
+        f.MouseDown = RL.IsMouseButtonDown(MouseButton.Left);
+        bool shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+        bool ctrl = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)
+                    || OperatingSystem.IsMacOS() && (RL.IsKeyDown(KeyboardKey.LeftSuper) || RL.IsKeyDown(KeyboardKey.RightSuper));
+        f.ShiftDown = shift;
+        f.Wheel = RL.GetMouseWheelMove();
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed()) f.Chars.Add(c);
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if (Map((KeyboardKey)k, ctrl) is { } key) f.Keys.Add(new KeyPress(key, shift, ctrl));
+        foreach (var (key, to) in repeating)
+            if (RL.IsKeyPressedRepeat(key)) f.Keys.Add(new KeyPress(to, shift, ctrl));
+        return f;
+    }
+
+    static Key? Map(KeyboardKey k, bool ctrl) => k switch
+    {
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Backspace => Key.Backspace,
+        KeyboardKey.Delete => Key.Delete,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.Home => Key.Home,
+        KeyboardKey.End => Key.End,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.PageUp => Key.PageUp,
+        KeyboardKey.PageDown => Key.PageDown,
+        KeyboardKey.A when ctrl => Key.A,
+        KeyboardKey.C when ctrl => Key.C,
+        KeyboardKey.X when ctrl => Key.X,
+        KeyboardKey.V when ctrl => Key.V,
+        _ => null,
+    };
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        TextServices.Measurer = new EstimatedTextMeasurer();
+        TextServices.Clipboard = new MemoryClipboard();
+        fonts.Dispose();
+        RL.CloseWindow();
+    }
 }

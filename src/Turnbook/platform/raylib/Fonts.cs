@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Turnbook.Platform.Raylib;
+
+/// Finds the sans-serif TrueType files on this machine: the "Font" setting first, then
+/// fontconfig, then the places the usual systems keep them.
+static class FontFiles
+{
+    public sealed record Found(string? Regular, string? Bold);
+
+    public static Found Locate()
+    {
+        string? regular = null;
+        string? setting = Settings.Current.GetString("Font");
+        if (!string.IsNullOrWhiteSpace(setting))
+        {
+            if (File.Exists(setting)) regular = setting;
+            else Log.Warning("The font file " + setting + " named in the settings does not exist; the system font is used");
+        }
+        regular ??= FromFontconfig("sans") ?? WellKnown(regularPaths);
+        if (regular == null) return new Found(null, null);
+        string? bold = BoldBeside(regular);
+        if (bold == null && regular != setting) bold = FromFontconfig("sans:bold");
+        // fontconfig answers its fallback when nothing bold matches: only a different file is a bold face.
+        if (bold == regular) bold = null;
+        return new Found(regular, bold);
+    }
+
+    static readonly string[] regularPaths =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        @"C:\Windows\Fonts\arial.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "/Library/Fonts/Arial.ttf",
+        "/System/Library/Fonts/Helvetica.ttc",
+    };
+
+    static string? WellKnown(string[] paths) => paths.FirstOrDefault(File.Exists);
+
+    /// The bold face that font families usually keep next to the regular one.
+    static string? BoldBeside(string regular)
+    {
+        string dir = Path.GetDirectoryName(regular) ?? "";
+        string stem = Path.GetFileNameWithoutExtension(regular);
+        string ext = Path.GetExtension(regular);
+        foreach (var name in new[] { stem + "-Bold", stem + "bd", stem + " Bold", stem + "Bold", stem.Replace("-Regular", "-Bold") })
+        {
+            if (name == stem) continue;
+            string p = Path.Combine(dir, name + ext);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    static string? FromFontconfig(string pattern)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", new[] { pattern, "--format=%{file}" })
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            string file = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
+            string ext = Path.GetExtension(file).ToLowerInvariant();
+            // raylib reads TrueType and OpenType outlines, not collections or bitmap fonts.
+            return p.ExitCode == 0 && (ext == ".ttf" || ext == ".otf") && File.Exists(file) ? file : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+}
+
+/// The fonts as loaded, one per face and pixel size, loaded the first time a size is drawn
+/// or measured. Every glyph of Latin-1, the euro sign and the ellipsis is in each.
+sealed class FontCache : IDisposable
+{
+    static readonly int[] codepoints = Enumerable.Range(32, 224).Append(0x20AC).Append(0x2026).ToArray();
+
+    readonly Task<FontFiles.Found> located;
+    readonly Dictionary<(bool bold, int px), Font> loaded = new();
+    readonly bool haveWindow;
+    FontFiles.Found? files;
+
+    /// Physical pixels per canvas unit; text is loaded at its drawn size times this.
+    public float PixelsPerUnit = 1;
+
+    public FontCache(Task<FontFiles.Found> located, bool haveWindow)
+    {
+        this.located = located;
+        this.haveWindow = haveWindow;
+    }
+
+    FontFiles.Found Files
+    {
+        get
+        {
+            if (files == null)
+            {
+                files = located.GetAwaiter().GetResult();
+                if (files.Regular == null) Log.Warning("No TrueType font was found on this system; the built-in font is used");
+            }
+            return files;
+        }
+    }
+
+    public bool HasBold => Files.Bold != null;
+
+    /// The font to draw text of this size with, and the size to pass to raylib.
+    public (Font font, float drawSize, float spacing) Resolve(float size, bool bold)
+    {
+        int px = Math.Clamp((int)MathF.Round(size * PixelsPerUnit), 4, 400);
+        var key = (bold && HasBold, px);
+        if (!loaded.TryGetValue(key, out var font))
+        {
+            font = Load(key.Item1 ? Files.Bold : Files.Regular, px);
+            loaded[key] = font;
+        }
+        if (font.GlyphCount == 0 || IsDefault(font))
+            return (font, size, size / 10f);
+        return (font, px / PixelsPerUnit, 0);
+    }
+
+    static bool IsDefault(Font f) => RL.IsWindowReady() && f.Texture.Id == RL.GetFontDefault().Texture.Id;
+
+    Font Load(string? path, int px)
+    {
+        if (path != null)
+        {
+            var f = RL.LoadFontEx(path, px, codepoints, codepoints.Length);
+            if (f.GlyphCount > 0)
+            {
+                if (haveWindow) RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                return f;
+            }
+            Log.Warning("The font file " + path + " could not be loaded; the built-in font is used");
+        }
+        return haveWindow ? RL.GetFontDefault() : default;
+    }
+
+    public float Width(string text, float size, bool bold)
+    {
+        if (text.Length == 0) return 0;
+        var (font, drawSize, spacing) = Resolve(size, bold);
+        if (font.GlyphCount == 0) return text.Length * size * 0.56f;
+        return RL.MeasureTextEx(font, text, drawSize, spacing).X;
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in loaded.Values)
+            if (f.GlyphCount > 0 && !IsDefault(f)) RL.UnloadFont(f);
+        loaded.Clear();
+    }
+}
+
+/// Measures with the fonts the window draws with, so layout and drawing agree.
+sealed class RaylibTextMeasurer(FontCache fonts) : ITextMeasurer
+{
+    public float Width(string text, float size, bool bold = false) => fonts.Width(text, size, bold);
+}
+
+/// The system clipboard through the window.
+sealed class RaylibClipboard : IClipboard
+{
+    public string Text
+    {
+        get => RL.GetClipboardText_() ?? "";
+        set => RL.SetClipboardText(value ?? "");
+    }
+}

@@ -1,0 +1,446 @@
+using System.Text;
+using Turnbook.Platform.Widgets;
+
+namespace Turnbook.Platform.Raylib;
+
+/// Draws the shown objects of a scene from their components, parents before children and
+/// siblings in order, then the open drop-down list on top of everything.
+sealed class SceneRenderer
+{
+    readonly Painter p;
+
+    /// Focus rings and the list's keyboard highlight show only while the keyboard is in use.
+    public bool KeyboardInUse;
+
+    /// The pointer in canvas coordinates (for the hovered row of an open list).
+    public float MouseX = -1, MouseY = -1;
+
+    static readonly Rgba DisabledText = new(0, 0, 0, 97);
+    static readonly Rgba DisabledFill = new(0, 0, 0, 31);
+    static readonly Rgba FieldDisabled = new(245, 245, 245);
+    static readonly Rgba HoverBorder = new(117, 117, 117);
+    const float FieldRadius = 4;
+
+    public SceneRenderer(Painter painter) { p = painter; }
+
+    RectF canvas;
+
+    public void Draw(Scene scene)
+    {
+        canvas = new RectF(0, 0, scene.Width, scene.Height);
+        p.PushClip(canvas);
+        p.FillRect(canvas, Theme.Background);
+        foreach (var root in scene.Roots) DrawObject(root, 0, 0, false, 0);
+        if (scene.Input.OpenDropdownList is { } list) DrawList(list, scene.Height);
+        p.PopClip();
+    }
+
+    void DrawObject(ScreenObject o, float ox, float oy, bool isScrollContent, float scroll)
+    {
+        if (!o.ActiveSelf) return;
+        var r = new RectF(ox + o.Rect.X, oy + o.Rect.Y, o.Rect.W, o.Rect.H);
+        var clip = p.ClipInCanvas(canvas.W, canvas.H);
+        bool inView = r.X < clip.Right && r.Right > clip.X && r.Y < clip.Bottom && r.Bottom > clip.Y;
+        foreach (var c in o.Components)
+        {
+            if (c is Panel { Modal: true, DimBehind: true } dim)
+            {
+                // The dim covers the whole canvas, whatever the panel's own size.
+                p.FillRect(canvas, dim.Background.A > 0 ? dim.Background : Theme.Dim);
+                continue;
+            }
+            if (!inView) continue;
+            switch (c)
+            {
+                case Panel panel: DrawPanel(panel, r); break;
+                case Button b: DrawButton(b, r); break;
+                case Toggle t: DrawToggle(t, r); break;
+                case Dropdown d: DrawDropdown(d, r); break;
+                case InputField f: DrawInput(f, r); break;
+                case Image img: DrawImage(img, o, r); break;
+                case TextLabel l: DrawLabel(l, o, r); break;
+            }
+        }
+
+        // Children of a scroll view's content move with the scroll (as hit testing reckons it).
+        float childY = isScrollContent ? r.Y - scroll : r.Y;
+        var sv = o.Get<ScrollView>();
+        if (sv != null)
+        {
+            p.PushClip(r);
+            foreach (var ch in o.Children) DrawObject(ch, r.X, r.Y, ch == sv.Content, sv.ScrollY);
+            p.PopClip();
+            DrawScrollbar(sv, r);
+        }
+        else
+            foreach (var ch in o.Children) DrawObject(ch, r.X, childY, false, 0);
+    }
+
+    // ---- panels ----
+
+    void Elevation(RectF r, float radius, int level)
+    {
+        if (level <= 1)
+        {
+            p.Shadow(r, radius, 1, 3, new Rgba(0, 0, 0, 36));
+            p.Shadow(r, radius, 2, 7, new Rgba(0, 0, 0, 18));
+        }
+        else
+        {
+            p.Shadow(r, radius, 2, 5, new Rgba(0, 0, 0, 40));
+            p.Shadow(r, radius, 5, 14, new Rgba(0, 0, 0, 24));
+        }
+    }
+
+    void DrawPanel(Panel panel, RectF r)
+    {
+        if (panel.Shadow && panel.Background.A > 0) Elevation(r, panel.Radius, 1);
+        p.FillRound(r, panel.Radius, panel.Background);
+        if (panel.Border.A > 0) p.StrokeRound(r, panel.Radius, 1, panel.Border);
+    }
+
+    // ---- buttons ----
+
+    void DrawButton(Button b, RectF r)
+    {
+        bool on = b.Interactable;
+        float radius = Theme.CornerRadius;
+        switch (b.Style)
+        {
+            case ButtonStyle.Raised:
+                if (on) Elevation(r, radius, b.Pressed ? 2 : 1);
+                p.FillRound(r, radius, on ? b.Fill ?? Theme.Primary : new Rgba(224, 224, 224));
+                if (on) Overlay(b, r, radius, Theme.Hover, Theme.Pressed);
+                break;
+            case ButtonStyle.Flat:
+                if (b.Fill is { } flatFill) p.FillRound(r, radius, flatFill);
+                if (on) Overlay(b, r, radius, Theme.Primary.WithAlpha(20), Theme.Primary.WithAlpha(46));
+                break;
+            case ButtonStyle.Outline:
+                p.FillRound(r, radius, b.Fill ?? Rgba.White);
+                if (on) Overlay(b, r, radius, Theme.Primary.WithAlpha(20), Theme.Primary.WithAlpha(46));
+                p.StrokeRound(r, radius, 1, on ? Theme.Primary : Theme.Disabled);
+                break;
+            case ButtonStyle.Icon:
+            case ButtonStyle.AppBarIcon:
+            {
+                float d = Math.Min(r.W, r.H) - 4;
+                var tint = b.Style == ButtonStyle.AppBarIcon ? Rgba.White : Theme.Primary;
+                if (b.Fill is { } iconFill) p.FillCircle(r.X + r.W / 2, r.Y + r.H / 2, d / 2, iconFill);
+                if (on && (b.Pressed || b.Hovered))
+                    p.FillCircle(r.X + r.W / 2, r.Y + r.H / 2, d / 2, tint.WithAlpha(b.Pressed ? (byte)64 : (byte)36));
+                break;
+            }
+            case ButtonStyle.Plain:
+                if (b.Fill is { } plainFill) p.FillRound(r, 4, plainFill);
+                if (on) Overlay(b, r, 4, Theme.Hover, Theme.Pressed);
+                break;
+            case ButtonStyle.Chip:
+                p.FillRound(r, r.H / 2, b.Fill ?? new Rgba(238, 238, 238));
+                if (on) Overlay(b, r, r.H / 2, Theme.Hover, Theme.Pressed);
+                break;
+        }
+        FocusRing(b, r, b.Style == ButtonStyle.Chip ? r.H / 2 : b.Style is ButtonStyle.Icon or ButtonStyle.AppBarIcon ? Math.Min(r.W, r.H) / 2 : radius);
+    }
+
+    void Overlay(Selectable s, RectF r, float radius, Rgba hover, Rgba pressed)
+    {
+        if (s.Pressed && s.Hovered) p.FillRound(r, radius, pressed);
+        else if (s.Hovered) p.FillRound(r, radius, hover);
+    }
+
+    void FocusRing(Selectable s, RectF r, float radius)
+    {
+        if (!KeyboardInUse || !s.IsFocused || !s.Interactable) return;
+        var ring = new RectF(r.X - 3, r.Y - 3, r.W + 6, r.H + 6);
+        p.StrokeRound(ring, radius + 3, 2, Theme.Primary.WithAlpha(170));
+    }
+
+    // ---- toggles ----
+
+    void DrawToggle(Toggle t, RectF r)
+    {
+        switch (t.Style)
+        {
+            case ToggleStyle.Segment: DrawSegment(t, r); break;
+            case ToggleStyle.Checkbox: DrawCheckbox(t, r); break;
+            default: DrawSwitch(t, r); break;
+        }
+    }
+
+    void DrawSegment(Toggle t, RectF r)
+    {
+        var members = t.Group?.Members;
+        int i = members?.IndexOf(t) ?? 0;
+        bool first = members == null || i <= 0;
+        bool last = members == null || i == members.Count - 1;
+        float radius = Theme.CornerRadius;
+        // Only the outer ends of the group are rounded: draw a wider shape and clip it to this segment.
+        float ext = radius + 2;
+        var shape = new RectF(first ? r.X : r.X - ext, r.Y, r.W + (first ? 0 : ext) + (last ? 0 : ext), r.H);
+        var border = t.Interactable ? Theme.Primary : Theme.Disabled;
+        p.PushClip(r);
+        p.FillRound(shape, radius, t.IsOn ? border : Rgba.White);
+        if (t.Interactable)
+            Overlay(t, shape, radius, t.IsOn ? Theme.Hover : Theme.Primary.WithAlpha(20), t.IsOn ? Theme.Pressed : Theme.Primary.WithAlpha(46));
+        p.StrokeRound(shape, radius, 1, border);
+        if (!first) p.FillRect(new RectF(r.X, r.Y, 1, r.H), border);
+        p.PopClip();
+        FocusRing(t, r, radius);
+    }
+
+    void DrawSwitch(Toggle t, RectF r)
+    {
+        float cy = r.Y + r.H / 2;
+        float trackW = 34, trackH = 14;
+        float tx = r.Right - 12 - trackW;
+        float thumbR = 10;
+        float thumbX = t.IsOn ? tx + trackW - 7 : tx + 7;
+        bool on = t.Interactable;
+        var track = !on ? new Rgba(0, 0, 0, 30) : t.IsOn ? Theme.Primary.WithAlpha(128) : new Rgba(0, 0, 0, 97);
+        p.FillRound(new RectF(tx, cy - trackH / 2, trackW, trackH), trackH / 2, track);
+        if (on && (t.Hovered || t.Pressed))
+            p.FillCircle(thumbX, cy, 20, (t.IsOn ? Theme.Primary : Rgba.Black).WithAlpha(t.Pressed ? (byte)40 : (byte)20));
+        p.FillCircle(thumbX, cy + 1, thumbR + 0.5f, new Rgba(0, 0, 0, 50));
+        var thumb = !on ? new Rgba(224, 224, 224) : t.IsOn ? Theme.Primary : new Rgba(250, 250, 250);
+        p.FillCircle(thumbX, cy, thumbR, thumb);
+        if (KeyboardInUse && t.IsFocused) p.StrokeCircle(thumbX, cy, 17, 2, Theme.Primary.WithAlpha(170));
+    }
+
+    void DrawCheckbox(Toggle t, RectF r)
+    {
+        float size = 18;
+        float cx = r.Right - 28, cy = r.Y + r.H / 2;
+        var box = new RectF(cx - size / 2, cy - size / 2, size, size);
+        bool on = t.Interactable;
+        if (on && (t.Hovered || t.Pressed))
+            p.FillCircle(cx, cy, 18, (t.IsOn ? Theme.Primary : Rgba.Black).WithAlpha(t.Pressed ? (byte)40 : (byte)20));
+        var color = on ? (t.IsOn ? Theme.Primary : Theme.TextSecondary) : Theme.Disabled;
+        if (t.IsOn)
+        {
+            p.FillRound(box, 2.5f, color);
+            Icons.Draw(p, SpriteShape.Check, new RectF(box.X + 1, box.Y + 1, size - 2, size - 2), Rgba.White);
+        }
+        else p.StrokeRound(box, 2.5f, 2, color);
+        if (KeyboardInUse && t.IsFocused) p.StrokeCircle(cx, cy, 17, 2, Theme.Primary.WithAlpha(170));
+    }
+
+    // ---- drop-down lists ----
+
+    void DrawDropdown(Dropdown d, RectF r)
+    {
+        bool on = d.Interactable;
+        p.FillRound(r, FieldRadius, on ? Rgba.White : FieldDisabled);
+        bool active = d.IsOpen || d.IsFocused && KeyboardInUse;
+        if (active) p.StrokeRound(r, FieldRadius, 2, Theme.Primary);
+        else p.StrokeRound(r, FieldRadius, 1, on && d.Hovered ? HoverBorder : Theme.FieldBorder);
+        float cx = r.Right - 20, cy = r.Y + r.H / 2;
+        var chevron = on ? Theme.TextSecondary : Theme.Disabled;
+        if (d.IsOpen) Chevron(cx, cy, -1, chevron);
+        else Chevron(cx, cy, 1, chevron);
+    }
+
+    void Chevron(float cx, float cy, int dir, Rgba c)
+    {
+        float w = 5, h = 2.8f * dir;
+        p.Polyline(new[] { new System.Numerics.Vector2(cx - w, cy - h), new(cx, cy + h), new(cx + w, cy - h) }, 2, c);
+    }
+
+    void DrawList(Dropdown d, float canvasH)
+    {
+        var lr = d.ListRect(canvasH);
+        Elevation(lr, FieldRadius, 2);
+        p.FillRound(lr, FieldRadius, Rgba.White);
+        int rows = Math.Min(Dropdown.MaxVisibleRows, d.Options.Count);
+        bool scrolls = d.Options.Count > Dropdown.MaxVisibleRows;
+        p.PushClip(lr);
+        for (int i = 0; i < rows; i++)
+        {
+            int idx = d.FirstVisible + i;
+            if (idx >= d.Options.Count) break;
+            var row = new RectF(lr.X, lr.Y + i * Dropdown.RowHeight, lr.W, Dropdown.RowHeight);
+            if (idx == d.Value) p.FillRect(row, Theme.Selected);
+            bool hovered = row.Contains(MouseX, MouseY) || KeyboardInUse && idx == d.Highlight;
+            if (hovered) p.FillRect(row, Theme.Hover);
+            float textW = lr.W - 24 - (scrolls ? 8 : 0);
+            string text = Ellipsize(d.Options[idx], Theme.BodySize, false, textW);
+            p.Text(text, row.X + 12, row.Y + (row.H - Theme.BodySize) / 2, Theme.BodySize, false,
+                idx == d.Value ? Theme.PrimaryDark : Theme.Text);
+        }
+        if (scrolls)
+        {
+            int max = d.Options.Count - Dropdown.MaxVisibleRows;
+            float th = Math.Max(24, lr.H * Dropdown.MaxVisibleRows / d.Options.Count);
+            float ty = lr.Y + (lr.H - th) * d.FirstVisible / max;
+            p.FillRound(new RectF(lr.Right - 7, ty + 3, 4, th - 6), 2, new Rgba(0, 0, 0, 70));
+        }
+        p.PopClip();
+    }
+
+    // ---- input fields ----
+
+    void DrawInput(InputField f, RectF r)
+    {
+        bool on = f.Interactable;
+        bool focused = f.IsFocused && on;
+        p.FillRound(r, FieldRadius, on ? Rgba.White : FieldDisabled);
+        if (f.Invalid) p.StrokeRound(r, FieldRadius, focused ? 2 : 1.5f, Theme.Error);
+        else if (focused) p.StrokeRound(r, FieldRadius, 2, Theme.Primary);
+        else p.StrokeRound(r, FieldRadius, 1, on && f.Hovered ? HoverBorder : on ? Theme.FieldBorder : Theme.Divider);
+
+        float pad = InputField.PaddingX;
+        float visW = Math.Max(0, r.W - 2 * pad);
+        float size = f.Size;
+        float ty = r.Y + (r.H - size) / 2;
+        string text = f.Text;
+        p.PushClip(new RectF(r.X + 2, r.Y + 2, r.W - 4, r.H - 4));
+        if (text.Length == 0)
+        {
+            if (f.Placeholder.Length > 0)
+            {
+                string ph = Ellipsize(f.Placeholder, size, false, visW);
+                p.Text(ph, AlignX(r.X + pad, visW, p.TextWidth(ph, size, false), f.Align), ty, size, false, Theme.TextSecondary);
+            }
+            f.ScrollX = 0;
+            if (focused && f.Editing) Caret(AlignX(r.X + pad, visW, 0, f.Align), ty, size);
+            p.PopClip();
+            return;
+        }
+        float textW = p.TextWidth(text, size, false);
+        float caretX = p.TextWidth(text[..f.Caret], size, false);
+        // The alignment is folded into the scroll, so the field's pointer-to-caret mapping holds.
+        if (textW <= visW)
+            f.ScrollX = f.Align switch { TextAlign.Right => textW - visW, TextAlign.Center => (textW - visW) / 2, _ => 0 };
+        else if (!focused)
+            f.ScrollX = 0;
+        else
+        {
+            float s = Math.Max(0, f.ScrollX);
+            if (caretX - s > visW) s = caretX - visW;
+            if (caretX - s < 0) s = caretX;
+            f.ScrollX = Math.Clamp(s, 0, textW - visW);
+        }
+        float baseX = r.X + pad - f.ScrollX;
+        if (focused && f.HasSelection)
+        {
+            int a = Math.Min(f.Caret, f.SelectionAnchor), b = Math.Max(f.Caret, f.SelectionAnchor);
+            float x0 = p.TextWidth(text[..a], size, false), x1 = p.TextWidth(text[..b], size, false);
+            float h = size * 1.35f;
+            p.FillRect(new RectF(baseX + x0, r.Y + (r.H - h) / 2, x1 - x0, h), Theme.Primary.WithAlpha(70));
+        }
+        p.Text(text, baseX, ty, size, false, on ? Theme.Text : Theme.TextSecondary);
+        if (focused && f.Editing) Caret(baseX + caretX, ty, size);
+        p.PopClip();
+    }
+
+    void Caret(float x, float ty, float size) =>
+        p.FillRect(new RectF(x - 0.5f, ty - size * 0.1f, Math.Max(1.5f, p.Px), size * 1.2f), Theme.Primary);
+
+    static float AlignX(float x, float w, float textW, TextAlign a) => a switch
+    {
+        TextAlign.Right => x + w - textW,
+        TextAlign.Center => x + (w - textW) / 2,
+        _ => x,
+    };
+
+    // ---- images and labels ----
+
+    void DrawImage(Image img, ScreenObject o, RectF r)
+    {
+        if (!img.Visible) return;
+        var shape = Sprites.ShapeOf(img.Sprite);
+        if (shape == null) return;
+        var color = img.Color;
+        if (ControlOf(o) is { Interactable: false }) color = DisabledText;
+        Icons.Draw(p, shape.Value, r, color);
+    }
+
+    /// The control a label or icon belongs to: its own object's, or its parent's.
+    static Selectable? ControlOf(ScreenObject o) => o.Get<Selectable>() ?? o.Parent?.Get<Selectable>();
+
+    void DrawLabel(TextLabel l, ScreenObject o, RectF r)
+    {
+        string text = l.Text;
+        if (text.Length == 0 || r.W <= 0) return;
+        var color = l.Color;
+        var ctl = ControlOf(o);
+        if (ctl is Toggle { Style: ToggleStyle.Segment } seg) color = seg.IsOn ? Rgba.White : Theme.Primary;
+        if (ctl is { Interactable: false }) color = DisabledText;
+        float size = l.Size;
+        float lineH = MathF.Round(size * 1.3f);
+        List<string> lines;
+        if (l.Wrap || text.Contains('\n'))
+        {
+            lines = WrapLines(text, size, l.Bold, r.W, l.Wrap);
+            int fit = Math.Max(1, (int)((r.H + 0.5f) / lineH));
+            if (lines.Count > fit)
+            {
+                string rest = string.Join(" ", lines.Skip(fit - 1));
+                lines = lines.Take(fit - 1).Append(Ellipsize(rest, size, l.Bold, r.W)).ToList();
+            }
+        }
+        else lines = new List<string> { Ellipsize(text, size, l.Bold, r.W) };
+
+        float blockH = lines.Count == 1 ? size : (lines.Count - 1) * lineH + size;
+        float y = r.Y + (r.H - blockH) / 2;
+        foreach (var line in lines)
+        {
+            float w = p.TextWidth(line, size, l.Bold);
+            p.Text(line, AlignX(r.X, r.W, w, l.Align), y, size, l.Bold, color);
+            y += lineH;
+        }
+    }
+
+    string Ellipsize(string text, float size, bool bold, float maxW)
+    {
+        if (p.TextWidth(text, size, bold) <= maxW + 0.01f) return text;
+        const string dots = "\u2026";
+        int lo = 0, hi = text.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (p.TextWidth(text[..mid].TrimEnd() + dots, size, bold) <= maxW) lo = mid;
+            else hi = mid - 1;
+        }
+        return lo == 0 ? dots : text[..lo].TrimEnd() + dots;
+    }
+
+    List<string> WrapLines(string text, float size, bool bold, float maxW, bool wrap)
+    {
+        var lines = new List<string>();
+        foreach (var para in text.Replace("\r", "").Split('\n'))
+        {
+            if (!wrap) { lines.Add(Ellipsize(para, size, bold, maxW)); continue; }
+            var line = new StringBuilder();
+            foreach (var word in para.Split(' '))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (p.TextWidth(candidate, size, bold) <= maxW) { line.Clear().Append(candidate); continue; }
+                if (line.Length > 0) { lines.Add(line.ToString()); line.Clear(); }
+                // A word wider than the line is broken where it must be.
+                string w = word;
+                while (w.Length > 1 && p.TextWidth(w, size, bold) > maxW)
+                {
+                    int n = w.Length - 1;
+                    while (n > 1 && p.TextWidth(w[..n], size, bold) > maxW) n--;
+                    lines.Add(w[..n]);
+                    w = w[n..];
+                }
+                line.Append(w);
+            }
+            lines.Add(line.ToString());
+        }
+        return lines;
+    }
+
+    // ---- scroll views ----
+
+    void DrawScrollbar(ScrollView sv, RectF r)
+    {
+        if (sv.Content == null || sv.MaxScroll <= 0) return;
+        float contentH = sv.Content.Rect.H;
+        float th = Math.Max(24, r.H * r.H / contentH);
+        float ty = r.Y + (r.H - th) * sv.ScrollY / sv.MaxScroll;
+        p.FillRound(new RectF(r.Right - 6, ty + 2, 4, th - 4), 2, new Rgba(0, 0, 0, 80));
+    }
+}

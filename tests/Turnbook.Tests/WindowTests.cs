@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using Turnbook.Platform;
+using Turnbook.Platform.Raylib;
+
+namespace Turnbook.Tests;
+
+/// Skipped, with the reason, where no window can be opened.
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        string? why = RaylibHost.WhyNoWindow();
+        if (why != null) Skip = "Needs a display (run under xvfb-run): " + why;
+    }
+}
+
+/// The real program in its real window, checked through its screenshots.
+public sealed class WindowTests : IDisposable
+{
+    static readonly Rgba AppBarBlue = new(33, 150, 243);
+    readonly string dir = Directory.CreateTempSubdirectory("turnbook-window").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    (int code, string output) RunProgram(IDictionary<string, string>? env, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Turnbook.dll"));
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(Path.Combine(dir, "data"));
+        psi.ArgumentList.Add("--today");
+        psi.ArgumentList.Add("2024-12-10");
+        psi.ArgumentList.Add("--device-language");
+        psi.ArgumentList.Add("en");
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(60_000)) { p.Kill(true); Assert.Fail("The program did not finish within a minute"); }
+        return (p.ExitCode, output + err.Result);
+    }
+
+    static bool Near(Rgba a, Rgba b, int tolerance = 6) =>
+        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+
+    static int CountDark(PngPixels.Picture pic, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var c = pic.At(x, y);
+                if (c.R < 80 && c.G < 80 && c.B < 80) n++;
+            }
+        return n;
+    }
+
+    [WindowFact]
+    public void HomeScreenShotShowsTheAppBarAndTheSummaryText()
+    {
+        string shot = Path.Combine(dir, "home.png");
+        var (code, output) = RunProgram(null, "--screenshot", shot);
+        Assert.True(code == 0, output);
+
+        var pic = PngPixels.Load(shot);
+        Assert.Equal(420, pic.Width);
+        Assert.Equal(760, pic.Height);
+        // The app bar's blue fills the top rows from edge to edge (the title and icon aside).
+        foreach (int y in new[] { 2, 10, 48 })
+            foreach (int x in new[] { 2, 200, 300, 417 })
+                Assert.True(Near(pic.At(x, y), AppBarBlue), $"pixel ({x},{y}) is {pic.At(x, y)}");
+        // The summary card shows dark text (the hours total); the space below the buttons does not.
+        Assert.True(CountDark(pic, 16, 130, 404, 320) > 100, "no dark text in the summary card");
+        Assert.Equal(0, CountDark(pic, 16, 480, 404, 680));
+    }
+
+    [WindowFact]
+    public void ScriptedTapRedrawsInAScaledLetterboxedWindow()
+    {
+        string shot = Path.Combine(dir, "add.png");
+        string script = Path.Combine(dir, "tap.txt");
+        File.WriteAllLines(script, new[] { "tap MostrarCanvasAñadirEvento", "expect-shown canvasAñadirEvento", "screenshot " + shot });
+        var env = new Dictionary<string, string> { ["TURNBOOK_WINDOW_SIZE"] = "1000x900" };
+        var (code, output) = RunProgram(env, "--script", script);
+        Assert.True(code == 0, output);
+
+        var pic = PngPixels.Load(shot);
+        Assert.Equal(1000, pic.Width);
+        Assert.Equal(900, pic.Height);
+        float scale = 900f / 760;
+        int left = (int)MathF.Round((1000 - 420 * scale) / 2);
+        int X(float canvasX) => left + (int)(canvasX * scale);
+        int Y(float canvasY) => (int)(canvasY * scale);
+        // Grey bands left and right of the canvas; the app bar spans exactly the canvas.
+        Assert.False(Near(pic.At(left - 3, Y(20)), AppBarBlue));
+        Assert.False(Near(pic.At(X(420) + 3, Y(20)), AppBarBlue));
+        Assert.True(Near(pic.At(X(2), Y(4)), AppBarBlue), pic.At(X(2), Y(4)).ToString());
+        Assert.True(Near(pic.At(X(400), Y(50)), AppBarBlue), pic.At(X(400), Y(50)).ToString());
+        // The placeholder screen replaced the home screen: where the summary card was is plain background.
+        Assert.Equal(0, CountDark(pic, X(16), Y(130), X(404), Y(320)));
+        Assert.True(Near(pic.At(X(210), Y(200)), Theme.Background), pic.At(X(210), Y(200)).ToString());
+    }
+}
