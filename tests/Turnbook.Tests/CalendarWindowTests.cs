@@ -4,16 +4,6 @@ using Turnbook.Platform.Raylib;
 
 namespace Turnbook.Tests;
 
-/// A test that needs the real window; skipped, with the reason, where none can be opened.
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        string? why = RaylibHost.WhyNoWindow();
-        if (why != null) Skip = "No window: " + why;
-    }
-}
-
 [Collection("Scene")]
 public sealed class CalendarWindowTests
 {
