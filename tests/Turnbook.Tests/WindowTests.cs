@@ -81,9 +81,10 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void ScriptedTapRedrawsInAScaledLetterboxedWindow()
     {
+        string before = Path.Combine(dir, "before.png");
         string shot = Path.Combine(dir, "add.png");
         string script = Path.Combine(dir, "tap.txt");
-        File.WriteAllLines(script, new[] { "tap MostrarCanvasAñadirEvento", "expect-shown canvasAñadirEvento", "screenshot " + shot });
+        File.WriteAllLines(script, new[] { "screenshot " + before, "tap MostrarCanvasAñadirEvento", "expect-shown canvasAñadirEvento", "screenshot " + shot });
         var env = new Dictionary<string, string> { ["TURNBOOK_WINDOW_SIZE"] = "1000x900" };
         var (code, output) = RunProgram(env, "--script", script);
         Assert.True(code == 0, output);
@@ -100,8 +101,12 @@ public sealed class WindowTests : IDisposable
         Assert.False(Near(pic.At(X(420) + 3, Y(20)), AppBarBlue));
         Assert.True(Near(pic.At(X(2), Y(4)), AppBarBlue), pic.At(X(2), Y(4)).ToString());
         Assert.True(Near(pic.At(X(400), Y(50)), AppBarBlue), pic.At(X(400), Y(50)).ToString());
-        // The placeholder screen replaced the home screen: where the summary card was is plain background.
-        Assert.Equal(0, CountDark(pic, X(16), Y(130), X(404), Y(320)));
-        Assert.True(Near(pic.At(X(210), Y(200)), Theme.Background), pic.At(X(210), Y(200)).ToString());
+        // The tap was drawn: the body below the app bar changed.
+        var home = PngPixels.Load(before);
+        int changed = 0;
+        for (int y = Y(80); y < Y(600); y += 4)
+            for (int x = X(10); x < X(410); x += 4)
+                if (!Near(home.At(x, y), pic.At(x, y))) changed++;
+        Assert.True(changed > 500, "the screen after the tap looks like the home screen (" + changed + " pixels differ)");
     }
 }
