@@ -68,11 +68,11 @@ public static class CalendarScreens
         var icon = row.Child("Icono", 12, 12, 40, 40);
         icon.Add(new Image { Sprite = nameof(SpriteShape.Disc), Color = new Rgba(33, 150, 243, 36) });
         icon.Child("Icon", 8, 8, 24, 24).Add(new Image { Sprite = nameof(SpriteShape.Briefcase), Color = Theme.PrimaryDark });
-        filler.trabajo = Kit.Label(row, "trabajo", "", 64, 0, 156, 64, Theme.BodySize);
+        filler.trabajo = Kit.Label(row, "trabajo", "", 64, 0, 190, 64, Theme.BodySize);
         filler.trabajo.Bold = true;
-        filler.totalDinero = Kit.Label(row, "totalDinero", "", 220, 8, Kit.ContentW - 236, 26, 18, Theme.PrimaryDark, TextAlign.Right);
+        filler.totalDinero = Kit.Label(row, "totalDinero", "", 260, 8, Kit.ContentW - 276, 26, 18, Theme.PrimaryDark, TextAlign.Right);
         filler.totalDinero.Bold = true;
-        filler.totalHoras = Kit.Label(row, "totalHoras", "", 220, 34, Kit.ContentW - 236 - 12, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
+        filler.totalHoras = Kit.Label(row, "totalHoras", "", 260, 34, Kit.ContentW - 276 - 12, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
         // Right-aligned so "h" ends on the money's right edge.
         Kit.Label(row, "EtiquetaH", "h", Kit.ContentW - 28, 34, 12, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
         return row;
