@@ -29,7 +29,8 @@ public static class CalendarScreens
         Kit.Text(header, "EtiquetaFecha", new("Date", "Fecha", "Data"), 16, 12, col, 20, Theme.SecondarySize, Theme.TextSecondary);
         Kit.Text(header, "EtiquetaDinero", new("Earned", "Ganado", "Ganho"), 16 + col, 12, col, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
         Kit.Text(header, "EtiquetaHoras", new("Hours", "Horas", "Horas"), 16 + 2 * col, 12, col, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
-        list.fechaTextResumenDia = Kit.Label(header, "fechaTextResumenDia", "", 16, 38, col + 10, 40, 18);
+        // The date sits 2 px lower so its baseline meets the larger sums'.
+        list.fechaTextResumenDia = Kit.Label(header, "fechaTextResumenDia", "", 16, 40, col + 10, 40, 18);
         list.totalDineroDia = Kit.Label(header, "totalDineroDia", "0.00", 16 + col, 38, col, 40, 24, Theme.PrimaryDark, TextAlign.Right);
         list.totalDineroDia.Bold = true;
         list.totalHorasDia = Kit.Label(header, "totalHorasDia", "0.00", 16 + 2 * col, 38, col, 40, 24, Theme.Text, TextAlign.Right);
@@ -64,12 +65,16 @@ public static class CalendarScreens
         var filler = row.Add(new RellenarPanelEventosCalendario());
         var button = row.Add(new Button { Style = ButtonStyle.Plain });
         button.OnClick.Add(filler.EnviarEventoSeleccionado);
-        filler.trabajo = Kit.Label(row, "trabajo", "", 16, 0, 200, 64, Theme.BodySize);
+        var icon = row.Child("Icono", 12, 12, 40, 40);
+        icon.Add(new Image { Sprite = nameof(SpriteShape.Disc), Color = new Rgba(33, 150, 243, 36) });
+        icon.Child("Icon", 8, 8, 24, 24).Add(new Image { Sprite = nameof(SpriteShape.Briefcase), Color = Theme.PrimaryDark });
+        filler.trabajo = Kit.Label(row, "trabajo", "", 64, 0, 190, 64, Theme.BodySize);
         filler.trabajo.Bold = true;
-        filler.totalDinero = Kit.Label(row, "totalDinero", "", 220, 8, Kit.ContentW - 236, 26, 18, Theme.PrimaryDark, TextAlign.Right);
+        filler.totalDinero = Kit.Label(row, "totalDinero", "", 260, 8, Kit.ContentW - 276, 26, 18, Theme.PrimaryDark, TextAlign.Right);
         filler.totalDinero.Bold = true;
-        filler.totalHoras = Kit.Label(row, "totalHoras", "", 220, 34, Kit.ContentW - 236 - 18, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
-        Kit.Label(row, "EtiquetaH", "h", Kit.ContentW - 32, 34, 16, 22, Theme.SecondarySize, Theme.TextSecondary);
+        filler.totalHoras = Kit.Label(row, "totalHoras", "", 260, 34, Kit.ContentW - 276 - 12, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
+        // Right-aligned so "h" ends on the money's right edge.
+        Kit.Label(row, "EtiquetaH", "h", Kit.ContentW - 28, 34, 12, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
         return row;
     }
 }

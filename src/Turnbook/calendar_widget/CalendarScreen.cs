@@ -9,14 +9,15 @@ namespace Turnbook.CalendarWidget;
 /// number, number of entries) and the way back to today. Everything the grid looks up by
 /// name lives under the "MonthGrid" object, between the app bar and y 630; the space
 /// below is left for the day list's button and the banner.
+/// Rows are 52 px so the two cards, the button and the banner sit 12 px apart.
 public static class CalendarScreen
 {
     public const float GridTop = Kit.AppBarH;
-    public const float GridBottom = 630;
+    public const float GridBottom = 634;
 
-    const float CardX = 12, CardW = Kit.W - 2 * CardX;
+    const float CardX = Kit.Margin, CardW = Kit.ContentW;
     const float MonthCardY = 12, HeaderH = 64, WeekdaysH = 28;
-    const float GridPad = 8, RowH = 48, SlotSize = 40;
+    const float GridPad = 8, RowH = 52, SlotSize = 40;
     const int Rows = (MonthGrid.max_day_slots + 6) / 7;
     const float MonthCardH = HeaderH + WeekdaysH + Rows * RowH + 10;
     const float DayCardY = MonthCardY + MonthCardH + 12, DayCardH = 140;
@@ -91,8 +92,9 @@ public static class CalendarScreen
         var card = Kit.Card(grid, "DayCard", CardX, DayCardY, CardW, DayCardH);
 
         var badge = card.Child("DayBadge", 16, 16, 64, 64);
-        badge.Add(new Image { Sprite = MonthGrid.SpriteFilled, Color = Theme.Primary });
-        var number = Kit.Label(badge, "Day_Title2", "", 0, 0, 64, 64, 26, Rgba.White, TextAlign.Center);
+        // A light badge, so the only strong blue discs on the screen are the grid's event days.
+        badge.Add(new Image { Sprite = MonthGrid.SpriteFilled, Color = Theme.Selected });
+        var number = Kit.Label(badge, "Day_Title2", "", 0, 0, 64, 64, 26, Theme.PrimaryDark, TextAlign.Center);
         number.Bold = true;
 
         var weekday = Kit.Label(card, "Day_Title1", "", 96, 20, 190, 28, Theme.TitleSize, Theme.Text);
