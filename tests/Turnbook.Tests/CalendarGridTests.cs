@@ -205,20 +205,22 @@ public sealed class CalendarGridTests
     }
 
     [Theory]
-    [InlineData("fr", null, 1, "January")]
-    [InlineData("en", null, 12, "December")]
-    [InlineData("es", null, 1, "Enero")]
-    [InlineData("pt", null, 3, "Março")]
-    [InlineData("en", 34, 12, "Diciembre")]   // the interface language wins over the device's
-    [InlineData("es", 10, 1, "January")]
-    [InlineData("es", 28, 2, "Fevereiro")]
-    [InlineData("pt", 99, 12, "Dezembro")]    // an unknown stored choice falls back to the device
-    public void The_month_name_follows_the_interface_language(string device, int? chosen, int month, string expected)
+    [InlineData("fr", null, 1, "January", "Wednesday")]
+    [InlineData("en", null, 12, "December", "Tuesday")]
+    [InlineData("es", null, 1, "Enero", "Miércoles")]
+    [InlineData("pt", null, 3, "Março", "Domingo")]
+    [InlineData("en", 34, 12, "Diciembre", "Martes")]   // the interface language wins over the device's
+    [InlineData("es", 10, 1, "January", "Wednesday")]
+    [InlineData("es", 28, 2, "Fevereiro", "Sábado")]
+    [InlineData("pt", 99, 12, "Dezembro", "Terça-feira")]    // an unknown stored choice falls back to the device
+    public void The_month_and_weekday_names_follow_the_interface_language(string device, int? chosen, int month, string expected, string weekday)
     {
         var f = new CalendarFixture(new DateTime(2024, month, 10), language: device, init: false);
         if (chosen is int c) Settings.Current.SetInt("Language", c);
         f.Grid.initMonthGrid();
         Assert.Equal(expected, f.Text("Month"));
+        Assert.Equal(weekday, f.Text("Day_Title1"));
+        Assert.Equal("Tuesday", f.Grid.currentTime.dayOfWeek == "" ? "" : new DateTime(2024, 12, 10).DayOfWeek.ToString());
         Assert.Equal("", MonthGrid.MonthName(13));
         Assert.Equal("", MonthGrid.MonthName(0));
     }

@@ -118,6 +118,7 @@ public sealed class MonthGrid : Component
     {
         if (label_month == null || currentTime.month == 0) return;
         SetText(label_month, getMonthStringFromNumber(currentTime.month));
+        if (label_dayOfWeek != null && currentTime.dayOfWeek != null) SetText(label_dayOfWeek, ShownWeekday(currentTime.dayOfWeek));
     }
 
     // ---------------------------------------------------------------- set-up
@@ -213,6 +214,25 @@ public sealed class MonthGrid : Component
         return names[month_number - 1];
     }
 
+    static readonly Dictionary<string, (string es, string pt)> WeekdayNames = new()
+    {
+        ["Monday"] = ("Lunes", "Segunda-feira"), ["Tuesday"] = ("Martes", "Terça-feira"),
+        ["Wednesday"] = ("Miércoles", "Quarta-feira"), ["Thursday"] = ("Jueves", "Quinta-feira"),
+        ["Friday"] = ("Viernes", "Sexta-feira"), ["Saturday"] = ("Sábado", "Sábado"), ["Sunday"] = ("Domingo", "Domingo"),
+    };
+
+    /// The weekday as the label shows it: the English name the grid keeps, in the interface language.
+    static string ShownWeekday(string english)
+    {
+        if (!WeekdayNames.TryGetValue(english, out var t)) return english;
+        return MultiLanguageManager.GetCurrentLanguage() switch
+        {
+            MultiLanguageManager.Spanish => t.es,
+            MultiLanguageManager.Portuguese => t.pt,
+            _ => english,
+        };
+    }
+
     /// The month name as the calendar shows it.
     internal static string MonthName(int month_number) => getMonthStringFromNumber(month_number);
 
@@ -250,7 +270,7 @@ public sealed class MonthGrid : Component
     {
         int slot = currentTime.dayOffset + day;
         if (!checkEventExist(currentTime.year, currentTime.month, day)) PaintSlot(slot, SlotState.Selected);
-        SetText(label_dayOfWeek!, currentTime.dayOfWeek);
+        SetText(label_dayOfWeek!, ShownWeekday(currentTime.dayOfWeek));
         SetText(label_dayNumber!, Decimal(currentTime.day));
     }
 
