@@ -1,3 +1,4 @@
+using Turnbook.Store;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 using Turnbook.Shell;
@@ -218,6 +219,35 @@ public static class EntryScreens
         return l;
     }
 
+    // Both bars share one grid, so switching between adding and modifying moves nothing:
+    // the money stands out on the left, the buttons end on the right margin.
+    const float MoneySize = 26, HoursSize = 20;
+    const float BarRight = Kit.W - Kit.Margin;
+    const float ButtonY = 14, ButtonH = 44;
+
+    /// A confirmation card that also says what is about to be stored; the line is read each time
+    /// the card opens, so it shows the values of that moment.
+    static ScreenObject AskPanel(ScreenObject s, string name, Tr message, Func<string> summary,
+        string acceptName, Action accept, string cancelName, Action cancel)
+    {
+        var panel = Kit.ConfirmPanel(s, name, message, acceptName, Kit.Save, accept, cancelName, Kit.Cancel, cancel);
+        var card = panel.FindInSubtree("Card")!;
+        var msg = card.FindInSubtree("Message")!;
+        msg.Rect = new RectF(20, 24, card.Rect.W - 40, 44);
+        var line = Kit.Label(card, "Resumen", "", 20, 72, card.Rect.W - 40, 36, Theme.SecondarySize, Theme.TextSecondary);
+        line.Wrap = true;
+        panel.Add(new SummaryOnShow(line, summary));
+        return panel;
+    }
+
+    sealed class SummaryOnShow(TextLabel line, Func<string> summary) : Component
+    {
+        protected internal override void OnShown() => line.Text = summary();
+    }
+
+    static string Summary(string date, Tr moneyCaption, string money, string? hours) =>
+        date + "  ·  " + moneyCaption.Now + " " + money + (hours == null ? "" : "  ·  " + TotalHours.Now + " " + hours);
+
     static Button Unwired(ScreenObject parent, string name)
     {
         var b = parent.FindInSubtree(name)!.Get<Button>()!;
@@ -229,31 +259,33 @@ public static class EntryScreens
     static void Bars(ScreenObject s, HourForm f, string modifySuffix)
     {
         var add = Bar(s, "panelAceptarCancelarAñadir");
-        f.totalDineroText = Total(add, "totalDineroText", TotalMoney, 16, 150, 26, Theme.PrimaryDark);
-        f.totalHorasText = Total(add, "totalHorasText", TotalHours, 172, 110, 22, Theme.Text);
+        f.totalDineroText = Total(add, "totalDineroText", TotalMoney, 16, 150, MoneySize, Theme.PrimaryDark);
+        f.totalHorasText = Total(add, "totalHorasText", TotalHours, 172, 100, HoursSize, Theme.Text);
         f.totalDineroEventoObj = f.totalDineroText.Owner;
         f.totalHorasEventoObj = f.totalHorasText.Owner;
-        Kit.Button(add, "BotonGuardarDatosEnBBDD", Kit.Save, 290, 14, 114, 44, () => f.BotonGuardarDatosEnBBDD());
+        Kit.Button(add, "BotonGuardarDatosEnBBDD", Kit.Save, BarRight - 120, ButtonY, 120, ButtonH, () => f.BotonGuardarDatosEnBBDD());
         f.panelAceptarCancelarAñadir = add;
 
         var modify = Bar(s, "panelAceptarCancelarModificar");
-        f.totalDineroModificarText = Total(modify, "totalDineroModificarText", TotalMoney, 16, 118, 22, Theme.PrimaryDark);
-        f.totalHorasModificarText = Total(modify, "totalHorasModificarText", TotalHours, 138, 78, 18, Theme.Text);
+        f.totalDineroModificarText = Total(modify, "totalDineroModificarText", TotalMoney, 16, 116, MoneySize, Theme.PrimaryDark);
+        f.totalHorasModificarText = Total(modify, "totalHorasModificarText", TotalHours, 136, 72, HoursSize, Theme.Text);
         f.totalDineroEventoModificarObj = f.totalDineroModificarText.Owner;
         f.totalHorasEventoModificarObj = f.totalHorasModificarText.Owner;
-        f.botonCancelarModificar = Kit.Button(modify, "CancelarModificarEvento" + modifySuffix, Kit.Cancel, 218, 14, 92, 44, () => { }, ButtonStyle.Flat);
-        f.botonAceptarModificar = Kit.Button(modify, "AceptarModificarEvento" + modifySuffix, Kit.Save, 314, 14, 92, 44, () => { });
+        f.botonCancelarModificar = Kit.Button(modify, "CancelarModificarEvento" + modifySuffix, Kit.Cancel, BarRight - 96 - 8 - 88, ButtonY, 88, ButtonH, () => { }, ButtonStyle.Flat);
+        f.botonAceptarModificar = Kit.Button(modify, "AceptarModificarEvento" + modifySuffix, Kit.Save, BarRight - 96, ButtonY, 96, ButtonH, () => { });
         f.botonCancelarModificar.OnClick.Clear();
         f.botonAceptarModificar.OnClick.Clear();
         modify.SetActive(false);
         f.panelAceptarCancelarModificar = modify;
 
-        f.panelSeguroAñadirEvento = Kit.ConfirmPanel(s, "panelSeguroAñadirEvento", AskAdd,
-            "AceptarGuardarDatosEnBBDD", Kit.Save, () => f.AceptarGuardarDatosEnBBDD(),
-            "CancelarGuardarDatosEnBBDD", Kit.Cancel, () => f.CancelarGuardarDatosEnBBDD());
-        var ask = Kit.ConfirmPanel(s, "panelSeguroModificarEvento", AskModify,
-            "AceptarSeguroModificarEvento" + modifySuffix, Kit.Save, () => { },
-            "CancelarSeguroModificarEvento" + modifySuffix, Kit.Cancel, () => { });
+        f.panelSeguroAñadirEvento = AskPanel(s, "panelSeguroAñadirEvento", AskAdd,
+            () => Summary(f.FechaText.Text, TotalMoney, f.totalDineroText.Text, f.totalHorasText.Text),
+            "AceptarGuardarDatosEnBBDD", () => f.AceptarGuardarDatosEnBBDD(),
+            "CancelarGuardarDatosEnBBDD", () => f.CancelarGuardarDatosEnBBDD());
+        var ask = AskPanel(s, "panelSeguroModificarEvento", AskModify,
+            () => Summary(f.FechaText.Text, TotalMoney, f.totalDineroModificarText.Text, f.totalHorasModificarText.Text),
+            "AceptarSeguroModificarEvento" + modifySuffix, () => { },
+            "CancelarSeguroModificarEvento" + modifySuffix, () => { });
         f.botonAceptarSeguroModificar = Unwired(ask, "AceptarSeguroModificarEvento" + modifySuffix);
         f.botonCancelarSeguroModificar = Unwired(ask, "CancelarSeguroModificarEvento" + modifySuffix);
         f.panelSeguroModificarEvento = ask;
@@ -381,10 +413,27 @@ public static class EntryScreens
         f.notaGastoObj = note.Owner;
 
         var bar = Bar(s, "panelAceptarCancelarAñadir");
-        Kit.Button(bar, "BotonGuardarDatosEnBBDD", Kit.Save, Kit.W - 16 - 140, 14, 140, 44, () => f.BotonGuardarDatosEnBBDD());
-        f.panelSeguroAñadirEvento = Kit.ConfirmPanel(s, "panelSeguroAñadirEvento", AskAddExpense,
-            "AceptarGuardarDatosEnBBDD", Kit.Save, () => f.AceptarGuardarDatosEnBBDD(),
-            "CancelarGuardarDatosEnBBDD", Kit.Cancel, () => f.CancelarGuardarDatosEnBBDD());
+        // The amount repeated in the bar, as the hour forms show their total there.
+        var echo = Total(bar, "ResumenImporteGasto", Amount, 16, 200, MoneySize, Theme.PrimaryDark);
+        f.resumenImporte = echo.Owner.Add(new AmountEcho(f.inputFieldDineroGasto, echo));
+        Kit.Button(bar, "BotonGuardarDatosEnBBDD", Kit.Save, BarRight - 120, ButtonY, 120, ButtonH, () => f.BotonGuardarDatosEnBBDD());
+        f.panelSeguroAñadirEvento = AskPanel(s, "panelSeguroAñadirEvento", AskAddExpense,
+            () => Summary(f.FechaText.Text, Amount, AmountEcho.Format(f.inputFieldDineroGasto.Text), null),
+            "AceptarGuardarDatosEnBBDD", () => f.AceptarGuardarDatosEnBBDD(),
+            "CancelarGuardarDatosEnBBDD", () => f.CancelarGuardarDatosEnBBDD());
         return s;
+    }
+
+    /// Shows an amount field's value in the expense bar, two decimals; a text that is not a
+    /// number shows a dash, since the field itself carries the error mark.
+    public sealed class AmountEcho(InputField field, TextLabel label) : Component
+    {
+        protected internal override void OnCreate() => field.OnValueChanged.Add(_ => Refresh());
+        protected internal override void OnShown() => Refresh();
+        public void Refresh() => label.Text = Format(field.Text);
+
+        public static string Format(string text) =>
+            string.IsNullOrWhiteSpace(text) ? StoredText.F2(0m)
+            : StoredText.TryParseDecimal(text, out var v) ? StoredText.F2(v) : "–";
     }
 }

@@ -35,6 +35,7 @@ public sealed class PickerDialogs : Component
     // Date dialog
     ScreenObject dateDialog = null!;
     TextLabel dateTitle = null!, dateSelected = null!;
+    ScreenObject dateCard = null!, dateCancel = null!, dateOk = null!;
     readonly TextLabel[] weekdayLabels = new TextLabel[7];
     readonly ScreenObject[] dayCells = new ScreenObject[42];
     DateTime shownMonth, chosenDate;
@@ -96,7 +97,7 @@ public sealed class PickerDialogs : Component
     void BuildDateDialog(ScreenObject root)
     {
         dateDialog = Overlay(root, "DatePickerDialog", out var panel);
-        var card = Kit.Card(dateDialog, "DatePickerCard", 30, 120, 360, 452);
+        var card = dateCard = Kit.Card(dateDialog, "DatePickerCard", 30, 120, 360, DateCardH(6));
         Kit.IconButton(card, "DatePickerPrev", 8, 8, 44, 44, SpriteShape.ArrowLeft, () => StepMonth(-1));
         dateTitle = Kit.Label(card, "DatePickerTitle", "", 56, 8, 248, 44, 18, Theme.Text, TextAlign.Center);
         dateTitle.Bold = true;
@@ -106,13 +107,15 @@ public sealed class PickerDialogs : Component
         for (int i = 0; i < 42; i++)
         {
             int cell = i;
-            Cell(card, "DatePickerBlank_" + i, 12 + i % 7 * 48, 82 + i / 7 * 44, 48, 40, () => ChooseDay(cell), out _);
+            Cell(card, "DatePickerBlank_" + i, 12 + i % 7 * 48, WeeksTop + i / 7 * WeekH, 48, 40, () => ChooseDay(cell), out _);
             dayCells[i] = card.Children[^1];
         }
-        dateSelected = Kit.Label(card, "DatePickerSelected", "", 16, 352, 328, 24, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center);
-        var cancel = Kit.Button(card, "DatePickerCancel", Kit.Cancel, 136, 392, 100, 44, CloseDate, ButtonStyle.Flat);
-        Kit.Button(card, "DatePickerOk", Ok, 244, 392, 100, 44, ConfirmDate);
+        dateSelected = Kit.Label(card, "DatePickerSelected", "", 16, 0, 328, 24, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center);
+        var cancel = Kit.Button(card, "DatePickerCancel", Kit.Cancel, 136, 0, 100, 44, CloseDate, ButtonStyle.Flat);
+        dateOk = Kit.Button(card, "DatePickerOk", Ok, 244, 0, 100, 44, ConfirmDate).Owner;
+        dateCancel = cancel.Owner;
         panel.CancelButton = cancel.Owner;
+        FitDateCard(6);
     }
 
     /// Opens on the default date if it reads as a date, else on the label's date, else today.
@@ -127,6 +130,20 @@ public sealed class PickerDialogs : Component
         shownMonth = new DateTime(chosenDate.Year, chosenDate.Month, 1);
         ShowMonth();
         dateDialog.SetActive(true);
+    }
+
+    const float WeekH = 44, WeeksTop = 82;
+
+    static float DateCardH(int weeks) => WeeksTop + weeks * WeekH + 106;
+
+    /// The card ends right under the month's last week, so a short month leaves no hole
+    /// between the days and the buttons. Its top stays put: the month arrows do not move.
+    void FitDateCard(int weeks)
+    {
+        float below = WeeksTop + weeks * WeekH;
+        dateSelected.Owner.Rect.Y = below + 6;
+        dateCancel.Rect.Y = dateOk.Rect.Y = below + 46;
+        dateCard.Rect.H = DateCardH(weeks);
     }
 
     int Language => MultiLanguageManager.GetCurrentLanguage();
@@ -160,6 +177,7 @@ public sealed class PickerDialogs : Component
             Mark(cell.Get<Button>()!, date == chosenDate, date == today);
         }
         dateSelected.Text = chosenDate.ToString(StoredText.DateFormat, CultureInfo.InvariantCulture);
+        FitDateCard((offset + count + 6) / 7);
     }
 
     void StepMonth(int delta)
@@ -196,7 +214,7 @@ public sealed class PickerDialogs : Component
     void BuildTimeDialog(ScreenObject root)
     {
         timeDialog = Overlay(root, "TimePickerDialog", out var panel);
-        var card = Kit.Card(timeDialog, "TimePickerCard", 40, 130, 340, 430);
+        var card = Kit.Card(timeDialog, "TimePickerCard", 40, 150, 340, 402);
         var title = Kit.Text(card, "TimePickerTitle", ChooseTime, 16, 10, 308, 30, 18, Theme.Text, TextAlign.Center);
         title.Bold = true;
         timeInput = Kit.Input(card, "TimePickerInput", 90, 46, 160, 48, ContentType.Standard, "HH:mm");
@@ -208,8 +226,8 @@ public sealed class PickerDialogs : Component
         Kit.Text(card, "TimePickerMinuteCaption", Minute, 180, 104, 140, 18, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center);
         hourList = Wheel(card, "TimePickerHours", 20, hourRows, "TimePickerHour_", h => { chosenHour = h; ShowTime(true); });
         minuteList = Wheel(card, "TimePickerMinutes", 180, minuteRows, "TimePickerMinute_", m => { chosenMinute = m; ShowTime(true); });
-        var cancel = Kit.Button(card, "TimePickerCancel", Kit.Cancel, 116, 370, 100, 44, CloseTime, ButtonStyle.Flat);
-        Kit.Button(card, "TimePickerOk", Ok, 224, 370, 100, 44, ConfirmTime);
+        var cancel = Kit.Button(card, "TimePickerCancel", Kit.Cancel, 116, 342, 100, 44, CloseTime, ButtonStyle.Flat);
+        Kit.Button(card, "TimePickerOk", Ok, 224, 342, 100, 44, ConfirmTime);
         panel.CancelButton = cancel.Owner;
     }
 
@@ -224,7 +242,8 @@ public sealed class PickerDialogs : Component
         {
             int value = i;
             string text = i.ToString("00", CultureInfo.InvariantCulture);
-            rows[i] = Cell(content, rowPrefix + text, 4, i * RowH, 132, RowH, () => choose(value), out var label);
+            // The rows stop short of the scroll bar, so the chosen row's fill never runs under it.
+            rows[i] = Cell(content, rowPrefix + text, 8, i * RowH, 122, RowH, () => choose(value), out var label);
             label.Text = text;
         }
         return sv;

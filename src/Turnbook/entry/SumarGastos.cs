@@ -28,6 +28,8 @@ public sealed class SumarGastos : Component
     public InputField notaText = null!;
     public ScreenObject notaGastoObj = null!;
     public ScreenObject panelSeguroAñadirEvento = null!;
+    /// The amount shown again in the bottom bar.
+    public EntryScreens.AmountEcho? resumenImporte;
 
     public long ultimoIdGastoIntroducido;
 
@@ -95,5 +97,6 @@ public sealed class SumarGastos : Component
         EntryCommon.Empty(notaText);
         EntryCommon.Empty(inputFieldDineroGasto);
         EntryCommon.Empty(inputFieldRetencionGasto);
+        resumenImporte?.Refresh();
     }
 }
