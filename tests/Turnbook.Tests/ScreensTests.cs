@@ -33,6 +33,7 @@ public sealed class ScreensTests : IDisposable
     [InlineData("canvasAñadirCobro", "mostrarCanvasAñadirCobro")]
     [InlineData("canvasAcercaDe", "mostrarCanvasAjustes", "mostrarCanvasAcercaDe")]
     [InlineData("canvasAñadirTrabajo", "openMenuButton", "menuTrabajos")]
+    [InlineData("canvasAñadirTrabajo", "mostrarCanvasAñadirTrabajo")]
     [InlineData("canvasAcercaDe", "openMenuButton", "menuAcercaDe")]
     public void EveryScreenIsReachedWithTheKeyboardAndEscapeLeadsBackHome(string screen, params string[] route)
     {
