@@ -33,6 +33,7 @@ public sealed class ScreensTests : IDisposable
     [InlineData("canvasAñadirCobro", "mostrarCanvasAñadirCobro")]
     [InlineData("canvasAcercaDe", "mostrarCanvasAjustes", "mostrarCanvasAcercaDe")]
     [InlineData("canvasAñadirTrabajo", "openMenuButton", "menuTrabajos")]
+    [InlineData("canvasAñadirTrabajo", "mostrarCanvasAñadirTrabajo")]
     [InlineData("canvasAcercaDe", "openMenuButton", "menuAcercaDe")]
     public void EveryScreenIsReachedWithTheKeyboardAndEscapeLeadsBackHome(string screen, params string[] route)
     {
@@ -95,7 +96,7 @@ public sealed class ScreensTests : IDisposable
         Event("Bar", "12/07/2024", new[] { "4,5", "10", "45" }, None, None, "45.00", "4.50");
         app.Exec("INSERT INTO TRABAJO (NOMBRE) VALUES ('Bar')");
 
-        app.Run("tap mostrarCanvasAñadirCobro", "expect cobroPeriodoText December 2024", "expect cobroRangoText 12/01/2024 – 12/31/2024",
+        app.Run("tap mostrarCanvasAñadirCobro", "expect cobroPeriodoText December 2024", "expect cobroRangoText 12/01/2024 - 12/31/2024",
             "select dropDownTrabajos " + job);
         if (period == "last") app.Run("tap cobroUltimoMes", "expect cobroPeriodoText November 2024");
         app.Run("expect cobroHorasNormal " + normalH, "expect cobroBrutoNormal " + normalG,

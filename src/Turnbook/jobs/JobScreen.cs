@@ -18,9 +18,8 @@ public static class JobScreen
 
         float cw = Kit.ContentW - 24;
         var stored = Kit.Card(s, "TrabajosGuardados", Kit.Margin, Kit.AppBarH + 12, Kit.ContentW, 84);
-        Kit.Text(stored, "EtiquetaTrabajosGuardados", new("Stored jobs", "Trabajos guardados", "Trabalhos guardados"),
-            12, 8, cw, 20, Theme.SecondarySize, Theme.TextSecondary);
-        f.dropDownTrabajos = Kit.Dropdown(stored, "dropDownTrabajos", 12, 34, cw, Theme.ControlHeight, "dropDownTrabajosText");
+        Caption(stored, "EtiquetaTrabajosGuardados", new("Stored jobs", "Trabajos guardados", "Trabalhos guardados"), 10);
+        f.dropDownTrabajos = Kit.Dropdown(stored, "dropDownTrabajos", 12, 32, cw, Theme.ControlHeight, "dropDownTrabajosText");
         f.dropDownTrabajosText = f.dropDownTrabajos.Caption!;
         var hint = Kit.Text(f.dropDownTrabajos.Owner, "dropDownTrabajosHint",
             new("Choose a job to see or change it", "Elige un trabajo para verlo o cambiarlo", "Escolha um trabalho para vê-lo ou alterá-lo"),
@@ -28,31 +27,34 @@ public static class JobScreen
         f.dropDownTrabajosHint = hint.Owner;
         f.dropDownTrabajos.OnValueChanged.Add(_ => f.RellenarCamposTrabajo());
 
-        var data = Kit.Card(s, "DatosTrabajo", Kit.Margin, 164, Kit.ContentW, 360);
-        Caption(data, "EtiquetaNombre", new("Name", "Nombre", "Nome"), 10);
-        f.inputnombreTrabajo = Kit.Input(data, "inputnombreTrabajo", 12, 32, cw);
+        // Each field is a caption over its control; the name's error line sits in the gap under it.
+        var data = Kit.Card(s, "DatosTrabajo", Kit.Margin, 164, Kit.ContentW, 370);
+        Caption(data, "EtiquetaNombre", new("Name", "Nombre", "Nome"), 12);
+        f.inputnombreTrabajo = Kit.Input(data, "inputnombreTrabajo", 12, 34, cw);
         // The name field is also what the form reads at save time.
         f.nombreTrabajoText = f.nombreTrabajoObj = f.inputnombreTrabajo.Owner;
-        var missing = Kit.Text(data, "errorFaltaNombreText", InsertarTrabajo.NameMissing, 12, 74, cw, 20, Theme.SecondarySize, Theme.Error);
+        var missing = Kit.Text(data, "errorFaltaNombreText", InsertarTrabajo.NameMissing, 12, 76, cw, 18, Theme.SecondarySize, Theme.Error);
         f.errorFaltaNombreText = missing.Owner;
 
-        Caption(data, "EtiquetaFechaIncorporacion", new("Joining date", "Fecha de incorporación", "Data de admissão"), 98);
-        var dateRow = data.Child("fechaIncorporacionFila", 12, 120, cw, Theme.ControlHeight);
-        f.fechaIncorporacionText = Kit.Label(dateRow, "fechaIncorporacionText", "", 0, 0, cw - 52, Theme.ControlHeight);
+        Caption(data, "EtiquetaFechaIncorporacion", new("Joining date", "Fecha de incorporación", "Data de admissão"), 100);
+        // The date shows in a box drawn like the other fields; the calendar button inside it opens the picker.
+        var dateRow = data.Child("fechaIncorporacionFila", 12, 122, cw, Theme.ControlHeight);
+        dateRow.Add(new Panel { Background = Theme.Card, Border = Theme.FieldBorder, Radius = Theme.CornerRadius });
+        f.fechaIncorporacionText = Kit.Label(dateRow, "fechaIncorporacionText", "", 10, 0, cw - 10 - 48, Theme.ControlHeight);
         f.fechaIncorporacionObj = f.fechaIncorporacionText.Owner;
         var date = f.fechaIncorporacionObj.Add(new Turnbook.Entry.DatePickerController { resultDateFormat = "MM/dd/yyyy", fechaText = f.fechaIncorporacionText });
         Kit.IconButton(dateRow, "AbrirFechaIncorporacion", cw - 44, 0, 44, Theme.ControlHeight, SpriteShape.Calendar, date.Show);
 
-        Caption(data, "EtiquetaDiasVacaciones", new("Holiday days", "Días de vacaciones", "Dias de férias"), 168);
-        f.inputdiasVacaciones = Kit.Input(data, "inputdiasVacaciones", 12, 190, cw);
+        Caption(data, "EtiquetaDiasVacaciones", new("Holiday days", "Días de vacaciones", "Dias de férias"), 174);
+        f.inputdiasVacaciones = Kit.Input(data, "inputdiasVacaciones", 12, 196, cw);
         f.diasVacacionesObj = f.inputdiasVacaciones.Owner;
-        Caption(data, "EtiquetaNota", new("Note", "Nota", "Nota"), 238);
-        f.inputnotaTrabajo = Kit.Input(data, "inputnotaTrabajo", 12, 260, cw);
+        Caption(data, "EtiquetaNota", new("Note", "Nota", "Nota"), 248);
+        f.inputnotaTrabajo = Kit.Input(data, "inputnotaTrabajo", 12, 270, cw);
         f.notaTrabajoObj = f.inputnotaTrabajo.Owner;
         f.trabajoPorDefecto = Kit.Toggle(data, "trabajoPorDefecto",
-            new("Use as the default job", "Usar como trabajo por defecto", "Usar como trabalho padrão"), 12, 308, cw, Theme.ControlHeight);
+            new("Use as the default job", "Usar como trabajo por defecto", "Usar como trabalho padrão"), 12, 318, cw, Theme.ControlHeight);
 
-        float y = 536, half = (Kit.ContentW - 12) / 2;
+        float y = 164 + 370 + 12, half = (Kit.ContentW - 12) / 2;
         f.botonAceptarIntroducirTrabajo = Kit.Button(s, "botonAceptarIntroducirTrabajo", new("Add job", "Añadir trabajo", "Adicionar trabalho"),
             Kit.Margin, y, Kit.ContentW, 48, f.InsertarTrabajoEnTabla2).Owner;
         f.botonActualizarDatosTrabajo = Kit.Button(s, "botonActualizarDatosTrabajo", new("Save changes", "Guardar cambios", "Salvar alterações"),
@@ -60,9 +62,9 @@ public static class JobScreen
         f.botonEliminarTrabajo = Kit.Button(s, "botonEliminarTrabajo", new("Delete job", "Eliminar trabajo", "Excluir trabalho"),
             Kit.Margin + half + 12, y, half, 48, f.BotonBorrarTrabajo, ButtonStyle.Outline).Owner;
         f.botonNuevoTrabajo = Kit.Button(s, "NuevoTrabajo", new("New job", "Nuevo trabajo", "Novo trabalho"),
-            Kit.Margin, y + 58, Kit.ContentW, 44, f.NuevoTrabajo, ButtonStyle.Flat).Owner;
+            Kit.Margin, y + 56, Kit.ContentW, 44, f.NuevoTrabajo, ButtonStyle.Flat).Owner;
         f.infoDatosActualizados = Kit.Text(s, "infoDatosActualizados", new("The job was updated.", "Se ha actualizado el trabajo.", "O trabalho foi atualizado."),
-            Kit.Margin, y + 110, Kit.ContentW, 24, Theme.SecondarySize, Theme.PrimaryDark).Owner;
+            Kit.Margin, y + 104, Kit.ContentW, 20, Theme.SecondarySize, Theme.PrimaryDark, TextAlign.Center).Owner;
 
         // Confirmation panels last, so they lie over everything.
         f.panelSeguroModificarRegistro = Kit.ConfirmPanel(s, "panelSeguroModificarRegistro",

@@ -33,7 +33,7 @@ public static class AddEntryScreen
             ref y, () => nav().mostrarCanvasAñadirHorasExtra());
         ChoiceCard(s, "mostrarCanvasAñadirGasto", SpriteShape.Receipt,
             new("Expense", "Gasto", "Despesa"),
-            new("Money you spent for a job, reimbursed or not.", "Dinero que gastaste para un trabajo, reembolsado o no.", "Dinheiro gasto num trabalho, reembolsado ou não."),
+            new("Money you spent for a job, reimbursed or not.", "Dinero gastado en un trabajo, reembolsado o no.", "Dinheiro gasto num trabalho, reembolsado ou não."),
             ref y, () => nav().mostrarCanvasAñadirGasto());
         ChoiceCard(s, "mostrarCanvasAñadirOtros", SpriteShape.Edit,
             new("Other", "Otros", "Outros"),
@@ -56,10 +56,36 @@ public static class AddEntryScreen
         var img = disc.Child("Icono", 12, 12, 24, 24);
         img.Add(new Image { Sprite = icon.ToString(), Color = Theme.Primary });
         float tx = 80, tw = Kit.ContentW - tx - 16;
-        Kit.Text(card, "Titulo", title, tx, 22, tw, 24, Theme.BodySize).Bold = true;
-        Kit.Text(card, "Descripcion", description, tx, 48, tw, 40, Theme.SecondarySize, Theme.TextSecondary).Wrap = true;
+        var t = Kit.Text(card, "Titulo", title, tx, 0, tw, TitleH, Theme.BodySize);
+        t.Bold = true;
+        var d = Kit.Text(card, "Descripcion", description, tx, 0, tw, 2 * LineH, Theme.SecondarySize, Theme.TextSecondary);
+        d.Wrap = true;
+        card.Add(new CentredText { title = t, description = d });
         y += CardH + CardGap;
         return card;
+    }
+
+    const float TitleH = 22, Gap = 4, LineH = 18;
+
+    /// Keeps the title and its description one block centred in the card, whether the
+    /// description takes one line or two in the language on show.
+    sealed class CentredText : Component
+    {
+        public TextLabel title = null!, description = null!;
+
+        protected internal override void OnCreate() => MultiLanguageManager.LanguageChanged += _ => Place();
+        protected internal override void OnShown() => Place();
+
+        void Place()
+        {
+            var d = description.Owner;
+            bool twoLines = TextServices.Measurer.Width(description.Text, description.Size) > d.Rect.W;
+            float descH = twoLines ? 2 * LineH : LineH;
+            float top = (CardH - (TitleH + Gap + descH)) / 2;
+            title.Owner.Rect.Y = top;
+            d.Rect.Y = top + TitleH + Gap;
+            d.Rect.H = descH;
+        }
     }
 }
 
@@ -76,7 +102,7 @@ public static class OtherEntriesScreen
         float y = Kit.AppBarH + 16;
         AddEntryScreen.ChoiceCard(s, "mostrarCanvasAñadirGasto", SpriteShape.Receipt,
             new("Expense", "Gasto", "Despesa"),
-            new("Money you spent for a job, reimbursed or not.", "Dinero que gastaste para un trabajo, reembolsado o no.", "Dinheiro gasto num trabalho, reembolsado ou não."),
+            new("Money you spent for a job, reimbursed or not.", "Dinero gastado en un trabajo, reembolsado o no.", "Dinheiro gasto num trabalho, reembolsado ou não."),
             ref y, () => nav().mostrarCanvasAñadirGasto());
         AddEntryScreen.ChoiceCard(s, "mostrarCanvasAñadirTrabajo", SpriteShape.Briefcase,
             new("Jobs", "Trabajos", "Trabalhos"),

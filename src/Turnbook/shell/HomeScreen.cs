@@ -18,34 +18,59 @@ public static class HomeScreen
         Kit.IconButton(s.Children[^1], "mostrarCanvasCalendario", Kit.W - 52, 4, 48, 48, SpriteShape.Calendar,
             () => nav().mostrarCanvasCalendario(), ButtonStyle.AppBarIcon);
 
-        var card = Kit.Card(s, "Resumen", Kit.Margin, Kit.AppBarH + 16, Kit.ContentW, 250);
+        const float cardH = 248;
+        var card = Kit.Card(s, "Resumen", Kit.Margin, Kit.AppBarH + 16, Kit.ContentW, cardH);
         var group = new ToggleGroup();
         float segW = (Kit.ContentW - 32) / 3;
-        home.resumenHoy = Kit.Toggle(card, "resumenHoy", new("Today", "Hoy", "Hoje"), 16, 16, segW, 36, true, ToggleStyle.Segment);
-        home.resumen7Dias = Kit.Toggle(card, "resumen7Dias", new("7 days", "7 días", "7 dias"), 16 + segW, 16, segW, 36, false, ToggleStyle.Segment);
-        home.resumenMes = Kit.Toggle(card, "resumenMes", new("This month", "Este mes", "Este mês"), 16 + 2 * segW, 16, segW, 36, false, ToggleStyle.Segment);
+        home.resumenHoy = Kit.Toggle(card, "resumenHoy", new("Today", "Hoy", "Hoje"), 16, 16, segW, Theme.ControlHeight, true, ToggleStyle.Segment);
+        home.resumen7Dias = Kit.Toggle(card, "resumen7Dias", new("7 days", "7 días", "7 dias"), 16 + segW, 16, segW, Theme.ControlHeight, false, ToggleStyle.Segment);
+        home.resumenMes = Kit.Toggle(card, "resumenMes", new("This month", "Este mes", "Este mês"), 16 + 2 * segW, 16, segW, Theme.ControlHeight, false, ToggleStyle.Segment);
         foreach (var t in new[] { home.resumenHoy, home.resumen7Dias, home.resumenMes }) group.Add(t);
         home.resumenHoy.OnValueChanged.Add(on => { if (on) home.calcularDineroHoyCanvasPrincipal(); });
         home.resumen7Dias.OnValueChanged.Add(on => { if (on) home.calcularDineroUltimos7DiasCanvasPrincipal(); });
         home.resumenMes.OnValueChanged.Add(on => { if (on) home.calcularDineroEsteMesCanvasPrincipal(); });
 
-        Kit.Text(card, "EtiquetaDinero", new("Earned", "Ganado", "Ganho"), 16, 68, 170, 24, Theme.SecondarySize, Theme.TextSecondary);
-        home.totalDineroCanvasPrincipal = Kit.Label(card, "totalDineroCanvasPrincipal", "0.00", 16, 92, 200, 52, Theme.TotalSize, Theme.PrimaryDark);
+        float textW = Kit.ContentW - 32;
+        Kit.Text(card, "EtiquetaDinero", new("Earned", "Ganado", "Ganho"), 16, 72, textW, 20, Theme.SecondarySize, Theme.TextSecondary);
+        home.totalDineroCanvasPrincipal = Kit.Label(card, "totalDineroCanvasPrincipal", "0.00", 16, 94, textW, 48, Theme.TotalSize, Theme.PrimaryDark);
         home.totalDineroCanvasPrincipal.Bold = true;
-        Kit.Text(card, "EtiquetaHoras", new("Hours worked", "Horas trabajadas", "Horas trabalhadas"), 16, 152, 200, 24, Theme.SecondarySize, Theme.TextSecondary);
-        home.totalHorasCanvasPrincipal = Kit.Label(card, "totalHorasCanvasPrincipal", "0.00", 16, 176, 200, 52, Theme.TotalSize, Theme.Text);
+        Kit.Text(card, "EtiquetaHoras", new("Hours worked", "Horas trabajadas", "Horas trabalhadas"), 16, 156, textW, 20, Theme.SecondarySize, Theme.TextSecondary);
+        home.totalHorasCanvasPrincipal = Kit.Label(card, "totalHorasCanvasPrincipal", "0.00", 16, 178, textW, 48, Theme.TotalSize, Theme.Text);
         home.totalHorasCanvasPrincipal.Bold = true;
 
-        float y = Kit.AppBarH + 16 + 250 + 20;
+        float y = Kit.AppBarH + 16 + cardH + 16;
         Kit.Button(s, "MostrarCanvasAñadirEvento", new("Add entry", "Añadir registro", "Adicionar registro"),
             Kit.Margin, y, Kit.ContentW, 48, () => nav().MostrarCanvasAñadirEvento());
-        y += 60;
+        y += 48 + 12;
         float half = (Kit.ContentW - 12) / 2;
         Kit.Button(s, "mostrarCanvasAñadirCobro", new("Pay statement", "Nómina", "Holerite"),
             Kit.Margin, y, half, 44, () => nav().mostrarCanvasAñadirCobro(), ButtonStyle.Outline);
         Kit.Button(s, "mostrarCanvasAjustes", new("Settings", "Ajustes", "Configurações"),
             Kit.Margin + half + 12, y, half, 44, () => nav().mostrarCanvasAjustes(), ButtonStyle.Outline);
+        y += 44 + 16;
+
+        // Two quiet ways on, so the space under the buttons is not simply empty.
+        var more = Kit.Card(s, "MasOpciones", Kit.Margin, y, Kit.ContentW, 2 * RowH + 1);
+        ShortcutRow(more, "mostrarCanvasCalendario", SpriteShape.Calendar, new("Calendar", "Calendario", "Calendário"),
+            new("Your entries day by day", "Tus registros día a día", "Os seus registros dia a dia"), 0, () => nav().mostrarCanvasCalendario());
+        more.Child("Separador", 56, RowH, Kit.ContentW - 56, 1).Add(new Panel { Background = Theme.Divider });
+        ShortcutRow(more, "mostrarCanvasAñadirTrabajo", SpriteShape.Briefcase, new("Jobs", "Trabajos", "Trabalhos"),
+            new("Add or change your jobs", "Añade o cambia tus trabajos", "Adicione ou altere os seus trabalhos"), RowH + 1, () => nav().mostrarCanvasAñadirTrabajo());
         menu.BuildPanels(s);
         return s;
+    }
+
+    const float RowH = 56;
+
+    /// A list row in a card: icon, title, a secondary line and a chevron; the row is the button.
+    static void ShortcutRow(ScreenObject card, string name, SpriteShape icon, Tr title, Tr detail, float y, Action onClick)
+    {
+        float w = card.Rect.W;
+        var row = card.Child(name, 0, y, w, RowH);
+        row.Add(new Button { Style = ButtonStyle.Plain }).OnClick.Add(onClick);
+        row.Child("Icon", 16, (RowH - 24) / 2, 24, 24).Add(new Image { Sprite = icon.ToString(), Color = Theme.Primary });
+        Kit.Text(row, "Text", title, 56, 8, w - 56 - 44, 22, Theme.BodySize);
+        Kit.Text(row, "Detalle", detail, 56, 30, w - 56 - 44, 18, Theme.SecondarySize, Theme.TextSecondary);
+        row.Child("Flecha", w - 36, (RowH - 20) / 2, 20, 20).Add(new Image { Sprite = nameof(SpriteShape.ArrowRight), Color = Theme.TextSecondary });
     }
 }

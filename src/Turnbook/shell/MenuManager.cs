@@ -93,6 +93,9 @@ public sealed class MenuManager : Component
         float y = 72;
         Item(main, "ChangeLanguage", SpriteShape.Globe, LanguageCaption, ref y, ChangeLanguage);
         Item(main, "OpenOptions", SpriteShape.Gear, new("Options", "Opciones", "Opções"), ref y, OpenOptions);
+        // The language items apart from the ways to other screens.
+        main.Child("Separador", 0, y + 2, DrawerW, 1).Add(new Panel { Background = Theme.Divider });
+        y += 8;
         Item(main, "menuTrabajos", SpriteShape.Briefcase, new("Jobs", "Trabajos", "Trabalhos"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasAñadirTrabajo(); });
         Item(main, "menuCalendario", SpriteShape.Calendar, new("Calendar", "Calendario", "Calendário"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasCalendario(); });
         Item(main, "menuCobro", SpriteShape.Receipt, new("Pay statement", "Nómina", "Holerite"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasAñadirCobro(); });

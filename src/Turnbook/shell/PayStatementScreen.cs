@@ -26,7 +26,7 @@ public sealed class ResumenCobro : Component
     readonly List<string> jobNames = new();
 
     public static readonly Tr AllJobs = new("All jobs", "Todos los trabajos", "Todos os trabalhos");
-    static readonly Tr Entries = new("{0} work entries", "{0} registros de trabajo", "{0} registros de trabalho");
+    static readonly Tr Entries = new("Work entries: {0}", "Registros de trabajo: {0}", "Registros de trabalho: {0}");
     static readonly Tr Skipped = new("{0} stored entries could not be read and are left out (see the log).",
         "{0} registros guardados no se pudieron leer y quedan fuera (ver el registro).",
         "{0} registros guardados não puderam ser lidos e ficam de fora (veja o log).");
@@ -215,7 +215,7 @@ public sealed class ResumenCobro : Component
         int lang = MultiLanguageManager.GetCurrentLanguage();
         cobroPeriodoText.Text = Months[mes.Month - 1].In(lang) + " " + mes.Year.ToString(DeviceServices.Invariant);
         var last = mes.AddMonths(1).AddDays(-1);
-        cobroRangoText.Text = StoredText.FormatDate(mes) + " – " + StoredText.FormatDate(last);
+        cobroRangoText.Text = StoredText.FormatDate(mes) + " - " + StoredText.FormatDate(last);
 
         var f = Compute(mes, trabajo);
         cobroHorasNormal.Text = StoredText.F2(f.Hours[0]);
@@ -246,21 +246,21 @@ public static class PayStatementScreen
         Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal());
         float w = Kit.ContentW, inner = w - 24;
 
-        var period = Kit.Card(s, "cobroPeriodo", Kit.Margin, 66, w, 100);
+        var period = Kit.Card(s, "cobroPeriodo", Kit.Margin, Kit.AppBarH + 12, w, 108);
         Kit.IconButton(period, "cobroMesAnterior", 4, 6, 44, 44, SpriteShape.ArrowLeft, c.cobroMesAnterior);
         Kit.IconButton(period, "cobroMesSiguiente", w - 48, 6, 44, 44, SpriteShape.ArrowRight, c.cobroMesSiguiente);
         c.cobroPeriodoText = Kit.Label(period, "cobroPeriodoText", "", 52, 6, w - 104, 24, Theme.BodySize, null, TextAlign.Center);
         c.cobroPeriodoText.Bold = true;
         c.cobroRangoText = Kit.Label(period, "cobroRangoText", "", 52, 30, w - 104, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center);
         float chipW = (inner - 8) / 2;
-        Kit.Button(period, "cobroEsteMes", new("This month", "Este mes", "Este mês"), 12, 58, chipW, 34, c.cobroEsteMes, ButtonStyle.Chip);
-        Kit.Button(period, "cobroUltimoMes", new("Last month", "Mes pasado", "Mês passado"), 20 + chipW, 58, chipW, 34, c.cobroUltimoMes, ButtonStyle.Chip);
+        Kit.Button(period, "cobroEsteMes", new("This month", "Este mes", "Este mês"), 12, 56, chipW, Theme.ControlHeight, c.cobroEsteMes, ButtonStyle.Chip);
+        Kit.Button(period, "cobroUltimoMes", new("Last month", "Mes pasado", "Mês passado"), 20 + chipW, 56, chipW, Theme.ControlHeight, c.cobroUltimoMes, ButtonStyle.Chip);
 
-        var jobCard = Kit.Card(s, "cobroTrabajo", Kit.Margin, 176, w, 64);
+        var jobCard = Kit.Card(s, "cobroTrabajo", Kit.Margin, 188, w, 64);
         c.dropDownTrabajos = Kit.Dropdown(jobCard, "dropDownTrabajos", 12, 12, inner, Theme.ControlHeight, "dropDownTrabajosText");
         c.dropDownTrabajos.OnValueChanged.Add(c.ElegirTrabajo);
 
-        var res = Kit.Card(s, "cobroResultado", Kit.Margin, 250, w, 300);
+        var res = Kit.Card(s, "cobroResultado", Kit.Margin, 264, w, 300);
         float colH = w - 12 - 2 * 96 - 8, colG = w - 12 - 96;
         Kit.Text(res, "EtiquetaHoras", new("Hours", "Horas", "Horas"), colH, 10, 96, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
         Kit.Text(res, "EtiquetaBruto", new("Gross", "Bruto", "Bruto"), colG, 10, 96, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
@@ -285,9 +285,9 @@ public static class PayStatementScreen
                 "Neto: el dinero total de los registros, tras retención y pausas no pagadas.",
                 "Bruto: horas × tarifa horária de cada tipo. Retenção: o bruto menos o que cada tipo rendeu. " +
                 "Líquido: o dinheiro total dos registros, após retenção e pausas não pagas."),
-            Kit.Margin, 560, w, 80, Theme.SecondarySize, Theme.TextSecondary);
+            Kit.Margin + 4, 574, w - 8, 72, Theme.SecondarySize, Theme.TextSecondary);
         defs.Wrap = true;
-        c.cobroOmitidos = Kit.Label(s, "cobroOmitidos", "", Kit.Margin, 644, w, 40, Theme.SecondarySize, Theme.Error);
+        c.cobroOmitidos = Kit.Label(s, "cobroOmitidos", "", Kit.Margin + 4, 648, w - 8, 40, Theme.SecondarySize, Theme.Error);
         c.cobroOmitidos.Wrap = true;
         return s;
     }

@@ -14,31 +14,44 @@ public static class SettingsScreen
         var s = Kit.Screen("canvasAjustes");
         var nav = () => ControladorCanvas.sharedInstance!;
         Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => nav().MostrarCanvasPantallaPrincipal());
-        float w = Kit.ContentW, inner = w - 24;
+        // Inner padding 16, as the staff card has, so every card's text starts on one line.
+        float w = Kit.ContentW, pad = 16, inner = w - 2 * pad;
 
-        var lang = Kit.Card(s, "idiomaCard", Kit.Margin, 68, w, 108);
-        Kit.Text(lang, "Titulo", new("Language", "Idioma", "Idioma"), 12, 10, inner, 22, Theme.BodySize).Bold = true;
-        Kit.Text(lang, "Descripcion", new("The language of every screen, kept for the next start.",
-                "El idioma de todas las pantallas, guardado para el próximo inicio.",
-                "O idioma de todas as telas, guardado para o próximo início."),
-            12, 32, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
-        LanguageChoice.Build(lang, "idioma", 12, 58, inner);
+        var lang = Kit.Card(s, "idiomaCard", Kit.Margin, Kit.AppBarH + 12, w, 112);
+        Kit.Text(lang, "Titulo", new("Language", "Idioma", "Idioma"), pad, 12, inner, 22, Theme.BodySize).Bold = true;
+        Kit.Text(lang, "Descripcion", new("Used on every screen and kept for the next start.",
+                "Se usa en todas las pantallas y se recuerda.",
+                "Usado em todas as telas e lembrado."),
+            pad, 34, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
+        LanguageChoice.Build(lang, "idioma", pad, 60, inner);
 
-        s.AddChild(Prueba.StaffPanel("staffTableCard", Kit.Margin, 188, w));
+        float y = Kit.AppBarH + 12 + 112 + 12;
+        s.AddChild(Prueba.StaffPanel("staffTableCard", Kit.Margin, y, w));
+        y += Prueba.StaffPanelHeight + 12;
 
-        var file = Kit.Card(s, "archivoDatosCard", Kit.Margin, 188 + Prueba.StaffPanelHeight + 12, w, 112);
-        Kit.Text(file, "Titulo", new("Data file", "Archivo de datos", "Arquivo de dados"), 12, 10, inner, 22, Theme.BodySize).Bold = true;
-        Kit.Text(file, "Descripcion", new("All your jobs, entries and expenses live in this file.",
-                "Todos tus trabajos, registros y gastos están en este archivo.",
-                "Todos os seus trabalhos, registros e despesas estão neste arquivo."),
-            12, 32, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
-        var path = Kit.Label(file, "rutaBaseDatos", "", 12, 56, inner, 56, Theme.SecondarySize);
-        path.Wrap = true;
+        var file = Kit.Card(s, "archivoDatosCard", Kit.Margin, y, w, 116);
+        Kit.Text(file, "Titulo", new("Data file", "Archivo de datos", "Arquivo de dados"), pad, 12, inner, 22, Theme.BodySize).Bold = true;
+        Kit.Text(file, "Descripcion", new("Your jobs, entries and expenses are stored here.",
+                "Tus trabajos, registros y gastos se guardan aquí.",
+                "Os seus trabalhos, registros e despesas ficam aqui."),
+            pad, 34, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
+        var path = PathBox(file, "rutaBaseDatos", pad, 60, inner);
         s.Add(new DataFileLabel { label = path });
+        y += 116 + 12;
 
         Kit.Button(s, "mostrarCanvasAcercaDe", new("About Turnbook", "Acerca de Turnbook", "Sobre o Turnbook"),
-            Kit.Margin, 188 + Prueba.StaffPanelHeight + 12 + 112 + 12, w, 44, () => nav().mostrarCanvasAcercaDe(), ButtonStyle.Outline);
+            Kit.Margin, y, w, 44, () => nav().mostrarCanvasAcercaDe(), ButtonStyle.Outline);
         return s;
+    }
+
+    /// A file or folder path in a tinted box, up to two lines, broken where it must be.
+    internal static TextLabel PathBox(ScreenObject card, string name, float x, float y, float w)
+    {
+        var box = card.Child(name + "Caja", x, y, w, 44);
+        box.Add(new Panel { Background = Theme.Background, Border = Theme.Divider, Radius = Theme.CornerRadius });
+        var l = Kit.Label(box, name, "", 8, 4, w - 16, 36, Theme.SecondarySize);
+        l.Wrap = true;
+        return l;
     }
 
     /// Shows the full path of the store's database file.
@@ -74,24 +87,24 @@ public static class AboutScreen
             nav().mostrarCanvasAjustes();
             nav().canvasAcercaDe.SetActive(false);
         });
-        float w = Kit.ContentW, inner = w - 24;
+        float w = Kit.ContentW, pad = 16, inner = w - 2 * pad;
 
-        var app = Kit.Card(s, "aplicacionCard", Kit.Margin, 68, w, 150);
-        Kit.Label(app, "Nombre", "Turnbook", 12, 10, inner, 28, Theme.TitleSize).Bold = true;
-        Kit.Text(app, "EtiquetaVersion", new("Version", "Versión", "Versão"), 12, 42, 110, 22, Theme.SecondarySize, Theme.TextSecondary);
-        Kit.Label(app, "versionText", Program.VersionText, 122, 42, inner - 110, 22, Theme.SecondarySize);
-        Kit.Text(app, "EtiquetaCarpeta", new("Data folder", "Carpeta de datos", "Pasta de dados"), 12, 68, inner, 22, Theme.SecondarySize, Theme.TextSecondary);
-        Kit.Label(app, "carpetaDatos", paths.DataFolder, 12, 90, inner, 52, Theme.SecondarySize).Wrap = true;
+        var app = Kit.Card(s, "aplicacionCard", Kit.Margin, Kit.AppBarH + 12, w, 148);
+        Kit.Label(app, "Nombre", "Turnbook", pad, 12, inner, 28, Theme.TitleSize).Bold = true;
+        Kit.Text(app, "EtiquetaVersion", new("Version", "Versión", "Versão"), pad, 44, 120, 20, Theme.SecondarySize, Theme.TextSecondary);
+        Kit.Label(app, "versionText", Program.VersionText, pad + 120, 44, inner - 120, 20, Theme.SecondarySize);
+        Kit.Text(app, "EtiquetaCarpeta", new("Data folder", "Carpeta de datos", "Pasta de dados"), pad, 68, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
+        SettingsScreen.PathBox(app, "carpetaDatos", pad, 92, inner).Text = paths.DataFolder;
 
-        var lic = Kit.Card(s, "licenciasCard", Kit.Margin, 230, w, 60 + Licences.Length * 28);
+        var lic = Kit.Card(s, "licenciasCard", Kit.Margin, Kit.AppBarH + 12 + 148 + 12, w, 52 + Licences.Length * 28);
         Kit.Text(lic, "Titulo", new("Libraries and their licences", "Bibliotecas y sus licencias", "Bibliotecas e as suas licenças"),
-            12, 10, inner, 22, Theme.BodySize).Bold = true;
+            pad, 12, inner, 22, Theme.BodySize).Bold = true;
         float y = 42;
         foreach (var (library, licence) in Licences)
         {
             string key = library.En.Replace(" ", "").Replace(".", "").Replace("-", "");
-            Kit.Text(lic, "libreria" + key, library, 12, y, inner - 170, 24, Theme.SecondarySize);
-            Kit.Text(lic, "licencia" + key, licence, inner - 170, y, 182, 24, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
+            Kit.Text(lic, "libreria" + key, library, pad, y, inner - 180, 24, Theme.SecondarySize);
+            Kit.Text(lic, "licencia" + key, licence, pad + inner - 180, y, 180, 24, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
             y += 28;
         }
         return s;
