@@ -21,7 +21,8 @@ public sealed class MessageBar : Component
 
     public static ScreenObject Build()
     {
-        var o = new ScreenObject("MessageBar", Kit.Margin, Kit.H - Kit.BottomReserve - 56, Kit.ContentW, 48);
+        // Above the forms' bottom bars (totals and save), which end where the banner band begins.
+        var o = new ScreenObject("MessageBar", Kit.Margin, Kit.H - Kit.BottomReserve - 72 - 56, Kit.ContentW, 48);
         o.Add(new Panel { Background = new Rgba(50, 50, 50, 240), Radius = 6, Shadow = true });
         var bar = o.Add(new MessageBar());
         bar.label = Kit.Label(o, "MessageText", "", 14, 0, Kit.ContentW - 28, 48, Theme.SecondarySize, Rgba.White);

@@ -15,10 +15,12 @@ public static class Kit
     public const float Margin = 16;
     public const float ContentW = W - 2 * Margin;
 
-    /// A full-canvas screen with the light background; it hides what lies under it from the pointer.
+    /// A screen with the light background over the canvas above the banner band; it hides what
+    /// lies under it from the pointer. Its overlays (confirmation panels, menus) span the whole
+    /// canvas, so they dim the banner too.
     public static ScreenObject Screen(string name)
     {
-        var s = new ScreenObject(name, 0, 0, W, H);
+        var s = new ScreenObject(name, 0, 0, W, H - BottomReserve);
         s.Add(new Panel { Background = Theme.Background, BlocksInput = true });
         return s;
     }

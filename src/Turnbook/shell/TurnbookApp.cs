@@ -21,6 +21,11 @@ public static class TurnbookApp
         var storeObj = scene.AddRoot(new ScreenObject("BaseDatos", 0, 0, 0, 0));
         storeObj.Add(new Prueba(paths));
 
+        // The banner lies under the screens' overlays, so an open panel dims it like the rest.
+        var banner = scene.AddRoot(new ScreenObject("Banner", (Kit.W - Kit.BannerW) / 2, Kit.H - Kit.BannerH, Kit.BannerW, Kit.BannerH));
+        banner.Add(new Panel { Background = new Rgba(238, 238, 238) });
+        banner.Add(new Banner(paths));
+
         var main = scene.AddRoot(new ScreenObject("Main", 0, 0, Kit.W, Kit.H));
         var nav = main.Add(new ControladorCanvas());
 
@@ -42,9 +47,6 @@ public static class TurnbookApp
         nav.canvasCalendario = main.AddChild(calendar);
         nav.numeroEventosCalendario = Kit.Label(calendar, "numeroEventosCalendario", "0", 0, 0, 0, 0);
 
-        var banner = scene.AddRoot(new ScreenObject("Banner", (Kit.W - Kit.BannerW) / 2, Kit.H - Kit.BannerH, Kit.BannerW, Kit.BannerH));
-        banner.Add(new Panel { Background = new Rgba(238, 238, 238) });
-        banner.Add(new Banner(paths));
         scene.AddRoot(PickerDialogs.Build());
         scene.AddRoot(MessageBar.Build());
 
