@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -84,12 +85,22 @@ static class FontFiles
 
 /// The fonts as loaded, one per face and pixel size, loaded the first time a size is drawn
 /// or measured. Every glyph of Latin-1, the euro sign and the ellipsis is in each.
-sealed class FontCache : IDisposable
+unsafe sealed class FontCache : IDisposable
 {
+    const int Padding = 4;
     static readonly int[] codepoints = Enumerable.Range(32, 224).Append(0x20AC).Append(0x2026).ToArray();
 
     readonly Task<FontFiles.Found> located;
     readonly Dictionary<(bool bold, int px), Font> loaded = new();
+    readonly ConcurrentDictionary<(bool bold, int px), Task<Glyphs?>> preparing = new();
+
+    /// Glyphs rendered into an atlas image, still without a texture (that needs the window's thread).
+    sealed class Glyphs
+    {
+        public GlyphInfo* Info;
+        public Rectangle* Recs;
+        public Image Atlas;
+    }
     readonly bool haveWindow;
     FontFiles.Found? files;
 
@@ -124,7 +135,9 @@ sealed class FontCache : IDisposable
         var key = (bold && HasBold, px);
         if (!loaded.TryGetValue(key, out var font))
         {
-            font = Load(key.Item1 ? Files.Bold : Files.Regular, px);
+            font = preparing.TryRemove(key, out var job) && job.Result is { } glyphs
+                ? Finish(glyphs, px)
+                : Load(key.Item1 ? Files.Bold : Files.Regular, px);
             loaded[key] = font;
         }
         if (font.GlyphCount == 0 || IsDefault(font))
@@ -149,6 +162,62 @@ sealed class FontCache : IDisposable
         return haveWindow ? RL.GetFontDefault() : default;
     }
 
+    /// Renders the glyphs of these sizes on worker threads (no window needed), so that the
+    /// first frame only turns them into textures.
+    public void PrepareInBackground(IEnumerable<float> sizes, float pixelsPerUnit)
+    {
+        foreach (float size in sizes)
+            foreach (bool bold in new[] { false, true })
+            {
+                int px = Math.Clamp((int)MathF.Round(size * pixelsPerUnit), 4, 400);
+                preparing.TryAdd((bold, px), Task.Run(() =>
+                {
+                    var f = located.GetAwaiter().GetResult();
+                    string? path = bold ? f.Bold : f.Regular;
+                    return path == null ? null : Rasterize(path, px);
+                }));
+            }
+    }
+
+    static Glyphs? Rasterize(string path, int px)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        GlyphInfo* info;
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+            info = RL.LoadFontData(d, data.Length, px, cp, codepoints.Length, FontType.Default);
+        if (info == null) return null;
+        Rectangle* recs;
+        var atlas = RL.GenImageFontAtlas(info, &recs, codepoints.Length, px, Padding, 0);
+        return new Glyphs { Info = info, Recs = recs, Atlas = atlas };
+    }
+
+    Font Finish(Glyphs g, int px)
+    {
+        var texture = RL.LoadTextureFromImage(g.Atlas);
+        RL.UnloadImage(g.Atlas);
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new Font { BaseSize = px, GlyphCount = codepoints.Length, GlyphPadding = Padding, Texture = texture, Recs = g.Recs, Glyphs = g.Info };
+    }
+
+    /// Frees the prepared sizes that the first frames did not use.
+    public void DropUnusedPrepared()
+    {
+        foreach (var key in preparing.Keys.ToList())
+            if (preparing.TryRemove(key, out var job))
+                job.ContinueWith(t =>
+                {
+                    if (t.IsCompletedSuccessfully && t.Result is { } g)
+                    {
+                        RL.UnloadFontData(g.Info, codepoints.Length);
+                        RL.MemFree(g.Recs);
+                        RL.UnloadImage(g.Atlas);
+                    }
+                }, TaskScheduler.Default);
+    }
+
     public float Width(string text, float size, bool bold)
     {
         if (text.Length == 0) return 0;
@@ -159,6 +228,7 @@ sealed class FontCache : IDisposable
 
     public void Dispose()
     {
+        DropUnusedPrepared();
         foreach (var f in loaded.Values)
             if (f.GlyphCount > 0 && !IsDefault(f)) RL.UnloadFont(f);
         loaded.Clear();
@@ -166,17 +236,17 @@ sealed class FontCache : IDisposable
 }
 
 /// Measures with the fonts the window draws with, so layout and drawing agree.
-sealed class RaylibTextMeasurer(FontCache fonts) : ITextMeasurer
+sealed class RaylibTextMeasurer(FontCache fonts, RaylibThread gl) : ITextMeasurer
 {
-    public float Width(string text, float size, bool bold = false) => fonts.Width(text, size, bold);
+    public float Width(string text, float size, bool bold = false) => gl.Call(() => fonts.Width(text, size, bold));
 }
 
 /// The system clipboard through the window.
-sealed class RaylibClipboard : IClipboard
+sealed class RaylibClipboard(RaylibThread gl) : IClipboard
 {
     public string Text
     {
-        get => RL.GetClipboardText_() ?? "";
-        set => RL.SetClipboardText(value ?? "");
+        get => gl.Call(() => RL.GetClipboardText_() ?? "");
+        set => gl.Call(() => RL.SetClipboardText(value ?? ""));
     }
 }

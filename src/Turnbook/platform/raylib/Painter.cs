@@ -180,6 +180,22 @@ sealed class Painter
 
     // ---- geometry ----
 
+    /// Runs the geometry once (no drawing) so that its code is compiled before the first frame.
+    internal static void WarmUp()
+    {
+        var p = new Painter(null!);
+        var pts = Clockwise(p.RoundRect(new RectF(0, 0, 40, 20), 6));
+        Offset(pts, 1);
+        Offset(Clockwise(p.Circle(5, 5, 5)), -1);
+        p.PushClipWarm();
+    }
+
+    void PushClipWarm()
+    {
+        clips.Push(new Rectangle(0, 0, 1, 1));
+        _ = Intersect(clips.Peek(), clips.Pop());
+    }
+
     public List<Vector2> RoundRect(RectF r, float radius)
     {
         radius = Math.Min(radius, Math.Min(r.W, r.H) / 2);

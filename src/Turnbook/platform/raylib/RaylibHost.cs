@@ -14,11 +14,12 @@ public sealed class RaylibHost : IHost
     const float CanvasW = 420, CanvasH = 760;
     static readonly Color Letterbox = new(66, 66, 66, 255);
 
+    readonly WindowOpening window;
+    readonly RaylibThread gl;
     readonly FontCache fonts;
     readonly Painter painter;
     readonly SceneRenderer renderer;
     readonly bool exitAfterFirstFrame = Environment.GetEnvironmentVariable("TURNBOOK_EXIT_AFTER_FIRST_FRAME") == "1";
-    bool open;
     int framesDrawn;
     bool waiting;
     float lastX = -1, lastY = -1;
@@ -56,52 +57,26 @@ public sealed class RaylibHost : IHost
 
     public RaylibHost()
     {
-        // Finding the font files may start a process: let it run while the window opens.
+        // The window opens on the raylib thread while the caller goes on building its scene;
+        // the first call that needs the window waits for it.
+        window = WindowOpening.Begin();
+        gl = window.Gl;
+
+        // Meanwhile, on spare cores: find the font files (this may start a process), render
+        // the glyphs of the usual sizes, and compile the drawing code.
         var located = Task.Run(FontFiles.Locate);
-
-        var (w, h, sized) = InitialSize();
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-        RL.InitWindow(w, h, "Turnbook");
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
-        open = true;
-        RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(210, 380);
-        if (!sized) FitToMonitor(w, h);
-        // Shapes are built from triangles of either winding.
-        Rlgl.DisableBackfaceCulling();
-
         fonts = new FontCache(located, haveWindow: true);
+        float expectedScale = Math.Min(window.Size.w / CanvasW, window.Size.h / CanvasH);
+        fonts.PrepareInBackground(new[] { Theme.SecondarySize, Theme.BodySize, Theme.TitleSize, Theme.TotalSize }, expectedScale);
+        ThreadPool.UnsafeQueueUserWorkItem(_ => RaylibThread.WarmUp(), null);
+
         painter = new Painter(fonts);
         renderer = new SceneRenderer(painter);
-        UpdateCanvasPlacement();
-        TextServices.Measurer = new RaylibTextMeasurer(fonts);
-        TextServices.Clipboard = new RaylibClipboard();
+        TextServices.Measurer = new RaylibTextMeasurer(fonts, gl);
+        TextServices.Clipboard = new RaylibClipboard(gl);
     }
 
-    /// The default size, or the one asked for by TURNBOOK_WINDOW_SIZE=WxH (for checking other scales).
-    static (int w, int h, bool asked) InitialSize()
-    {
-        string? s = Environment.GetEnvironmentVariable("TURNBOOK_WINDOW_SIZE");
-        if (s != null)
-        {
-            var parts = s.ToLowerInvariant().Split('x');
-            if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w >= 100 && h >= 100)
-                return (w, h, true);
-            Log.Warning("TURNBOOK_WINDOW_SIZE is not of the form WIDTHxHEIGHT: " + s);
-        }
-        return ((int)CanvasW, (int)CanvasH, false);
-    }
-
-    /// A screen lower than the canvas gets a smaller window of the same shape.
-    static void FitToMonitor(int w, int h)
-    {
-        int mh = RL.GetMonitorHeight(RL.GetCurrentMonitor());
-        if (mh <= 0 || h <= mh - 80) return;
-        int nh = Math.Max(380, mh - 80);
-        RL.SetWindowSize((int)(nh * CanvasW / CanvasH), nh);
-    }
+    void Ready() => window.Ready();
 
     public bool CanScreenshot => true;
 
@@ -121,7 +96,9 @@ public sealed class RaylibHost : IHost
         fonts.PixelsPerUnit = painter.K;
     }
 
-    public void Frame(Scene scene, InputFrame? input = null)
+    public void Frame(Scene scene, InputFrame? input = null) => gl.Call(() => { Ready(); FrameHere(scene, input); });
+
+    void FrameHere(Scene scene, InputFrame? input)
     {
         if (input != null) Process(scene, input);
         scene.Update();
@@ -167,7 +144,11 @@ public sealed class RaylibHost : IHost
         RL.EndDrawing();
         scene.NeedsRedraw = false;
         framesDrawn++;
-        if (framesDrawn == 1) FirstFrameDrawn();
+        if (framesDrawn == 1)
+        {
+            FirstFrameDrawn();
+            fonts.DropUnusedPrepared();
+        }
     }
 
     void Render(Scene scene)
@@ -183,18 +164,22 @@ public sealed class RaylibHost : IHost
 
     void FirstFrameDrawn()
     {
-        double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         if (exitAfterFirstFrame)
         {
-            // For measuring start-up: the time from process start to the end of the first frame.
-            Console.WriteLine("first-frame-ms " + ms.ToString("0", CultureInfo.InvariantCulture));
+            // For measuring start-up: the line goes out first, the figure follows.
+            Console.WriteLine("first-frame");
+            Console.WriteLine("first-frame-ms " + MsSinceStart().ToString("0", CultureInfo.InvariantCulture));
             Console.Out.Flush();
             Environment.Exit(0);
         }
-        Log.Info("Window ready: first frame " + ms.ToString("0", CultureInfo.InvariantCulture) + " ms after start");
+        Log.Info("Window ready: first frame " + MsSinceStart().ToString("0", CultureInfo.InvariantCulture) + " ms after start");
     }
 
-    public void Screenshot(Scene scene, string path)
+    static double MsSinceStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    public void Screenshot(Scene scene, string path) => gl.Call(() => { Ready(); ScreenshotHere(scene, path); });
+
+    void ScreenshotHere(Scene scene, string path)
     {
         string full = Path.GetFullPath(path);
         string? dir = Path.GetDirectoryName(full);
@@ -216,7 +201,9 @@ public sealed class RaylibHost : IHost
     /// Until the window closes: read what the last poll gathered, act on it, then draw if
     /// anything changed. With nothing due the poll waits for the next event; while a deferred
     /// call is pending the loop ticks about 60 times a second.
-    public void Run(Scene scene)
+    public void Run(Scene scene) => gl.Call(() => { Ready(); RunHere(scene); });
+
+    void RunHere(Scene scene)
     {
         try
         {
@@ -325,11 +312,15 @@ public sealed class RaylibHost : IHost
 
     public void Dispose()
     {
-        if (!open) return;
-        open = false;
-        TextServices.Measurer = new EstimatedTextMeasurer();
-        TextServices.Clipboard = new MemoryClipboard();
-        fonts.Dispose();
-        RL.CloseWindow();
+        if (TextServices.Measurer is RaylibTextMeasurer) TextServices.Measurer = new EstimatedTextMeasurer();
+        if (TextServices.Clipboard is RaylibClipboard) TextServices.Clipboard = new MemoryClipboard();
+        gl.Call(() =>
+        {
+            if (!window.Open) return;
+            window.Open = false;
+            fonts.Dispose();
+            RL.CloseWindow();
+        });
+        gl.Dispose();
     }
 }

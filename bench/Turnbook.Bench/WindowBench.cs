@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Turnbook.Platform.Raylib;
+
+namespace Turnbook.Bench;
+
+/// Start-up to the first frame against a blank raylib window of the same size started in
+/// the same run, and the CPU an idle Turnbook uses.
+public sealed class WindowBench : IBenchmark
+{
+    public string Name => "window";
+
+    const int Runs = 11;
+    const string Marker = "first-frame";
+
+    /// "--blank-window": this program only opens a blank 420 x 760 window, draws one frame,
+    /// says so (then prints the time since its start) and exits. It runs before the driver's Main.
+    [ModuleInitializer]
+    internal static void BlankWindowMode()
+    {
+        if (!Environment.GetCommandLineArgs().Contains("--blank-window")) return;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(420, 760, "blank");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(250, 250, 250, 255));
+        Raylib.EndDrawing();
+        Console.WriteLine(Marker);
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine("first-frame-ms " + ms.ToString("0", CultureInfo.InvariantCulture));
+        Console.Out.Flush();
+        Environment.Exit(0);
+    }
+
+    public IEnumerable<Figure> Run(BenchContext context)
+    {
+        string? why = RaylibHost.WhyNoWindow();
+        if (why != null)
+        {
+            Console.Error.WriteLine("window: skipped: " + why + " (run it under xvfb-run)");
+            yield break;
+        }
+        string benchDll = typeof(WindowBench).Assembly.Location;
+        string root = Path.Combine(context.WorkFolder, "window");
+        string seed = Path.Combine(root, "seed");
+
+        // A first run of each creates the data folder and warms the disk cache; it is not counted.
+        Launch(BlankArgs(benchDll), exitAfterFirstFrame: false);
+        Launch(AppArgs(context.AppDll, seed), exitAfterFirstFrame: true);
+
+        var blank = new List<double>();
+        var app = new List<double>();
+        for (int i = 0; i < Runs; i++)
+        {
+            blank.Add(Launch(BlankArgs(benchDll), false));
+            string data = CopyOf(seed, Path.Combine(root, "run" + i));
+            app.Add(Launch(AppArgs(context.AppDll, data), true));
+        }
+        double blankMs = Median(blank), appMs = Median(app);
+        Console.Error.WriteLine($"window: blank window {Show(blank)}; Turnbook {Show(app)} (ms, process start to first frame)");
+        yield return new Figure($"start-up to first frame (blank window {blankMs:0} ms)", "<= 1.3 x blank",
+            appMs, 1.3 * blankMs, "ms");
+
+        double cpu = IdleCpuPercent(context.AppDll, CopyOf(seed, Path.Combine(root, "idle")));
+        yield return new Figure("idle CPU, 5 s after start-up", "< 1 % of one core", cpu, 1, "%");
+    }
+
+    static string[] BlankArgs(string benchDll) => new[] { benchDll, "--blank-window" };
+
+    static string[] AppArgs(string appDll, string data) => new[] { appDll, "--data-dir", data };
+
+    /// Milliseconds from starting the process to its line saying the first frame is drawn, seen from here.
+    static double Launch(string[] args, bool exitAfterFirstFrame)
+    {
+        var psi = Start(args);
+        if (exitAfterFirstFrame) psi.Environment["TURNBOOK_EXIT_AFTER_FIRST_FRAME"] = "1";
+        var seen = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var watch = Stopwatch.StartNew();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == Marker) seen.TrySetResult(watch.Elapsed.TotalMilliseconds);
+        };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!seen.Task.Wait(30_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException(string.Join(" ", args) + " drew no first frame within 30 s");
+        }
+        p.WaitForExit(10_000);
+        return seen.Task.Result;
+    }
+
+    /// The share of one core Turnbook uses over 5 s once it has drawn and settled.
+    static double IdleCpuPercent(string appDll, string data)
+    {
+        var psi = Start(AppArgs(appDll, data));
+        var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null && e.Data.Contains("Window ready", StringComparison.Ordinal)) ready.TrySetResult();
+        };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        try
+        {
+            if (!ready.Task.Wait(30_000)) throw new TimeoutException("Turnbook drew no first frame within 30 s");
+            Thread.Sleep(1000);
+            long before = CpuTicks(p.Id);
+            var watch = Stopwatch.StartNew();
+            Thread.Sleep(5000);
+            long after = CpuTicks(p.Id);
+            double seconds = watch.Elapsed.TotalSeconds;
+            // /proc reports in clock ticks of 1/100 s.
+            return (after - before) / 100.0 / seconds * 100;
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(true);
+            p.WaitForExit(10_000);
+        }
+    }
+
+    static long CpuTicks(int pid)
+    {
+        string stat = File.ReadAllText($"/proc/{pid}/stat");
+        // The command name may hold blanks: the fields start after its closing parenthesis.
+        var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture);
+    }
+
+    static ProcessStartInfo Start(string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    static string CopyOf(string seed, string target)
+    {
+        Directory.CreateDirectory(target);
+        foreach (var f in Directory.GetFiles(seed))
+            if (!f.EndsWith(".log", StringComparison.Ordinal)) File.Copy(f, Path.Combine(target, Path.GetFileName(f)), true);
+        return target;
+    }
+
+    static double Median(List<double> xs)
+    {
+        var s = xs.OrderBy(x => x).ToList();
+        return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+    }
+
+    static string Show(List<double> xs) =>
+        "median " + Median(xs).ToString("0", CultureInfo.InvariantCulture) + " of [" +
+        string.Join(", ", xs.Select(x => x.ToString("0", CultureInfo.InvariantCulture))) + "]";
+}
