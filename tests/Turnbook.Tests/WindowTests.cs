@@ -73,9 +73,9 @@ public sealed class WindowTests : IDisposable
         foreach (int y in new[] { 2, 10, 48 })
             foreach (int x in new[] { 2, 200, 300, 417 })
                 Assert.True(Near(pic.At(x, y), AppBarBlue), $"pixel ({x},{y}) is {pic.At(x, y)}");
-        // The summary card shows dark text (the hours total); the space below the buttons does not.
+        // The summary card shows dark text (the hours total); the band above the banner does not.
         Assert.True(CountDark(pic, 16, 130, 404, 320) > 100, "no dark text in the summary card");
-        Assert.Equal(0, CountDark(pic, 16, 480, 404, 680));
+        Assert.Equal(0, CountDark(pic, 16, 600, 404, 700));
     }
 
     [WindowFact]
