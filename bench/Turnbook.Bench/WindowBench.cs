@@ -6,8 +6,10 @@ using Turnbook.Platform.Raylib;
 
 namespace Turnbook.Bench;
 
-/// Start-up to the first frame against a blank raylib window of the same size started in
-/// the same run, and the CPU an idle Turnbook uses.
+/// Start-up to the first frame on ten years of data against a blank raylib window of the same
+/// size started in the same run, the resident memory after start-up, and the CPU an idle
+/// Turnbook uses. The program measured is TURNBOOK_BENCH_APP when set (bench/run sets it to a
+/// published copy, which is what users run), else the Release build beside this driver.
 public sealed class WindowBench : IBenchmark
 {
     public string Name => "window";
@@ -43,27 +45,29 @@ public sealed class WindowBench : IBenchmark
             yield break;
         }
         string benchDll = typeof(WindowBench).Assembly.Location;
-        string root = Path.Combine(context.WorkFolder, "window");
-        string seed = Path.Combine(root, "seed");
+        string? published = Environment.GetEnvironmentVariable("TURNBOOK_BENCH_APP");
+        string appDll = string.IsNullOrEmpty(published) ? context.AppDll : Path.GetFullPath(published);
+        string what = string.IsNullOrEmpty(published) ? "Release build" : "published";
+        Console.Error.WriteLine("window: measuring " + appDll);
 
-        // A first run of each creates the data folder and warms the disk cache; it is not counted.
+        // A first run of each warms the disk cache; it is not counted.
         Launch(BlankArgs(benchDll), exitAfterFirstFrame: false);
-        Launch(AppArgs(context.AppDll, seed), exitAfterFirstFrame: true);
+        Launch(AppArgs(appDll, TenYears.CopyOf(context, "window-warm")), exitAfterFirstFrame: true);
 
         var blank = new List<double>();
         var app = new List<double>();
         for (int i = 0; i < Runs; i++)
         {
             blank.Add(Launch(BlankArgs(benchDll), false));
-            string data = CopyOf(seed, Path.Combine(root, "run" + i));
-            app.Add(Launch(AppArgs(context.AppDll, data), true));
+            app.Add(Launch(AppArgs(appDll, TenYears.CopyOf(context, "window-run" + i)), true));
         }
         double blankMs = Median(blank), appMs = Median(app);
         Console.Error.WriteLine($"window: blank window {Show(blank)}; Turnbook {Show(app)} (ms, process start to first frame)");
-        yield return new Figure($"start-up to first frame (blank window {blankMs:0} ms)", "<= 1.3 x blank",
+        yield return new Figure($"start-up, 10 years, {what} (blank {blankMs:0} ms)", "<= 1.3 x blank",
             appMs, 1.3 * blankMs, "ms");
 
-        double cpu = IdleCpuPercent(context.AppDll, CopyOf(seed, Path.Combine(root, "idle")));
+        var (rssMb, cpu) = AfterStartUp(appDll, TenYears.CopyOf(context, "window-idle"));
+        yield return new Figure("resident memory 1 s after start-up, 10 years", "<= 150 MB", rssMb, 150, "MB");
         yield return new Figure("idle CPU, 5 s after start-up", "< 1 % of one core", cpu, 1, "%");
     }
 
@@ -95,8 +99,9 @@ public sealed class WindowBench : IBenchmark
         return seen.Task.Result;
     }
 
-    /// The share of one core Turnbook uses over 5 s once it has drawn and settled.
-    static double IdleCpuPercent(string appDll, string data)
+    /// Turnbook's resident memory a second after its first frame, then the share of one core
+    /// it uses over the next 5 s, once drawn and settled.
+    static (double rssMb, double cpuPercent) AfterStartUp(string appDll, string data)
     {
         var psi = Start(AppArgs(appDll, data));
         var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -112,19 +117,28 @@ public sealed class WindowBench : IBenchmark
         {
             if (!ready.Task.Wait(30_000)) throw new TimeoutException("Turnbook drew no first frame within 30 s");
             Thread.Sleep(1000);
+            double rss = ResidentKb(p.Id) / 1024.0;
             long before = CpuTicks(p.Id);
             var watch = Stopwatch.StartNew();
             Thread.Sleep(5000);
             long after = CpuTicks(p.Id);
             double seconds = watch.Elapsed.TotalSeconds;
             // /proc reports in clock ticks of 1/100 s.
-            return (after - before) / 100.0 / seconds * 100;
+            return (rss, (after - before) / 100.0 / seconds * 100);
         }
         finally
         {
             if (!p.HasExited) p.Kill(true);
             p.WaitForExit(10_000);
         }
+    }
+
+    static long ResidentKb(int pid)
+    {
+        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+        throw new InvalidOperationException("no VmRSS in /proc/" + pid + "/status");
     }
 
     static long CpuTicks(int pid)
@@ -140,14 +154,6 @@ public sealed class WindowBench : IBenchmark
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         return psi;
-    }
-
-    static string CopyOf(string seed, string target)
-    {
-        Directory.CreateDirectory(target);
-        foreach (var f in Directory.GetFiles(seed))
-            if (!f.EndsWith(".log", StringComparison.Ordinal)) File.Copy(f, Path.Combine(target, Path.GetFileName(f)), true);
-        return target;
     }
 
     static double Median(List<double> xs)

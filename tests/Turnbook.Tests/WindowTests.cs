@@ -109,4 +109,35 @@ public sealed class WindowTests : IDisposable
                 if (!Near(home.At(x, y), pic.At(x, y))) changed++;
         Assert.True(changed > 500, "the screen after the tap looks like the home screen (" + changed + " pixels differ)");
     }
+
+    [WindowFact]
+    public void LocalAdImageFillsTheBannerKeepingItsShapeAndAnUnreadableOneDrawsNothing()
+    {
+        // A red picture twice as wide as high: in the 320 x 50 banner it is 100 x 50, centred.
+        string picture = Path.Combine(dir, "ad.png");
+        var image = Raylib_cs.Raylib.GenImageColor(200, 100, new Raylib_cs.Color(220, 20, 20, 255));
+        try { Assert.True(Raylib_cs.Raylib.ExportImage(image, picture)); }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+        var red = new Rgba(220, 20, 20);
+        string broken = Path.Combine(dir, "broken.png");
+        File.WriteAllText(broken, "not a picture");
+        foreach (var (name, exists) in new[] { (picture, true), (broken, false) })
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "data"));
+            File.WriteAllText(Path.Combine(dir, "data", "ads.json"),
+                "{\"applicationId\":\"local\",\"bannerAdUnitId\":\"local\",\"localAdImage\":" + System.Text.Json.JsonSerializer.Serialize(name) + "}");
+            string shot = Path.Combine(dir, exists ? "ad-shown.png" : "ad-missing.png");
+            string script = Path.Combine(dir, "shots.txt");
+            // Two frames: the picture is loaded once and drawn again from the cache.
+            File.WriteAllLines(script, new[] { "screenshot " + shot, "screenshot " + shot });
+            var (code, output) = RunProgram(null, "--script", script);
+            Assert.True(code == 0, output);
+
+            var pic = PngPixels.Load(shot);
+            Assert.Equal(exists, Near(pic.At(210, 735), red, 12));
+            Assert.False(Near(pic.At(150, 735), red, 40), "the picture was stretched: " + pic.At(150, 735));
+            int warnings = output.Split('\n').Count(l => l.Contains("broken.png", StringComparison.Ordinal) && l.Contains("WARN ", StringComparison.Ordinal));
+            Assert.Equal(exists ? 0 : 1, warnings);
+        }
+    }
 }

@@ -84,11 +84,13 @@ static class FontFiles
 }
 
 /// The fonts as loaded, one per face and pixel size, loaded the first time a size is drawn
-/// or measured. Every glyph of Latin-1, the euro sign and the ellipsis is in each.
+/// or measured. Every glyph of Latin-1 is in each, and the few typographic marks that texts
+/// use (dashes, curly quotes, bullet, minus, euro, ellipsis); each glyph costs start-up time.
 unsafe sealed class FontCache : IDisposable
 {
     const int Padding = 4;
-    static readonly int[] codepoints = Enumerable.Range(32, 224).Append(0x20AC).Append(0x2026).ToArray();
+    static readonly int[] codepoints = Enumerable.Range(32, 224)
+        .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2212 }).ToArray();
 
     readonly Task<FontFiles.Found> located;
     readonly Dictionary<(bool bold, int px), Font> loaded = new();

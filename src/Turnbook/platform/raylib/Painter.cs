@@ -178,6 +178,18 @@ sealed class Painter
 
     public float TextWidth(string text, float size, bool bold) => fonts.Width(text, size, bold);
 
+    // ---- pictures ----
+
+    /// A picture as large as fits in r with its own shape kept, centred.
+    public void Picture(Texture2D t, RectF r, Rgba tint)
+    {
+        if (r.W <= 0 || r.H <= 0 || t.Width <= 0 || t.Height <= 0 || tint.A == 0) return;
+        float k = Math.Min(r.W / t.Width, r.H / t.Height);
+        float w = t.Width * k, h = t.Height * k;
+        float x = Snap(r.X + (r.W - w) / 2), y = Snap(r.Y + (r.H - h) / 2);
+        RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(x, y, Snap(w), Snap(h)), Vector2.Zero, 0, C(tint));
+    }
+
     // ---- geometry ----
 
     /// Runs the geometry once (no drawing) so that its code is compiled before the first frame.

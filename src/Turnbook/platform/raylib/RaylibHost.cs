@@ -17,6 +17,7 @@ public sealed class RaylibHost : IHost
     readonly WindowOpening window;
     readonly RaylibThread gl;
     readonly FontCache fonts;
+    readonly TextureCache pictures = new();
     readonly Painter painter;
     readonly SceneRenderer renderer;
     readonly bool exitAfterFirstFrame = Environment.GetEnvironmentVariable("TURNBOOK_EXIT_AFTER_FIRST_FRAME") == "1";
@@ -71,7 +72,7 @@ public sealed class RaylibHost : IHost
         ThreadPool.UnsafeQueueUserWorkItem(_ => RaylibThread.WarmUp(), null);
 
         painter = new Painter(fonts);
-        renderer = new SceneRenderer(painter);
+        renderer = new SceneRenderer(painter, pictures);
         TextServices.Measurer = new RaylibTextMeasurer(fonts, gl);
         TextServices.Clipboard = new RaylibClipboard(gl);
     }
@@ -319,6 +320,7 @@ public sealed class RaylibHost : IHost
             if (!window.Open) return;
             window.Open = false;
             fonts.Dispose();
+            pictures.Dispose();
             RL.CloseWindow();
         });
         gl.Dispose();

@@ -8,6 +8,7 @@ namespace Turnbook.Platform.Raylib;
 sealed class SceneRenderer
 {
     readonly Painter p;
+    readonly TextureCache? pictures;
 
     /// Focus rings and the list's keyboard highlight show only while the keyboard is in use.
     public bool KeyboardInUse;
@@ -19,9 +20,16 @@ sealed class SceneRenderer
     static readonly Rgba DisabledFill = new(0, 0, 0, 31);
     static readonly Rgba FieldDisabled = new(245, 245, 245);
     static readonly Rgba HoverBorder = new(117, 117, 117);
+    // On a filled blue control the pointer darkens the fill a step, a press a step more.
+    static readonly Rgba FilledHover = new(0, 0, 0, 28);
+    static readonly Rgba FilledPressed = new(0, 0, 0, 58);
     const float FieldRadius = 4;
 
-    public SceneRenderer(Painter painter) { p = painter; }
+    public SceneRenderer(Painter painter, TextureCache? pictures = null)
+    {
+        p = painter;
+        this.pictures = pictures;
+    }
 
     RectF canvas;
 
@@ -110,7 +118,7 @@ sealed class SceneRenderer
             case ButtonStyle.Raised:
                 if (on) Elevation(r, radius, b.Pressed ? 2 : 1);
                 p.FillRound(r, radius, on ? b.Fill ?? Theme.Primary : new Rgba(224, 224, 224));
-                if (on) Overlay(b, r, radius, Theme.Hover, Theme.Pressed);
+                if (on) Overlay(b, r, radius, FilledHover, FilledPressed);
                 break;
             case ButtonStyle.Flat:
                 if (b.Fill is { } flatFill) p.FillRound(r, radius, flatFill);
@@ -182,7 +190,7 @@ sealed class SceneRenderer
         p.PushClip(r);
         p.FillRound(shape, radius, t.IsOn ? border : Rgba.White);
         if (t.Interactable)
-            Overlay(t, shape, radius, t.IsOn ? Theme.Hover : Theme.Primary.WithAlpha(20), t.IsOn ? Theme.Pressed : Theme.Primary.WithAlpha(46));
+            Overlay(t, shape, radius, t.IsOn ? FilledHover : Theme.Primary.WithAlpha(20), t.IsOn ? FilledPressed : Theme.Primary.WithAlpha(46));
         p.StrokeRound(shape, radius, 1, border);
         if (!first) p.FillRect(new RectF(r.X, r.Y, 1, r.H), border);
         p.PopClip();
@@ -197,7 +205,7 @@ sealed class SceneRenderer
         float thumbR = 10;
         float thumbX = t.IsOn ? tx + trackW - 7 : tx + 7;
         bool on = t.Interactable;
-        var track = !on ? new Rgba(0, 0, 0, 30) : t.IsOn ? Theme.Primary.WithAlpha(128) : new Rgba(0, 0, 0, 97);
+        var track = !on ? new Rgba(0, 0, 0, 30) : t.IsOn ? Theme.Primary.WithAlpha(176) : new Rgba(0, 0, 0, 97);
         p.FillRound(new RectF(tx, cy - trackH / 2, trackW, trackH), trackH / 2, track);
         if (on && (t.Hovered || t.Pressed))
             p.FillCircle(thumbX, cy, 20, (t.IsOn ? Theme.Primary : Rgba.Black).WithAlpha(t.Pressed ? (byte)40 : (byte)20));
@@ -348,6 +356,12 @@ sealed class SceneRenderer
     void DrawImage(Image img, ScreenObject o, RectF r)
     {
         if (!img.Visible) return;
+        if (img.Sprite != null && img.Sprite.StartsWith(TextureCache.FilePrefix, StringComparison.Ordinal))
+        {
+            // A picture keeps its own colours unless the image is given a tint.
+            if (pictures?.Of(img.Sprite) is { } texture) p.Picture(texture, r, img.Color);
+            return;
+        }
         var shape = Sprites.ShapeOf(img.Sprite);
         if (shape == null) return;
         var color = img.Color;
@@ -382,7 +396,14 @@ sealed class SceneRenderer
         else lines = new List<string> { Ellipsize(text, size, l.Bold, r.W) };
 
         float blockH = lines.Count == 1 ? size : (lines.Count - 1) * lineH + size;
-        float y = r.Y + (r.H - blockH) / 2;
+        // Top and Bottom leave the same small margin a single line has inside its line height.
+        float lead = (lineH - size) / 2;
+        float y = l.VAlign switch
+        {
+            VerticalAlign.Top => r.Y + lead,
+            VerticalAlign.Bottom => r.Bottom - lead - blockH,
+            _ => r.Y + (r.H - blockH) / 2,
+        };
         foreach (var line in lines)
         {
             float w = p.TextWidth(line, size, l.Bold);

@@ -40,6 +40,21 @@ sealed class WindowOpening
         if (args.Any(a => a is "--headless" or "--help" or "-h" or "--version")) return;
         if (RaylibHost.WhyNoWindow() != null) return;
         early = new WindowOpening();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => CloseUnused();
+    }
+
+    /// A run that ends without using the early window (a bad option, say) may end while the
+    /// window is still opening; the process would then crash on its way out. Let it finish and close it.
+    static void CloseUnused()
+    {
+        if (Interlocked.Exchange(ref early, null) is not { } w) return;
+        using var done = new ManualResetEventSlim();
+        w.Gl.Post(() =>
+        {
+            try { if (w.Open) RL.CloseWindow(); }
+            finally { w.Open = false; done.Set(); }
+        });
+        done.Wait(TimeSpan.FromSeconds(5));
     }
 
     void OpenWindow()

@@ -2,6 +2,8 @@ namespace Turnbook.Platform.Widgets;
 
 public enum TextAlign { Left, Center, Right }
 
+public enum VerticalAlign { Top, Middle, Bottom }
+
 /// A line (or a wrapped block) of text.
 public class TextLabel : Component
 {
@@ -9,6 +11,8 @@ public class TextLabel : Component
     public float Size = Theme.BodySize;
     public Rgba Color = Theme.Text;
     public TextAlign Align = TextAlign.Left;
+    /// Where the line or block sits in the label's height.
+    public VerticalAlign VAlign = VerticalAlign.Middle;
     public bool Bold;
     public bool Wrap;
 
