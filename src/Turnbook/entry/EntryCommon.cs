@@ -95,9 +95,12 @@ public static class EntryCommon
     public static void ReportBad(List<InputField> bad, bool showMessage, Tr message)
     {
         foreach (var f in bad) f.Invalid = true;
-        Log.Error("Not a number in " + string.Join(", ", bad.Select(f => f.Name + " (\"" + f.Text + "\")")) + "; nothing was computed");
+        // A typing mistake, not a fault of the program: a warning, with long texts cut short.
+        Log.Warning("Not a number in " + string.Join(", ", bad.Select(f => f.Name + " (\"" + Short(f.Text) + "\")")) + "; nothing was computed");
         if (showMessage) MessageBar.Show(message.Now);
     }
+
+    static string Short(string text) => text.Length <= 40 ? text : text[..40] + "... (" + text.Length + " characters)";
 
     /// Empties a field without running its handlers and clears its error mark.
     public static void Empty(InputField f)

@@ -127,7 +127,7 @@ public abstract class HourForm : Component
         var hours = Calculations.HoursBetween(horaInicio, horaFin, diaSiguiente);
         if (hours == null)
         {
-            Log.Error("The hours of " + tipoHora + " are not computed: \"" + horaInicio + "\" to \"" + horaFin + "\" are not both clock times HH:mm");
+            Log.Warning("The hours of " + tipoHora + " are not computed: \"" + horaInicio + "\" to \"" + horaFin + "\" are not both clock times HH:mm");
             MessageBar.Show(EntryCommon.BadClock.Now);
             return;
         }
