@@ -193,9 +193,8 @@ public abstract class HourForm : Component
     /// a failed insert leaves the form as it was.
     public void AceptarGuardarDatosEnBBDD()
     {
-        FlushPendingHours();
         string pausaPagada = togglePausaPagada.IsOn ? "1" : "0";
-        if (!ReadyToStore(out var date))
+        if (!ReadyToSave(out var date))
         {
             panelSeguroAñadirEvento.SetActive(false);
             return;
@@ -204,6 +203,14 @@ public abstract class HourForm : Component
         EntryCommon.AddMarker(date, ultimoIdEventoIntroducido, MarkerDescription);
         Clear();
         ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal();
+    }
+
+    /// Works out hours still pending, then checks that the form can be stored as it stands; if not,
+    /// the user is told why. Adding and modifying both pass here, so neither stores a stale or unreadable value.
+    public bool ReadyToSave(out DateTime date)
+    {
+        FlushPendingHours();
+        return ReadyToStore(out date);
     }
 
     bool ReadyToStore(out DateTime date)
