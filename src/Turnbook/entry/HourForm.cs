@@ -165,10 +165,16 @@ public abstract class HourForm : Component
     }
 
     /// Computes each kind's money, the total money and the total hours and shows them, in the
-    /// adding-mode and the modify-mode labels alike. A field that is not a number changes nothing.
+    /// adding-mode and the modify-mode labels alike. A field that is not a number empties them.
     protected bool Recalculate(bool showMessage)
     {
-        if (!TryReadInputs(showMessage, out var priced, out var pause)) return false;
+        if (!TryReadInputs(showMessage, out var priced, out var pause))
+        {
+            // Totals of inputs the form no longer shows would be stale: show none until the field is mended.
+            foreach (var k in PaidKinds) k.Money!.Text = "";
+            foreach (var l in new[] { totalDineroText, totalHorasText, totalDineroModificarText, totalHorasModificarText }) l.Text = "";
+            return false;
+        }
         var r = Calculations.Compute(priced, pause, togglePausaPagada.IsOn);
         var kinds = PaidKinds;
         for (int i = 0; i < kinds.Count; i++)
