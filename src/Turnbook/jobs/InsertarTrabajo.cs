@@ -117,7 +117,8 @@ public sealed class InsertarTrabajo : Component
     {
         int porDefecto = trabajoPorDefecto.IsOn ? 1 : 0;
         string nombre = ObjectText.Of(nombreTrabajoText);
-        if (nombre.Length == 0)
+        // A name of blanks shows as no name in every list.
+        if (string.IsNullOrWhiteSpace(nombre))
         {
             ShowNameMissing();
             return;
@@ -240,7 +241,7 @@ public sealed class InsertarTrabajo : Component
     {
         panelSeguroModificarRegistro.SetActive(false);
         string nuevo = ObjectText.Of(nombreTrabajoObj);
-        if (nuevo.Length == 0)
+        if (string.IsNullOrWhiteSpace(nuevo))
         {
             ShowNameMissing();
             return;
