@@ -30,4 +30,4 @@ public static class UserMessages
 }
 
 /// An error whose message is already meant for the user (translated).
-public sealed class UserFacingException(string message) : Exception(message);
+public sealed class UserFacingException(string message) : Turnbook.Platform.RefusedAction(message);
