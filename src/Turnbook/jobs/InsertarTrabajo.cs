@@ -124,9 +124,9 @@ public sealed class InsertarTrabajo : Component
             return;
         }
         errorFaltaNombreText.SetActive(false);
+        var (fecha, dias) = StorableDetails();
         if (NombreOcupado(nombre, null)) RefuseTakenName(nombre);
-        Prueba.sharedInstance!.InsertarTrabajo(nombre, ObjectText.Of(fechaIncorporacionObj), ObjectText.Of(diasVacacionesObj),
-            ObjectText.Of(notaTrabajoObj), porDefecto);
+        Prueba.sharedInstance!.InsertarTrabajo(nombre, fecha, dias, ObjectText.Of(notaTrabajoObj), porDefecto);
         infoTrabajoAñadido.SetActive(true);
         panelTrabajoAñadido.SetActive(true);
         RellenarDropdownTrabajos();
@@ -152,6 +152,28 @@ public sealed class InsertarTrabajo : Component
             return n > 0 && !string.Equals(nombre, except, StringComparison.Ordinal);
         }
         finally { store.DesconectarBBDD(); }
+    }
+
+    public static readonly Tr BadHolidayDays = new(
+        "Holiday days must be a whole number from 0 to 366. Nothing was stored.",
+        "Los días de vacaciones deben ser un número entero de 0 a 366. No se ha guardado nada.",
+        "Os dias de férias devem ser um número inteiro de 0 a 366. Nada foi guardado.");
+
+    /// The joining date and the holiday days as they are stored: each empty, or a date "MM/dd/yyyy"
+    /// and a whole number of days. Anything else is refused with a message before anything is written.
+    (string fecha, string dias) StorableDetails()
+    {
+        string fecha = ObjectText.Of(fechaIncorporacionObj);
+        string dias = ObjectText.Of(diasVacacionesObj).Trim();
+        if (fecha.Length > 0 && !Turnbook.Entry.EntryCommon.TryReadStoredDate(fecha, out _))
+            throw new UserFacingException(Turnbook.Entry.EntryCommon.BadDate.Now);
+        if (dias.Length == 0) return (fecha, dias);
+        if (!int.TryParse(dias, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < 0 || n > 366)
+        {
+            inputdiasVacaciones.Invalid = true;
+            throw new UserFacingException(BadHolidayDays.Now);
+        }
+        return (fecha, n.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     void RefuseTakenName(string nombre)
@@ -247,6 +269,7 @@ public sealed class InsertarTrabajo : Component
             return;
         }
         string anterior = trabajoMostrado ?? dropDownTrabajosText.Text;
+        var (fecha, dias) = StorableDetails();
         if (!string.Equals(nuevo, anterior, StringComparison.Ordinal) && NombreOcupado(nuevo, anterior)) RefuseTakenName(nuevo);
 
         var store = Prueba.sharedInstance!;
@@ -259,8 +282,8 @@ public sealed class InsertarTrabajo : Component
                 cmd.Transaction = tx;
                 cmd.CommandText = "UPDATE TRABAJO SET NOMBRE = @nuevo, FECHA_INCORPORACION = @fecha, DIAS_VACACIONES = @dias, NOTA = @nota where NOMBRE = @anterior";
                 cmd.Parameters.AddWithValue("@nuevo", nuevo);
-                cmd.Parameters.AddWithValue("@fecha", ObjectText.Of(fechaIncorporacionObj));
-                cmd.Parameters.AddWithValue("@dias", ObjectText.Of(diasVacacionesObj));
+                cmd.Parameters.AddWithValue("@fecha", fecha);
+                cmd.Parameters.AddWithValue("@dias", dias);
                 cmd.Parameters.AddWithValue("@nota", ObjectText.Of(notaTrabajoObj));
                 cmd.Parameters.AddWithValue("@anterior", anterior);
                 if (cmd.ExecuteNonQuery() == 0)

@@ -44,7 +44,7 @@ public static class JobScreen
         Kit.IconButton(dateRow, "AbrirFechaIncorporacion", cw - 44, 0, 44, Theme.ControlHeight, SpriteShape.Calendar, date.Show);
 
         Caption(data, "EtiquetaDiasVacaciones", new("Holiday days", "Días de vacaciones", "Dias de férias"), 168);
-        f.inputdiasVacaciones = Kit.Input(data, "inputdiasVacaciones", 12, 190, cw);
+        f.inputdiasVacaciones = Kit.Input(data, "inputdiasVacaciones", 12, 190, cw, Theme.ControlHeight, ContentType.Integer, "0");
         f.diasVacacionesObj = f.inputdiasVacaciones.Owner;
         Caption(data, "EtiquetaNota", new("Note", "Nota", "Nota"), 238);
         f.inputnotaTrabajo = Kit.Input(data, "inputnotaTrabajo", 12, 260, cw);
