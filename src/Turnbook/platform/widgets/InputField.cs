@@ -104,7 +104,9 @@ public sealed class InputField : Selectable
         foreach (var ch0 in typed)
         {
             char ch = ch0;
-            if (ch == '\r' || ch == '\n' || ch == '\t') continue;
+            // One line: a pasted line break or tab becomes a blank, so the words it parted stay apart.
+            if (ch == '\r') continue;
+            if (ch == '\n' || ch == '\t') ch = ' ';
             if (!Accepts(sb.ToString(), caret, ref ch)) continue;
             if (CharacterLimit > 0 && sb.Length >= CharacterLimit) break;
             sb.Insert(caret, ch);
