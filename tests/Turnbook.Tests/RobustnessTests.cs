@@ -32,7 +32,7 @@ public sealed class RobustnessTests
     /// What is typed, and what the field then holds and the row stores; null: the save is refused.
     static readonly (string Typed, string? Kept)[] BadNumbers =
     {
-        ("abc", ""), (".", null), ("1e400", "1400"), ("-0", "-0"), (Long, null), ("😀🎉", ""),
+        ("abc", ""), (".", null), ("1e400", "1400"), ("-0", "-0"), ("12345678901", null), (Long, null), ("😀🎉", ""),
     };
 
     public static TheoryData<string, string, int, string, string?> NumberCases()
