@@ -118,7 +118,7 @@ public class StoreFileTests
         var p = f.Start();
         Assert.Equal(0, f.OpenHandles());
 
-        try { operation(p); } catch (Microsoft.Data.Sqlite.SqliteException) { }
+        try { operation(p); } catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or Turnbook.Shell.UserFacingException) { }
 
         Assert.Equal(0, f.OpenHandles());
         // And the file can be moved away at once.
