@@ -20,7 +20,7 @@ static class RobustnessChecks
     /// overtime, early); the withholding follows its rate, the hours follow the withholding.
     static readonly int[] RateColumns = { 5, 17, 11 };
 
-    /// The money and hours an EVENTOS row must hold, from the clock-free inputs it also holds.
+    /// The money and hours (to the cent) an EVENTOS row must hold, from the clock-free inputs it also holds.
     public static (decimal Money, decimal Hours) Expected(string?[] row)
     {
         decimal money = 0, hours = 0;
@@ -45,7 +45,7 @@ static class RobustnessChecks
                         break;
                     }
         }
-        return (money, hours);
+        return (money, Cents(hours));
     }
 
     /// Every row of a query, each column as text (null for NULL).
@@ -76,6 +76,18 @@ static class RobustnessChecks
             foreach (int c in new[] { 3, 4, 9, 10, 15, 16, 21, 22 })
                 Assert.True(row[c] == null || System.Text.RegularExpressions.Regex.IsMatch(row[c]!, "^([01][0-9]|2[0-3]):[0-5][0-9]$"),
                     "event " + row[0] + " column " + c + " holds \"" + row[c] + "\"");
+        }
+    }
+
+    /// Every stored expense has a date, a time and an amount that read back as such.
+    public static void EveryExpenseIsReadable(AppHarness app)
+    {
+        foreach (var row in app.Rows("SELECT ID_GASTO, FECHA_GASTO, HORA_GASTO, DINERO_GASTO, RETENCION_GASTO FROM GASTOS"))
+        {
+            Assert.True(DateTime.TryParseExact(row[1], "MM/dd/yyyy", Inv, DateTimeStyles.None, out _), "expense " + row[0] + " has the date \"" + row[1] + "\"");
+            Assert.Matches("^([01][0-9]|2[0-3]):[0-5][0-9]$", row[2]);
+            Number(row[3]);
+            Number(row[4]);
         }
     }
 
