@@ -72,7 +72,7 @@ public sealed class EntryMoneyTests
     }
 
     [Fact]
-    public void A_field_that_is_not_a_number_is_marked_and_changes_no_total()
+    public void A_field_that_is_not_a_number_is_marked_and_leaves_no_stale_total()
     {
         using var app = new EntryApp();
         app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras",
@@ -81,8 +81,8 @@ public sealed class EntryMoneyTests
         var field = app.In(Normal, "inputFieldRetencionNormal").Get<InputField>()!;
         Assert.True(field.Invalid);
         Assert.NotNull(Shell.MessageBar.ShownText);
-        app.Run("expect totalDineroText 80.00", "expect totalDineroNormal 80.00",
-            "type inputFieldTotalHorasNormales 4.00", "expect totalDineroText 80.00",
+        app.Run("expect totalDineroText ", "expect totalDineroNormal ", "expect totalHorasText ",
+            "type inputFieldTotalHorasNormales 4.00", "expect totalDineroText ",
             "type inputFieldRetencionNormal 10", "expect totalDineroText 36.00", "expect totalHorasText 4.00");
         Assert.False(field.Invalid);
     }

@@ -49,10 +49,11 @@ public class StoreFileTests
         Assert.Equal("fuel", f.Rows("SELECT NOTA FROM GASTOS WHERE ID_GASTO = @id", ("@id", gasto)).Single()[0]);
     }
 
+    /// As at a first start: the schema and the default job, even without a packaged copy to start from.
     [Theory]
-    [InlineData(PackagedCopy.Shipped, true)]
-    [InlineData(PackagedCopy.Missing, false)]
-    public void A_file_removed_while_running_is_provisioned_again_on_connecting(PackagedCopy copyWhenRemoved, bool tablesAfter)
+    [InlineData(PackagedCopy.Shipped)]
+    [InlineData(PackagedCopy.Missing)]
+    public void A_file_removed_while_running_is_provisioned_again_on_connecting(PackagedCopy copyWhenRemoved)
     {
         using var f = new StoreFolder();
         var p = f.Start();
@@ -64,13 +65,8 @@ public class StoreFileTests
         p.DesconectarBBDD();
 
         Assert.True(File.Exists(f.DbPath));
-        if (tablesAfter)
-        {
-            Assert.Equal(AllTables, f.Tables());
-            Assert.Empty(f.Rows("SELECT * FROM TRABAJO"));
-        }
-        else
-            Assert.Equal(0, new FileInfo(f.DbPath).Length);
+        Assert.Equal(AllTables, f.Tables());
+        Assert.Equal(Prueba.DefaultJob, f.Rows("SELECT NOMBRE FROM TRABAJO").Single()[0]);
     }
 
     [Fact]
@@ -82,7 +78,7 @@ public class StoreFileTests
 
         Assert.Equal(1, StoreInsertTests.Normal(p, "after removal"));
         p.InsertarTrabajo("Bar", "", "", "", 0);
-        Assert.Equal(new[] { "Bar" }, p.NombresTrabajos());
+        Assert.Equal(new[] { Prueba.DefaultJob, "Bar" }, p.NombresTrabajos());
     }
 
     [Fact]
@@ -122,7 +118,7 @@ public class StoreFileTests
         var p = f.Start();
         Assert.Equal(0, f.OpenHandles());
 
-        try { operation(p); } catch (Microsoft.Data.Sqlite.SqliteException) { }
+        try { operation(p); } catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or Turnbook.Shell.UserFacingException) { }
 
         Assert.Equal(0, f.OpenHandles());
         // And the file can be moved away at once.

@@ -62,16 +62,21 @@ public class StoreStaffTests
     }
 
     [Fact]
-    public void Insert_adds_a_job_with_the_address_as_holiday_days_and_refuses_a_second_empty_name()
+    public void Insert_adds_a_job_with_the_address_as_holiday_days_and_refuses_a_taken_name()
     {
         var (f, p, card) = StartWithStaff(staffTable: false);
         using var _ = f;
         Field(card, "t_Address").Text = "Main St";
 
+        // An empty name is a name here, as the store takes it; the second time it is taken.
         Tap(card, "insert_button");
-        Assert.Throws<SqliteException>(() => p.insert_button());
+        Assert.Throws<Turnbook.Shell.UserFacingException>(() => p.insert_button());
+        Field(card, "t_name").Text = "Bar";
+        p.insert_button();
+        Assert.Contains("\"Bar\"", Assert.Throws<Turnbook.Shell.UserFacingException>(() => p.insert_button()).Message);
 
-        Assert.Equal(new object[] { "", "Main St" }, f.Rows("SELECT NOMBRE, DIAS_VACACIONES FROM TRABAJO WHERE NOMBRE = ''").Single());
+        Assert.Equal(new object[] { new object[] { "", "Main St" }, new object[] { "Bar", "Main St" } },
+            f.Rows("SELECT NOMBRE, DIAS_VACACIONES FROM TRABAJO WHERE NOMBRE <> 'Default Job' ORDER BY ID_TRABAJO"));
     }
 
     public static TheoryData<string, Action<Prueba>> StaffStatements => new()
@@ -85,14 +90,14 @@ public class StoreStaffTests
 
     [Theory]
     [MemberData(nameof(StaffStatements))]
-    public void Without_a_staff_table_each_statement_fails_and_releases_the_file(string _, Action<Prueba> statement)
+    public void Without_a_staff_table_each_statement_says_so_and_releases_the_file(string _, Action<Prueba> statement)
     {
         var (f, p, _card) = StartWithStaff(staffTable: false);
         using var __ = f;
 
-        var e = Assert.Throws<SqliteException>(() => statement(p));
+        var e = Assert.Throws<Turnbook.Shell.UserFacingException>(() => statement(p));
 
-        Assert.Contains("no such table: Staff", e.Message);
+        Assert.Equal(Prueba.NoStaffTable.En, e.Message);
         Assert.Equal(0, f.OpenHandles());
     }
 }

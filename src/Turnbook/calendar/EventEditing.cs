@@ -136,6 +136,11 @@ public sealed partial class MostrarEventosCalendario
     {
         var k = KindOf(tipo);
         var screen = k.Screen();
+        if (!screen.Require<HourForm>().ReadyToSave(out _))
+        {
+            Obj(screen, "panelSeguroModificarEvento").SetActive(false);
+            return;
+        }
         var store = Prueba.sharedInstance!;
         store.ConectarBBDD();
         try

@@ -16,6 +16,15 @@ public static class EntryCommon
         "Eso no es un número. Revise el campo marcado.",
         "Isso não é um número. Verifique o campo destacado.");
 
+    public static readonly Tr TooLarge = new(
+        "That number is too large: at most 999999999. Check the outlined field.",
+        "Ese número es demasiado grande: como mucho 999999999. Revise el campo marcado.",
+        "Esse número é grande demais: no máximo 999999999. Verifique o campo destacado.");
+
+    /// The largest magnitude a typed number may have: products and sums of such numbers stay far
+    /// inside decimal's range, so no calculation or total can overflow.
+    public const decimal Largest = 999_999_999m;
+
     public static readonly Tr BadClock = new(
         "A time must read HH:mm, for example 08:30.",
         "Una hora debe tener la forma HH:mm, por ejemplo 08:30.",
@@ -87,17 +96,28 @@ public static class EntryCommon
     public static decimal? Read(InputField? field, List<InputField> bad)
     {
         if (field == null || string.IsNullOrWhiteSpace(field.Text)) return null;
-        if (StoredText.TryParseDecimal(field.Text, out var v)) return v;
+        if (StoredText.TryParseDecimal(field.Text, out var v) && Math.Abs(v) <= Largest) return v;
         bad.Add(field);
         return null;
     }
 
+    /// Digits with at most one point: a number, only too long to be used.
+    static bool Numeric(string text)
+    {
+        string t = text.Trim().TrimStart('-');
+        return t.Any(char.IsAsciiDigit) && t.All(c => char.IsAsciiDigit(c) || c == '.') && t.Count(c => c == '.') <= 1;
+    }
+
     public static void ReportBad(List<InputField> bad, bool showMessage, Tr message)
     {
+        if (bad.All(f => Numeric(f.Text))) message = TooLarge;
         foreach (var f in bad) f.Invalid = true;
-        Log.Error("Not a number in " + string.Join(", ", bad.Select(f => f.Name + " (\"" + f.Text + "\")")) + "; nothing was computed");
+        // A typing mistake, not a fault of the program: a warning, with long texts cut short.
+        Log.Warning("Not a number in " + string.Join(", ", bad.Select(f => f.Name + " (\"" + Short(f.Text) + "\")")) + "; nothing was computed");
         if (showMessage) MessageBar.Show(message.Now);
     }
+
+    static string Short(string text) => text.Length <= 40 ? text : text[..40] + "... (" + text.Length + " characters)";
 
     /// Empties a field without running its handlers and clears its error mark.
     public static void Empty(InputField f)

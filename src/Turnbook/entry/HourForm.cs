@@ -127,7 +127,7 @@ public abstract class HourForm : Component
         var hours = Calculations.HoursBetween(horaInicio, horaFin, diaSiguiente);
         if (hours == null)
         {
-            Log.Error("The hours of " + tipoHora + " are not computed: \"" + horaInicio + "\" to \"" + horaFin + "\" are not both clock times HH:mm");
+            Log.Warning("The hours of " + tipoHora + " are not computed: \"" + horaInicio + "\" to \"" + horaFin + "\" are not both clock times HH:mm");
             MessageBar.Show(EntryCommon.BadClock.Now);
             return;
         }
@@ -165,10 +165,16 @@ public abstract class HourForm : Component
     }
 
     /// Computes each kind's money, the total money and the total hours and shows them, in the
-    /// adding-mode and the modify-mode labels alike. A field that is not a number changes nothing.
+    /// adding-mode and the modify-mode labels alike. A field that is not a number empties them.
     protected bool Recalculate(bool showMessage)
     {
-        if (!TryReadInputs(showMessage, out var priced, out var pause)) return false;
+        if (!TryReadInputs(showMessage, out var priced, out var pause))
+        {
+            // Totals of inputs the form no longer shows would be stale: show none until the field is mended.
+            foreach (var k in PaidKinds) k.Money!.Text = "";
+            foreach (var l in new[] { totalDineroText, totalHorasText, totalDineroModificarText, totalHorasModificarText }) l.Text = "";
+            return false;
+        }
         var r = Calculations.Compute(priced, pause, togglePausaPagada.IsOn);
         var kinds = PaidKinds;
         for (int i = 0; i < kinds.Count; i++)
@@ -193,9 +199,8 @@ public abstract class HourForm : Component
     /// a failed insert leaves the form as it was.
     public void AceptarGuardarDatosEnBBDD()
     {
-        FlushPendingHours();
         string pausaPagada = togglePausaPagada.IsOn ? "1" : "0";
-        if (!ReadyToStore(out var date))
+        if (!ReadyToSave(out var date))
         {
             panelSeguroAñadirEvento.SetActive(false);
             return;
@@ -204,6 +209,14 @@ public abstract class HourForm : Component
         EntryCommon.AddMarker(date, ultimoIdEventoIntroducido, MarkerDescription);
         Clear();
         ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal();
+    }
+
+    /// Works out hours still pending, then checks that the form can be stored as it stands; if not,
+    /// the user is told why. Adding and modifying both pass here, so neither stores a stale or unreadable value.
+    public bool ReadyToSave(out DateTime date)
+    {
+        FlushPendingHours();
+        return ReadyToStore(out date);
     }
 
     bool ReadyToStore(out DateTime date)

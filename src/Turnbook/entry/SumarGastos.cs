@@ -67,13 +67,21 @@ public sealed class SumarGastos : Component
 
     public void CancelarGuardarDatosEnBBDD() => panelSeguroAñadirEvento.SetActive(false);
 
-    /// Stores the expense, marks its day, clears the form and goes home. A date that is not in the
-    /// stored form or an amount that is not a number refuses the save before anything is written.
+    /// Stores the expense, marks its day, clears the form and goes home. A date or time that is not in
+    /// the stored form or an amount that is not a number refuses the save before anything is written.
     public void AceptarGuardarDatosEnBBDD()
     {
         int retribuido = toggleRetribuida.IsOn ? 1 : 0;
         Log.Info(retribuido.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (!EntryCommon.CheckDate(ObjectText.Of(fechaObj), out var date)) { panelSeguroAñadirEvento.SetActive(false); return; }
+        string hora = ObjectText.Of(horaGastoObj);
+        if (!StoredText.TryParseTime(hora, out _))
+        {
+            Log.Warning("The expense is not stored: its time \"" + hora + "\" is not HH:mm");
+            MessageBar.Show(EntryCommon.BadClock.Now);
+            panelSeguroAñadirEvento.SetActive(false);
+            return;
+        }
         if (!CheckNumbers(false))
         {
             MessageBar.Show(EntryCommon.FixFields.Now);

@@ -123,9 +123,9 @@ public sealed class InsertarTrabajo : Component
             return;
         }
         errorFaltaNombreText.SetActive(false);
+        var (fecha, dias) = StorableDetails();
         if (NombreOcupado(nombre, null)) RefuseTakenName(nombre);
-        Prueba.sharedInstance!.InsertarTrabajo(nombre, ObjectText.Of(fechaIncorporacionObj), ObjectText.Of(diasVacacionesObj),
-            ObjectText.Of(notaTrabajoObj), porDefecto);
+        Prueba.sharedInstance!.InsertarTrabajo(nombre, fecha, dias, ObjectText.Of(notaTrabajoObj), porDefecto);
         infoTrabajoAñadido.SetActive(true);
         panelTrabajoAñadido.SetActive(true);
         RellenarDropdownTrabajos();
@@ -151,6 +151,16 @@ public sealed class InsertarTrabajo : Component
             return n > 0 && !string.Equals(nombre, except, StringComparison.Ordinal);
         }
         finally { store.DesconectarBBDD(); }
+    }
+
+    /// The joining date and the holiday days as they are stored: the holiday days are free text as
+    /// typed; the joining date is empty or "MM/dd/yyyy" (anything else is refused before anything is written).
+    (string fecha, string dias) StorableDetails()
+    {
+        string fecha = ObjectText.Of(fechaIncorporacionObj);
+        if (fecha.Length > 0 && !Turnbook.Entry.EntryCommon.TryReadStoredDate(fecha, out _))
+            throw new UserFacingException(Turnbook.Entry.EntryCommon.BadDate.Now);
+        return (fecha, ObjectText.Of(diasVacacionesObj));
     }
 
     void RefuseTakenName(string nombre)
@@ -246,6 +256,7 @@ public sealed class InsertarTrabajo : Component
             return;
         }
         string anterior = trabajoMostrado ?? dropDownTrabajosText.Text;
+        var (fecha, dias) = StorableDetails();
         if (!string.Equals(nuevo, anterior, StringComparison.Ordinal) && NombreOcupado(nuevo, anterior)) RefuseTakenName(nuevo);
 
         var store = Prueba.sharedInstance!;
@@ -258,8 +269,8 @@ public sealed class InsertarTrabajo : Component
                 cmd.Transaction = tx;
                 cmd.CommandText = "UPDATE TRABAJO SET NOMBRE = @nuevo, FECHA_INCORPORACION = @fecha, DIAS_VACACIONES = @dias, NOTA = @nota where NOMBRE = @anterior";
                 cmd.Parameters.AddWithValue("@nuevo", nuevo);
-                cmd.Parameters.AddWithValue("@fecha", ObjectText.Of(fechaIncorporacionObj));
-                cmd.Parameters.AddWithValue("@dias", ObjectText.Of(diasVacacionesObj));
+                cmd.Parameters.AddWithValue("@fecha", fecha);
+                cmd.Parameters.AddWithValue("@dias", dias);
                 cmd.Parameters.AddWithValue("@nota", ObjectText.Of(notaTrabajoObj));
                 cmd.Parameters.AddWithValue("@anterior", anterior);
                 if (cmd.ExecuteNonQuery() == 0)

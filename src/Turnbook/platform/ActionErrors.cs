@@ -17,6 +17,12 @@ public static class ActionErrors
             action();
             return true;
         }
+        catch (RefusedAction r)
+        {
+            Log.Warning("Refused: " + r.Message);
+            Report(r);
+            return false;
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error(e);
@@ -25,3 +31,7 @@ public static class ActionErrors
         }
     }
 }
+
+/// An action refused for a reason the user can mend (a name that is taken, say): its message is
+/// meant for the user, and it is no fault of the program, so the log keeps no error for it.
+public class RefusedAction(string message) : Exception(message);

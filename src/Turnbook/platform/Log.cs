@@ -13,6 +13,9 @@ public static class Log
     static StreamWriter? file;
     public static bool ToStdout { get; set; } = true;
 
+    /// How many lines memory holds for Contains and Lines.
+    public const int KeptLines = 10_000;
+
     public static void OpenFile(string path)
     {
         lock (gate)
@@ -46,6 +49,8 @@ public static class Log
         string tag = level switch { LogLevel.Info => "INFO ", LogLevel.Warning => "WARN ", _ => "ERROR" };
         lock (gate)
         {
+            // Memory keeps the recent lines only (the file keeps them all): a long session must not grow without end.
+            if (lines.Count >= KeptLines) lines.RemoveRange(0, KeptLines / 2);
             lines.Add(text);
             string line = DateTime.Now.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + tag + " " + text;
             if (ToStdout)
@@ -56,7 +61,7 @@ public static class Log
         }
     }
 
-    /// Every line written since the start (or the last Clear), without level or time.
+    /// The lines written since the start (or the last Clear), the most recent KeptLines at most, without level or time.
     public static IReadOnlyList<string> Lines
     {
         get { lock (gate) return lines.ToArray(); }

@@ -127,6 +127,9 @@ public sealed class CanvasPrincipal : Component
         var canvas = ControladorCanvas.sharedInstance!.canvasCalendario;
         var store = Prueba.sharedInstance!;
         var grid = MonthGrid.sharedInstance!;
+        // Back as it was afterwards: hiding it when the calendar itself is in front would leave no
+        // screen shown at all once a failed read ends the action.
+        bool wasActive = canvas.ActiveSelf;
         canvas.SetActive(true);
         store.ConectarBBDD();
         try
@@ -137,7 +140,7 @@ public sealed class CanvasPrincipal : Component
         }
         finally
         {
-            canvas.SetActive(false);
+            canvas.SetActive(wasActive);
             store.DesconectarBBDD();
         }
     }

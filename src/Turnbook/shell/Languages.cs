@@ -153,12 +153,20 @@ public static class MultiLanguageManager
 
     static bool IsKnown(int language) => language is English or Spanish or Portuguese;
 
+    public static readonly Tr LanguageNotStored = new(
+        "The language is switched, but it cannot be kept for the next start: the settings file cannot be written.",
+        "El idioma ha cambiado, pero no se puede conservar para el próximo inicio: no se puede escribir el archivo de ajustes.",
+        "O idioma foi alterado, mas não pode ser mantido para o próximo início: o arquivo de configurações não pode ser gravado.");
+
     public static void SetLanguage(int _language)
     {
         currentLanguage = _language;
+        bool stored = true;
         try { Settings.Current.SetInt(SettingKey, _language); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { ActionErrors.Report(e); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { stored = false; }
         UpdateAllLanguages(_language);
+        // The switch itself worked, so the message says what did not rather than "nothing was changed".
+        if (!stored) MessageBar.Show(LanguageNotStored.Now);
     }
 
     public static void UpdateAllLanguages(int _language)

@@ -20,14 +20,44 @@ public static class UserMessages
         "No ha funcionado. No se ha cambiado nada; los detalles están en el registro.",
         "Não funcionou. Nada foi alterado; os detalhes estão no log.");
 
+    public static readonly Tr DatabaseUnreadable = new(
+        "The database file {0} is damaged or is not a Turnbook database. Nothing was changed. Put back a copy of it, then start Turnbook again.",
+        "El archivo de base de datos {0} está dañado o no es una base de datos de Turnbook. No se ha cambiado nada. Restaure una copia y vuelva a iniciar Turnbook.",
+        "O arquivo de base de dados {0} está danificado ou não é uma base de dados do Turnbook. Nada foi alterado. Reponha uma cópia e inicie o Turnbook de novo.");
+
+    public static readonly Tr DatabaseReadOnly = new(
+        "Turnbook cannot write to its database file {0}. Nothing was changed. Allow writing to the file and its folder, then try again.",
+        "Turnbook no puede escribir en su archivo de base de datos {0}. No se ha cambiado nada. Permita escribir en el archivo y su carpeta y vuelva a intentarlo.",
+        "O Turnbook não consegue gravar no seu arquivo de base de dados {0}. Nada foi alterado. Permita a gravação no arquivo e na pasta e tente de novo.");
+
+    public static readonly Tr DiskFull = new(
+        "The disk is full: the database file {0} cannot grow. Nothing was changed. Free some space, then try again.",
+        "El disco está lleno: el archivo de base de datos {0} no puede crecer. No se ha cambiado nada. Libere espacio y vuelva a intentarlo.",
+        "O disco está cheio: o arquivo de base de dados {0} não pode crescer. Nada foi alterado. Liberte espaço e tente de novo.");
+
+    /// What the user can do depends on why SQLite refused: a file that is not a database, one
+    /// that cannot be written, a full disk; anything else is the store refusing the statement.
+    static string ForDatabase(SqliteException e)
+    {
+        string path = Turnbook.Store.Prueba.sharedInstance?.DatabasePath ?? "Turnbook.db";
+        var message = e.SqliteErrorCode switch
+        {
+            11 or 26 => DatabaseUnreadable, // SQLITE_CORRUPT, SQLITE_NOTADB
+            3 or 8 or 14 or 23 => DatabaseReadOnly, // SQLITE_PERM, SQLITE_READONLY, SQLITE_CANTOPEN, SQLITE_AUTH
+            13 => DiskFull, // SQLITE_FULL
+            _ => DatabaseFailed,
+        };
+        return string.Format(message.Now, path);
+    }
+
     public static string For(Exception e) => e switch
     {
         UserFacingException u => u.Message,
-        SqliteException => DatabaseFailed.Now,
+        SqliteException s => ForDatabase(s),
         IOException or UnauthorizedAccessException => FileFailed.Now,
         _ => Failed.Now,
     };
 }
 
 /// An error whose message is already meant for the user (translated).
-public sealed class UserFacingException(string message) : Exception(message);
+public sealed class UserFacingException(string message) : Turnbook.Platform.RefusedAction(message);

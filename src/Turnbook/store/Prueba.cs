@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
+using Turnbook.Shell;
 
 namespace Turnbook.Store;
 
@@ -67,21 +68,7 @@ public sealed partial class Prueba : Component
         try
         {
             dbconn.Open();
-            foreach (var statement in SchemaStatements)
-            {
-                query = statement;
-                dbcmd = dbconn.CreateCommand();
-                dbcmd.CommandText = statement;
-                reader = dbcmd.ExecuteReader();
-                reader.Dispose();
-                dbcmd.Dispose();
-            }
-            foreach (var statement in IndexStatements)
-            {
-                using var index = dbconn.CreateCommand();
-                index.CommandText = statement;
-                index.ExecuteNonQuery();
-            }
+            CreateSchema(dbconn);
             dbconn.Close();
         }
         finally
@@ -91,14 +78,59 @@ public sealed partial class Prueba : Component
         }
     }
 
+    void CreateSchema(SqliteConnection c)
+    {
+        foreach (var statement in SchemaStatements)
+        {
+            query = statement;
+            dbcmd = c.CreateCommand();
+            dbcmd.CommandText = statement;
+            reader = dbcmd.ExecuteReader();
+            reader.Dispose();
+            dbcmd.Dispose();
+        }
+        foreach (var statement in IndexStatements)
+        {
+            using var index = c.CreateCommand();
+            index.CommandText = statement;
+            index.ExecuteNonQuery();
+        }
+    }
+
     protected internal override void OnFirstActivation() => InsertarTrabajoDefault(DefaultJob);
+
+    public static readonly Tr DatabaseMissing = new(
+        "The database file {0} had gone; Turnbook made a new, empty one there. To get your entries back, quit Turnbook and put back a copy of the old file.",
+        "El archivo de base de datos {0} había desaparecido; Turnbook ha creado uno nuevo y vacío. Para recuperar sus registros, cierre Turnbook y restaure una copia del archivo anterior.",
+        "O arquivo de base de dados {0} tinha desaparecido; o Turnbook criou um novo, vazio. Para recuperar os seus registros, feche o Turnbook e reponha uma cópia do arquivo antigo.");
+
+    /// The file went away while the program ran (deleted or moved outside it): a new one is made
+    /// as at a first start, schema and default job included, so work can go on, and the user is told.
+    void ProvisionMissing(string path)
+    {
+        Provision(path, PackagedReserveCopy);
+        Log.Warning("The database file " + path + " was missing while Turnbook ran; a new, empty one was made");
+        var shared = dbconn;
+        dbconn = null;
+        try
+        {
+            using (var c = new SqliteConnection(ConnectionString("URI=file:" + path)))
+            {
+                c.Open();
+                CreateSchema(c);
+            }
+            InsertarTrabajoDefault(DefaultJob);
+        }
+        finally { dbconn = shared; }
+        MessageBar.Show(string.Format(DatabaseMissing.Now, path));
+    }
 
     /// Opens a fresh shared connection for statements that other parts issue themselves;
     /// they finish with DesconectarBBDD.
     public void ConectarBBDD()
     {
         string path = DatabasePath;
-        if (!File.Exists(path)) Provision(path, PackagedReserveCopy);
+        if (!File.Exists(path)) ProvisionMissing(path);
         conn = "URI=file:" + path;
         // A connection left behind by a failed action is released here, not by the collector.
         dbconn?.Dispose();
@@ -153,7 +185,7 @@ public sealed partial class Prueba : Component
     /// one open, is left as it was.
     T Scoped<T>(Func<SqliteConnection, T> work)
     {
-        if (!File.Exists(DatabasePath)) Provision(DatabasePath, PackagedReserveCopy);
+        if (!File.Exists(DatabasePath)) ProvisionMissing(DatabasePath);
         var shared = dbconn;
         var c = new SqliteConnection(ConnectionString(conn));
         dbconn = c;

@@ -20,7 +20,21 @@ public sealed partial class Prueba
     static string FieldText(InputField? field, string name) =>
         (field ?? throw new InvalidOperationException("The store's field " + name + " is not connected to an input field.")).Text;
 
-    /// Adds a job whose holiday-days column carries the address.
+    public static readonly Tr NoStaffTable = new(
+        "This database has no staff table, so there is nothing to search, load, update or delete.",
+        "Esta base de datos no tiene tabla de personal: no hay nada que buscar, cargar, actualizar ni eliminar.",
+        "Esta base de dados não tem tabela de pessoal: não há nada para buscar, carregar, atualizar ou excluir.");
+
+    /// The store's schema makes no Staff table; without one the user is told so instead of
+    /// seeing the statement fail.
+    static void RequireStaffTable(SqliteConnection c)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'Staff' COLLATE NOCASE";
+        if ((long)cmd.ExecuteScalar()! == 0) throw new UserFacingException(NoStaffTable.Now);
+    }
+
+    /// Adds a job whose holiday-days column carries the address; a taken name is refused with a message.
     public void insert_function(string name, string Address)
     {
         Scoped(c =>
@@ -29,7 +43,11 @@ public sealed partial class Prueba
             using var cmd = Command(c, sqlQuery);
             Bind(cmd, "@name", name);
             Bind(cmd, "@Address", Address);
-            cmd.ExecuteNonQuery();
+            try { cmd.ExecuteNonQuery(); }
+            catch (SqliteException e) when (e.SqliteExtendedErrorCode == 2067) // SQLITE_CONSTRAINT_UNIQUE
+            {
+                throw new UserFacingException(string.Format(Turnbook.Jobs.InsertarTrabajo.NameTaken.Now, name));
+            }
         });
     }
 
@@ -37,6 +55,7 @@ public sealed partial class Prueba
     {
         Scoped(c =>
         {
+            RequireStaffTable(c);
             sqlQuery = StaffById;
             var cmd = Command(c, sqlQuery);
             Bind(cmd, "@id", Search_by_id);
@@ -51,6 +70,7 @@ public sealed partial class Prueba
     {
         var found = Scoped(c =>
         {
+            RequireStaffTable(c);
             sqlQuery = StaffById;
             using var cmd = Command(c, sqlQuery);
             Bind(cmd, "@id", Search_by_id);
@@ -71,6 +91,7 @@ public sealed partial class Prueba
     {
         Scoped(c =>
         {
+            RequireStaffTable(c);
             sqlQuery = "UPDATE Staff set name = @name ,address = @address where ID = @id ";
             using var cmd = Command(c, sqlQuery);
             Bind(cmd, "@name", update_name);
@@ -87,6 +108,7 @@ public sealed partial class Prueba
     {
         Scoped(c =>
         {
+            RequireStaffTable(c);
             sqlQuery = "DELETE FROM Staff where id = @id";
             var cmd = Command(c, sqlQuery);
             Bind(cmd, "@id", Delete_by_id);
@@ -99,6 +121,7 @@ public sealed partial class Prueba
     {
         Scoped(c =>
         {
+            RequireStaffTable(c);
             sqlQuery = "SELECT  Name, Address FROM Staff";
             using var cmd = Command(c, sqlQuery);
             using var r = cmd.ExecuteReader();

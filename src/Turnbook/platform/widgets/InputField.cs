@@ -101,13 +101,21 @@ public sealed class InputField : Selectable
         int start = SelStart;
         sb.Remove(start, SelEnd - start);
         int caret = start;
+        // What the rules ask of the text so far, kept up to date here: looking it up in the builder
+        // for every character made a long paste quadratic.
+        string kept = sb.ToString();
+        bool minus = kept.Contains('-'), point = kept.Contains('.');
         foreach (var ch0 in typed)
         {
             char ch = ch0;
-            if (ch == '\r' || ch == '\n' || ch == '\t') continue;
-            if (!Accepts(sb.ToString(), caret, ref ch)) continue;
+            // One line: a pasted line break or tab becomes a blank, so the words it parted stay apart.
+            if (ch == '\r') continue;
+            if (ch == '\n' || ch == '\t') ch = ' ';
+            if (!Accepts(minus, point, caret, ref ch)) continue;
             if (CharacterLimit > 0 && sb.Length >= CharacterLimit) break;
             sb.Insert(caret, ch);
+            if (ch == '-') minus = true;
+            if (ch == '.') point = true;
             caret++;
         }
         Caret = SelectionAnchor = caret;
@@ -115,20 +123,22 @@ public sealed class InputField : Selectable
         Caret = SelectionAnchor = Math.Min(caret, text.Length);
     }
 
-    bool Accepts(string current, int at, ref char ch)
+    /// minus, point: the text holds a minus, a decimal point.
+    bool Accepts(bool minus, bool point, int at, ref char ch)
     {
         switch (ContentType)
         {
             case ContentType.Integer:
                 if (char.IsAsciiDigit(ch)) return true;
-                return ch == '-' && at == 0 && !current.Contains('-');
+                return ch == '-' && at == 0 && !minus;
             case ContentType.Decimal:
                 if (char.IsAsciiDigit(ch)) return true;
-                if (ch == '-') return at == 0 && !current.Contains('-');
+                if (ch == '-') return at == 0 && !minus;
                 if (ch == '.' || ch == ',')
                 {
-                    if (current.Contains('.')) return false;
-                    if (at == 0 && current.StartsWith('-')) return false;
+                    if (point) return false;
+                    // Only a text that starts with its minus has one at all.
+                    if (at == 0 && minus) return false;
                     ch = '.';
                     return true;
                 }
