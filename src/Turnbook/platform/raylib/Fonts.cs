@@ -238,9 +238,14 @@ unsafe sealed class FontCache : IDisposable
 }
 
 /// Measures with the fonts the window draws with, so layout and drawing agree.
-sealed class RaylibTextMeasurer(FontCache fonts, RaylibThread gl) : ITextMeasurer
+/// While the window is still opening a measurement would wait for it and hold up the scene
+/// being built; layout done that early is done again when its screen is shown, so an estimate serves.
+sealed class RaylibTextMeasurer(FontCache fonts, RaylibThread gl, Func<bool> windowOpen) : ITextMeasurer
 {
-    public float Width(string text, float size, bool bold = false) => gl.Call(() => fonts.Width(text, size, bold));
+    static readonly EstimatedTextMeasurer estimate = new();
+
+    public float Width(string text, float size, bool bold = false) =>
+        windowOpen() ? gl.Call(() => fonts.Width(text, size, bold)) : estimate.Width(text, size, bold);
 }
 
 /// The system clipboard through the window.

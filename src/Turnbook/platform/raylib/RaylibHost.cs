@@ -73,7 +73,7 @@ public sealed class RaylibHost : IHost
 
         painter = new Painter(fonts);
         renderer = new SceneRenderer(painter, pictures);
-        TextServices.Measurer = new RaylibTextMeasurer(fonts, gl);
+        TextServices.Measurer = new RaylibTextMeasurer(fonts, gl, () => Volatile.Read(ref window.Open));
         TextServices.Clipboard = new RaylibClipboard(gl);
     }
 
