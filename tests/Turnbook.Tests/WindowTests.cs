@@ -14,6 +14,16 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// A theory that needs the real window; skipped, with the reason, where none can be opened.
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        string? why = RaylibHost.WhyNoWindow();
+        if (why != null) Skip = "Needs a display (run under xvfb-run): " + why;
+    }
+}
+
 /// The real program in its real window, checked through its screenshots.
 public sealed class WindowTests : IDisposable
 {
@@ -25,7 +35,9 @@ public sealed class WindowTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    (int code, string output) RunProgram(IDictionary<string, string>? env, params string[] args)
+    (int code, string output) RunProgram(IDictionary<string, string>? env, params string[] args) => RunIn("en", env, args);
+
+    (int code, string output) RunIn(string language, IDictionary<string, string>? env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Turnbook.dll"));
@@ -34,7 +46,7 @@ public sealed class WindowTests : IDisposable
         psi.ArgumentList.Add("--today");
         psi.ArgumentList.Add("2024-12-10");
         psi.ArgumentList.Add("--device-language");
-        psi.ArgumentList.Add("en");
+        psi.ArgumentList.Add(language);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
@@ -138,6 +150,49 @@ public sealed class WindowTests : IDisposable
             Assert.False(Near(pic.At(150, 735), red, 40), "the picture was stretched: " + pic.At(150, 735));
             int warnings = output.Split('\n').Count(l => l.Contains("broken.png", StringComparison.Ordinal) && l.Contains("WARN ", StringComparison.Ordinal));
             Assert.Equal(exists ? 0 : 1, warnings);
+        }
+    }
+
+    /// Every screen, filled in where it is a form, in each interface language: drawn whole, with its
+    /// app bar and its texts. The day list and a form in modify mode are among them.
+    static readonly string[] Tour =
+    {
+        "shot home", "tap MostrarCanvasAñadirEvento", "shot add-entry",
+        "tap mostrarCanvasAñadirHoras", "pick horaEntradaNormalText 08:00", "pick horaSalidaNormalText 16:30", "wait 0.1",
+        "type inputFieldCostoHoraNormal 10", "shot normal-hours", "tap BotonGuardarDatosEnBBDD", "shot normal-hours-confirm",
+        "tap AceptarGuardarDatosEnBBDD",
+        "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHorasExtra", "pick horaEntradaExtraText 18:00",
+        "pick horaSalidaExtraText 21:00", "wait 0.1", "type inputFieldCostoHoraExtra 15", "shot overtime", "key Escape",
+        "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirIntervaloTrabajo", "pick horaEntradaNormalText 08:00",
+        "pick horaSalidaNormalText 16:00", "wait 0.1", "type inputFieldCostoHoraNormal 10", "shot work-interval", "key Escape",
+        "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirGasto", "type inputFieldDineroGasto 12.40", "shot expense", "key Escape",
+        "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirOtros", "shot other-entries",
+        "tap mostrarCanvasAñadirTrabajo", "shot job", "key Escape",
+        "tap mostrarCanvasAñadirCobro", "shot pay-statement", "key Escape",
+        "tap mostrarCanvasAjustes", "shot settings", "tap mostrarCanvasAcercaDe", "shot about", "key Escape", "key Escape",
+        "tap mostrarCanvasCalendario", "tap Slot_16", "shot calendar",
+        "tap LanzarRellenadorDatosEventosCanvas", "tap Evento_1", "shot day-list", "tap ModificarEventoGuardado", "shot modify",
+    };
+
+    [WindowTheory]
+    [InlineData("en")]
+    [InlineData("es")]
+    [InlineData("pt")]
+    public void EveryScreenIsDrawnInEachLanguage(string language)
+    {
+        string shots = Path.Combine(dir, language);
+        Directory.CreateDirectory(shots);
+        var names = Tour.Where(l => l.StartsWith("shot ")).Select(l => l[5..]).ToList();
+        string script = Path.Combine(dir, language + ".txt");
+        File.WriteAllLines(script, Tour.Select(l => l.StartsWith("shot ") ? "screenshot " + Path.Combine(shots, l[5..] + ".png") : l));
+        var (code, output) = RunIn(language, null, "--script", script);
+        Assert.True(code == 0, output);
+
+        foreach (var name in names)
+        {
+            var pic = PngPixels.Load(Path.Combine(shots, name + ".png"));
+            Assert.True(Near(pic.At(300, 6), AppBarBlue) || name.EndsWith("confirm"), name + ": no app bar");
+            Assert.True(CountDark(pic, 0, 60, 420, 700) > 300, name + ": no text below the app bar");
         }
     }
 }
