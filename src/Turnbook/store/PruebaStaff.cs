@@ -178,12 +178,14 @@ public sealed partial class Prueba
             operation(store);
         };
 
-        float gap = Theme.Spacing, bw = (w - 32 - 2 * gap) / 3, bh = Theme.ControlHeight;
-        Kit.Button(card, nameof(insert_button), InsertCaption, 16, 200, bw, bh, Run(s => s.insert_button()));
-        Kit.Button(card, nameof(Search_button), SearchCaption, 16 + bw + gap, 200, bw, bh, Run(s => s.Search_button()), ButtonStyle.Flat);
-        Kit.Button(card, nameof(F_to_update_button), LoadCaption, 16 + 2 * (bw + gap), 200, bw, bh, Run(s => s.F_to_update_button()), ButtonStyle.Flat);
-        Kit.Button(card, nameof(Update_button), UpdateCaption, 16, 248, bw, bh, Run(s => s.Update_button()));
-        Kit.Button(card, nameof(Delete_button), DeleteCaption, 16 + bw + gap, 248, bw, bh, Run(s => s.Delete_button()), ButtonStyle.Flat);
+        // Two rows of like buttons: the three that read, then the two that write.
+        float gap = Theme.Spacing, bh = Theme.ControlHeight;
+        float bw3 = (w - 32 - 2 * gap) / 3, bw2 = (w - 32 - gap) / 2;
+        Kit.Button(card, nameof(Search_button), SearchCaption, 16, 200, bw3, bh, Run(s => s.Search_button()), ButtonStyle.Outline);
+        Kit.Button(card, nameof(F_to_update_button), LoadCaption, 16 + bw3 + gap, 200, bw3, bh, Run(s => s.F_to_update_button()), ButtonStyle.Outline);
+        Kit.Button(card, nameof(Delete_button), DeleteCaption, 16 + 2 * (bw3 + gap), 200, bw3, bh, Run(s => s.Delete_button()), ButtonStyle.Outline);
+        Kit.Button(card, nameof(insert_button), InsertCaption, 16, 248, bw2, bh, Run(s => s.insert_button()));
+        Kit.Button(card, nameof(Update_button), UpdateCaption, 16 + bw2 + gap, 248, bw2, bh, Run(s => s.Update_button()));
         return card;
     }
 }
