@@ -31,6 +31,8 @@ public sealed class RaylibHost : IHost
     public static string? WhyNoWindow()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        // Asking again would wait on the window's own connection and libraries, still loading.
+        if (WindowOpening.BegunEarly) return null;
         try
         {
             IntPtr display = XOpenDisplay(null);

@@ -27,6 +27,9 @@ sealed class WindowOpening
         Gl.Post(OpenWindow);
     }
 
+    /// A window began opening before Main, so the display was there.
+    public static bool BegunEarly => Volatile.Read(ref early) != null;
+
     /// The window begun before Main, or a new one.
     public static WindowOpening Begin() => Interlocked.Exchange(ref early, null) ?? new WindowOpening();
 
