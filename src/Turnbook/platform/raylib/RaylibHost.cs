@@ -151,7 +151,20 @@ public sealed class RaylibHost : IHost
         {
             FirstFrameDrawn();
             fonts.DropUnusedPrepared();
+            ReturnFreedMemory();
         }
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    static extern int MallocTrim(UIntPtr pad);
+
+    /// Start-up (driver set-up, font preparation) frees a lot of native memory that the C
+    /// allocator would otherwise keep; hand it back once the window stands.
+    static void ReturnFreedMemory()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { MallocTrim(UIntPtr.Zero); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     void Render(Scene scene)
