@@ -41,7 +41,7 @@ public static class TurnbookApp
         nav.canvasEventosCalendario = main.AddChild(CalendarScreens.BuildDayList());
         nav.canvasAjustes = main.AddChild(SettingsScreen.Build());
         nav.canvasAcercaDe = main.AddChild(AboutScreen.Build(paths));
-        var calendar = PlaceholderScreen.Build("canvasCalendario", new("Calendar", "Calendario", "Calendário"));
+        var calendar = BackHomeScreen.Build("canvasCalendario", new("Calendar", "Calendario", "Calendário"));
         CalendarScreen.Build(calendar);
         CalendarScreens.DecorateCalendar(calendar);
         nav.canvasCalendario = main.AddChild(calendar);

@@ -2,8 +2,8 @@ using Turnbook.Platform;
 
 namespace Turnbook.Shell;
 
-/// A screen whose content is still to come: its app bar leads home.
-public static class PlaceholderScreen
+/// A bare screen with its app bar, whose back button leads home; its owner adds the content.
+public static class BackHomeScreen
 {
     public static ScreenObject Build(string name, Tr title)
     {
