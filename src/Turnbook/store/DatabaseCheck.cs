@@ -101,12 +101,15 @@ public static class DatabaseErrorScreen
     {
         var s = Kit.Screen(Name);
         Kit.AppBar(s, Title);
-        var card = Kit.Card(s, "Card", Kit.Margin, Kit.AppBarH + 24, Kit.ContentW, 330);
-        Kit.Text(card, "tituloErrorBaseDatos", Heading, 16, 12, Kit.ContentW - 32, 32, Theme.TitleSize, Theme.Error).Bold = true;
-        Kit.Text(card, "mensajeErrorBaseDatos", Message(path), 16, 52, Kit.ContentW - 32, 170, Theme.BodySize).Wrap = true;
+        var card = Kit.Card(s, "Card", Kit.Margin, Kit.AppBarH + 24, Kit.ContentW, 250);
+        Kit.Text(card, "tituloErrorBaseDatos", Heading, 16, 16, Kit.ContentW - 32, 28, Theme.TitleSize, Theme.Error).Bold = true;
+        var message = Kit.Text(card, "mensajeErrorBaseDatos", Message(path), 16, 56, Kit.ContentW - 32, 116, Theme.BodySize);
+        message.Wrap = true;
+        message.VAlign = VerticalAlign.Top;
         var detail = Kit.Text(card, "detalleErrorBaseDatos", new(Details.En + reason, Details.Es + reason, Details.Pt + reason),
-            16, 230, Kit.ContentW - 32, 90, Theme.SecondarySize, Theme.TextSecondary);
+            16, 180, Kit.ContentW - 32, 56, Theme.SecondarySize, Theme.TextSecondary);
         detail.Wrap = true;
+        detail.VAlign = VerticalAlign.Top;
         return s;
     }
 
