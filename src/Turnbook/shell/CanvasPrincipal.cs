@@ -18,7 +18,7 @@ public sealed class CanvasPrincipal : Component
     public System.Globalization.CultureInfo cultura = System.Globalization.CultureInfo.InvariantCulture;
 
     public static CanvasPrincipal? sharedInstance;
-    static CanvasPrincipal() => StaticState.OnReset(() => sharedInstance = null);
+    static CanvasPrincipal() => StaticState.OnReset(() => { sharedInstance = null; idTexts.Clear(); });
 
     protected internal override void OnCreate()
     {
@@ -121,6 +121,17 @@ public sealed class CanvasPrincipal : Component
         }
     }
 
+    // Every reload names the same events again: their identifier texts are made once, which
+    // spares the collector a few hundred kilobytes per reload on ten years of data.
+    static readonly Dictionary<long, string> idTexts = new();
+
+    static string IdText(long id)
+    {
+        if (!idTexts.TryGetValue(id, out var text))
+            idTexts[id] = text = id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return text;
+    }
+
     /// Loads every stored work event into the calendar, with the calendar screen shown so it can paint.
     public void RellenarCalendarioConEventos()
     {
@@ -135,7 +146,7 @@ public sealed class CanvasPrincipal : Component
         try
         {
             EventMarkerReader.ReadAll(store.dbconn!,
-                (id, y, m, d, tipo) => grid.addEvent(y, m, d, new EventObj(id.ToString(System.Globalization.CultureInfo.InvariantCulture), tipo)),
+                (id, y, m, d, tipo) => grid.addEvent(y, m, d, new EventObj(IdText(id), tipo)),
                 (id, fecha) => Log.Warning("The event " + id + " gets no calendar marker: its date \"" + fecha + "\" cannot be read"));
         }
         finally
