@@ -73,29 +73,13 @@ public sealed partial class MostrarEventosCalendario
     public void ModificarEventoGuardado()
     {
         if (eventoSeleccionado == "") return;
-        var store = Prueba.sharedInstance!;
-        string? kind = null;
-        string?[] row = Array.Empty<string?>();
-        store.ConectarBBDD();
-        try
-        {
-            using var cmd = store.dbconn!.CreateCommand();
-            cmd.CommandText = "SELECT * FROM EVENTOS where ID_EVENTO = @id_evento";
-            cmd.Parameters.AddWithValue("@id_evento", eventoSeleccionado);
-            using var r = cmd.ExecuteReader();
-            if (r.Read())
-            {
-                row = new string?[r.FieldCount];
-                for (int i = 0; i < r.FieldCount; i++) row[i] = r.IsDBNull(i) ? null : r.GetValue(i).ToString();
-                kind = row[27] ?? "";
-            }
-        }
-        finally { store.DesconectarBBDD(); }
+        var row = ReadStoredEvent(eventoSeleccionado);
+        string? kind = row == null ? null : row[27] ?? "";
 
         var k = Kinds.FirstOrDefault(x => x.Tipo == kind);
         if (k == null) return;
         if (k.Tipo == "HORAS_EXTRA") Log.Info("Entra en hora Extra");
-        Fill(k, row);
+        Fill(k, row!);
         k.Show();
     }
 

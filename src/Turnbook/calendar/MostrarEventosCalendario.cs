@@ -67,28 +67,19 @@ public sealed partial class MostrarEventosCalendario : Component
         Log.Info("El id del evento SQL es:   " + id);
 
         string job = "", money = "", hours = "";
-        var store = Prueba.sharedInstance!;
-        store.ConectarBBDD();
-        try
+        var stored = ReadStoredEvent(id);
+        if (stored != null)
         {
-            using var cmd = store.dbconn!.CreateCommand();
-            cmd.CommandText = "SELECT * FROM EVENTOS where ID_EVENTO = @id_evento";
-            cmd.Parameters.AddWithValue("@id_evento", id);
-            using var r = cmd.ExecuteReader();
-            while (r.Read())
-            {
-                job = r.IsDBNull(1) ? "" : r.GetString(1);
-                hours = r.IsDBNull(25) ? "" : r.GetString(25);
-                money = r.IsDBNull(24) ? "" : r.GetString(24);
-                fechaStringResumenDia = r.IsDBNull(2) ? "" : r.GetString(2);
-                // A stored total that is not a number is shown as stored and adds nothing.
-                if (StoredText.TryParseDecimal(money, out var m)) totalDineroDiaTemp += m;
-                else Log.Warning("The event " + id + " has a money total that is not a number: \"" + money + "\"");
-                if (StoredText.TryParseDecimal(hours, out var h)) totalHorasDiaTemp += h;
-                else Log.Warning("The event " + id + " has an hours total that is not a number: \"" + hours + "\"");
-            }
+            job = stored[1] ?? "";
+            hours = stored[25] ?? "";
+            money = stored[24] ?? "";
+            fechaStringResumenDia = stored[2] ?? "";
+            // A stored total that is not a number is shown as stored and adds nothing.
+            if (StoredText.TryParseDecimal(money, out var m)) totalDineroDiaTemp += m;
+            else Log.Warning("The event " + id + " has a money total that is not a number: \"" + money + "\"");
+            if (StoredText.TryParseDecimal(hours, out var h)) totalHorasDiaTemp += h;
+            else Log.Warning("The event " + id + " has an hours total that is not a number: \"" + hours + "\"");
         }
-        finally { store.DesconectarBBDD(); }
 
         // The list is filled while its screen is still hidden, before the row's creation step
         // could run, so the row registers itself here.
@@ -98,6 +89,27 @@ public sealed partial class MostrarEventosCalendario : Component
         filler.trabajo.Text = job;
         filler.totalDinero.Text = money;
         filler.totalHoras.Text = hours;
+    }
+
+    /// Every column of the stored event with that identifier, as text (null for NULL), or null when
+    /// no event has it. Opens and closes its own shared connection.
+    static string?[]? ReadStoredEvent(string id)
+    {
+        var store = Prueba.sharedInstance!;
+        store.ConectarBBDD();
+        try
+        {
+            using var cmd = store.dbconn!.CreateCommand();
+            cmd.CommandText = "SELECT * FROM EVENTOS where ID_EVENTO = @id_evento";
+            cmd.Parameters.AddWithValue("@id_evento", id);
+            using var r = cmd.ExecuteReader();
+            if (!r.Read()) return null;
+            var row = new string?[r.FieldCount];
+            for (int i = 0; i < r.FieldCount; i++)
+                row[i] = r.IsDBNull(i) ? null : Convert.ToString(r.GetValue(i), System.Globalization.CultureInfo.InvariantCulture);
+            return row;
+        }
+        finally { store.DesconectarBBDD(); }
     }
 
     public void PreguntarSeguroBorrarEvento()
