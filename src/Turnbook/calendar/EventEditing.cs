@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Turnbook.Entry;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
