@@ -49,6 +49,24 @@ public class StoreFileTests
         Assert.Equal("fuel", f.Rows("SELECT NOTA FROM GASTOS WHERE ID_GASTO = @id", ("@id", gasto)).Single()[0]);
     }
 
+    /// The data folder's name is the user's: no character of it may change how the file is opened.
+    [Theory]
+    [InlineData("my data; Mode=ReadOnly")]
+    [InlineData("\"quoted\" and 'single'")]
+    [InlineData(" a=b;c ")]
+    [InlineData("Data Source=elsewhere.db")]
+    public void A_data_folder_with_any_characters_opens_its_own_file_for_writing(string dataName)
+    {
+        using var f = new StoreFolder(dataName: dataName);
+        var p = f.Start();
+        long ev = StoreInsertTests.Normal(p, "kept");
+        p = f.Start();
+
+        Assert.Equal("kept", f.Rows("SELECT NOTA_EVENTO FROM EVENTOS WHERE ID_EVENTO = @id", ("@id", ev)).Single()[0]);
+        Assert.Equal(new[] { "Turnbook.db" }, Directory.GetFiles(f.Data).Select(Path.GetFileName));
+        Assert.Equal(new[] { Path.GetFullPath(f.Data) }, Directory.GetDirectories(f.Root).Where(d => !d.EndsWith("package")).Select(Path.GetFullPath));
+    }
+
     /// As at a first start: the schema and the default job, even without a packaged copy to start from.
     [Theory]
     [InlineData(PackagedCopy.Shipped)]

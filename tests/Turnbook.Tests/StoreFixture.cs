@@ -15,10 +15,10 @@ public sealed class StoreFolder : IDisposable
     public string DbPath => Data + "/Turnbook.db";
     public AppPaths Paths => new(Data, Package);
 
-    public StoreFolder(PackagedCopy copy = PackagedCopy.Shipped)
+    public StoreFolder(PackagedCopy copy = PackagedCopy.Shipped, string dataName = "data")
     {
         Root = Directory.CreateTempSubdirectory("turnbook-store").FullName;
-        Data = Path.Combine(Root, "data");
+        Data = Path.Combine(Root, dataName);
         Package = Path.Combine(Root, "package");
         Directory.CreateDirectory(Data);
         SetPackagedCopy(copy);

@@ -152,12 +152,10 @@ public sealed partial class Prueba : Component
         const string prefix = "URI=file:";
         if (!uriText.StartsWith(prefix, StringComparison.Ordinal))
             throw new ArgumentException("Not a store connection text: " + uriText, nameof(uriText));
-        return new SqliteConnectionStringBuilder
-        {
-            DataSource = uriText[prefix.Length..],
-            Mode = SqliteOpenMode.ReadWrite,
-            Pooling = false,
-        }.ToString();
+        // Written out rather than through the connection string builder, whose setters load the
+        // regular expression engine at start-up. A quoted value takes any path: quotes are doubled.
+        string path = uriText[prefix.Length..];
+        return "Data Source=\"" + path.Replace("\"", "\"\"", StringComparison.Ordinal) + "\";Mode=ReadWrite;Pooling=False";
     }
 
     /// Writes the packaged copy (or nothing, when it cannot be read) to the path. The bytes go to

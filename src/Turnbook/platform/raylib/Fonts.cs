@@ -1,12 +1,11 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Turnbook.Platform.Raylib;
 
-/// Finds the sans-serif TrueType files on this machine: the "Font" setting first, then
-/// fontconfig, then the places the usual systems keep them.
+/// Finds the sans-serif TrueType files on this machine: the "Font" setting first, then the
+/// places the usual systems keep them, then fontconfig.
 static class FontFiles
 {
     public sealed record Found(string? Regular, string? Bold);
@@ -20,7 +19,9 @@ static class FontFiles
             if (File.Exists(setting)) regular = setting;
             else Log.Warning("The font file " + setting + " named in the settings does not exist; the system font is used");
         }
-        regular ??= FromFontconfig("sans") ?? WellKnown(regularPaths);
+        // DejaVu Sans, where it is installed, is the face the screens were laid out with; asking
+        // fontconfig starts a process and pulls in half a dozen libraries, so it comes last.
+        regular ??= WellKnown(regularPaths) ?? FromFontconfig("sans");
         if (regular == null) return new Found(null, null);
         string? bold = BoldBeside(regular);
         if (bold == null && regular != setting) bold = FromFontconfig("sans:bold");
@@ -92,9 +93,16 @@ unsafe sealed class FontCache : IDisposable
     static readonly int[] codepoints = Enumerable.Range(32, 224)
         .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2212 }).ToArray();
 
+    const int MinPx = 4, MaxPx = 400;
+
     readonly Task<FontFiles.Found> located;
-    readonly Dictionary<(bool bold, int px), Font> loaded = new();
-    readonly ConcurrentDictionary<(bool bold, int px), Task<Glyphs?>> preparing = new();
+    // Indexed by face and pixel size (see Slot). Plain arrays: tables keyed or valued by
+    // raylib's structs would be compiled in the first frame instead of ahead.
+    readonly Font[] loaded = new Font[2 * (MaxPx + 1)];
+    readonly bool[] isLoaded = new bool[2 * (MaxPx + 1)];
+    readonly Task<Glyphs?>?[] preparing = new Task<Glyphs?>?[2 * (MaxPx + 1)];
+
+    static int Slot(bool bold, int px) => px * 2 + (bold ? 1 : 0);
 
     /// Glyphs rendered into an atlas image, still without a texture (that needs the window's thread).
     sealed class Glyphs
@@ -131,20 +139,22 @@ unsafe sealed class FontCache : IDisposable
     public bool HasBold => Files.Bold != null;
 
     /// The font to draw text of this size with, and the size to pass to raylib.
-    public (Font font, float drawSize, float spacing) Resolve(float size, bool bold)
+    public ResolvedFont Resolve(float size, bool bold)
     {
-        int px = Math.Clamp((int)MathF.Round(size * PixelsPerUnit), 4, 400);
-        var key = (bold && HasBold, px);
-        if (!loaded.TryGetValue(key, out var font))
+        int px = Math.Clamp((int)MathF.Round(size * PixelsPerUnit), MinPx, MaxPx);
+        bool face = bold && HasBold;
+        int slot = Slot(face, px);
+        if (!isLoaded[slot])
         {
-            font = preparing.TryRemove(key, out var job) && job.Result is { } glyphs
+            loaded[slot] = Interlocked.Exchange(ref preparing[slot], null) is { } job && job.Result is { } glyphs
                 ? Finish(glyphs, px)
-                : Load(key.Item1 ? Files.Bold : Files.Regular, px);
-            loaded[key] = font;
+                : Load(face ? Files.Bold : Files.Regular, px);
+            isLoaded[slot] = true;
         }
+        var font = loaded[slot];
         if (font.GlyphCount == 0 || IsDefault(font))
-            return (font, size, size / 10f);
-        return (font, px / PixelsPerUnit, 0);
+            return new ResolvedFont(font, size, size / 10f);
+        return new ResolvedFont(font, px / PixelsPerUnit, 0);
     }
 
     static bool IsDefault(Font f) => RL.IsWindowReady() && f.Texture.Id == RL.GetFontDefault().Texture.Id;
@@ -171,13 +181,15 @@ unsafe sealed class FontCache : IDisposable
         foreach (float size in sizes)
             foreach (bool bold in new[] { false, true })
             {
-                int px = Math.Clamp((int)MathF.Round(size * pixelsPerUnit), 4, 400);
-                preparing.TryAdd((bold, px), Task.Run(() =>
+                int px = Math.Clamp((int)MathF.Round(size * pixelsPerUnit), MinPx, MaxPx);
+                int slot = Slot(bold, px);
+                if (preparing[slot] != null || isLoaded[slot]) continue;
+                preparing[slot] = Task.Run(() =>
                 {
                     var f = located.GetAwaiter().GetResult();
                     string? path = bold ? f.Bold : f.Regular;
                     return path == null ? null : Rasterize(path, px);
-                }));
+                });
             }
     }
 
@@ -207,8 +219,8 @@ unsafe sealed class FontCache : IDisposable
     /// Frees the prepared sizes that the first frames did not use.
     public void DropUnusedPrepared()
     {
-        foreach (var key in preparing.Keys.ToList())
-            if (preparing.TryRemove(key, out var job))
+        for (int slot = 0; slot < preparing.Length; slot++)
+            if (Interlocked.Exchange(ref preparing[slot], null) is { } job)
                 job.ContinueWith(t =>
                 {
                     if (t.IsCompletedSuccessfully && t.Result is { } g)
@@ -231,9 +243,26 @@ unsafe sealed class FontCache : IDisposable
     public void Dispose()
     {
         DropUnusedPrepared();
-        foreach (var f in loaded.Values)
-            if (f.GlyphCount > 0 && !IsDefault(f)) RL.UnloadFont(f);
-        loaded.Clear();
+        for (int slot = 0; slot < loaded.Length; slot++)
+        {
+            if (isLoaded[slot] && loaded[slot].GlyphCount > 0 && !IsDefault(loaded[slot])) RL.UnloadFont(loaded[slot]);
+            isLoaded[slot] = false;
+            loaded[slot] = default;
+        }
+    }
+}
+
+/// A loaded font and the size and spacing to draw it with.
+readonly struct ResolvedFont(Font font, float drawSize, float spacing)
+{
+    public readonly Font Font = font;
+    public readonly float DrawSize = drawSize, Spacing = spacing;
+
+    public void Deconstruct(out Font font, out float drawSize, out float spacing)
+    {
+        font = Font;
+        drawSize = DrawSize;
+        spacing = Spacing;
     }
 }
 

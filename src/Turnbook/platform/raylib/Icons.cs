@@ -34,7 +34,7 @@ static class Icons
             p.Line(ox + x1 * s, oy + y1 * s, ox + x2 * s, oy + y2 * s, w * s, c);
         void Poly(float w, params float[] xy)
         {
-            var pts = new List<Vector2>();
+            var pts = new Points();
             for (int i = 0; i + 1 < xy.Length; i += 2) pts.Add(P(xy[i], xy[i + 1]));
             p.Polyline(pts, w * s, c);
         }
@@ -91,7 +91,7 @@ static class Icons
                     var c0 = new Vector2(12, 12) + dir * 6.2f;
                     var c1 = new Vector2(12, 12) + dir * 9.8f;
                     var side1 = side * 0.8f;
-                    p.FillPolygon(new List<Vector2>
+                    p.FillPolygon(new Points
                     {
                         P((c0 + side).X, (c0 + side).Y), P((c1 + side1).X, (c1 + side1).Y),
                         P((c1 - side1).X, (c1 - side1).Y), P((c0 - side).X, (c0 - side).Y),
@@ -107,7 +107,7 @@ static class Icons
             case SpriteShape.Trash:
                 L(5, 6.5f, 19, 6.5f);
                 Poly(1.8f, 9.5f, 6.5f, 9.5f, 4, 14.5f, 4, 14.5f, 6.5f);
-                p.FillPolygon(new List<Vector2> { P(6.5f, 8.5f), P(17.5f, 8.5f), P(16.5f, 20.5f), P(7.5f, 20.5f) }, c);
+                p.FillPolygon(new Points { P(6.5f, 8.5f), P(17.5f, 8.5f), P(16.5f, 20.5f), P(7.5f, 20.5f) }, c);
                 break;
             case SpriteShape.Edit:
             {
@@ -115,11 +115,11 @@ static class Icons
                 var n = new Vector2(-d.Y, d.X) * 2.2f;
                 var a = new Vector2(6.8f, 17.2f);
                 var b = new Vector2(16.2f, 7.8f);
-                p.FillPolygon(new List<Vector2> { P((a + n).X, (a + n).Y), P((b + n).X, (b + n).Y), P((b - n).X, (b - n).Y), P((a - n).X, (a - n).Y) }, c);
+                p.FillPolygon(new Points { P((a + n).X, (a + n).Y), P((b + n).X, (b + n).Y), P((b - n).X, (b - n).Y), P((a - n).X, (a - n).Y) }, c);
                 p.FillTriangle(P((a + n).X, (a + n).Y), P((a - n).X, (a - n).Y), P(4, 20), c);
                 var e0 = b + d * 1.2f;
                 var e1 = b + d * 3.4f;
-                p.FillPolygon(new List<Vector2> { P((e0 + n).X, (e0 + n).Y), P((e1 + n).X, (e1 + n).Y), P((e1 - n).X, (e1 - n).Y), P((e0 - n).X, (e0 - n).Y) }, c);
+                p.FillPolygon(new Points { P((e0 + n).X, (e0 + n).Y), P((e1 + n).X, (e1 + n).Y), P((e1 - n).X, (e1 - n).Y), P((e0 - n).X, (e0 - n).Y) }, c);
                 break;
             }
             case SpriteShape.Clock:
@@ -140,7 +140,7 @@ static class Icons
             case SpriteShape.Globe:
             {
                 Ring(12, 12, 9, 1.8f);
-                var meridian = new List<Vector2>();
+                var meridian = new Points();
                 for (int i = 0; i <= 32; i++)
                 {
                     float a = MathF.Tau * i / 32;

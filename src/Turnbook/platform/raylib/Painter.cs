@@ -9,7 +9,10 @@ namespace Turnbook.Platform.Raylib;
 sealed class Painter
 {
     readonly FontCache fonts;
-    readonly Stack<Rectangle> clips = new();
+    // The clips in force, innermost last (an array: a stack of raylib rectangles would be
+    // compiled in the first frame).
+    Rectangle[] clips = new Rectangle[8];
+    int clipCount;
 
     /// Physical pixels per canvas unit, and where the canvas sits on the screen (logical pixels).
     public float K = 1;
@@ -34,15 +37,21 @@ sealed class Painter
     public void PushClip(RectF r)
     {
         var s = new Rectangle(OffsetX + r.X * Scale, OffsetY + r.Y * Scale, r.W * Scale, r.H * Scale);
-        if (clips.Count > 0) s = Intersect(s, clips.Peek());
-        clips.Push(s);
+        if (clipCount > 0) s = Intersect(s, clips[clipCount - 1]);
+        if (clipCount == clips.Length)
+        {
+            var deeper = new Rectangle[clips.Length * 2];
+            Array.Copy(clips, deeper, clipCount);
+            clips = deeper;
+        }
+        clips[clipCount++] = s;
         Apply(s);
     }
 
     public void PopClip()
     {
-        clips.Pop();
-        if (clips.Count > 0) Apply(clips.Peek());
+        clipCount--;
+        if (clipCount > 0) Apply(clips[clipCount - 1]);
         else RL.EndScissorMode();
     }
 
@@ -63,8 +72,8 @@ sealed class Painter
     /// The current clip in canvas coordinates, for skipping what cannot show.
     public RectF ClipInCanvas(float canvasW, float canvasH)
     {
-        if (clips.Count == 0) return new RectF(0, 0, canvasW, canvasH);
-        var s = clips.Peek();
+        if (clipCount == 0) return new RectF(0, 0, canvasW, canvasH);
+        var s = clips[clipCount - 1];
         return new RectF((s.X - OffsetX) / Scale, (s.Y - OffsetY) / Scale, s.Width / Scale, s.Height / Scale);
     }
 
@@ -102,9 +111,9 @@ sealed class Painter
     }
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Rgba color) =>
-        FillConvex(new List<Vector2> { a, b, c }, color, color, Px);
+        FillConvex(new Points { a, b, c }, color, color, Px);
 
-    public void FillPolygon(List<Vector2> convex, Rgba c) => FillConvex(convex, c, c, Px);
+    public void FillPolygon(Points convex, Rgba c) => FillConvex(convex, c, c, Px);
 
     // ---- outlines and strokes ----
 
@@ -127,7 +136,7 @@ sealed class Painter
     public void Arc(float cx, float cy, float r, float a0, float a1, float width, Rgba c)
     {
         int n = Math.Clamp((int)(Math.Abs(a1 - a0) * r * K / 4), 4, 64);
-        var pts = new List<Vector2>(n + 1);
+        var pts = new Points(n + 1);
         for (int i = 0; i <= n; i++)
         {
             float a = a0 + (a1 - a0) * i / n;
@@ -148,7 +157,7 @@ sealed class Painter
         if (len > 1e-4f)
         {
             var n = new Vector2(-d.Y, d.X) / len * (width / 2);
-            FillConvex(new List<Vector2> { a + n, b + n, b - n, a - n }, c, c, Px);
+            FillConvex(new Points { a + n, b + n, b - n, a - n }, c, c, Px);
         }
         if (roundCaps)
         {
@@ -158,7 +167,7 @@ sealed class Painter
     }
 
     /// Connected line segments with round joins.
-    public void Polyline(IReadOnlyList<Vector2> pts, float width, Rgba c)
+    public void Polyline(Points pts, float width, Rgba c)
     {
         for (int i = 0; i + 1 < pts.Count; i++)
             Line(pts[i].X, pts[i].Y, pts[i + 1].X, pts[i + 1].Y, width, c, roundCaps: true);
@@ -199,20 +208,13 @@ sealed class Painter
         var pts = Clockwise(p.RoundRect(new RectF(0, 0, 40, 20), 6));
         Offset(pts, 1);
         Offset(Clockwise(p.Circle(5, 5, 5)), -1);
-        p.PushClipWarm();
     }
 
-    void PushClipWarm()
-    {
-        clips.Push(new Rectangle(0, 0, 1, 1));
-        _ = Intersect(clips.Peek(), clips.Pop());
-    }
-
-    public List<Vector2> RoundRect(RectF r, float radius)
+    public Points RoundRect(RectF r, float radius)
     {
         radius = Math.Min(radius, Math.Min(r.W, r.H) / 2);
         int seg = Math.Clamp((int)MathF.Ceiling(radius * K / 2.5f), 2, 16);
-        var pts = new List<Vector2>(4 * (seg + 1));
+        var pts = new Points(4 * (seg + 1));
         Corner(pts, r.Right - radius, r.Y + radius, radius, -MathF.PI / 2, seg);
         Corner(pts, r.Right - radius, r.Bottom - radius, radius, 0, seg);
         Corner(pts, r.X + radius, r.Bottom - radius, radius, MathF.PI / 2, seg);
@@ -220,7 +222,7 @@ sealed class Painter
         return pts;
     }
 
-    static void Corner(List<Vector2> pts, float cx, float cy, float radius, float start, int seg)
+    static void Corner(Points pts, float cx, float cy, float radius, float start, int seg)
     {
         for (int i = 0; i <= seg; i++)
         {
@@ -229,10 +231,10 @@ sealed class Painter
         }
     }
 
-    public List<Vector2> Circle(float cx, float cy, float r)
+    public Points Circle(float cx, float cy, float r)
     {
         int n = Math.Clamp((int)(r * K * 0.9f), 12, 96);
-        var pts = new List<Vector2>(n);
+        var pts = new Points(n);
         for (int i = 0; i < n; i++)
         {
             float a = MathF.Tau * i / n;
@@ -242,7 +244,7 @@ sealed class Painter
     }
 
     /// A convex polygon (clockwise on screen) with a soft edge of the given width centred on it.
-    void FillConvex(List<Vector2> pts, Rgba inside, Rgba edge, float feather)
+    void FillConvex(Points pts, Rgba inside, Rgba edge, float feather)
     {
         if (pts.Count < 3) return;
         pts = Clockwise(pts);
@@ -252,7 +254,7 @@ sealed class Painter
         Band(inner, edge, outer, edge.WithAlpha(0));
     }
 
-    void StrokeInside(List<Vector2> pts, float width, Rgba c)
+    void StrokeInside(Points pts, float width, Rgba c)
     {
         pts = Clockwise(pts);
         float f = Px;
@@ -271,7 +273,7 @@ sealed class Painter
         Band(i2, c.WithAlpha(0), i1, c);
     }
 
-    static List<Vector2> Clockwise(List<Vector2> pts)
+    static Points Clockwise(Points pts)
     {
         float area = 0;
         for (int i = 0; i < pts.Count; i++)
@@ -281,16 +283,16 @@ sealed class Painter
             area += a.X * b.Y - b.X * a.Y;
         }
         if (area >= 0) return pts;
-        var r = new List<Vector2>(pts);
+        var r = new Points(pts);
         r.Reverse();
         return r;
     }
 
     /// Moves every vertex of a clockwise polygon outward (positive d) or inward along its corner normal.
-    static List<Vector2> Offset(List<Vector2> pts, float d)
+    static Points Offset(Points pts, float d)
     {
         int n = pts.Count;
-        var res = new List<Vector2>(n);
+        var res = new Points(n);
         for (int i = 0; i < n; i++)
         {
             var prev = pts[(i - 1 + n) % n];
@@ -318,7 +320,7 @@ sealed class Painter
         return new Vector2(e.Y, -e.X) / len;
     }
 
-    static void Fan(List<Vector2> pts, Rgba c)
+    static void Fan(Points pts, Rgba c)
     {
         if (pts.Count < 3) return;
         Rlgl.CheckRenderBatchLimit(3 * pts.Count);
@@ -335,7 +337,7 @@ sealed class Painter
     }
 
     /// The strip between two closed outlines of the same length, each with its own colour.
-    static void Band(List<Vector2> a, Rgba ca, List<Vector2> b, Rgba cb)
+    static void Band(Points a, Rgba ca, Points b, Rgba cb)
     {
         int n = a.Count;
         Rlgl.CheckRenderBatchLimit(6 * n);

@@ -251,7 +251,7 @@ sealed class SceneRenderer
     void Chevron(float cx, float cy, int dir, Rgba c)
     {
         float w = 5, h = 2.8f * dir;
-        p.Polyline(new[] { new System.Numerics.Vector2(cx - w, cy - h), new(cx, cy + h), new(cx + w, cy - h) }, 2, c);
+        p.Polyline(new Points { new System.Numerics.Vector2(cx - w, cy - h), new System.Numerics.Vector2(cx, cy + h), new System.Numerics.Vector2(cx + w, cy - h) }, 2, c);
     }
 
     void DrawList(Dropdown d, float canvasH)
@@ -362,11 +362,10 @@ sealed class SceneRenderer
             if (pictures?.Of(img.Sprite) is { } texture) p.Picture(texture, r, img.Color);
             return;
         }
-        var shape = Sprites.ShapeOf(img.Sprite);
-        if (shape == null) return;
+        if (!Sprites.TryShapeOf(img.Sprite, out var shape)) return;
         var color = img.Color;
         if (ControlOf(o) is { Interactable: false }) color = DisabledText;
-        Icons.Draw(p, shape.Value, r, color);
+        Icons.Draw(p, shape, r, color);
     }
 
     /// The control a label or icon belongs to: its own object's, or its parent's.

@@ -17,13 +17,22 @@ public enum SpriteShape { Disc, Ring, RoundedBox, ArrowLeft, ArrowRight, Menu, P
 
 public static class Sprites
 {
-    static readonly Dictionary<string, SpriteShape> shapes = new(StringComparer.Ordinal);
+    // Boxed shapes: a table of reference values is compiled ahead, one of enum values is not.
+    static readonly Dictionary<string, object> shapes = new(StringComparer.Ordinal);
 
     public static void Register(string name, SpriteShape shape) { lock (shapes) shapes[name] = shape; }
 
-    public static SpriteShape? ShapeOf(string? name)
+    /// The shape a sprite name stands for: a registered name, or a shape's own name.
+    public static bool TryShapeOf(string? name, out SpriteShape shape)
     {
-        if (name == null) return null;
-        lock (shapes) return shapes.TryGetValue(name, out var s) ? s : (Enum.TryParse<SpriteShape>(name, out var e) ? e : null);
+        shape = default;
+        if (name == null) return false;
+        object? found;
+        lock (shapes)
+            if (!shapes.TryGetValue(name, out found) && !Enum.TryParse(typeof(SpriteShape), name, false, out found))
+                return false;
+        if (found is not SpriteShape s) return false;
+        shape = s;
+        return true;
     }
 }
