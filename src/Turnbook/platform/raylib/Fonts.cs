@@ -101,6 +101,8 @@ unsafe sealed class FontCache : IDisposable
     readonly Font[] loaded = new Font[2 * (MaxPx + 1)];
     readonly bool[] isLoaded = new bool[2 * (MaxPx + 1)];
     readonly Task<Glyphs?>?[] preparing = new Task<Glyphs?>?[2 * (MaxPx + 1)];
+    // The sizes asked for ahead, in the order they were asked for, for the preparing thread.
+    readonly Queue<(int px, bool bold, TaskCompletionSource<Glyphs?> done)> toRender = new();
 
     static int Slot(bool bold, int px) => px * 2 + (bold ? 1 : 0);
 
@@ -174,30 +176,60 @@ unsafe sealed class FontCache : IDisposable
         return haveWindow ? RL.GetFontDefault() : default;
     }
 
-    /// Renders the glyphs of these sizes on worker threads (no window needed), so that the
-    /// first frame only turns them into textures.
-    public void PrepareInBackground(IEnumerable<float> sizes, float pixelsPerUnit)
+    /// Asks for the glyphs of these sizes to be rendered ahead (no window needed), so that the
+    /// first frame only turns them into textures; RenderAsked does the work.
+    public void Prepare(IEnumerable<float> sizes, float pixelsPerUnit)
     {
-        foreach (float size in sizes)
-            foreach (bool bold in new[] { false, true })
-            {
-                int px = Math.Clamp((int)MathF.Round(size * pixelsPerUnit), MinPx, MaxPx);
-                int slot = Slot(bold, px);
-                if (preparing[slot] != null || isLoaded[slot]) continue;
-                preparing[slot] = Task.Run(() =>
+        lock (toRender)
+            foreach (float size in sizes)
+                foreach (bool bold in new[] { false, true })
                 {
-                    var f = located.GetAwaiter().GetResult();
-                    string? path = bold ? f.Bold : f.Regular;
-                    return path == null ? null : Rasterize(path, px);
-                });
-            }
+                    int px = Math.Clamp((int)MathF.Round(size * pixelsPerUnit), MinPx, MaxPx);
+                    int slot = Slot(bold, px);
+                    if (preparing[slot] != null || isLoaded[slot]) continue;
+                    var done = new TaskCompletionSource<Glyphs?>(TaskCreationOptions.RunContinuationsAsynchronously);
+                    preparing[slot] = done.Task;
+                    toRender.Enqueue((px, bold, done));
+                }
     }
 
-    static Glyphs? Rasterize(string path, int px)
+    /// Renders the sizes asked for, one after the other, on the calling thread: one thread
+    /// rather than one per size keeps the start-up's other work (the window opening) fast.
+    /// A size that fails is left for the window's thread to load as usual.
+    public void RenderAsked()
     {
-        byte[] data;
-        try { data = File.ReadAllBytes(path); }
+        var data = new Dictionary<string, byte[]?>(StringComparer.Ordinal);
+        while (true)
+        {
+            (int px, bool bold, TaskCompletionSource<Glyphs?> done) job;
+            lock (toRender)
+            {
+                if (toRender.Count == 0) return;
+                job = toRender.Dequeue();
+            }
+            try
+            {
+                var f = located.GetAwaiter().GetResult();
+                string? path = job.bold ? f.Bold : f.Regular;
+                if (path != null && !data.ContainsKey(path)) data[path] = ReadFontFile(path);
+                job.done.TrySetResult(path != null && data[path] is { } bytes ? Rasterize(bytes, job.px) : null);
+            }
+            catch (Exception e)
+            {
+                Log.Warning("Text of " + job.px + " pixels could not be prepared ahead: " + e.Message);
+                job.done.TrySetResult(null);
+            }
+        }
+    }
+
+    static byte[]? ReadFontFile(string path)
+    {
+        try { return File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    static Glyphs? Rasterize(byte[] data, int px)
+    {
         GlyphInfo* info;
         fixed (byte* d = data)
         fixed (int* cp = codepoints)

@@ -38,7 +38,10 @@ public sealed class RaylibHost : IHost
             IntPtr display = XOpenDisplay(null);
             if (display != IntPtr.Zero)
             {
-                XCloseDisplay(display);
+                // Kept open until the window is: an X server with no client left resets itself,
+                // and the window's own connection would wait for that (tens of milliseconds).
+                IntPtr earlier = Interlocked.Exchange(ref displayProbe, display);
+                if (earlier != IntPtr.Zero) XCloseDisplay(earlier);
                 return null;
             }
         }
@@ -50,6 +53,15 @@ public sealed class RaylibHost : IHost
         return string.IsNullOrEmpty(name)
             ? "no window can be opened: there is no display (DISPLAY is not set)"
             : "no window can be opened: the display " + name + " cannot be reached";
+    }
+
+    static IntPtr displayProbe;
+
+    /// Closes the connection the display check made, once the window has its own.
+    internal static void CloseDisplayProbe()
+    {
+        IntPtr display = Interlocked.Exchange(ref displayProbe, IntPtr.Zero);
+        if (display != IntPtr.Zero) XCloseDisplay(display);
     }
 
     [DllImport("libX11.so.6")]
@@ -65,13 +77,25 @@ public sealed class RaylibHost : IHost
         window = WindowOpening.Begin();
         gl = window.Gl;
 
-        // Meanwhile, on spare cores: find the font files (this may start a process), render
-        // the glyphs of the usual sizes, and compile the drawing code.
-        var located = Task.Run(FontFiles.Locate);
-        fonts = new FontCache(located, haveWindow: true);
+        // Meanwhile, on one spare thread: find the font files, render the glyphs of the usual
+        // sizes, and compile the drawing code. One thread, because every busy thread slows
+        // the window's opening, which is what the first frame waits for.
+        var located = new TaskCompletionSource<FontFiles.Found>(TaskCreationOptions.RunContinuationsAsynchronously);
+        fonts = new FontCache(located.Task, haveWindow: true);
         float expectedScale = Math.Min(window.Size.w / CanvasW, window.Size.h / CanvasH);
-        fonts.PrepareInBackground(new[] { Theme.SecondarySize, Theme.BodySize, Theme.TitleSize, Theme.TotalSize }, expectedScale);
-        ThreadPool.UnsafeQueueUserWorkItem(_ => RaylibThread.WarmUp(), null);
+        fonts.Prepare(new[] { Theme.BodySize, Theme.TitleSize, Theme.SecondarySize, Theme.TotalSize }, expectedScale);
+        new Thread(() =>
+        {
+            try { located.TrySetResult(FontFiles.Locate()); }
+            catch (Exception e) { located.TrySetException(e); }
+            // Only ever ahead of time: what fails here is done again when first needed.
+            try
+            {
+                fonts.RenderAsked();
+                RaylibThread.WarmUp();
+            }
+            catch (Exception e) { Log.Warning("Preparing the window's drawing ahead failed: " + e.Message); }
+        }) { IsBackground = true, Name = "window warm-up" }.Start();
 
         painter = new Painter(fonts);
         renderer = new SceneRenderer(painter, pictures);

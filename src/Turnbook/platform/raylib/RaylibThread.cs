@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
@@ -10,13 +9,15 @@ namespace Turnbook.Platform.Raylib;
 /// scene. Where windows must be opened on the main thread (macOS) every call runs in place.
 sealed class RaylibThread : IDisposable
 {
-    readonly BlockingCollection<Action>? work;
+    // A plain queue under a lock: it starts at once (the window's opening waits for this thread).
+    readonly Queue<Action>? work;
     readonly Thread? thread;
+    bool closed;
 
     public RaylibThread(bool ownThread)
     {
         if (!ownThread) return;
-        work = new BlockingCollection<Action>();
+        work = new Queue<Action>();
         thread = new Thread(Loop) { IsBackground = true, Name = "raylib" };
         thread.Start();
     }
@@ -25,7 +26,27 @@ sealed class RaylibThread : IDisposable
 
     void Loop()
     {
-        foreach (var a in work!.GetConsumingEnumerable()) a();
+        while (true)
+        {
+            Action next;
+            lock (work!)
+            {
+                while (work.Count == 0 && !closed) Monitor.Wait(work);
+                if (work.Count == 0) return;
+                next = work.Dequeue();
+            }
+            next();
+        }
+    }
+
+    void Enqueue(Action action)
+    {
+        lock (work!)
+        {
+            if (closed) throw new ObjectDisposedException(nameof(RaylibThread));
+            work.Enqueue(action);
+            Monitor.Pulse(work);
+        }
     }
 
     /// Runs the action on the raylib thread and waits for it; its failure is rethrown here.
@@ -37,7 +58,7 @@ sealed class RaylibThread : IDisposable
         T result = default!;
         ExceptionDispatchInfo? error = null;
         using var done = new ManualResetEventSlim();
-        work!.Add(() =>
+        Enqueue(() =>
         {
             try { result = f(); }
             catch (Exception e) { error = ExceptionDispatchInfo.Capture(e); }
@@ -52,13 +73,18 @@ sealed class RaylibThread : IDisposable
     public void Post(Action action)
     {
         if (IsCurrent) action();
-        else work!.Add(action);
+        else Enqueue(action);
     }
 
     public void Dispose()
     {
-        if (work == null || work.IsAddingCompleted) return;
-        work.CompleteAdding();
+        if (work == null) return;
+        lock (work)
+        {
+            if (closed) return;
+            closed = true;
+            Monitor.Pulse(work);
+        }
         if (!IsCurrent) thread!.Join();
     }
 

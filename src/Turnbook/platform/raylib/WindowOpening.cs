@@ -17,12 +17,16 @@ sealed class WindowOpening
     public readonly (int w, int h, bool asked) Size;
     public bool Open;
     Exception? error;
+    // Set once the display is known to be there (opening without one crashes the process).
+    readonly ManualResetEventSlim displayFound;
+    volatile bool noDisplay;
 
     static WindowOpening? early;
 
-    WindowOpening()
+    WindowOpening(bool displayChecked)
     {
         Size = InitialSize();
+        displayFound = new ManualResetEventSlim(displayChecked);
         Gl = new RaylibThread(ownThread: !OperatingSystem.IsMacOS());
         Gl.Post(OpenWindow);
     }
@@ -31,7 +35,7 @@ sealed class WindowOpening
     public static bool BegunEarly => Volatile.Read(ref early) != null;
 
     /// The window begun before Main, or a new one.
-    public static WindowOpening Begin() => Interlocked.Exchange(ref early, null) ?? new WindowOpening();
+    public static WindowOpening Begin() => Interlocked.Exchange(ref early, null) ?? new WindowOpening(displayChecked: true);
 
     [ModuleInitializer]
     internal static void BeginBeforeMain()
@@ -41,8 +45,17 @@ sealed class WindowOpening
         if (OperatingSystem.IsMacOS() || Assembly.GetEntryAssembly() != typeof(WindowOpening).Assembly) return;
         var args = Environment.GetCommandLineArgs();
         if (args.Any(a => a is "--headless" or "--help" or "-h" or "--version")) return;
-        if (RaylibHost.WhyNoWindow() != null) return;
-        early = new WindowOpening();
+        // The window's thread starts and loads raylib while this one makes sure there is a display.
+        var opening = new WindowOpening(displayChecked: false);
+        if (RaylibHost.WhyNoWindow() != null)
+        {
+            opening.noDisplay = true;
+            opening.displayFound.Set();
+            opening.Gl.Dispose();
+            return;
+        }
+        opening.displayFound.Set();
+        early = opening;
         AppDomain.CurrentDomain.ProcessExit += (_, _) => CloseUnused();
     }
 
@@ -67,7 +80,10 @@ sealed class WindowOpening
             var (w, h, asked) = Size;
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-            RL.InitWindow(w, h, "Turnbook");
+            displayFound.Wait();
+            if (noDisplay) return;
+            try { RL.InitWindow(w, h, "Turnbook"); }
+            finally { RaylibHost.CloseDisplayProbe(); }
             if (!RL.IsWindowReady()) throw new InvalidOperationException("the system refused it");
             Open = true;
             RL.SetExitKey(KeyboardKey.Null);
