@@ -36,6 +36,35 @@ public class DayListTests
         Assert.Equal(3, MostrarEventosCalendario.sharedInstance!.scrollContent.Children.Count);
     }
 
+    /// Rows written by hand or by an older program: the calendar marks what it can read and says
+    /// which rows it leaves out, and a reload after a fix shows them.
+    [Fact]
+    public void The_calendar_marks_readable_rows_and_names_the_ones_it_cannot_read()
+    {
+        var app = new AppHarness().Start();
+        long good = app.AddNormalEvent("12/10/2024", "Default Job", "10.00", "2.00");
+        long noKind = app.AddNormalEvent("12/10/2024", "Default Job", "1.00", "1.00");
+        long noDate = app.AddNormalEvent("12/11/2024", "Default Job", "1.00", "1.00");
+        long emptyDate = app.AddNormalEvent("12/12/2024", "Default Job", "1.00", "1.00");
+        long badDate = app.AddNormalEvent("12/13/2024", "Default Job", "1.00", "1.00");
+        app.Exec("UPDATE EVENTOS SET TIPO_EVENTO = NULL WHERE ID_EVENTO = @id", ("@id", noKind));
+        app.Exec("UPDATE EVENTOS SET FECHA = NULL WHERE ID_EVENTO = @id", ("@id", noDate));
+        app.Exec("UPDATE EVENTOS SET FECHA = '' WHERE ID_EVENTO = @id", ("@id", emptyDate));
+        app.Exec("UPDATE EVENTOS SET FECHA = '13/45/2024' WHERE ID_EVENTO = @id", ("@id", badDate));
+        app.Start();
+
+        app.Run("tap mostrarCanvasCalendario", "tap Slot_16", "expect NumberEvents 2");
+        Assert.Equal(new[] { new EventObj(good.ToString(), "HORAS_NORMALES"), new EventObj(noKind.ToString(), "") },
+            MonthGrid.getEventList(2024, 12, 10));
+        foreach (int day in new[] { 11, 12, 13 }) Assert.False(MonthGrid.checkEventExist(2024, 12, day));
+        Assert.True(Turnbook.Platform.Log.Contains($"The event {noDate} gets no calendar marker: its date \"\" cannot be read"));
+        Assert.True(Turnbook.Platform.Log.Contains($"The event {emptyDate} gets no calendar marker: its date \"\" cannot be read"));
+        Assert.True(Turnbook.Platform.Log.Contains($"The event {badDate} gets no calendar marker: its date \"13/45/2024\" cannot be read"));
+
+        app.Exec("UPDATE EVENTOS SET FECHA = '12/13/2024' WHERE ID_EVENTO = @id", ("@id", badDate));
+        app.Start().Run("tap mostrarCanvasCalendario", "tap Slot_19", "expect NumberEvents 1");
+    }
+
     [Fact]
     public void Opening_a_day_without_events_does_nothing_and_delete_needs_a_pick()
     {

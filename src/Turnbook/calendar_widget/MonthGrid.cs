@@ -546,11 +546,17 @@ public sealed class MonthGrid : Component
         storeSerial++;
     }
 
-    /// Empties the store; the screen keeps what it shows until the next paint.
+    /// Empties the store; the screen keeps what it shows until the next paint. The containers
+    /// stay for the next fill, which puts back nearly the same days: a reload of years of
+    /// events would otherwise hand the collector a whole new store each time.
     public void removeAllCalendarEvents()
     {
         if (events_list == null) events_list = new();
-        else events_list.Clear();
+        else
+            foreach (var months in events_list.Values)
+                foreach (var days in months.Values)
+                    foreach (var list in days.Values)
+                        list.Clear();
         storeSerial++;
     }
 

@@ -26,13 +26,15 @@ public static class EventMarkerReader
             while ((rc = raw.sqlite3_step(stmt)) == raw.SQLITE_ROW)
             {
                 long id = raw.sqlite3_column_int64(stmt, 0);
-                if (raw.sqlite3_column_type(stmt, 1) == raw.SQLITE_NULL)
+                int y, m, d;
+                var fecha = raw.sqlite3_column_blob(stmt, 1);
+                // Each call into SQLite counts on ten years of rows: the type is asked only
+                // when the bytes cannot tell NULL from empty.
+                if (fecha.Length == 0 && raw.sqlite3_column_type(stmt, 1) == raw.SQLITE_NULL)
                 {
                     skipped(id, null);
                     continue;
                 }
-                int y, m, d;
-                var fecha = raw.sqlite3_column_blob(stmt, 1);
                 if (!StoredText.TryParseStoredDate(fecha, out y, out m, out d))
                 {
                     string text = Encoding.UTF8.GetString(fecha);
@@ -49,10 +51,11 @@ public static class EventMarkerReader
         }
     }
 
+    /// NULL reads as no bytes, the same as an empty kind.
     static string Kind(sqlite3_stmt stmt)
     {
-        if (raw.sqlite3_column_type(stmt, 2) == raw.SQLITE_NULL) return "";
         var bytes = raw.sqlite3_column_blob(stmt, 2);
+        if (bytes.Length == 0) return "";
         for (int i = 0; i < KindBytes.Length; i++)
             if (bytes.SequenceEqual(KindBytes[i])) return Kinds[i];
         return Encoding.UTF8.GetString(bytes);
