@@ -40,10 +40,19 @@ public static class Program
             AppDll = Path.Combine(AppContext.BaseDirectory, "Turnbook.dll"),
         };
         var figures = new List<Figure>();
-        foreach (var b in all.Where(b => chosen.Count == 0 || chosen.Contains(b.Name)))
+        try
         {
-            Console.Error.WriteLine("running " + b.Name + " ...");
-            figures.AddRange(b.Run(ctx));
+            foreach (var b in all.Where(b => chosen.Count == 0 || chosen.Contains(b.Name)))
+            {
+                Console.Error.WriteLine("running " + b.Name + " ...");
+                figures.AddRange(b.Run(ctx));
+            }
+        }
+        finally
+        {
+            // Ten years of data and a copy per run: tens of megabytes a run otherwise left in the temp folder.
+            try { Directory.Delete(ctx.WorkFolder, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine("could not remove " + ctx.WorkFolder + ": " + e.Message); }
         }
         Console.WriteLine($"{"figure",-52} {"target",-18} {"measured",12} {"ratio",7}  result");
         foreach (var f in figures)

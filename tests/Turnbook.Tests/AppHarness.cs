@@ -15,7 +15,7 @@ sealed class AppHarness
 
     public AppHarness(string today = "2024-12-10", string language = "en", string? dataDir = null)
     {
-        DataDir = dataDir ?? Directory.CreateTempSubdirectory("turnbook-app").FullName;
+        DataDir = dataDir ?? TempFolders.New("turnbook-app");
         DeviceServices.Current = new DeviceServices(DateTime.Parse(today, System.Globalization.CultureInfo.InvariantCulture), language);
         Settings.Current = new Settings(Path.Combine(DataDir, "settings.json"));
     }

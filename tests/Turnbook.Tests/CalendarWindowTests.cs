@@ -16,7 +16,7 @@ public sealed class CalendarWindowTests
         foreach (int d in new[] { 2, 3, 12 }) f.Grid.addEvent(2024, 12, d, new EventObj(d.ToString(), "HORAS_NORMALES"));
         f.TapDay(6 + 18);
 
-        string png = Path.Combine(Directory.CreateTempSubdirectory("turnbook-calendar").FullName, "month.png");
+        string png = Path.Combine(TempFolders.New("turnbook-calendar"), "month.png");
         using (var host = (IHost)Activator.CreateInstance(typeof(RaylibHost))!)
         {
             host.Frame(f.Scene);

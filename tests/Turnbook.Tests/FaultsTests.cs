@@ -180,7 +180,7 @@ public sealed class FaultsTests
     [InlineData("\0\0\0\0")]
     public void A_corrupted_settings_file_is_kept_aside_and_start_up_uses_the_defaults(string corrupted)
     {
-        string dir = Directory.CreateTempSubdirectory("turnbook-settings").FullName;
+        string dir = TempFolders.New("turnbook-settings");
         string settings = Path.Combine(dir, "settings.json");
         File.WriteAllText(settings, corrupted);
         var app = new AppHarness(dataDir: dir).Start();

@@ -19,7 +19,7 @@ public class CommandLineTests
         return (p.ExitCode, outTask.Result, errTask.Result);
     }
 
-    internal static string TempDir() => Directory.CreateTempSubdirectory("turnbook-test").FullName;
+    internal static string TempDir() => TempFolders.New("turnbook-test");
 
     internal static string Script(string dir, params string[] lines)
     {

@@ -28,7 +28,7 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 public sealed class WindowTests : IDisposable
 {
     static readonly Rgba AppBarBlue = new(33, 150, 243);
-    readonly string dir = Directory.CreateTempSubdirectory("turnbook-window").FullName;
+    readonly string dir = TempFolders.New("turnbook-window");
 
     public void Dispose()
     {
