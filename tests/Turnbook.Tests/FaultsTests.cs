@@ -14,13 +14,17 @@ static class ReadOnlyPath
 
     public static IDisposable Make(string path)
     {
+        if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException("read-only files are tried on Unix only");
         if (!Environment.IsPrivilegedProcess)
         {
             var mode = File.GetUnixFileMode(path);
             File.SetUnixFileMode(path, Directory.Exists(path)
                 ? UnixFileMode.UserRead | UnixFileMode.UserExecute
                 : UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            // Only reached on Unix (checked above); the analyser does not follow it into the lambda.
+#pragma warning disable CA1416
             return new Undo(() => File.SetUnixFileMode(path, mode));
+#pragma warning restore CA1416
         }
         if (Chattr("+i", path) != 0) throw new InvalidOperationException("chattr +i failed on " + path);
         return new Undo(() => Chattr("-i", path));
