@@ -99,6 +99,17 @@ public sealed class EntrySaveTests
         Assert.Empty(Markers());
     }
 
+    /// Asked to save before the picked hours were worked out: the confirmation already shows them.
+    [Fact]
+    public void The_confirmation_right_after_a_pick_shows_the_hours_that_will_be_stored()
+    {
+        using var app = new EntryApp();
+        app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "type inputFieldCostoHoraNormal 10",
+            "pick horaEntradaNormalText 08:00", "pick horaSalidaNormalText 16:30", "tap BotonGuardarDatosEnBBDD",
+            "expect-shown panelSeguroAñadirEvento", "expect Resumen 12/10/2024  ·  Total 85.00  ·  Hours 8.50");
+        app.Run("tap AceptarGuardarDatosEnBBDD", "expect totalDineroCanvasPrincipal 85.00");
+    }
+
     [Fact]
     public void A_failed_insert_leaves_the_form_as_it_was()
     {

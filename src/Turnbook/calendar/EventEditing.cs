@@ -111,7 +111,12 @@ public sealed partial class MostrarEventosCalendario
         ObjectText.Set(Obj(screen, "inputFieldNota"), row[26] ?? "");
     }
 
-    void AskToSave(string tipo) => Obj(KindOf(tipo).Screen(), "panelSeguroModificarEvento").SetActive(true);
+    void AskToSave(string tipo)
+    {
+        var screen = KindOf(tipo).Screen();
+        screen.Require<HourForm>().FlushPendingHours();
+        Obj(screen, "panelSeguroModificarEvento").SetActive(true);
+    }
 
     void CancelAsking(string tipo) => Obj(KindOf(tipo).Screen(), "panelSeguroModificarEvento").SetActive(false);
 

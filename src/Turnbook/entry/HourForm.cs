@@ -104,8 +104,9 @@ public abstract class HourForm : Component
         Invoke(partner, 0.05f);
     }
 
-    /// Runs the deferred calculations now, so a save right after a pick stores the picked hours.
-    void FlushPendingHours()
+    /// Runs the deferred calculations now, so a save right after a pick stores the picked hours
+    /// and its confirmation shows them.
+    public void FlushPendingHours()
     {
         foreach (var k in AllKinds.ToList())
             if (pendingHours.Contains(k.Tag)) k.Partner();
@@ -190,7 +191,11 @@ public abstract class HourForm : Component
 
     // ---- save ----
 
-    public void BotonGuardarDatosEnBBDD() => panelSeguroAñadirEvento.SetActive(true);
+    public void BotonGuardarDatosEnBBDD()
+    {
+        FlushPendingHours();
+        panelSeguroAñadirEvento.SetActive(true);
+    }
 
     public void CancelarGuardarDatosEnBBDD() => panelSeguroAñadirEvento.SetActive(false);
 
