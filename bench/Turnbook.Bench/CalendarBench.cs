@@ -3,6 +3,7 @@ using Turnbook.Calendar;
 using Turnbook.CalendarWidget;
 using Turnbook.Platform;
 using Turnbook.Shell;
+using Turnbook.UI;
 
 namespace Turnbook.Bench;
 

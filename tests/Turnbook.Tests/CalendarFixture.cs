@@ -3,6 +3,7 @@ using Turnbook.CalendarWidget;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 using Turnbook.Shell;
+using Turnbook.UI;
 
 namespace Turnbook.Tests;
 

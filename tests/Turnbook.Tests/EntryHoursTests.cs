@@ -1,4 +1,5 @@
 using Turnbook.Entry;
+using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
@@ -28,7 +29,7 @@ public sealed class EntryHoursTests
         form.inputFieldTotalHorasNormales.Text = "1.25";
         form.calcularHorasIntervaloHoras(start, end, nextDay, "NORMAL");
         Assert.Equal(shown, form.inputFieldTotalHorasNormales.Text);
-        if (shown == "1.25") Assert.NotNull(Shell.MessageBar.ShownText);
+        if (shown == "1.25") Assert.NotNull(UI.MessageBar.ShownText);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Turnbook.CalendarWidget;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
+using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
@@ -95,7 +96,7 @@ public sealed class EntrySaveTests
         }
         app.Run("tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD", "expect-shown " + screen, "expect-hidden panelSeguroAñadirEvento");
         Assert.Empty(app.Rows(show == "mostrarCanvasAñadirGasto" ? "GASTOS" : "EVENTOS"));
-        Assert.NotNull(Shell.MessageBar.ShownText);
+        Assert.NotNull(UI.MessageBar.ShownText);
         Assert.Empty(Markers());
     }
 
@@ -118,7 +119,7 @@ public sealed class EntrySaveTests
         app.Sql("DROP TABLE EVENTOS");
         app.Run("tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD",
             "expect-shown panelSeguroAñadirEvento", "expect totalDineroText 20.00", "expect inputFieldCostoHoraNormal 10");
-        Assert.Equal(Shell.UserMessages.DatabaseFailed.En, Shell.MessageBar.ShownText);
+        Assert.Equal(Shell.UserMessages.DatabaseFailed.En, UI.MessageBar.ShownText);
         Assert.Empty(Markers());
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Turnbook.Platform;
 using Turnbook.Shell;
 using Turnbook.Store;
+using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
@@ -116,7 +117,7 @@ public sealed class FaultsTests
         using var log = new LogFile(app.DataDir);
         File.Delete(app.DbPath);
         Run(app, "tap mostrarCanvasCalendario", "expect-shown canvasCalendario");
-        Assert.Equal(Message(Prueba.DatabaseMissing, app), MessageBar.ShownText);
+        Assert.Equal(Message(Turnbook.Shell.UserMessages.DatabaseMissing, app), MessageBar.ShownText);
         Run(app, "tap MostrarCanvasPantallaPrincipal", "expect totalDineroCanvasPrincipal 0.00",
             string.Format(SaveNormal, "2"), "expect totalDineroCanvasPrincipal 20.00");
         Intact(app, "2");

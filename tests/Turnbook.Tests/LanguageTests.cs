@@ -1,5 +1,6 @@
 using Turnbook.Platform;
 using Turnbook.Shell;
+using Turnbook.UI;
 
 namespace Turnbook.Tests;
 

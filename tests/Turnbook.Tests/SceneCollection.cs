@@ -1,3 +1,4 @@
+using Turnbook.UI;
 namespace Turnbook.Tests;
 
 /// Scenes share process-wide instances, so tests that build one run one at a time.

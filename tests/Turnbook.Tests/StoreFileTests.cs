@@ -1,5 +1,6 @@
 using Turnbook.Platform;
 using Turnbook.Store;
+using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
@@ -136,7 +137,7 @@ public class StoreFileTests
         var p = f.Start();
         Assert.Equal(0, f.OpenHandles());
 
-        try { operation(p); } catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or Turnbook.Shell.UserFacingException) { }
+        try { operation(p); } catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or Turnbook.Platform.RefusedAction) { }
 
         Assert.Equal(0, f.OpenHandles());
         // And the file can be moved away at once.

@@ -2,6 +2,7 @@ using Microsoft.Data.Sqlite;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 using Turnbook.Store;
+using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
@@ -18,7 +19,7 @@ public class StoreStaffTests
         }
         var scene = new Scene(new VirtualClock());
         var p = scene.AddRoot(new ScreenObject("BaseDatos")).Add(new Prueba(f.Paths));
-        var card = scene.AddRoot(Prueba.StaffPanel());
+        var card = scene.AddRoot(Turnbook.Shell.StaffCard.Build());
         scene.Load();
         scene.Update();
         if (staffTable) f.Exec("INSERT INTO Staff (id, name, address) VALUES (1, 'Ann', 'Main St'), (2, 'Bo', NULL)");
@@ -70,10 +71,11 @@ public class StoreStaffTests
 
         // An empty name is a name here, as the store takes it; the second time it is taken.
         Tap(card, "insert_button");
-        Assert.Throws<Turnbook.Shell.UserFacingException>(() => p.insert_button());
+        Assert.Throws<JobNameTakenException>(() => p.insert_button());
         Field(card, "t_name").Text = "Bar";
         p.insert_button();
-        Assert.Contains("\"Bar\"", Assert.Throws<Turnbook.Shell.UserFacingException>(() => p.insert_button()).Message);
+        var taken = Assert.Throws<JobNameTakenException>(() => p.insert_button());
+        Assert.Contains("\"Bar\"", Turnbook.Shell.UserMessages.For(taken));
 
         Assert.Equal(new object[] { new object[] { "", "Main St" }, new object[] { "Bar", "Main St" } },
             f.Rows("SELECT NOMBRE, DIAS_VACACIONES FROM TRABAJO WHERE NOMBRE <> 'Default Job' ORDER BY ID_TRABAJO"));
@@ -95,9 +97,9 @@ public class StoreStaffTests
         var (f, p, _card) = StartWithStaff(staffTable: false);
         using var __ = f;
 
-        var e = Assert.Throws<Turnbook.Shell.UserFacingException>(() => statement(p));
+        var e = Assert.Throws<StaffTableMissingException>(() => statement(p));
 
-        Assert.Equal(Prueba.NoStaffTable.En, e.Message);
+        Assert.Equal(Turnbook.Shell.UserMessages.NoStaffTable.En, Turnbook.Shell.UserMessages.For(e));
         Assert.Equal(0, f.OpenHandles());
     }
 }

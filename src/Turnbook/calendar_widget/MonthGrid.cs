@@ -2,6 +2,7 @@ using System.Globalization;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 using Turnbook.Shell;
+using Turnbook.UI;
 
 namespace Turnbook.CalendarWidget;
 

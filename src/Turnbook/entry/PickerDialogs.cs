@@ -3,6 +3,7 @@ using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 using Turnbook.Shell;
 using Turnbook.Store;
+using Turnbook.UI;
 
 namespace Turnbook.Entry;
 

@@ -1,6 +1,7 @@
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 using Turnbook.Shell;
+using Turnbook.UI;
 
 namespace Turnbook.Jobs;
 

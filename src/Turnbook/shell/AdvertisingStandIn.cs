@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Turnbook.Platform;
+using Turnbook.UI;
 
 namespace Turnbook.Shell.Ads;
 

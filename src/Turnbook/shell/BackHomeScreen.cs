@@ -1,4 +1,5 @@
 using Turnbook.Platform;
+using Turnbook.UI;
 
 namespace Turnbook.Shell;
 

@@ -3,6 +3,7 @@ using Turnbook.CalendarWidget;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 using Turnbook.Store;
+using Turnbook.UI;
 
 namespace Turnbook.Shell;
 

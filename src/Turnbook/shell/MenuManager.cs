@@ -1,5 +1,6 @@
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
+using Turnbook.UI;
 
 namespace Turnbook.Shell;
 

@@ -1,6 +1,7 @@
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 using Turnbook.Store;
+using Turnbook.UI;
 
 namespace Turnbook.Shell;
 
@@ -26,8 +27,8 @@ public static class SettingsScreen
         LanguageChoice.Build(lang, "idioma", pad, 60, inner);
 
         float y = Kit.AppBarH + 12 + 112 + 12;
-        s.AddChild(Prueba.StaffPanel("staffTableCard", Kit.Margin, y, w));
-        y += Prueba.StaffPanelHeight + 12;
+        s.AddChild(StaffCard.Build("staffTableCard", Kit.Margin, y, w));
+        y += StaffCard.Height + 12;
 
         var file = Kit.Card(s, "archivoDatosCard", Kit.Margin, y, w, 116);
         Kit.Text(file, "Titulo", new("Data file", "Archivo de datos", "Arquivo de dados"), pad, 12, inner, 22, Theme.BodySize).Bold = true;

@@ -4,6 +4,7 @@ using Turnbook.Entry;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 using Turnbook.Store;
+using Turnbook.UI;
 
 namespace Turnbook.Shell;
 
@@ -19,7 +20,8 @@ public static class TurnbookApp
         ActionErrors.Handler = e => MessageBar.Show(UserMessages.For(e));
 
         var storeObj = scene.AddRoot(new ScreenObject("BaseDatos", 0, 0, 0, 0));
-        storeObj.Add(new Prueba(paths));
+        var store = storeObj.Add(new Prueba(paths));
+        store.DatabaseRecreated += path => MessageBar.Show(string.Format(UserMessages.DatabaseMissing.Now, path));
 
         // The banner lies under the screens' overlays, so an open panel dims it like the rest.
         var banner = scene.AddRoot(new ScreenObject("Banner", (Kit.W - Kit.BannerW) / 2, Kit.H - Kit.BannerH, Kit.BannerW, Kit.BannerH));

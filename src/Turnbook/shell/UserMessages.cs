@@ -1,10 +1,22 @@
 using Microsoft.Data.Sqlite;
+using Turnbook.Store;
+using Turnbook.UI;
 
 namespace Turnbook.Shell;
 
 /// Turns a failed action's error into a short message in the user's language.
 public static class UserMessages
 {
+    public static readonly Tr DatabaseMissing = new(
+        "The database file {0} had gone; Turnbook made a new, empty one there. To get your entries back, quit Turnbook and put back a copy of the old file.",
+        "El archivo de base de datos {0} había desaparecido; Turnbook ha creado uno nuevo y vacío. Para recuperar sus registros, cierre Turnbook y restaure una copia del archivo anterior.",
+        "O arquivo de base de dados {0} tinha desaparecido; o Turnbook criou um novo, vazio. Para recuperar os seus registros, feche o Turnbook e reponha uma cópia do arquivo antigo.");
+
+    public static readonly Tr NoStaffTable = new(
+        "This database has no staff table, so there is nothing to search, load, update or delete.",
+        "Esta base de datos no tiene tabla de personal: no hay nada que buscar, cargar, actualizar ni eliminar.",
+        "Esta base de dados não tem tabela de pessoal: não há nada para buscar, carregar, atualizar ou excluir.");
+
     public static readonly Tr DatabaseFailed = new(
         "The entry could not be stored: the database refused it. Nothing was changed.",
         "No se pudo guardar: la base de datos lo rechazó. No se ha cambiado nada.",
@@ -53,11 +65,11 @@ public static class UserMessages
     public static string For(Exception e) => e switch
     {
         UserFacingException u => u.Message,
+        StaffTableMissingException => NoStaffTable.Now,
+        JobNameTakenException t => string.Format(Turnbook.Jobs.InsertarTrabajo.NameTaken.Now, t.Name),
+        JobMissingException m => string.Format(Turnbook.Jobs.InsertarTrabajo.JobGone.Now, m.Name),
         SqliteException s => ForDatabase(s),
         IOException or UnauthorizedAccessException => FileFailed.Now,
         _ => Failed.Now,
     };
 }
-
-/// An error whose message is already meant for the user (translated).
-public sealed class UserFacingException(string message) : Turnbook.Platform.RefusedAction(message);

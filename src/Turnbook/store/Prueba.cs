@@ -1,7 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
-using Turnbook.Shell;
 
 namespace Turnbook.Store;
 
@@ -99,10 +98,9 @@ public sealed partial class Prueba : Component
 
     protected internal override void OnFirstActivation() => InsertarTrabajoDefault(DefaultJob);
 
-    public static readonly Tr DatabaseMissing = new(
-        "The database file {0} had gone; Turnbook made a new, empty one there. To get your entries back, quit Turnbook and put back a copy of the old file.",
-        "El archivo de base de datos {0} había desaparecido; Turnbook ha creado uno nuevo y vacío. Para recuperar sus registros, cierre Turnbook y restaure una copia del archivo anterior.",
-        "O arquivo de base de dados {0} tinha desaparecido; o Turnbook criou um novo, vazio. Para recuperar os seus registros, feche o Turnbook e reponha uma cópia do arquivo antigo.");
+    /// Raised with the file's path when the file had gone while the program ran and a new,
+    /// empty one was made: the user must hear of it.
+    public event Action<string>? DatabaseRecreated;
 
     /// The file went away while the program ran (deleted or moved outside it): a new one is made
     /// as at a first start, schema and default job included, so work can go on, and the user is told.
@@ -122,7 +120,7 @@ public sealed partial class Prueba : Component
             InsertarTrabajoDefault(DefaultJob);
         }
         finally { dbconn = shared; }
-        MessageBar.Show(string.Format(DatabaseMissing.Now, path));
+        DatabaseRecreated?.Invoke(path);
     }
 
     /// Opens a fresh shared connection for statements that other parts issue themselves;

@@ -1,7 +1,7 @@
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 
-namespace Turnbook.Shell;
+namespace Turnbook.UI;
 
 /// One translation of a label: a language number and its text.
 public sealed class Traduction

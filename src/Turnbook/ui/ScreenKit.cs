@@ -1,7 +1,7 @@
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 
-namespace Turnbook.Shell;
+namespace Turnbook.UI;
 
 /// Builders for the parts every screen shares, in the program's look: app bar, cards,
 /// translated labels, fields, buttons, toggles, drop-downs and confirmation panels.

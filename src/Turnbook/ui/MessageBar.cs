@@ -1,7 +1,7 @@
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 
-namespace Turnbook.Shell;
+namespace Turnbook.UI;
 
 /// A short message above the banner; it goes away after a few seconds or on the next action.
 public sealed class MessageBar : Component
