@@ -108,15 +108,18 @@ public class DayListTests
     }
 
     [Fact]
-    public void A_stored_total_that_is_not_a_number_shows_as_stored_and_adds_nothing()
+    public void A_stored_total_that_is_not_a_number_shows_as_stored_and_its_entry_adds_nothing()
     {
         var app = new AppHarness().Start();
         app.AddNormalEvent("12/10/2024", "Default Job", "abc", "2.00");
         app.AddNormalEvent("12/10/2024", "Default Job", "5.00", "");
-        app.Start().Run("tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas",
-            "expect totalDineroDia 5.00", "expect totalHorasDia 2.00");
+        app.AddNormalEvent("12/10/2024", "Default Job", "1.50", "0.50");
+        // An entry that cannot be read adds nothing at all, here as on home: both sums agree.
+        app.Start().Run("tap resumenHoy", "expect totalDineroCanvasPrincipal 1.50", "expect totalHorasCanvasPrincipal 0.50",
+            "tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas",
+            "expect totalDineroDia 1.50", "expect totalHorasDia 0.50");
         var money = MostrarEventosCalendario.sharedInstance!.scrollContent.Children.Select(r => r.Get<RellenarPanelEventosCalendario>()!.totalDinero.Text);
-        Assert.Equal(new[] { "abc", "5.00" }, money);
+        Assert.Equal(new[] { "abc", "5.00", "1.50" }, money);
     }
 }
 
@@ -161,13 +164,15 @@ public class EventEditingTests
     }
 
     [Fact]
-    public void An_event_whose_job_is_gone_opens_with_the_first_job_and_an_unpaid_pause_stays_unpaid()
+    public void An_event_whose_job_is_gone_keeps_its_job_and_an_unpaid_pause_stays_unpaid()
     {
         var app = OpenForEditing(out long id, job: "Gone Job", pausaPagada: "0");
-        app.Run("expect dropDownTrabajos Default Job", "tap AceptarModificarEventoHoraNormal", "tap AceptarSeguroModificarEventoHoraNormal");
+        app.Run("expect dropDownTrabajos Gone Job", "type inputFieldNota only the note",
+            "tap AceptarModificarEventoHoraNormal", "tap AceptarSeguroModificarEventoHoraNormal");
         var row = app.Row("EVENTOS", "ID_EVENTO", id);
-        Assert.Equal("Default Job", row[1]);
+        Assert.Equal("Gone Job", row[1]);
         Assert.Equal("0", row[28]);
+        Assert.Equal("only the note", row[26]);
     }
 
     [Fact]

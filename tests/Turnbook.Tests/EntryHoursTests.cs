@@ -26,9 +26,9 @@ public sealed class EntryHoursTests
     {
         using var app = new EntryApp();
         var form = SumarHorasNormales.sharedInstance!;
-        form.inputFieldTotalHorasNormales.Text = "1.25";
+        form.Group(Turnbook.Store.PaidGroup.Normal).Hours.Text = "1.25";
         form.calcularHorasIntervaloHoras(start, end, nextDay, "NORMAL");
-        Assert.Equal(shown, form.inputFieldTotalHorasNormales.Text);
+        Assert.Equal(shown, form.Group(Turnbook.Store.PaidGroup.Normal).Hours.Text);
         if (shown == "1.25") Assert.NotNull(UI.MessageBar.ShownText);
     }
 
@@ -39,7 +39,7 @@ public sealed class EntryHoursTests
         var form = SumarHorasNormales.sharedInstance!;
         form.calcularHorasIntervaloHoras("08:00", "10:00", false, "TEMPRANA");
         form.calcularHorasIntervaloHoras("08:00", "10:00", false, "normal");
-        Assert.Equal("", form.inputFieldTotalHorasNormales.Text);
+        Assert.Equal("", form.Group(Turnbook.Store.PaidGroup.Normal).Hours.Text);
         Assert.Equal("", form.inputFieldTotalHorasPausa.Text);
     }
 

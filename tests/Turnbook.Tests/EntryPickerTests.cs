@@ -11,7 +11,7 @@ public sealed class EntryPickerTests
     public void Listeners_hear_the_answer_before_the_label_shows_it()
     {
         using var app = new EntryApp();
-        var label = SumarHorasNormales.sharedInstance!.horaEntradaNormalText;
+        var label = SumarHorasNormales.sharedInstance!.Group(Turnbook.Store.PaidGroup.Normal).In;
         var picker = label.Owner.Get<TimePickerController>()!;
         var seen = new List<(string answer, string label)>();
         picker.OnResult!.Add(r => seen.Add((r, label.Text)));

@@ -80,10 +80,10 @@ public sealed class ScreensTests : IDisposable
 
     [Theory]
     //          job        period        normal h / gross   early h / gross  overtime h / gross   hours  gross  withheld pauses  net  unreadable
-    [InlineData("All jobs", "this",     "16.00", "180.00", "1.00", "12.00", "2.05", "31.01", "18.55", "223.01", "15.00", "5.00", "203.01", 2)]
-    [InlineData("Bar",      "this",     "16.00", "180.00", "1.00", "12.00", "2.00", "30.00", "18.50", "222.00", "15.00", "5.00", "202.00", 2)]
+    [InlineData("All jobs", "this",     "16.00", "180.00", "1.00", "12.00", "2.05", "31.01", "18.55", "223.01", "15.00", "5.00", "203.01", 1)]
+    [InlineData("Bar",      "this",     "16.00", "180.00", "1.00", "12.00", "2.00", "30.00", "18.50", "222.00", "15.00", "5.00", "202.00", 1)]
     [InlineData("Shop",     "this",     "0.00", "0.00", "0.00", "0.00", "0.05", "1.01", "0.05", "1.01", "0.00", "0.00", "1.01", 0)]
-    [InlineData("All jobs", "last",     "4.00", "40.00", "0.00", "0.00", "0.00", "0.00", "4.00", "40.00", "0.00", "0.00", "40.00", 1)]
+    [InlineData("All jobs", "last",     "4.00", "40.00", "0.00", "0.00", "0.00", "0.00", "4.00", "40.00", "0.00", "0.00", "40.00", 0)]
     public void ThePayStatementSumsTheStoredRowsOfThePeriodAndJob(string job, string period,
         string normalH, string normalG, string earlyH, string earlyG, string extraH, string extraG,
         string hours, string gross, string withheld, string pauses, string net, int unreadable)
@@ -104,7 +104,8 @@ public sealed class ScreensTests : IDisposable
             "expect cobroHorasExtra " + extraH, "expect cobroBrutoExtra " + extraG,
             "expect cobroHorasTotal " + hours, "expect cobroBruto " + gross, "expect cobroRetencion " + withheld,
             "expect cobroPausas " + pauses, "expect cobroNeto " + net);
-        // The unreadable date and the unreadable hours are left out, and said so.
+        // The unreadable hours of December are left out, and said so; the row whose date cannot be
+        // read belongs to no month, so no month's statement counts it.
         string note = app.Text("cobroOmitidos");
         if (unreadable == 0) Assert.Equal("", note);
         else Assert.StartsWith(unreadable + " stored entries", note);

@@ -137,7 +137,7 @@ public class StoreFileTests
         var p = f.Start();
         Assert.Equal(0, f.OpenHandles());
 
-        try { operation(p); } catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or Turnbook.Platform.RefusedAction) { }
+        try { operation(p); } catch (Exception e) when (e is StoreException or Turnbook.Platform.RefusedAction) { }
 
         Assert.Equal(0, f.OpenHandles());
         // And the file can be moved away at once.
@@ -165,15 +165,16 @@ public class StoreFileTests
     }
 
     [Fact]
-    public void A_failed_statement_passes_its_error_unchanged()
+    public void A_failed_statement_leaves_the_store_with_its_cause_and_sqlites_error()
     {
         using var f = new StoreFolder();
         var p = f.Start();
         f.Exec("CREATE TRIGGER refuse BEFORE INSERT ON EVENTOS BEGIN SELECT RAISE(ABORT, 'refused by test'); END");
 
-        var e = Assert.Throws<Microsoft.Data.Sqlite.SqliteException>(() => StoreInsertTests.Normal(p, "x"));
+        var e = Assert.Throws<StoreException>(() => StoreInsertTests.Normal(p, "x"));
 
-        Assert.Contains("refused by test", e.Message);
+        Assert.Equal(StoreFault.Refused, e.Fault);
+        Assert.Contains("refused by test", Assert.IsType<Microsoft.Data.Sqlite.SqliteException>(e.InnerException).Message);
         Assert.Empty(f.Rows("SELECT * FROM EVENTOS"));
         Assert.Equal(0, f.OpenHandles());
     }

@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Turnbook.Platform;
+using Turnbook.Store;
 
 namespace Turnbook.Tests;
 
@@ -68,9 +69,9 @@ public class StoreJobTests
         var before = f.Rows("SELECT * FROM TRABAJO");
         Log.Clear();
 
-        var e = Assert.Throws<SqliteException>(() => p.InsertarTrabajo("Bar", "04/07/2024", "5", "second", 0));
+        var e = Assert.Throws<JobNameTakenException>(() => p.InsertarTrabajo("Bar", "04/07/2024", "5", "second", 0));
 
-        Assert.Equal(19, e.SqliteErrorCode); // SQLITE_CONSTRAINT
+        Assert.Equal("Bar", e.Name);
         Assert.Equal(before, f.Rows("SELECT * FROM TRABAJO"));
         Assert.Empty(Log.Lines);
     }

@@ -40,7 +40,7 @@ public sealed partial class MostrarEventosCalendario : Component
         if (y > 0 || scrollContent.Children.Count > 0) RestartListing();
         for (int i = 0; i < totalEventosDia; i++) generateItem(i);
         scrollView.ScrollToTop();
-        ControladorCanvas.sharedInstance!.mostrarCanvasEventosCalendario();
+        Service<ControladorCanvas>().mostrarCanvasEventosCalendario();
         totalDineroDia.Text = StoredText.F2(totalDineroDiaTemp);
         totalHorasDia.Text = StoredText.F2(totalHorasDiaTemp);
         fechaTextResumenDia.Text = fechaStringResumenDia;
@@ -67,18 +67,20 @@ public sealed partial class MostrarEventosCalendario : Component
         Log.Info("El id del evento SQL es:   " + id);
 
         string job = "", money = "", hours = "";
-        var stored = ReadStoredEvent(id);
+        var stored = Service<Prueba>().EventoPorId(id);
         if (stored != null)
         {
-            job = stored[1] ?? "";
-            hours = stored[25] ?? "";
-            money = stored[24] ?? "";
-            fechaStringResumenDia = stored[2] ?? "";
-            // A stored total that is not a number is shown as stored and adds nothing.
-            if (StoredText.TryParseDecimal(money, out var m)) totalDineroDiaTemp += m;
-            else Log.Warning("The event " + id + " has a money total that is not a number: \"" + money + "\"");
-            if (StoredText.TryParseDecimal(hours, out var h)) totalHorasDiaTemp += h;
-            else Log.Warning("The event " + id + " has an hours total that is not a number: \"" + hours + "\"");
+            job = stored.Entry.Text(EntryField.Job);
+            hours = stored.Entry.Text(EntryField.TotalHours);
+            money = stored.Entry.Text(EntryField.TotalMoney);
+            fechaStringResumenDia = stored.Entry.Text(EntryField.Date);
+            // An entry that cannot be read is shown as stored and adds nothing, as in every other sum.
+            if (stored.Readable)
+            {
+                totalDineroDiaTemp += stored.Money;
+                totalHorasDiaTemp += stored.Hours;
+            }
+            else Log.Warning("The event " + id + " adds nothing to the day's sums: " + stored.ProblemDetail);
         }
 
         // The list is filled while its screen is still hidden, before the row's creation step
@@ -91,27 +93,6 @@ public sealed partial class MostrarEventosCalendario : Component
         filler.totalHoras.Text = hours;
     }
 
-    /// Every column of the stored event with that identifier, as text (null for NULL), or null when
-    /// no event has it. Opens and closes its own shared connection.
-    static string?[]? ReadStoredEvent(string id)
-    {
-        var store = Prueba.sharedInstance!;
-        store.ConectarBBDD();
-        try
-        {
-            using var cmd = store.dbconn!.CreateCommand();
-            cmd.CommandText = "SELECT * FROM EVENTOS where ID_EVENTO = @id_evento";
-            cmd.Parameters.AddWithValue("@id_evento", id);
-            using var r = cmd.ExecuteReader();
-            if (!r.Read()) return null;
-            var row = new string?[r.FieldCount];
-            for (int i = 0; i < r.FieldCount; i++)
-                row[i] = r.IsDBNull(i) ? null : Convert.ToString(r.GetValue(i), System.Globalization.CultureInfo.InvariantCulture);
-            return row;
-        }
-        finally { store.DesconectarBBDD(); }
-    }
-
     public void PreguntarSeguroBorrarEvento()
     {
         if (eventoSeleccionado != "") panelSeguroBorrarEvento.SetActive(true);
@@ -122,18 +103,10 @@ public sealed partial class MostrarEventosCalendario : Component
     public void EliminarEventoGuardado()
     {
         if (eventoSeleccionado == "") return;
-        var store = Prueba.sharedInstance!;
-        store.ConectarBBDD();
-        try
-        {
-            using var cmd = store.dbconn!.CreateCommand();
-            cmd.CommandText = "DELETE FROM EVENTOS where ID_EVENTO = @id_evento";
-            cmd.Parameters.AddWithValue("@id_evento", eventoSeleccionado);
-            cmd.ExecuteNonQuery();
-        }
-        finally { store.DesconectarBBDD(); }
+        if (!Service<Prueba>().BorrarEvento(eventoSeleccionado))
+            Log.Warning("The event " + eventoSeleccionado + " was no longer stored when it was to be deleted");
         LimpiarCanvasMostrarEventosCalendario();
-        ControladorCanvas.sharedInstance!.mostrarCanvasCalendario();
+        Service<ControladorCanvas>().mostrarCanvasCalendario();
     }
 
     public void LimpiarCanvasMostrarEventosCalendario()

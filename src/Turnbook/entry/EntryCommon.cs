@@ -41,22 +41,19 @@ public static class EntryCommon
         "Corrija primero los campos marcados. No se ha guardado nada.",
         "Corrija primeiro os campos destacados. Nada foi guardado.");
 
-    /// Refills a job list from the jobs table, keeping the chosen job when it is still there.
-    public static void FillJobs(Dropdown dd)
+    /// Refills a job list from the jobs table, keeping the chosen job when it is still there. A job
+    /// to keep (the job of an entry being modified) stays on the list, and chosen, even when it is no
+    /// longer stored: an entry never moves to another job unless the user chooses one.
+    public static void FillJobs(Dropdown dd, string? keep = null)
     {
-        string? keep = dd.SelectedText;
-        var store = Prueba.sharedInstance ?? throw new InvalidOperationException("The record store is not part of the scene");
-        store.ConectarBBDD();
-        try
-        {
-            using var cmd = store.dbconn!.CreateCommand();
-            cmd.CommandText = "SELECT * FROM TRABAJO";
-            using var r = cmd.ExecuteReader();
-            dd.ClearOptions();
-            while (r.Read()) dd.AddOption(r.GetString(1));
-        }
-        finally { store.DesconectarBBDD(); }
-        int same = keep == null ? -1 : dd.Options.IndexOf(keep);
+        string? chosen = keep ?? dd.SelectedText;
+        var store = dd.Owner.Scene?.Services.Find<Prueba>() ?? Prueba.sharedInstance
+            ?? throw new InvalidOperationException("The record store is not part of the scene");
+        var names = store.NombresTrabajos();
+        dd.ClearOptions();
+        dd.AddOptions(names);
+        if (keep != null && !names.Contains(keep)) dd.AddOption(keep);
+        int same = chosen == null ? -1 : dd.Options.IndexOf(chosen);
         dd.Value = same >= 0 ? same : dd.Value < dd.Options.Count ? Math.Max(0, dd.Value) : 0;
     }
 
@@ -64,25 +61,17 @@ public static class EntryCommon
     public static bool TryReadStoredDate(string? text, out DateTime date) =>
         DateTime.TryParseExact(text, StoredText.DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
 
-    /// Refuses a save whose date is not in the stored form; the message says why.
-    public static bool CheckDate(string text, out DateTime date)
-    {
-        if (TryReadStoredDate(text, out date)) return true;
-        Log.Warning("The entry is not stored: its date \"" + text + "\" is not in the form MM/dd/yyyy");
-        MessageBar.Show(BadDate.Now);
-        return false;
-    }
-
     /// Marks the new entry's day in the calendar. The calendar screen is shown around the call
     /// because the grid only finds its objects then. The entry is stored already, so a failed
     /// marker is logged and the save goes on: the calendar reloads its markers from the table.
-    public static void AddMarker(DateTime date, long id, string description)
+    public static void AddMarker(Scene scene, DateTime date, long id, string description)
     {
-        var calendar = ControladorCanvas.sharedInstance!.canvasCalendario;
+        var calendar = scene.Services.Get<ControladorCanvas>().canvasCalendario;
+        bool wasActive = calendar.ActiveSelf;
         calendar.SetActive(true);
         try
         {
-            MonthGrid.sharedInstance!.addEvent(date.Year, date.Month, date.Day,
+            scene.Services.Get<MonthGrid>().addEvent(date.Year, date.Month, date.Day,
                 new EventObj(id.ToString(CultureInfo.InvariantCulture), description));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -90,17 +79,19 @@ public static class EntryCommon
             Log.Error("The calendar marker of entry " + id + " was not added; the calendar shows it after its next reload");
             Log.Error(e);
         }
-        finally { calendar.SetActive(false); }
+        finally { calendar.SetActive(wasActive); }
     }
 
-    /// A number field: empty is "not given"; a text that is not a number marks the field.
-    public static decimal? Read(InputField? field, List<InputField> bad)
+    /// A number as a field holds it: empty is "not given"; a text that is not a number marks the field.
+    public static decimal? Read(string? text, InputField field, List<InputField> bad)
     {
-        if (field == null || string.IsNullOrWhiteSpace(field.Text)) return null;
-        if (StoredText.TryParseDecimal(field.Text, out var v) && Math.Abs(v) <= Largest) return v;
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        if (StoredText.TryParseDecimal(text, out var v) && Math.Abs(v) <= Largest) return v;
         bad.Add(field);
         return null;
     }
+
+    public static decimal? Read(InputField field, List<InputField> bad) => Read(field.Text, field, bad);
 
     /// Digits with at most one point: a number, only too long to be used.
     static bool Numeric(string text)

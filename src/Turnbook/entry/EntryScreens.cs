@@ -49,6 +49,12 @@ public static class EntryScreens
     static readonly Tr Reimbursed = new("Reimbursed", "Retribuido", "Reembolsado");
     static readonly Tr AskAdd = new("Store this entry?", "¿Guardar este registro?", "Guardar este registro?");
     static readonly Tr AskAddExpense = new("Store this expense?", "¿Guardar este gasto?", "Guardar esta despesa?");
+    static readonly Tr EntryGoneQuestion = new(
+        "This entry is no longer stored: it was deleted elsewhere. Save your changes as a new entry?",
+        "Este registro ya no está guardado: se eliminó en otro lugar. ¿Guardar los cambios como un registro nuevo?",
+        "Este registro já não está guardado: foi excluído em outro lugar. Guardar as alterações como um novo registro?");
+    static readonly Tr SaveAsNew = new("Save as new", "Guardar nuevo", "Guardar novo");
+    static readonly Tr GiveUp = new("Discard", "Descartar", "Descartar");
     static readonly Tr AskModify = new("Save the changes to this entry?", "¿Guardar los cambios de este registro?", "Guardar as alterações deste registro?");
 
     // ---- building blocks ----
@@ -141,12 +147,18 @@ public static class EntryScreens
         return (s, body);
     }
 
-    sealed record KindWidgets(TextLabel In, TextLabel Out, Toggle NextDay, InputField Hours, InputField Rate,
-        InputField Withholding, TextLabel Money, Toggle WithholdingToggle);
+    /// How each paid kind appears: its card, title, the suffix of its objects' names and the name of its hours field.
+    static readonly (PaidGroup group, string card, Tr title, string suffix, string hoursName)[] GroupLooks =
+    {
+        (PaidGroup.Normal, "TarjetaNormal", NormalHours, "Normal", "inputFieldTotalHorasNormales"),
+        (PaidGroup.Early, "TarjetaTemprana", EarlyHours, "Temprana", "inputFieldTotalHorasTemprana"),
+        (PaidGroup.Extra, "TarjetaExtra", OvertimeHours, "Extra", "inputFieldTotalHorasExtra"),
+    };
 
     /// One paid kind of hours: clock times, next-day flag, hours, rate, withholding and money.
-    static KindWidgets KindCard(ScreenObject body, string card, Tr title, string suffix, string hoursName)
+    static GroupWidgets KindCard(ScreenObject body, PaidGroup group)
     {
+        var (_, card, title, suffix, hoursName) = GroupLooks.First(l => l.group == group);
         var rows = new CardRows(body, card, title);
         var inL = TimeCell(rows, 0, "horaEntrada" + suffix + "Text", ClockIn);
         var outL = TimeCell(rows, 1, "horaSalida" + suffix + "Text", ClockOut);
@@ -164,16 +176,14 @@ public static class EntryScreens
         var wt = Kit.Toggle(rows.Card, "toggleRetencion" + suffix, ApplyWithholding, Pad, rows.Y, Inner, Theme.ControlHeight, true);
         wt.Owner.SetActive(false);
         rows.Finish();
-        return new KindWidgets(inL, outL, next, hours, rate, w, money, wt);
+        return new GroupWidgets(group, inL, outL, next, hours, rate, w, money, wt);
     }
 
     static void DateJobCard(ScreenObject body, HourForm f, string jobCaptionName)
     {
         var rows = new CardRows(body, "TarjetaFechaTrabajo", null);
         f.FechaText = DateCell(rows, 0, "FechaText", Date);
-        f.fechaObj = f.FechaText.Owner;
         f.dropDownTrabajos = JobCell(rows, 1, jobCaptionName);
-        f.nombreTrabajoObj = f.dropDownTrabajos.Caption!.Owner;
         rows.Next(CellH);
         rows.Finish();
     }
@@ -183,14 +193,10 @@ public static class EntryScreens
         var rows = new CardRows(body, "TarjetaPausa", PauseTitle);
         f.horaEntradaPausaText = TimeCell(rows, 0, "horaEntradaPausaText", PauseStart);
         f.horaSalidaPausaText = TimeCell(rows, 1, "horaSalidaPausaText", PauseEnd);
-        f.horaEntradaPausaObj = f.horaEntradaPausaText.Owner;
-        f.horaSalidaPausaObj = f.horaSalidaPausaText.Owner;
         rows.Next(CellH);
         f.toggleDiaSiguientePausa = Kit.Toggle(rows.Card, "toggleDiaSiguientePausa", NextDay, Pad, rows.Y, Inner, Theme.ControlHeight);
         rows.Next(Theme.ControlHeight);
         f.inputFieldTotalHorasPausa = InputCell(rows, 0, "inputFieldTotalHorasPausa", Hours, ContentType.Decimal, "0.00");
-        f.totalHorasPausaText = f.inputFieldTotalHorasPausa;
-        f.totalHorasPausaObj = f.inputFieldTotalHorasPausa.Owner;
         f.togglePausaPagada = Kit.Toggle(rows.Card, "togglePausaPagada", PaidPause, CardRows.X(1), rows.Y + 20, Col, Theme.ControlHeight, true);
         rows.Next(CellH);
         rows.Finish();
@@ -249,33 +255,23 @@ public static class EntryScreens
     static string Summary(string date, Tr moneyCaption, string money, string? hours) =>
         date + "  ·  " + moneyCaption.Now + " " + money + (hours == null ? "" : "  ·  " + TotalHours.Now + " " + hours);
 
-    static Button Unwired(ScreenObject parent, string name)
-    {
-        var b = parent.FindInSubtree(name)!.Get<Button>()!;
-        b.OnClick.Clear();
-        return b;
-    }
-
-    /// The totals and buttons of both modes, and both confirmation panels.
-    static void Bars(ScreenObject s, HourForm f, string modifySuffix)
+    /// The totals and buttons of both modes, and both confirmation panels. The modify-mode buttons
+    /// call the editing operations of the form's kind; each carries its operation's name.
+    static void Bars(ScreenObject s, HourForm f, string modifySuffix, IEntryEditing editing)
     {
         var add = Bar(s, "panelAceptarCancelarAñadir");
         f.totalDineroText = Total(add, "totalDineroText", TotalMoney, 16, 150, MoneySize, Theme.PrimaryDark);
         f.totalHorasText = Total(add, "totalHorasText", TotalHours, 172, 100, HoursSize, Theme.Text);
-        f.totalDineroEventoObj = f.totalDineroText.Owner;
-        f.totalHorasEventoObj = f.totalHorasText.Owner;
         Kit.Button(add, "BotonGuardarDatosEnBBDD", Kit.Save, BarRight - 120, ButtonY, 120, ButtonH, () => f.BotonGuardarDatosEnBBDD());
         f.panelAceptarCancelarAñadir = add;
 
+        var kind = f.Kind;
         var modify = Bar(s, "panelAceptarCancelarModificar");
         f.totalDineroModificarText = Total(modify, "totalDineroModificarText", TotalMoney, 16, 116, MoneySize, Theme.PrimaryDark);
         f.totalHorasModificarText = Total(modify, "totalHorasModificarText", TotalHours, 136, 72, HoursSize, Theme.Text);
-        f.totalDineroEventoModificarObj = f.totalDineroModificarText.Owner;
-        f.totalHorasEventoModificarObj = f.totalHorasModificarText.Owner;
-        f.botonCancelarModificar = Kit.Button(modify, "CancelarModificarEvento" + modifySuffix, Kit.Cancel, BarRight - 96 - 8 - 88, ButtonY, 88, ButtonH, () => { }, ButtonStyle.Flat);
-        f.botonAceptarModificar = Kit.Button(modify, "AceptarModificarEvento" + modifySuffix, Kit.Save, BarRight - 96, ButtonY, 96, ButtonH, () => { });
-        f.botonCancelarModificar.OnClick.Clear();
-        f.botonAceptarModificar.OnClick.Clear();
+        Kit.Button(modify, "CancelarModificarEvento" + modifySuffix, Kit.Cancel, BarRight - 96 - 8 - 88, ButtonY, 88, ButtonH,
+            () => editing.CancelModifying(kind), ButtonStyle.Flat);
+        Kit.Button(modify, "AceptarModificarEvento" + modifySuffix, Kit.Save, BarRight - 96, ButtonY, 96, ButtonH, () => editing.AskToSave(kind));
         modify.SetActive(false);
         f.panelAceptarCancelarModificar = modify;
 
@@ -283,100 +279,43 @@ public static class EntryScreens
             () => Summary(f.FechaText.Text, TotalMoney, f.totalDineroText.Text, f.totalHorasText.Text),
             "AceptarGuardarDatosEnBBDD", () => f.AceptarGuardarDatosEnBBDD(),
             "CancelarGuardarDatosEnBBDD", () => f.CancelarGuardarDatosEnBBDD());
-        var ask = AskPanel(s, "panelSeguroModificarEvento", AskModify,
+        f.panelSeguroModificarEvento = AskPanel(s, "panelSeguroModificarEvento", AskModify,
             () => Summary(f.FechaText.Text, TotalMoney, f.totalDineroModificarText.Text, f.totalHorasModificarText.Text),
-            "AceptarSeguroModificarEvento" + modifySuffix, () => { },
-            "CancelarSeguroModificarEvento" + modifySuffix, () => { });
-        f.botonAceptarSeguroModificar = Unwired(ask, "AceptarSeguroModificarEvento" + modifySuffix);
-        f.botonCancelarSeguroModificar = Unwired(ask, "CancelarSeguroModificarEvento" + modifySuffix);
-        f.panelSeguroModificarEvento = ask;
-    }
-
-    static void SetNote(HourForm f, InputField note)
-    {
-        f.inputFieldNota = note;
-        f.notaText = note;
-        f.notaEventoObj = note.Owner;
+            "AceptarSeguroModificarEvento" + modifySuffix, () => editing.Save(kind),
+            "CancelarSeguroModificarEvento" + modifySuffix, () => editing.CancelAsking(kind));
+        f.panelEventoDesaparecido = Kit.ConfirmPanel(s, "panelEventoDesaparecido", EntryGoneQuestion,
+            "GuardarEventoComoNuevo", SaveAsNew, () => editing.SaveAsNew(kind),
+            "DescartarEventoDesaparecido", GiveUp, () => editing.GiveUpGone(kind));
     }
 
     // ---- the four screens ----
 
-    public static ScreenObject HorasNormales()
+    public static ScreenObject HorasNormales(IEntryEditing editing) =>
+        HourScreen("canvasAñadirHorasNormales", TitleNormal, new SumarHorasNormales(), "EtiquetaTrabajo", "HoraNormal", editing);
+
+    public static ScreenObject HorasExtra(IEntryEditing editing)
     {
-        var (s, body) = Screen("canvasAñadirHorasNormales", TitleNormal);
-        var f = s.Add(new SumarHorasNormales());
-        DateJobCard(body, f, "EtiquetaTrabajo");
-        var k = KindCard(body, "TarjetaNormal", NormalHours, "Normal", "inputFieldTotalHorasNormales");
-        f.horaEntradaNormalText = k.In; f.horaSalidaNormalText = k.Out;
-        f.horaEntradaNormalObj = k.In.Owner; f.horaSalidaNormalObj = k.Out.Owner;
-        f.toggleDiaSiguienteNormal = k.NextDay;
-        f.inputFieldTotalHorasNormales = f.totalHorasNormalText = k.Hours; f.totalHorasNormalObj = k.Hours.Owner;
-        f.inputFieldCostoHoraNormal = f.costoHoraTextNormal = k.Rate; f.costoHorasNormalObj = k.Rate.Owner;
-        f.inputFieldRetencionNormal = k.Withholding; f.retencionHorasNormalObj = k.Withholding.Owner;
-        f.totalDineroNormal = k.Money; f.totalDineroNormalObj = k.Money.Owner;
-        f.toggleRetencionNormal = k.WithholdingToggle;
-        PauseCard(body, f);
-        SetNote(f, NoteCard(body));
-        Bars(s, f, "HoraNormal");
+        var f = new SumarHorasExtras();
+        var s = HourScreen("canvasAñadirHorasExtra", TitleOvertime, f, "trabajoText", "HoraExtra", editing);
+        f.trabajoText = s.FindInSubtree("trabajoText")!.Get<TextLabel>()!;
         return s;
     }
 
-    public static ScreenObject HorasExtra()
-    {
-        var (s, body) = Screen("canvasAñadirHorasExtra", TitleOvertime);
-        var f = s.Add(new SumarHorasExtras());
-        DateJobCard(body, f, "trabajoText");
-        f.trabajoText = body.FindInSubtree("trabajoText")!.Get<TextLabel>()!;
-        var k = KindCard(body, "TarjetaExtra", OvertimeHours, "Extra", "inputFieldTotalHorasExtra");
-        f.horaEntradaExtraText = k.In; f.horaSalidaExtraText = k.Out;
-        f.horaEntradaExtraObj = k.In.Owner; f.horaSalidaExtraObj = k.Out.Owner;
-        f.toggleDiaSiguienteExtra = k.NextDay;
-        f.inputFieldTotalHorasExtra = f.totalHorasExtraText = k.Hours; f.totalHorasExtraObj = k.Hours.Owner;
-        f.inputFieldCostoHoraExtra = f.costoHoraTextExtra = k.Rate; f.costoHorasExtraObj = k.Rate.Owner;
-        f.inputFieldRetencionExtra = k.Withholding; f.retencionHorasExtraObj = k.Withholding.Owner;
-        f.totalDineroExtra = k.Money; f.totalDineroExtraObj = k.Money.Owner;
-        f.toggleRetencionExtra = k.WithholdingToggle;
-        PauseCard(body, f);
-        SetNote(f, NoteCard(body));
-        Bars(s, f, "HoraExtra");
-        return s;
-    }
+    public static ScreenObject IntervaloTrabajo(IEntryEditing editing) =>
+        HourScreen("canvasAñadirIntervaloTrabajo", TitleInterval, new SumarIntervaloTrabajo(), "EtiquetaTrabajo", "Intervalo", editing);
 
-    public static ScreenObject IntervaloTrabajo()
+    /// An hour form: date and job, a card for each paid kind its kind holds (in the order normal,
+    /// early, overtime on screen), the pause, the note and the bars.
+    static ScreenObject HourScreen(string name, Tr title, HourForm f, string jobCaptionName, string modifySuffix, IEntryEditing editing)
     {
-        var (s, body) = Screen("canvasAñadirIntervaloTrabajo", TitleInterval);
-        var f = s.Add(new SumarIntervaloTrabajo());
-        DateJobCard(body, f, "EtiquetaTrabajo");
-        var n = KindCard(body, "TarjetaNormal", NormalHours, "Normal", "inputFieldTotalHorasNormales");
-        f.horaEntradaNormalText = n.In; f.horaSalidaNormalText = n.Out;
-        f.horaEntradaNormalObj = n.In.Owner; f.horaSalidaNormalObj = n.Out.Owner;
-        f.toggleDiaSiguienteNormal = n.NextDay;
-        f.inputFieldTotalHorasNormales = f.totalHorasNormalText = n.Hours; f.totalHorasNormalObj = n.Hours.Owner;
-        f.inputFieldCostoHoraNormal = f.costoHoraTextNormal = n.Rate; f.costoHorasNormalObj = n.Rate.Owner;
-        f.inputFieldRetencionNormal = n.Withholding; f.retencionHorasNormalObj = n.Withholding.Owner;
-        f.totalDineroNormal = n.Money; f.totalDineroNormalObj = n.Money.Owner;
-        f.toggleRetencionNormal = n.WithholdingToggle;
-        var t = KindCard(body, "TarjetaTemprana", EarlyHours, "Temprana", "inputFieldTotalHorasTemprana");
-        f.horaEntradaTempranaText = t.In; f.horaSalidaTempranaText = t.Out;
-        f.horaEntradaTempranaObj = t.In.Owner; f.horaSalidaTempranaObj = t.Out.Owner;
-        f.toggleDiaSiguienteTemprana = t.NextDay;
-        f.inputFieldTotalHorasTemprana = f.totalHorasTempranaText = t.Hours; f.totalHorasTempranaObj = t.Hours.Owner;
-        f.inputFieldCostoHoraTemprana = f.costoHoraTextTemprana = t.Rate; f.costoHorasTempranaObj = t.Rate.Owner;
-        f.inputFieldRetencionTemprana = t.Withholding; f.retencionHorasTempranaObj = t.Withholding.Owner;
-        f.totalDineroTemprana = t.Money; f.totalDineroTempranaObj = t.Money.Owner;
-        f.toggleRetencionTemprana = t.WithholdingToggle;
-        var e = KindCard(body, "TarjetaExtra", OvertimeHours, "Extra", "inputFieldTotalHorasExtra");
-        f.horaEntradaExtraText = e.In; f.horaSalidaExtraText = e.Out;
-        f.horaEntradaExtraObj = e.In.Owner; f.horaSalidaExtraObj = e.Out.Owner;
-        f.toggleDiaSiguienteExtra = e.NextDay;
-        f.inputFieldTotalHorasExtra = f.totalHorasExtraText = e.Hours; f.totalHorasExtraObj = e.Hours.Owner;
-        f.inputFieldCostoHoraExtra = f.costoHoraTextExtra = e.Rate; f.costoHorasExtraObj = e.Rate.Owner;
-        f.inputFieldRetencionExtra = e.Withholding; f.retencionHorasExtraObj = e.Withholding.Owner;
-        f.totalDineroExtra = e.Money; f.totalDineroExtraObj = e.Money.Owner;
-        f.toggleRetencionExtra = e.WithholdingToggle;
+        var (s, body) = Screen(name, title);
+        s.Add(f);
+        DateJobCard(body, f, jobCaptionName);
+        foreach (var (group, _, _, _, _) in GroupLooks)
+            if (f.Kind.Groups.Contains(group)) f.SetGroup(KindCard(body, group));
         PauseCard(body, f);
-        SetNote(f, NoteCard(body));
-        Bars(s, f, "Intervalo");
+        f.inputFieldNota = NoteCard(body);
+        Bars(s, f, modifySuffix, editing);
         return s;
     }
 

@@ -1,63 +1,87 @@
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
-using Turnbook.Shell;
 using Turnbook.Store;
 using Turnbook.UI;
 
 namespace Turnbook.Entry;
 
-/// What the three hour forms share: the date, the job, the pause, the totals, the note, the
-/// modify-mode widgets and panels, the hours calculation, the money calculation and the save.
-/// Each form adds its own paid kinds (normal, overtime, early) and its operation names.
-public abstract class HourForm : Component
+/// The widgets of one paid kind of hours on a form.
+public sealed record GroupWidgets(PaidGroup Group, TextLabel In, TextLabel Out, Toggle NextDay, InputField Hours,
+    InputField Rate, InputField Withholding, TextLabel Money, Toggle WithholdingToggle)
+{
+    /// The tag that names the kind in the hours calculation.
+    public string Tag => HourForm.TagOf(Group);
+}
+
+/// What the three hour forms share. A form holds its entry as a plain record (a WorkEntry) that
+/// follows every change of its widgets; the calculation reads that record and writes its results
+/// back into it and onto the screen, and saving stores it as it stands. Each form names the paid
+/// kinds it holds (its kind's groups); their widgets come from one builder, so no kind is copied
+/// by hand.
+public abstract partial class HourForm : Component
 {
     public TextLabel FechaText = null!;
-    public ScreenObject fechaObj = null!;
     public Dropdown dropDownTrabajos = null!;
-    public ScreenObject nombreTrabajoObj = null!;
 
     public TextLabel horaEntradaPausaText = null!, horaSalidaPausaText = null!;
-    public ScreenObject horaEntradaPausaObj = null!, horaSalidaPausaObj = null!;
     public Toggle toggleDiaSiguientePausa = null!;
-    public InputField inputFieldTotalHorasPausa = null!, totalHorasPausaText = null!;
-    public ScreenObject totalHorasPausaObj = null!;
+    public InputField inputFieldTotalHorasPausa = null!;
     public Toggle togglePausaPagada = null!;
 
     public TextLabel totalDineroText = null!, totalHorasText = null!;
-    public ScreenObject totalDineroEventoObj = null!, totalHorasEventoObj = null!;
-    public InputField inputFieldNota = null!, notaText = null!;
-    public ScreenObject notaEventoObj = null!;
+    public InputField inputFieldNota = null!;
     public TextLabel totalDineroModificarText = null!, totalHorasModificarText = null!;
-    public ScreenObject totalDineroEventoModificarObj = null!, totalHorasEventoModificarObj = null!;
 
     public ScreenObject panelSeguroAñadirEvento = null!, panelSeguroModificarEvento = null!;
     public ScreenObject panelAceptarCancelarAñadir = null!, panelAceptarCancelarModificar = null!;
-
-    /// The modify-mode buttons; event editing attaches its handlers to them.
-    public Button botonAceptarModificar = null!, botonCancelarModificar = null!;
-    public Button botonAceptarSeguroModificar = null!, botonCancelarSeguroModificar = null!;
+    /// Asks what to do with changes whose stored entry had gone meanwhile.
+    public ScreenObject panelEventoDesaparecido = null!;
 
     public long ultimoIdEventoIntroducido;
 
-    /// One kind of hours with the widgets that take part in its calculation.
-    protected sealed record Kind(string Tag, TextLabel In, TextLabel Out, Toggle NextDay, InputField Hours,
-        InputField? Rate, InputField? Withholding, TextLabel? Money, Action Trigger, Action Partner);
+    readonly GroupWidgets?[] groups = new GroupWidgets?[3];
 
-    /// The paid kinds of the form in the order normal, overtime, early.
-    protected abstract IReadOnlyList<Kind> PaidKinds { get; }
+    protected HourForm(EntryKind kind)
+    {
+        Kind = kind;
+        entry = new WorkEntry(kind);
+    }
 
-    Kind Pause => new("PAUSA", horaEntradaPausaText, horaSalidaPausaText, toggleDiaSiguientePausa, inputFieldTotalHorasPausa,
-        null, null, null, LanzarCalculoHorasPausa, LanzarCalculoHorasPausaRetard);
+    /// The kind of work event this form records.
+    public EntryKind Kind { get; }
 
-    IEnumerable<Kind> AllKinds => PaidKinds.Append(Pause);
+    /// The entry as the form shows it, kept in step with every change.
+    public WorkEntry entry { get; private set; }
+
+    public GroupWidgets Group(PaidGroup g) =>
+        groups[(int)g] ?? throw new InvalidOperationException(Owner.Name + " holds no " + g + " hours");
+
+    /// The builder hands over each paid kind's widgets.
+    public void SetGroup(GroupWidgets widgets) => groups[(int)widgets.Group] = widgets;
+
+    /// The paid kinds in the order the calculation takes them: normal, overtime, early.
+    IEnumerable<GroupWidgets> PaidGroups => Kind.Groups.Select(Group);
+
+    public static string TagOf(PaidGroup g) => g switch
+    {
+        PaidGroup.Normal => "NORMAL",
+        PaidGroup.Extra => "EXTRA",
+        _ => "TEMPRANA",
+    };
+
+    const string PauseTag = "PAUSA";
+
+    /// Modify mode: the form shows a stored entry and its modify-mode buttons.
+    public bool Modifying => panelAceptarCancelarModificar.ActiveSelf;
 
     /// The interval form shows each kind's money without trailing zeros; the others with two decimals.
     protected abstract bool KindMoneyInGeneralFormat { get; }
 
     protected abstract void Register();
+    /// The form's own clearing operation.
     protected abstract void Clear();
-    protected abstract long Insert(string pausaPagada);
-    protected abstract string MarkerDescription { get; }
+    /// The name of the operation that works out a kind's hours once its clock labels are written.
+    protected abstract string DeferredHoursOperation(PaidGroup g);
 
     protected internal override void OnCreate()
     {
@@ -71,26 +95,145 @@ public abstract class HourForm : Component
         Clear();
         FechaText.Text = StoredText.FormatDate(DeviceServices.Current.Today);
         EntryCommon.FillJobs(dropDownTrabajos);
+        Capture();
+    }
+
+    /// Leaving the form in any way ends its modify mode: a form shown again for adding must never
+    /// save over the entry it showed before.
+    protected internal override void OnHidden()
+    {
+        if (Modifying) Clear();
     }
 
     /// Money and hours follow every change of any input, so what is saved is never stale.
     void Wire()
     {
-        foreach (var k in AllKinds)
+        foreach (var g in PaidGroups)
         {
-            foreach (var f in new[] { k.Hours, k.Rate, k.Withholding })
-            {
-                if (f == null) continue;
-                f.OnValueChanged.Add(_ => Recalculate(false));
-                f.OnEndEdit.Add(_ => { if (f.Invalid) Recalculate(true); });
-            }
-            var trigger = k.Trigger;
-            k.NextDay.OnValueChanged.Add(_ => trigger());
-            foreach (var label in new[] { k.In, k.Out })
-                if (label.Owner.Get<TimePickerController>() is { } picker && picker.OnResult != null)
-                    picker.OnResult.Add(_ => trigger());
+            WireNumbers(g.Hours, g.Rate, g.Withholding);
+            var group = g.Group;
+            g.NextDay.OnValueChanged.Add(_ => Defer(g.Tag, DeferredHoursOperation(group)));
+            WirePicker(g.In, () => Defer(g.Tag, DeferredHoursOperation(group)));
+            WirePicker(g.Out, () => Defer(g.Tag, DeferredHoursOperation(group)));
         }
+        WireNumbers(inputFieldTotalHorasPausa);
+        toggleDiaSiguientePausa.OnValueChanged.Add(_ => LanzarCalculoHorasPausa());
+        WirePicker(horaEntradaPausaText, LanzarCalculoHorasPausa);
+        WirePicker(horaSalidaPausaText, LanzarCalculoHorasPausa);
         togglePausaPagada.OnValueChanged.Add(_ => Recalculate(true));
+        FechaText.TextChanged += _ => Capture();
+        dropDownTrabajos.OnValueChanged.Add(_ => Capture());
+        inputFieldNota.OnValueChanged.Add(_ => Capture());
+    }
+
+    void WireNumbers(params InputField[] fields)
+    {
+        foreach (var f in fields)
+        {
+            f.OnValueChanged.Add(_ => Recalculate(false));
+            f.OnEndEdit.Add(_ => { if (f.Invalid) Recalculate(true); });
+        }
+    }
+
+    static void WirePicker(TextLabel label, Action trigger)
+    {
+        // The picker tells its listeners before it writes its label; the label's change keeps the record.
+        if (label.Owner.Get<TimePickerController>() is { OnResult: { } listeners }) listeners.Add(_ => trigger());
+    }
+
+    // ---- the record ----
+
+    /// Copies what the widgets show into the entry record.
+    public void Capture()
+    {
+        var e = entry;
+        e[EntryField.Date] = FechaText.Text;
+        e[EntryField.Job] = dropDownTrabajos.Caption?.Text ?? dropDownTrabajos.SelectedText ?? "";
+        foreach (var g in PaidGroups)
+        {
+            e[g.Group, GroupField.In] = g.In.Text;
+            e[g.Group, GroupField.Out] = g.Out.Text;
+            e[g.Group, GroupField.Rate] = g.Rate.Text;
+            e[g.Group, GroupField.Withholding] = g.Withholding.Text;
+            e[g.Group, GroupField.Hours] = g.Hours.Text;
+            e[g.Group, GroupField.Money] = g.Money.Text;
+        }
+        e[EntryField.PauseIn] = horaEntradaPausaText.Text;
+        e[EntryField.PauseOut] = horaSalidaPausaText.Text;
+        e[EntryField.PauseHours] = inputFieldTotalHorasPausa.Text;
+        var (money, hours) = Modifying ? (totalDineroModificarText, totalHorasModificarText) : (totalDineroText, totalHorasText);
+        e[EntryField.TotalMoney] = money.Text;
+        e[EntryField.TotalHours] = hours.Text;
+        e[EntryField.Note] = inputFieldNota.Text;
+        e[EntryField.PausePaid] = togglePausaPagada.IsOn ? "1" : "0";
+    }
+
+    /// Shows an entry: every widget takes the record's text, without running the calculation, so
+    /// a stored entry shows exactly what was stored.
+    void Show(WorkEntry e)
+    {
+        ForgetPendingHours();
+        FechaText.Text = e.Text(EntryField.Date);
+        foreach (var g in PaidGroups)
+        {
+            g.In.Text = e[g.Group, GroupField.In] ?? "";
+            g.Out.Text = e[g.Group, GroupField.Out] ?? "";
+            g.NextDay.Set(false, false);
+            Put(g.Rate, e[g.Group, GroupField.Rate]);
+            Put(g.Withholding, e[g.Group, GroupField.Withholding]);
+            Put(g.Hours, e[g.Group, GroupField.Hours]);
+            g.Money.Text = e[g.Group, GroupField.Money] ?? "";
+        }
+        horaEntradaPausaText.Text = e.Text(EntryField.PauseIn);
+        horaSalidaPausaText.Text = e.Text(EntryField.PauseOut);
+        toggleDiaSiguientePausa.Set(false, false);
+        Put(inputFieldTotalHorasPausa, e[EntryField.PauseHours]);
+        togglePausaPagada.Set(e.PausePaid, false);
+        foreach (var l in new[] { totalDineroText, totalDineroModificarText }) l.Text = e.Text(EntryField.TotalMoney);
+        foreach (var l in new[] { totalHorasText, totalHorasModificarText }) l.Text = e.Text(EntryField.TotalHours);
+        Put(inputFieldNota, e[EntryField.Note]);
+        entry = e.Copy();
+    }
+
+    static void Put(InputField f, string? text)
+    {
+        f.SetTextWithoutNotify(text ?? "");
+        f.Invalid = false;
+    }
+
+    /// Empties the form and returns it to adding mode: clock times "00:00", totals "0", the paid
+    /// pause on, no numbers. The date stays; the job stays unless resetJob.
+    protected void ClearEntry(bool resetJob)
+    {
+        var e = new WorkEntry(Kind);
+        e[EntryField.Date] = FechaText.Text;
+        foreach (var g in Kind.Groups)
+        {
+            e[g, GroupField.In] = "00:00";
+            e[g, GroupField.Out] = "00:00";
+        }
+        e[EntryField.PauseIn] = "00:00";
+        e[EntryField.PauseOut] = "00:00";
+        e[EntryField.TotalMoney] = "0";
+        e[EntryField.TotalHours] = "0";
+        e[EntryField.PausePaid] = "1";
+        Show(e);
+        panelSeguroAñadirEvento.SetActive(false);
+        ShowAddingMode();
+        if (resetJob) dropDownTrabajos.Value = 0;
+        Capture();
+    }
+
+    /// Opens a stored entry in modify mode: its values in every field and its job chosen, also when
+    /// that job was deleted since (the list then offers its name too, so saving keeps it).
+    public void ShowForModifying(WorkEntry stored)
+    {
+        panelAceptarCancelarAñadir.SetActive(false);
+        panelAceptarCancelarModificar.SetActive(true);
+        var e = stored.As(Kind);
+        Show(e);
+        EntryCommon.FillJobs(dropDownTrabajos, keep: e.Text(EntryField.Job));
+        Capture();
     }
 
     // ---- hours between two clock times ----
@@ -99,18 +242,19 @@ public abstract class HourForm : Component
     readonly HashSet<string> pendingHours = new(StringComparer.Ordinal);
 
     /// Schedules a kind's deferred calculation (each call on its own, as the triggers ask).
-    protected void Defer(string tag, string partner)
+    protected void Defer(string tag, string operation)
     {
         pendingHours.Add(tag);
-        Invoke(partner, 0.05f);
+        Invoke(operation, 0.05f);
     }
 
     /// Runs the deferred calculations now, so a save right after a pick stores the picked hours
     /// and its confirmation shows them.
     public void FlushPendingHours()
     {
-        foreach (var k in AllKinds.ToList())
-            if (pendingHours.Contains(k.Tag)) k.Partner();
+        foreach (var g in PaidGroups.ToList())
+            if (pendingHours.Contains(g.Tag)) CalculateHours(g.Group);
+        if (pendingHours.Contains(PauseTag)) LanzarCalculoHorasPausaRetard();
         ForgetPendingHours();
     }
 
@@ -119,6 +263,12 @@ public abstract class HourForm : Component
     {
         pendingHours.Clear();
         Owner.Scene?.Scheduler.CancelFor(Owner);
+    }
+
+    protected void CalculateHours(PaidGroup g)
+    {
+        var w = Group(g);
+        calcularHorasIntervaloHoras(w.In.Text, w.Out.Text, w.NextDay.IsOn, w.Tag);
     }
 
     /// Writes the hours from horaInicio to horaFin into the hours field of the kind tipoHora.
@@ -135,16 +285,15 @@ public abstract class HourForm : Component
         }
         string text = StoredText.F2(hours.Value);
         Log.Info("Hours " + tipoHora + ": " + text);
-        var kind = AllKinds.FirstOrDefault(k => string.Equals(k.Tag, tipoHora, StringComparison.Ordinal));
-        if (kind == null) return;
-        kind.Hours.Text = text;
+        if (tipoHora == PauseTag) inputFieldTotalHorasPausa.Text = text;
+        else if (PaidGroups.FirstOrDefault(k => k.Tag == tipoHora) is { } kind) kind.Hours.Text = text;
     }
 
     /// The picker tells its listeners before it writes its label, so the partner reads the labels later.
-    public void LanzarCalculoHorasPausa() => Defer("PAUSA", nameof(LanzarCalculoHorasPausaRetard));
+    public void LanzarCalculoHorasPausa() => Defer(PauseTag, nameof(LanzarCalculoHorasPausaRetard));
 
     public void LanzarCalculoHorasPausaRetard() =>
-        calcularHorasIntervaloHoras(horaEntradaPausaText.Text, horaSalidaPausaText.Text, toggleDiaSiguientePausa.IsOn, "PAUSA");
+        calcularHorasIntervaloHoras(horaEntradaPausaText.Text, horaSalidaPausaText.Text, toggleDiaSiguientePausa.IsOn, PauseTag);
 
     public void PonerHorasPausaACero()
     {
@@ -154,13 +303,16 @@ public abstract class HourForm : Component
 
     // ---- money and totals ----
 
-    /// Reads every number of the form; false (fields marked) when one is not a number.
-    bool TryReadInputs(bool showMessage, out List<Calculations.Priced> priced, out decimal? pause)
+    /// Reads the record's numbers; false (their fields marked) when one is not a number.
+    bool TryReadNumbers(bool showMessage, out List<Calculations.Priced> priced, out decimal? pause)
     {
         var bad = new List<InputField>();
-        priced = PaidKinds.Select(k => new Calculations.Priced(
-            EntryCommon.Read(k.Hours, bad), EntryCommon.Read(k.Rate, bad), EntryCommon.Read(k.Withholding, bad))).ToList();
-        pause = EntryCommon.Read(inputFieldTotalHorasPausa, bad);
+        var e = entry;
+        priced = PaidGroups.Select(g => new Calculations.Priced(
+            EntryCommon.Read(e[g.Group, GroupField.Hours], g.Hours, bad),
+            EntryCommon.Read(e[g.Group, GroupField.Rate], g.Rate, bad),
+            EntryCommon.Read(e[g.Group, GroupField.Withholding], g.Withholding, bad))).ToList();
+        pause = EntryCommon.Read(e[EntryField.PauseHours], inputFieldTotalHorasPausa, bad);
         if (bad.Count == 0) return true;
         EntryCommon.ReportBad(bad, showMessage, EntryCommon.NotANumber);
         return false;
@@ -170,23 +322,26 @@ public abstract class HourForm : Component
     /// adding-mode and the modify-mode labels alike. A field that is not a number empties them.
     protected bool Recalculate(bool showMessage)
     {
-        if (!TryReadInputs(showMessage, out var priced, out var pause))
+        Capture();
+        var e = entry;
+        if (!TryReadNumbers(showMessage, out var priced, out var pause))
         {
             // Totals of inputs the form no longer shows would be stale: show none until the field is mended.
-            foreach (var k in PaidKinds) k.Money!.Text = "";
+            foreach (var g in PaidGroups) g.Money.Text = "";
             foreach (var l in new[] { totalDineroText, totalHorasText, totalDineroModificarText, totalHorasModificarText }) l.Text = "";
+            Capture();
             return false;
         }
         var r = Calculations.Compute(priced, pause, togglePausaPagada.IsOn);
-        var kinds = PaidKinds;
-        for (int i = 0; i < kinds.Count; i++)
-            kinds[i].Money!.Text = r.KindMoney[i] is decimal m
-                ? (KindMoneyInGeneralFormat ? StoredText.General(m) : StoredText.F2(m))
-                : "";
-        totalDineroText.Text = StoredText.F2(r.Total);
-        totalHorasText.Text = StoredText.F2(r.Hours);
-        totalDineroModificarText.Text = totalDineroText.Text;
-        totalHorasModificarText.Text = totalHorasText.Text;
+        int i = 0;
+        foreach (var g in PaidGroups)
+        {
+            g.Money.Text = r.KindMoney[i++] is decimal m ? (KindMoneyInGeneralFormat ? StoredText.General(m) : StoredText.F2(m)) : "";
+            e[g.Group, GroupField.Money] = g.Money.Text;
+        }
+        string money = StoredText.F2(r.Total), hours = StoredText.F2(r.Hours);
+        totalDineroText.Text = totalDineroModificarText.Text = e[EntryField.TotalMoney] = money;
+        totalHorasText.Text = totalHorasModificarText.Text = e[EntryField.TotalHours] = hours;
         return true;
     }
 
@@ -205,37 +360,30 @@ public abstract class HourForm : Component
     /// a failed insert leaves the form as it was.
     public void AceptarGuardarDatosEnBBDD()
     {
-        string pausaPagada = togglePausaPagada.IsOn ? "1" : "0";
         if (!ReadyToSave(out var date))
         {
             panelSeguroAñadirEvento.SetActive(false);
             return;
         }
-        ultimoIdEventoIntroducido = Insert(pausaPagada);
-        EntryCommon.AddMarker(date, ultimoIdEventoIntroducido, MarkerDescription);
+        ultimoIdEventoIntroducido = Service<Prueba>().InsertarEvento(entry);
+        EntryCommon.AddMarker(Scene, date, ultimoIdEventoIntroducido, Kind.MarkerDescription);
         Clear();
-        ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal();
+        Service<Shell.ControladorCanvas>().MostrarCanvasPantallaPrincipal();
     }
 
-    /// Works out hours still pending, then checks that the form can be stored as it stands; if not,
+    /// Works out hours still pending, then checks that the entry can be stored as it stands; if not,
     /// the user is told why. Adding and modifying both pass here, so neither stores a stale or unreadable value.
     public bool ReadyToSave(out DateTime date)
     {
         FlushPendingHours();
-        return ReadyToStore(out date);
-    }
-
-    bool ReadyToStore(out DateTime date)
-    {
-        if (!EntryCommon.CheckDate(ObjectText.Of(fechaObj), out date)) return false;
-        foreach (var k in AllKinds)
-            if (!StoredText.TryParseTime(k.In.Text, out _) || !StoredText.TryParseTime(k.Out.Text, out _))
-            {
-                Log.Warning("The entry is not stored: the " + k.Tag + " clock times \"" + k.In.Text + "\" and \"" + k.Out.Text + "\" are not both HH:mm");
-                MessageBar.Show(EntryCommon.BadClock.Now);
-                return false;
-            }
-        if (!TryReadInputs(false, out _, out _))
+        Capture();
+        date = default;
+        if (!EntryChecks.Date(entry.Text(EntryField.Date), out date)) return false;
+        var clocks = PaidGroups.Select(g => (g.Tag, entry[g.Group, GroupField.In], entry[g.Group, GroupField.Out]))
+            .Append((PauseTag, entry[EntryField.PauseIn], entry[EntryField.PauseOut]));
+        foreach (var (tag, start, end) in clocks)
+            if (!EntryChecks.Clock(tag, start, end)) return false;
+        if (!TryReadNumbers(false, out _, out _))
         {
             MessageBar.Show(EntryCommon.FixFields.Now);
             return false;
@@ -243,7 +391,8 @@ public abstract class HourForm : Component
         return true;
     }
 
-    protected static string T(ScreenObject o) => ObjectText.Of(o);
+    /// Empties the form and returns it to adding mode, by the form's own clearing operation.
+    public void ClearForm() => Clear();
 
     protected void ShowAddingMode()
     {
@@ -251,5 +400,6 @@ public abstract class HourForm : Component
         panelAceptarCancelarAñadir.SetActive(true);
         panelAceptarCancelarModificar.SetActive(false);
         panelSeguroModificarEvento.SetActive(false);
+        panelEventoDesaparecido.SetActive(false);
     }
 }

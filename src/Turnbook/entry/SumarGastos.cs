@@ -54,14 +54,13 @@ public sealed class SumarGastos : Component
 
     public void RellenarDropdownTrabajoGasto() => EntryCommon.FillJobs(dropDownTrabajos);
 
-    bool CheckNumbers(bool showMessage)
+    /// Marks a field that holds no number as the user types; the save refuses it.
+    void CheckNumbers(bool showMessage)
     {
         var bad = new List<InputField>();
         EntryCommon.Read(inputFieldDineroGasto, bad);
         EntryCommon.Read(inputFieldRetencionGasto, bad);
-        if (bad.Count == 0) return true;
-        EntryCommon.ReportBad(bad, showMessage, EntryCommon.NotANumber);
-        return false;
+        if (bad.Count > 0) EntryCommon.ReportBad(bad, showMessage, EntryCommon.NotANumber);
     }
 
     public void BotonGuardarDatosEnBBDD() => panelSeguroAñadirEvento.SetActive(true);
@@ -74,29 +73,16 @@ public sealed class SumarGastos : Component
     {
         int retribuido = toggleRetribuida.IsOn ? 1 : 0;
         Log.Info(retribuido.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (!EntryCommon.CheckDate(ObjectText.Of(fechaObj), out var date)) { panelSeguroAñadirEvento.SetActive(false); return; }
-        string hora = ObjectText.Of(horaGastoObj);
-        if (!StoredText.TryParseTime(hora, out _))
-        {
-            Log.Warning("The expense is not stored: its time \"" + hora + "\" is not HH:mm");
-            MessageBar.Show(EntryCommon.BadClock.Now);
-            panelSeguroAñadirEvento.SetActive(false);
-            return;
-        }
-        if (!CheckNumbers(false))
-        {
-            MessageBar.Show(EntryCommon.FixFields.Now);
-            panelSeguroAñadirEvento.SetActive(false);
-            return;
-        }
-        ultimoIdGastoIntroducido = Prueba.sharedInstance!.InsertarGasto(
-            ObjectText.Of(fechaObj), ObjectText.Of(nombreTrabajoObj), ObjectText.Of(horaGastoObj), ObjectText.Of(totalDineroGastoObj),
-            ObjectText.Of(retencionGastoObj), retribuido, ObjectText.Of(notaGastoObj));
-        EntryCommon.AddMarker(date, ultimoIdGastoIntroducido, "GASTO");
-        LimpiarCanvasGastos();
-        // Coming back to the form later should not find the question still open.
         panelSeguroAñadirEvento.SetActive(false);
-        ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal();
+        if (!EntryChecks.Date(FechaText.Text, out var date)) return;
+        if (!EntryChecks.Clock("expense", horaGastoText.Text)) return;
+        if (!EntryChecks.Numbers(inputFieldDineroGasto, inputFieldRetencionGasto)) return;
+        ultimoIdGastoIntroducido = Service<Prueba>().InsertarGasto(
+            FechaText.Text, ObjectText.Of(nombreTrabajoObj), horaGastoText.Text, inputFieldDineroGasto.Text,
+            inputFieldRetencionGasto.Text, retribuido, notaText.Text);
+        EntryCommon.AddMarker(Scene, date, ultimoIdGastoIntroducido, "GASTO");
+        LimpiarCanvasGastos();
+        Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal();
     }
 
     /// Empties the amount, the withholding and the note; the date, time, job and toggle stay.

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 using Turnbook.Shell;
@@ -44,8 +43,6 @@ public sealed class InsertarTrabajo : Component
     /// The stored name of the job on show; null in adding mode. Saving and deleting act on
     /// this row, whatever the name field holds by then.
     public string? trabajoMostrado { get; private set; }
-
-    public const string JobListQuery = "SELECT * FROM TRABAJO";
 
     public static readonly Tr NameMissing = new(
         "Enter a name for the job.",
@@ -93,22 +90,7 @@ public sealed class InsertarTrabajo : Component
     }
 
     /// Every stored job's name, in the table's row order.
-    public static List<string> NombresTrabajos()
-    {
-        var store = Prueba.sharedInstance!;
-        var names = new List<string>();
-        store.ConectarBBDD();
-        try
-        {
-            using var cmd = store.dbconn!.CreateCommand();
-            cmd.CommandText = JobListQuery;
-            using var r = cmd.ExecuteReader();
-            while (r.Read())
-                if (!r.IsDBNull(1)) names.Add(r.GetString(1));
-        }
-        finally { store.DesconectarBBDD(); }
-        return names;
-    }
+    public List<string> NombresTrabajos() => Service<Prueba>().NombresTrabajos();
 
     void RefreshHint() => dropDownTrabajosHint.SetActive(dropDownTrabajosText.Text.Length == 0);
 
@@ -125,8 +107,9 @@ public sealed class InsertarTrabajo : Component
         }
         errorFaltaNombreText.SetActive(false);
         var (fecha, dias) = StorableDetails();
-        if (NombreOcupado(nombre, null)) RefuseTakenName(nombre);
-        Prueba.sharedInstance!.InsertarTrabajo(nombre, fecha, dias, ObjectText.Of(notaTrabajoObj), porDefecto);
+        var store = Service<Prueba>();
+        if (store.NombreOcupado(nombre, null)) RefuseTakenName(nombre);
+        store.InsertarTrabajo(nombre, fecha, dias, ObjectText.Of(notaTrabajoObj), porDefecto);
         infoTrabajoAñadido.SetActive(true);
         panelTrabajoAñadido.SetActive(true);
         RellenarDropdownTrabajos();
@@ -136,22 +119,6 @@ public sealed class InsertarTrabajo : Component
     {
         errorFaltaNombreText.SetActive(true);
         inputnombreTrabajo.Invalid = true;
-    }
-
-    /// Whether a job other than the one named `except` already has this name (exact comparison, as the table's key).
-    static bool NombreOcupado(string nombre, string? except)
-    {
-        var store = Prueba.sharedInstance!;
-        store.ConectarBBDD();
-        try
-        {
-            using var cmd = store.dbconn!.CreateCommand();
-            cmd.CommandText = "SELECT COUNT(*) FROM TRABAJO where NOMBRE = @nombre";
-            cmd.Parameters.AddWithValue("@nombre", nombre);
-            long n = (long)cmd.ExecuteScalar()!;
-            return n > 0 && !string.Equals(nombre, except, StringComparison.Ordinal);
-        }
-        finally { store.DesconectarBBDD(); }
     }
 
     /// The joining date and the holiday days as they are stored: the holiday days are free text as
@@ -167,14 +134,14 @@ public sealed class InsertarTrabajo : Component
     void RefuseTakenName(string nombre)
     {
         inputnombreTrabajo.Invalid = true;
-        throw new UserFacingException(string.Format(NameTaken.Now, nombre));
+        throw new JobNameTakenException(nombre);
     }
 
     /// After a job was added: back home.
     public void AceptarTrabajoAñadido()
     {
         LimpiarCanvasInsertarTrabajo();
-        ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal();
+        Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal();
     }
 
     /// After a job was added: stay, with an empty form for the next one.
@@ -188,28 +155,10 @@ public sealed class InsertarTrabajo : Component
 
     public void RellenarCamposTrabajo()
     {
-        string elegido = dropDownTrabajosText.Text;
-        string nombre = "", fecha = "", dias = "", nota = "";
-        bool found = false;
-        var store = Prueba.sharedInstance!;
-        store.ConectarBBDD();
-        try
-        {
-            using var cmd = store.dbconn!.CreateCommand();
-            cmd.CommandText = "SELECT * FROM TRABAJO where NOMBRE = @nombreTrabajoDropDown";
-            cmd.Parameters.AddWithValue("@nombreTrabajoDropDown", elegido);
-            using var r = cmd.ExecuteReader();
-            while (r.Read())
-            {
-                // Columns the default job leaves NULL show as empty fields.
-                nombre = TextOrEmpty(r, 1);
-                fecha = TextOrEmpty(r, 2);
-                dias = TextOrEmpty(r, 3);
-                nota = TextOrEmpty(r, 4);
-                found = true;
-            }
-        }
-        finally { store.DesconectarBBDD(); }
+        var job = Service<Prueba>().TrabajoPorNombre(dropDownTrabajosText.Text);
+        // Columns the default job leaves NULL show as empty fields.
+        string nombre = job?.Name ?? "", fecha = job?.JoiningDate ?? "", dias = job?.HolidayDays ?? "", nota = job?.Note ?? "";
+        bool found = job != null;
 
         inputnombreTrabajo.Text = nombre;
         inputdiasVacaciones.Text = dias;
@@ -225,8 +174,6 @@ public sealed class InsertarTrabajo : Component
         RefreshHint();
     }
 
-    static string TextOrEmpty(SqliteDataReader r, int column) => r.IsDBNull(column) ? "" : r.GetString(column);
-
     // ---- deleting ----
 
     public void BotonBorrarTrabajo() => panelSeguroBorrarRegistro.SetActive(true);
@@ -234,9 +181,9 @@ public sealed class InsertarTrabajo : Component
     public void AceptarBorrarTrabajo()
     {
         // The row on show is deleted, even when its name field was edited meanwhile.
-        Prueba.sharedInstance!.BorrarTrabajo(trabajoMostrado ?? dropDownTrabajosText.Text);
+        Service<Prueba>().BorrarTrabajo(trabajoMostrado ?? dropDownTrabajosText.Text);
         LimpiarCanvasInsertarTrabajo();
-        ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal();
+        Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal();
     }
 
     public void CancelarBorrarTrabajo() => panelSeguroBorrarRegistro.SetActive(false);
@@ -258,48 +205,15 @@ public sealed class InsertarTrabajo : Component
         }
         string anterior = trabajoMostrado ?? dropDownTrabajosText.Text;
         var (fecha, dias) = StorableDetails();
-        if (!string.Equals(nuevo, anterior, StringComparison.Ordinal) && NombreOcupado(nuevo, anterior)) RefuseTakenName(nuevo);
-
-        var store = Prueba.sharedInstance!;
-        store.ConectarBBDD();
-        try
+        try { Service<Prueba>().ModificarTrabajo(anterior, nuevo, fecha, dias, ObjectText.Of(notaTrabajoObj)); }
+        catch (JobNameTakenException)
         {
-            using var tx = store.dbconn!.BeginTransaction();
-            using (var cmd = store.dbconn.CreateCommand())
-            {
-                cmd.Transaction = tx;
-                cmd.CommandText = "UPDATE TRABAJO SET NOMBRE = @nuevo, FECHA_INCORPORACION = @fecha, DIAS_VACACIONES = @dias, NOTA = @nota where NOMBRE = @anterior";
-                cmd.Parameters.AddWithValue("@nuevo", nuevo);
-                cmd.Parameters.AddWithValue("@fecha", fecha);
-                cmd.Parameters.AddWithValue("@dias", dias);
-                cmd.Parameters.AddWithValue("@nota", ObjectText.Of(notaTrabajoObj));
-                cmd.Parameters.AddWithValue("@anterior", anterior);
-                if (cmd.ExecuteNonQuery() == 0)
-                    throw new UserFacingException(string.Format(JobGone.Now, anterior));
-            }
-            if (!string.Equals(nuevo, anterior, StringComparison.Ordinal))
-            {
-                foreach (var sql in new[]
-                         {
-                             "UPDATE EVENTOS SET NOMBRE_TRABAJO = @nuevo where NOMBRE_TRABAJO = @anterior",
-                             "UPDATE GASTOS SET NOMBRE_TRABAJO = @nuevo where NOMBRE_TRABAJO = @anterior",
-                         })
-                {
-                    using var cmd = store.dbconn.CreateCommand();
-                    cmd.Transaction = tx;
-                    cmd.CommandText = sql;
-                    cmd.Parameters.AddWithValue("@nuevo", nuevo);
-                    cmd.Parameters.AddWithValue("@anterior", anterior);
-                    cmd.ExecuteNonQuery();
-                }
-            }
-            tx.Commit();
+            inputnombreTrabajo.Invalid = true;
+            throw;
         }
-        finally { store.DesconectarBBDD(); }
-        Log.Info("Update TRABAJO Done  " + anterior + " -> " + nuevo);
 
         LimpiarCanvasInsertarTrabajo();
-        ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal();
+        Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal();
         MessageBar.Show(string.Format(JobUpdated.Now, nuevo));
     }
 

@@ -29,6 +29,9 @@ public abstract class Component
     public void Invoke(string operationName, float delaySeconds) =>
         Scene.Scheduler.Schedule(this, operationName, delaySeconds);
 
+    /// A service of this component's scene; an error that names it when the scene has none.
+    protected T Service<T>() where T : class => Scene.Services.Get<T>();
+
     /// Marks the scene as needing a redraw.
     protected void Changed() => Owner?.Scene?.Changed();
 

@@ -23,6 +23,7 @@ public sealed class HeadlessHost : IHost
 
     public void Frame(Scene scene, InputFrame? input = null)
     {
+        scene = scene.Latest;
         if (input != null) scene.Input.Process(input);
         scene.Update();
         scene.NeedsRedraw = false;

@@ -19,6 +19,7 @@ public sealed class Scene
 
     public IClock Clock { get; }
     public NameIndex Index { get; }
+    public Services Services { get; } = new();
     internal Lifecycle Lifecycle { get; }
     public Scheduler Scheduler { get; }
     public InputRouter Input { get; }
@@ -33,6 +34,21 @@ public sealed class Scene
     public void Changed() => NeedsRedraw = true;
 
     public bool Loaded { get; private set; }
+
+    /// The scene that replaces this one (the program started again on its data, say); hosts and
+    /// scripted runs move on to it at their next frame.
+    public Scene? Successor { get; set; }
+
+    /// This scene, or the last of the scenes that replaced it.
+    public Scene Latest
+    {
+        get
+        {
+            var s = this;
+            while (s.Successor != null) s = s.Successor;
+            return s;
+        }
+    }
 
     public ScreenObject AddRoot(ScreenObject root)
     {

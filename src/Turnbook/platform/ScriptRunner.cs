@@ -7,16 +7,19 @@ namespace Turnbook.Platform;
 /// toolkit's input paths, followed by one frame. The clock only moves with "wait".
 public sealed class ScriptRunner
 {
-    readonly Scene scene;
+    readonly Scene first;
     readonly IHost host;
     readonly VirtualClock clock;
 
     public ScriptRunner(Scene scene, IHost host, VirtualClock clock)
     {
-        this.scene = scene;
+        first = scene;
         this.host = host;
         this.clock = clock;
     }
+
+    /// The scene the run acts on: the first, or the one that replaced it.
+    Scene scene => first.Latest;
 
     public sealed class ScriptFailure(string reason) : Exception(reason);
 

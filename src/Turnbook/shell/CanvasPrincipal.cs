@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Turnbook.CalendarWidget;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
@@ -37,89 +36,29 @@ public sealed class CanvasPrincipal : Component
         RellenarCalendarioConEventos();
     }
 
-    static string Today => StoredText.FormatDate(DeviceServices.Current.Today);
-
     public void calcularDineroHoyCanvasPrincipal() => SumDays(1);
 
     public void calcularDineroUltimos7DiasCanvasPrincipal() => SumDays(7);
 
-    /// Sums the events of today and the days before it, one query for all of them.
+    /// Today and the days before it.
     void SumDays(int days)
     {
-        var store = Prueba.sharedInstance!;
-        var totals = new Totals();
-        store.ConectarBBDD();
-        try
-        {
-            using var cmd = store.dbconn!.CreateCommand();
-            var names = new List<string>();
-            var day = DeviceServices.Current.Today;
-            for (int i = 0; i < days; i++)
-            {
-                string p = "@dia" + i;
-                names.Add(p);
-                cmd.Parameters.AddWithValue(p, StoredText.FormatDate(day.AddDays(-i)));
-            }
-            cmd.CommandText = "SELECT TOTAL_DINERO_EVENTO, TOTAL_HORAS_EVENTO FROM EVENTOS where FECHA IN (" + string.Join(",", names) + ")";
-            using var r = cmd.ExecuteReader();
-            while (r.Read()) totals.Add(r, 0, 1);
-        }
-        finally { store.DesconectarBBDD(); }
-        Show(totals);
+        var today = DeviceServices.Current.Today;
+        Show(Prueba.sharedInstance!.SumasPeriodo(today.AddDays(1 - days), today, null));
     }
 
     /// The current month of the current year.
     public void calcularDineroEsteMesCanvasPrincipal()
     {
         var today = DeviceServices.Current.Today;
-        var store = Prueba.sharedInstance!;
-        var totals = new Totals();
-        store.ConectarBBDD();
-        try
-        {
-            using var cmd = store.dbconn!.CreateCommand();
-            // Dates in the stored form are matched by the database; any other form is parsed here.
-            cmd.CommandText = "SELECT FECHA, TOTAL_DINERO_EVENTO, TOTAL_HORAS_EVENTO FROM EVENTOS " +
-                              "where FECHA LIKE @mes OR FECHA NOT GLOB '[0-9][0-9]/[0-9][0-9]/[0-9][0-9][0-9][0-9]'";
-            cmd.Parameters.AddWithValue("@mes", today.ToString("MM", cultura) + "/__/" + today.ToString("yyyy", cultura));
-            using var r = cmd.ExecuteReader();
-            while (r.Read())
-            {
-                string? fecha = r.IsDBNull(0) ? null : r.GetString(0);
-                if (!StoredText.TryParseDate(fecha, out var d))
-                {
-                    Log.Warning("An event with the date \"" + fecha + "\" is left out of the month total: the date cannot be read");
-                    continue;
-                }
-                if (d.Year == today.Year && d.Month == today.Month) totals.Add(r, 1, 2);
-            }
-        }
-        finally { store.DesconectarBBDD(); }
-        Show(totals);
+        var first = new DateTime(today.Year, today.Month, 1);
+        Show(Prueba.sharedInstance!.SumasPeriodo(first, first.AddMonths(1).AddDays(-1), null));
     }
 
-    void Show(Totals t)
+    void Show(PeriodFigures t)
     {
         totalHorasCanvasPrincipal.Text = StoredText.F2(t.Hours);
         totalDineroCanvasPrincipal.Text = StoredText.F2(t.Money);
-    }
-
-    sealed class Totals
-    {
-        public decimal Money, Hours;
-
-        public void Add(SqliteDataReader r, int moneyCol, int hoursCol)
-        {
-            string? m = r.IsDBNull(moneyCol) ? null : r.GetString(moneyCol);
-            string? h = r.IsDBNull(hoursCol) ? null : r.GetString(hoursCol);
-            if (!StoredText.TryParseDecimal(m, out var money) || !StoredText.TryParseDecimal(h, out var hours))
-            {
-                Log.Warning("An event with money \"" + m + "\" and hours \"" + h + "\" is left out of the totals: they are not numbers");
-                return;
-            }
-            Money += money;
-            Hours += hours;
-        }
     }
 
     // Every reload names the same events again: their identifier texts are made once, which
@@ -133,31 +72,38 @@ public sealed class CanvasPrincipal : Component
         return text;
     }
 
+    /// The markers of the last read, kept for the next: a reload of years of events would
+    /// otherwise hand the collector a new list each time.
+    static readonly List<(long id, int y, int m, int d, string tipo)> read = new();
+
     /// Loads every stored work event into the calendar, with the calendar screen shown so it can paint.
-    public void RellenarCalendarioConEventos()
+    /// The events are read before the calendar's store is touched: a read that fails (the file busy
+    /// with another program, say) leaves the calendar showing what it showed, never an empty month.
+    public void RellenarCalendarioConEventos() => RellenarCalendarioConEventos(emptyFirst: false);
+
+    /// The calendar reload of the navigation: the store is emptied once the read has succeeded.
+    public void RecargarCalendario() => RellenarCalendarioConEventos(emptyFirst: true);
+
+    void RellenarCalendarioConEventos(bool emptyFirst)
     {
         var canvas = ControladorCanvas.sharedInstance!.canvasCalendario;
-        var store = Prueba.sharedInstance!;
         var grid = MonthGrid.sharedInstance!;
+        read.Clear();
+        Prueba.sharedInstance!.LeerMarcadores(
+            (id, y, m, d, tipo) => read.Add((id, y, m, d, tipo)),
+            (id, fecha) => Log.Warning("The event " + id + " gets no calendar marker: its date \"" + fecha + "\" cannot be read"));
+        if (emptyFirst) grid.VaciarListaEventos();
         // Back as it was afterwards: hiding it when the calendar itself is in front would leave no
-        // screen shown at all once a failed read ends the action.
+        // screen shown at all.
         bool wasActive = canvas.ActiveSelf;
         canvas.SetActive(true);
-        store.ConectarBBDD();
         try
         {
-            EventMarkerReader.ReadAll(store.dbconn!,
-                (id, y, m, d, tipo) => grid.addEvent(y, m, d, new EventObj(IdText(id), tipo)),
-                (id, fecha) => Log.Warning("The event " + id + " gets no calendar marker: its date \"" + fecha + "\" cannot be read"));
+            foreach (var (id, y, m, d, tipo) in read) grid.addEvent(y, m, d, new EventObj(IdText(id), tipo));
         }
-        finally
-        {
-            canvas.SetActive(wasActive);
-            store.DesconectarBBDD();
-        }
+        finally { canvas.SetActive(wasActive); }
     }
 }
-
 public enum DependencyStatus { Available, UnavailableDisabled, UnavailableInvalid, UnavailableMissing, UnavailablePermission, UnavailableUpdating, UnavailableUpdaterequired, UnavailableOther }
 
 /// Stands in for the app-services SDK's dependency check: nothing is missing on the desktop.

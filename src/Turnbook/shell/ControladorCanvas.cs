@@ -126,9 +126,9 @@ public sealed class ControladorCanvas : Component
         Hide(canvasPaginaPrincipal, canvasAñadirEvento, canvasAñadirCobro, canvasAñadirGasto, canvasAñadirIntervaloTrabajo,
             canvasAñadirOtros, canvasAñadirHorasNormales, canvasAñadirHorasExtra, canvasEventosCalendario);
         canvasCalendario.SetActive(true);
-        MonthGrid.sharedInstance!.VaciarListaEventos();
         MostrarEventosCalendario.sharedInstance!.LimpiarCanvasMostrarEventosCalendario();
-        CanvasPrincipal.sharedInstance!.RellenarCalendarioConEventos();
+        // Reads the events first and empties the grid's store only once they are read.
+        CanvasPrincipal.sharedInstance!.RecargarCalendario();
         canvasCalendario.SetActive(true);
         numeroEventosCalendario.Text = "0";
     }

@@ -24,30 +24,57 @@ public static class DatabaseErrorScreen
 
     static readonly Tr Details = new("Details: ", "Detalles: ", "Detalhes: ");
 
-    public static ScreenObject Build(string path, string reason)
+    static readonly Tr BusyTitle = new("Database in use", "Base de datos en uso", "Base de dados em uso");
+    static readonly Tr BusyHeading = new("Turnbook.db is in use by another program",
+        "Otro programa está usando Turnbook.db", "Outro programa está usando o Turnbook.db");
+
+    static Tr BusyMessage(string path) => new(
+        "Another program holds the file " + path + " locked. The file is fine and Turnbook has not changed it. " +
+        "Close the other program or wait for it to finish, then press Retry.",
+        "Otro programa mantiene bloqueado el archivo " + path + ". El archivo está bien y Turnbook no lo ha modificado. " +
+        "Cierre el otro programa o espere a que termine y pulse Reintentar.",
+        "Outro programa mantém bloqueado o arquivo " + path + ". O arquivo está bem e o Turnbook não o alterou. " +
+        "Feche o outro programa ou espere que termine e toque em Tentar de novo.");
+
+    static readonly Tr Retry = new("Retry", "Reintentar", "Tentar de novo");
+
+    public const string RetryButton = "retryButton";
+
+    public static ScreenObject Build(string path, string reason) => Build(path, new DatabaseFileProblem(false, reason), null);
+
+    /// The screen for a file that cannot be used, or for one that is busy; the latter offers a retry.
+    public static ScreenObject Build(string path, DatabaseFileProblem problem, Action? retry)
     {
         var s = Kit.Screen(Name);
-        Kit.AppBar(s, Title);
+        bool busy = problem.Busy;
+        string reason = problem.Reason;
+        Kit.AppBar(s, busy ? BusyTitle : Title);
         var card = Kit.Card(s, "Card", Kit.Margin, Kit.AppBarH + 24, Kit.ContentW, 250);
-        Kit.Text(card, "tituloErrorBaseDatos", Heading, 16, 16, Kit.ContentW - 32, 28, Theme.TitleSize, Theme.Error).Bold = true;
-        var message = Kit.Text(card, "mensajeErrorBaseDatos", Message(path), 16, 56, Kit.ContentW - 32, 116, Theme.BodySize);
+        var heading = Kit.Text(card, "tituloErrorBaseDatos", busy ? BusyHeading : Heading, 16, 16, Kit.ContentW - 32, 28, Theme.TitleSize, Theme.Error);
+        heading.Bold = true;
+        heading.Wrap = true;
+        var message = Kit.Text(card, "mensajeErrorBaseDatos", busy ? BusyMessage(path) : Message(path), 16, 56, Kit.ContentW - 32, 116, Theme.BodySize);
         message.Wrap = true;
         message.VAlign = VerticalAlign.Top;
         var detail = Kit.Text(card, "detalleErrorBaseDatos", new(Details.En + reason, Details.Es + reason, Details.Pt + reason),
             16, 180, Kit.ContentW - 32, 56, Theme.SecondarySize, Theme.TextSecondary);
         detail.Wrap = true;
         detail.VAlign = VerticalAlign.Top;
+        if (busy && retry != null)
+            Kit.Button(s, RetryButton, Retry, Kit.Margin, Kit.AppBarH + 24 + 250 + 16, Kit.ContentW, 48, retry);
         return s;
     }
 
-    /// A scene that holds only this screen; the file is left as it is.
-    public static Scene BuildScene(AppPaths paths, IClock clock, string reason)
+    /// A scene that holds only this screen; the file is left as it is. Retry starts the program
+    /// again on the file, in a scene that replaces this one.
+    public static Scene BuildScene(AppPaths paths, IClock clock, DatabaseFileProblem problem)
     {
         string path = Prueba.DatabaseFile(paths);
-        Log.Error("The database file " + path + " cannot be used: " + reason);
+        if (problem.Busy) Log.Warning("The database file " + path + " is in use by another program: " + problem.Reason);
+        else Log.Error("The database file " + path + " cannot be used: " + problem.Reason);
         var scene = new Scene(clock);
         Scenes.Current = scene;
-        scene.AddRoot(Build(path, reason));
+        scene.AddRoot(Build(path, problem, () => scene.Successor = TurnbookApp.Build(paths, clock)));
         scene.Load();
         scene.Update();
         return scene;

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Turnbook.Jobs;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
@@ -71,9 +70,10 @@ public sealed class ResumenCobro : Component
     public void Refresh()
     {
         jobNames.Clear();
-        foreach (var n in InsertarTrabajo.NombresTrabajos()) if (!jobNames.Contains(n)) jobNames.Add(n);
+        var store = Prueba.sharedInstance!;
+        foreach (var n in store.NombresTrabajos()) if (!jobNames.Contains(n)) jobNames.Add(n);
         // Jobs deleted since keep their entries; they stay choosable.
-        foreach (var n in EventJobNames()) if (!jobNames.Contains(n)) jobNames.Add(n);
+        foreach (var n in store.NombresTrabajosDeEventos()) if (!jobNames.Contains(n)) jobNames.Add(n);
         if (trabajo != null && !jobNames.Contains(trabajo)) trabajo = null;
         dropDownTrabajos.ClearOptions();
         dropDownTrabajos.AddOption(AllJobs.Now);
@@ -89,127 +89,31 @@ public sealed class ResumenCobro : Component
         Calcular();
     }
 
-    static List<string> EventJobNames()
+    /// The figures of one month and job, from the store's sums. Each kind's gross and money are
+    /// rounded to cents before they are added, so the parts shown add up to the totals shown.
+    public sealed class Figures(PeriodFigures sums)
     {
-        var store = Prueba.sharedInstance!;
-        var names = new List<string>();
-        store.ConectarBBDD();
-        try
-        {
-            using var cmd = store.dbconn!.CreateCommand();
-            cmd.CommandText = "SELECT DISTINCT NOMBRE_TRABAJO FROM EVENTOS where NOMBRE_TRABAJO IS NOT NULL";
-            using var r = cmd.ExecuteReader();
-            while (r.Read()) names.Add(r.GetString(0));
-        }
-        finally { store.DesconectarBBDD(); }
-        return names;
-    }
+        public PeriodFigures Sums { get; } = sums;
+        public decimal Hours(PaidGroup g) => Sums.GroupHours(g);
+        public decimal Gross(PaidGroup g) => Sums.GroupGross(g);
+        public decimal TotalHours => Sums.Hours;
+        public decimal Net => Sums.Money;
+        public int Entries => Sums.Entries;
+        public int Skipped => Sums.Unreadable;
 
-    /// The figures of one month and job, from the stored rows.
-    public sealed class Figures
-    {
-        public readonly decimal[] Hours = new decimal[3], Gross = new decimal[3], Money = new decimal[3];
-        public decimal TotalHours, Net;
-        public int Entries, Skipped;
-
-        public decimal GrossTotal => Round(Gross[0]) + Round(Gross[1]) + Round(Gross[2]);
-        public decimal KindsMoney => Round(Money[0]) + Round(Money[1]) + Round(Money[2]);
+        public decimal GrossTotal => Kinds.Sum(g => Round(Sums.GroupGross(g)));
+        public decimal KindsMoney => Kinds.Sum(g => Round(Sums.GroupMoney(g)));
         /// What the withholding took: gross less what the kinds earned.
         public decimal Withholding => GrossTotal - KindsMoney;
         /// Unpaid pauses: what the kinds earned less the entries' totals.
         public decimal Pauses => KindsMoney - Round(Net);
 
+        static readonly PaidGroup[] Kinds = { PaidGroup.Normal, PaidGroup.Early, PaidGroup.Extra };
         static decimal Round(decimal v) => Math.Round(v, 2, MidpointRounding.AwayFromZero);
     }
 
-    // Normal, early, overtime: hours, rate and money columns of each.
-    static readonly string[] KindColumns =
-    {
-        "TOTAL_HORAS_NORMAL, COSTE_HORAS_NORMAL, TOTAL_DINERO_NORMAL",
-        "TOTAL_HORAS_TEMPRANA, COSTE_HORAS_TEMPRANA, TOTAL_DINERO_TEMPRANA",
-        "TOTAL_HORAS_EXTRA, COSTE_HORAS_EXTRA, TOTAL_DINERO_EXTRA",
-    };
-
-    public static Figures Compute(DateTime month, string? job)
-    {
-        var f = new Figures();
-        var store = Prueba.sharedInstance!;
-        store.ConectarBBDD();
-        try
-        {
-            using var cmd = store.dbconn!.CreateCommand();
-            // Dates in the stored form are matched by the database; any other form is parsed here.
-            cmd.CommandText = "SELECT ID_EVENTO, FECHA, " + string.Join(", ", KindColumns) + ", TOTAL_DINERO_EVENTO, TOTAL_HORAS_EVENTO FROM EVENTOS " +
-                              "where (FECHA LIKE @mes OR FECHA NOT GLOB '[0-9][0-9]/[0-9][0-9]/[0-9][0-9][0-9][0-9]') " +
-                              "AND (@todos = 1 OR NOMBRE_TRABAJO = @trabajo)";
-            cmd.Parameters.AddWithValue("@mes", month.ToString("MM", DeviceServices.Invariant) + "/__/" + month.ToString("yyyy", DeviceServices.Invariant));
-            cmd.Parameters.AddWithValue("@todos", job == null ? 1 : 0);
-            cmd.Parameters.AddWithValue("@trabajo", job ?? "");
-            using var r = cmd.ExecuteReader();
-            while (r.Read()) AddRow(f, r, month);
-        }
-        finally { store.DesconectarBBDD(); }
-        return f;
-    }
-
-    static void AddRow(Figures f, SqliteDataReader r, DateTime month)
-    {
-        long id = r.GetInt64(0);
-        string? fecha = Col(r, 1);
-        if (!StoredText.TryParseDate(fecha, out var d))
-        {
-            Log.Warning("The event " + id + " is left out of the pay statement: its date \"" + fecha + "\" cannot be read");
-            f.Skipped++;
-            return;
-        }
-        if (d.Year != month.Year || d.Month != month.Month) return;
-
-        var hours = new decimal[3];
-        var gross = new decimal[3];
-        var money = new decimal[3];
-        for (int k = 0; k < 3; k++)
-        {
-            int c = 2 + 3 * k;
-            string? h = Col(r, c), rate = Col(r, c + 1), m = Col(r, c + 2);
-            if (!Number(h, out hours[k]) || !Number(rate, out var rv) || !Number(m, out money[k]))
-            {
-                Skip(f, id, "one of its hours, rates or amounts is not a number");
-                return;
-            }
-            gross[k] = hours[k] * rv;
-        }
-        string? net = Col(r, 11), total = Col(r, 12);
-        if (!StoredText.TryParseDecimal(net, out var netV) || !StoredText.TryParseDecimal(total, out var totalV))
-        {
-            Skip(f, id, "its total money \"" + net + "\" or hours \"" + total + "\" is not a number");
-            return;
-        }
-        for (int k = 0; k < 3; k++)
-        {
-            f.Hours[k] += hours[k];
-            f.Gross[k] += gross[k];
-            f.Money[k] += money[k];
-        }
-        f.Net += netV;
-        f.TotalHours += totalV;
-        f.Entries++;
-    }
-
-    static void Skip(Figures f, long id, string why)
-    {
-        Log.Warning("The event " + id + " is left out of the pay statement: " + why);
-        f.Skipped++;
-    }
-
-    static string? Col(SqliteDataReader r, int i) => r.IsDBNull(i) ? null : r.GetString(i);
-
-    /// An absent value (a kind the entry does not hold) counts as 0; a present one must be a number.
-    static bool Number(string? text, out decimal value)
-    {
-        value = 0;
-        if (string.IsNullOrWhiteSpace(text)) return true;
-        return StoredText.TryParseDecimal(text, out value);
-    }
+    public static Figures Compute(DateTime month, string? job) =>
+        new(Prueba.sharedInstance!.SumasPeriodo(month, month.AddMonths(1).AddDays(-1), job));
 
     public void Calcular()
     {
@@ -219,12 +123,12 @@ public sealed class ResumenCobro : Component
         cobroRangoText.Text = StoredText.FormatDate(mes) + " - " + StoredText.FormatDate(last);
 
         var f = Compute(mes, trabajo);
-        cobroHorasNormal.Text = StoredText.F2(f.Hours[0]);
-        cobroBrutoNormal.Text = StoredText.F2(f.Gross[0]);
-        cobroHorasTemprana.Text = StoredText.F2(f.Hours[1]);
-        cobroBrutoTemprana.Text = StoredText.F2(f.Gross[1]);
-        cobroHorasExtra.Text = StoredText.F2(f.Hours[2]);
-        cobroBrutoExtra.Text = StoredText.F2(f.Gross[2]);
+        cobroHorasNormal.Text = StoredText.F2(f.Hours(PaidGroup.Normal));
+        cobroBrutoNormal.Text = StoredText.F2(f.Gross(PaidGroup.Normal));
+        cobroHorasTemprana.Text = StoredText.F2(f.Hours(PaidGroup.Early));
+        cobroBrutoTemprana.Text = StoredText.F2(f.Gross(PaidGroup.Early));
+        cobroHorasExtra.Text = StoredText.F2(f.Hours(PaidGroup.Extra));
+        cobroBrutoExtra.Text = StoredText.F2(f.Gross(PaidGroup.Extra));
         cobroHorasTotal.Text = StoredText.F2(f.TotalHours);
         cobroBruto.Text = StoredText.F2(f.GrossTotal);
         cobroRetencion.Text = StoredText.F2(f.Withholding);

@@ -14,13 +14,14 @@ public static class TurnbookApp
 {
     public static Scene Build(AppPaths paths, IClock clock)
     {
-        if (Prueba.DatabaseProblem(paths) is string dbProblem) return DatabaseErrorScreen.BuildScene(paths, clock, dbProblem);
+        if (Prueba.CheckDatabase(paths) is { } dbProblem) return DatabaseErrorScreen.BuildScene(paths, clock, dbProblem);
         var scene = new Scene(clock);
+        var services = scene.Services;
         Scenes.Current = scene;
         ActionErrors.Handler = e => MessageBar.Show(UserMessages.For(e));
 
         var storeObj = scene.AddRoot(new ScreenObject("BaseDatos", 0, 0, 0, 0));
-        var store = storeObj.Add(new Prueba(paths));
+        var store = services.Add(storeObj.Add(new Prueba(paths)));
         store.DatabaseRecreated += path => MessageBar.Show(string.Format(UserMessages.DatabaseMissing.Now, path));
 
         // The banner lies under the screens' overlays, so an open panel dims it like the rest.
@@ -29,18 +30,21 @@ public static class TurnbookApp
         banner.Add(new Banner(paths));
 
         var main = scene.AddRoot(new ScreenObject("Main", 0, 0, Kit.W, Kit.H));
-        var nav = main.Add(new ControladorCanvas());
+        var nav = services.Add(main.Add(new ControladorCanvas()));
+        // The day list's editing is what the hour forms' modify-mode buttons call.
+        var dayListScreen = CalendarScreens.BuildDayList();
+        var dayList = services.Add(dayListScreen.Require<MostrarEventosCalendario>());
 
         nav.canvasPaginaPrincipal = main.AddChild(HomeScreen.Build(main));
         nav.canvasAñadirEvento = main.AddChild(AddEntryScreen.Build());
         nav.canvasAñadirCobro = main.AddChild(PayStatementScreen.Build());
         nav.canvasAñadirGasto = main.AddChild(EntryScreens.Gasto());
-        nav.canvasAñadirIntervaloTrabajo = main.AddChild(EntryScreens.IntervaloTrabajo());
+        nav.canvasAñadirIntervaloTrabajo = main.AddChild(EntryScreens.IntervaloTrabajo(dayList));
         nav.canvasAñadirOtros = main.AddChild(OtherEntriesScreen.Build());
-        nav.canvasAñadirHorasNormales = main.AddChild(EntryScreens.HorasNormales());
-        nav.canvasAñadirHorasExtra = main.AddChild(EntryScreens.HorasExtra());
+        nav.canvasAñadirHorasNormales = main.AddChild(EntryScreens.HorasNormales(dayList));
+        nav.canvasAñadirHorasExtra = main.AddChild(EntryScreens.HorasExtra(dayList));
         nav.canvasAñadirTrabajo = main.AddChild(Turnbook.Jobs.JobScreen.Build());
-        nav.canvasEventosCalendario = main.AddChild(CalendarScreens.BuildDayList());
+        nav.canvasEventosCalendario = main.AddChild(dayListScreen);
         nav.canvasAjustes = main.AddChild(SettingsScreen.Build());
         nav.canvasAcercaDe = main.AddChild(AboutScreen.Build(paths));
         var calendar = BackHomeScreen.Build("canvasCalendario", new("Calendar", "Calendario", "Calendário"));
@@ -51,19 +55,26 @@ public static class TurnbookApp
 
         scene.AddRoot(PickerDialogs.Build());
         scene.AddRoot(MessageBar.Build());
+        Register(services, nav);
 
         scene.Input.EscapeFallback = () => GoBack(nav);
         scene.Load();
-        nav.canvasEventosCalendario.Get<MostrarEventosCalendario>()!.WireForms();
         ShowOnly(nav, nav.canvasPaginaPrincipal);
         scene.Update();
         return scene;
     }
 
-    static ScreenObject WithComponent(ScreenObject o, Component c)
+    /// Every controller that others reach, found on its screen.
+    static void Register(Services services, ControladorCanvas nav)
     {
-        o.Add(c);
-        return o;
+        services.Add(nav.canvasPaginaPrincipal.Require<CanvasPrincipal>());
+        services.Add(nav.canvasAñadirIntervaloTrabajo.Require<SumarIntervaloTrabajo>());
+        services.Add(nav.canvasAñadirHorasNormales.Require<SumarHorasNormales>());
+        services.Add(nav.canvasAñadirHorasExtra.Require<SumarHorasExtras>());
+        services.Add(nav.canvasAñadirGasto.Require<SumarGastos>());
+        services.Add(nav.canvasAñadirTrabajo.Require<Turnbook.Jobs.InsertarTrabajo>());
+        services.Add(nav.canvasAñadirCobro.Require<ResumenCobro>());
+        services.Add(nav.canvasCalendario.FindInSubtree("MonthGrid")!.Require<MonthGrid>());
     }
 
     /// At start every screen has run its steps; from then on only the home screen is in front.

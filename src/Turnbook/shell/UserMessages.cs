@@ -47,20 +47,36 @@ public static class UserMessages
         "El disco está lleno: el archivo de base de datos {0} no puede crecer. No se ha cambiado nada. Libere espacio y vuelva a intentarlo.",
         "O disco está cheio: o arquivo de base de dados {0} não pode crescer. Nada foi alterado. Liberte espaço e tente de novo.");
 
-    /// What the user can do depends on why SQLite refused: a file that is not a database, one
-    /// that cannot be written, a full disk; anything else is the store refusing the statement.
-    static string ForDatabase(SqliteException e)
+    public static readonly Tr DatabaseBusy = new(
+        "Turnbook.db is in use by another program, which holds it locked. Nothing was changed. Close the other program or wait for it to finish, then try again.",
+        "Otro programa está usando Turnbook.db y lo mantiene bloqueado. No se ha cambiado nada. Cierre el otro programa o espere a que termine y vuelva a intentarlo.",
+        "Outro programa está usando o Turnbook.db e o mantém bloqueado. Nada foi alterado. Feche o outro programa ou espere que termine e tente de novo.");
+
+    public static readonly Tr DiskFullFile = new(
+        "The disk is full: a file could not be written. Nothing was changed. Free some space, then try again.",
+        "El disco está lleno: no se pudo escribir un archivo. No se ha cambiado nada. Libere espacio y vuelva a intentarlo.",
+        "O disco está cheio: não foi possível gravar um arquivo. Nada foi alterado. Liberte espaço e tente de novo.");
+
+    /// What the user can do depends on why the database refused: another program holding it, a file
+    /// that is not a database, one that cannot be written, a full disk; anything else is the
+    /// statement refused.
+    static string ForDatabase(StoreException e)
     {
-        string path = Turnbook.Store.Prueba.sharedInstance?.DatabasePath ?? "Turnbook.db";
-        var message = e.SqliteErrorCode switch
+        var message = e.Fault switch
         {
-            11 or 26 => DatabaseUnreadable, // SQLITE_CORRUPT, SQLITE_NOTADB
-            3 or 8 or 14 or 23 => DatabaseReadOnly, // SQLITE_PERM, SQLITE_READONLY, SQLITE_CANTOPEN, SQLITE_AUTH
-            13 => DiskFull, // SQLITE_FULL
+            StoreFault.Busy => DatabaseBusy,
+            StoreFault.Unreadable => DatabaseUnreadable,
+            StoreFault.ReadOnly => DatabaseReadOnly,
+            StoreFault.DiskFull => DiskFull,
             _ => DatabaseFailed,
         };
-        return string.Format(message.Now, path);
+        return string.Format(message.Now, e.DatabasePath);
     }
+
+    const int NoSpaceLeft = 28; // ENOSPC, as .NET reports it on Unix
+    const int DiskFullOnWindows = unchecked((int)0x80070070);
+
+    public static bool IsDiskFull(IOException e) => e.HResult is NoSpaceLeft or DiskFullOnWindows;
 
     public static string For(Exception e) => e switch
     {
@@ -68,7 +84,10 @@ public static class UserMessages
         StaffTableMissingException => NoStaffTable.Now,
         JobNameTakenException t => string.Format(Turnbook.Jobs.InsertarTrabajo.NameTaken.Now, t.Name),
         JobMissingException m => string.Format(Turnbook.Jobs.InsertarTrabajo.JobGone.Now, m.Name),
-        SqliteException s => ForDatabase(s),
+        EventMissingException => Turnbook.Calendar.MostrarEventosCalendario.EntryGone.Now,
+        StoreException s => ForDatabase(s),
+        SqliteException s => ForDatabase(new StoreException(StoreException.FaultOf(s), Prueba.sharedInstance?.DatabasePath ?? "Turnbook.db", s)),
+        IOException io when IsDiskFull(io) => DiskFullFile.Now,
         IOException or UnauthorizedAccessException => FileFailed.Now,
         _ => Failed.Now,
     };

@@ -6,27 +6,40 @@ namespace Turnbook.Store;
 public sealed partial class Prueba
 {
     /// The columns of each table in stored order; rows are read by position.
-    static readonly (string Table, string[] Columns)[] ExpectedColumns =
+    static readonly (string Table, IReadOnlyList<string> Columns)[] ExpectedColumns =
     {
-        ("TRABAJO", new[] { "ID_TRABAJO", "NOMBRE", "FECHA_INCORPORACION", "DIAS_VACACIONES", "NOTA", "TRABAJO_POR_DEFECTO" }),
-        ("EVENTOS", new[] { "ID_EVENTO", "NOMBRE_TRABAJO", "FECHA", "HORA_ENTRADA_NORMAL", "HORA_SALIDA_NORMAL", "COSTE_HORAS_NORMAL",
-            "RETENCION_NORMAL", "TOTAL_HORAS_NORMAL", "TOTAL_DINERO_NORMAL", "HORA_ENTRADA_TEMPRANA", "HORA_SALIDA_TEMPRANA",
-            "COSTE_HORAS_TEMPRANA", "RETENCION_TEMPRANA", "TOTAL_HORAS_TEMPRANA", "TOTAL_DINERO_TEMPRANA", "HORA_ENTRADA_EXTRA",
-            "HORA_SALIDA_EXTRA", "COSTE_HORAS_EXTRA", "RETENCION_EXTRA", "TOTAL_HORAS_EXTRA", "TOTAL_DINERO_EXTRA",
-            "HORA_ENTRADA_PAUSA", "HORA_SALIDA_PAUSA", "TOTAL_HORAS_PAUSA", "TOTAL_DINERO_EVENTO", "TOTAL_HORAS_EVENTO",
-            "NOTA_EVENTO", "TIPO_EVENTO", "PAUSA_PAGADA" }),
-        ("GASTOS", new[] { "ID_GASTO", "NOMBRE_TRABAJO", "FECHA_GASTO", "HORA_GASTO", "DINERO_GASTO", "RETENCION_GASTO", "RETRIBUIDO", "NOTA" }),
+        ("TRABAJO", EntryKinds.JobColumns),
+        ("EVENTOS", EntryKinds.TableColumns()),
+        ("GASTOS", EntryKinds.ExpenseColumns),
     };
 
     /// The database file of these paths, as the store forms it.
     public static string DatabaseFile(AppPaths paths) => paths.DataFolder + "/Turnbook.db";
 
     /// Null when the store can work on the data folder's database file (or there is none yet and
-    /// it will be provisioned); otherwise why not, for the user. Only reads: a file that is not
-    /// a database, or not ours, is left exactly as it is.
-    public static string? DatabaseProblem(AppPaths paths)
+    /// it will be provisioned); otherwise why not, for the user.
+    public static string? DatabaseProblem(AppPaths paths) => CheckDatabase(paths)?.Reason;
+
+    /// Why the data folder's database file cannot be used, or null when it can. Only reads: a file
+    /// that is not a database, or not ours, is left exactly as it is. A file that another program
+    /// holds locked is healthy, only busy: that is told apart, so the user can close the other
+    /// program and try again.
+    public static DatabaseFileProblem? CheckDatabase(AppPaths paths)
     {
         string path = DatabaseFile(paths);
+        try
+        {
+            string? reason = Unusable(path);
+            return reason == null ? null : new DatabaseFileProblem(false, reason);
+        }
+        catch (SqliteException e) when (StoreException.FaultOf(e) == StoreFault.Busy)
+        {
+            return new DatabaseFileProblem(true, e.Message);
+        }
+    }
+
+    static string? Unusable(string path)
+    {
         if (Directory.Exists(path)) return "It is a folder, not a file.";
         if (!File.Exists(path)) return null;
         try
@@ -69,9 +82,13 @@ public sealed partial class Prueba
             }
             return null;
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (StoreException.FaultOf(e) != StoreFault.Busy)
         {
             return e.Message;
         }
     }
 }
+
+/// Why the database file cannot be used at start: busy (another program holds a lock on it) or
+/// unusable (not a database, damaged, not ours, no rights).
+public sealed record DatabaseFileProblem(bool Busy, string Reason);

@@ -6,22 +6,39 @@ namespace Turnbook.Store;
 
 /// Reads the identifier, date and kind of every work event as fast as SQLite allows:
 /// the calendar reload reads every row, and the general reader's per-column cost made it
-/// overrun a frame on ten years of data.
+/// overrun a frame on ten years of data. Dates are read by the same rule as StoredEvent's.
 public static class EventMarkerReader
 {
     public delegate void Visitor(long id, int year, int month, int day, string tipo);
     public delegate void Unreadable(long id, string? fecha);
 
-    const string Query = "SELECT ID_EVENTO, FECHA, TIPO_EVENTO FROM EVENTOS";
-    static readonly string[] Kinds = { "INTERVALO_TRABAJO", "HORAS_NORMALES", "HORAS_EXTRA" };
+    static readonly string Query = "SELECT " + EntryKinds.IdColumn + ", " + EntryKinds.Column(EntryField.Date).Column + ", "
+                                   + EntryKinds.KindColumn + " FROM EVENTOS";
+    static readonly string[] Kinds = EntryKinds.All.Select(k => k.Tipo).ToArray();
     static readonly byte[][] KindBytes = Kinds.Select(Encoding.UTF8.GetBytes).ToArray();
 
-    public static void ReadAll(SqliteConnection connection, Visitor visit, Unreadable skipped)
+    /// busyMilliseconds: how long to wait for another program's lock (the library's own retry does
+    /// not cover statements stepped here).
+    public static void ReadAll(SqliteConnection connection, Visitor visit, Unreadable skipped, int busyMilliseconds = 0)
     {
         var db = connection.Handle ?? throw new InvalidOperationException("The connection is not open");
+        raw.sqlite3_busy_timeout(db, busyMilliseconds);
         int rc = raw.sqlite3_prepare_v2(db, Query, out sqlite3_stmt stmt);
         if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
-        using (stmt)
+        try
+        {
+            Step(db, stmt, visit, skipped);
+        }
+        finally
+        {
+            stmt.Dispose();
+            raw.sqlite3_busy_timeout(db, 0);
+        }
+    }
+
+    static void Step(sqlite3 db, sqlite3_stmt stmt, Visitor visit, Unreadable skipped)
+    {
+        int rc;
         {
             while ((rc = raw.sqlite3_step(stmt)) == raw.SQLITE_ROW)
             {

@@ -4,9 +4,10 @@ using Turnbook.Platform.Widgets;
 
 namespace Turnbook.Store;
 
-/// The record store: owns Turnbook.db, its schema and the statements on it.
-/// Every statement group opens its own connection and closes it when done, so no handle
-/// on the file outlives a user action.
+/// The record store: owns Turnbook.db, its schema and every statement on it. Each operation opens
+/// a connection and closes it when done, so no handle on the file outlives a user action; a failure
+/// of SQLite leaves the store as a StoreException that says why, and the screens decide what the
+/// user reads.
 public sealed partial class Prueba : Component
 {
     public string conn = "";
@@ -33,6 +34,9 @@ public sealed partial class Prueba : Component
     public const string JobListQuery = "SELECT * FROM TRABAJO";
     public const string DefaultJob = "Default Job";
 
+    /// How long a statement waits for another program's lock on the file before it gives up.
+    public const int BusySeconds = 2;
+
     /// The schema, in the order it is created. Rows are read by column position, so these
     /// texts are part of the file format.
     public static readonly string[] SchemaStatements =
@@ -55,26 +59,33 @@ public sealed partial class Prueba : Component
 
     public string DatabasePath => paths.DataFolder + "/" + DatabaseName;
 
+    /// Raised with the file's path when the file had gone while the program ran and a new,
+    /// empty one was made: the user must hear of it.
+    public event Action<string>? DatabaseRecreated;
+
     // ---- file and connection ----
 
     protected internal override void OnCreate()
     {
         sharedInstance = this;
         string path = DatabasePath;
-        if (!File.Exists(path)) Provision(path, PackagedCopy);
-        conn = "URI=file:" + path;
-        dbconn = new SqliteConnection(ConnectionString(conn));
-        try
+        Guarded(() =>
         {
-            dbconn.Open();
-            CreateSchema(dbconn);
-            dbconn.Close();
-        }
-        finally
-        {
-            dbconn.Dispose();
-            dbconn = null;
-        }
+            if (!File.Exists(path)) Provision(path, PackagedCopy);
+            conn = "URI=file:" + path;
+            dbconn = new SqliteConnection(ConnectionString(conn));
+            try
+            {
+                dbconn.Open();
+                CreateSchema(dbconn);
+                dbconn.Close();
+            }
+            finally
+            {
+                dbconn.Dispose();
+                dbconn = null;
+            }
+        });
     }
 
     void CreateSchema(SqliteConnection c)
@@ -98,10 +109,6 @@ public sealed partial class Prueba : Component
 
     protected internal override void OnFirstActivation() => InsertarTrabajoDefault(DefaultJob);
 
-    /// Raised with the file's path when the file had gone while the program ran and a new,
-    /// empty one was made: the user must hear of it.
-    public event Action<string>? DatabaseRecreated;
-
     /// The file went away while the program ran (deleted or moved outside it): a new one is made
     /// as at a first start, schema and default job included, so work can go on, and the user is told.
     void ProvisionMissing(string path)
@@ -123,8 +130,8 @@ public sealed partial class Prueba : Component
         DatabaseRecreated?.Invoke(path);
     }
 
-    /// Opens a fresh shared connection for statements that other parts issue themselves;
-    /// they finish with DesconectarBBDD.
+    /// Opens a fresh shared connection; the store's named operations run on it and finish with
+    /// DesconectarBBDD.
     public void ConectarBBDD()
     {
         string path = DatabasePath;
@@ -144,7 +151,8 @@ public sealed partial class Prueba : Component
     }
 
     /// The Microsoft.Data.Sqlite form of "URI=file:PATH": that file, opened for reading and
-    /// writing (never created behind the store's back), no pooling so that closing releases it.
+    /// writing (never created behind the store's back), no pooling so that closing releases it,
+    /// and a short wait for another program's lock instead of the library's half minute.
     public static string ConnectionString(string uriText)
     {
         const string prefix = "URI=file:";
@@ -153,37 +161,76 @@ public sealed partial class Prueba : Component
         // Written out rather than through the connection string builder, whose setters load the
         // regular expression engine at start-up. A quoted value takes any path: quotes are doubled.
         string path = uriText[prefix.Length..];
-        return "Data Source=\"" + path.Replace("\"", "\"\"", StringComparison.Ordinal) + "\";Mode=ReadWrite;Pooling=False";
+        return "Data Source=\"" + path.Replace("\"", "\"\"", StringComparison.Ordinal) + "\";Mode=ReadWrite;Pooling=False;Default Timeout=" + BusySeconds;
     }
 
-    /// Writes the packaged copy (or nothing, when it cannot be read) to the path. The bytes go to
-    /// a temporary file first and are renamed into place, so a crash never leaves a partial
-    /// file that a later start would take for the database.
+    /// Writes the packaged copy (or nothing, when it cannot be read) to the path, readable by the
+    /// user alone. The bytes go to a temporary file of this process first and are renamed into
+    /// place, so a crash never leaves a partial file that a later start would take for the
+    /// database, and two first starts at once do not trip over each other's copy.
     void Provision(string path, string packagedLocation)
     {
+        RemoveAbandonedCopies(path);
         byte[] bytes = paths.ReadPackagedFile(packagedLocation) ?? Array.Empty<byte>();
-        string temp = path + ".provisioning";
-        using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        string temp = path + ".provisioning-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8];
+        try
         {
-            f.Write(bytes);
-            f.Flush(flushToDisk: true);
+            using (var f = PrivateFiles.CreateNew(temp))
+            {
+                f.Write(bytes);
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: false);
         }
-        try { File.Move(temp, path, overwrite: false); }
         catch (IOException) when (File.Exists(path))
         {
             // Someone put a database there meanwhile: that one wins, ours goes.
-            File.Delete(temp);
+        }
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
         }
     }
 
+    /// Temporary copies that a start killed while provisioning left behind: those of processes that
+    /// no longer run (a copy of a start running now is that start's own business).
+    static void RemoveAbandonedCopies(string path)
+    {
+        string? folder = Path.GetDirectoryName(path);
+        if (folder == null) return;
+        string prefix = Path.GetFileName(path) + ".provisioning";
+        foreach (var file in Directory.EnumerateFiles(folder, prefix + "*"))
+        {
+            string rest = Path.GetFileName(file)[prefix.Length..];
+            string[] parts = rest.TrimStart('-').Split('-');
+            bool abandoned = rest.Length == 0
+                             || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
+                             || !IsRunning(pid);
+            if (!abandoned) continue;
+            try { File.Delete(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
+
     /// One statement group on a connection of its own: open, work, close; disposed whatever
-    /// happens, and the error passes on unchanged. The caller's shared connection, if it has
-    /// one open, is left as it was.
-    T Scoped<T>(Func<SqliteConnection, T> work)
+    /// happens. The caller's shared connection, if it has one open, is left as it was.
+    T Scoped<T>(Func<SqliteConnection, T> work) => Guarded(() =>
     {
         if (!File.Exists(DatabasePath)) ProvisionMissing(DatabasePath);
         var shared = dbconn;
-        var c = new SqliteConnection(ConnectionString(conn));
+        var c = new SqliteConnection(ConnectionString(conn.Length > 0 ? conn : "URI=file:" + DatabasePath));
         dbconn = c;
         try
         {
@@ -197,9 +244,28 @@ public sealed partial class Prueba : Component
             c.Dispose();
             dbconn = shared;
         }
-    }
+    });
 
     void Scoped(Action<SqliteConnection> work) => Scoped<object?>(c => { work(c); return null; });
+
+    /// One named operation on the shared connection: ConectarBBDD, work, DesconectarBBDD.
+    T Shared<T>(Func<SqliteConnection, T> work) => Guarded(() =>
+    {
+        ConectarBBDD();
+        try { return work(dbconn!); }
+        finally { DesconectarBBDD(); }
+    });
+
+    void Shared(Action<SqliteConnection> work) => Shared<object?>(c => { work(c); return null; });
+
+    /// SQLite's errors leave the store as what they mean for the user.
+    T Guarded<T>(Func<T> work)
+    {
+        try { return work(); }
+        catch (SqliteException e) { throw new StoreException(StoreException.FaultOf(e), DatabasePath, e); }
+    }
+
+    void Guarded(Action work) => Guarded<object?>(() => { work(); return null; });
 
     SqliteCommand Command(SqliteConnection c, string text, SqliteTransaction? tx = null)
     {
@@ -213,220 +279,5 @@ public sealed partial class Prueba : Component
     static void Bind(SqliteCommand cmd, string name, string? value) =>
         cmd.Parameters.AddWithValue(name, (object?)value ?? DBNull.Value);
 
-    // ---- jobs ----
-
-    /// Adds the default job unless a job of exactly that name exists.
-    public void InsertarTrabajoDefault(string nombre)
-    {
-        bool exists = false;
-        ConectarBBDD();
-        try
-        {
-            using var cmd = Command(dbconn!, JobListQuery);
-            using var r = cmd.ExecuteReader();
-            while (r.Read())
-                if (string.Equals(r.GetString(1), nombre, StringComparison.Ordinal)) exists = true;
-        }
-        finally { DesconectarBBDD(); }
-        if (exists) return;
-
-        ConectarBBDD();
-        try
-        {
-            sqlQuery = "INSERT INTO TRABAJO (NOMBRE) VALUES (@nombre)";
-            using var cmd = Command(dbconn!, sqlQuery);
-            Bind(cmd, "@nombre", nombre);
-            cmd.ExecuteNonQuery();
-            dbconn!.Close();
-            Log.Info("Insert TRABAJO DEFAULT Done  ");
-        }
-        finally { DesconectarBBDD(); }
-    }
-
-    public void InsertarTrabajo(string nombre, string fechaIncorporacion, string dias_vacaciones, string nota, int trabajoPorDefecto)
-    {
-        Scoped(c =>
-        {
-            sqlQuery = "INSERT INTO TRABAJO (NOMBRE, FECHA_INCORPORACION, DIAS_VACACIONES, NOTA, TRABAJO_POR_DEFECTO) " +
-                       "VALUES (@nombre, @fechaIncorporacion, @dias_vacaciones, @nota, @trabajoPorDefecto)";
-            using var cmd = Command(c, sqlQuery);
-            Bind(cmd, "@nombre", nombre);
-            Bind(cmd, "@fechaIncorporacion", fechaIncorporacion);
-            Bind(cmd, "@dias_vacaciones", dias_vacaciones);
-            Bind(cmd, "@nota", nota);
-            cmd.Parameters.AddWithValue("@trabajoPorDefecto", trabajoPorDefecto);
-            cmd.ExecuteNonQuery();
-        });
-        Log.Info("Insert TRABAJO Done  ");
-    }
-
-    public void BorrarTrabajo(string nombre)
-    {
-        Scoped(c =>
-        {
-            sqlQuery = "DELETE FROM TRABAJO where NOMBRE = @nombre";
-            using var cmd = Command(c, sqlQuery);
-            Bind(cmd, "@nombre", nombre);
-            cmd.ExecuteNonQuery();
-        });
-        Log.Info("Trabajo Borrado  ");
-    }
-
-    /// The job names in the table's row order, as the job drop-downs list them.
-    public List<string> NombresTrabajos()
-    {
-        var names = new List<string>();
-        ConectarBBDD();
-        try
-        {
-            using var cmd = Command(dbconn!, JobListQuery);
-            using var r = cmd.ExecuteReader();
-            while (r.Read()) names.Add(r.GetString(1));
-        }
-        finally { DesconectarBBDD(); }
-        return names;
-    }
-
-    // ---- events and expenses ----
-
-    public long InsertarIntervaloTrabajo(string fecha_evento, string nombre_trabajo,
-        string hora_inicio_normal, string hora_salida_normal, string coste_horas_normal, string retencion_normal, string total_dinero_normal, string total_horas_normal,
-        string hora_inicio_extra, string hora_salida_extra, string coste_horas_extra, string retencion_extra, string total_dinero_extra, string total_horas_extra,
-        string hora_inicio_temprana, string hora_salida_temprana, string coste_horas_temprana, string retencion_temprana, string total_dinero_temprana, string total_horas_temprana,
-        string hora_inicio_pausa, string hora_salida_pausa, string total_horas_pausa,
-        string total_dinero_evento, string total_horas_evento, string nota_evento, string pausa_pagada)
-    {
-        return InsertEvent(TipoIntervaloTrabajo, new (string, string, string)[]
-        {
-            ("NOMBRE_TRABAJO", "@nombre_trabajo", nombre_trabajo),
-            ("FECHA", "@fecha_evento", fecha_evento),
-            ("HORA_ENTRADA_NORMAL", "@hora_inicio_normal", hora_inicio_normal),
-            ("HORA_SALIDA_NORMAL", "@hora_salida_normal", hora_salida_normal),
-            ("COSTE_HORAS_NORMAL", "@coste_horas_normal", coste_horas_normal),
-            ("RETENCION_NORMAL", "@retencion_normal", retencion_normal),
-            ("TOTAL_HORAS_NORMAL", "@total_horas_normal", total_horas_normal),
-            ("TOTAL_DINERO_NORMAL", "@total_dinero_normal", total_dinero_normal),
-            ("HORA_ENTRADA_TEMPRANA", "@hora_inicio_temprana", hora_inicio_temprana),
-            ("HORA_SALIDA_TEMPRANA", "@hora_salida_temprana", hora_salida_temprana),
-            ("COSTE_HORAS_TEMPRANA", "@coste_horas_temprana", coste_horas_temprana),
-            ("RETENCION_TEMPRANA", "@retencion_temprana", retencion_temprana),
-            ("TOTAL_HORAS_TEMPRANA", "@total_horas_temprana", total_horas_temprana),
-            ("TOTAL_DINERO_TEMPRANA", "@total_dinero_temprana", total_dinero_temprana),
-            ("HORA_ENTRADA_EXTRA", "@hora_inicio_extra", hora_inicio_extra),
-            ("HORA_SALIDA_EXTRA", "@hora_salida_extra", hora_salida_extra),
-            ("COSTE_HORAS_EXTRA", "@coste_horas_extra", coste_horas_extra),
-            ("RETENCION_EXTRA", "@retencion_extra", retencion_extra),
-            ("TOTAL_HORAS_EXTRA", "@total_horas_extra", total_horas_extra),
-            ("TOTAL_DINERO_EXTRA", "@total_dinero_extra", total_dinero_extra),
-            ("HORA_ENTRADA_PAUSA", "@hora_inicio_pausa", hora_inicio_pausa),
-            ("HORA_SALIDA_PAUSA", "@hora_salida_pausa", hora_salida_pausa),
-            ("TOTAL_HORAS_PAUSA", "@total_horas_pausa", total_horas_pausa),
-            ("TOTAL_DINERO_EVENTO", "@total_dinero_evento", total_dinero_evento),
-            ("TOTAL_HORAS_EVENTO", "@total_horas_evento", total_horas_evento),
-            ("NOTA_EVENTO", "@nota_evento", nota_evento),
-            ("PAUSA_PAGADA", "@pausa_pagada", pausa_pagada),
-        });
-    }
-
-    public long InsertarHorasNormales(string fecha_evento, string nombre_trabajo,
-        string hora_inicio_normal, string hora_salida_normal, string coste_horas_normal, string retencion_normal, string total_dinero_normal, string total_horas_normal,
-        string hora_inicio_pausa, string hora_salida_pausa, string total_horas_pausa,
-        string total_dinero_evento, string total_horas_evento, string nota_evento, string pausa_pagada)
-    {
-        return InsertEvent(TipoHorasNormales, new (string, string, string)[]
-        {
-            ("NOMBRE_TRABAJO", "@nombre_trabajo", nombre_trabajo),
-            ("FECHA", "@fecha_evento", fecha_evento),
-            ("HORA_ENTRADA_NORMAL", "@hora_inicio_normal", hora_inicio_normal),
-            ("HORA_SALIDA_NORMAL", "@hora_salida_normal", hora_salida_normal),
-            ("COSTE_HORAS_NORMAL", "@coste_horas_normal", coste_horas_normal),
-            ("RETENCION_NORMAL", "@retencion_normal", retencion_normal),
-            ("TOTAL_HORAS_NORMAL", "@total_horas_normal", total_horas_normal),
-            ("TOTAL_DINERO_NORMAL", "@total_dinero_normal", total_dinero_normal),
-            ("HORA_ENTRADA_PAUSA", "@hora_inicio_pausa", hora_inicio_pausa),
-            ("HORA_SALIDA_PAUSA", "@hora_salida_pausa", hora_salida_pausa),
-            ("TOTAL_HORAS_PAUSA", "@total_horas_pausa", total_horas_pausa),
-            ("TOTAL_DINERO_EVENTO", "@total_dinero_evento", total_dinero_evento),
-            ("TOTAL_HORAS_EVENTO", "@total_horas_evento", total_horas_evento),
-            ("NOTA_EVENTO", "@nota_evento", nota_evento),
-            ("PAUSA_PAGADA", "@pausa_pagada", pausa_pagada),
-        });
-    }
-
-    public long InsertarHorasExtra(string fecha_evento, string nombre_trabajo,
-        string hora_inicio_extra, string hora_salida_extra, string coste_horas_extra, string retencion_extra, string total_dinero_extra, string total_horas_extra,
-        string hora_inicio_pausa, string hora_salida_pausa, string total_horas_pausa,
-        string total_dinero_evento, string total_horas_evento, string nota_evento, string pausa_pagada)
-    {
-        Log.Info("SE HA INICIADO EL GUARDADO");
-        return InsertEvent(TipoHorasExtra, new (string, string, string)[]
-        {
-            ("NOMBRE_TRABAJO", "@nombre_trabajo", nombre_trabajo),
-            ("FECHA", "@fecha_evento", fecha_evento),
-            ("HORA_ENTRADA_EXTRA", "@hora_inicio_extra", hora_inicio_extra),
-            ("HORA_SALIDA_EXTRA", "@hora_salida_extra", hora_salida_extra),
-            ("COSTE_HORAS_EXTRA", "@coste_horas_extra", coste_horas_extra),
-            ("RETENCION_EXTRA", "@retencion_extra", retencion_extra),
-            ("TOTAL_HORAS_EXTRA", "@total_horas_extra", total_horas_extra),
-            ("TOTAL_DINERO_EXTRA", "@total_dinero_extra", total_dinero_extra),
-            ("HORA_ENTRADA_PAUSA", "@hora_inicio_pausa", hora_inicio_pausa),
-            ("HORA_SALIDA_PAUSA", "@hora_salida_pausa", hora_salida_pausa),
-            ("TOTAL_HORAS_PAUSA", "@total_horas_pausa", total_horas_pausa),
-            ("TOTAL_DINERO_EVENTO", "@total_dinero_evento", total_dinero_evento),
-            ("TOTAL_HORAS_EVENTO", "@total_horas_evento", total_horas_evento),
-            ("NOTA_EVENTO", "@nota_evento", nota_evento),
-            ("PAUSA_PAGADA", "@pausa_pagada", pausa_pagada),
-        });
-    }
-
-    public long InsertarGasto(string fecha_evento, string nombre_trabajo, string hora_gasto, string total_dinero_gasto,
-        string retencion_gasto, int retribuido, string nota_evento)
-    {
-        const string insert = "INSERT INTO GASTOS (NOMBRE_TRABAJO, FECHA_GASTO, HORA_GASTO, DINERO_GASTO, RETENCION_GASTO, RETRIBUIDO, NOTA) " +
-                              "VALUES (@nombre_trabajo, @fecha_evento, @hora_gasto, @total_dinero_gasto, @retencion_gasto, @retribuido, @nota_evento)";
-        return InsertReturningRow(insert, "select last_insert_rowid()", cmd =>
-        {
-            Bind(cmd, "@nombre_trabajo", nombre_trabajo);
-            Bind(cmd, "@fecha_evento", fecha_evento);
-            Bind(cmd, "@hora_gasto", hora_gasto);
-            Bind(cmd, "@total_dinero_gasto", total_dinero_gasto);
-            Bind(cmd, "@retencion_gasto", retencion_gasto);
-            cmd.Parameters.AddWithValue("@retribuido", retribuido);
-            Bind(cmd, "@nota_evento", nota_evento);
-        });
-    }
-
-    /// The statement text depends only on the kind (a fixed column list per writer);
-    /// every value is a bound parameter.
-    long InsertEvent(string tipo, (string Column, string Parameter, string Value)[] values)
-    {
-        string insert = "INSERT INTO EVENTOS (" + string.Join(", ", values.Select(v => v.Column)) + ", TIPO_EVENTO) VALUES ("
-                        + string.Join(", ", values.Select(v => v.Parameter)) + ", @tipo_evento)";
-        return InsertReturningRow(insert, "select last_insert_rowid() FROM EVENTOS", cmd =>
-        {
-            foreach (var v in values) Bind(cmd, v.Parameter, v.Value);
-            Bind(cmd, "@tipo_evento", tipo);
-        });
-    }
-
-    /// The insert and the read of its row number commit together: either the caller gets the
-    /// number of a stored row, or nothing was stored.
-    long InsertReturningRow(string insert, string rowNumberQuery, Action<SqliteCommand> bind)
-    {
-        return Scoped(c =>
-        {
-            using var tx = c.BeginTransaction();
-            sqlQuery = insert;
-            using (var cmd = Command(c, insert, tx))
-            {
-                bind(cmd);
-                cmd.ExecuteNonQuery();
-            }
-            long row;
-            using (var idCmd = Command(c, rowNumberQuery, tx))
-                row = idCmd.ExecuteScalar() is long n ? n : throw new InvalidOperationException("The new row's number could not be read.");
-            tx.Commit();
-            return row;
-        });
-    }
+    static string? Text(SqliteDataReader r, int column) => StoredEvent.ColumnText(r, column, out _);
 }

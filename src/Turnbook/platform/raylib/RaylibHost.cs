@@ -123,7 +123,7 @@ public sealed class RaylibHost : IHost
         fonts.PixelsPerUnit = painter.K;
     }
 
-    public void Frame(Scene scene, InputFrame? input = null) => gl.Call(() => { Ready(); FrameHere(scene, input); });
+    public void Frame(Scene scene, InputFrame? input = null) => gl.Call(() => { Ready(); FrameHere(scene.Latest, input); });
 
     void FrameHere(Scene scene, InputFrame? input)
     {
@@ -217,7 +217,7 @@ public sealed class RaylibHost : IHost
 
     static double MsSinceStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
-    public void Screenshot(Scene scene, string path) => gl.Call(() => { Ready(); ScreenshotHere(scene, path); });
+    public void Screenshot(Scene scene, string path) => gl.Call(() => { Ready(); ScreenshotHere(scene.Latest, path); });
 
     void ScreenshotHere(Scene scene, string path)
     {
@@ -249,6 +249,11 @@ public sealed class RaylibHost : IHost
         {
             while (true)
             {
+                if (scene.Successor != null)
+                {
+                    scene = scene.Latest;
+                    scene.Changed();
+                }
                 var input = ReadInput();
                 if (RL.WindowShouldClose()) break;
                 bool resized = RL.IsWindowResized();

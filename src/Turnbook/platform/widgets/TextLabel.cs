@@ -16,6 +16,9 @@ public class TextLabel : Component
     public bool Bold;
     public bool Wrap;
 
+    /// Raised after the text changed, by the user's choice in a dialog or by the program.
+    public event Action<string>? TextChanged;
+
     public TextLabel() { }
     public TextLabel(string text) { this.text = text; }
 
@@ -28,6 +31,7 @@ public class TextLabel : Component
             if (value == text) return;
             text = value;
             Changed();
+            TextChanged?.Invoke(text);
         }
     }
 }

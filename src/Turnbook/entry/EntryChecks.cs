@@ -1,0 +1,40 @@
+using Turnbook.Platform;
+using Turnbook.Platform.Widgets;
+using Turnbook.Store;
+using Turnbook.UI;
+
+namespace Turnbook.Entry;
+
+/// The checks every entry form makes before it stores anything; a check that fails tells the user
+/// why and logs what it refused.
+public static class EntryChecks
+{
+    /// The date must be in the stored form.
+    public static bool Date(string text, out DateTime date)
+    {
+        if (EntryCommon.TryReadStoredDate(text, out date)) return true;
+        Log.Warning("The entry is not stored: its date \"" + text + "\" is not in the form MM/dd/yyyy");
+        MessageBar.Show(EntryCommon.BadDate.Now);
+        return false;
+    }
+
+    /// Every clock time must be exactly "HH:mm".
+    public static bool Clock(string what, params string?[] times)
+    {
+        if (times.All(t => StoredText.TryParseTime(t, out _))) return true;
+        Log.Warning("The entry is not stored: the " + what + " clock times " + string.Join(" and ", times.Select(t => "\"" + t + "\"")) + " are not all HH:mm");
+        MessageBar.Show(EntryCommon.BadClock.Now);
+        return false;
+    }
+
+    /// Every number field must hold a number or nothing; the fields that do not are outlined.
+    public static bool Numbers(params InputField[] fields)
+    {
+        var bad = new List<InputField>();
+        foreach (var f in fields) EntryCommon.Read(f, bad);
+        if (bad.Count == 0) return true;
+        EntryCommon.ReportBad(bad, false, EntryCommon.NotANumber);
+        MessageBar.Show(EntryCommon.FixFields.Now);
+        return false;
+    }
+}

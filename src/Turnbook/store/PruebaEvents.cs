@@ -1,0 +1,253 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Turnbook.Platform;
+
+namespace Turnbook.Store;
+
+/// The sums of the readable work events of a period: totals, and hours, gross and money of each
+/// paid kind; how many were counted and how many of the period could not be read.
+public sealed class PeriodFigures
+{
+    public decimal Money, Hours;
+    readonly decimal[] groupHours = new decimal[3], groupGross = new decimal[3], groupMoney = new decimal[3];
+    public int Entries, Unreadable;
+
+    public decimal GroupHours(PaidGroup g) => groupHours[(int)g];
+    public decimal GroupGross(PaidGroup g) => groupGross[(int)g];
+    public decimal GroupMoney(PaidGroup g) => groupMoney[(int)g];
+
+    internal void Add(StoredEvent e)
+    {
+        if (!e.Readable)
+        {
+            Unreadable++;
+            return;
+        }
+        Entries++;
+        Money += e.Money;
+        Hours += e.Hours;
+        foreach (PaidGroup g in Enum.GetValues<PaidGroup>())
+        {
+            var f = e.Figures(g);
+            groupHours[(int)g] += f.Hours;
+            groupGross[(int)g] += f.Gross;
+            groupMoney[(int)g] += f.Money;
+        }
+    }
+}
+
+/// The statements on EVENTOS and GASTOS.
+public sealed partial class Prueba
+{
+    // ---- the writers of the entry forms ----
+
+    public long InsertarIntervaloTrabajo(string fecha_evento, string nombre_trabajo,
+        string hora_inicio_normal, string hora_salida_normal, string coste_horas_normal, string retencion_normal, string total_dinero_normal, string total_horas_normal,
+        string hora_inicio_extra, string hora_salida_extra, string coste_horas_extra, string retencion_extra, string total_dinero_extra, string total_horas_extra,
+        string hora_inicio_temprana, string hora_salida_temprana, string coste_horas_temprana, string retencion_temprana, string total_dinero_temprana, string total_horas_temprana,
+        string hora_inicio_pausa, string hora_salida_pausa, string total_horas_pausa,
+        string total_dinero_evento, string total_horas_evento, string nota_evento, string pausa_pagada)
+    {
+        var e = Begin(EntryKinds.Interval, fecha_evento, nombre_trabajo);
+        Group(e, PaidGroup.Normal, hora_inicio_normal, hora_salida_normal, coste_horas_normal, retencion_normal, total_dinero_normal, total_horas_normal);
+        Group(e, PaidGroup.Extra, hora_inicio_extra, hora_salida_extra, coste_horas_extra, retencion_extra, total_dinero_extra, total_horas_extra);
+        Group(e, PaidGroup.Early, hora_inicio_temprana, hora_salida_temprana, coste_horas_temprana, retencion_temprana, total_dinero_temprana, total_horas_temprana);
+        Trailing(e, hora_inicio_pausa, hora_salida_pausa, total_horas_pausa, total_dinero_evento, total_horas_evento, nota_evento, pausa_pagada);
+        return InsertarEvento(e);
+    }
+
+    public long InsertarHorasNormales(string fecha_evento, string nombre_trabajo,
+        string hora_inicio_normal, string hora_salida_normal, string coste_horas_normal, string retencion_normal, string total_dinero_normal, string total_horas_normal,
+        string hora_inicio_pausa, string hora_salida_pausa, string total_horas_pausa,
+        string total_dinero_evento, string total_horas_evento, string nota_evento, string pausa_pagada)
+    {
+        var e = Begin(EntryKinds.Normal, fecha_evento, nombre_trabajo);
+        Group(e, PaidGroup.Normal, hora_inicio_normal, hora_salida_normal, coste_horas_normal, retencion_normal, total_dinero_normal, total_horas_normal);
+        Trailing(e, hora_inicio_pausa, hora_salida_pausa, total_horas_pausa, total_dinero_evento, total_horas_evento, nota_evento, pausa_pagada);
+        return InsertarEvento(e);
+    }
+
+    public long InsertarHorasExtra(string fecha_evento, string nombre_trabajo,
+        string hora_inicio_extra, string hora_salida_extra, string coste_horas_extra, string retencion_extra, string total_dinero_extra, string total_horas_extra,
+        string hora_inicio_pausa, string hora_salida_pausa, string total_horas_pausa,
+        string total_dinero_evento, string total_horas_evento, string nota_evento, string pausa_pagada)
+    {
+        var e = Begin(EntryKinds.Overtime, fecha_evento, nombre_trabajo);
+        Group(e, PaidGroup.Extra, hora_inicio_extra, hora_salida_extra, coste_horas_extra, retencion_extra, total_dinero_extra, total_horas_extra);
+        Trailing(e, hora_inicio_pausa, hora_salida_pausa, total_horas_pausa, total_dinero_evento, total_horas_evento, nota_evento, pausa_pagada);
+        return InsertarEvento(e);
+    }
+
+    static WorkEntry Begin(EntryKind kind, string fecha, string trabajo)
+    {
+        var e = new WorkEntry(kind);
+        e[EntryField.Date] = fecha;
+        e[EntryField.Job] = trabajo;
+        return e;
+    }
+
+    /// The writers take a kind's values with the money before the hours.
+    static void Group(WorkEntry e, PaidGroup g, string horaInicio, string horaSalida, string coste, string retencion, string dinero, string horas)
+    {
+        e[g, GroupField.In] = horaInicio;
+        e[g, GroupField.Out] = horaSalida;
+        e[g, GroupField.Rate] = coste;
+        e[g, GroupField.Withholding] = retencion;
+        e[g, GroupField.Money] = dinero;
+        e[g, GroupField.Hours] = horas;
+    }
+
+    static void Trailing(WorkEntry e, string pausaInicio, string pausaSalida, string pausaHoras, string dinero, string horas, string nota, string pausaPagada)
+    {
+        e[EntryField.PauseIn] = pausaInicio;
+        e[EntryField.PauseOut] = pausaSalida;
+        e[EntryField.PauseHours] = pausaHoras;
+        e[EntryField.TotalMoney] = dinero;
+        e[EntryField.TotalHours] = horas;
+        e[EntryField.Note] = nota;
+        e[EntryField.PausePaid] = pausaPagada;
+    }
+
+    /// Stores a work entry as one row of its kind and returns its ID_EVENTO. Every column the kind
+    /// holds gets a text (empty where the entry holds none); the others stay NULL.
+    public long InsertarEvento(WorkEntry e)
+    {
+        if (e.Kind == EntryKinds.Overtime) Log.Info("SE HA INICIADO EL GUARDADO");
+        return InsertReturningRow(e.Kind.InsertText, "select last_insert_rowid() FROM EVENTOS", cmd =>
+        {
+            foreach (var f in e.Kind.Fields) Bind(cmd, EntryKinds.Column(f).InsertParameter, e.Text(f));
+            Bind(cmd, EntryKinds.KindParameter, e.Kind.Tipo);
+        });
+    }
+
+    public long InsertarGasto(string fecha_evento, string nombre_trabajo, string hora_gasto, string total_dinero_gasto,
+        string retencion_gasto, int retribuido, string nota_evento)
+    {
+        const string insert = "INSERT INTO GASTOS (NOMBRE_TRABAJO, FECHA_GASTO, HORA_GASTO, DINERO_GASTO, RETENCION_GASTO, RETRIBUIDO, NOTA) " +
+                              "VALUES (@nombre_trabajo, @fecha_evento, @hora_gasto, @total_dinero_gasto, @retencion_gasto, @retribuido, @nota_evento)";
+        return InsertReturningRow(insert, "select last_insert_rowid()", cmd =>
+        {
+            Bind(cmd, "@nombre_trabajo", nombre_trabajo);
+            Bind(cmd, "@fecha_evento", fecha_evento);
+            Bind(cmd, "@hora_gasto", hora_gasto);
+            Bind(cmd, "@total_dinero_gasto", total_dinero_gasto);
+            Bind(cmd, "@retencion_gasto", retencion_gasto);
+            cmd.Parameters.AddWithValue("@retribuido", retribuido);
+            Bind(cmd, "@nota_evento", nota_evento);
+        });
+    }
+
+    /// The insert and the read of its row number commit together: either the caller gets the
+    /// number of a stored row, or nothing was stored.
+    long InsertReturningRow(string insert, string rowNumberQuery, Action<SqliteCommand> bind)
+    {
+        return Scoped(c =>
+        {
+            using var tx = c.BeginTransaction();
+            sqlQuery = insert;
+            using (var cmd = Command(c, insert, tx))
+            {
+                bind(cmd);
+                cmd.ExecuteNonQuery();
+            }
+            long row;
+            using (var idCmd = Command(c, rowNumberQuery, tx))
+                row = idCmd.ExecuteScalar() is long n ? n : throw new InvalidOperationException("The new row's number could not be read.");
+            tx.Commit();
+            return row;
+        });
+    }
+
+    // ---- one event ----
+
+    /// The stored work event with that identifier, or null when none has it.
+    public StoredEvent? EventoPorId(string id) => Shared(c =>
+    {
+        using var cmd = Command(c, "SELECT * FROM EVENTOS where ID_EVENTO = @id_evento");
+        Bind(cmd, "@id_evento", id);
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? StoredEvent.Read(r) : null;
+    });
+
+    /// Rewrites a stored event with the entry's values, by its kind's update statement. An event that
+    /// is no longer stored is no success: the caller hears of it.
+    public void ActualizarEvento(string id, WorkEntry e)
+    {
+        int changed = Shared(c =>
+        {
+            using var cmd = Command(c, e.Kind.UpdateText);
+            foreach (var col in e.Kind.UpdateColumns) Bind(cmd, col.UpdateParameter, e.Text(col.Field));
+            Bind(cmd, EntryKinds.IdParameter, id);
+            return cmd.ExecuteNonQuery();
+        });
+        if (changed == 0) throw new EventMissingException(long.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n) ? n : 0);
+    }
+
+    /// Deletes a stored event; false when it was no longer there.
+    public bool BorrarEvento(string id) => Shared(c =>
+    {
+        using var cmd = Command(c, "DELETE FROM EVENTOS where ID_EVENTO = @id_evento");
+        Bind(cmd, "@id_evento", id);
+        return cmd.ExecuteNonQuery() > 0;
+    });
+
+    // ---- sums and lists ----
+
+    const string NotStoredDateForm = "FECHA NOT GLOB '[0-9][0-9]/[0-9][0-9]/[0-9][0-9][0-9][0-9]'";
+    const string JobFilter = "(@todos = 1 OR NOMBRE_TRABAJO = @trabajo)";
+
+    /// The figures of the readable work events dated from one day to another (both included), of one
+    /// job or of all (job null). Dates in the stored form are found by the date index; the few rows
+    /// whose date has another form are read by the same reader and placed by the date it reads.
+    public PeriodFigures SumasPeriodo(DateTime from, DateTime to, string? job)
+    {
+        var figures = new PeriodFigures();
+        from = from.Date;
+        to = to.Date;
+        Shared(c =>
+        {
+            using var cmd = Command(c, "");
+            var names = new List<string>();
+            int i = 0;
+            for (var d = from; d <= to; d = d.AddDays(1), i++)
+            {
+                string p = "@dia" + i.ToString(CultureInfo.InvariantCulture);
+                names.Add(p);
+                cmd.Parameters.AddWithValue(p, StoredText.FormatDate(d));
+            }
+            string days = names.Count == 0 ? "''" : string.Join(",", names);
+            cmd.CommandText = "SELECT * FROM EVENTOS where FECHA IN (" + days + ") AND " + JobFilter +
+                              " UNION ALL SELECT * FROM EVENTOS where " + NotStoredDateForm + " AND " + JobFilter;
+            cmd.Parameters.AddWithValue("@todos", job == null ? 1 : 0);
+            cmd.Parameters.AddWithValue("@trabajo", job ?? "");
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                var e = StoredEvent.Read(r);
+                if (e.Date is not DateTime date || date < from || date > to) continue;
+                if (!e.Readable) Log.Warning("The event " + e.Id + " is left out of the sums: " + e.ProblemDetail);
+                figures.Add(e);
+            }
+        });
+        return figures;
+    }
+
+    /// Every stored work event that cannot be counted, in identifier order, so the user can mend or delete it.
+    public List<StoredEvent> EventosIlegibles() => Shared(c =>
+    {
+        var found = new List<StoredEvent>();
+        using var cmd = Command(c, "SELECT * FROM EVENTOS ORDER BY ID_EVENTO");
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+        {
+            var e = StoredEvent.Read(r);
+            if (!e.Readable) found.Add(e);
+        }
+        return found;
+    });
+
+    /// Visits the identifier, date and kind of every work event whose date reads (by the events'
+    /// one rule); the others are named to `skipped`.
+    public void LeerMarcadores(EventMarkerReader.Visitor visit, EventMarkerReader.Unreadable skipped) =>
+        Shared(c => EventMarkerReader.ReadAll(c, visit, skipped, BusySeconds * 1000));
+}
