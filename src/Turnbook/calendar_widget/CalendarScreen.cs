@@ -23,12 +23,6 @@ public static class CalendarScreen
     const float MonthCardH = HeaderH + WeekdaysH + Rows * RowH + 10;
     const float DayCardY = MonthCardY + MonthCardH + 12, DayCardH = 140;
 
-    static readonly Tr[] WeekdayInitials =
-    {
-        new("M", "L", "S"), new("T", "M", "T"), new("W", "X", "Q"), new("T", "J", "Q"),
-        new("F", "V", "S"), new("S", "S", "S"), new("S", "D", "D"),
-    };
-
     public static readonly Tr Entries = new("entries", "registros", "registros");
     public static readonly Tr SelectedDay = new("Selected day", "Día seleccionado", "Dia selecionado");
     public static readonly Tr BackToToday = new("Back to today", "Volver a hoy", "Voltar para hoje");
@@ -62,7 +56,9 @@ public static class CalendarScreen
         float cellW = (CardW - 2 * GridPad) / 7;
         for (int col = 0; col < 7; col++)
         {
-            var l = Kit.Text(card, "WeekdayInitial_" + (col + 1), WeekdayInitials[col], GridPad + col * cellW, HeaderH + 2,
+            // The columns run Monday to Sunday.
+            var initial = CalendarNames.WeekdayInitial((DayOfWeek)((col + 1) % 7));
+            var l = Kit.Text(card, "WeekdayInitial_" + (col + 1), initial, GridPad + col * cellW, HeaderH + 2,
                 cellW, WeekdaysH - 4, 13, col >= 5 ? Theme.Primary : Theme.TextSecondary, TextAlign.Center);
             l.Bold = true;
         }

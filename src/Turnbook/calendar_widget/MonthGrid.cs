@@ -1,78 +1,31 @@
 using System.Globalization;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
-using Turnbook.Shell;
 using Turnbook.UI;
 
 namespace Turnbook.CalendarWidget;
 
-/// One event of the calendar's store: a key and a description, both chosen by the caller.
-public struct EventObj : IEquatable<EventObj>
-{
-    public string name;
-    public string description;
-
-    public EventObj(string _name, string _description) { name = _name; description = _description; }
-
-    public bool Equals(EventObj o) => string.Equals(name, o.name, StringComparison.Ordinal)
-                                      && string.Equals(description, o.description, StringComparison.Ordinal);
-    public override bool Equals(object? obj) => obj is EventObj o && Equals(o);
-    public override int GetHashCode() => HashCode.Combine(name, description);
-    public static bool operator ==(EventObj a, EventObj b) => a.Equals(b);
-    public static bool operator !=(EventObj a, EventObj b) => !a.Equals(b);
-
-    public void print() => Log.Info("Name Event: " + name + " Description Event: " + description);
-
-    public override string ToString() => name + " (" + description + ")";
-}
-
-/// The month on display and its selected day.
-public struct TimeObj
-{
-    public int year, month, day, totalDays;
-    /// English weekday name of the selected day.
-    public string dayOfWeek;
-    /// Weekday of the month's first day, Monday 0 to Sunday 6.
-    public int dayOffset;
-
-    public TimeObj(int _year, int _month, int _day, int _totalDays, string _dayOfWeek, int _dayOffset)
-    {
-        year = _year; month = _month; day = _day; totalDays = _totalDays; dayOfWeek = _dayOfWeek; dayOffset = _dayOffset;
-    }
-
-    public void print() =>
-        Log.Info("Year:" + year.ToString(CultureInfo.InvariantCulture) + " Month:" + month.ToString(CultureInfo.InvariantCulture)
-                 + " Day:" + day.ToString(CultureInfo.InvariantCulture) + " Day of Week:" + dayOfWeek);
-
-    internal readonly bool SameAs(in TimeObj o) =>
-        year == o.year && month == o.month && day == o.day && totalDays == o.totalDays
-        && dayOffset == o.dayOffset && string.Equals(dayOfWeek, o.dayOfWeek, StringComparison.Ordinal);
-
-    public override readonly string ToString() => $"{year:D4}-{month:D2}-{day:D2} {dayOfWeek}";
-}
-
-public delegate void Delegate_OnDaySelected(TimeObj time);
-public delegate void Delegate_OnEventSelected(TimeObj time, List<EventObj> evs);
-public delegate void Delegate_OnMonthChanged(TimeObj time);
-public delegate void Delegate_OnNowDay(TimeObj time);
-
 /// The month calendar: 37 day slots in rows of seven from Monday, a marker on every day
 /// that holds events, the selected day, and the buttons to step months and go back to today.
 /// It finds its objects by name among the shown objects, so it paints only while its screen is shown.
-public sealed class MonthGrid : Component
+public sealed partial class MonthGrid : Component
 {
     public const int max_day_slots = 37;
     public const string SpriteFilled = "img/circle_filled";
     public const string SpriteUnfilled = "img/circle_unfilled";
 
-    /// year -> month -> day -> events, shared by every grid.
-    public static Dictionary<int, Dictionary<int, Dictionary<int, List<EventObj>>>>? events_list;
+    /// year -> month -> day -> events, shared by every grid (kept by MarkerStore).
+    public static Dictionary<int, Dictionary<int, Dictionary<int, List<EventObj>>>>? events_list
+    {
+        get => MarkerStore.Days;
+        set => MarkerStore.Days = value;
+    }
+
     public static MonthGrid? sharedInstance;
 
-    // Any paint by any grid and any change of the store that was not painted move these on,
-    // so a grid can tell that the screen still shows exactly its last full paint.
+    // Any paint by any grid moves this on. With MarkerStore.Serial, which moves on with every change
+    // of the store that was not painted, a grid can tell that the screen still shows exactly its last full paint.
     static int paintSerial;
-    static int storeSerial;
 
     static readonly string[] SlotNames = Enumerable.Range(0, max_day_slots + 1).Select(n => "Slot_" + n).ToArray();
 
@@ -82,9 +35,7 @@ public sealed class MonthGrid : Component
         StaticState.OnReset(() =>
         {
             sharedInstance = null;
-            events_list = null;
             paintSerial = 0;
-            storeSerial = 0;
         });
     }
 
@@ -137,8 +88,7 @@ public sealed class MonthGrid : Component
         addEventsListener();
         MonthGridStyle.changeUIStyle(current_UiStyle);
         setCurrentTime();
-        events_list = new();
-        storeSerial++;
+        MarkerStore.Reset();
         Repaint();
         updateUiLabelEvents(currentTime.year, currentTime.month, currentTime.day);
     }
@@ -180,7 +130,10 @@ public sealed class MonthGrid : Component
             getDayOfWeek(today.Year, today.Month, today.Day), getIndexOfFirstSlotInMonth(today.Year, today.Month));
     }
 
-    static string getDayOfWeek(int year, int month, int day) => new DateTime(year, month, day).DayOfWeek switch
+    static string getDayOfWeek(int year, int month, int day) => EnglishWeekday(new DateTime(year, month, day).DayOfWeek);
+
+    /// The weekday as currentTime keeps it, in English whatever the language.
+    static string EnglishWeekday(DayOfWeek day) => day switch
     {
         DayOfWeek.Monday => "Monday",
         DayOfWeek.Tuesday => "Tuesday",
@@ -195,70 +148,22 @@ public sealed class MonthGrid : Component
     static int getIndexOfFirstSlotInMonth(int year, int month) =>
         ((int)new DateTime(year, month, 1).DayOfWeek + 6) % 7;
 
-    static readonly string[][] MonthNames =
-    {
-        new[] { "January", "February", "March", "April", "May", "June", "July", "August", "September", "October", "November", "December" },
-        new[] { "Enero", "Febrero", "Marzo", "Abril", "Mayo", "Junio", "Julio", "Agosto", "Septiembre", "Octubre", "Noviembre", "Diciembre" },
-        new[] { "Janeiro", "Fevereiro", "Março", "Abril", "Maio", "Junho", "Julho", "Agosto", "Setembro", "Outubro", "Novembro", "Dezembro" },
-    };
-
     /// The month's name in the interface language (English for any language the program does not speak).
-    static string getMonthStringFromNumber(int month_number)
-    {
-        if (month_number < 1 || month_number > 12) return "";
-        var names = MultiLanguageManager.GetCurrentLanguage() switch
-        {
-            MultiLanguageManager.Spanish => MonthNames[1],
-            MultiLanguageManager.Portuguese => MonthNames[2],
-            _ => MonthNames[0],
-        };
-        return names[month_number - 1];
-    }
-
-    static readonly Dictionary<string, (string es, string pt)> WeekdayNames = new()
-    {
-        ["Monday"] = ("Lunes", "Segunda-feira"), ["Tuesday"] = ("Martes", "Terça-feira"),
-        ["Wednesday"] = ("Miércoles", "Quarta-feira"), ["Thursday"] = ("Jueves", "Quinta-feira"),
-        ["Friday"] = ("Viernes", "Sexta-feira"), ["Saturday"] = ("Sábado", "Sábado"), ["Sunday"] = ("Domingo", "Domingo"),
-    };
+    static string getMonthStringFromNumber(int month_number) =>
+        CalendarNames.Month(month_number, MultiLanguageManager.GetCurrentLanguage());
 
     /// The weekday as the label shows it: the English name the grid keeps, in the interface language.
     static string ShownWeekday(string english)
     {
-        if (!WeekdayNames.TryGetValue(english, out var t)) return english;
-        return MultiLanguageManager.GetCurrentLanguage() switch
-        {
-            MultiLanguageManager.Spanish => t.es,
-            MultiLanguageManager.Portuguese => t.pt,
-            _ => english,
-        };
+        for (var day = DayOfWeek.Sunday; day <= DayOfWeek.Saturday; day++)
+            if (EnglishWeekday(day) == english) return CalendarNames.Weekday(day, MultiLanguageManager.GetCurrentLanguage());
+        return english;
     }
 
     /// The month name as the calendar shows it.
     internal static string MonthName(int month_number) => getMonthStringFromNumber(month_number);
 
     // ---------------------------------------------------------------- painting
-
-    /// Paints the month held in currentTime (the arguments only name it).
-    public void updateCalendar(int month_number, int year)
-    {
-        PaintMonth();
-        painted.Valid = false;
-    }
-
-    public void refreshCalendar()
-    {
-        populateAllSlot(currentTime.month, currentTime.year);
-        painted.Valid = false;
-    }
-
-    public void markSelectionDay(int day)
-    {
-        bool keep = day == currentTime.day && IsPaintCurrent();
-        MarkSelection(day);
-        if (keep) RecordPaint();
-        else painted.Valid = false;
-    }
 
     void PaintMonth()
     {
@@ -270,7 +175,7 @@ public sealed class MonthGrid : Component
     void MarkSelection(int day)
     {
         int slot = currentTime.dayOffset + day;
-        if (!checkEventExist(currentTime.year, currentTime.month, day)) PaintSlot(slot, SlotState.Selected);
+        if (!MarkerStore.HasEvents(currentTime.year, currentTime.month, day)) PaintSlot(slot, SlotState.Selected);
         SetText(label_dayOfWeek!, ShownWeekday(currentTime.dayOfWeek));
         SetText(label_dayNumber!, Decimal(currentTime.day));
     }
@@ -285,18 +190,18 @@ public sealed class MonthGrid : Component
 
     void unmarkSelctionDay(int day)
     {
-        if (!checkEventExist(currentTime.year, currentTime.month, day))
+        if (!MarkerStore.HasEvents(currentTime.year, currentTime.month, day))
             PaintSlot(currentTime.dayOffset + day, SlotState.Normal);
     }
 
     void updateUiLabelEvents(int year, int month, int day) =>
-        SetText(label_numberEvents!, Decimal(getEventList(year, month, day).Count));
+        SetText(label_numberEvents!, Decimal(MarkerStore.Events(year, month, day).Count));
 
     void populateAllSlot(int monthNumber, int year)
     {
         // Each slot goes straight to its final state, so a slot that shows the same as before is not touched.
         int first = currentTime.dayOffset + 1, last = currentTime.dayOffset + currentTime.totalDays;
-        var month = MonthOf(currentTime.year, currentTime.month);
+        var month = MarkerStore.Month(currentTime.year, currentTime.month);
         for (int s = 1; s <= max_day_slots; s++)
         {
             if (s < first || s > last)
@@ -311,14 +216,7 @@ public sealed class MonthGrid : Component
         }
     }
 
-    void disableAllSlot()
-    {
-        for (int s = 1; s <= max_day_slots; s++) disableSlot(s);
-    }
-
     void disableSlot(int numSlot) => PaintSlot(numSlot, SlotState.Disabled);
-    void setNormalSlot(int numSlot) => PaintSlot(numSlot, SlotState.Normal);
-    void setEventSlot(int numSlot) => PaintSlot(numSlot, SlotState.Event);
 
     void changeTextSlot(int numSlot, string text)
     {
@@ -425,8 +323,8 @@ public sealed class MonthGrid : Component
         {
             Valid = true,
             PaintSerial = paintSerial,
-            StoreSerial = storeSerial,
-            Store = events_list,
+            StoreSerial = MarkerStore.Serial,
+            Store = MarkerStore.Days,
             Time = currentTime,
             Normal = MonthGridStyle.color_dayTextNormal,
             Event = MonthGridStyle.color_dayTextEvent,
@@ -442,7 +340,8 @@ public sealed class MonthGrid : Component
     bool IsPaintCurrent()
     {
         ref readonly var p = ref painted;
-        if (!p.Valid || p.PaintSerial != paintSerial || p.StoreSerial != storeSerial || !ReferenceEquals(p.Store, events_list))
+        if (!p.Valid || p.PaintSerial != paintSerial || p.StoreSerial != MarkerStore.Serial
+            || !ReferenceEquals(p.Store, MarkerStore.Days))
             return false;
         if (!p.Time.SameAs(currentTime)) return false;
         if (p.Normal != MonthGridStyle.color_dayTextNormal || p.Event != MonthGridStyle.color_dayTextEvent
@@ -502,7 +401,7 @@ public sealed class MonthGrid : Component
         else painted.Valid = false;
         updateUiLabelEvents(currentTime.year, currentTime.month, d);
         delegate_ondayselected?.Invoke(currentTime);
-        var list = getEventList(currentTime.year, currentTime.month, d);
+        var list = MarkerStore.Events(currentTime.year, currentTime.month, d);
         if (list.Count > 0)
             delegate_oneventselected?.Invoke(currentTime, list);
         else if (Turnbook.Calendar.MostrarEventosCalendario.sharedInstance is { } dayList)
@@ -513,7 +412,7 @@ public sealed class MonthGrid : Component
 
     public void addEvent(int year, int month, int day, EventObj ev)
     {
-        DayList(year, month, day).Add(ev);
+        MarkerStore.Add(year, month, day, ev);
         if (IsPaintCurrent())
         {
             // The screen shows a full paint of the displayed month: an event elsewhere changes
@@ -532,82 +431,5 @@ public sealed class MonthGrid : Component
         Repaint();
     }
 
-    public void removeEvent(int year, int month, int day, EventObj ev)
-    {
-        var list = DayList(year, month, day);
-        int i = list.IndexOf(ev);
-        if (i < 0) return;
-        list.RemoveAt(i);
-        storeSerial++;
-    }
-
-    public void removeAllEventOfDay(int year, int month, int day)
-    {
-        DayList(year, month, day).Clear();
-        storeSerial++;
-    }
-
-    /// Empties the store; the screen keeps what it shows until the next paint. The containers
-    /// stay for the next fill, which puts back nearly the same days: a reload of years of
-    /// events would otherwise hand the collector a whole new store each time.
-    public void removeAllCalendarEvents()
-    {
-        if (events_list == null) events_list = new();
-        else
-            foreach (var months in events_list.Values)
-                foreach (var days in months.Values)
-                    foreach (var list in days.Values)
-                        list.Clear();
-        storeSerial++;
-    }
-
-    public void VaciarListaEventos() => removeAllCalendarEvents();
-
-    public static bool checkEventExist(int year, int month, int day)
-    {
-        var m = MonthOf(year, month);
-        return m != null && m.TryGetValue(day, out var list) && list != null && list.Count > 0;
-    }
-
-    /// The stored list of that day itself; an empty list that is not stored when the day is not there.
-    public static List<EventObj> getEventList(int year, int month, int day)
-    {
-        var m = MonthOf(year, month);
-        if (m != null && m.TryGetValue(day, out var list) && list != null) return list;
-        return new List<EventObj>();
-    }
-
-    static Dictionary<int, List<EventObj>>? MonthOf(int year, int month)
-    {
-        if (events_list == null || !events_list.TryGetValue(year, out var y) || y == null) return null;
-        return y.TryGetValue(month, out var m) ? m : null;
-    }
-
-    static List<EventObj> DayList(int year, int month, int day)
-    {
-        events_list ??= new();
-        if (!events_list.TryGetValue(year, out var y) || y == null) events_list[year] = y = new();
-        if (!y.TryGetValue(month, out var m) || m == null) y[month] = m = new();
-        if (!m.TryGetValue(day, out var list) || list == null) m[day] = list = new();
-        return list;
-    }
-
-    // ---------------------------------------------------------------- callbacks
-
-    public void setCallback_OnDaySelected(Delegate_OnDaySelected func) => delegate_ondayselected = func;
-    public void setCallback_OnEventSelected(Delegate_OnEventSelected func) => delegate_oneventselected = func;
-    public void setCallback_OnMonthChanged(Delegate_OnMonthChanged func) => delegate_onmonthchanged = func;
-    public void setCallback_OnNowday(Delegate_OnNowDay func) => delegate_onnowday = func;
-
-    // ---------------------------------------------------------------- sample data
-
-    public void installDemoData()
-    {
-        (int month, int day)[] days =
-        {
-            (3, 7), (3, 7), (3, 10), (3, 22), (4, 5), (4, 5), (4, 5), (4, 15), (4, 22),
-            (5, 1), (5, 2), (5, 3), (5, 15), (6, 2), (6, 3), (6, 4), (6, 6),
-        };
-        foreach (var (month, day) in days) addEvent(2020, month, day, new EventObj("Event", "Description"));
-    }
+    public void VaciarListaEventos() => MarkerStore.Clear();
 }

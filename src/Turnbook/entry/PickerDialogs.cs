@@ -24,13 +24,6 @@ public sealed class PickerDialogs : Component
     public static readonly Tr BadTime = new("Type the time as HH:mm, for example 08:30.",
         "Escriba la hora como HH:mm, por ejemplo 08:30.", "Digite a hora como HH:mm, por exemplo 08:30.");
 
-    static readonly string[][] MonthNames =
-    {
-        new[] { "January", "February", "March", "April", "May", "June", "July", "August", "September", "October", "November", "December" },
-        new[] { "Enero", "Febrero", "Marzo", "Abril", "Mayo", "Junio", "Julio", "Agosto", "Septiembre", "Octubre", "Noviembre", "Diciembre" },
-        new[] { "Janeiro", "Fevereiro", "Março", "Abril", "Maio", "Junho", "Julho", "Agosto", "Setembro", "Outubro", "Novembro", "Dezembro" },
-    };
-
     const float RowH = 40;
 
     // Date dialog
@@ -153,15 +146,9 @@ public sealed class PickerDialogs : Component
     void ShowMonth()
     {
         int lang = Language;
-        var names = MonthNames[lang == MultiLanguageManager.Spanish ? 1 : lang == MultiLanguageManager.Portuguese ? 2 : 0];
-        dateTitle.Text = names[shownMonth.Month - 1] + " " + shownMonth.Year.ToString(CultureInfo.InvariantCulture);
-        string[] days = lang switch
-        {
-            MultiLanguageManager.Spanish => new[] { "L", "M", "X", "J", "V", "S", "D" },
-            MultiLanguageManager.Portuguese => new[] { "D", "S", "T", "Q", "Q", "S", "S" },
-            _ => new[] { "Su", "Mo", "Tu", "We", "Th", "Fr", "Sa" },
-        };
-        for (int i = 0; i < 7; i++) weekdayLabels[i].Text = days[i];
+        dateTitle.Text = CalendarNames.Month(shownMonth.Month, lang) + " " + shownMonth.Year.ToString(CultureInfo.InvariantCulture);
+        int firstColumn = WeekStartsMonday ? 1 : 0;
+        for (int i = 0; i < 7; i++) weekdayLabels[i].Text = CalendarNames.WeekdayAbbreviation((DayOfWeek)((i + firstColumn) % 7), lang);
         int offset = ((int)shownMonth.DayOfWeek - (WeekStartsMonday ? 1 : 0) + 7) % 7;
         int count = DateTime.DaysInMonth(shownMonth.Year, shownMonth.Month);
         var today = DeviceServices.Current.Today;

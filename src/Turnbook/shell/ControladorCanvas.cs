@@ -31,126 +31,131 @@ public sealed class ControladorCanvas : Component
 
     protected internal override void OnCreate() => sharedInstance = this;
 
-    IEnumerable<ScreenObject> All => new[]
+    /// The screens the navigation switches, in the order of its fields.
+    enum Screen
     {
-        canvasPaginaPrincipal, canvasAñadirEvento, canvasAñadirCobro, canvasCalendario, canvasAñadirGasto,
-        canvasAñadirIntervaloTrabajo, canvasAñadirOtros, canvasAñadirHorasNormales, canvasAñadirHorasExtra,
-        canvasAñadirTrabajo, canvasEventosCalendario, canvasAjustes, canvasAcercaDe,
+        PaginaPrincipal, AñadirEvento, AñadirCobro, Calendario, AñadirGasto, AñadirIntervaloTrabajo, AñadirOtros,
+        AñadirHorasNormales, AñadirHorasExtra, AñadirTrabajo, EventosCalendario, Ajustes, AcercaDe,
+    }
+
+    ScreenObject Of(Screen s) => s switch
+    {
+        Screen.PaginaPrincipal => canvasPaginaPrincipal,
+        Screen.AñadirEvento => canvasAñadirEvento,
+        Screen.AñadirCobro => canvasAñadirCobro,
+        Screen.Calendario => canvasCalendario,
+        Screen.AñadirGasto => canvasAñadirGasto,
+        Screen.AñadirIntervaloTrabajo => canvasAñadirIntervaloTrabajo,
+        Screen.AñadirOtros => canvasAñadirOtros,
+        Screen.AñadirHorasNormales => canvasAñadirHorasNormales,
+        Screen.AñadirHorasExtra => canvasAñadirHorasExtra,
+        Screen.AñadirTrabajo => canvasAñadirTrabajo,
+        Screen.EventosCalendario => canvasEventosCalendario,
+        Screen.Ajustes => canvasAjustes,
+        Screen.AcercaDe => canvasAcercaDe,
+        _ => throw new ArgumentOutOfRangeException(nameof(s)),
     };
 
-    static void Hide(params ScreenObject[] screens)
+    static readonly Screen[] AllScreens = Enum.GetValues<Screen>();
+
+    IEnumerable<ScreenObject> All => AllScreens.Select(Of);
+
+    /// One destination: the screen it shows, the screens it hides first, and what it prepares once shown.
+    sealed record Destination(Screen Shows, Screen[] Hides, Action<ControladorCanvas>? Then = null);
+
+    static Screen[] Screens(params Screen[] screens) => screens;
+    static Screen[] AllBut(Screen shown) => AllScreens.Where(s => s != shown).ToArray();
+
+    static readonly Screen[] NormalHoursHides = Screens(Screen.PaginaPrincipal, Screen.AñadirEvento, Screen.AñadirCobro,
+        Screen.AñadirGasto, Screen.AñadirIntervaloTrabajo, Screen.AñadirOtros, Screen.EventosCalendario, Screen.AñadirHorasExtra);
+
+    /// Every destination, under the name of the operation that goes there.
+    static readonly Dictionary<string, Destination> Destinations = new()
     {
-        foreach (var s in screens) s.SetActive(false);
+        [nameof(MostrarCanvasAñadirEvento)] = new(Screen.AñadirEvento,
+            Screens(Screen.PaginaPrincipal, Screen.AñadirCobro, Screen.AñadirGasto, Screen.AñadirIntervaloTrabajo, Screen.AñadirOtros,
+                Screen.AñadirHorasNormales, Screen.AñadirHorasExtra)),
+        [nameof(MostrarCanvasPantallaPrincipal)] = new(Screen.PaginaPrincipal, AllBut(Screen.PaginaPrincipal), c => c.BackToToday()),
+        [nameof(mostrarCanvasAñadirIntervaloTrabajo)] = new(Screen.AñadirIntervaloTrabajo,
+            Screens(Screen.PaginaPrincipal, Screen.AñadirEvento, Screen.AñadirCobro, Screen.AñadirGasto, Screen.AñadirOtros,
+                Screen.AñadirHorasNormales, Screen.EventosCalendario, Screen.AñadirHorasExtra),
+            c => c.Service<SumarIntervaloTrabajo>().RellenarDropdownTrabajoIntervaloTrabajo()),
+        [nameof(mostrarCanvasAñadirHoras)] = new(Screen.AñadirHorasNormales, NormalHoursHides,
+            c => c.Service<SumarHorasNormales>().RellenarDropdownTrabajoHorasNormales()),
+        [nameof(mostrarCanvasAñadirHorasExtra)] = new(Screen.AñadirHorasExtra,
+            Screens(Screen.PaginaPrincipal, Screen.AñadirEvento, Screen.AñadirCobro, Screen.AñadirGasto, Screen.AñadirIntervaloTrabajo,
+                Screen.AñadirOtros, Screen.AñadirHorasNormales, Screen.EventosCalendario),
+            c => c.Service<SumarHorasExtras>().RellenarDropdownTrabajoHorasExtras()),
+        // The normal-hours form with the job list it already holds.
+        [nameof(mostrarCanvasAñadirPausa)] = new(Screen.AñadirHorasNormales, NormalHoursHides),
+        [nameof(mostrarCanvasAñadirCobro)] = new(Screen.AñadirCobro,
+            Screens(Screen.PaginaPrincipal, Screen.AñadirEvento, Screen.AñadirGasto, Screen.AñadirIntervaloTrabajo, Screen.AñadirOtros,
+                Screen.AñadirHorasNormales, Screen.EventosCalendario, Screen.AñadirHorasExtra)),
+        // The expense form's job list follows the jobs of today, not of the start.
+        [nameof(mostrarCanvasAñadirGasto)] = new(Screen.AñadirGasto,
+            Screens(Screen.PaginaPrincipal, Screen.AñadirEvento, Screen.AñadirCobro, Screen.AñadirIntervaloTrabajo, Screen.AñadirOtros,
+                Screen.AñadirHorasNormales, Screen.AñadirHorasExtra, Screen.EventosCalendario),
+            c => c.Service<SumarGastos>().RellenarDropdownTrabajoGasto()),
+        [nameof(mostrarCanvasAñadirOtros)] = new(Screen.AñadirOtros,
+            Screens(Screen.PaginaPrincipal, Screen.AñadirEvento, Screen.AñadirCobro, Screen.AñadirGasto, Screen.AñadirIntervaloTrabajo,
+                Screen.AñadirHorasNormales, Screen.AñadirHorasExtra, Screen.EventosCalendario)),
+        [nameof(mostrarCanvasAñadirTrabajo)] = new(Screen.AñadirTrabajo,
+            Screens(Screen.PaginaPrincipal, Screen.AñadirEvento, Screen.AñadirCobro, Screen.AñadirGasto, Screen.AñadirIntervaloTrabajo,
+                Screen.AñadirOtros, Screen.AñadirHorasNormales, Screen.AñadirHorasExtra, Screen.EventosCalendario)),
+        [nameof(mostrarCanvasCalendario)] = new(Screen.Calendario,
+            Screens(Screen.PaginaPrincipal, Screen.AñadirEvento, Screen.AñadirCobro, Screen.AñadirGasto, Screen.AñadirIntervaloTrabajo,
+                Screen.AñadirOtros, Screen.AñadirHorasNormales, Screen.AñadirHorasExtra, Screen.EventosCalendario),
+            c => c.ReloadCalendar()),
+        [nameof(mostrarCanvasEventosCalendario)] = new(Screen.EventosCalendario,
+            Screens(Screen.PaginaPrincipal, Screen.AñadirEvento, Screen.AñadirCobro, Screen.AñadirGasto, Screen.AñadirIntervaloTrabajo,
+                Screen.AñadirOtros, Screen.AñadirHorasNormales, Screen.AñadirHorasExtra, Screen.Calendario)),
+        [nameof(mostrarCanvasAjustes)] = new(Screen.Ajustes,
+            Screens(Screen.PaginaPrincipal, Screen.AñadirEvento, Screen.AñadirCobro, Screen.AñadirGasto, Screen.AñadirIntervaloTrabajo,
+                Screen.AñadirOtros, Screen.AñadirHorasNormales, Screen.AñadirHorasExtra, Screen.Calendario, Screen.EventosCalendario)),
+        [nameof(mostrarCanvasAcercaDe)] = new(Screen.AcercaDe, Screens(Screen.PaginaPrincipal, Screen.Ajustes)),
+    };
+
+    void GoTo(string operation)
+    {
+        var to = Destinations[operation];
+        foreach (var s in to.Hides) Of(s).SetActive(false);
+        Of(to.Shows).SetActive(true);
+        to.Then?.Invoke(this);
     }
 
-    public void MostrarCanvasAñadirEvento()
-    {
-        Hide(canvasPaginaPrincipal, canvasAñadirCobro, canvasAñadirGasto, canvasAñadirIntervaloTrabajo, canvasAñadirOtros,
-            canvasAñadirHorasNormales, canvasAñadirHorasExtra);
-        canvasAñadirEvento.SetActive(true);
-    }
+    public void MostrarCanvasAñadirEvento() => GoTo(nameof(MostrarCanvasAñadirEvento));
+    public void MostrarCanvasPantallaPrincipal() => GoTo(nameof(MostrarCanvasPantallaPrincipal));
+    public void mostrarCanvasAñadirIntervaloTrabajo() => GoTo(nameof(mostrarCanvasAñadirIntervaloTrabajo));
+    public void mostrarCanvasAñadirHoras() => GoTo(nameof(mostrarCanvasAñadirHoras));
+    public void mostrarCanvasAñadirHorasExtra() => GoTo(nameof(mostrarCanvasAñadirHorasExtra));
+    public void mostrarCanvasAñadirPausa() => GoTo(nameof(mostrarCanvasAñadirPausa));
+    public void mostrarCanvasAñadirCobro() => GoTo(nameof(mostrarCanvasAñadirCobro));
+    public void mostrarCanvasAñadirGasto() => GoTo(nameof(mostrarCanvasAñadirGasto));
+    public void mostrarCanvasAñadirOtros() => GoTo(nameof(mostrarCanvasAñadirOtros));
+    public void mostrarCanvasAñadirTrabajo() => GoTo(nameof(mostrarCanvasAñadirTrabajo));
+    public void mostrarCanvasCalendario() => GoTo(nameof(mostrarCanvasCalendario));
+    public void mostrarCanvasEventosCalendario() => GoTo(nameof(mostrarCanvasEventosCalendario));
+    public void mostrarCanvasAjustes() => GoTo(nameof(mostrarCanvasAjustes));
+    public void mostrarCanvasAcercaDe() => GoTo(nameof(mostrarCanvasAcercaDe));
 
-    public void MostrarCanvasPantallaPrincipal()
+    /// The home summary goes back to today, whatever period was chosen before.
+    void BackToToday()
     {
-        foreach (var s in All) if (s != canvasPaginaPrincipal) s.SetActive(false);
-        canvasPaginaPrincipal.SetActive(true);
-        var home = CanvasPrincipal.sharedInstance!;
+        var home = Service<CanvasPrincipal>();
         home.resumenHoy.Set(true, false);
         home.calcularDineroHoyCanvasPrincipal();
     }
 
-    public void mostrarCanvasAñadirIntervaloTrabajo()
+    /// Refills the grid from the stored events. The events are read first and the grid's store is
+    /// emptied only once they are, so a read that fails leaves the calendar as it was. The loading
+    /// shows the calendar for its own sake and puts it back as it found it, so it is shown once
+    /// more at the end.
+    void ReloadCalendar()
     {
-        Hide(canvasPaginaPrincipal, canvasAñadirEvento, canvasAñadirCobro, canvasAñadirGasto, canvasAñadirOtros,
-            canvasAñadirHorasNormales, canvasEventosCalendario, canvasAñadirHorasExtra);
-        canvasAñadirIntervaloTrabajo.SetActive(true);
-        SumarIntervaloTrabajo.sharedInstance!.RellenarDropdownTrabajoIntervaloTrabajo();
-    }
-
-    public void mostrarCanvasAñadirHoras()
-    {
-        ShowNormalHoursScreen();
-        SumarHorasNormales.sharedInstance!.RellenarDropdownTrabajoHorasNormales();
-    }
-
-    void ShowNormalHoursScreen()
-    {
-        Hide(canvasPaginaPrincipal, canvasAñadirEvento, canvasAñadirCobro, canvasAñadirGasto, canvasAñadirIntervaloTrabajo,
-            canvasAñadirOtros, canvasEventosCalendario, canvasAñadirHorasExtra);
-        canvasAñadirHorasNormales.SetActive(true);
-    }
-
-    public void mostrarCanvasAñadirHorasExtra()
-    {
-        Hide(canvasPaginaPrincipal, canvasAñadirEvento, canvasAñadirCobro, canvasAñadirGasto, canvasAñadirIntervaloTrabajo,
-            canvasAñadirOtros, canvasAñadirHorasNormales, canvasEventosCalendario);
-        canvasAñadirHorasExtra.SetActive(true);
-        SumarHorasExtras.sharedInstance!.RellenarDropdownTrabajoHorasExtras();
-    }
-
-    /// Opens the normal-hours form with the job list it already holds.
-    public void mostrarCanvasAñadirPausa() => ShowNormalHoursScreen();
-
-    public void mostrarCanvasAñadirCobro()
-    {
-        Hide(canvasPaginaPrincipal, canvasAñadirEvento, canvasAñadirGasto, canvasAñadirIntervaloTrabajo, canvasAñadirOtros,
-            canvasAñadirHorasNormales, canvasEventosCalendario, canvasAñadirHorasExtra);
-        canvasAñadirCobro.SetActive(true);
-    }
-
-    public void mostrarCanvasAñadirGasto()
-    {
-        Hide(canvasPaginaPrincipal, canvasAñadirEvento, canvasAñadirCobro, canvasAñadirIntervaloTrabajo, canvasAñadirOtros,
-            canvasAñadirHorasNormales, canvasAñadirHorasExtra, canvasEventosCalendario);
-        canvasAñadirGasto.SetActive(true);
-        // The expense form's job list follows the jobs of today, not of the start.
-        SumarGastos.sharedInstance!.RellenarDropdownTrabajoGasto();
-    }
-
-    public void mostrarCanvasAñadirOtros()
-    {
-        Hide(canvasPaginaPrincipal, canvasAñadirEvento, canvasAñadirCobro, canvasAñadirGasto, canvasAñadirIntervaloTrabajo,
-            canvasAñadirHorasNormales, canvasAñadirHorasExtra, canvasEventosCalendario);
-        canvasAñadirOtros.SetActive(true);
-    }
-
-    public void mostrarCanvasAñadirTrabajo()
-    {
-        Hide(canvasPaginaPrincipal, canvasAñadirEvento, canvasAñadirCobro, canvasAñadirGasto, canvasAñadirIntervaloTrabajo,
-            canvasAñadirOtros, canvasAñadirHorasNormales, canvasAñadirHorasExtra, canvasEventosCalendario);
-        canvasAñadirTrabajo.SetActive(true);
-    }
-
-    public void mostrarCanvasCalendario()
-    {
-        Hide(canvasPaginaPrincipal, canvasAñadirEvento, canvasAñadirCobro, canvasAñadirGasto, canvasAñadirIntervaloTrabajo,
-            canvasAñadirOtros, canvasAñadirHorasNormales, canvasAñadirHorasExtra, canvasEventosCalendario);
-        canvasCalendario.SetActive(true);
-        MostrarEventosCalendario.sharedInstance!.LimpiarCanvasMostrarEventosCalendario();
-        // Reads the events first and empties the grid's store only once they are read.
-        CanvasPrincipal.sharedInstance!.RecargarCalendario();
+        Service<MostrarEventosCalendario>().LimpiarCanvasMostrarEventosCalendario();
+        Service<CanvasPrincipal>().RecargarCalendario();
         canvasCalendario.SetActive(true);
         numeroEventosCalendario.Text = "0";
-    }
-
-    public void mostrarCanvasEventosCalendario()
-    {
-        Hide(canvasPaginaPrincipal, canvasAñadirEvento, canvasAñadirCobro, canvasAñadirGasto, canvasAñadirIntervaloTrabajo,
-            canvasAñadirOtros, canvasAñadirHorasNormales, canvasAñadirHorasExtra, canvasCalendario);
-        canvasEventosCalendario.SetActive(true);
-    }
-
-    public void mostrarCanvasAjustes()
-    {
-        Hide(canvasPaginaPrincipal, canvasAñadirEvento, canvasAñadirCobro, canvasAñadirGasto, canvasAñadirIntervaloTrabajo,
-            canvasAñadirOtros, canvasAñadirHorasNormales, canvasAñadirHorasExtra, canvasCalendario, canvasEventosCalendario);
-        canvasAjustes.SetActive(true);
-    }
-
-    public void mostrarCanvasAcercaDe()
-    {
-        Hide(canvasPaginaPrincipal, canvasAjustes);
-        canvasAcercaDe.SetActive(true);
     }
 
     /// The screen in front: the last shown one in scene order.

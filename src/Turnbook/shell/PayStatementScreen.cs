@@ -31,14 +31,6 @@ public sealed class ResumenCobro : Component
         "{0} registros guardados no se pudieron leer y quedan fuera (ver el registro).",
         "{0} registros guardados não puderam ser lidos e ficam de fora (veja o log).");
 
-    static readonly Tr[] Months =
-    {
-        new("January", "Enero", "Janeiro"), new("February", "Febrero", "Fevereiro"), new("March", "Marzo", "Março"),
-        new("April", "Abril", "Abril"), new("May", "Mayo", "Maio"), new("June", "Junio", "Junho"),
-        new("July", "Julio", "Julho"), new("August", "Agosto", "Agosto"), new("September", "Septiembre", "Setembro"),
-        new("October", "Octubre", "Outubro"), new("November", "Noviembre", "Novembro"), new("December", "Diciembre", "Dezembro"),
-    };
-
     protected internal override void OnCreate()
     {
         mes = FirstOfMonth(DeviceServices.Current.Today);
@@ -118,7 +110,7 @@ public sealed class ResumenCobro : Component
     public void Calcular()
     {
         int lang = MultiLanguageManager.GetCurrentLanguage();
-        cobroPeriodoText.Text = Months[mes.Month - 1].In(lang) + " " + mes.Year.ToString(DeviceServices.Invariant);
+        cobroPeriodoText.Text = CalendarNames.Month(mes.Month, lang) + " " + mes.Year.ToString(DeviceServices.Invariant);
         var last = mes.AddMonths(1).AddDays(-1);
         cobroRangoText.Text = StoredText.FormatDate(mes) + " - " + StoredText.FormatDate(last);
 

@@ -1,0 +1,98 @@
+using Turnbook.Platform;
+
+namespace Turnbook.CalendarWidget;
+
+/// The calendar's events: year -> month -> day -> events, shared by every grid for the whole
+/// process. Lists keep the order of addition and may hold equal entries.
+public static class MarkerStore
+{
+    static Dictionary<int, Dictionary<int, Dictionary<int, List<EventObj>>>>? days;
+
+    /// Moves on with every change but an addition, so a grid can tell that a paint it made
+    /// still shows the store (an addition it paints itself).
+    public static int Serial { get; private set; }
+
+    static MarkerStore() => StaticState.OnReset(() =>
+    {
+        days = null;
+        Serial = 0;
+    });
+
+    /// The whole store; absent until a grid is initialised or an event is added.
+    public static Dictionary<int, Dictionary<int, Dictionary<int, List<EventObj>>>>? Days
+    {
+        get => days;
+        set
+        {
+            days = value;
+            Serial++;
+        }
+    }
+
+    /// Drops every event and starts from a new, empty store.
+    public static void Reset() => Days = new();
+
+    public static void Add(int year, int month, int day, EventObj ev) => DayList(year, month, day).Add(ev);
+
+    /// Takes away the first entry equal to ev, if the day holds one.
+    public static void Remove(int year, int month, int day, EventObj ev)
+    {
+        var list = DayList(year, month, day);
+        int i = list.IndexOf(ev);
+        if (i < 0) return;
+        list.RemoveAt(i);
+        Serial++;
+    }
+
+    /// Empties one day; its emptied list stays in the store.
+    public static void ClearDay(int year, int month, int day)
+    {
+        DayList(year, month, day).Clear();
+        Serial++;
+    }
+
+    /// Empties the store. The containers stay for the next fill, which puts back nearly the
+    /// same days: a reload of years of events would otherwise hand the collector a whole new
+    /// store each time.
+    public static void Clear()
+    {
+        if (days == null) days = new();
+        else
+            foreach (var months in days.Values)
+                foreach (var monthDays in months.Values)
+                    foreach (var list in monthDays.Values)
+                        list.Clear();
+        Serial++;
+    }
+
+    public static bool HasEvents(int year, int month, int day)
+    {
+        var m = Month(year, month);
+        return m != null && m.TryGetValue(day, out var list) && list != null && list.Count > 0;
+    }
+
+    /// The stored list of that day itself; an empty list that is not stored when the day is not there.
+    public static List<EventObj> Events(int year, int month, int day)
+    {
+        var m = Month(year, month);
+        if (m != null && m.TryGetValue(day, out var list) && list != null) return list;
+        return new List<EventObj>();
+    }
+
+    /// The days of one month that the store holds, or null when it holds none of that month.
+    public static Dictionary<int, List<EventObj>>? Month(int year, int month)
+    {
+        if (days == null || !days.TryGetValue(year, out var y) || y == null) return null;
+        return y.TryGetValue(month, out var m) ? m : null;
+    }
+
+    /// The day's list, made (with its year and month) where missing.
+    static List<EventObj> DayList(int year, int month, int day)
+    {
+        days ??= new();
+        if (!days.TryGetValue(year, out var y) || y == null) days[year] = y = new();
+        if (!y.TryGetValue(month, out var m) || m == null) y[month] = m = new();
+        if (!m.TryGetValue(day, out var list) || list == null) m[day] = list = new();
+        return list;
+    }
+}
