@@ -76,11 +76,11 @@ sealed class AppHarness
         return row;
     }
 
-    public long Count(string table)
+    public long Count(string table, string where = "1 = 1")
     {
         using var c = Open();
         using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT COUNT(*) FROM " + table;
+        cmd.CommandText = "SELECT COUNT(*) FROM " + table + " WHERE " + where;
         return (long)cmd.ExecuteScalar()!;
     }
 

@@ -52,7 +52,11 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
         }
         if (kind == EntryKinds.Overtime) Log.Info("Entra en hora Extra");
         Log.Info("El indexDDTrabajo es :::    " + stored.Entry.Text(EntryField.Job));
-        FormOf(kind).ShowForModifying(stored.Entry);
+        var entry = stored.Entry.Copy();
+        // A date stored in another form that still reads is shown in the stored form, so saving
+        // the entry mends it instead of refusing it.
+        if (stored.Date is DateTime date) entry[EntryField.Date] = StoredText.FormatDate(date);
+        FormOf(kind).ShowForModifying(entry);
         ShowForm(kind);
     }
 

@@ -43,19 +43,21 @@ sealed class Lifecycle
         foreach (var c in shown) if (c.Owner.IsShown) c.OnShownSafe();
     }
 
+    /// A subtree has just gone out of sight: its root (itself inactive by now, or removed) and every
+    /// descendant that was shown with it hear of it.
     public void BecameHidden(ScreenObject root)
     {
         if (!scene.Loaded) return;
-        var hidden = new List<Component>();
-        CollectAll(root, hidden);
-        foreach (var c in hidden) if (c.Created) c.OnHidden();
+        var hidden = new List<Component>(root.Components);
+        foreach (var ch in root.Children) CollectActive(ch, hidden);
+        foreach (var c in hidden) if (c.Created) c.OnHiddenSafe();
     }
 
-    static void CollectAll(ScreenObject o, List<Component> into)
+    static void CollectActive(ScreenObject o, List<Component> into)
     {
         if (!o.ActiveSelf) return;
         into.AddRange(o.Components);
-        foreach (var ch in o.Children) CollectAll(ch, into);
+        foreach (var ch in o.Children) CollectActive(ch, into);
     }
 
     public void ComponentAddedToShown(Component c)
@@ -84,4 +86,5 @@ sealed class Lifecycle
 static class ComponentLifecycleExtensions
 {
     public static void OnShownSafe(this Component c) => ActionErrors.Run(c.OnShown);
+    public static void OnHiddenSafe(this Component c) => ActionErrors.Run(c.OnHidden);
 }

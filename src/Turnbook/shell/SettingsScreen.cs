@@ -17,8 +17,13 @@ public static class SettingsScreen
         Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => nav().MostrarCanvasPantallaPrincipal());
         // Inner padding 16, as the staff card has, so every card's text starts on one line.
         float w = Kit.ContentW, pad = 16, inner = w - 2 * pad;
+        var body = Kit.ScrollBody(s, "ajustesCuerpo", Kit.AppBarH, Kit.H - Kit.BottomReserve);
+        body.Require<VerticalStack>().PaddingLeft = Kit.Margin;
 
-        var lang = Kit.Card(s, "idiomaCard", Kit.Margin, Kit.AppBarH + 12, w, 112);
+        // First, so entries that every sum leaves out are seen; shown only when there are some.
+        UnreadableEntries.Build(s, body);
+
+        var lang = Kit.Card(body, "idiomaCard", 0, 0, w, 112);
         Kit.Text(lang, "Titulo", new("Language", "Idioma", "Idioma"), pad, 12, inner, 22, Theme.BodySize).Bold = true;
         Kit.Text(lang, "Descripcion", new("Used on every screen and kept for the next start.",
                 "Se usa en todas las pantallas y se recuerda.",
@@ -26,11 +31,9 @@ public static class SettingsScreen
             pad, 34, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
         LanguageChoice.Build(lang, "idioma", pad, 60, inner);
 
-        float y = Kit.AppBarH + 12 + 112 + 12;
-        s.AddChild(StaffCard.Build("staffTableCard", Kit.Margin, y, w));
-        y += StaffCard.Height + 12;
+        body.AddChild(StaffCard.Build("staffTableCard", 0, 0, w));
 
-        var file = Kit.Card(s, "archivoDatosCard", Kit.Margin, y, w, 116);
+        var file = Kit.Card(body, "archivoDatosCard", 0, 0, w, 116);
         Kit.Text(file, "Titulo", new("Data file", "Archivo de datos", "Arquivo de dados"), pad, 12, inner, 22, Theme.BodySize).Bold = true;
         Kit.Text(file, "Descripcion", new("Your jobs, entries and expenses are stored here.",
                 "Tus trabajos, registros y gastos se guardan aquí.",
@@ -38,10 +41,9 @@ public static class SettingsScreen
             pad, 34, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
         var path = PathBox(file, "rutaBaseDatos", pad, 60, inner);
         s.Add(new DataFileLabel { label = path });
-        y += 116 + 12;
 
-        Kit.Button(s, "mostrarCanvasAcercaDe", new("About Turnbook", "Acerca de Turnbook", "Sobre o Turnbook"),
-            Kit.Margin, y, w, 44, () => nav().mostrarCanvasAcercaDe(), ButtonStyle.Outline);
+        Kit.Button(body, "mostrarCanvasAcercaDe", new("About Turnbook", "Acerca de Turnbook", "Sobre o Turnbook"),
+            0, 0, w, 44, () => nav().mostrarCanvasAcercaDe(), ButtonStyle.Outline);
         return s;
     }
 
