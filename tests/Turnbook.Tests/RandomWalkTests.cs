@@ -53,6 +53,8 @@ public sealed class RandomWalkTests(ITestOutputHelper output)
         readonly Random random;
         readonly Queue<string> recent = new();
         public int Saves, Refused, HomeChecks, FormChecks, Modified, step;
+        /// How the form in use was last opened: by an add route or by editing a stored entry.
+        string? openedBy;
 
         public Walk(int seed) { random = new Random(seed); }
 
@@ -143,6 +145,13 @@ public sealed class RandomWalkTests(ITestOutputHelper output)
                 string action = Next();
                 Remember(action);
                 Log.Info("walk step " + step + ": " + action.Replace("\n", " / "));
+                var before = RowWrites.Expected(App, action);
+                // A form opened by Add must never confirm a modification.
+                if (action.StartsWith("tap AceptarSeguroModificarEvento", StringComparison.Ordinal) && openedBy == "add"
+                    && App.Scene.Find(action["tap ".Length..]) != null)
+                    throw new Xunit.Sdk.XunitException("step " + step + ": a form opened by Add offers to save over a stored entry, after\n  " + string.Join("\n  ", recent));
+                if (action.StartsWith("tap mostrarCanvasAñadir", StringComparison.Ordinal)) openedBy = "add";
+                else if (action == "tap ModificarEventoGuardado") openedBy = "edit";
                 foreach (var line in action.Split('\n'))
                 {
                     string? failure = App.TryRun(line);
@@ -151,6 +160,7 @@ public sealed class RandomWalkTests(ITestOutputHelper output)
                 }
                 try
                 {
+                    before?.Check(App);
                     if (SaveTaps.Any(s => action.StartsWith(s, StringComparison.Ordinal)))
                     {
                         Saves++;
@@ -245,5 +255,49 @@ public sealed class RandomWalkTests(ITestOutputHelper output)
         }
 
         static string Fmt(decimal v) => Math.Round(v, 2, MidpointRounding.AwayFromZero).ToString("F2", CultureInfo.InvariantCulture);
+    }
+
+    /// What a confirmed save may change: an addition adds one row (or none, when it is refused) and
+    /// changes no other; an edit changes only the row being edited; a deletion removes only its row.
+    sealed class RowWrites
+    {
+        readonly string action;
+        readonly string? edited;
+        readonly Dictionary<string, string> events, expenses;
+
+        RowWrites(AppHarness app, string action, string? edited)
+        {
+            this.action = action;
+            this.edited = edited;
+            events = Snapshot(app, "EVENTOS");
+            expenses = Snapshot(app, "GASTOS");
+        }
+
+        static Dictionary<string, string> Snapshot(AppHarness app, string table) =>
+            app.Rows("SELECT * FROM " + table).ToDictionary(r => r[0]!, r => string.Join("|", r.Select(v => v ?? "NULL")));
+
+        public static RowWrites? Expected(AppHarness app, string action)
+        {
+            bool add = action.StartsWith("tap AceptarGuardarDatosEnBBDD", StringComparison.Ordinal);
+            bool change = action.StartsWith("tap AceptarSeguroModificarEvento", StringComparison.Ordinal)
+                          || action.StartsWith("tap EliminarEventoGuardado", StringComparison.Ordinal);
+            if (!add && !change) return null;
+            return new RowWrites(app, action, change ? Turnbook.Calendar.MostrarEventosCalendario.sharedInstance!.eventoSeleccionado : null);
+        }
+
+        public void Check(AppHarness app)
+        {
+            var nowEvents = Snapshot(app, "EVENTOS");
+            var nowExpenses = Snapshot(app, "GASTOS");
+            foreach (var (id, row) in events)
+            {
+                if (id == edited) continue;
+                Assert.True(nowEvents.TryGetValue(id, out var now) && now == row, action + " changed or removed the event " + id + ", which it was not about");
+            }
+            foreach (var (id, row) in expenses)
+                Assert.True(nowExpenses.TryGetValue(id, out var now) && now == row, action + " changed the expense " + id);
+            int added = nowEvents.Keys.Count(k => !events.ContainsKey(k)) + nowExpenses.Keys.Count(k => !expenses.ContainsKey(k));
+            Assert.True(added <= (edited == null ? 1 : 0), action + " added " + added + " rows");
+        }
     }
 }
