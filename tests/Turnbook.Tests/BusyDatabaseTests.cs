@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+using Turnbook.Shell;
+using Turnbook.Store;
+
+namespace Turnbook.Tests;
+
+/// Another program holding a lock on Turnbook.db: the store waits a moment, then says so; a busy file is
+/// never taken for a damaged one, and no read shows an empty calendar for it.
+[Collection("Scene")]
+public class BusyDatabaseTests
+{
+    /// A second program's connection holding a lock: EXCLUSIVE keeps readers out, IMMEDIATE only writers.
+    static SqliteConnection Lock(string path, string kind)
+    {
+        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "BEGIN " + kind;
+        cmd.ExecuteNonQuery();
+        return c;
+    }
+
+    [Fact]
+    public void A_file_locked_at_start_is_in_use_not_damaged_and_retry_opens_it_once_free()
+    {
+        var app = new AppHarness().Start();
+        app.AddNormalEvent("12/10/2024", "Default Job", "20.00", "2.00");
+        var held = Lock(app.DbPath, "EXCLUSIVE");
+        var watch = Stopwatch.StartNew();
+        app.Start();
+        Assert.InRange(watch.Elapsed.TotalSeconds, 1, 10);
+        app.Run("expect-shown " + DatabaseErrorScreen.Name, "expect tituloErrorBaseDatos Turnbook.db is in use by another program",
+            "tap " + DatabaseErrorScreen.RetryButton, "expect-shown " + DatabaseErrorScreen.RetryButton);
+        held.Dispose();
+        app.Run("tap " + DatabaseErrorScreen.RetryButton, "expect-shown canvasPaginaPrincipal", "expect totalDineroCanvasPrincipal 20.00");
+    }
+
+    [Fact]
+    public void A_save_while_another_program_writes_waits_then_says_so_and_keeps_the_form()
+    {
+        var app = new AppHarness().Start();
+        app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "pick horaEntradaNormalText 08:00",
+            "pick horaSalidaNormalText 10:00", "wait 0.1", "type inputFieldCostoHoraNormal 10", "tap BotonGuardarDatosEnBBDD");
+        using (Lock(app.DbPath, "IMMEDIATE"))
+        {
+            var watch = Stopwatch.StartNew();
+            app.Run("tap AceptarGuardarDatosEnBBDD");
+            Assert.InRange(watch.Elapsed.TotalSeconds, 1, 10);
+            app.Run("expect-shown canvasAñadirHorasNormales", "expect inputFieldCostoHoraNormal 10", "expect totalDineroText 20.00");
+            Assert.Equal(string.Format(UserMessages.DatabaseBusy.En), Turnbook.UI.MessageBar.ShownText);
+        }
+        Assert.Equal(0, app.Count("EVENTOS"));
+        // The question stays open, as after any failed save: confirming again stores it.
+        app.Run("expect-shown panelSeguroAñadirEvento", "tap AceptarGuardarDatosEnBBDD", "expect-shown canvasPaginaPrincipal", "expect totalDineroCanvasPrincipal 20.00");
+    }
+
+    [Fact]
+    public void A_calendar_reload_that_finds_the_file_locked_keeps_the_days_it_showed()
+    {
+        var app = new AppHarness().Start();
+        for (int i = 0; i < 3; i++) app.AddNormalEvent("12/10/2024", "Default Job", "1.00", "1.00");
+        app.Start().Run("tap mostrarCanvasCalendario", "tap MostrarCanvasPantallaPrincipal");
+        using (Lock(app.DbPath, "EXCLUSIVE"))
+            app.Run("tap mostrarCanvasCalendario", "expect-shown canvasCalendario", "tap Slot_16", "expect NumberEvents 3");
+        Assert.Equal(UserMessages.DatabaseBusy.En, Turnbook.UI.MessageBar.ShownText);
+    }
+
+    [Fact]
+    public void Two_first_starts_at_once_on_an_empty_folder_both_come_up_with_one_default_job()
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "Turnbook.dll");
+        for (int round = 0; round < 4; round++)
+        {
+            string dir = TempFolders.New("turnbook-twice");
+            string script = Path.Combine(dir, "home.script");
+            File.WriteAllText(script, "expect-shown canvasPaginaPrincipal\nexpect totalDineroCanvasPrincipal 0.00\n");
+            string data = Path.Combine(dir, "data");
+            var runs = Enumerable.Range(0, 2).Select(_ => Process.Start(new ProcessStartInfo("dotnet",
+                new[] { program, "--data-dir", data, "--headless", "--today", "2024-12-10", "--script", script })
+            { RedirectStandardOutput = true, RedirectStandardError = true })!).ToList();
+            foreach (var p in runs)
+            {
+                string err = p.StandardError.ReadToEndAsync().Result;
+                p.StandardOutput.ReadToEnd();
+                Assert.True(p.WaitForExit(60_000), "a start did not end");
+                Assert.True(p.ExitCode == 0, "a start ended with " + p.ExitCode + ": " + err);
+            }
+            using var c = new SqliteConnection("Data Source=" + Path.Combine(data, "Turnbook.db") + ";Pooling=False");
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT COUNT(*) FROM TRABAJO WHERE NOMBRE = 'Default Job'";
+            Assert.Equal(1L, cmd.ExecuteScalar());
+            Assert.Empty(Directory.GetFiles(data, "*.provisioning*"));
+        }
+    }
+}
