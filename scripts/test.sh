@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Runs every test: installs what a fresh Debian machine lacks (a virtual X display and the
 # libraries the window needs), builds, runs the suite with the window tests under Xvfb,
-# then checks the program's outside contract as a new user meets it.
+# installs the program into a temporary home and uninstalls it, then checks the program's
+# outside contract as a new user meets it.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -11,6 +12,9 @@ for lib in libGL.so.1 libX11.so.6 libXrandr.so.2 libXi.so.6 libXcursor.so.1 libX
   ldconfig -p 2>/dev/null | grep -q "$lib" || { missing+=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1); break; }
 done
 command -v fc-match >/dev/null 2>&1 || missing+=(fontconfig fonts-dejavu-core)
+# For checking an install: the menu entry's validator, and the tools that read a window's icon.
+command -v desktop-file-validate >/dev/null 2>&1 || missing+=(desktop-file-utils)
+command -v xprop >/dev/null 2>&1 && command -v xwininfo >/dev/null 2>&1 || missing+=(x11-utils)
 if [ ${#missing[@]} -gt 0 ]; then
   echo "installing: ${missing[*]}"
   sudo=""; [ "$(id -u)" = 0 ] || sudo="sudo"
@@ -29,6 +33,9 @@ if [ -n "$summary" ]; then
   echo "tests: $passed passed, $failed failed"
 fi
 [ "$status" = 0 ] || exit "$status"
+
+# Installing as a desktop program: one publish, then install, run and uninstall in a temporary home.
+xvfb-run -a -s "-screen 0 1280x1024x24" bash scripts/test-install.sh
 
 # The outside contract (command line, scripted runs, window, the road of one entry).
 if [ -f ../shared/checks/contract.sh ]; then

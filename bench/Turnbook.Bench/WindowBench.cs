@@ -9,7 +9,8 @@ namespace Turnbook.Bench;
 /// Start-up to the first frame on ten years of data against a blank raylib window of the same
 /// size started in the same run, the resident memory after start-up, and the CPU an idle
 /// Turnbook uses. The program measured is TURNBOOK_BENCH_APP when set (bench/run sets it to a
-/// published copy, which is what users run), else the Release build beside this driver.
+/// published copy, which is what users run, unless it names one, such as an installed
+/// bin/turnbook), else the Release build beside this driver.
 public sealed class WindowBench : IBenchmark
 {
     public string Name => "window";
@@ -47,7 +48,7 @@ public sealed class WindowBench : IBenchmark
         string benchDll = typeof(WindowBench).Assembly.Location;
         string? published = Environment.GetEnvironmentVariable("TURNBOOK_BENCH_APP");
         string appDll = string.IsNullOrEmpty(published) ? context.AppDll : Path.GetFullPath(published);
-        string what = string.IsNullOrEmpty(published) ? "Release build" : "published";
+        string what = string.IsNullOrEmpty(published) ? "Release build" : appDll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? "published" : "installed";
         Console.Error.WriteLine("window: measuring " + appDll);
 
         // A first run of each warms the disk cache; it is not counted.
@@ -149,10 +150,12 @@ public sealed class WindowBench : IBenchmark
         return long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture);
     }
 
+    /// A .dll runs through dotnet; anything else (an installed single-file program) runs itself.
     static ProcessStartInfo Start(string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        bool dll = args[0].EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var psi = new ProcessStartInfo(dll ? "dotnet" : args[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in dll ? args : args[1..]) psi.ArgumentList.Add(a);
         return psi;
     }
 

@@ -48,10 +48,7 @@ public sealed class AppPaths
     public string InPackage(string relativePath) =>
         Path.Combine(PackageFolder, relativePath.Replace('/', Path.DirectorySeparatorChar));
 
-    /// The whole packaged file, or null when it is not there or cannot be read.
-    public byte[]? ReadPackagedFile(string relativePath)
-    {
-        try { return File.ReadAllBytes(InPackage(relativePath)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-    }
+    /// The whole packaged file from the package folder, else the copy built into the program;
+    /// null when neither can be read.
+    public byte[]? ReadPackagedFile(string relativePath) => PackagedFiles.Read(PackageFolder, relativePath);
 }

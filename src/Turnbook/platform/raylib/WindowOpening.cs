@@ -86,6 +86,7 @@ sealed class WindowOpening
             finally { RaylibHost.CloseDisplayProbe(); }
             if (!RL.IsWindowReady()) throw new InvalidOperationException("the system refused it");
             Open = true;
+            WindowIcon.Set();
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(CanvasW / 2, CanvasH / 2);
             if (!asked) FitToMonitor(h);

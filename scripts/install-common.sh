@@ -1,0 +1,64 @@
+# Shared by install.sh and uninstall.sh (sourced): the files an install consists of, and the
+# one argument both take. Set `me` to the calling script's name before sourcing.
+
+# Relative to the prefix. Nothing else is ever written or removed there.
+installed_files=(
+  bin/turnbook
+  share/applications/turnbook.desktop
+  share/icons/hicolor/256x256/apps/turnbook.png
+  share/icons/hicolor/scalable/apps/turnbook.svg
+)
+# Folders an install may have had to make, deepest first: removed again only when empty.
+icon_folders=(
+  share/icons/hicolor/256x256/apps
+  share/icons/hicolor/256x256
+  share/icons/hicolor/scalable/apps
+  share/icons/hicolor/scalable
+)
+
+usage="usage: scripts/$me [--prefix DIR]   (DIR defaults to ~/.local)"
+
+bad_argument() {
+  echo "$me: $1" >&2
+  echo "$usage" >&2
+  exit 2
+}
+
+# Sets `prefix` (absolute, without a trailing slash) from the arguments, or exits 2 with the reason.
+parse_prefix() {
+  prefix=""
+  local given=0
+  while [ $# -gt 0 ]; do
+    case "$1" in
+      --prefix)
+        [ $# -ge 2 ] || bad_argument "--prefix needs a folder"
+        prefix=$2; given=1; shift 2 ;;
+      --prefix=*)
+        prefix=${1#--prefix=}; given=1; shift ;;
+      -h|--help)
+        echo "$usage"; exit 0 ;;
+      *)
+        bad_argument "unknown argument: $1" ;;
+    esac
+  done
+  if [ "$given" = 0 ]; then
+    [ -n "${HOME:-}" ] || bad_argument "HOME is not set: name the folder with --prefix"
+    prefix="$HOME/.local"
+  fi
+  [ -n "$prefix" ] || bad_argument "--prefix needs a folder (it was empty)"
+  case "$prefix" in
+    -*) bad_argument "--prefix needs a folder, not an option: $prefix" ;;
+    *[[:cntrl:]]*) bad_argument "the prefix holds a control character (a newline or tab?)" ;;
+  esac
+  prefix=$(realpath -m -- "$prefix")
+}
+
+# The folder the program keeps its data in by default (never touched by these scripts).
+default_data_folder() {
+  local data_home=${XDG_DATA_HOME:-}
+  [ -n "$data_home" ] || data_home="${HOME:-~}/.local/share"
+  echo "$data_home/turnbook"
+}
+
+# A path under the prefix (after parse_prefix).
+at() { echo "${prefix%/}/$1"; }
