@@ -67,7 +67,7 @@ public class BusyDatabaseTests
     }
 
     [Fact]
-    public void Two_first_starts_at_once_on_an_empty_folder_both_come_up_with_one_default_job()
+    public async Task Two_first_starts_at_once_on_an_empty_folder_both_come_up_with_one_default_job()
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Turnbook.dll");
         for (int round = 0; round < 4; round++)
@@ -79,12 +79,13 @@ public class BusyDatabaseTests
             var runs = Enumerable.Range(0, 2).Select(_ => Process.Start(new ProcessStartInfo("dotnet",
                 new[] { program, "--data-dir", data, "--headless", "--today", "2024-12-10", "--script", script })
             { RedirectStandardOutput = true, RedirectStandardError = true })!).ToList();
-            foreach (var p in runs)
+            var outputs = runs.Select(p => (p, err: p.StandardError.ReadToEndAsync(), @out: p.StandardOutput.ReadToEndAsync())).ToList();
+            foreach (var (p, err, @out) in outputs)
             {
-                string err = p.StandardError.ReadToEndAsync().Result;
-                p.StandardOutput.ReadToEnd();
+                await @out;
+                string error = await err;
                 Assert.True(p.WaitForExit(60_000), "a start did not end");
-                Assert.True(p.ExitCode == 0, "a start ended with " + p.ExitCode + ": " + err);
+                Assert.True(p.ExitCode == 0, "a start ended with " + p.ExitCode + ": " + error);
             }
             using var c = new SqliteConnection("Data Source=" + Path.Combine(data, "Turnbook.db") + ";Pooling=False");
             c.Open();
