@@ -15,7 +15,7 @@ public static class CalendarScreens
     public static void DecorateCalendar(ScreenObject calendar)
     {
         Kit.Button(calendar, "LanzarRellenadorDatosEventosCanvas", new("Show the day's entries", "Ver los registros del día", "Ver os registros do dia"),
-            Kit.Margin, 646, Kit.ContentW, 48, () => MostrarEventosCalendario.sharedInstance!.LanzarRellenadorDatosEventosCanvas());
+            Kit.Margin, 646, Kit.ContentW, 48, () => calendar.Service<MostrarEventosCalendario>().LanzarRellenadorDatosEventosCanvas());
         calendar.Child("ControladorCalendario", 0, 0, 0, 0).Add(new ControladorCalendario());
     }
 
@@ -23,7 +23,7 @@ public static class CalendarScreens
     {
         var s = Kit.Screen("canvasEventosCalendario");
         var list = s.Add(new MostrarEventosCalendario());
-        Kit.AppBar(s, DayListTitle, "mostrarCanvasCalendario", () => ControladorCanvas.sharedInstance!.mostrarCanvasCalendario());
+        Kit.AppBar(s, DayListTitle, "mostrarCanvasCalendario", () => s.Service<ControladorCanvas>().mostrarCanvasCalendario());
 
         var header = Kit.Card(s, "ResumenDia", Kit.Margin, Kit.AppBarH + 12, Kit.ContentW, 96);
         float col = (Kit.ContentW - 32) / 3;

@@ -59,7 +59,7 @@ public sealed class ControladorCalendario : Component
         var work = list.Where(e => e.description != ExpenseMarker).ToList();
         int n = work.Count;
         Log.Info("You have selected a day with: " + n + "events");
-        var dayList = MostrarEventosCalendario.sharedInstance!;
+        var dayList = Service<MostrarEventosCalendario>();
         dayList.listaIdsEvento.Clear();
         dayList.y = 0;
         for (int i = 0; i < n; i++)
@@ -72,5 +72,5 @@ public sealed class ControladorCalendario : Component
     }
 
     public void AñadirEventoCalendario(int yearEvento, int monthEvento, int dayEvento, EventObj datosEvento) =>
-        MonthGrid.sharedInstance!.addEvent(yearEvento, monthEvento, dayEvento, datosEvento);
+        monthGrid.addEvent(yearEvento, monthEvento, dayEvento, datosEvento);
 }

@@ -31,6 +31,7 @@ public sealed partial class MostrarEventosCalendario : Component
     protected internal override void OnCreate()
     {
         if (sharedInstance == null) sharedInstance = this;
+        if (Scene.Services.Find<MostrarEventosCalendario>() == null) Scene.Services.Add(this);
     }
 
     public void LanzarRellenadorDatosEventosCanvas()

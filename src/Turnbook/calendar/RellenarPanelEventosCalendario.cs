@@ -18,7 +18,7 @@ public sealed class RellenarPanelEventosCalendario : Component
 
     public void EnviarEventoSeleccionado()
     {
-        var list = MostrarEventosCalendario.sharedInstance!;
+        var list = Service<MostrarEventosCalendario>();
         list.eventoSeleccionado = idEvento;
         list.ShowPicked();
     }

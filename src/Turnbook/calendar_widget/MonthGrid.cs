@@ -63,6 +63,7 @@ public sealed partial class MonthGrid : Component
     protected internal override void OnCreate()
     {
         if (sharedInstance == null) sharedInstance = this;
+        if (Scene.Services.Find<MonthGrid>() == null) Scene.Services.Add(this);
     }
 
     /// The month name follows the interface language, which may have changed while the screen was away.
@@ -404,7 +405,7 @@ public sealed partial class MonthGrid : Component
         var list = MarkerStore.Events(currentTime.year, currentTime.month, d);
         if (list.Count > 0)
             delegate_oneventselected?.Invoke(currentTime, list);
-        else if (Turnbook.Calendar.MostrarEventosCalendario.sharedInstance is { } dayList)
+        else if (Owner.Scene?.Services.Find<Turnbook.Calendar.MostrarEventosCalendario>() is { } dayList)
             dayList.totalEventosDia = 0;
     }
 

@@ -47,8 +47,7 @@ public static class EntryCommon
     public static void FillJobs(Dropdown dd, string? keep = null)
     {
         string? chosen = keep ?? dd.SelectedText;
-        var store = dd.Owner.Scene?.Services.Find<Prueba>() ?? Prueba.sharedInstance
-            ?? throw new InvalidOperationException("The record store is not part of the scene");
+        var store = dd.Owner.Service<Prueba>();
         var names = store.NombresTrabajos();
         dd.ClearOptions();
         dd.AddOptions(names);

@@ -18,7 +18,6 @@ public static class EntryScreens
     const float BarH = 72;
     const float BarTop = Kit.H - Kit.BottomReserve - BarH;
 
-    static ControladorCanvas Nav => ControladorCanvas.sharedInstance!;
 
     static readonly Tr TitleInterval = new("Work interval", "Intervalo de trabajo", "Intervalo de trabalho");
     static readonly Tr TitleNormal = new("Normal hours", "Horas normales", "Horas normais");
@@ -141,7 +140,7 @@ public static class EntryScreens
     static (ScreenObject screen, ScreenObject body) Screen(string name, Tr title)
     {
         var s = Kit.Screen(name);
-        Kit.AppBar(s, title, "MostrarCanvasPantallaPrincipal", () => Nav.MostrarCanvasPantallaPrincipal());
+        Kit.AppBar(s, title, "MostrarCanvasPantallaPrincipal", () => s.Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal());
         var body = Kit.ScrollBody(s, "Cuerpo", Kit.AppBarH, BarTop);
         body.Get<VerticalStack>()!.PaddingLeft = Kit.Margin;
         return (s, body);

@@ -37,6 +37,7 @@ public sealed class SumarGastos : Component
     protected internal override void OnCreate()
     {
         if (sharedInstance == null) sharedInstance = this;
+        if (Scene.Services.Find<SumarGastos>() == null) Scene.Services.Add(this);
         foreach (var f in new[] { inputFieldDineroGasto, inputFieldRetencionGasto })
         {
             f.OnValueChanged.Add(_ => CheckNumbers(false));

@@ -15,7 +15,11 @@ public sealed partial class SumarHorasExtras : HourForm
 
     public SumarHorasExtras() : base(EntryKinds.Overtime) { }
 
-    protected override void Register() { if (sharedInstance == null) sharedInstance = this; }
+    protected override void Register()
+    {
+        if (sharedInstance == null) sharedInstance = this;
+        if (Scene.Services.Find<SumarHorasExtras>() == null) Scene.Services.Add(this);
+    }
 
     protected override bool KindMoneyInGeneralFormat => false;
 

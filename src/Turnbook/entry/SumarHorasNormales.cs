@@ -12,7 +12,11 @@ public sealed partial class SumarHorasNormales : HourForm
 
     public SumarHorasNormales() : base(EntryKinds.Normal) { }
 
-    protected override void Register() { if (sharedInstance == null) sharedInstance = this; }
+    protected override void Register()
+    {
+        if (sharedInstance == null) sharedInstance = this;
+        if (Scene.Services.Find<SumarHorasNormales>() == null) Scene.Services.Add(this);
+    }
 
     protected override bool KindMoneyInGeneralFormat => false;
 

@@ -12,7 +12,11 @@ public sealed partial class SumarIntervaloTrabajo : HourForm
 
     public SumarIntervaloTrabajo() : base(EntryKinds.Interval) { }
 
-    protected override void Register() { if (sharedInstance == null) sharedInstance = this; }
+    protected override void Register()
+    {
+        if (sharedInstance == null) sharedInstance = this;
+        if (Scene.Services.Find<SumarIntervaloTrabajo>() == null) Scene.Services.Add(this);
+    }
 
     protected override bool KindMoneyInGeneralFormat => true;
 

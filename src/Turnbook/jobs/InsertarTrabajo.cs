@@ -67,6 +67,7 @@ public sealed class InsertarTrabajo : Component
     protected internal override void OnCreate()
     {
         if (sharedInstance == null) sharedInstance = this;
+        if (Scene.Services.Find<InsertarTrabajo>() == null) Scene.Services.Add(this);
     }
 
     protected internal override void OnFirstActivation()

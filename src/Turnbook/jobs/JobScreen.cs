@@ -15,7 +15,7 @@ public static class JobScreen
     {
         var s = Kit.Screen("canvasAñadirTrabajo");
         var f = s.Add(new InsertarTrabajo());
-        Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal());
+        Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => s.Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal());
 
         float cw = Kit.ContentW - 24;
         var stored = Kit.Card(s, "TrabajosGuardados", Kit.Margin, Kit.AppBarH + 12, Kit.ContentW, 84);

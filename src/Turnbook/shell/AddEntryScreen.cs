@@ -12,7 +12,7 @@ public static class AddEntryScreen
     public static ScreenObject Build()
     {
         var s = Kit.Screen("canvasAñadirEvento");
-        var nav = () => ControladorCanvas.sharedInstance!;
+        var nav = () => s.Service<ControladorCanvas>();
         Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => nav().MostrarCanvasPantallaPrincipal());
         Kit.Text(s, "Pregunta", new("What do you want to record?", "¿Qué quieres registrar?", "O que você quer registrar?"),
             Kit.Margin, Kit.AppBarH + 10, Kit.ContentW, 26, Theme.BodySize, Theme.TextSecondary);
@@ -98,7 +98,7 @@ public static class OtherEntriesScreen
     public static ScreenObject Build()
     {
         var s = Kit.Screen("canvasAñadirOtros");
-        var nav = () => ControladorCanvas.sharedInstance!;
+        var nav = () => s.Service<ControladorCanvas>();
         Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => nav().MostrarCanvasPantallaPrincipal());
         float y = Kit.AppBarH + 16;
         AddEntryScreen.ChoiceCard(s, "mostrarCanvasAñadirGasto", SpriteShape.Receipt,

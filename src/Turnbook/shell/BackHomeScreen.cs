@@ -9,7 +9,7 @@ public static class BackHomeScreen
     public static ScreenObject Build(string name, Tr title)
     {
         var s = Kit.Screen(name);
-        Kit.AppBar(s, title, "MostrarCanvasPantallaPrincipal", () => ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal());
+        Kit.AppBar(s, title, "MostrarCanvasPantallaPrincipal", () => s.Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal());
         return s;
     }
 }

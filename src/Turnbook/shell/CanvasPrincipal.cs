@@ -23,6 +23,7 @@ public sealed class CanvasPrincipal : Component
     protected internal override void OnCreate()
     {
         sharedInstance = this;
+        Scene.Services.Add(this);
         AppServicesCheck.CheckAndFixDependenciesAsync(status =>
         {
             if (status != DependencyStatus.Available)
@@ -44,7 +45,7 @@ public sealed class CanvasPrincipal : Component
     void SumDays(int days)
     {
         var today = DeviceServices.Current.Today;
-        Show(Prueba.sharedInstance!.SumasPeriodo(today.AddDays(1 - days), today, null));
+        Show(Service<Prueba>().SumasPeriodo(today.AddDays(1 - days), today, null));
     }
 
     /// The current month of the current year.
@@ -52,7 +53,7 @@ public sealed class CanvasPrincipal : Component
     {
         var today = DeviceServices.Current.Today;
         var first = new DateTime(today.Year, today.Month, 1);
-        Show(Prueba.sharedInstance!.SumasPeriodo(first, first.AddMonths(1).AddDays(-1), null));
+        Show(Service<Prueba>().SumasPeriodo(first, first.AddMonths(1).AddDays(-1), null));
     }
 
     void Show(PeriodFigures t)
@@ -86,10 +87,10 @@ public sealed class CanvasPrincipal : Component
 
     void RellenarCalendarioConEventos(bool emptyFirst)
     {
-        var canvas = ControladorCanvas.sharedInstance!.canvasCalendario;
-        var grid = MonthGrid.sharedInstance!;
+        var canvas = Service<ControladorCanvas>().canvasCalendario;
+        var grid = Service<MonthGrid>();
         read.Clear();
-        Prueba.sharedInstance!.LeerMarcadores(
+        Service<Prueba>().LeerMarcadores(
             (id, y, m, d, tipo) => read.Add((id, y, m, d, tipo)),
             (id, fecha) => Log.Warning("The event " + id + " gets no calendar marker: its date \"" + fecha + "\" cannot be read"));
         if (emptyFirst) grid.VaciarListaEventos();

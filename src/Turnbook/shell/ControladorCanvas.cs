@@ -29,7 +29,11 @@ public sealed class ControladorCanvas : Component
     public static ControladorCanvas? sharedInstance;
     static ControladorCanvas() => StaticState.OnReset(() => sharedInstance = null);
 
-    protected internal override void OnCreate() => sharedInstance = this;
+    protected internal override void OnCreate()
+    {
+        sharedInstance = this;
+        Scene.Services.Add(this);
+    }
 
     /// The screens the navigation switches, in the order of its fields.
     enum Screen

@@ -15,7 +15,7 @@ public static class HomeScreen
         var home = s.Add(new CanvasPrincipal());
         var menu = MenuManager.AddTo(s);
         Kit.AppBar(s, Title, "openMenuButton", () => menu.OpenMainMenu(), SpriteShape.Menu);
-        var nav = () => ControladorCanvas.sharedInstance!;
+        var nav = () => s.Service<ControladorCanvas>();
         Kit.IconButton(s.Children[^1], "mostrarCanvasCalendario", Kit.W - 52, 4, 48, 48, SpriteShape.Calendar,
             () => nav().mostrarCanvasCalendario(), ButtonStyle.AppBarIcon);
 

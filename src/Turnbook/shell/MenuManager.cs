@@ -88,7 +88,7 @@ public sealed class MenuManager : Component
     public void BuildPanels(ScreenObject screen)
     {
         openMenuButton = screen.FindInSubtree("openMenuButton") ?? throw new InvalidOperationException("The screen has no openMenuButton");
-        var nav = () => ControladorCanvas.sharedInstance!;
+        var nav = () => Service<ControladorCanvas>();
 
         mainMenuPanel = Drawer(screen, "mainMenuPanel", new("Menu", "Menú", "Menu"), out var main, out var closeMain);
         float y = 72;

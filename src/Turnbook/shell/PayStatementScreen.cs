@@ -33,6 +33,7 @@ public sealed class ResumenCobro : Component
 
     protected internal override void OnCreate()
     {
+        Scene.Services.Add(this);
         mes = FirstOfMonth(DeviceServices.Current.Today);
         MultiLanguageManager.LanguageChanged += _ => { if (IsShown) Refresh(); };
     }
@@ -62,7 +63,7 @@ public sealed class ResumenCobro : Component
     public void Refresh()
     {
         jobNames.Clear();
-        var store = Prueba.sharedInstance!;
+        var store = Service<Prueba>();
         foreach (var n in store.NombresTrabajos()) if (!jobNames.Contains(n)) jobNames.Add(n);
         // Jobs deleted since keep their entries; they stay choosable.
         foreach (var n in store.NombresTrabajosDeEventos()) if (!jobNames.Contains(n)) jobNames.Add(n);
@@ -104,8 +105,8 @@ public sealed class ResumenCobro : Component
         static decimal Round(decimal v) => Math.Round(v, 2, MidpointRounding.AwayFromZero);
     }
 
-    public static Figures Compute(DateTime month, string? job) =>
-        new(Prueba.sharedInstance!.SumasPeriodo(month, month.AddMonths(1).AddDays(-1), job));
+    public static Figures Compute(Prueba store, DateTime month, string? job) =>
+        new(store.SumasPeriodo(month, month.AddMonths(1).AddDays(-1), job));
 
     public void Calcular()
     {
@@ -114,7 +115,7 @@ public sealed class ResumenCobro : Component
         var last = mes.AddMonths(1).AddDays(-1);
         cobroRangoText.Text = StoredText.FormatDate(mes) + " - " + StoredText.FormatDate(last);
 
-        var f = Compute(mes, trabajo);
+        var f = Compute(Service<Prueba>(), mes, trabajo);
         cobroHorasNormal.Text = StoredText.F2(f.Hours(PaidGroup.Normal));
         cobroBrutoNormal.Text = StoredText.F2(f.Gross(PaidGroup.Normal));
         cobroHorasTemprana.Text = StoredText.F2(f.Hours(PaidGroup.Early));
@@ -140,7 +141,7 @@ public static class PayStatementScreen
     {
         var s = Kit.Screen("canvasAñadirCobro");
         var c = s.Add(new ResumenCobro());
-        Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal());
+        Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => s.Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal());
         float w = Kit.ContentW, inner = w - 24;
 
         var period = Kit.Card(s, "cobroPeriodo", Kit.Margin, Kit.AppBarH + 12, w, 108);

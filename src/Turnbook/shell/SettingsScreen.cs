@@ -13,7 +13,7 @@ public static class SettingsScreen
     public static ScreenObject Build()
     {
         var s = Kit.Screen("canvasAjustes");
-        var nav = () => ControladorCanvas.sharedInstance!;
+        var nav = () => s.Service<ControladorCanvas>();
         Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => nav().MostrarCanvasPantallaPrincipal());
         // Inner padding 16, as the staff card has, so every card's text starts on one line.
         float w = Kit.ContentW, pad = 16, inner = w - 2 * pad;
@@ -61,7 +61,7 @@ public static class SettingsScreen
     sealed class DataFileLabel : Component
     {
         public TextLabel label = null!;
-        protected internal override void OnShown() => label.Text = Prueba.sharedInstance?.DatabasePath ?? "";
+        protected internal override void OnShown() => label.Text = Service<Prueba>().DatabasePath;
     }
 }
 
@@ -83,7 +83,7 @@ public static class AboutScreen
     public static ScreenObject Build(AppPaths paths)
     {
         var s = Kit.Screen("canvasAcercaDe");
-        var nav = () => ControladorCanvas.sharedInstance!;
+        var nav = () => s.Service<ControladorCanvas>();
         // Back leads to settings; this screen is put away too, as settings does not hide it.
         Kit.AppBar(s, Title, "mostrarCanvasAjustes", () =>
         {

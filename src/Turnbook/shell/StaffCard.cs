@@ -42,7 +42,7 @@ public static class StaffCard
 
         Action Run(Action<Prueba> operation) => () =>
         {
-            var store = Prueba.sharedInstance ?? throw new InvalidOperationException("The record store is not running.");
+            var store = card.Service<Prueba>();
             store.t_name = nameField;
             store.t_Address = addressField;
             store.t_id = idField;

@@ -16,12 +16,11 @@ public static class TurnbookApp
     {
         if (Prueba.CheckDatabase(paths) is { } dbProblem) return DatabaseErrorScreen.BuildScene(paths, clock, dbProblem);
         var scene = new Scene(clock);
-        var services = scene.Services;
         Scenes.Current = scene;
         ActionErrors.Handler = e => MessageBar.Show(UserMessages.For(e));
 
         var storeObj = scene.AddRoot(new ScreenObject("BaseDatos", 0, 0, 0, 0));
-        var store = services.Add(storeObj.Add(new Prueba(paths)));
+        var store = storeObj.Add(new Prueba(paths));
         store.DatabaseRecreated += path => MessageBar.Show(string.Format(UserMessages.DatabaseMissing.Now, path));
 
         // The banner lies under the screens' overlays, so an open panel dims it like the rest.
@@ -30,10 +29,10 @@ public static class TurnbookApp
         banner.Add(new Banner(paths));
 
         var main = scene.AddRoot(new ScreenObject("Main", 0, 0, Kit.W, Kit.H));
-        var nav = services.Add(main.Add(new ControladorCanvas()));
+        var nav = main.Add(new ControladorCanvas());
         // The day list's editing is what the hour forms' modify-mode buttons call.
         var dayListScreen = CalendarScreens.BuildDayList();
-        var dayList = services.Add(dayListScreen.Require<MostrarEventosCalendario>());
+        var dayList = dayListScreen.Require<MostrarEventosCalendario>();
 
         nav.canvasPaginaPrincipal = main.AddChild(HomeScreen.Build(main));
         nav.canvasAñadirEvento = main.AddChild(AddEntryScreen.Build());
@@ -55,26 +54,12 @@ public static class TurnbookApp
 
         scene.AddRoot(PickerDialogs.Build());
         scene.AddRoot(MessageBar.Build());
-        Register(services, nav);
 
         scene.Input.EscapeFallback = () => GoBack(nav);
         scene.Load();
         ShowOnly(nav, nav.canvasPaginaPrincipal);
         scene.Update();
         return scene;
-    }
-
-    /// Every controller that others reach, found on its screen.
-    static void Register(Services services, ControladorCanvas nav)
-    {
-        services.Add(nav.canvasPaginaPrincipal.Require<CanvasPrincipal>());
-        services.Add(nav.canvasAñadirIntervaloTrabajo.Require<SumarIntervaloTrabajo>());
-        services.Add(nav.canvasAñadirHorasNormales.Require<SumarHorasNormales>());
-        services.Add(nav.canvasAñadirHorasExtra.Require<SumarHorasExtras>());
-        services.Add(nav.canvasAñadirGasto.Require<SumarGastos>());
-        services.Add(nav.canvasAñadirTrabajo.Require<Turnbook.Jobs.InsertarTrabajo>());
-        services.Add(nav.canvasAñadirCobro.Require<ResumenCobro>());
-        services.Add(nav.canvasCalendario.FindInSubtree("MonthGrid")!.Require<MonthGrid>());
     }
 
     /// At start every screen has run its steps; from then on only the home screen is in front.

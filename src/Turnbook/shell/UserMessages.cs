@@ -86,7 +86,7 @@ public static class UserMessages
         JobMissingException m => string.Format(Turnbook.Jobs.InsertarTrabajo.JobGone.Now, m.Name),
         EventMissingException => Turnbook.Calendar.MostrarEventosCalendario.EntryGone.Now,
         StoreException s => ForDatabase(s),
-        SqliteException s => ForDatabase(new StoreException(StoreException.FaultOf(s), Prueba.sharedInstance?.DatabasePath ?? "Turnbook.db", s)),
+        SqliteException s => ForDatabase(new StoreException(StoreException.FaultOf(s), Scenes.Current?.Services.Find<Prueba>()?.DatabasePath ?? "Turnbook.db", s)),
         IOException io when IsDiskFull(io) => DiskFullFile.Now,
         IOException or UnauthorizedAccessException => FileFailed.Now,
         _ => Failed.Now,

@@ -68,6 +68,7 @@ public sealed partial class Prueba : Component
     protected internal override void OnCreate()
     {
         sharedInstance = this;
+        Scene.Services.Add(this);
         string path = DatabasePath;
         Guarded(() =>
         {
