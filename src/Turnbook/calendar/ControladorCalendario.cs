@@ -5,7 +5,7 @@ namespace Turnbook.Calendar;
 
 /// Ties the month grid to the rest of the program: it prepares the grid when created and,
 /// when the user taps a day that holds work events, hands their identifiers to the day list.
-public sealed class ControladorCalendario : Component
+public sealed partial class ControladorCalendario : Component
 {
     public MonthGrid monthGrid = null!;
 
@@ -70,7 +70,4 @@ public sealed class ControladorCalendario : Component
         }
         dayList.totalEventosDia = n;
     }
-
-    public void AñadirEventoCalendario(int yearEvento, int monthEvento, int dayEvento, EventObj datosEvento) =>
-        monthGrid.addEvent(yearEvento, monthEvento, dayEvento, datosEvento);
 }

@@ -121,19 +121,4 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
         FormOf(kind).panelEventoDesaparecido.SetActive(false);
         FinishModifying(kind);
     }
-
-    public void AceptarModificarEventoIntervalo() => AskToSave(EntryKinds.Interval);
-    public void AceptarSeguroModificarEventoIntervalo() => Save(EntryKinds.Interval);
-    public void CancelarSeguroModificarEventoIntervalo() => CancelAsking(EntryKinds.Interval);
-    public void CancelarModificarEventoIntervalo() => CancelModifying(EntryKinds.Interval);
-
-    public void AceptarModificarEventoHoraNormal() => AskToSave(EntryKinds.Normal);
-    public void AceptarSeguroModificarEventoHoraNormal() => Save(EntryKinds.Normal);
-    public void CancelarSeguroModificarEventoHoraNormal() => CancelAsking(EntryKinds.Normal);
-    public void CancelarModificarEventoHoraNormal() => CancelModifying(EntryKinds.Normal);
-
-    public void AceptarModificarEventoHoraExtra() => AskToSave(EntryKinds.Overtime);
-    public void AceptarSeguroModificarEventoHoraExtra() => Save(EntryKinds.Overtime);
-    public void CancelarSeguroModificarEventoHoraExtra() => CancelAsking(EntryKinds.Overtime);
-    public void CancelarModificarEventoHoraExtra() => CancelModifying(EntryKinds.Overtime);
 }

@@ -4,7 +4,7 @@ using Turnbook.Platform.Widgets;
 namespace Turnbook.Calendar;
 
 /// One row of the day list: the job, money and hours of one work event.
-public sealed class RellenarPanelEventosCalendario : Component
+public sealed partial class RellenarPanelEventosCalendario : Component
 {
     public static RellenarPanelEventosCalendario? sharedInstance;
     static RellenarPanelEventosCalendario() => StaticState.OnReset(() => sharedInstance = null);
@@ -23,8 +23,4 @@ public sealed class RellenarPanelEventosCalendario : Component
         list.ShowPicked();
     }
 
-    public void RellenarTrabajoText(string val) => trabajo.Text = val;
-    public void RellenarTotalDineroText(string val) => totalDinero.Text = val;
-    public void RellenartotalHorasText(string val) => totalHoras.Text = val;
-    public void RellenaridEventoString(string val) => idEvento = val;
 }

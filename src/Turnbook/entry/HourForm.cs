@@ -295,12 +295,6 @@ public abstract partial class HourForm : Component
     public void LanzarCalculoHorasPausaRetard() =>
         calcularHorasIntervaloHoras(horaEntradaPausaText.Text, horaSalidaPausaText.Text, toggleDiaSiguientePausa.IsOn, PauseTag);
 
-    public void PonerHorasPausaACero()
-    {
-        horaSalidaPausaText.Text = "00:00";
-        horaEntradaPausaText.Text = "00:00";
-    }
-
     // ---- money and totals ----
 
     /// Reads the record's numbers; false (their fields marked) when one is not a number.

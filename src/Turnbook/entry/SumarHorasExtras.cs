@@ -27,22 +27,11 @@ public sealed partial class SumarHorasExtras : HourForm
 
     public void RellenarDropdownTrabajoHorasExtras() => EntryCommon.FillJobs(dropDownTrabajos, Modifying ? entry[EntryField.Job] : null);
 
-    public void LanzarCalculoHorasExtras() => Defer(TagOf(PaidGroup.Extra), nameof(LanzarCalculoHorasExtrasRetard));
-
     public void LanzarCalculoHorasExtrasRetard() => CalculateHours(PaidGroup.Extra);
-
-    public void PonerHorasExtrasACero()
-    {
-        Extra.Out.Text = "00:00";
-        Extra.In.Text = "00:00";
-    }
-
-    public void CalcularDineroAñadirHoraExtra() => Recalculate(true);
 
     protected override void Clear() => LimpiarCanvasHorasExtra();
 
     /// Back to an empty adding-mode form; the job stays chosen.
     public void LimpiarCanvasHorasExtra() => ClearEntry(resetJob: false);
 
-    GroupWidgets Extra => Group(PaidGroup.Extra);
 }

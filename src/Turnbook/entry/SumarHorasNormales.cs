@@ -24,22 +24,10 @@ public sealed partial class SumarHorasNormales : HourForm
 
     public void RellenarDropdownTrabajoHorasNormales() => EntryCommon.FillJobs(dropDownTrabajos, Modifying ? entry[EntryField.Job] : null);
 
-    public void LanzarCalculoHorasNormal() => Defer(TagOf(PaidGroup.Normal), nameof(LanzarCalculoHorasNormalRetard));
-
     public void LanzarCalculoHorasNormalRetard() => CalculateHours(PaidGroup.Normal);
-
-    public void PonerHorasNormalesACero()
-    {
-        Normal.Out.Text = "00:00";
-        Normal.In.Text = "00:00";
-    }
-
-    public void CalcularDineroAñadirHoraNormal() => Recalculate(true);
 
     protected override void Clear() => LimpiarCanvasHorasNormal();
 
     /// Back to an empty adding-mode form; of the hour forms only this one also resets the job.
     public void LimpiarCanvasHorasNormal() => ClearEntry(resetJob: true);
-
-    GroupWidgets Normal => Group(PaidGroup.Normal);
 }

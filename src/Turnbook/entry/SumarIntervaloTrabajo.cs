@@ -29,25 +29,9 @@ public sealed partial class SumarIntervaloTrabajo : HourForm
 
     public void RellenarDropdownTrabajoIntervaloTrabajo() => EntryCommon.FillJobs(dropDownTrabajos, Modifying ? entry[EntryField.Job] : null);
 
-    public void LanzarCalculoHorasNormales() => Defer(TagOf(PaidGroup.Normal), nameof(LanzarCalculoHorasNormalesRetard));
-    public void LanzarCalculoHorasExtras() => Defer(TagOf(PaidGroup.Extra), nameof(LanzarCalculoHorasExtrasRetard));
-    public void LanzarCalculoHorasTempranas() => Defer(TagOf(PaidGroup.Early), nameof(LanzarCalculoHorasTempranasRetard));
-
     public void LanzarCalculoHorasNormalesRetard() => CalculateHours(PaidGroup.Normal);
     public void LanzarCalculoHorasExtrasRetard() => CalculateHours(PaidGroup.Extra);
     public void LanzarCalculoHorasTempranasRetard() => CalculateHours(PaidGroup.Early);
-
-    public void PonerHorasNormalesACero() => ZeroClocks(PaidGroup.Normal);
-    public void PonerHorasExtrasACero() => ZeroClocks(PaidGroup.Extra);
-    public void PonerHorasTempranaACero() => ZeroClocks(PaidGroup.Early);
-
-    void ZeroClocks(PaidGroup g)
-    {
-        Group(g).Out.Text = "00:00";
-        Group(g).In.Text = "00:00";
-    }
-
-    public void CalcularDineroTotal() => Recalculate(true);
 
     protected override void Clear() => LimpiarCanvasIntervaloTrabajo();
 
