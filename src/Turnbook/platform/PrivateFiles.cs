@@ -1,0 +1,95 @@
+namespace Turnbook.Platform;
+
+/// Creates files and folders that only their owner can read: the data folder holds what a
+/// person earns. New files get 0600 and new folders 0700 whatever the umask; what exists
+/// already keeps the rights it has.
+public static class PrivateFiles
+{
+    const UnixFileMode FileMode600 = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    const UnixFileMode FolderMode700 = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    /// A new file, open for writing; fails (IOException) when the path exists already.
+    public static FileStream CreateNew(string path, int bufferSize = 4096)
+    {
+        var stream = new FileStream(path, Options(FileMode.CreateNew, bufferSize));
+        // The mode given at creation passes through the umask, which may take more than
+        // group and other away: set it exactly.
+        SetOwnerOnly(stream);
+        return stream;
+    }
+
+    /// The file open for appending at its end; created owner-only when it is not there.
+    public static FileStream OpenOrCreateForAppend(string path, int bufferSize = 4096)
+    {
+        try { return CreateNew(path, bufferSize); }
+        catch (IOException) when (File.Exists(path) || Directory.Exists(path))
+        {
+            return new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite, BufferSize = bufferSize,
+            });
+        }
+    }
+
+    /// Creates the folder (and any missing folder above it) when it is not there; only the
+    /// folder itself is made owner-only, and only when this call made it.
+    public static void CreateFolder(string path)
+    {
+        if (Directory.Exists(path)) return;
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(path);
+            return;
+        }
+        Directory.CreateDirectory(path, FolderMode700);
+        File.SetUnixFileMode(path, FolderMode700);
+    }
+
+    /// The whole of data as a new owner-only file that replaces path in one rename: a reader
+    /// sees the old file or the new one, never half of either. Nothing is left behind when it fails.
+    /// createFile makes the temporary file (tests hand in one whose writes fail).
+    public static void WriteWhole(string path, ReadOnlySpan<byte> data, Func<string, FileStream>? createFile = null)
+    {
+        string tmp = path + ".tmp";
+        // Left by a run that died half-way: it holds nothing anyone needs.
+        if (File.Exists(tmp)) File.Delete(tmp);
+        try
+        {
+            using (var s = createFile?.Invoke(tmp) ?? CreateNew(tmp, bufferSize: 0))
+            {
+                s.Write(data);
+                s.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    static FileStreamOptions Options(FileMode mode, int bufferSize)
+    {
+        var o = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = FileShare.ReadWrite, BufferSize = bufferSize };
+        if (!OperatingSystem.IsWindows()) o.UnixCreateMode = FileMode600;
+        return o;
+    }
+
+    static void SetOwnerOnly(FileStream stream)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try { File.SetUnixFileMode(stream.SafeFileHandle, FileMode600); }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+    }
+}
