@@ -24,31 +24,38 @@ public static class PrivateFiles
         try { return CreateNew(path, bufferSize); }
         catch (IOException) when (File.Exists(path) || Directory.Exists(path))
         {
-            return new FileStream(path, new FileStreamOptions
-            {
-                Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite, BufferSize = bufferSize,
-            });
+            // There already, and its rights are its owner's business (a link to nowhere is made owner-only).
+            return new FileStream(path, Options(FileMode.Append, bufferSize));
         }
     }
 
-    /// Creates the folder (and any missing folder above it) when it is not there; only the
-    /// folder itself is made owner-only, and only when this call made it.
+    /// Creates the folder, and any missing folder above it, owner-only; folders that are there
+    /// already keep their rights.
     public static void CreateFolder(string path)
     {
+        path = Path.GetFullPath(path);
         if (Directory.Exists(path)) return;
         if (OperatingSystem.IsWindows())
         {
             Directory.CreateDirectory(path);
             return;
         }
-        Directory.CreateDirectory(path, FolderMode700);
-        File.SetUnixFileMode(path, FolderMode700);
+        var missing = new Stack<string>();
+        for (string? p = path; p != null && !Directory.Exists(p); p = Path.GetDirectoryName(p)) missing.Push(p);
+        // From the top down, each set exactly: a strict umask would leave a parent its owner cannot enter.
+        foreach (var folder in missing)
+        {
+            Directory.CreateDirectory(folder, FolderMode700);
+            File.SetUnixFileMode(folder, FolderMode700);
+        }
     }
 
     /// The whole of data as a new owner-only file that replaces path in one rename: a reader
     /// sees the old file or the new one, never half of either. Nothing is left behind when it fails.
+    public static void WriteWhole(string path, ReadOnlySpan<byte> data) => WriteWhole(path, data, null);
+
     /// createFile makes the temporary file (tests hand in one whose writes fail).
-    public static void WriteWhole(string path, ReadOnlySpan<byte> data, Func<string, FileStream>? createFile = null)
+    internal static void WriteWhole(string path, ReadOnlySpan<byte> data, Func<string, FileStream>? createFile)
     {
         string tmp = path + ".tmp";
         // Left by a run that died half-way: it holds nothing anyone needs.

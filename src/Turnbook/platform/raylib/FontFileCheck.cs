@@ -17,6 +17,7 @@ static class FontFileCheck
     /// Null when the file can be handed to raylib; else why not, for a message.
     public static string? Problem(string path)
     {
+        if (path.Contains('\0')) return "it is not a file name";
         switch (FileKinds.Of(path))
         {
             case FileKind.Missing: return "it does not exist";
@@ -29,7 +30,7 @@ static class FontFileCheck
             if (new FileInfo(path).Length > MaxBytes) return "it is larger than " + (MaxBytes >> 20) + " MB";
             data = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return "it cannot be read: " + e.Message;
         }

@@ -25,6 +25,8 @@ sealed class WindowOpening
     readonly ManualResetEventSlim lookingForDisplay = new(), displayLookedFor = new();
     // Why no window can be opened here; null once a display answered.
     volatile string? noDisplay;
+    // Given up waiting for the display: an answer that comes later opens no window.
+    volatile bool abandoned;
 
     static WindowOpening? early;
 
@@ -60,8 +62,9 @@ sealed class WindowOpening
     {
         lookingForDisplay.Wait();
         if (displayLookedFor.Wait(DisplayAnswer)) return noDisplay;
+        abandoned = true;
         string? name = Environment.GetEnvironmentVariable("DISPLAY");
-        return "no window can be opened: the display " + name + " does not answer";
+        return noDisplay = "no window can be opened: the display " + name + " does not answer";
     }
 
     /// A run that ends without using the early window (a bad option, say) may end while the
@@ -85,9 +88,14 @@ sealed class WindowOpening
         try
         {
             lookingForDisplay.Set();
-            noDisplay = RaylibHost.ProbeDisplay();
+            string? why = RaylibHost.ProbeDisplay();
+            if (!abandoned) noDisplay = why;
             displayLookedFor.Set();
-            if (noDisplay != null) return;
+            if (noDisplay != null || abandoned)
+            {
+                RaylibHost.CloseDisplayProbe();
+                return;
+            }
             var (w, h, asked) = Size;
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
