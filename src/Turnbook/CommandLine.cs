@@ -24,6 +24,8 @@ public sealed class Options
             string Value()
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--")) throw new BadOption(a + " needs a value");
+                // An empty path names no file: refused here rather than failing later.
+                if (args[i + 1].Length == 0) throw new BadOption(a + " needs a value, not an empty one");
                 return args[++i];
             }
             switch (a)

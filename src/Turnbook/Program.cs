@@ -1,6 +1,7 @@
 using System.Reflection;
 using Turnbook.Platform;
 using Turnbook.Shell;
+using Turnbook.UI;
 
 namespace Turnbook;
 
@@ -12,7 +13,7 @@ public static class Program
         try { options = Options.Parse(args); }
         catch (Options.BadOption e)
         {
-            Console.Error.WriteLine("turnbook: " + e.Message);
+            Console.Error.WriteLine("turnbook: " + ControlCharacters.Escape(e.Message));
             Console.Error.WriteLine(Options.Usage);
             return 2;
         }
@@ -28,7 +29,21 @@ public static class Program
             return 0;
         }
 
-        var paths = new AppPaths(options.DataDir ?? AppPaths.DefaultDataFolder());
+        // Before anything is written: a run that cannot open its window leaves no trace.
+        if (!options.Headless && Platform.Raylib.RaylibHost.WhyNoWindow() is string why)
+        {
+            Console.Error.WriteLine("turnbook: " + why + " (use --headless to run without a window)");
+            return 1;
+        }
+
+        string? noHome = null;
+        string? dataFolder = options.DataDir ?? AppPaths.DefaultDataFolder(out noHome);
+        if (dataFolder == null)
+        {
+            Console.Error.WriteLine("turnbook: " + noHome);
+            return 1;
+        }
+        var paths = new AppPaths(dataFolder);
         string? problem = paths.PrepareDataFolder();
         if (problem != null)
         {
@@ -36,13 +51,13 @@ public static class Program
             return 1;
         }
 
-        string[]? scriptLines = null;
+        FileStream? script = null;
         if (options.Script != null)
         {
-            try { scriptLines = File.ReadAllLines(options.Script, System.Text.Encoding.UTF8); }
+            try { script = new FileStream(options.Script, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine("turnbook: the script " + options.Script + " cannot be read: " + e.Message);
+                Console.Error.WriteLine("turnbook: the script " + ControlCharacters.Escape(options.Script) + " cannot be read: " + e.Message);
                 return 1;
             }
         }
@@ -50,31 +65,21 @@ public static class Program
         Log.OpenFile(paths.InData("turnbook.log"));
         try
         {
+            using var scriptStream = script;
             DeviceServices.Current = new DeviceServices(options.Today, options.DeviceLanguage);
             Settings.Current = new Settings(paths.InData("settings.json"));
 
-            IHost host;
-            if (options.Headless) host = new HeadlessHost();
-            else
-            {
-                string? why = Platform.Raylib.RaylibHost.WhyNoWindow();
-                if (why != null)
-                {
-                    Console.Error.WriteLine("turnbook: " + why + " (use --headless to run without a window)");
-                    return 1;
-                }
-                host = new Platform.Raylib.RaylibHost();
-            }
-
+            IHost host = options.Headless ? new HeadlessHost() : new Platform.Raylib.RaylibHost();
             using (host)
             {
-                IClock clock = scriptLines != null ? new VirtualClock() : new RealClock();
+                IClock clock = script != null ? new VirtualClock() : new RealClock();
                 var scene = TurnbookApp.Build(paths, clock);
                 host.Frame(scene);
-                if (scriptLines != null)
+                StartupNotices.Show(host);
+                if (script != null)
                 {
                     var runner = new ScriptRunner(scene, host, (VirtualClock)clock);
-                    string? failure = runner.Run(options.Script!, scriptLines);
+                    string? failure = runner.Run(options.Script!, ScriptLines.Read(script));
                     if (failure != null)
                     {
                         Console.Error.WriteLine(failure);
@@ -87,7 +92,7 @@ public static class Program
                     host.Screenshot(scene, options.Screenshot);
                     return 0;
                 }
-                if (scriptLines == null) host.Run(scene);
+                if (script == null) host.Run(scene);
                 return 0;
             }
         }
@@ -99,4 +104,18 @@ public static class Program
 
     public static string VersionText =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0] ?? "0.1.0";
+}
+
+/// What the window met while it opened that the user should hear of, in the user's language.
+static class StartupNotices
+{
+    public static readonly Tr FontUnusable = new(
+        "The font file {0} named in settings.json cannot be used; Turnbook shows its usual font instead.",
+        "No se puede usar el archivo de fuente {0} indicado en settings.json; Turnbook muestra su fuente habitual.",
+        "Não é possível usar o arquivo de fonte {0} indicado em settings.json; o Turnbook mostra a sua fonte habitual.");
+
+    public static void Show(IHost host)
+    {
+        if (host.UnusableFont is { } font) MessageBar.Show(string.Format(FontUnusable.Now, font.Path));
+    }
 }

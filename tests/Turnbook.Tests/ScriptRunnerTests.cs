@@ -33,6 +33,8 @@ public class CommandLineTests
     [InlineData(2, "--today", "2024-13-40")]
     [InlineData(2, "--today")]
     [InlineData(2, "--device-language", "english")]
+    [InlineData(2, "--data-dir", "", "--headless")]
+    [InlineData(2, "--headless", "--script", "")]
     [InlineData(0, "--help")]
     [InlineData(0, "--version")]
     public void Options_are_checked(int expected, params string[] args)

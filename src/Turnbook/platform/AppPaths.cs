@@ -6,39 +6,85 @@ public sealed class AppPaths
     public string DataFolder { get; }
     public string PackageFolder { get; }
 
+    /// Makes the data folder's probe file (tests hand in one whose writes fail).
+    internal Func<string, FileStream> CreateFile { get; init; } = path => PrivateFiles.CreateNew(path);
+
     public AppPaths(string dataFolder, string? packageFolder = null)
     {
         DataFolder = Path.GetFullPath(dataFolder);
         PackageFolder = packageFolder ?? AppContext.BaseDirectory;
     }
 
-    /// The platform's per-user data folder for this program.
-    public static string DefaultDataFolder()
+    /// The platform's per-user data folder for this program; null, with the reason, when
+    /// there is no home folder to keep it in (the current folder is no place for it).
+    public static string? DefaultDataFolder(out string? problem) => DefaultDataFolder(Environment.GetEnvironmentVariable, out problem);
+
+    internal static string? DefaultDataFolder(Func<string, string?> environment, out string? problem)
     {
+        problem = null;
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Turnbook");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", "Turnbook");
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root = string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg;
-        return Path.Combine(root, "turnbook");
+        {
+            string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            if (local.Length > 0) return Path.Combine(local, "Turnbook");
+            problem = "there is no local application data folder for this user";
+            return null;
+        }
+        if (!OperatingSystem.IsMacOS())
+        {
+            // The base directory rule: a relative path is to be ignored.
+            string? xdg = environment("XDG_DATA_HOME");
+            if (!string.IsNullOrEmpty(xdg))
+            {
+                if (Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, "turnbook");
+                Log.Warning("XDG_DATA_HOME is not an absolute path (" + xdg + "); it is ignored");
+            }
+        }
+        string? home = HomeFolder(environment, out problem);
+        if (home == null) return null;
+        return OperatingSystem.IsMacOS()
+            ? Path.Combine(home, "Library", "Application Support", "Turnbook")
+            : Path.Combine(home, ".local", "share", "turnbook");
     }
 
-    /// Creates the data folder when missing and proves it can be written.
+    /// HOME, or the account's home when HOME is not set; it must be an absolute path to a folder.
+    static string? HomeFolder(Func<string, string?> environment, out string? problem)
+    {
+        string? home = environment("HOME");
+        if (string.IsNullOrEmpty(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        string? why = string.IsNullOrEmpty(home) ? "HOME is not set and the account names no home folder"
+            : !Path.IsPathFullyQualified(home) ? "the home folder \"" + home + "\" (HOME) is not an absolute path"
+            : FileKinds.Of(home) switch
+            {
+                FileKind.Folder => null,
+                FileKind.Missing => "the home folder " + home + " does not exist",
+                _ => "the home folder " + home + " is not a folder",
+            };
+        problem = why == null ? null : "there is no usable home folder for the data: " + why + ". Name a data folder with --data-dir DIR";
+        return why == null ? home : null;
+    }
+
+    /// A full disk refuses a block of data, not a name: the probe writes one.
+    const int ProbeBytes = 4096;
+
+    /// Creates the data folder when missing (owner-only) and proves it can be written.
     /// Returns null when all is well, else a reason for the user.
     public string? PrepareDataFolder()
     {
+        string probe = Path.Combine(DataFolder, ".write-test-" + Environment.ProcessId);
         try
         {
-            Directory.CreateDirectory(DataFolder);
-            string probe = Path.Combine(DataFolder, ".write-test-" + Environment.ProcessId);
-            File.WriteAllText(probe, "");
+            PrivateFiles.CreateFolder(DataFolder);
+            using (var s = CreateFile(probe)) s.Write(new byte[ProbeBytes]);
             File.Delete(probe);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            try { File.Delete(probe); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            if (FileErrors.IsDiskFull(e))
+                return "The disk that holds the data folder " + DataFolder + " is full. Free some space, then start Turnbook again.";
             return "The data folder " + DataFolder + " cannot be created or written: " + e.Message;
         }
     }

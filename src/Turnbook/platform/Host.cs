@@ -14,7 +14,14 @@ public interface IHost : IDisposable
 
     /// Runs until the user closes the window.
     void Run(Scene scene);
+
+    /// The font file the settings name when it could not be used (the system font is drawn
+    /// instead), and why; null when there is none. For the program to tell the user in words of its own.
+    UnusableFile? UnusableFont { get; }
 }
+
+/// A file the host was asked to use and could not, and the reason.
+public sealed record UnusableFile(string Path, string Why);
 
 /// Runs the scene without a window: scripts work, nothing is drawn.
 public sealed class HeadlessHost : IHost
@@ -37,6 +44,8 @@ public sealed class HeadlessHost : IHost
         // Without a window there is no user: run what is due, then stop.
         Frame(scene);
     }
+
+    public UnusableFile? UnusableFont => null;
 
     public void Dispose() { }
 }

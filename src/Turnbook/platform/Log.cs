@@ -5,38 +5,70 @@ namespace Turnbook.Platform;
 public enum LogLevel { Info, Warning, Error }
 
 /// The program's log: plain lines to standard output and to a file, and kept in memory
-/// so that scripted runs can check what was written.
+/// so that scripted runs can check what was written. Writing the log never fails the
+/// program: a file that cannot be written is given up, once, with a warning.
 public static class Log
 {
     static readonly object gate = new();
     static readonly List<string> lines = new();
-    static StreamWriter? file;
+    static readonly UTF8Encoding utf8 = new(false);
+    static Stream? file;
+    static string? filePath;
     public static bool ToStdout { get; set; } = true;
 
     /// How many lines memory holds for Contains and Lines.
     public const int KeptLines = 10_000;
 
+    /// Appends to the file at path from now on. Only a regular file is opened (a named pipe
+    /// would wait for a reader for ever); anything else is left alone and the log stays in memory.
     public static void OpenFile(string path)
+    {
+        var kind = FileKinds.Of(path);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            CloseFile();
+            Warning("The log file " + path + " is not a regular file; it is left alone and the log is kept in memory only");
+            return;
+        }
+        Stream stream;
+        try
+        {
+            // Unbuffered: each line goes out whole in one write, and nothing is left over to fail at closing.
+            stream = PrivateFiles.OpenOrCreateForAppend(path, bufferSize: 0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            CloseFile();
+            Warning("The log file " + path + " cannot be written (" + FileErrors.Reason(e) + "); the log is kept in memory only");
+            return;
+        }
+        UseFile(stream, path);
+    }
+
+    /// Writes to this stream from now on (tests hand in one that fails).
+    internal static void UseFile(Stream stream, string path)
     {
         lock (gate)
         {
-            file?.Dispose();
-            file = null;
-            try
-            {
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Write(LogLevel.Warning, "Cannot write the log file " + path + ": " + e.Message);
-            }
+            Drop();
+            file = stream;
+            filePath = path;
         }
     }
 
     public static void CloseFile()
     {
-        lock (gate) { file?.Dispose(); file = null; }
+        lock (gate) Drop();
+    }
+
+    /// Closes the file; a close that fails has nothing left to lose, the lines went out one by one.
+    static void Drop()
+    {
+        var f = file;
+        file = null;
+        filePath = null;
+        try { f?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
     }
 
     public static void Info(string text) => Write(LogLevel.Info, text);
@@ -46,19 +78,34 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
-        string tag = level switch { LogLevel.Info => "INFO ", LogLevel.Warning => "WARN ", _ => "ERROR" };
         lock (gate)
         {
-            // Memory keeps the recent lines only (the file keeps them all): a long session must not grow without end.
-            if (lines.Count >= KeptLines) lines.RemoveRange(0, KeptLines / 2);
-            lines.Add(text);
-            string line = DateTime.Now.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + tag + " " + text;
-            if (ToStdout)
+            string line = Keep(level, text);
+            if (file == null) return;
+            try { file.Write(utf8.GetBytes(line + "\n")); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
             {
-                try { Console.Out.WriteLine(line); } catch (IOException) { }
+                string path = filePath ?? "";
+                Drop();
+                Keep(LogLevel.Warning, "The log file " + path + " cannot be written (" + FileErrors.Reason(e) + "); from here on the log is kept in memory only");
             }
-            try { file?.WriteLine(line); } catch (IOException) { }
         }
+    }
+
+    /// Into memory and onto standard output; returns the line as the file gets it.
+    static string Keep(LogLevel level, string text)
+    {
+        string tag = level switch { LogLevel.Info => "INFO ", LogLevel.Warning => "WARN ", _ => "ERROR" };
+        // Memory keeps the recent lines only (the file keeps them all): a long session must not grow without end.
+        if (lines.Count >= KeptLines) lines.RemoveRange(0, KeptLines / 2);
+        lines.Add(text);
+        string line = DateTime.Now.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + tag + " "
+                      + ControlCharacters.Escape(text, keepLineBreaks: true);
+        if (ToStdout)
+        {
+            try { Console.Out.WriteLine(line); } catch (IOException) { }
+        }
+        return line;
     }
 
     /// The lines written since the start (or the last Clear), the most recent KeptLines at most, without level or time.

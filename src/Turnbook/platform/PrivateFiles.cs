@@ -1,15 +1,102 @@
 namespace Turnbook.Platform;
 
-/// Files and folders that only their owner may read: a person's pay is nobody else's business.
+/// Creates files and folders that only their owner can read: the data folder holds what a
+/// person earns. New files get 0600 and new folders 0700 whatever the umask; what exists
+/// already keeps the rights it has.
 public static class PrivateFiles
 {
-    const UnixFileMode OwnerFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    const UnixFileMode FileMode600 = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    const UnixFileMode FolderMode700 = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
-    /// A new file, readable and writable by the user alone; fails when the file exists.
-    public static FileStream CreateNew(string path)
+    /// A new file, open for writing; fails (IOException) when the path exists already.
+    public static FileStream CreateNew(string path, int bufferSize = 4096)
     {
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerFile;
-        return new FileStream(path, options);
+        var stream = new FileStream(path, Options(FileMode.CreateNew, bufferSize));
+        // The mode given at creation passes through the umask, which may take more than
+        // group and other away: set it exactly.
+        SetOwnerOnly(stream);
+        return stream;
+    }
+
+    /// The file open for appending at its end; created owner-only when it is not there.
+    public static FileStream OpenOrCreateForAppend(string path, int bufferSize = 4096)
+    {
+        try { return CreateNew(path, bufferSize); }
+        catch (IOException) when (File.Exists(path) || Directory.Exists(path))
+        {
+            // There already, and its rights are its owner's business (a link to nowhere is made owner-only).
+            return new FileStream(path, Options(FileMode.Append, bufferSize));
+        }
+    }
+
+    /// Creates the folder, and any missing folder above it, owner-only; folders that are there
+    /// already keep their rights.
+    public static void CreateFolder(string path)
+    {
+        path = Path.GetFullPath(path);
+        if (Directory.Exists(path)) return;
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(path);
+            return;
+        }
+        var missing = new Stack<string>();
+        for (string? p = path; p != null && !Directory.Exists(p); p = Path.GetDirectoryName(p)) missing.Push(p);
+        // From the top down, each set exactly: a strict umask would leave a parent its owner cannot enter.
+        foreach (var folder in missing)
+        {
+            Directory.CreateDirectory(folder, FolderMode700);
+            File.SetUnixFileMode(folder, FolderMode700);
+        }
+    }
+
+    /// The whole of data as a new owner-only file that replaces path in one rename: a reader
+    /// sees the old file or the new one, never half of either. Nothing is left behind when it fails.
+    public static void WriteWhole(string path, ReadOnlySpan<byte> data) => WriteWhole(path, data, null);
+
+    /// createFile makes the temporary file (tests hand in one whose writes fail).
+    internal static void WriteWhole(string path, ReadOnlySpan<byte> data, Func<string, FileStream>? createFile)
+    {
+        string tmp = path + ".tmp";
+        // Left by a run that died half-way: it holds nothing anyone needs.
+        if (File.Exists(tmp)) File.Delete(tmp);
+        try
+        {
+            using (var s = createFile?.Invoke(tmp) ?? CreateNew(tmp, bufferSize: 0))
+            {
+                s.Write(data);
+                s.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    static FileStreamOptions Options(FileMode mode, int bufferSize)
+    {
+        var o = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = FileShare.ReadWrite, BufferSize = bufferSize };
+        if (!OperatingSystem.IsWindows()) o.UnixCreateMode = FileMode600;
+        return o;
+    }
+
+    static void SetOwnerOnly(FileStream stream)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try { File.SetUnixFileMode(stream.SafeFileHandle, FileMode600); }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
     }
 }

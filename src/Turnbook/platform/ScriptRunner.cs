@@ -24,28 +24,50 @@ public sealed class ScriptRunner
     public sealed class ScriptFailure(string reason) : Exception(reason);
 
     /// Runs every line; returns null on success or "FILE:LINE: reason" for the first failure.
-    public string? Run(string file, IReadOnlyList<string> lines)
+    public string? Run(string file, IReadOnlyList<string> lines) => Run(file, (IEnumerable<string>)lines);
+
+    /// Runs the lines as they come (a line that cannot be read is a failure at its number).
+    /// The failure line shows control characters escaped: script text and object texts may hold
+    /// escape sequences that the terminal would otherwise obey.
+    public string? Run(string file, IEnumerable<string> lines)
     {
-        for (int i = 0; i < lines.Count; i++)
+        int number = 0;
+        using var next = lines.GetEnumerator();
+        while (true)
         {
-            string line = lines[i].TrimEnd('\r');
-            string trimmed = line.Trim();
-            if (trimmed.Length == 0 || trimmed.StartsWith('#')) continue;
+            number++;
+            string? failure;
             try
             {
-                Execute(line.TrimStart());
+                if (!next.MoveNext()) return null;
+                failure = RunLine(next.Current);
             }
-            catch (ScriptFailure f)
-            {
-                return file + ":" + (i + 1) + ": " + f.Message;
-            }
-            catch (Exception e)
-            {
-                Log.Error(e);
-                return file + ":" + (i + 1) + ": " + e.GetType().Name + ": " + e.Message;
-            }
+            catch (ScriptFailure f) { failure = f.Message; }
+            catch (IOException e) { failure = "the script cannot be read further: " + e.Message; }
+            if (failure != null) return ControlCharacters.Escape(file + ":" + number + ": " + failure);
         }
-        return null;
+    }
+
+    /// Null when the line ran (or holds no command); else the reason it failed.
+    string? RunLine(string raw)
+    {
+        string line = raw.TrimEnd('\r');
+        string trimmed = line.Trim();
+        if (trimmed.Length == 0 || trimmed.StartsWith('#')) return null;
+        try
+        {
+            Execute(line.TrimStart());
+            return null;
+        }
+        catch (ScriptFailure f)
+        {
+            return f.Message;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error(e);
+            return e.GetType().Name + ": " + e.Message;
+        }
     }
 
     static (string verb, string rest) SplitFirst(string s)
@@ -127,6 +149,12 @@ public sealed class ScriptRunner
         if (reason != null) throw new ScriptFailure(reason);
     }
 
+    /// Keystrokes are typed one at a time up to this many; past it, each step types as many
+    /// as the field holds already, so the field's handlers run a few dozen more times for a long
+    /// text rather than once per character (each run costs the length of the text: typing
+    /// stays linear in the length of the line).
+    public const int OneByOne = 256;
+
     void Type(string name, string text)
     {
         var o = Shown(name);
@@ -136,8 +164,18 @@ public sealed class ScriptRunner
         if (!field.IsFocused) throw new ScriptFailure(name + " did not take the keyboard focus");
         scene.Input.KeyDown(new KeyPress(Platform.Key.A, Ctrl: true));
         if (text.Length == 0) scene.Input.KeyDown(new KeyPress(Platform.Key.Backspace));
+        int typed = 0;
+        var step = new System.Text.StringBuilder();
         var e = StringInfo.GetTextElementEnumerator(text);
-        while (e.MoveNext()) scene.Input.TypeChars(e.GetTextElement());
+        while (e.MoveNext())
+        {
+            step.Append(e.GetTextElement());
+            typed++;
+            if (typed > OneByOne && step.Length < field.Text.Length) continue;
+            scene.Input.TypeChars(step.ToString());
+            step.Clear();
+        }
+        if (step.Length > 0) scene.Input.TypeChars(step.ToString());
         scene.Input.KeyDown(new KeyPress(Platform.Key.Enter));
     }
 
@@ -179,8 +217,11 @@ public sealed class ScriptRunner
 
     void Wait(string seconds)
     {
-        if (!double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || s < 0 || double.IsInfinity(s))
+        if (!double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out double s))
             throw new ScriptFailure("wait needs a number of seconds, not \"" + seconds + "\"");
+        if (double.IsNaN(s)) throw new ScriptFailure("wait needs a number of seconds; \"" + seconds + "\" is not a number");
+        if (double.IsInfinity(s)) throw new ScriptFailure("wait needs a finite number of seconds, not \"" + seconds + "\"");
+        if (s < 0) throw new ScriptFailure("wait cannot go back in time: \"" + seconds + "\" is below 0");
         double target = clock.Now + s;
         // Let every deferred call run at its own time, in order.
         while (scene.Scheduler.NextDue is double due && due <= target + 1e-9)

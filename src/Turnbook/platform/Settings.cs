@@ -1,35 +1,65 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Turnbook.Platform;
 
 /// Persistent key-value settings in a JSON file. Every change is written to a temporary
-/// file and renamed into place, so a crash never leaves half a file.
+/// file and renamed into place, so a crash never leaves half a file; a save that fails
+/// leaves the old file as it was and no temporary file behind.
 public sealed class Settings
 {
     readonly string? path;
     readonly JsonObject values;
+    readonly Func<string, FileStream>? createFile;
 
     public static Settings Current { get; set; } = new(null);
 
-    public Settings(string? path)
+    public Settings(string? path) : this(path, null) { }
+
+    /// createFile makes the temporary file (tests hand in one whose writes fail).
+    internal Settings(string? path, Func<string, FileStream>? createFile)
     {
         this.path = path;
+        this.createFile = createFile;
         values = Load(path);
     }
 
     static JsonObject Load(string? path)
     {
-        if (path == null || !File.Exists(path)) return new JsonObject();
+        if (path == null) return new JsonObject();
+        switch (FileKinds.Of(path))
+        {
+            case FileKind.Missing:
+                return new JsonObject();
+            case FileKind.Regular:
+                break;
+            default:
+                // A named pipe would hold start-up until something writes to it.
+                Log.Warning("The settings file " + path + " is not a regular file; it is left alone and defaults are used");
+                return new JsonObject();
+        }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The settings file " + path + " cannot be read (" + FileErrors.Reason(e) + "); defaults are used");
+            return new JsonObject();
+        }
         try
         {
-            return JsonNode.Parse(File.ReadAllText(path)) as JsonObject
+            using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return JsonNode.Parse(reader.ReadToEnd()) as JsonObject
                    ?? throw new JsonException("the file does not hold an object");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or DecoderFallbackException)
         {
             Log.Warning("The settings file " + path + " cannot be read (" + e.Message + "); defaults are used and the file is kept as " + path + ".bad");
-            try { File.Copy(path, path + ".bad", true); } catch (Exception) { }
+            try { PrivateFiles.WriteWhole(path + ".bad", bytes); }
+            catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("The unreadable settings could not be kept as " + path + ".bad: " + FileErrors.Reason(copy));
+            }
             return new JsonObject();
         }
     }
@@ -54,15 +84,19 @@ public sealed class Settings
     void Save()
     {
         if (path == null) return;
-        string tmp = path + ".tmp";
         try
         {
-            File.WriteAllText(tmp, values.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(tmp, path, true);
+            // A settings file that links elsewhere (kept with the user's other dotfiles, say) stays a link.
+            var file = new FileInfo(path);
+            string target = file.LinkTarget != null ? file.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path : path;
+            if (FileKinds.Of(target) is FileKind.Folder or FileKind.Other)
+                throw new IOException("the settings file " + target + " is not a regular file; it is left alone");
+            byte[] json = Encoding.UTF8.GetBytes(values.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            PrivateFiles.WriteWhole(target, json, createFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("The settings could not be saved to " + path + ": " + e.Message);
+            Log.Error("The settings could not be saved to " + path + ": " + FileErrors.Reason(e));
             throw;
         }
     }

@@ -5,29 +5,46 @@ using RL = Raylib_cs.Raylib;
 namespace Turnbook.Platform.Raylib;
 
 /// Finds the sans-serif TrueType files on this machine: the "Font" setting first, then the
-/// places the usual systems keep them, then fontconfig.
+/// places the usual systems keep them, then fontconfig. Every file is checked before raylib
+/// reads it (a damaged one would crash the process); one that fails is passed over.
 static class FontFiles
 {
-    public sealed record Found(string? Regular, string? Bold);
+    /// UnusableSetting: the file the "Font" setting names when it could not be used, and why.
+    public sealed record Found(string? Regular, string? Bold, string? UnusableSetting = null, string? WhyUnusable = null);
 
     public static Found Locate()
     {
-        string? regular = null;
+        string? regular = null, unusable = null, why = null;
         string? setting = Settings.Current.GetString("Font");
         if (!string.IsNullOrWhiteSpace(setting))
         {
-            if (File.Exists(setting)) regular = setting;
-            else Log.Warning("The font file " + setting + " named in the settings does not exist; the system font is used");
+            why = FontFileCheck.Problem(setting);
+            if (why == null) regular = setting;
+            else
+            {
+                unusable = setting;
+                Log.Warning("The font file " + setting + " named in the settings cannot be used (" + why + "); the system font is used");
+            }
         }
         // DejaVu Sans, where it is installed, is the face the screens were laid out with; asking
         // fontconfig starts a process and pulls in half a dozen libraries, so it comes last.
-        regular ??= WellKnown(regularPaths) ?? FromFontconfig("sans");
-        if (regular == null) return new Found(null, null);
-        string? bold = BoldBeside(regular);
-        if (bold == null && regular != setting) bold = FromFontconfig("sans:bold");
+        regular ??= WellKnown(regularPaths) ?? Usable(FromFontconfig("sans"));
+        if (regular == null) return new Found(null, null, unusable, why);
+        string? bold = Usable(BoldBeside(regular));
+        if (bold == null && regular != setting) bold = Usable(FromFontconfig("sans:bold"));
         // fontconfig answers its fallback when nothing bold matches: only a different file is a bold face.
         if (bold == regular) bold = null;
-        return new Found(regular, bold);
+        return new Found(regular, bold, unusable, why);
+    }
+
+    /// The file when raylib can read it; else null, with a warning.
+    static string? Usable(string? path)
+    {
+        if (path == null) return null;
+        string? why = FontFileCheck.Problem(path);
+        if (why == null) return path;
+        Log.Warning("The font file " + path + " cannot be used (" + why + "); it is passed over");
+        return null;
     }
 
     static readonly string[] regularPaths =
@@ -41,7 +58,7 @@ static class FontFiles
         "/System/Library/Fonts/Helvetica.ttc",
     };
 
-    static string? WellKnown(string[] paths) => paths.FirstOrDefault(File.Exists);
+    static string? WellKnown(string[] paths) => paths.Where(File.Exists).Select(Usable).FirstOrDefault(p => p != null);
 
     /// The bold face that font families usually keep next to the regular one.
     static string? BoldBeside(string regular)
@@ -140,6 +157,9 @@ unsafe sealed class FontCache : IDisposable
 
     public bool HasBold => Files.Bold != null;
 
+    /// The font file the settings name when it could not be used (the system font is drawn instead), and why.
+    public (string? File, string? Why) UnusableSetting => (Files.UnusableSetting, Files.WhyUnusable);
+
     /// The font to draw text of this size with, and the size to pass to raylib.
     public ResolvedFont Resolve(float size, bool bold)
     {
@@ -211,7 +231,7 @@ unsafe sealed class FontCache : IDisposable
             {
                 var f = located.GetAwaiter().GetResult();
                 string? path = job.bold ? f.Bold : f.Regular;
-                if (path != null && !data.ContainsKey(path)) data[path] = ReadFontFile(path);
+                if (path != null && !data.ContainsKey(path)) data[path] = ReadFontFile(path) is { } read && FontFileCheck.Problem(read) == null ? read : null;
                 job.done.TrySetResult(path != null && data[path] is { } bytes ? Rasterize(bytes, job.px) : null);
             }
             catch (Exception e)

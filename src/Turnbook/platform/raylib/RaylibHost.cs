@@ -27,12 +27,14 @@ public sealed class RaylibHost : IHost
     int lastListRow = -1;
     MouseCursor cursor = MouseCursor.Default;
 
-    /// Null when a window can be opened here; else the reason why not.
-    public static string? WhyNoWindow()
+    /// Null when a window can be opened here; else the reason why not. The window begun before
+    /// Main looks for the display itself: then this waits for its answer.
+    public static string? WhyNoWindow() => WindowOpening.Early is { } early ? early.WhyNoDisplay() : ProbeDisplay();
+
+    /// Connects to the display (and keeps the connection until the window has its own).
+    internal static string? ProbeDisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        // Asking again would wait on the window's own connection and libraries, still loading.
-        if (WindowOpening.BegunEarly) return null;
         try
         {
             IntPtr display = XOpenDisplay(null);
@@ -106,6 +108,9 @@ public sealed class RaylibHost : IHost
     void Ready() => window.Ready();
 
     public bool CanScreenshot => true;
+
+    /// Waits for the font files to be found (the first frame has waited for them already).
+    public UnusableFile? UnusableFont => fonts.UnusableSetting is (string file, string why) ? new UnusableFile(file, why) : null;
 
     /// Where the canvas sits in the window: scale and offsets in logical pixels, and the DPI.
     void UpdateCanvasPlacement()

@@ -380,7 +380,7 @@ sealed class SceneRenderer
         if (ctl is Toggle { Style: ToggleStyle.Segment } seg) color = seg.IsOn ? Rgba.White : Theme.Primary;
         if (ctl is { Interactable: false }) color = DisabledText;
         float size = l.Size;
-        float lineH = MathF.Round(size * 1.3f);
+        float lineH = TextWrapping.LineHeight(size);
         List<string> lines;
         if (l.Wrap || text.Contains('\n'))
         {
@@ -427,30 +427,8 @@ sealed class SceneRenderer
 
     List<string> WrapLines(string text, float size, bool bold, float maxW, bool wrap)
     {
-        var lines = new List<string>();
-        foreach (var para in text.Replace("\r", "").Split('\n'))
-        {
-            if (!wrap) { lines.Add(Ellipsize(para, size, bold, maxW)); continue; }
-            var line = new StringBuilder();
-            foreach (var word in para.Split(' '))
-            {
-                string candidate = line.Length == 0 ? word : line + " " + word;
-                if (p.TextWidth(candidate, size, bold) <= maxW) { line.Clear().Append(candidate); continue; }
-                if (line.Length > 0) { lines.Add(line.ToString()); line.Clear(); }
-                // A word wider than the line is broken where it must be.
-                string w = word;
-                while (w.Length > 1 && p.TextWidth(w, size, bold) > maxW)
-                {
-                    int n = w.Length - 1;
-                    while (n > 1 && p.TextWidth(w[..n], size, bold) > maxW) n--;
-                    lines.Add(w[..n]);
-                    w = w[n..];
-                }
-                line.Append(w);
-            }
-            lines.Add(line.ToString());
-        }
-        return lines;
+        if (wrap) return TextWrapping.Lines(text, maxW, t => p.TextWidth(t, size, bold));
+        return text.Replace("\r", "").Split('\n').Select(para => Ellipsize(para, size, bold, maxW)).ToList();
     }
 
     // ---- scroll views ----

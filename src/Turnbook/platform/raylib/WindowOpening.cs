@@ -8,34 +8,40 @@ namespace Turnbook.Platform.Raylib;
 
 /// The window as it opens on the raylib thread. Opening takes most of the start-up time, so
 /// when the program itself is started for a window it begins before Main, while the command
-/// line, the settings and the scene are still being read and built.
+/// line, the settings and the scene are still being read and built. The raylib thread looks
+/// for the display first (opening a window without one crashes the process).
 sealed class WindowOpening
 {
     public const int CanvasW = 420, CanvasH = 760;
+
+    /// How long a display may take to answer once the raylib thread asks for it: one across a
+    /// network that does not answer is as good as none.
+    static readonly TimeSpan DisplayAnswer = TimeSpan.FromSeconds(1.5);
 
     public readonly RaylibThread Gl;
     public readonly (int w, int h, bool asked) Size;
     public bool Open;
     Exception? error;
-    // Set once the display is known to be there (opening without one crashes the process).
-    readonly ManualResetEventSlim displayFound;
-    volatile bool noDisplay;
+    readonly ManualResetEventSlim lookingForDisplay = new(), displayLookedFor = new();
+    // Why no window can be opened here; null once a display answered.
+    volatile string? noDisplay;
+    // Given up waiting for the display: an answer that comes later opens no window.
+    volatile bool abandoned;
 
     static WindowOpening? early;
 
-    WindowOpening(bool displayChecked)
+    WindowOpening()
     {
         Size = InitialSize();
-        displayFound = new ManualResetEventSlim(displayChecked);
         Gl = new RaylibThread(ownThread: !OperatingSystem.IsMacOS());
         Gl.Post(OpenWindow);
     }
 
-    /// A window began opening before Main, so the display was there.
-    public static bool BegunEarly => Volatile.Read(ref early) != null;
-
     /// The window begun before Main, or a new one.
-    public static WindowOpening Begin() => Interlocked.Exchange(ref early, null) ?? new WindowOpening(displayChecked: true);
+    public static WindowOpening Begin() => Interlocked.Exchange(ref early, null) ?? new WindowOpening();
+
+    /// The window begun before Main and not yet taken.
+    public static WindowOpening? Early => Volatile.Read(ref early);
 
     [ModuleInitializer]
     internal static void BeginBeforeMain()
@@ -45,18 +51,20 @@ sealed class WindowOpening
         if (OperatingSystem.IsMacOS() || Assembly.GetEntryAssembly() != typeof(WindowOpening).Assembly) return;
         var args = Environment.GetCommandLineArgs();
         if (args.Any(a => a is "--headless" or "--help" or "-h" or "--version")) return;
-        // The window's thread starts and loads raylib while this one makes sure there is a display.
-        var opening = new WindowOpening(displayChecked: false);
-        if (RaylibHost.WhyNoWindow() != null)
-        {
-            opening.noDisplay = true;
-            opening.displayFound.Set();
-            opening.Gl.Dispose();
-            return;
-        }
-        opening.displayFound.Set();
-        early = opening;
+        // Nothing here may wait for the raylib thread: code of this assembly compiled as it runs
+        // cannot start on another thread until this initializer has returned.
+        early = new WindowOpening();
         AppDomain.CurrentDomain.ProcessExit += (_, _) => CloseUnused();
+    }
+
+    /// Waits for the raylib thread to have looked for the display: null when there is one.
+    public string? WhyNoDisplay()
+    {
+        lookingForDisplay.Wait();
+        if (displayLookedFor.Wait(DisplayAnswer)) return noDisplay;
+        abandoned = true;
+        string? name = Environment.GetEnvironmentVariable("DISPLAY");
+        return noDisplay = "no window can be opened: the display " + name + " does not answer";
     }
 
     /// A run that ends without using the early window (a bad option, say) may end while the
@@ -64,6 +72,8 @@ sealed class WindowOpening
     static void CloseUnused()
     {
         if (Interlocked.Exchange(ref early, null) is not { } w) return;
+        // No display, or one still being asked: no window is opening, so there is nothing to wait for.
+        if (!w.displayLookedFor.IsSet || w.noDisplay != null) return;
         using var done = new ManualResetEventSlim();
         w.Gl.Post(() =>
         {
@@ -77,11 +87,18 @@ sealed class WindowOpening
     {
         try
         {
+            lookingForDisplay.Set();
+            string? why = RaylibHost.ProbeDisplay();
+            if (!abandoned) noDisplay = why;
+            displayLookedFor.Set();
+            if (noDisplay != null || abandoned)
+            {
+                RaylibHost.CloseDisplayProbe();
+                return;
+            }
             var (w, h, asked) = Size;
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-            displayFound.Wait();
-            if (noDisplay) return;
             try { RL.InitWindow(w, h, "Turnbook"); }
             finally { RaylibHost.CloseDisplayProbe(); }
             if (!RL.IsWindowReady()) throw new InvalidOperationException("the system refused it");
@@ -96,12 +113,19 @@ sealed class WindowOpening
         catch (Exception e)
         {
             error = e;
+            if (!displayLookedFor.IsSet) noDisplay = "no window can be opened: " + e.Message;
+        }
+        finally
+        {
+            lookingForDisplay.Set();
+            displayLookedFor.Set();
         }
     }
 
     /// On the raylib thread: the window is there, or the reason it is not.
     public void Ready()
     {
+        if (noDisplay != null) throw new InvalidOperationException(noDisplay);
         if (error != null) throw new InvalidOperationException("The window could not be opened: " + error.Message, error);
         if (!Open) throw new ObjectDisposedException(nameof(RaylibHost));
     }

@@ -97,14 +97,14 @@ public sealed class InputField : Selectable
     public void TypeText(string typed)
     {
         if (!Interactable) return;
-        var sb = new StringBuilder(text);
-        int start = SelStart;
-        sb.Remove(start, SelEnd - start);
+        int start = SelStart, end = SelEnd;
+        // What the rules ask of the text so far, kept up to date here: looking it up in the text
+        // for every character, or inserting each one into the middle of it, made a long paste quadratic.
+        bool minus = Holds('-', start, end), point = Holds('.', start, end);
+        int room = CharacterLimit > 0 ? Math.Max(0, CharacterLimit - (text.Length - (end - start))) : int.MaxValue;
+        var sb = new StringBuilder(text.Length - (end - start) + Math.Min(typed.Length, room));
+        sb.Append(text, 0, start);
         int caret = start;
-        // What the rules ask of the text so far, kept up to date here: looking it up in the builder
-        // for every character made a long paste quadratic.
-        string kept = sb.ToString();
-        bool minus = kept.Contains('-'), point = kept.Contains('.');
         foreach (var ch0 in typed)
         {
             char ch = ch0;
@@ -112,16 +112,21 @@ public sealed class InputField : Selectable
             if (ch == '\r') continue;
             if (ch == '\n' || ch == '\t') ch = ' ';
             if (!Accepts(minus, point, caret, ref ch)) continue;
-            if (CharacterLimit > 0 && sb.Length >= CharacterLimit) break;
-            sb.Insert(caret, ch);
+            if (caret - start >= room) break;
+            sb.Append(ch);
             if (ch == '-') minus = true;
             if (ch == '.') point = true;
             caret++;
         }
+        sb.Append(text, end, text.Length - end);
         Caret = SelectionAnchor = caret;
         SetText(sb.ToString(), true);
         Caret = SelectionAnchor = Math.Min(caret, text.Length);
     }
+
+    /// The text outside the span start..end holds c.
+    bool Holds(char c, int start, int end) =>
+        text.AsSpan(0, start).Contains(c) || text.AsSpan(end).Contains(c);
 
     /// minus, point: the text holds a minus, a decimal point.
     bool Accepts(bool minus, bool point, int at, ref char ch)
