@@ -44,12 +44,15 @@ public static class Program
             return 1;
         }
         var paths = new AppPaths(dataFolder);
-        string? problem = paths.PrepareDataFolder();
-        if (problem != null)
+        string? problem = paths.PrepareDataFolder(out bool diskFull);
+        // A full disk with a book on it: the book can still be looked at; saves will say why they fail.
+        bool readOnlyForNow = diskFull && File.Exists(paths.InData("Turnbook.db"));
+        if (problem != null && !readOnlyForNow)
         {
             Console.Error.WriteLine("turnbook: " + problem);
             return 1;
         }
+        if (readOnlyForNow) Console.Error.WriteLine("turnbook: " + problem);
 
         FileStream? script = null;
         if (options.Script != null)
@@ -75,7 +78,7 @@ public static class Program
                 IClock clock = script != null ? new VirtualClock() : new RealClock();
                 var scene = TurnbookApp.Build(paths, clock);
                 host.Frame(scene);
-                StartupNotices.Show(host);
+                StartupNotices.Show(host, readOnlyForNow);
                 if (script != null)
                 {
                     var runner = new ScriptRunner(scene, host, (VirtualClock)clock);
@@ -114,8 +117,14 @@ static class StartupNotices
         "No se puede usar el archivo de fuente {0} indicado en settings.json; Turnbook muestra su fuente habitual.",
         "Não é possível usar o arquivo de fonte {0} indicado em settings.json; o Turnbook mostra a sua fonte habitual.");
 
-    public static void Show(IHost host)
+    public static readonly Tr DiskFull = new(
+        "The disk is full: your entries are shown, but nothing new can be stored until you free some space.",
+        "El disco está lleno: se muestran sus registros, pero no se puede guardar nada nuevo hasta que libere espacio.",
+        "O disco está cheio: os seus registros são mostrados, mas nada novo pode ser guardado até que liberte espaço.");
+
+    public static void Show(IHost host, bool diskFull)
     {
         if (host.UnusableFont is { } font) MessageBar.Show(string.Format(FontUnusable.Now, font.Path));
+        if (diskFull) MessageBar.Show(DiskFull.Now);
     }
 }

@@ -26,6 +26,7 @@ public sealed class PrivateFilesTests
         Assert.Equal("700", ProgramProcess.UnixMode(data));
         Assert.Equal("600", ProgramProcess.UnixMode(Path.Combine(data, "settings.json")));
         Assert.Equal("600", ProgramProcess.UnixMode(Path.Combine(data, "turnbook.log")));
+        Assert.Equal("600", ProgramProcess.UnixMode(Path.Combine(data, "Turnbook.db")));
 
         // Settings that cannot be read are kept aside, owner-only as well.
         File.WriteAllText(Path.Combine(data, "settings.json"), "{ not json");

@@ -69,8 +69,12 @@ public sealed class AppPaths
 
     /// Creates the data folder when missing (owner-only) and proves it can be written.
     /// Returns null when all is well, else a reason for the user.
-    public string? PrepareDataFolder()
+    public string? PrepareDataFolder() => PrepareDataFolder(out _);
+
+    /// diskFull: the reason is a full disk (the folder and what it holds may still be read).
+    public string? PrepareDataFolder(out bool diskFull)
     {
+        diskFull = false;
         string probe = Path.Combine(DataFolder, ".write-test-" + Environment.ProcessId);
         try
         {
@@ -83,7 +87,8 @@ public sealed class AppPaths
         {
             try { File.Delete(probe); }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
-            if (FileErrors.IsDiskFull(e))
+            diskFull = FileErrors.IsDiskFull(e);
+            if (diskFull)
                 return "The disk that holds the data folder " + DataFolder + " is full. Free some space, then start Turnbook again.";
             return "The data folder " + DataFolder + " cannot be created or written: " + e.Message;
         }

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Turnbook.Platform;
 using Turnbook.Store;
 using Turnbook.UI;
 
@@ -73,11 +74,6 @@ public static class UserMessages
         return string.Format(message.Now, e.DatabasePath);
     }
 
-    const int NoSpaceLeft = 28; // ENOSPC, as .NET reports it on Unix
-    const int DiskFullOnWindows = unchecked((int)0x80070070);
-
-    public static bool IsDiskFull(IOException e) => e.HResult is NoSpaceLeft or DiskFullOnWindows;
-
     public static string For(Exception e) => e switch
     {
         UserFacingException u => u.Message,
@@ -87,7 +83,7 @@ public static class UserMessages
         EventMissingException => Turnbook.Calendar.MostrarEventosCalendario.EntryGone.Now,
         StoreException s => ForDatabase(s),
         SqliteException s => ForDatabase(new StoreException(StoreException.FaultOf(s), Scenes.Current?.Services.Find<Prueba>()?.DatabasePath ?? "Turnbook.db", s)),
-        IOException io when IsDiskFull(io) => DiskFullFile.Now,
+        IOException io when FileErrors.IsDiskFull(io) => DiskFullFile.Now,
         IOException or UnauthorizedAccessException => FileFailed.Now,
         _ => Failed.Now,
     };

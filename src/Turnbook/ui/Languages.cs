@@ -158,15 +158,23 @@ public static class MultiLanguageManager
         "El idioma ha cambiado, pero no se puede conservar para el próximo inicio: no se puede escribir el archivo de ajustes.",
         "O idioma foi alterado, mas não pode ser mantido para o próximo início: o arquivo de configurações não pode ser gravado.");
 
+    public static readonly Tr LanguageNotStoredDiskFull = new(
+        "The language is switched, but it cannot be kept for the next start: the disk is full.",
+        "El idioma ha cambiado, pero no se puede conservar para el próximo inicio: el disco está lleno.",
+        "O idioma foi alterado, mas não pode ser mantido para o próximo início: o disco está cheio.");
+
     public static void SetLanguage(int _language)
     {
         currentLanguage = _language;
-        bool stored = true;
+        Tr? notStored = null;
         try { Settings.Current.SetInt(SettingKey, _language); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { stored = false; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            notStored = FileErrors.IsDiskFull(e) ? LanguageNotStoredDiskFull : LanguageNotStored;
+        }
         UpdateAllLanguages(_language);
         // The switch itself worked, so the message says what did not rather than "nothing was changed".
-        if (!stored) MessageBar.Show(LanguageNotStored.Now);
+        if (notStored != null) MessageBar.Show(notStored.Now);
     }
 
     public static void UpdateAllLanguages(int _language)
