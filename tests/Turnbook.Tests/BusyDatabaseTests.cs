@@ -30,7 +30,7 @@ public class BusyDatabaseTests
         var watch = Stopwatch.StartNew();
         app.Start();
         Assert.InRange(watch.Elapsed.TotalSeconds, 1, 10);
-        app.Run("expect-shown " + DatabaseErrorScreen.Name, "expect tituloErrorBaseDatos Turnbook.db is in use by another program",
+        app.Run("expect-shown " + DatabaseErrorScreen.Name, "expect tituloErrorBaseDatos Turnbook.db is in use",
             "tap " + DatabaseErrorScreen.RetryButton, "expect-shown " + DatabaseErrorScreen.RetryButton);
         held.Dispose();
         app.Run("tap " + DatabaseErrorScreen.RetryButton, "expect-shown canvasPaginaPrincipal", "expect totalDineroCanvasPrincipal 20.00");

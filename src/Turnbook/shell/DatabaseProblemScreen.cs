@@ -25,8 +25,7 @@ public static class DatabaseErrorScreen
     static readonly Tr Details = new("Details: ", "Detalles: ", "Detalhes: ");
 
     static readonly Tr BusyTitle = new("Database in use", "Base de datos en uso", "Base de dados em uso");
-    static readonly Tr BusyHeading = new("Turnbook.db is in use by another program",
-        "Otro programa está usando Turnbook.db", "Outro programa está usando o Turnbook.db");
+    static readonly Tr BusyHeading = new("Turnbook.db is in use", "Turnbook.db está en uso", "O Turnbook.db está em uso");
 
     static Tr BusyMessage(string path) => new(
         "Another program holds the file " + path + " locked. The file is fine and Turnbook has not changed it. " +

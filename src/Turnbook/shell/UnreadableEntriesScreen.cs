@@ -18,6 +18,7 @@ public sealed class UnreadableEntries : Component
         "{0} stored entries could not be read. They are left out of every sum until you mend or delete them.",
         "{0} registros guardados no se pudieron leer. Quedan fuera de todas las sumas hasta que los corrija o elimine.",
         "{0} registros guardados não puderam ser lidos. Ficam fora de todas as somas até que os corrija ou exclua.");
+    static readonly Tr ListTitle = new("Unreadable entries", "Registros ilegibles", "Registros ilegíveis");
     static readonly Tr ShowThem = new("Show them", "Mostrarlos", "Mostrá-los");
     static readonly Tr Edit = new("Edit", "Modificar", "Editar");
     static readonly Tr AskDelete = new("Delete this entry? This cannot be undone.", "¿Eliminar este registro? No se puede deshacer.", "Excluir este registro? Não pode ser desfeito.");
@@ -54,7 +55,7 @@ public sealed class UnreadableEntries : Component
     {
         listScreen = settings.Child(ScreenName, 0, 0, Kit.W, Kit.H - Kit.BottomReserve);
         var panel = listScreen.Add(new Panel { Background = Theme.Background, Modal = true });
-        var bar = Kit.AppBar(listScreen, CardTitle, "hideUnreadableEntriesButton", HideList);
+        var bar = Kit.AppBar(listScreen, ListTitle, "hideUnreadableEntriesButton", HideList);
         panel.CancelButton = bar.FindInSubtree("hideUnreadableEntriesButton");
         listContent = Kit.ScrollBody(listScreen, "unreadableEntriesList", Kit.AppBarH, Kit.H - Kit.BottomReserve);
         listView = listContent.Parent!.Require<ScrollView>();
@@ -95,12 +96,12 @@ public sealed class UnreadableEntries : Component
         Refresh();
     }
 
-    const float RowH = 92;
+    const float RowH = 140;
 
     void FillList(List<StoredEvent> found)
     {
         listContent.RemoveAllChildren();
-        float w = Kit.ContentW, pad = 12, inner = w - 2 * pad;
+        float w = Kit.ContentW, pad = 16, inner = w - 2 * pad;
         if (found.Count == 0)
             Kit.Text(listContent, "unreadableEntriesNone", NoneLeft, 0, 0, w, 40, Theme.BodySize, Theme.TextSecondary);
         foreach (var e in found)
@@ -108,19 +109,19 @@ public sealed class UnreadableEntries : Component
             string id = e.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
             var row = Kit.Card(listContent, "unreadableEntry_" + id, 0, 0, w, RowH);
             string title = "#" + id + "  ·  " + Shown(e.Entry[EntryField.Date]) + "  ·  " + Shown(e.Entry[EntryField.Job]);
-            Kit.Label(row, "Titulo", title, pad, 8, inner - 180, 22, Theme.BodySize).Bold = true;
+            Kit.Label(row, "Titulo", title, pad, 10, inner, 22, Theme.BodySize).Bold = true;
             Kit.Label(row, "Valores", Shown(e.Entry[EntryField.TotalMoney]) + "  ·  " + Shown(e.Entry[EntryField.TotalHours]) + " h",
-                pad, 32, inner - 180, 20, Theme.SecondarySize, Theme.TextSecondary);
-            var why = Kit.Text(row, "Motivo", Reason(e.Problem), pad, 54, inner - 180, 32, Theme.SecondarySize, Theme.Error);
+                pad, 34, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
+            var why = Kit.Text(row, "Motivo", Reason(e.Problem), pad, 56, inner, 20, Theme.SecondarySize, Theme.Error);
             why.Wrap = true;
-            float bw = 84;
+            float bw = 104, by = RowH - 16 - 40;
+            Kit.Button(row, "deleteUnreadable_" + id, Kit.Delete, w - pad - bw, by, bw, 40, () => AskToDelete(id), ButtonStyle.Outline);
             if (e.Kind != null)
-                Kit.Button(row, "editUnreadable_" + id, Edit, w - pad - 2 * bw - 8, (RowH - 40) / 2, bw, 40, () => EditEntry(id), ButtonStyle.Outline);
-            Kit.Button(row, "deleteUnreadable_" + id, Kit.Delete, w - pad - bw, (RowH - 40) / 2, bw, 40, () => AskToDelete(id), ButtonStyle.Outline);
+                Kit.Button(row, "editUnreadable_" + id, Edit, w - pad - 2 * bw - 8, by, bw, 40, () => EditEntry(id), ButtonStyle.Outline);
         }
     }
 
-    static string Shown(string? text) => string.IsNullOrEmpty(text) ? "–" : text.Length > 24 ? text[..24] + "…" : text;
+    static string Shown(string? text) => string.IsNullOrEmpty(text) ? "–" : text.Length > 32 ? text[..32] + "…" : text;
 
     static Tr Reason(RowProblem p) => p switch
     {
