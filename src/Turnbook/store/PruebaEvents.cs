@@ -16,6 +16,8 @@ public sealed class PeriodFigures
     public decimal GroupGross(PaidGroup g) => groupGross[(int)g];
     public decimal GroupMoney(PaidGroup g) => groupMoney[(int)g];
 
+    static readonly PaidGroup[] Groups = Enum.GetValues<PaidGroup>();
+
     internal void Add(StoredEvent e)
     {
         if (!e.Readable)
@@ -26,7 +28,7 @@ public sealed class PeriodFigures
         Entries++;
         Money += e.Money;
         Hours += e.Hours;
-        foreach (PaidGroup g in Enum.GetValues<PaidGroup>())
+        foreach (var g in Groups)
         {
             var f = e.Figures(g);
             groupHours[(int)g] += f.Hours;
