@@ -108,7 +108,7 @@ public static class Backups
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new UserFacingException(string.Format(CannotWrite.Now, folder, FileErrors.Reason(e)));
+            throw new UserFacingException(string.Format(CannotWrite.Now, folder, Exporter.Reason(e, MultiLanguageManager.GetCurrentLanguage())));
         }
         finally
         {

@@ -104,7 +104,7 @@ public sealed class ExportScreen : Component
             try { PrivateFiles.CreateFolder(folder); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                throw new UserFacingException(string.Format(Exporter.CannotWrite.Now, folder, FileErrors.Reason(e)));
+                throw new UserFacingException(string.Format(Exporter.CannotWrite.Now, folder, Exporter.Reason(e, MultiLanguageManager.GetCurrentLanguage())));
             }
         }
         if (!Directory.Exists(folder)) throw new UserFacingException(string.Format(Exporter.NoFolder.Now, folder));

@@ -64,7 +64,7 @@ public static class Exporter
         {
             TryDelete(temp);
             Log.Warning("The export to " + full + " failed: " + e.Message);
-            throw new UserFacingException(string.Format(CannotWrite.In(language), folder, FileErrors.Reason(e)));
+            throw new UserFacingException(string.Format(CannotWrite.In(language), folder, Reason(e, language)));
         }
         catch
         {
@@ -72,6 +72,15 @@ public static class Exporter
             throw;
         }
     }
+
+    static readonly Tr NotAllowed = new("writing there is not allowed", "no se permite escribir ahí", "não é permitido gravar aí");
+    static readonly Tr DiskFull = new("the disk is full", "el disco está lleno", "o disco está cheio");
+
+    /// Why a file could not be written, in the user's words.
+    public static string Reason(Exception e, int language) =>
+        FileErrors.IsDiskFull(e) ? DiskFull.In(language)
+        : e is UnauthorizedAccessException || e.HResult == 13 || e.HResult == 30 ? NotAllowed.In(language) // EACCES, EROFS
+        : e.Message.TrimEnd('.');
 
     static void TryDelete(string path)
     {

@@ -90,8 +90,8 @@ public sealed class LongWork : Component
     {
         var task = running;
         if (task == null) return;
-        if (Scene.Clock is VirtualClock && !task.IsCompleted)
-            if (!task.Wait(TimeSpan.FromMinutes(5))) Log.Error("Long work has run for five minutes in a scripted run");
+        if (Scene.Clock is VirtualClock && !Finished(task, TimeSpan.FromMinutes(5)))
+            Log.Error("Long work has run for five minutes in a scripted run");
         if (!task.IsCompleted)
         {
             if (Scene.Clock.Now - started >= ShowAfterSeconds && !card.ActiveSelf) ShowCard(true);
@@ -110,7 +110,10 @@ public sealed class LongWork : Component
     }
 
     /// Waits for the work in hand (tests, and the end of the program).
-    public bool WaitIdle(TimeSpan timeout) => running?.Wait(timeout) ?? true;
+    public bool WaitIdle(TimeSpan timeout) => running is not { } task || Finished(task, timeout);
+
+    /// Waits for the task to end, however it ends (its failure is reported where it is handed over).
+    static bool Finished(Task task, TimeSpan timeout) => ((IAsyncResult)task).AsyncWaitHandle.WaitOne(timeout) || task.IsCompleted;
 
     void ShowCard(bool shown)
     {
