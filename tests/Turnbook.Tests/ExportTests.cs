@@ -232,7 +232,7 @@ public sealed class ExportTests
         string pdf = Path.Combine(folder, "out.PDF");
         Assert.Equal(0, ProgramProcess.Run(Args(pdf)).Code);
         Assert.StartsWith("%PDF-", File.ReadAllText(pdf)[..8]);
-        Assert.Empty(Directory.GetFiles(folder, ".*"));
+        Assert.Empty(Hidden(folder));
 
         string unwritable = Path.Combine(UnwritableFolder(), "out.csv");
         var refused = ProgramProcess.Run(Args(unwritable));
@@ -270,4 +270,7 @@ public sealed class ExportTests
         Assert.Equal(2, withScript.Code);
         Assert.Contains("--export runs without a window", withScript.Stderr);
     }
+
+    /// The files whose name starts with a dot (temporary files), as the shell lists them.
+    static string[] Hidden(string folder) => Directory.GetFiles(folder).Where(f => Path.GetFileName(f).StartsWith('.')).ToArray();
 }

@@ -84,7 +84,9 @@ public static class Backups
     /// The copy a restore makes of the data it is about to replace; kept even when that data is damaged.
     static BackupFile MakeSafetyCopy(AppPaths paths, string database, DateTime now)
     {
+        // Never over another copy (the one being restored may have this very name).
         string path = Path.Combine(Folder(paths), SafetyName(now));
+        while (File.Exists(path)) path = Path.Combine(Folder(paths), SafetyName(now = now.AddSeconds(1)));
         Write(paths, database, path, verify: false);
         return Parse(path)!;
     }
