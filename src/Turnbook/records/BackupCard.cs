@@ -118,7 +118,9 @@ public sealed class BackupCard : Component
 
     static string Describe(BackupFile f, int language)
     {
-        string size = (f.Bytes / 1024.0 / 1024.0).ToString(f.Bytes < 10 * 1024 * 1024 ? "0.0" : "0", CultureInfo.InvariantCulture) + " MB";
+        string size = f.Bytes < 1024 * 1024
+            ? Math.Max(1, f.Bytes / 1024).ToString(CultureInfo.InvariantCulture) + " KB"
+            : (f.Bytes / 1024.0 / 1024.0).ToString(f.Bytes < 10 * 1024 * 1024 ? "0.0" : "0", CultureInfo.InvariantCulture) + " MB";
         if (language != MultiLanguageManager.English) size = size.Replace('.', ',');
         if (f.SafetyCopyAt is DateTime at)
             return BeforeRestore.In(language) + "  ·  " + ShownValues.Date(at, language) + " " + at.ToString("HH:mm", CultureInfo.InvariantCulture) + "  ·  " + size;

@@ -16,7 +16,6 @@ public sealed class ExportScreen : Component
     public static readonly Tr Title = new("Export records", "Exportar registros", "Exportar registros");
     static readonly Tr Exporting = new("Exporting your records…", "Exportando sus registros…", "Exportando os seus registros…");
     static readonly Tr Written = new("Saved {0} records in {1}", "Se guardaron {0} registros en {1}", "Foram guardados {0} registros em {1}");
-    static readonly Tr WrittenShort = new("The export is saved: {0}", "La exportación está guardada: {0}", "A exportação está guardada: {0}");
     public static readonly Tr BadPeriod = new(
         "The period ends before it begins: choose a \"to\" date on or after the \"from\" date.",
         "El periodo termina antes de empezar: elija una fecha \"hasta\" igual o posterior a la fecha \"desde\".",
@@ -85,8 +84,8 @@ public sealed class ExportScreen : Component
         resultText.Text = "";
         Scene.Services.Get<LongWork>().Start(Exporting, p => Exporter.Write(store, request, path, false, language, today, p), result =>
         {
+            // Named under the button (a message would cover it).
             resultText.Text = string.Format(Written.Now, result.Records, result.Path);
-            MessageBar.Show(string.Format(WrittenShort.Now, result.Path));
             RememberFolder(folder);
         });
     }
