@@ -51,6 +51,22 @@ public sealed class UndoTests
         Assert.True(next > id);
     }
 
+    [Fact]
+    public void A_press_and_a_release_in_frames_of_their_own_take_the_undo_as_a_window_delivers_them()
+    {
+        var (app, id) = DayWith("normal");
+        app.Run(DeleteFromTheDayList(id));
+        var scene = app.Scene.Latest;
+        var r = scene.Require("undoButton").AbsoluteRect;
+        var host = new Turnbook.Platform.HeadlessHost();
+        float x = r.X + r.W / 2, y = r.Y + r.H / 2;
+        host.Frame(scene, new Turnbook.Platform.InputFrame { MouseX = x, MouseY = y, MouseMoved = true, MousePressed = true, MouseDown = true });
+        app.Run("expect-shown undoButton");
+        host.Frame(scene, new Turnbook.Platform.InputFrame { MouseX = x, MouseY = y, MouseReleased = true });
+        app.Run("expect MessageText The entry is back.");
+        Assert.Equal(1, app.Count("EVENTOS", "ID_EVENTO = " + id));
+    }
+
     [Theory]
     [InlineData("wait 10.1")]
     [InlineData("tap Slot_17")]

@@ -134,7 +134,10 @@ public sealed class LongWork : Component
     {
         var root = new ScreenObject("workProgressPanel", 0, 0, Kit.W, Kit.H);
         // Modal from the first frame, so no tap reaches a screen while the work runs; dimmed only with the card.
-        var overlay = root.Add(new Panel { Background = Rgba.Transparent, Modal = true });
+        // Escape closes a modal panel without a cancel button: this one has one that is never shown.
+        var neverShown = root.Child("workProgressNoCancel", 0, 0, 0, 0);
+        neverShown.SetActive(false);
+        var overlay = root.Add(new Panel { Background = Rgba.Transparent, Modal = true, CancelButton = neverShown });
         var w = root.Add(new LongWork { panel = root, overlay = overlay });
         w.card = Kit.Card(root, "workProgressCard", 30, 300, Kit.W - 60, 130);
         var card = w.card;

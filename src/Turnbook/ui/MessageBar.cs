@@ -124,7 +124,6 @@ public sealed class MessageBar : Component
 
     bool justShown;
     double hideAt;
-    int checkFor;
 
     void HideAfterDelay()
     {
@@ -137,21 +136,10 @@ public sealed class MessageBar : Component
     void HideOnAction()
     {
         if (justShown) { justShown = false; return; }
-        if (action != null)
-        {
-            // The press may be on the action's own button: decided once the input is handled.
-            checkFor = shownCount;
-            Invoke(nameof(HideUnlessActed), 0);
-            return;
-        }
-        if (Owner.ActiveSelf) Owner.SetActive(false);
-    }
-
-    void HideUnlessActed()
-    {
-        if (checkFor != shownCount || action == null) return;
+        // A press on the action's own button leaves the bar for its release, which takes the action.
+        if (action != null && Scene.Input.PressAt is var (x, y) && Scene.Input.HitTest(x, y) is { } hit && hit.Owner == actionButton) return;
         Withdraw();
-        Owner.SetActive(false);
+        if (Owner.ActiveSelf) Owner.SetActive(false);
     }
 
     /// Whether a message offers its action now.
