@@ -124,7 +124,7 @@ public sealed class BackupCard : Component
         if (language != MultiLanguageManager.English) size = size.Replace('.', ',');
         if (f.SafetyCopyAt is DateTime at)
             return BeforeRestore.In(language) + "  ·  " + ShownValues.Date(at, language) + " " + at.ToString("HH:mm", CultureInfo.InvariantCulture) + "  ·  " + size;
-        return CalendarNames.WeekdayAbbreviation(f.Day.DayOfWeek, language) + " " + ShownValues.Date(f.Day, language) + "  ·  " + size;
+        return CalendarNames.Weekday(f.Day.DayOfWeek, language) + " " + ShownValues.Date(f.Day, language) + "  ·  " + size;
     }
 
     void Pick(BackupFile f)
