@@ -15,6 +15,8 @@ command -v fc-match >/dev/null 2>&1 || missing+=(fontconfig fonts-dejavu-core)
 # For checking an install: the menu entry's validator, and the tools that read a window's icon.
 command -v desktop-file-validate >/dev/null 2>&1 || missing+=(desktop-file-utils)
 command -v xprop >/dev/null 2>&1 && command -v xwininfo >/dev/null 2>&1 || missing+=(x11-utils)
+# For reading the text out of exported PDFs.
+command -v pdftotext >/dev/null 2>&1 || missing+=(poppler-utils)
 if [ ${#missing[@]} -gt 0 ]; then
   echo "installing: ${missing[*]}"
   sudo=""; [ "$(id -u)" = 0 ] || sudo="sudo"

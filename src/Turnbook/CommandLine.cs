@@ -7,11 +7,15 @@ public sealed class Options
 {
     public string? DataDir, Script, Screenshot, DeviceLanguage;
     public DateTime? Today;
+    /// An export without a window: the file, the period and the job (null: all).
+    public string? ExportFile, ExportJob;
+    public DateTime? ExportFrom, ExportTo;
     public bool Headless, Help, Version;
 
     public const string Usage =
         "usage: turnbook [--data-dir DIR] [--today YYYY-MM-DD] [--device-language CODE]\n" +
-        "                [--headless] [--script FILE] [--screenshot FILE] [--help] [--version]";
+        "                [--headless] [--script FILE] [--screenshot FILE] [--help] [--version]\n" +
+        "       turnbook --export FILE --from YYYY-MM-DD --to YYYY-MM-DD [--job NAME] [--data-dir DIR]";
 
     public sealed class BadOption(string reason) : Exception(reason);
 
@@ -36,12 +40,11 @@ public sealed class Options
                 case "--headless": o.Headless = true; break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
-                case "--today":
-                    string d = Value();
-                    if (!DateTime.TryParseExact(d, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
-                        throw new BadOption("--today takes a date as YYYY-MM-DD, not \"" + d + "\"");
-                    o.Today = day;
-                    break;
+                case "--today": o.Today = Date(a, Value()); break;
+                case "--export": o.ExportFile = Value(); break;
+                case "--from": o.ExportFrom = Date(a, Value()); break;
+                case "--to": o.ExportTo = Date(a, Value()); break;
+                case "--job": o.ExportJob = Value(); break;
                 case "--device-language":
                     string c = Value();
                     if (c.Length != 2 || !c.All(char.IsAsciiLetter))
@@ -53,6 +56,26 @@ public sealed class Options
             }
         }
         if (o.Headless && o.Screenshot != null) throw new BadOption("--screenshot needs a window; it cannot be used with --headless");
+        CheckExport(o);
         return o;
+    }
+
+    static DateTime Date(string option, string text) =>
+        DateTime.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
+            ? day : throw new BadOption(option + " takes a date as YYYY-MM-DD, not \"" + text + "\"");
+
+    static void CheckExport(Options o)
+    {
+        if (o.ExportFile == null)
+        {
+            if (o.ExportFrom != null || o.ExportTo != null || o.ExportJob != null)
+                throw new BadOption("--from, --to and --job choose what --export writes; give --export FILE too");
+            return;
+        }
+        if (o.ExportFrom == null || o.ExportTo == null) throw new BadOption("--export needs the period: --from YYYY-MM-DD --to YYYY-MM-DD");
+        if (o.ExportTo < o.ExportFrom) throw new BadOption("the period ends (--to) before it begins (--from)");
+        if (Turnbook.Records.ExportRequest.FormatOf(o.ExportFile) == null)
+            throw new BadOption("--export writes a .csv or a .pdf file, not \"" + Path.GetFileName(o.ExportFile) + "\"");
+        if (o.Script != null || o.Screenshot != null) throw new BadOption("--export runs without a window; it cannot be used with --script or --screenshot");
     }
 }

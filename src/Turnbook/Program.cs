@@ -28,6 +28,7 @@ public static class Program
             Console.WriteLine("turnbook " + VersionText);
             return 0;
         }
+        if (options.ExportFile != null) return Records.ExportCommand.Run(options);
 
         // Before anything is written: a run that cannot open its window leaves no trace.
         if (!options.Headless && Platform.Raylib.RaylibHost.WhyNoWindow() is string why)
@@ -66,6 +67,8 @@ public static class Program
         }
 
         Log.OpenFile(paths.InData("turnbook.log"));
+        Thread? dailyBackup = null;
+        Scene? running = null;
         try
         {
             using var scriptStream = script;
@@ -77,8 +80,11 @@ public static class Program
             {
                 IClock clock = script != null ? new VirtualClock() : new RealClock();
                 var scene = TurnbookApp.Build(paths, clock);
+                running = scene;
                 host.Frame(scene);
                 StartupNotices.Show(host, readOnlyForNow);
+                // Once the window stands; a full disk has no room for a copy.
+                if (!readOnlyForNow) dailyBackup = scene.Services.Find<Records.BackupStatus>()?.BeginDaily();
                 if (script != null)
                 {
                     var runner = new ScriptRunner(scene, host, (VirtualClock)clock);
@@ -101,6 +107,9 @@ public static class Program
         }
         finally
         {
+            // A copy or an export under way is finished rather than left half-written.
+            running?.Latest.Services.Find<Records.LongWork>()?.WaitIdle(TimeSpan.FromSeconds(60));
+            dailyBackup?.Join(TimeSpan.FromSeconds(60));
             Log.CloseFile();
         }
     }

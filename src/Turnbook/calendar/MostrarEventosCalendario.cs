@@ -104,7 +104,8 @@ public sealed partial class MostrarEventosCalendario : Component
     public void EliminarEventoGuardado()
     {
         if (eventoSeleccionado == "") return;
-        if (!Service<Prueba>().BorrarEvento(eventoSeleccionado))
+        // Kept for ten seconds: the message bar offers to undo the deletion.
+        if (!Service<Turnbook.Records.UndoDeletion>().DeleteEvent(eventoSeleccionado))
             Log.Warning("The event " + eventoSeleccionado + " was no longer stored when it was to be deleted");
         LimpiarCanvasMostrarEventosCalendario();
         Service<ControladorCanvas>().mostrarCanvasCalendario();

@@ -182,7 +182,8 @@ public sealed class InsertarTrabajo : Component
     public void AceptarBorrarTrabajo()
     {
         // The row on show is deleted, even when its name field was edited meanwhile.
-        Service<Prueba>().BorrarTrabajo(trabajoMostrado ?? dropDownTrabajosText.Text);
+        // Kept for ten seconds: the message bar offers to undo the deletion.
+        Service<Turnbook.Records.UndoDeletion>().DeleteJob(trabajoMostrado ?? dropDownTrabajosText.Text);
         LimpiarCanvasInsertarTrabajo();
         Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal();
     }

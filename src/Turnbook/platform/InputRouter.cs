@@ -21,6 +21,9 @@ public sealed class InputRouter
     /// Raised before a tap or key is handled; used to dismiss passing messages.
     public event Action? UserActed;
 
+    /// Where the pointer went down, while UserActed is raised for that press; null for a key.
+    public (float X, float Y)? PressAt { get; private set; }
+
     public void Process(InputFrame f)
     {
         if (f.MouseMoved || f.MousePressed || f.MouseReleased)
@@ -56,7 +59,9 @@ public sealed class InputRouter
 
     public void PointerDown(float x, float y, bool shift = false)
     {
-        UserActed?.Invoke();
+        PressAt = (x, y);
+        try { UserActed?.Invoke(); }
+        finally { PressAt = null; }
         var list = OpenDropdownList;
         if (list != null)
         {

@@ -100,6 +100,7 @@ public sealed class MenuManager : Component
         Item(main, "menuTrabajos", SpriteShape.Briefcase, new("Jobs", "Trabajos", "Trabalhos"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasAñadirTrabajo(); });
         Item(main, "menuCalendario", SpriteShape.Calendar, new("Calendar", "Calendario", "Calendário"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasCalendario(); });
         Item(main, "menuCobro", SpriteShape.Receipt, new("Pay statement", "Nómina", "Holerite"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasAñadirCobro(); });
+        Item(main, "menuExport", SpriteShape.Export, Turnbook.Records.ExportScreen.Title, ref y, () => { CloseAllPanels(); Service<Turnbook.Records.ExportScreen>().OpenThisMonth(); });
         Item(main, "menuAjustes", SpriteShape.Gear, new("Settings", "Ajustes", "Configurações"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasAjustes(); });
         Item(main, "menuAcercaDe", SpriteShape.Info, new("About", "Acerca de", "Sobre"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasAcercaDe(); });
         mainMenuPanel.Get<Panel>()!.CancelButton = closeMain;

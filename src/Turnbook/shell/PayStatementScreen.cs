@@ -141,7 +141,9 @@ public static class PayStatementScreen
     {
         var s = Kit.Screen("canvasAñadirCobro");
         var c = s.Add(new ResumenCobro());
-        Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => s.Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal());
+        var bar = Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => s.Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal());
+        Kit.IconButton(bar, "exportButton", Kit.W - 52, 4, 48, 48, SpriteShape.Export,
+            () => s.Service<Turnbook.Records.ExportScreen>().Open(c.mes, c.mes.AddMonths(1).AddDays(-1), c.trabajo), ButtonStyle.AppBarIcon);
         float w = Kit.ContentW, inner = w - 24;
 
         var period = Kit.Card(s, "cobroPeriodo", Kit.Margin, Kit.AppBarH + 12, w, 108);

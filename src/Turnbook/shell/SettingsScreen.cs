@@ -42,6 +42,8 @@ public static class SettingsScreen
         var path = PathBox(file, "rutaBaseDatos", pad, 60, inner);
         s.Add(new DataFileLabel { label = path });
 
+        Turnbook.Records.BackupCard.Build(s, body);
+
         Kit.Button(body, "mostrarCanvasAcercaDe", new("About Turnbook", "Acerca de Turnbook", "Sobre o Turnbook"),
             0, 0, w, 44, () => nav().mostrarCanvasAcercaDe(), ButtonStyle.Outline);
         return s;
@@ -77,6 +79,8 @@ public static class AboutScreen
         (Tr.Same("Microsoft.Data.Sqlite"), Tr.Same("MIT")),
         (Tr.Same("SQLite"), new("Public domain", "Dominio público", "Domínio público")),
         (Tr.Same("SQLitePCLRaw"), Tr.Same("Apache-2.0")),
+        (Tr.Same("CsvHelper"), Tr.Same("MS-PL / Apache-2.0")),
+        (Tr.Same("PDFsharp"), Tr.Same("MIT")),
         (new("DejaVu fonts", "Fuentes DejaVu", "Fontes DejaVu"), new("Bitstream Vera licence", "Licencia Bitstream Vera", "Licença Bitstream Vera")),
     };
 

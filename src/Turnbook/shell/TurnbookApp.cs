@@ -52,6 +52,7 @@ public static class TurnbookApp
         nav.canvasCalendario = main.AddChild(calendar);
         nav.numeroEventosCalendario = Kit.Label(calendar, "numeroEventosCalendario", "0", 0, 0, 0, 0);
 
+        Turnbook.Records.RecordsScreens.Build(scene, paths);
         scene.AddRoot(PickerDialogs.Build());
         scene.AddRoot(MessageBar.Build());
 

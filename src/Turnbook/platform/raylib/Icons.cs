@@ -137,6 +137,12 @@ static class Icons
                 L(8.5f, 12, 15.5f, 12, 1.8f);
                 L(8.5f, 16, 12.5f, 16, 1.8f);
                 break;
+            case SpriteShape.Export:
+                // A tray with an arrow leaving it.
+                Poly(1.8f, 4, 13, 4, 19.5f, 20, 19.5f, 20, 13);
+                L(12, 15, 12, 3.8f);
+                Poly(1.8f, 7.5f, 8, 12, 3.5f, 16.5f, 8);
+                break;
             case SpriteShape.Globe:
             {
                 Ring(12, 12, 9, 1.8f);

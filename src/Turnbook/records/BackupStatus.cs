@@ -1,0 +1,53 @@
+using Turnbook.Platform;
+using Turnbook.Shell;
+using Turnbook.Store;
+using Turnbook.UI;
+
+namespace Turnbook.Records;
+
+/// The daily backup: once a day, when the program starts, a copy of the data goes into backups/.
+/// It runs on a thread of its own once the window stands, so start-up does not wait for it; a copy
+/// that fails is logged, named on the settings screen and told on the user's next action.
+public sealed class BackupStatus : Component
+{
+    public static readonly Tr DailyFailed = new(
+        "Today's backup could not be made. {0}",
+        "No se pudo hacer la copia de seguridad de hoy. {0}",
+        "Não foi possível fazer a cópia de segurança de hoje. {0}");
+
+    public AppPaths paths = null!;
+    Exception? failure;
+    bool told;
+
+    /// Why the last automatic copy failed, or null.
+    public Exception? Failure => Volatile.Read(ref failure);
+
+    protected internal override void OnCreate() => Scene.Input.UserActed += TellFailure;
+
+    /// Starts today's copy when today has none yet; returns its thread, or null when none was due.
+    public Thread? BeginDaily()
+    {
+        var today = DeviceServices.Current.Today;
+        string database = Prueba.DatabaseFile(paths);
+        if (!File.Exists(database) || !Backups.DailyDue(paths, today)) return null;
+        var thread = new Thread(() =>
+        {
+            try { Backups.MakeDaily(paths, database, today); }
+            catch (Exception e)
+            {
+                Log.Warning("Today's backup could not be made: " + e.Message);
+                Volatile.Write(ref failure, e);
+            }
+        }) { IsBackground = true, Name = "daily backup", Priority = ThreadPriority.BelowNormal };
+        thread.Start();
+        return thread;
+    }
+
+    void TellFailure()
+    {
+        var e = Failure;
+        if (e == null || told) return;
+        told = true;
+        MessageBar.Show(string.Format(DailyFailed.Now, UserMessages.For(e)));
+    }
+}

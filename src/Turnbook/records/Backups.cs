@@ -1,0 +1,206 @@
+using System.Globalization;
+using Turnbook.Platform;
+using Turnbook.Store;
+using Turnbook.UI;
+
+namespace Turnbook.Records;
+
+/// One copy of the data in the backups folder: a day's copy, or the copy a restore made of the data
+/// it replaced (with the moment it was made).
+public sealed record BackupFile(string Path, DateTime Day, DateTime? SafetyCopyAt, long Bytes)
+{
+    public bool IsSafetyCopy => SafetyCopyAt != null;
+    public string Name => System.IO.Path.GetFileNameWithoutExtension(Path);
+}
+
+/// The data folder's backups/: copies made with SQLite's online backup (the data may be in use
+/// meanwhile), each written to a temporary file, checked, and renamed into place, so a copy is whole
+/// or absent and a crash leaves the database and the earlier copies as they were. After each copy
+/// the keeping rule runs: the newest 7 daily copies and the newest copy of each of the last 8 weeks
+/// that have one stay; the copies restores made of the data they replaced are kept apart, the last 5.
+public static class Backups
+{
+    public const string FolderName = "backups";
+    public const int DailyKept = 7, WeeklyKept = 8, SafetyCopiesKept = 5;
+    const string Prefix = "Turnbook-", SafetyPrefix = "Turnbook-before-restore-", Extension = ".db", Partial = ".partial-";
+
+    public static readonly Tr DamagedSource = new(
+        "The database does not pass its integrity check, so this copy was not kept and the earlier backups stay as they are: {0}",
+        "La base de datos no supera su comprobación de integridad: esta copia no se ha guardado y las copias anteriores siguen como estaban: {0}",
+        "A base de dados não passa a verificação de integridade: esta cópia não foi guardada e as cópias anteriores continuam como estavam: {0}");
+
+    public static readonly Tr CannotWrite = new(
+        "The backup could not be written to {0}: {1}. Your data and the earlier backups are unchanged.",
+        "No se pudo escribir la copia de seguridad en {0}: {1}. Sus datos y las copias anteriores no han cambiado.",
+        "Não foi possível gravar a cópia de segurança em {0}: {1}. Os seus dados e as cópias anteriores não mudaram.");
+
+    /// Copies are made one at a time in this process (the daily one and "Back up now" may meet).
+    static readonly object Gate = new();
+
+    public static string Folder(AppPaths paths) => paths.InData(FolderName);
+
+    public static string DailyName(DateTime day) => Prefix + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + Extension;
+
+    public static string SafetyName(DateTime at) => SafetyPrefix + at.ToString("yyyy-MM-dd-HHmmss", CultureInfo.InvariantCulture) + Extension;
+
+    /// Whether today has no copy yet.
+    public static bool DailyDue(AppPaths paths, DateTime today) => !File.Exists(Path.Combine(Folder(paths), DailyName(today)));
+
+    /// Every copy, newest first.
+    public static List<BackupFile> List(AppPaths paths)
+    {
+        var found = new List<BackupFile>();
+        string folder = Folder(paths);
+        if (!Directory.Exists(folder)) return found;
+        foreach (var path in Directory.EnumerateFiles(folder, Prefix + "*" + Extension))
+            if (Parse(path) is { } b) found.Add(b);
+        return found.OrderByDescending(b => b.SafetyCopyAt ?? b.Day.AddDays(1).AddTicks(-1)).ThenBy(b => b.IsSafetyCopy).ToList();
+    }
+
+    static BackupFile? Parse(string path)
+    {
+        string name = Path.GetFileNameWithoutExtension(path);
+        long Size() { try { return new FileInfo(path).Length; } catch (IOException) { return 0; } }
+        if (name.StartsWith(SafetyPrefix, StringComparison.Ordinal))
+            return DateTime.TryParseExact(name[SafetyPrefix.Length..], "yyyy-MM-dd-HHmmss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var at)
+                ? new BackupFile(path, at.Date, at, Size()) : null;
+        return DateTime.TryParseExact(name[Prefix.Length..], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
+            ? new BackupFile(path, day, null, Size()) : null;
+    }
+
+    /// Today's copy of the database (a copy made earlier today is replaced), then the keeping rule.
+    /// A database that fails its integrity check is not copied over good copies: refused with a message.
+    public static BackupFile MakeDaily(AppPaths paths, string database, DateTime today)
+    {
+        lock (Gate)
+        {
+            string path = Path.Combine(Folder(paths), DailyName(today));
+            Write(paths, database, path, verify: true);
+            Prune(paths);
+            return Parse(path)!;
+        }
+    }
+
+    /// The copy a restore makes of the data it is about to replace; kept even when that data is damaged.
+    static BackupFile MakeSafetyCopy(AppPaths paths, string database, DateTime now)
+    {
+        // Never over another copy (the one being restored may have this very name).
+        string path = Path.Combine(Folder(paths), SafetyName(now));
+        while (File.Exists(path)) path = Path.Combine(Folder(paths), SafetyName(now = now.AddSeconds(1)));
+        Write(paths, database, path, verify: false);
+        return Parse(path)!;
+    }
+
+    static void Write(AppPaths paths, string database, string path, bool verify)
+    {
+        string folder = Folder(paths);
+        string temp = Path.Combine(folder, "." + Path.GetFileName(path) + Partial + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            PrivateFiles.CreateFolder(folder);
+            RemoveAbandoned(folder);
+            // Owner-only from the start; SQLite writes the pages into it.
+            PrivateFiles.CreateNew(temp).Dispose();
+            Prueba.CopiarBaseDatos(database, temp);
+            if (verify && Prueba.ProblemaDeCopia(temp) is { } problem)
+                throw new UserFacingException(string.Format(DamagedSource.Now, problem));
+            using (var f = new FileStream(temp, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) f.Flush(flushToDisk: true);
+            File.Move(temp, path, overwrite: true);
+            Log.Info("Backup written: " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UserFacingException(string.Format(CannotWrite.Now, folder, Exporter.Reason(e, MultiLanguageManager.GetCurrentLanguage())));
+        }
+        finally
+        {
+            TryDelete(temp);
+            TryDelete(temp + "-journal");
+        }
+    }
+
+    /// Temporary copies that a process which no longer runs left behind (killed half-way).
+    static void RemoveAbandoned(string folder)
+    {
+        foreach (var file in Directory.EnumerateFiles(folder, "." + Prefix + "*"))
+        {
+            string name = Path.GetFileName(file);
+            int at = name.IndexOf(Partial, StringComparison.Ordinal);
+            if (at < 0) continue;
+            string rest = name[(at + Partial.Length)..];
+            int dash = rest.IndexOf('-');
+            bool ours = dash > 0 && int.TryParse(rest[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && IsRunning(pid);
+            if (!ours) TryDelete(file);
+        }
+    }
+
+    static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    /// The days whose copies the keeping rule keeps, of the days that have one.
+    public static HashSet<DateTime> Kept(IEnumerable<DateTime> days)
+    {
+        var sorted = days.Select(d => d.Date).Distinct().OrderByDescending(d => d).ToList();
+        var kept = sorted.Take(DailyKept).ToHashSet();
+        foreach (var week in sorted.GroupBy(d => (ISOWeek.GetYear(d), ISOWeek.GetWeekOfYear(d))).Take(WeeklyKept))
+            kept.Add(week.First());
+        return kept;
+    }
+
+    /// Deletes the copies the keeping rule lets go; returns their paths.
+    public static List<string> Prune(AppPaths paths)
+    {
+        var all = List(paths);
+        var daily = all.Where(b => !b.IsSafetyCopy).ToList();
+        var keep = Kept(daily.Select(b => b.Day));
+        var gone = daily.Where(b => !keep.Contains(b.Day)).Select(b => b.Path)
+            .Concat(all.Where(b => b.IsSafetyCopy).Skip(SafetyCopiesKept).Select(b => b.Path)).ToList();
+        foreach (var path in gone)
+        {
+            TryDelete(path);
+            Log.Info("Backup let go by the keeping rule: " + path);
+        }
+        return gone;
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    public static readonly Tr Damaged = new(
+        "The backup {0} cannot be restored: {1}. Nothing was changed.",
+        "La copia {0} no se puede restaurar: {1}. No se ha cambiado nada.",
+        "A cópia {0} não pode ser restaurada: {1}. Nada foi alterado.");
+
+    /// Puts a copy's data in place of the database: the copy is checked (integrity and tables), the
+    /// data it replaces is copied aside, then its pages are written over the database in one
+    /// transaction. Returns the copy of the replaced data.
+    public static BackupFile Restore(AppPaths paths, string database, BackupFile chosen, DateTime now)
+    {
+        if (Prueba.ProblemaDeCopia(chosen.Path) is { } problem)
+        {
+            Log.Warning("The backup " + chosen.Path + " was refused: " + problem);
+            throw new UserFacingException(string.Format(Damaged.Now, chosen.Name, problem));
+        }
+        lock (Gate)
+        {
+            var safety = MakeSafetyCopy(paths, database, now);
+            Prueba.RestaurarDesde(chosen.Path, database);
+            Log.Info("Restored " + chosen.Path + "; the data it replaced is kept as " + safety.Path);
+            // Only now: the keeping rule must not take the chosen copy away before it is read.
+            Prune(paths);
+            return safety;
+        }
+    }
+}

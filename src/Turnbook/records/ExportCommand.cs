@@ -1,0 +1,50 @@
+using System.Globalization;
+using Turnbook.Platform;
+using Turnbook.Shell;
+using Turnbook.Store;
+using Turnbook.UI;
+
+namespace Turnbook.Records;
+
+/// --export FILE --from --to [--job]: the export without a window. The format follows the file's
+/// extension; the file is written whole or not at all. Exit 0 with the file written, 2 for a job that
+/// nothing is stored under, 1 when the data cannot be read or the file cannot be written.
+public static class ExportCommand
+{
+    public static int Run(Options o)
+    {
+        Log.ToStdout = false;
+        string? noHome = null;
+        string? folder = o.DataDir ?? AppPaths.DefaultDataFolder(out noHome);
+        if (folder == null) return Fail(noHome ?? "there is no data folder", 1);
+        var paths = new AppPaths(folder);
+        string database = Prueba.DatabaseFile(paths);
+        if (!File.Exists(database)) return Fail("there is no Turnbook database in " + paths.DataFolder, 1);
+        if (Prueba.CheckDatabase(paths) is { } problem) return Fail("the database " + database + " cannot be read: " + problem.Reason, 1);
+
+        DeviceServices.Current = new DeviceServices(o.Today, o.DeviceLanguage);
+        Settings.Current = new Settings(paths.InData("settings.json"));
+        int language = MultiLanguageManager.GetCurrentLanguage();
+        var store = new Prueba(paths);
+        try
+        {
+            if (o.ExportJob != null && !store.NombresParaExportar().Contains(o.ExportJob))
+                return Fail("no job, entry or expense is named \"" + ControlCharacters.Escape(o.ExportJob) + "\"", 2);
+            var request = new ExportRequest(o.ExportFrom!.Value, o.ExportTo!.Value, o.ExportJob, ExportRequest.FormatOf(o.ExportFile!)!.Value);
+            var result = Exporter.Write(store, request, o.ExportFile!, replace: true, language, DeviceServices.Current.Today);
+            Console.WriteLine("turnbook: wrote " + result.Records.ToString(CultureInfo.InvariantCulture) + " records to " + result.Path
+                              + " (" + result.Bytes.ToString(CultureInfo.InvariantCulture) + " bytes)");
+            return 0;
+        }
+        catch (Exception e) when (e is RefusedAction or StoreException)
+        {
+            return Fail(UserMessages.For(e), 1);
+        }
+    }
+
+    static int Fail(string why, int code)
+    {
+        Console.Error.WriteLine("turnbook: " + ControlCharacters.Escape(why));
+        return code;
+    }
+}

@@ -1,0 +1,182 @@
+using Turnbook.Entry;
+using Turnbook.Platform;
+using Turnbook.Platform.Widgets;
+using Turnbook.Store;
+using Turnbook.UI;
+
+namespace Turnbook.Records;
+
+/// The export screen: a period (this month, last month, or from and to dates), a job or all, CSV or
+/// PDF, and a folder; the export runs as long work and the screen names the file it wrote. It lies
+/// over whichever screen opened it (the pay statement or the menu) and goes back to it.
+public sealed class ExportScreen : Component
+{
+    public const string ScreenName = "exportScreen";
+
+    public static readonly Tr Title = new("Export records", "Exportar registros", "Exportar registros");
+    static readonly Tr Exporting = new("Exporting your records…", "Exportando sus registros…", "Exportando os seus registros…");
+    static readonly Tr Written = new("Saved {0} records in {1}", "Se guardaron {0} registros en {1}", "Foram guardados {0} registros em {1}");
+    public static readonly Tr BadPeriod = new(
+        "The period ends before it begins: choose a \"to\" date on or after the \"from\" date.",
+        "El periodo termina antes de empezar: elija una fecha \"hasta\" igual o posterior a la fecha \"desde\".",
+        "O período termina antes de começar: escolha uma data \"até\" igual ou posterior à data \"de\".");
+
+    public const string FolderSetting = "ExportFolder";
+
+    public ScreenObject screen = null!;
+    public TextLabel fromText = null!, toText = null!, resultText = null!;
+    public Dropdown jobList = null!;
+    public Toggle csvToggle = null!, pdfToggle = null!;
+    public InputField folderInput = null!;
+    readonly List<string> jobNames = new();
+    AppPaths paths = null!;
+
+    /// Opens the screen for a period and a job (null: all jobs).
+    public void Open(DateTime from, DateTime to, string? job)
+    {
+        fromText.Text = StoredText.FormatDate(from);
+        toText.Text = StoredText.FormatDate(to);
+        jobNames.Clear();
+        jobNames.AddRange(Scene.Services.Get<Prueba>().NombresParaExportar());
+        jobList.ClearOptions();
+        jobList.AddOption(Turnbook.Shell.ResumenCobro.AllJobs.Now);
+        jobList.AddOptions(jobNames);
+        jobList.Value = job == null ? 0 : jobNames.IndexOf(job) + 1;
+        folderInput.Text = Settings.Current.GetString(FolderSetting) is { Length: > 0 } kept ? kept : Exporter.DefaultFolder(paths);
+        resultText.Text = "";
+        screen.SetActive(true);
+    }
+
+    /// From the menu: this month, every job.
+    public void OpenThisMonth()
+    {
+        var first = FirstOfMonth(DeviceServices.Current.Today);
+        Open(first, first.AddMonths(1).AddDays(-1), null);
+    }
+
+    public void Close() => screen.SetActive(false);
+
+    static DateTime FirstOfMonth(DateTime d) => new(d.Year, d.Month, 1);
+
+    public void ThisMonth() => SetMonth(FirstOfMonth(DeviceServices.Current.Today));
+    public void LastMonth() => SetMonth(FirstOfMonth(DeviceServices.Current.Today).AddMonths(-1));
+
+    void SetMonth(DateTime first)
+    {
+        fromText.Text = StoredText.FormatDate(first);
+        toText.Text = StoredText.FormatDate(first.AddMonths(1).AddDays(-1));
+    }
+
+    string? ChosenJob => jobList.Value <= 0 || jobList.Value > jobNames.Count ? null : jobNames[jobList.Value - 1];
+
+    /// Writes the export into the folder under a name no file has, as long work.
+    public void Export()
+    {
+        if (!EntryCommon.TryReadStoredDate(fromText.Text, out var from) || !EntryCommon.TryReadStoredDate(toText.Text, out var to))
+            throw new UserFacingException(EntryCommon.BadDate.Now);
+        if (to < from) throw new UserFacingException(BadPeriod.Now);
+        string folder = ChosenFolder();
+        var request = new ExportRequest(from, to, ChosenJob, pdfToggle.IsOn ? ExportFormat.Pdf : ExportFormat.Csv);
+        string path = Exporter.FreePath(folder, Exporter.FileName(request));
+        var store = Scene.Services.Get<Prueba>();
+        int language = MultiLanguageManager.GetCurrentLanguage();
+        var today = DeviceServices.Current.Today;
+        resultText.Text = "";
+        Scene.Services.Get<LongWork>().Start(Exporting, p => Exporter.Write(store, request, path, false, language, today, p), result =>
+        {
+            // Named under the button (a message would cover it).
+            resultText.Text = string.Format(Written.Now, result.Records, result.Path);
+            RememberFolder(folder);
+        });
+    }
+
+    /// The typed folder ("~" for the home folder); empty is the default one. The data folder's
+    /// exports/ is made when it is missing; any other folder must exist.
+    string ChosenFolder()
+    {
+        string typed = folderInput.Text.Trim();
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        if (home != null && (typed == "~" || typed.StartsWith("~/", StringComparison.Ordinal))) typed = home + typed[1..];
+        string folder = typed.Length == 0 ? Exporter.DefaultFolder(paths) : Path.GetFullPath(typed);
+        if (folder == paths.InData("exports") && !Directory.Exists(folder))
+        {
+            try { PrivateFiles.CreateFolder(folder); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new UserFacingException(string.Format(Exporter.CannotWrite.Now, folder, Exporter.Reason(e, MultiLanguageManager.GetCurrentLanguage())));
+            }
+        }
+        if (!Directory.Exists(folder)) throw new UserFacingException(string.Format(Exporter.NoFolder.Now, folder));
+        return folder;
+    }
+
+    static void RememberFolder(string folder)
+    {
+        try { Settings.Current.SetString(FolderSetting, folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The export is written; only the choice is not kept for next time (the settings log why).
+        }
+    }
+
+    // ---- layout ----
+
+    public static ScreenObject Build(AppPaths paths)
+    {
+        var s = Kit.Screen(ScreenName);
+        var c = s.Add(new ExportScreen { screen = s, paths = paths });
+        var panel = s.Get<Panel>()!;
+        panel.Modal = true;
+        var bar = Kit.AppBar(s, Title, "exportBackButton", c.Close);
+        panel.CancelButton = bar.FindInSubtree("exportBackButton");
+        float w = Kit.ContentW, inner = w - 24;
+
+        var period = Kit.Card(s, "exportPeriodCard", Kit.Margin, Kit.AppBarH + 12, w, 156);
+        float chipW = (inner - 8) / 2;
+        Kit.Button(period, "exportThisMonthButton", new("This month", "Este mes", "Este mês"), 12, 12, chipW, Theme.ControlHeight, c.ThisMonth, ButtonStyle.Chip);
+        Kit.Button(period, "exportLastMonthButton", new("Last month", "Mes pasado", "Mês passado"), 20 + chipW, 12, chipW, Theme.ControlHeight, c.LastMonth, ButtonStyle.Chip);
+        c.fromText = DateRow(period, "exportFrom", new("From", "Desde", "De"), 62);
+        c.toText = DateRow(period, "exportTo", new("To", "Hasta", "Até"), 108);
+
+        var job = Kit.Card(s, "exportJobCard", Kit.Margin, Kit.AppBarH + 180, w, 86);
+        Caption(job, "EtiquetaTrabajo", new("Job", "Trabajo", "Trabalho"));
+        c.jobList = Kit.Dropdown(job, "exportJobDropdown", 12, 34, inner, Theme.ControlHeight, "exportJobText");
+
+        var format = Kit.Card(s, "exportFormatCard", Kit.Margin, Kit.AppBarH + 278, w, 86);
+        Caption(format, "EtiquetaFormato", new("Format", "Formato", "Formato"));
+        var group = new ToggleGroup();
+        c.csvToggle = Kit.Toggle(format, "exportCsvToggle", new("CSV (spreadsheet)", "CSV (hoja de cálculo)", "CSV (planilha)"),
+            12, 34, inner / 2, Theme.ControlHeight, true, ToggleStyle.Segment);
+        c.pdfToggle = Kit.Toggle(format, "exportPdfToggle", new("PDF (pay statements)", "PDF (nóminas)", "PDF (holerites)"),
+            12 + inner / 2, 34, inner / 2, Theme.ControlHeight, false, ToggleStyle.Segment);
+        group.Add(c.csvToggle);
+        group.Add(c.pdfToggle);
+
+        var folder = Kit.Card(s, "exportFolderCard", Kit.Margin, Kit.AppBarH + 376, w, 86);
+        Caption(folder, "EtiquetaCarpeta", new("Folder", "Carpeta", "Pasta"));
+        c.folderInput = Kit.Input(folder, "exportFolderInput", 12, 34, inner);
+
+        Kit.Button(s, "exportSaveButton", new("Export", "Exportar", "Exportar"), Kit.Margin, Kit.AppBarH + 474, w, 48, c.Export);
+        c.resultText = Kit.Label(s, "exportResultText", "", Kit.Margin + 4, Kit.AppBarH + 530, w - 8, 100, Theme.SecondarySize, Theme.PrimaryDark);
+        c.resultText.Wrap = true;
+        c.resultText.VAlign = VerticalAlign.Top;
+        s.SetActive(false);
+        return s;
+    }
+
+    static void Caption(ScreenObject card, string name, Tr text) =>
+        Kit.Text(card, name, text, 12, 10, Kit.ContentW - 24, 20, Theme.SecondarySize, Theme.TextSecondary);
+
+    /// A caption and a date in a box whose calendar button opens the date picker.
+    static TextLabel DateRow(ScreenObject card, string name, Tr caption, float y)
+    {
+        float inner = Kit.ContentW - 24, boxX = 12 + 80;
+        Kit.Text(card, name + "Caption", caption, 12, y, 76, Theme.ControlHeight, Theme.BodySize);
+        var row = card.Child(name + "Row", boxX, y, inner - 80, Theme.ControlHeight);
+        row.Add(new Panel { Background = Theme.Card, Border = Theme.FieldBorder, Radius = Theme.CornerRadius });
+        var label = Kit.Label(row, name + "Text", "", 10, 0, inner - 80 - 10 - 48, Theme.ControlHeight);
+        var picker = label.Owner.Add(new DatePickerController { resultDateFormat = StoredText.DateFormat, fechaText = label });
+        Kit.IconButton(row, name + "Picker", inner - 80 - 44, 0, 44, Theme.ControlHeight, SpriteShape.Calendar, picker.Show);
+        return label;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Text;
+using Turnbook.Platform;
+using Turnbook.Store;
+using Turnbook.UI;
+
+namespace Turnbook.Records;
+
+public enum ExportFormat { Csv, Pdf }
+
+/// What to export: a period (both days included), one job or all (null), and the format.
+public sealed record ExportRequest(DateTime From, DateTime To, string? Job, ExportFormat Format)
+{
+    public string Extension => Format == ExportFormat.Csv ? ".csv" : ".pdf";
+
+    /// The format a file name asks for by its extension, or null.
+    public static ExportFormat? FormatOf(string path) => Path.GetExtension(path).ToLowerInvariant() switch
+    {
+        ".csv" => ExportFormat.Csv,
+        ".pdf" => ExportFormat.Pdf,
+        _ => null,
+    };
+}
+
+/// The file an export wrote, how many records it holds and its size.
+public sealed record ExportResult(string Path, int Records, long Bytes);
+
+/// Writes an export: the period's records are read, written into a temporary file beside the
+/// destination and renamed into place, so a failed export leaves no half file and an earlier file of
+/// that name stays whole until the new one is complete. Runs on any thread.
+public static class Exporter
+{
+    public static readonly Tr CannotWrite = new(
+        "The export could not be written to {0}: {1}. No file was left there.",
+        "No se pudo escribir la exportación en {0}: {1}. No se ha dejado ningún archivo.",
+        "Não foi possível gravar a exportação em {0}: {1}. Nenhum arquivo foi deixado lá.");
+
+    public static readonly Tr NoFolder = new(
+        "The folder {0} does not exist. Choose a folder that does.",
+        "La carpeta {0} no existe. Elija una carpeta que exista.",
+        "A pasta {0} não existe. Escolha uma pasta que exista.");
+
+    public static ExportResult Write(Prueba store, ExportRequest request, string path, bool replace, int language, DateTime today,
+        WorkProgress? progress = null)
+    {
+        string full = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(full) ?? ".";
+        if (!Directory.Exists(folder)) throw new UserFacingException(string.Format(NoFolder.In(language), folder));
+        var records = store.RegistrosPeriodo(request.From, request.To, request.Job);
+        string temp = Path.Combine(folder, "." + Path.GetFileName(full) + ".partial-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            using (var file = PrivateFiles.CreateNew(temp, bufferSize: 1 << 16))
+            {
+                if (request.Format == ExportFormat.Csv) CsvExport.Write(records, file, progress);
+                else PdfExport.Write(records, file, language, today, progress);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: replace);
+            Log.Info("Exported " + records.Count + " records to " + full);
+            return new ExportResult(full, records.Count, new FileInfo(full).Length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            Log.Warning("The export to " + full + " failed: " + e.Message);
+            throw new UserFacingException(string.Format(CannotWrite.In(language), folder, Reason(e, language)));
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    static readonly Tr NotAllowed = new("writing there is not allowed", "no se permite escribir ahí", "não é permitido gravar aí");
+    static readonly Tr DiskFull = new("the disk is full", "el disco está lleno", "o disco está cheio");
+
+    /// Why a file could not be written, in the user's words.
+    public static string Reason(Exception e, int language) =>
+        FileErrors.IsDiskFull(e) ? DiskFull.In(language)
+        : e is UnauthorizedAccessException || e.HResult == 13 || e.HResult == 30 ? NotAllowed.In(language) // EACCES, EROFS
+        : e.Message.TrimEnd('.');
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// The name an export is offered under: Turnbook, the period and the job, then the format.
+    public static string FileName(ExportRequest r)
+    {
+        var name = new StringBuilder("Turnbook-");
+        name.Append(r.From.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)).Append("-to-")
+            .Append(r.To.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+        if (r.Job != null && SafePart(r.Job) is { Length: > 0 } job) name.Append('-').Append(job);
+        return name.Append(r.Extension).ToString();
+    }
+
+    /// A job name as a part of a file name: letters and digits kept, runs of anything else one dash.
+    static string SafePart(string text)
+    {
+        var sb = new StringBuilder();
+        foreach (char c in text.Normalize(NormalizationForm.FormC))
+        {
+            if (char.IsLetterOrDigit(c)) sb.Append(c);
+            else if (sb.Length > 0 && sb[^1] != '-') sb.Append('-');
+            if (sb.Length >= 40) break;
+        }
+        return sb.ToString().Trim('-');
+    }
+
+    /// The name in the folder, or the first of "name-2", "name-3", ... that no file has: an export
+    /// never writes over a file the user keeps.
+    public static string FreePath(string folder, string fileName)
+    {
+        string stem = Path.GetFileNameWithoutExtension(fileName), ext = Path.GetExtension(fileName);
+        string candidate = Path.Combine(folder, fileName);
+        for (int n = 2; File.Exists(candidate) || Directory.Exists(candidate); n++)
+            candidate = Path.Combine(folder, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ext);
+        return candidate;
+    }
+
+    /// Where exports go unless the user names a folder: the documents folder, else the data folder's exports/.
+    public static string DefaultFolder(AppPaths paths)
+    {
+        string docs = Environment.GetFolderPath(Environment.SpecialFolder.MyDocuments, Environment.SpecialFolderOption.DoNotVerify);
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        // On Linux an account without a documents folder is answered with the home folder itself.
+        if (docs.Length > 0 && Directory.Exists(docs) && (home == null || Path.GetFullPath(docs) != Path.GetFullPath(home))) return docs;
+        return paths.InData("exports");
+    }
+}
