@@ -190,7 +190,7 @@ public sealed class ExportTests
     {
         if (geteuid() == 0) return "/sys/kernel";
         string dir = TempFolders.New("readonly");
-        File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         return dir;
     }
 
