@@ -7,10 +7,12 @@ public sealed class Options
 {
     public string? DataDir, Script, Screenshot, DeviceLanguage;
     public DateTime? Today;
+    /// --today named a time of day too (YYYY-MM-DDTHH:MM).
+    public bool TodayHasTime;
     public bool Headless, Help, Version;
 
     public const string Usage =
-        "usage: turnbook [--data-dir DIR] [--today YYYY-MM-DD] [--device-language CODE]\n" +
+        "usage: turnbook [--data-dir DIR] [--today YYYY-MM-DD[THH:MM]] [--device-language CODE]\n" +
         "                [--headless] [--script FILE] [--screenshot FILE] [--help] [--version]";
 
     public sealed class BadOption(string reason) : Exception(reason);
@@ -38,8 +40,9 @@ public sealed class Options
                 case "--version": o.Version = true; break;
                 case "--today":
                     string d = Value();
-                    if (!DateTime.TryParseExact(d, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
-                        throw new BadOption("--today takes a date as YYYY-MM-DD, not \"" + d + "\"");
+                    o.TodayHasTime = DateTime.TryParseExact(d, "yyyy-MM-dd'T'HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day);
+                    if (!o.TodayHasTime && !DateTime.TryParseExact(d, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out day))
+                        throw new BadOption("--today takes a date as YYYY-MM-DD or a date and time as YYYY-MM-DDTHH:MM, not \"" + d + "\"");
                     o.Today = day;
                     break;
                 case "--device-language":
