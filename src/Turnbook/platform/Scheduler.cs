@@ -28,7 +28,8 @@ public sealed class Scheduler
     public bool HasPending => entries.Count > 0;
 
     /// The time of the next due call on the scene's clock, or null when none is waiting. A call at
-    /// a wall-clock time counts as due after the wall clock's distance to it now.
+    /// a wall-clock time counts as due after the wall clock's distance to it now, or after its own
+    /// delay when that comes sooner.
     public double? NextDue
     {
         get
@@ -43,7 +44,7 @@ public sealed class Scheduler
                 if (e.WallDue is { } w)
                 {
                     wall ??= wallNow();
-                    due = now + Math.Max(0, (w - wall.Value).TotalSeconds);
+                    due = Math.Min(due, now + Math.Max(0, (w - wall.Value).TotalSeconds));
                 }
                 next = Math.Min(next, due);
             }
@@ -70,11 +71,13 @@ public sealed class Scheduler
     }
 
     /// Schedules the operation for a time on the wall clock: after a suspend, or when the clock is
-    /// set forward past it, it runs at once.
+    /// set forward past it, it runs at once. It also runs once the scene's clock has gone as far as
+    /// the wall clock had to go when it was scheduled, so a clock set back delays it no longer than that.
     public void ScheduleAt(Component target, string operation, DateTimeOffset when)
     {
         CheckOperation(target, operation);
-        entries.Add(new Entry(target, operation, double.MaxValue, sequence++, when));
+        double delay = Math.Max(0, (when - wallNow()).TotalSeconds);
+        entries.Add(new Entry(target, operation, clock.Now + delay, sequence++, when));
     }
 
     static void CheckOperation(Component target, string operation)
@@ -94,7 +97,7 @@ public sealed class Scheduler
         {
             if (e.WallDue is not { } w) return e.Due;
             wall ??= wallNow();
-            return w - wall.Value <= WallSlack ? now - Math.Max(0, (wall.Value - w).TotalSeconds) : double.MaxValue;
+            return w - wall.Value <= WallSlack ? Math.Min(e.Due, now - Math.Max(0, (wall.Value - w).TotalSeconds)) : e.Due;
         }
         var due = entries.Select(e => (e, at: DueOf(e))).Where(x => x.at <= now + 1e-9)
             .OrderBy(x => x.at).ThenBy(x => x.e.Order).Select(x => x.e).ToList();
