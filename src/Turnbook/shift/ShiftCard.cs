@@ -103,6 +103,7 @@ public sealed class ShiftCard : Component
         var before = Shown;
         Refresh();
         if (before != null && Shown == null) Log.Info("The running shift of " + before.Job + " was ended elsewhere");
+        else if (before != null && Shown != null && before != Shown) Log.Info("The running shift of " + Shown.Job + " was changed elsewhere");
     }
 
     // ---- the user's actions ----
