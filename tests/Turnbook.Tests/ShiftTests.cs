@@ -82,6 +82,16 @@ public class ShiftTests
     }
 
     [Fact]
+    public void A_shift_of_a_day_or_more_is_not_clocked_out_in_silence()
+    {
+        var app = new AppHarness("2024-12-10T08:00").Start();
+        app.Run("tap clockInButton", "wait 86400", "tap clockOutButton",
+            "expect MessageText " + string.Format(ShiftTexts.LongerThanADay.En, "24 h 00 min"),
+            "expect horaEntradaNormalText 08:00", "expect horaSalidaNormalText 08:00",
+            "tap BotonGuardarDatosEnBBDD", "expect saveWarningsText • " + string.Format(EntryWarnings.TooLong.En, "24.00"));
+    }
+
+    [Fact]
     public void The_elapsed_time_follows_the_wall_clock_when_the_machine_sleeps_or_its_clock_is_set_back()
     {
         var app = new AppHarness("2024-12-10T08:00").Start();

@@ -36,15 +36,17 @@ public static class EntryWarnings
         static string Clock(int minutes) => (minutes / 60 % 24).ToString("00", CultureInfo.InvariantCulture) + ":" + (minutes % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 
-    /// The clock stretches of each paid kind that has two different clock times; an end before its
-    /// start, or any end with the next-day switch on, is on the next day.
+    /// The clock stretches of each paid kind that has two clock times; an end before its start, or
+    /// any end with the next-day switch on, is on the next day.
     public static List<Span> Spans(WorkEntry e, Func<PaidGroup, bool> nextDay)
     {
         var spans = new List<Span>();
         foreach (var g in e.Kind.Groups)
         {
-            if (!StoredText.TryParseTime(e[g, GroupField.In], out int from) || !StoredText.TryParseTime(e[g, GroupField.Out], out int to) || from == to) continue;
-            if (to < from || nextDay(g)) to += 24 * 60;
+            if (!StoredText.TryParseTime(e[g, GroupField.In], out int from) || !StoredText.TryParseTime(e[g, GroupField.Out], out int to)) continue;
+            // Equal times are no time at all, unless the switch says the end is a day later.
+            if (from == to && !nextDay(g)) continue;
+            if (to <= from || nextDay(g)) to += 24 * 60;
             spans.Add(new Span(from, to));
         }
         return spans;

@@ -2,6 +2,7 @@ using Turnbook.Entry;
 using Turnbook.Platform;
 using Turnbook.Shell;
 using Turnbook.Store;
+using Turnbook.UI;
 
 namespace Turnbook.Shift;
 
@@ -47,6 +48,9 @@ public static class ClockOutForm
         }
         form.calcularHorasIntervaloHoras(normal.In.Text, normal.Out.Text, normal.NextDay.IsOn, normal.Tag);
         form.CalcularDineroAñadirHoraNormal();
+        // The form holds clock times within two days: a longer shift cannot be shown as it was.
+        if (stop - start >= TimeSpan.FromDays(1))
+            MessageBar.Show(string.Format(ShiftTexts.LongerThanADay.Now, ShiftTexts.Worked((long)(stop - start).TotalMinutes)));
         Log.Info("Clocked out of the shift of " + shift.Job + ": " + normal.In.Text + " to " + normal.Out.Text + "; the form waits to be saved");
     }
 }

@@ -32,6 +32,11 @@ public static class ShiftTexts
         "Añada primero un trabajo: un turno se lleva para un trabajo.",
         "Adicione primeiro um trabalho: um turno é registrado para um trabalho.");
 
+    public static readonly Tr LongerThanADay = new(
+        "This shift ran for {0}, more than a day: check its clock times and hours before you save it.",
+        "Este turno duró {0}, más de un día: revise sus horas antes de guardarlo.",
+        "Este turno durou {0}, mais de um dia: verifique as suas horas antes de guardá-lo.");
+
     public static readonly Tr PutAside = new(
         "The running shift could not be read; its file is kept as {0}.",
         "No se pudo leer el turno en marcha; su archivo se guarda como {0}.",
