@@ -165,6 +165,17 @@ public class ShiftTests
     }
 
     [Fact]
+    public void A_shift_path_that_is_a_folder_is_left_alone_and_an_action_says_so()
+    {
+        var app = new AppHarness("2024-12-10T08:00");
+        string path = Path.Combine(app.DataDir, ShiftFile.FileName);
+        Directory.CreateDirectory(path);
+        app.Start();
+        app.Run("expect-shown clockInButton", "tap clockInButton", "expect MessageText " + Shell.UserMessages.FileFailed.En, "expect-shown clockInButton");
+        Assert.True(Directory.Exists(path));
+    }
+
+    [Fact]
     public void Saving_an_entry_that_did_not_come_from_the_clock_leaves_the_shift_running()
     {
         var app = new AppHarness("2024-12-10T08:00").Start();
