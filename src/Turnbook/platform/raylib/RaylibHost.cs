@@ -261,7 +261,12 @@ public sealed class RaylibHost : IHost
             wakerSought = true;
             waker = WindowWaker.ForWindow(WindowOpening.Title);
         }
-        if (waker == null) return false;
+        if (waker is { Failed: true })
+        {
+            waker.Dispose();
+            waker = null;
+        }
+        if (waker is not { Ready: true }) return false;
         if (scene.Scheduler.NextDue is not double due || due - scene.Clock.Now < 0.05)
         {
             waker.Disarm();

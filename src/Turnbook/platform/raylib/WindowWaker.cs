@@ -17,57 +17,68 @@ sealed unsafe class WindowWaker : IDisposable
 
     readonly object gate = new();
     readonly IntPtr display;
-    readonly ulong window, wakeAtom;
+    readonly ulong wakeAtom;
     readonly Thread thread;
+    volatile int state; // Seeking, Found or Lost
+    ulong window;
     bool armed, closed;
     IClock? clock;
     double due;
     DateTimeOffset? wallDue;
     Func<DateTimeOffset>? wallNow;
 
-    /// How many wakes were sent, for the log and for tests.
-    public int Sent { get; private set; }
+    const int Seeking = 0, Found = 1, Lost = 2;
 
-    WindowWaker(IntPtr display, ulong window)
+    /// The window is found and can be woken.
+    public bool Ready => state == Found;
+
+    /// The window was not found: this waker will never wake it.
+    public bool Failed => state == Lost;
+
+    WindowWaker(IntPtr display, string title)
     {
         this.display = display;
-        this.window = window;
         wakeAtom = XInternAtom(display, "TURNBOOK_WAKE", 0);
-        thread = new Thread(Loop) { IsBackground = true, Name = "window waker" };
+        thread = new Thread(() => Run(title)) { IsBackground = true, Name = "window waker" };
         thread.Start();
     }
 
-    /// The waker of this process's window of that title; null (with the reason logged) where none
-    /// can be had: not X11, no such window, no library. Call it on the raylib thread once the window
-    /// is open: the error handler it sets must not race the window's own.
+    /// A waker for this process's window of that title, which it looks for on its own thread (a
+    /// desktop with many windows takes a while); null where none can be had: not X11, no second
+    /// connection to the display, no library. Call it on the raylib thread once the window is open:
+    /// the error handler it sets must not race the window's own.
     public static WindowWaker? ForWindow(string title)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        IntPtr display = IntPtr.Zero;
         try
         {
-            display = XOpenDisplay(null);
+            IntPtr display = XOpenDisplay(null);
             if (display == IntPtr.Zero)
             {
                 Log.Warning("The window cannot be woken for timers (no second connection to the display); it ticks instead");
                 return null;
             }
             ErrorsOf(display);
-            ulong pidAtom = XInternAtom(display, "_NET_WM_PID", 0);
-            ulong found = Find(display, XDefaultRootWindow(display), pidAtom, title, Environment.ProcessId, depth: 0);
-            if (found == 0)
-            {
-                Log.Warning("The window cannot be woken for timers (it was not found on the display); it ticks instead");
-                XCloseDisplay(display);
-                return null;
-            }
-            return new WindowWaker(display, found);
+            return new WindowWaker(display, title);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            if (display != IntPtr.Zero) XCloseDisplay(display);
             return null;
         }
+    }
+
+    void Run(string title)
+    {
+        ulong pidAtom = XInternAtom(display, "_NET_WM_PID", 0);
+        window = Find(display, XDefaultRootWindow(display), pidAtom, title, Environment.ProcessId, depth: 0);
+        if (window == 0)
+        {
+            Log.Warning("The window cannot be woken for timers (it was not found on the display); it ticks instead");
+            state = Lost;
+            return;
+        }
+        state = Found;
+        Loop();
     }
 
     /// Wakes the window when the scene's clock reaches dueSeconds or, sooner, when the wall clock
@@ -130,7 +141,6 @@ sealed unsafe class WindowWaker : IDisposable
         *(int*)(e + 48) = 32; // format
         XSendEvent(display, window, 0, 0, e);
         XFlush(display);
-        Sent++;
     }
 
     public void Dispose()
