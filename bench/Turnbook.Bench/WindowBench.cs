@@ -70,6 +70,57 @@ public sealed class WindowBench : IBenchmark
         var (rssMb, cpu) = AfterStartUp(appDll, TenYears.CopyOf(context, "window-idle"));
         yield return new Figure("resident memory 1 s after start-up, 10 years", "<= 150 MB", rssMb, 150, "MB");
         yield return new Figure("idle CPU, 5 s after start-up", "< 1 % of one core", cpu, 1, "%");
+
+        double shiftCpu = WithRunningShift(appDll, TenYears.CopyOf(context, "window-shift"));
+        yield return new Figure("idle CPU with a running shift, over 60 s", "< 1 % of one core", shiftCpu, 1, "%");
+    }
+
+    const int ShiftSeconds = 60;
+
+    /// The share of one core Turnbook uses over a minute with a shift running on its home screen:
+    /// the card is woken for its minute and otherwise sleeps. To see that it was woken, the shift
+    /// is paused from here (as another program would) before its minute comes; the window says so
+    /// in its log when it looks at the shift then.
+    static double WithRunningShift(string appDll, string data)
+    {
+        string shiftPath = Path.Combine(data, Turnbook.Shift.ShiftFile.FileName);
+        var file = new Turnbook.Shift.ShiftFile(shiftPath);
+        // Its minute turns about half-way through the measurement.
+        var shift = new Turnbook.Shift.RunningShift("Warehouse", DateTimeOffset.Now.AddHours(-3).AddSeconds(ShiftSeconds / 2 + 2));
+        file.Replace(shift);
+        var psi = Start(AppArgs(appDll, data));
+        var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var seen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            if (e.Data.Contains("Window ready", StringComparison.Ordinal)) ready.TrySetResult();
+            if (e.Data.Contains("was changed elsewhere", StringComparison.Ordinal)) seen.TrySetResult();
+        };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        try
+        {
+            if (!ready.Task.Wait(30_000)) throw new TimeoutException("Turnbook drew no first frame within 30 s");
+            Thread.Sleep(1000);
+            long before = CpuTicks(p.Id);
+            var watch = Stopwatch.StartNew();
+            Thread.Sleep(ShiftSeconds / 3 * 1000);
+            file.Replace(shift.PausedAt(DateTimeOffset.Now));
+            Thread.Sleep(TimeSpan.FromSeconds(ShiftSeconds) - watch.Elapsed);
+            long after = CpuTicks(p.Id);
+            double seconds = watch.Elapsed.TotalSeconds;
+            if (!seen.Task.IsCompleted) throw new InvalidOperationException("the window did not look at its running shift at the minute");
+            Console.Error.WriteLine("window: the running shift's card was woken at its minute");
+            return (after - before) / 100.0 / seconds * 100;
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(true);
+            p.WaitForExit(10_000);
+        }
     }
 
     static string[] BlankArgs(string benchDll) => new[] { benchDll, "--blank-window" };

@@ -7,13 +7,15 @@ public sealed class Options
 {
     public string? DataDir, Script, Screenshot, DeviceLanguage;
     public DateTime? Today;
+    /// --today named a time of day too (YYYY-MM-DDTHH:MM).
+    public bool TodayHasTime;
     /// An export without a window: the file, the period and the job (null: all).
     public string? ExportFile, ExportJob;
     public DateTime? ExportFrom, ExportTo;
     public bool Headless, Help, Version;
 
     public const string Usage =
-        "usage: turnbook [--data-dir DIR] [--today YYYY-MM-DD] [--device-language CODE]\n" +
+        "usage: turnbook [--data-dir DIR] [--today YYYY-MM-DD[THH:MM]] [--device-language CODE]\n" +
         "                [--headless] [--script FILE] [--screenshot FILE] [--help] [--version]\n" +
         "       turnbook --export FILE --from YYYY-MM-DD --to YYYY-MM-DD [--job NAME] [--data-dir DIR]";
 
@@ -40,7 +42,13 @@ public sealed class Options
                 case "--headless": o.Headless = true; break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
-                case "--today": o.Today = Date(a, Value()); break;
+                case "--today":
+                    string d = Value();
+                    o.TodayHasTime = DateTime.TryParseExact(d, "yyyy-MM-dd'T'HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day);
+                    if (!o.TodayHasTime && !DateTime.TryParseExact(d, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out day))
+                        throw new BadOption("--today takes a date as YYYY-MM-DD or a date and time as YYYY-MM-DDTHH:MM, not \"" + d + "\"");
+                    o.Today = day;
+                    break;
                 case "--export": o.ExportFile = Value(); break;
                 case "--from": o.ExportFrom = Date(a, Value()); break;
                 case "--to": o.ExportTo = Date(a, Value()); break;

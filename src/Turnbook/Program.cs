@@ -72,13 +72,13 @@ public static class Program
         try
         {
             using var scriptStream = script;
-            DeviceServices.Current = new DeviceServices(options.Today, options.DeviceLanguage);
+            IClock clock = script != null ? new VirtualClock() : new RealClock();
+            DeviceServices.Current = new DeviceServices(options.Today, options.DeviceLanguage, clock: WallClockFor(options, clock as VirtualClock));
             Settings.Current = new Settings(paths.InData("settings.json"));
 
             IHost host = options.Headless ? new HeadlessHost() : new Platform.Raylib.RaylibHost();
             using (host)
             {
-                IClock clock = script != null ? new VirtualClock() : new RealClock();
                 var scene = TurnbookApp.Build(paths, clock);
                 running = scene;
                 host.Frame(scene);
@@ -112,6 +112,18 @@ public static class Program
             dailyBackup?.Join(TimeSpan.FromSeconds(60));
             Log.CloseFile();
         }
+    }
+
+    /// The machine's clock, unless --today sets it. A scripted run's clock moves only with its
+    /// "wait" and starts at the time given (at 00:00 of a bare date, or now without --today), so its
+    /// runs repeat; a window's set clock starts at that date's current time of day, or at the time
+    /// given, and moves with the machine's clock.
+    static IWallClock WallClockFor(Options options, VirtualClock? scripted)
+    {
+        if (options.Today is not DateTime set)
+            return scripted == null ? SystemWallClock.Instance : new SetWallClock(DateTime.Now, scripted);
+        if (!options.TodayHasTime && scripted == null) set = set.Date + DateTime.Now.TimeOfDay;
+        return new SetWallClock(set, scripted);
     }
 
     public static string VersionText =>

@@ -9,6 +9,9 @@ sealed class AppHarness
 {
     public readonly string DataDir;
     public readonly VirtualClock Clock = new();
+    /// The wall clock: set to today (a date, or a date and time YYYY-MM-DDTHH:MM) and moved by
+    /// the scripts' "wait"; moving it by hand stands for the machine's clock jumping.
+    public readonly SetWallClock Wall;
     public Scene Scene { get; private set; } = null!;
     ScriptRunner runner = null!;
     readonly HeadlessHost host = new();
@@ -16,7 +19,8 @@ sealed class AppHarness
     public AppHarness(string today = "2024-12-10", string language = "en", string? dataDir = null)
     {
         DataDir = dataDir ?? TempFolders.New("turnbook-app");
-        DeviceServices.Current = new DeviceServices(DateTime.Parse(today, System.Globalization.CultureInfo.InvariantCulture), language);
+        Wall = new SetWallClock(DateTime.Parse(today, System.Globalization.CultureInfo.InvariantCulture), Clock);
+        DeviceServices.Current = new DeviceServices(language: language, clock: Wall);
         Settings.Current = new Settings(Path.Combine(DataDir, "settings.json"));
     }
 

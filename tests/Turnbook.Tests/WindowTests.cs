@@ -85,9 +85,11 @@ public sealed class WindowTests : IDisposable
         foreach (int y in new[] { 2, 10, 48 })
             foreach (int x in new[] { 2, 200, 300, 417 })
                 Assert.True(Near(pic.At(x, y), AppBarBlue), $"pixel ({x},{y}) is {pic.At(x, y)}");
-        // The summary card shows dark text (the hours total); the band above the banner does not.
+        // The summary card shows dark text (the hours total), so does the shift card at the bottom
+        // (its title); the band between that card and the banner does not.
         Assert.True(CountDark(pic, 16, 130, 404, 320) > 100, "no dark text in the summary card");
-        Assert.Equal(0, CountDark(pic, 16, 600, 404, 700));
+        Assert.True(CountDark(pic, 16, 590, 404, 616) > 20, "no dark text in the shift card");
+        Assert.Equal(0, CountDark(pic, 16, 686, 404, 708));
     }
 
     [WindowFact]

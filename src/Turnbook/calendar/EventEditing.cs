@@ -60,6 +60,8 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
         ShowForm(kind);
     }
 
+    public string? EditedEventId => eventoSeleccionado == "" ? null : eventoSeleccionado;
+
     public void AskToSave(EntryKind kind)
     {
         var form = FormOf(kind);

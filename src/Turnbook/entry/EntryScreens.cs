@@ -246,6 +246,9 @@ public static class EntryScreens
         return panel;
     }
 
+    /// Where a confirmation's warnings begin: under its summary line.
+    const float WarningsTop = 112;
+
     sealed class SummaryOnShow(TextLabel line, Func<string> summary) : Component
     {
         protected internal override void OnShown() => line.Text = summary();
@@ -282,6 +285,9 @@ public static class EntryScreens
             () => Summary(f.FechaText.Text, TotalMoney, f.totalDineroModificarText.Text, f.totalHorasModificarText.Text),
             "AceptarSeguroModificarEvento" + modifySuffix, () => editing.Save(kind),
             "CancelarSeguroModificarEvento" + modifySuffix, () => editing.CancelAsking(kind));
+        // Doubts about the entry (an overlap, a long day, midnight without the next day) under its summary.
+        SaveWarnings.AddTo(f.panelSeguroAñadirEvento, WarningsTop, () => EntryWarnings.ForForm(f, null));
+        SaveWarnings.AddTo(f.panelSeguroModificarEvento, WarningsTop, () => EntryWarnings.ForForm(f, editing.EditedEventId));
         f.panelEventoDesaparecido = Kit.ConfirmPanel(s, "panelEventoDesaparecido", EntryGoneQuestion,
             "GuardarEventoComoNuevo", SaveAsNew, () => editing.SaveAsNew(kind),
             "DescartarEventoDesaparecido", GiveUp, () => editing.GiveUpGone(kind));

@@ -178,7 +178,8 @@ public abstract partial class HourForm : Component
         {
             g.In.Text = e[g.Group, GroupField.In] ?? "";
             g.Out.Text = e[g.Group, GroupField.Out] ?? "";
-            g.NextDay.Set(false, false);
+            // A row keeps no next-day flag; an end before its start can only be on the next day.
+            g.NextDay.Set(EndsBeforeStart(g.In.Text, g.Out.Text), false);
             Put(g.Rate, e[g.Group, GroupField.Rate]);
             Put(g.Withholding, e[g.Group, GroupField.Withholding]);
             Put(g.Hours, e[g.Group, GroupField.Hours]);
@@ -186,7 +187,7 @@ public abstract partial class HourForm : Component
         }
         horaEntradaPausaText.Text = e.Text(EntryField.PauseIn);
         horaSalidaPausaText.Text = e.Text(EntryField.PauseOut);
-        toggleDiaSiguientePausa.Set(false, false);
+        toggleDiaSiguientePausa.Set(EndsBeforeStart(horaEntradaPausaText.Text, horaSalidaPausaText.Text), false);
         Put(inputFieldTotalHorasPausa, e[EntryField.PauseHours]);
         togglePausaPagada.Set(e.PausePaid, false);
         foreach (var l in new[] { totalDineroText, totalDineroModificarText }) l.Text = e.Text(EntryField.TotalMoney);
@@ -194,6 +195,9 @@ public abstract partial class HourForm : Component
         Put(inputFieldNota, e[EntryField.Note]);
         entry = e.Copy();
     }
+
+    static bool EndsBeforeStart(string start, string end) =>
+        StoredText.TryParseTime(start, out int s) && StoredText.TryParseTime(end, out int e) && e < s;
 
     static void Put(InputField f, string? text)
     {
@@ -341,6 +345,9 @@ public abstract partial class HourForm : Component
 
     // ---- save ----
 
+    /// Raised with the new event's identifier once an added entry is stored.
+    public event Action<long>? Saved;
+
     public void BotonGuardarDatosEnBBDD()
     {
         FlushPendingHours();
@@ -360,6 +367,7 @@ public abstract partial class HourForm : Component
             return;
         }
         ultimoIdEventoIntroducido = Service<Prueba>().InsertarEvento(entry);
+        Saved?.Invoke(ultimoIdEventoIntroducido);
         EntryCommon.AddMarker(Scene, date, ultimoIdEventoIntroducido, Kind.MarkerDescription);
         Clear();
         Service<Shell.ControladorCanvas>().MostrarCanvasPantallaPrincipal();

@@ -17,4 +17,6 @@ public interface IEntryEditing
     void SaveAsNew(EntryKind kind);
     /// The stored entry had gone: give the changes up.
     void GiveUpGone(EntryKind kind);
+    /// The identifier of the stored entry being modified; null when none is.
+    string? EditedEventId { get; }
 }

@@ -29,6 +29,10 @@ public abstract class Component
     public void Invoke(string operationName, float delaySeconds) =>
         Scene.Scheduler.Schedule(this, operationName, delaySeconds);
 
+    /// Schedules the operation of that name on this component for a time on the wall clock.
+    public void InvokeAt(string operationName, DateTimeOffset when) =>
+        Scene.Scheduler.ScheduleAt(this, operationName, when);
+
     /// A service of this component's scene; an error that names it when the scene has none.
     protected T Service<T>() where T : class => Scene.Services.Get<T>();
 

@@ -2,22 +2,30 @@ using System.Globalization;
 
 namespace Turnbook.Platform;
 
-/// What the device tells: today's date, its language and its culture.
+/// What the device tells: the time and today's date, its language and its culture.
 /// Every value can be pinned from the command line for tests and demonstrations.
 public sealed class DeviceServices
 {
-    readonly DateTime? fixedToday;
-
-    public DeviceServices(DateTime? today = null, string? language = null, CultureInfo? culture = null)
+    /// today, when given, sets the clock to that local time (its date at 00:00 for a bare date),
+    /// from where it moves with the machine's clock; clock, when given, is the clock itself.
+    public DeviceServices(DateTime? today = null, string? language = null, CultureInfo? culture = null, IWallClock? clock = null)
     {
-        fixedToday = today?.Date;
+        Clock = clock ?? (today is DateTime t ? new SetWallClock(t) : SystemWallClock.Instance);
         SystemLanguage = (language ?? DetectLanguage()).ToLowerInvariant();
         Culture = culture ?? CultureInfo.CurrentCulture;
     }
 
     public static DeviceServices Current { get; set; } = new();
 
-    public DateTime Today => fixedToday ?? DateTime.Today;
+    public IWallClock Clock { get; }
+
+    /// The instant now, with the local offset of its moment.
+    public DateTimeOffset Now => Clock.Now;
+
+    /// The local date and time now.
+    public DateTime LocalNow => Clock.Now.LocalDateTime;
+
+    public DateTime Today => LocalNow.Date;
 
     /// Two-letter code such as "en", "es", "pt", "fr".
     public string SystemLanguage { get; }

@@ -76,6 +76,62 @@ public static class PrivateFiles
         }
     }
 
+    /// Like WriteWhole for a file that more than one running program writes: the temporary file is
+    /// this process's own, so two writing at once never share one.
+    public static void ReplaceWhole(string path, ReadOnlySpan<byte> data)
+    {
+        string tmp = OwnTemporary(path);
+        try
+        {
+            WriteTemporary(tmp, data);
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+    }
+
+    /// The whole of data as a new owner-only file at path, only when nothing is there yet; the check
+    /// and the placing are one step (a link), so of two programs that try at once one succeeds.
+    /// False, and nothing changed, when path exists.
+    public static bool CreateWhole(string path, ReadOnlySpan<byte> data)
+    {
+        string tmp = OwnTemporary(path);
+        try
+        {
+            WriteTemporary(tmp, data);
+            File.Move(tmp, path, overwrite: false);
+            return true;
+        }
+        catch (IOException) when (File.Exists(path) || Directory.Exists(path))
+        {
+            TryDelete(tmp);
+            return false;
+        }
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+    }
+
+    static string OwnTemporary(string path)
+    {
+        string tmp = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
+        // Left by an earlier process of the same number that died half-way.
+        if (File.Exists(tmp)) File.Delete(tmp);
+        return tmp;
+    }
+
+    static void WriteTemporary(string tmp, ReadOnlySpan<byte> data)
+    {
+        using var s = CreateNew(tmp, bufferSize: 0);
+        s.Write(data);
+        s.Flush(flushToDisk: true);
+    }
+
     static void TryDelete(string path)
     {
         try { File.Delete(path); }

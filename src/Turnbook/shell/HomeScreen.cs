@@ -1,5 +1,6 @@
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
+using Turnbook.Shift;
 using Turnbook.UI;
 
 namespace Turnbook.Shell;
@@ -57,6 +58,7 @@ public static class HomeScreen
         more.Child("Separador", 56, RowH, Kit.ContentW - 56, 1).Add(new Panel { Background = Theme.Divider });
         ShortcutRow(more, "mostrarCanvasAñadirTrabajo", SpriteShape.Briefcase, new("Jobs", "Trabajos", "Trabalhos"),
             new("Add or change your jobs", "Añade o cambia tus trabajos", "Adicione ou altere os seus trabalhos"), RowH + 1, () => nav().mostrarCanvasAñadirTrabajo());
+        ShiftScreen.Build(s, y + 2 * RowH + 1 + 12);
         menu.BuildPanels(s);
         return s;
     }

@@ -16,6 +16,7 @@ public static class TurnbookApp
     {
         if (Prueba.CheckDatabase(paths) is { } dbProblem) return DatabaseErrorScreen.BuildScene(paths, clock, dbProblem);
         var scene = new Scene(clock);
+        scene.Services.Add(paths);
         Scenes.Current = scene;
         ActionErrors.Handler = e => MessageBar.Show(UserMessages.For(e));
 

@@ -244,9 +244,37 @@ public sealed class RaylibHost : IHost
     }
 
     /// Until the window closes: read what the last poll gathered, act on it, then draw if
-    /// anything changed. With nothing due the poll waits for the next event; while a deferred
-    /// call is pending the loop ticks about 60 times a second.
+    /// anything changed. With nothing due the poll waits for the next event; so it does while a
+    /// deferred call is pending further off, the waker waking it when the call falls due. While
+    /// one is due within a few frames, or where no waker can be had, the loop ticks about 60
+    /// times a second.
     public void Run(Scene scene) => gl.Call(() => { Ready(); RunHere(scene); });
+
+    WindowWaker? waker;
+    bool wakerSought;
+
+    /// Arms the waker for the next deferred call; false when the loop must tick for it instead.
+    bool WakerTakes(Scene scene)
+    {
+        if (!wakerSought)
+        {
+            wakerSought = true;
+            waker = WindowWaker.ForWindow(WindowOpening.Title);
+        }
+        if (waker is { Failed: true })
+        {
+            waker.Dispose();
+            waker = null;
+        }
+        if (waker is not { Ready: true }) return false;
+        if (scene.Scheduler.NextDue is not double due || due - scene.Clock.Now < 0.05)
+        {
+            waker.Disarm();
+            return false;
+        }
+        waker.Arm(scene.Clock, due, scene.Scheduler.NextWallDue, () => DeviceServices.Current.Now);
+        return true;
+    }
 
     void RunHere(Scene scene)
     {
@@ -265,12 +293,14 @@ public sealed class RaylibHost : IHost
                 if (resized) scene.Changed();
                 Process(scene, input);
                 scene.Update();
-                bool timed = scene.Scheduler.HasPending;
-                SetWaiting(!timed);
-                // A wake without input is an expose or focus event: the window may need its picture back.
-                if (!timed && input.IsEmpty) scene.Changed();
+                bool asleep = !scene.Scheduler.HasPending || WakerTakes(scene);
+                if (!scene.Scheduler.HasPending) waker?.Disarm();
+                SetWaiting(asleep);
+                // A wake without input is an expose or focus event, or the waker's: the window may
+                // need its picture back.
+                if (asleep && input.IsEmpty) scene.Changed();
                 if (scene.NeedsRedraw) Draw(scene); // ends with the poll (waiting when idle)
-                else if (timed)
+                else if (!asleep)
                 {
                     double wait = 1 / 60.0;
                     if (scene.Scheduler.NextDue is { } due) wait = Math.Clamp(due - scene.Clock.Now, 0.001, wait);
@@ -280,7 +310,13 @@ public sealed class RaylibHost : IHost
                 else RL.PollInputEvents(); // waits for the next event
             }
         }
-        finally { SetWaiting(false); }
+        finally
+        {
+            waker?.Dispose();
+            waker = null;
+            wakerSought = false;
+            SetWaiting(false);
+        }
     }
 
     void SetWaiting(bool wait)

@@ -13,6 +13,7 @@ namespace Turnbook.Platform.Raylib;
 sealed class WindowOpening
 {
     public const int CanvasW = 420, CanvasH = 760;
+    public const string Title = "Turnbook";
 
     /// How long a display may take to answer once the raylib thread asks for it: one across a
     /// network that does not answer is as good as none.
@@ -99,7 +100,7 @@ sealed class WindowOpening
             var (w, h, asked) = Size;
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-            try { RL.InitWindow(w, h, "Turnbook"); }
+            try { RL.InitWindow(w, h, Title); }
             finally { RaylibHost.CloseDisplayProbe(); }
             if (!RL.IsWindowReady()) throw new InvalidOperationException("the system refused it");
             Open = true;

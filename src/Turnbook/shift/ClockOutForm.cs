@@ -1,0 +1,56 @@
+using Turnbook.Entry;
+using Turnbook.Platform;
+using Turnbook.Shell;
+using Turnbook.Store;
+using Turnbook.UI;
+
+namespace Turnbook.Shift;
+
+/// Clocking out: the normal-hours form, emptied and filled in from the shift, ready to save: the
+/// day it began, its start and end, the next-day switch when it crossed midnight, the pause, and the
+/// rate and withholding of the job's latest normal-hours entry.
+public static class ClockOutForm
+{
+    public static void Fill(Scene scene, RunningShift shift, DateTimeOffset end)
+    {
+        var form = scene.Services.Get<SumarHorasNormales>();
+        scene.Services.Get<ControladorCanvas>().mostrarCanvasAñadirHoras();
+        form.ClearForm();
+
+        var start = shift.Start.LocalDateTime;
+        var stop = (end < shift.Start ? shift.Start : end).LocalDateTime;
+        form.FechaText.Text = StoredText.FormatDate(start.Date);
+        EntryCommon.FillJobs(form.dropDownTrabajos, keep: shift.Job);
+
+        var normal = form.Group(PaidGroup.Normal);
+        normal.In.Text = ShiftTexts.Clock(start);
+        normal.Out.Text = ShiftTexts.Clock(stop);
+        normal.NextDay.Set(stop.Date > start.Date, false);
+
+        var last = scene.Services.Get<Prueba>().UltimoEventoDelTrabajo(shift.Job, EntryKinds.Normal);
+        if (last != null)
+        {
+            normal.Rate.Text = last.Entry[EntryField.NormalRate] ?? "";
+            normal.Withholding.Text = last.Entry[EntryField.NormalWithholding] ?? "";
+        }
+
+        if (shift.PauseStart is { } ps)
+        {
+            var pauseStart = ps.LocalDateTime;
+            var pauseEnd = (shift.PauseEnd ?? end).LocalDateTime;
+            form.horaEntradaPausaText.Text = ShiftTexts.Clock(pauseStart);
+            form.horaSalidaPausaText.Text = ShiftTexts.Clock(pauseEnd);
+            form.toggleDiaSiguientePausa.Set(pauseEnd.Date > pauseStart.Date, false);
+            // A break taken on the clock is time off, unless the job's last pause was paid.
+            bool lastHadPause = last != null && StoredText.TryParseDecimal(last.Entry[EntryField.PauseHours], out var h) && h > 0;
+            form.togglePausaPagada.Set(lastHadPause && last!.Entry.PausePaid, false);
+            form.LanzarCalculoHorasPausaRetard();
+        }
+        form.calcularHorasIntervaloHoras(normal.In.Text, normal.Out.Text, normal.NextDay.IsOn, normal.Tag);
+        form.CalcularDineroAñadirHoraNormal();
+        // The form holds clock times within two days: a longer shift cannot be shown as it was.
+        if (stop - start >= TimeSpan.FromDays(1))
+            MessageBar.Show(string.Format(ShiftTexts.LongerThanADay.Now, ShiftTexts.Worked((long)(stop - start).TotalMinutes)));
+        Log.Info("Clocked out of the shift of " + shift.Job + ": " + normal.In.Text + " to " + normal.Out.Text + "; the form waits to be saved");
+    }
+}

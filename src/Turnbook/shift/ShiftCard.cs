@@ -1,0 +1,197 @@
+using Turnbook.Entry;
+using Turnbook.Platform;
+using Turnbook.Platform.Widgets;
+using Turnbook.UI;
+
+namespace Turnbook.Shift;
+
+/// The running shift on the home screen: starts, pauses, resumes and clocks out the shift kept in
+/// the shift file, and shows it. Everything it shows is worked out from the wall clock whenever it
+/// is shown: on every change, and at each minute of work, the scene waking for that minute. Each
+/// action reads the file first, so another program's changes are met, never overwritten.
+public sealed class ShiftCard : Component
+{
+    public Dropdown jobs = null!;
+    public TextLabel job = null!, started = null!, elapsed = null!, pause = null!;
+    public ScreenObject idle = null!, running = null!, pauseButton = null!, resumeButton = null!;
+
+    ShiftFile file = null!;
+
+    /// The shift as last read; null when none runs.
+    public RunningShift? Shown { get; private set; }
+
+    /// The shift whose clock-out opened the normal-hours form: saving that form ends it.
+    RunningShift? clockingOut;
+
+    /// The wall-clock time of the next minute call, while one is waited for.
+    DateTimeOffset? nextCallAt;
+
+    static DateTimeOffset Now => DeviceServices.Current.Now;
+
+    protected internal override void OnCreate()
+    {
+        Scene.Services.Add(this);
+        file = new ShiftFile(Service<AppPaths>().InData(ShiftFile.FileName));
+        MultiLanguageManager.LanguageChanged += _ => { if (IsShown) ShowShift(Shown); };
+        file.PutAside += aside => MessageBar.Show(string.Format(ShiftTexts.PutAside.Now, aside));
+    }
+
+    protected internal override void OnFirstActivation()
+    {
+        // The forms are all created by now.
+        Service<SumarHorasNormales>().Saved += _ => EndClockedOut();
+        // The first start adds its default job after the card was first shown.
+        EntryCommon.FillJobs(jobs);
+    }
+
+    /// Back on the home screen: a clock-out that was not saved leaves the shift running.
+    protected internal override void OnShown()
+    {
+        clockingOut = null;
+        EntryCommon.FillJobs(jobs);
+        Refresh();
+    }
+
+    /// Reads the shift file and shows what it holds. A file that cannot be read shows the last
+    /// shift read and says why in the log (this runs each minute, so nothing on screen).
+    public void Refresh()
+    {
+        try { Shown = file.Read(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The running shift cannot be read from " + file.Path + ": " + e.Message);
+        }
+        ShowShift(Shown);
+    }
+
+    void ShowShift(RunningShift? s)
+    {
+        idle.SetActive(s == null);
+        running.SetActive(s != null);
+        Changed();
+        if (s == null) return;
+        var now = Now;
+        int language = MultiLanguageManager.GetCurrentLanguage();
+        job.Text = s.Job;
+        started.Text = ShiftTexts.StartedAt(s.Start.LocalDateTime, now.LocalDateTime.Date, language);
+        elapsed.Text = ShiftTexts.Worked(s.WorkedMinutes(now));
+        pause.Text = s.PauseStart is not { } ps ? ""
+            : s.PauseEnd is { } pe ? string.Format(ShiftTexts.PauseWas.In(language), ShiftTexts.Clock(ps.LocalDateTime), ShiftTexts.Clock(pe.LocalDateTime))
+            : string.Format(ShiftTexts.PausedSince.In(language), ShiftTexts.Clock(ps.LocalDateTime));
+        // One pause a shift: once it is over, neither button is offered.
+        pauseButton.SetActive(s.PauseStart == null);
+        resumeButton.SetActive(s.Paused);
+        CallAtNextMinute(s, now);
+    }
+
+    void CallAtNextMinute(RunningShift s, DateTimeOffset now)
+    {
+        var at = s.NextMinute(now);
+        // A call already waited for that comes no later does the job.
+        if (nextCallAt is { } waiting && waiting <= at && waiting > now) return;
+        nextCallAt = at;
+        InvokeAt(nameof(MinuteReached), at);
+    }
+
+    /// The next minute of work (or a minute of pause) has come: shown again from the file, which
+    /// another program may have changed. Off the home screen nothing is called again until it is back.
+    public void MinuteReached()
+    {
+        var now = Now;
+        if (nextCallAt is { } at && at <= now.AddMilliseconds(5)) nextCallAt = null;
+        if (!IsShown) return;
+        var before = Shown;
+        Refresh();
+        if (before != null && Shown == null) Log.Info("The running shift of " + before.Job + " was ended elsewhere");
+        else if (before != null && Shown != null && before != Shown) Log.Info("The running shift of " + Shown.Job + " was changed elsewhere");
+    }
+
+    // ---- the user's actions ----
+
+    public void ClockIn()
+    {
+        if (file.Read() is { } other)
+        {
+            Shown = other;
+            ShowShift(other);
+            MessageBar.Show(ShiftTexts.AlreadyRunning.Now);
+            return;
+        }
+        // The list as it stands (the first start adds its default job after the card is shown).
+        EntryCommon.FillJobs(jobs);
+        if (jobs.SelectedText is not { } name)
+        {
+            MessageBar.Show(ShiftTexts.NoJob.Now);
+            return;
+        }
+        var shift = new RunningShift(name, Now);
+        if (!file.Begin(shift))
+        {
+            // Another program began one a moment ago.
+            Refresh();
+            MessageBar.Show(ShiftTexts.AlreadyRunning.Now);
+            return;
+        }
+        Log.Info("Shift started for " + name + " at " + ShiftTexts.Clock(shift.Start.LocalDateTime));
+        Shown = shift;
+        ShowShift(shift);
+    }
+
+    public void Pause() => Change(s => s.PauseStart == null ? s.PausedAt(Now) : null);
+
+    public void Resume() => Change(s => s.Paused ? s.ResumedAt(Now) : null);
+
+    /// Applies a change to the shift as the file holds it now; a change that does not apply (the
+    /// pause already taken, say) only shows the shift as it is.
+    void Change(Func<RunningShift, RunningShift?> change)
+    {
+        var s = StillRunning();
+        if (s == null) return;
+        if (change(s) is { } changed)
+        {
+            file.Replace(changed);
+            s = changed;
+        }
+        Shown = s;
+        ShowShift(s);
+    }
+
+    /// Opens the normal-hours form filled in from the shift; the shift runs on until that form saves.
+    public void ClockOut()
+    {
+        var s = StillRunning();
+        if (s == null) return;
+        ClockOutForm.Fill(Scene, s, Now);
+        clockingOut = s;
+    }
+
+    /// The shift as the file holds it; null, the card shown empty and the user told, when it was ended elsewhere.
+    RunningShift? StillRunning()
+    {
+        var s = file.Read();
+        if (s != null) return s;
+        Shown = null;
+        ShowShift(null);
+        MessageBar.Show(ShiftTexts.NotRunning.Now);
+        return null;
+    }
+
+    /// The clocked-out shift's entry is stored: the shift is over.
+    void EndClockedOut()
+    {
+        if (clockingOut is not { } s) return;
+        clockingOut = null;
+        try
+        {
+            file.End(s);
+            Log.Info("Shift of " + s.Job + " ended and stored");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The entry is stored; the shift stays on the card, and the overlap warning will say so
+            // should it be clocked out again.
+            Log.Error("The shift file " + file.Path + " could not be removed after its entry was stored: " + e.Message);
+            ActionErrors.Report(e);
+        }
+    }
+}

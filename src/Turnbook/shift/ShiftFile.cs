@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Turnbook.Platform;
+
+namespace Turnbook.Shift;
+
+/// The running shift on disk: shift.json in the data folder, beside Turnbook.db. A small file of
+/// its own rather than a table, so the database keeps the three tables other readers and copies
+/// of it rely on, and a shift that never ends never touches the book. Every change is a whole new
+/// owner-only file renamed into place, so a crash or a kill leaves the old shift or the new one;
+/// every read goes to the file, so two running programs show the same shift.
+public sealed class ShiftFile
+{
+    public const string FileName = "shift.json";
+
+    public ShiftFile(string path) { Path = path; }
+
+    public string Path { get; }
+
+    /// Raised when the file could not be read and was put aside (its new name), so the user hears of it.
+    public event Action<string>? PutAside;
+
+    /// The running shift, or null when none is running. A file that cannot be read is kept aside
+    /// as shift.json.bad and counts as none; a path that is no regular file is left alone.
+    public RunningShift? Read()
+    {
+        switch (FileKinds.Of(Path))
+        {
+            case FileKind.Missing: return null;
+            case FileKind.Regular: break;
+            default: throw new IOException("the shift file " + Path + " is not a regular file; it is left alone");
+        }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(Path); }
+        catch (FileNotFoundException) { return null; } // ended by another program meanwhile
+        try { return Parse(bytes); }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or DecoderFallbackException)
+        {
+            string aside = Path + ".bad";
+            Log.Warning("The running shift in " + Path + " cannot be read (" + e.Message + "); it is kept as " + aside);
+            File.Move(Path, aside, overwrite: true);
+            PutAside?.Invoke(aside);
+            return null;
+        }
+    }
+
+    /// Stores a new shift; false, and nothing changed, when one is running already (started by
+    /// another program, say).
+    public bool Begin(RunningShift shift) => PrivateFiles.CreateWhole(Path, Bytes(shift));
+
+    /// Stores the shift's new state over the old one.
+    public void Replace(RunningShift shift) => PrivateFiles.ReplaceWhole(Path, Bytes(shift));
+
+    /// Ends the shift: the file goes, unless it holds another shift by now.
+    public void End(RunningShift shift)
+    {
+        if (!shift.SameShiftAs(Read())) return;
+        File.Delete(Path);
+    }
+
+    static byte[] Bytes(RunningShift s)
+    {
+        var o = new JsonObject
+        {
+            ["Job"] = s.Job,
+            ["Start"] = Text(s.Start),
+            ["PauseStart"] = s.PauseStart is { } ps ? Text(ps) : null,
+            ["PauseEnd"] = s.PauseEnd is { } pe ? Text(pe) : null,
+        };
+        return Encoding.UTF8.GetBytes(o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    static string Text(DateTimeOffset t) => t.ToString("o", CultureInfo.InvariantCulture);
+
+    static RunningShift Parse(byte[] bytes)
+    {
+        var text = new UTF8Encoding(false, true).GetString(bytes);
+        var o = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("the file does not hold an object");
+        string job = o["Job"]?.GetValue<string>() ?? throw new JsonException("it names no job");
+        var start = Instant(o["Start"]) ?? throw new JsonException("it has no start");
+        var pauseStart = Instant(o["PauseStart"]);
+        var pauseEnd = Instant(o["PauseEnd"]);
+        if (pauseEnd != null && pauseStart == null) throw new JsonException("its pause ends but never began");
+        return new RunningShift(job, start, pauseStart, pauseEnd);
+    }
+
+    static DateTimeOffset? Instant(JsonNode? node) =>
+        node == null ? null : DateTimeOffset.Parse(node.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces);
+}

@@ -1,0 +1,44 @@
+using Turnbook.Platform;
+using Turnbook.Platform.Widgets;
+using Turnbook.UI;
+
+namespace Turnbook.Shift;
+
+/// The running-shift card on the home screen. With no shift running it offers a job and
+/// clockInButton; with one it shows the job, its start, the time worked, the pause, and
+/// pauseButton or resumeButton beside clockOutButton.
+public static class ShiftScreen
+{
+    public const float Height = 100;
+    const float Pad = 16;
+
+    public static ShiftCard Build(ScreenObject screen, float y)
+    {
+        var card = Kit.Card(screen, "shiftCard", Kit.Margin, y, Kit.ContentW, Height);
+        var c = card.Add(new ShiftCard());
+        float w = Kit.ContentW, inner = w - 2 * Pad;
+
+        var idle = card.Child("shiftIdle", 0, 0, w, Height);
+        Kit.Text(idle, "shiftTitle", ShiftTexts.Title, Pad, 12, inner, 22).Bold = true;
+        const float clockInW = 132;
+        c.jobs = Kit.Dropdown(idle, "shiftJobDropdown", Pad, 44, inner - clockInW - 12, Theme.ControlHeight, "shiftJobDropdownText");
+        Kit.Button(idle, "clockInButton", ShiftTexts.ClockIn, w - Pad - clockInW, 44, clockInW, Theme.ControlHeight, () => c.ClockIn());
+        c.idle = idle;
+
+        var running = card.Child("shiftRunning", 0, 0, w, Height);
+        c.job = Kit.Label(running, "shiftJobText", "", Pad, 12, 212, 22);
+        c.job.Bold = true;
+        c.started = Kit.Label(running, "shiftStartText", "", Pad + 212, 12, inner - 212, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
+        const float buttonsW = 96 + 8 + 108, left = 168;
+        c.elapsed = Kit.Label(running, "shiftElapsedText", "", Pad, 42, left, 30, Theme.TitleSize, Theme.PrimaryDark);
+        c.elapsed.Bold = true;
+        c.pause = Kit.Label(running, "shiftPauseText", "", Pad, 72, left, 18, Theme.SecondarySize, Theme.TextSecondary);
+        float bx = w - Pad - buttonsW;
+        c.pauseButton = Kit.Button(running, "pauseButton", ShiftTexts.Pause, bx, 46, 96, Theme.ControlHeight, () => c.Pause(), ButtonStyle.Outline).Owner;
+        c.resumeButton = Kit.Button(running, "resumeButton", ShiftTexts.Resume, bx, 46, 96, Theme.ControlHeight, () => c.Resume(), ButtonStyle.Outline).Owner;
+        Kit.Button(running, "clockOutButton", ShiftTexts.ClockOut, bx + 96 + 8, 46, 108, Theme.ControlHeight, () => c.ClockOut());
+        c.running = running;
+        running.SetActive(false);
+        return c;
+    }
+}
