@@ -46,11 +46,14 @@ public sealed partial class Prueba : Component
         "CREATE TABLE IF NOT EXISTS GASTOS (ID_GASTO INTEGER PRIMARY KEY   AUTOINCREMENT,NOMBRE_TRABAJO TEXT, FECHA_GASTO TEXT, HORA_GASTO TEXT,DINERO_GASTO TEXT,RETENCION_GASTO TEXT, RETRIBUIDO INTEGER, NOTA TEXT)",
     };
 
-    /// Lookups the program makes on every day and every reload: by date, and the calendar's
-    /// full read of identifier, date and kind, which this index covers in row order within a day.
+    /// Lookups the program makes on every action, so that none reads the whole history: by date
+    /// (the calendar's identifier, date and kind are covered, in row order within a day), dates in
+    /// other forms (DateLookup), and the job names that events carry.
     public static readonly string[] IndexStatements =
     {
         "CREATE INDEX IF NOT EXISTS EVENTOS_FECHA ON EVENTOS (FECHA, ID_EVENTO, TIPO_EVENTO)",
+        DateLookup.OtherFormIndex,
+        "CREATE INDEX IF NOT EXISTS EVENTOS_TRABAJO ON EVENTOS (NOMBRE_TRABAJO)",
     };
 
     readonly AppPaths paths;

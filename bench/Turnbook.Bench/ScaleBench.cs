@@ -1,0 +1,113 @@
+using System.Globalization;
+using Turnbook.Platform.Raylib;
+
+namespace Turnbook.Bench;
+
+/// The cost of every action, of start-up and of memory on 1, 10 and 100 years of entries (three a
+/// day): what a year more of history adds. It prints one table with the ratio of 100 years to one
+/// year per figure. Run by name only (bench/run scale): generating a hundred years takes a while.
+public sealed class ScaleBench : IBenchmark
+{
+    public string Name => "scale";
+    public bool ByDefault => false;
+
+    static readonly int[] Sizes = { 1, 10, 100 };
+    const double RatioLimit = 1.5, ActionLimitMs = 4, FlatLimit = 1.1;
+    const int Rounds = 3, Starts = 7, MemoryRuns = 3;
+
+    sealed record Row(string Name, double[] Values, string Unit, bool IsAction, bool Flat = false)
+    {
+        public double Ratio => Values[0] <= 0 ? 0 : Values[^1] / Values[0];
+    }
+
+    public IEnumerable<Figure> Run(BenchContext ctx)
+    {
+        foreach (int years in Sizes) History.Folder(ctx, years);
+        var rows = new List<Row>();
+        rows.AddRange(Actions(ctx));
+        rows.AddRange(Window(ctx));
+        PrintTable(rows);
+
+        var figures = new List<Figure>();
+        foreach (var r in rows)
+        {
+            double limit = r.Flat ? FlatLimit : RatioLimit;
+            figures.Add(new Figure("scale: " + r.Name + ", 100 / 1 year", "<= " + limit.ToString("0.0#", CultureInfo.InvariantCulture) + " x",
+                r.Ratio, limit, "x"));
+            if (r.IsAction)
+                figures.Add(new Figure("scale: " + r.Name + ", 100 years", "<= 4 ms", r.Values[^1], ActionLimitMs, "ms"));
+        }
+        return figures;
+    }
+
+    /// Each size in a scene of its own, several rounds in turn, after a round that is not counted
+    /// (so no size is measured with code the runtime has not optimised yet); medians of the rounds.
+    static IEnumerable<Row> Actions(BenchContext ctx)
+    {
+        Measure(ctx, Sizes[0], "scale-warm", 3);
+        Thread.Sleep(500);
+        var rounds = Sizes.ToDictionary(s => s, _ => new List<ActionTimings>());
+        for (int round = 0; round < Rounds; round++)
+            for (int i = 0; i < Sizes.Length; i++)
+            {
+                int years = Sizes[(i + round) % Sizes.Length];
+                rounds[years].Add(Measure(ctx, years, "scale-actions", 9));
+            }
+        var names = rounds[Sizes[0]][0].Actions.Select(a => a.Name).ToList();
+        yield return new Row("scene start-up (headless)", Sizes.Select(s => Median(rounds[s].Select(t => t.StartUp))).ToArray(), "ms", false);
+        foreach (var name in names)
+            yield return new Row(name, Sizes.Select(s => Median(rounds[s].Select(t => t.Actions.First(a => a.Name == name).Ms))).ToArray(), "ms", true);
+    }
+
+    static ActionTimings Measure(BenchContext ctx, int years, string name, int runs)
+    {
+        string dir = History.CopyOf(ctx, years, name);
+        try { return ActionTimings.Measure(dir, runs); }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    /// The program as users run it, started in turn on each size.
+    static IEnumerable<Row> Window(BenchContext ctx)
+    {
+        string? why = RaylibHost.WhyNoWindow();
+        if (why != null)
+        {
+            Console.Error.WriteLine("scale: start-up and memory skipped: " + why + " (run it under xvfb-run)");
+            yield break;
+        }
+        var (app, what) = WindowBench.App(ctx);
+        var data = Sizes.ToDictionary(s => s, s => History.CopyOf(ctx, s, "scale-window-" + s));
+        var starts = Sizes.ToDictionary(s => s, _ => new List<double>());
+        var memory = Sizes.ToDictionary(s => s, _ => new List<double>());
+        foreach (int s in Sizes) WindowBench.Launch(WindowBench.AppArgs(app, data[s]), exitAfterFirstFrame: true);
+        for (int i = 0; i < Starts; i++)
+            foreach (int s in Sizes)
+                starts[s].Add(WindowBench.Launch(WindowBench.AppArgs(app, data[s]), exitAfterFirstFrame: true));
+        for (int i = 0; i < MemoryRuns; i++)
+            foreach (int s in Sizes)
+                memory[s].Add(WindowBench.AfterStartUp(app, data[s], idleSeconds: 0).rssMb);
+        foreach (int s in Sizes) Directory.Delete(data[s], recursive: true);
+        yield return new Row("start-up to the first frame, " + what, Sizes.Select(s => Median(starts[s])).ToArray(), "ms", false, Flat: true);
+        yield return new Row("resident memory 1 s after start-up", Sizes.Select(s => Median(memory[s])).ToArray(), "MB", false, Flat: true);
+    }
+
+    static void PrintTable(List<Row> rows)
+    {
+        string F(double v) => v.ToString(v >= 100 ? "0" : "0.00", CultureInfo.InvariantCulture);
+        Console.WriteLine("| figure | 1 year | 10 years | 100 years | 100 / 1 year | target |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        foreach (var r in rows)
+        {
+            string target = r.Flat ? "flat (<= " + FlatLimit.ToString("0.0#", CultureInfo.InvariantCulture) + " x)"
+                : r.IsAction ? "<= " + RatioLimit.ToString("0.0", CultureInfo.InvariantCulture) + " x, <= 4 ms" : "<= " + RatioLimit.ToString("0.0", CultureInfo.InvariantCulture) + " x";
+            Console.WriteLine($"| {r.Name} | {string.Join(" | ", r.Values.Select(v => F(v) + " " + r.Unit))} | {r.Ratio.ToString("0.00", CultureInfo.InvariantCulture)} | {target} |");
+        }
+        Console.WriteLine();
+    }
+
+    static double Median(IEnumerable<double> values)
+    {
+        var s = values.OrderBy(x => x).ToList();
+        return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+    }
+}
