@@ -67,6 +67,20 @@ public class BusyDatabaseTests
     }
 
     [Fact]
+    public void A_month_step_that_finds_the_file_locked_stays_on_the_month_it_showed()
+    {
+        var app = new AppHarness().Start();
+        app.AddNormalEvent("11/04/2024", "Default Job", "1.00", "1.00");
+        app.AddNormalEvent("12/10/2024", "Default Job", "1.00", "1.00");
+        app.Start().Run("tap mostrarCanvasCalendario");
+        using (Lock(app.DbPath, "EXCLUSIVE"))
+            app.Run("tap Left_btn", "expect Month December", "tap Slot_16", "expect NumberEvents 1");
+        Assert.Equal(UserMessages.DatabaseBusy.En, Turnbook.UI.MessageBar.ShownText);
+        // November 2024 starts on a Friday: the 4th sits in slot 8.
+        app.Run("tap Left_btn", "expect Month November", "tap Slot_8", "expect NumberEvents 1");
+    }
+
+    [Fact]
     public async Task Two_first_starts_at_once_on_an_empty_folder_both_come_up_with_one_default_job()
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Turnbook.dll");
