@@ -62,9 +62,9 @@ public static class Program
                 try { Directory.Delete(folder, recursive: true); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine("could not remove " + folder + ": " + e.Message); }
         }
-        Console.WriteLine($"{"figure",-58} {"target",-18} {"measured",12} {"ratio",7}  result");
+        Console.WriteLine($"{"figure",-72} {"target",-18} {"measured",12} {"ratio",7}  result");
         foreach (var f in figures)
-            Console.WriteLine($"{f.Name,-58} {f.Target,-18} {f.Measured.ToString("0.00", CultureInfo.InvariantCulture) + " " + f.Unit,12} {f.Ratio.ToString("0.00", CultureInfo.InvariantCulture),7}  {(f.Pass ? "pass" : "FAIL")}");
+            Console.WriteLine($"{f.Name,-72} {f.Target,-18} {f.Measured.ToString("0.00", CultureInfo.InvariantCulture) + " " + f.Unit,12} {f.Ratio.ToString("0.00", CultureInfo.InvariantCulture),7}  {(f.Pass ? "pass" : "FAIL")}");
         if (json != null)
             File.WriteAllText(json, JsonSerializer.Serialize(figures.Select(f => new { f.Name, f.Target, f.Measured, f.Unit, f.Limit, f.Ratio, f.Pass }), new JsonSerializerOptions { WriteIndented = true }));
         return 0;

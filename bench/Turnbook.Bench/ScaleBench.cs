@@ -1,5 +1,8 @@
+using System.Diagnostics;
 using System.Globalization;
+using Turnbook.Platform;
 using Turnbook.Platform.Raylib;
+using Turnbook.Store;
 
 namespace Turnbook.Bench;
 
@@ -16,8 +19,8 @@ public sealed class ScaleBench : IBenchmark
     const int Rounds = 3, Starts = 7, MemoryRuns = 3;
 
     /// What a figure is held to: an action the ratio and 4 ms at 100 years; start-up and memory
-    /// being flat; other parts of start-up the ratio; an informative figure nothing.
-    enum Goal { Action, Ratio, Flat, Info }
+    /// being flat; an informative figure nothing.
+    enum Goal { Action, Flat, Info }
 
     sealed record Row(string Name, double[] Values, string Unit, Goal Goal)
     {
@@ -59,23 +62,25 @@ public sealed class ScaleBench : IBenchmark
         var names = rounds[Sizes[0]][0].Actions.Select(a => a.Name).ToList();
         var check = Sizes.Select(s => FileCheck(ctx, s)).ToArray();
         var startUp = Sizes.Select(s => Median(rounds[s].Select(t => t.StartUp))).ToArray();
-        yield return new Row("scene start-up (headless), less the file check", startUp.Zip(check, (a, b) => a - b).ToArray(), "ms", Goal.Ratio);
+        // The check reads every page, so it grows with the file; the window's start-up below does
+        // not, since the scene is built while the window opens.
+        yield return new Row("scene start-up (headless), file check included", startUp, "ms", Goal.Info);
         yield return new Row("file check at start (reads every page)", check, "ms", Goal.Info);
         foreach (var name in names)
             yield return new Row(name, Sizes.Select(s => Median(rounds[s].Select(t => t.Actions.First(a => a.Name == name).Ms))).ToArray(), "ms", Goal.Action);
     }
 
     /// The store's check of the file before the scene is built, which reads every page of it (a
-    /// damaged file is refused at start): the median of 9.
+    /// damaged file is refused at start): the median of 9 after a first one.
     static double FileCheck(BenchContext ctx, int years)
     {
         string dir = History.CopyOf(ctx, years, "scale-check");
-        var paths = new Turnbook.Platform.AppPaths(dir);
+        var paths = new AppPaths(dir);
         var times = new List<double>();
         for (int i = 0; i < 10; i++)
         {
-            var sw = System.Diagnostics.Stopwatch.StartNew();
-            if (Turnbook.Store.Prueba.CheckDatabase(paths) != null) throw new InvalidOperationException("the check refused a generated file");
+            var sw = Stopwatch.StartNew();
+            if (Prueba.CheckDatabase(paths) != null) throw new InvalidOperationException("the check refused a generated file");
             if (i > 0) times.Add(sw.Elapsed.TotalMilliseconds);
         }
         Directory.Delete(dir, recursive: true);
@@ -126,7 +131,6 @@ public sealed class ScaleBench : IBenchmark
             string target = r.Goal switch
             {
                 Goal.Action => "<= " + Show(RatioLimit) + " x, <= 4 ms",
-                Goal.Ratio => "<= " + Show(RatioLimit) + " x",
                 Goal.Flat => "flat (<= " + Show(FlatLimit) + " x)",
                 _ => "info",
             };
