@@ -20,10 +20,11 @@ public sealed class ActionsBench : IBenchmark
 }
 
 /// The headless scene's start-up and the median time of each user action on one data folder
-/// (which the actions change: give it a copy).
-public sealed record ActionTimings(double StartUp, IReadOnlyList<(string Name, double Ms)> Actions)
+/// (which the actions change: give it a copy); with others, also actions outside the frame
+/// budget's list, which read the whole history and leave much garbage behind.
+public sealed record ActionTimings(double StartUp, IReadOnlyList<(string Name, double Ms)> Actions, IReadOnlyList<(string Name, double Ms)> Others)
 {
-    public static ActionTimings Measure(string dir, int runs = 9)
+    public static ActionTimings Measure(string dir, int runs = 9, bool others = false)
     {
         DeviceServices.Current = new DeviceServices(History.LastDay, "en");
         Settings.Current = new Settings(Path.Combine(dir, "settings.json"));
@@ -43,7 +44,8 @@ public sealed record ActionTimings(double StartUp, IReadOnlyList<(string Name, d
         void Calendar() { ControladorCanvas.sharedInstance!.mostrarCanvasCalendario(); host.Frame(scene); }
         void Home() { ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal(); host.Frame(scene); }
         var actions = new List<(string, double)>();
-        void Time(string name, Action setup, Action action, int? times = null)
+        var otherActions = new List<(string, double)>();
+        void Time(string name, Action setup, Action action, int? times = null, bool other = false)
         {
             var all = new List<double>();
             for (int i = 0; i < (times ?? runs); i++)
@@ -54,7 +56,7 @@ public sealed record ActionTimings(double StartUp, IReadOnlyList<(string Name, d
                 all.Add(t.Elapsed.TotalMilliseconds);
             }
             all.Sort();
-            actions.Add((name, all[all.Count / 2]));
+            (other ? otherActions : actions).Add((name, all[all.Count / 2]));
         }
 
         Home();
@@ -103,6 +105,11 @@ public sealed record ActionTimings(double StartUp, IReadOnlyList<(string Name, d
         // The statement is computed in the frame after its screen comes up.
         Time("show the pay statement", Home, () => { Do("tap mostrarCanvasAñadirCobro"); host.Frame(scene); });
         Time("step the pay statement a month", () => { }, () => Do("tap cobroMesAnterior"));
-        return new ActionTimings(build, actions);
+        // The settings count the entries that cannot be read, in the frame after they come up.
+        if (others)
+            Time("open the settings (counting the entries that cannot be read)", Home,
+                () => { ControladorCanvas.sharedInstance!.mostrarCanvasAjustes(); host.Frame(scene); },
+                times: 5, other: true);
+        return new ActionTimings(build, actions, otherActions);
     }
 }

@@ -16,7 +16,7 @@ public sealed class ScaleBench : IBenchmark
 
     static readonly int[] Sizes = { 1, 10, 100 };
     const double RatioLimit = 1.5, ActionLimitMs = 4, FlatLimit = 1.1;
-    const int Rounds = 3, Starts = 7, MemoryRuns = 3;
+    const int Rounds = 5, Starts = 7, MemoryRuns = 3;
 
     /// What a figure is held to: an action the ratio and 4 ms at 100 years; start-up and memory
     /// being flat; an informative figure nothing.
@@ -46,12 +46,15 @@ public sealed class ScaleBench : IBenchmark
         return figures;
     }
 
-    /// Each size in a scene of its own, several rounds in turn, after a round that is not counted
-    /// (so no size is measured with code the runtime has not optimised yet); medians of the rounds.
+    /// Each size in a scene of its own, several rounds in turn, after two rounds that are not
+    /// counted and a pause: the runtime compiles a method again, optimised, only once it has
+    /// been called for a while with no new code coming, so early rounds run slower code, and a
+    /// size measured only then would look dearer than it is. Medians of the rounds.
     static IEnumerable<Row> Actions(BenchContext ctx)
     {
-        Measure(ctx, Sizes[0], "scale-warm", 3);
-        Thread.Sleep(500);
+        for (int warm = 0; warm < 2; warm++)
+            foreach (int years in Sizes) Measure(ctx, years, "scale-warm", 9);
+        Thread.Sleep(1000);
         var rounds = Sizes.ToDictionary(s => s, _ => new List<ActionTimings>());
         for (int round = 0; round < Rounds; round++)
             for (int i = 0; i < Sizes.Length; i++)
@@ -59,6 +62,8 @@ public sealed class ScaleBench : IBenchmark
                 int years = Sizes[(i + round) % Sizes.Length];
                 rounds[years].Add(Measure(ctx, years, "scale-actions", 9));
             }
+        // Last: they read every entry and would leave the collector work during the others.
+        var others = Sizes.ToDictionary(s => s, s => Measure(ctx, s, "scale-others", 3, others: true).Others);
         var names = rounds[Sizes[0]][0].Actions.Select(a => a.Name).ToList();
         var check = Sizes.Select(s => FileCheck(ctx, s)).ToArray();
         var startUp = Sizes.Select(s => Median(rounds[s].Select(t => t.StartUp))).ToArray();
@@ -68,6 +73,8 @@ public sealed class ScaleBench : IBenchmark
         yield return new Row("file check at start (reads every page)", check, "ms", Goal.Info);
         foreach (var name in names)
             yield return new Row(name, Sizes.Select(s => Median(rounds[s].Select(t => t.Actions.First(a => a.Name == name).Ms))).ToArray(), "ms", Goal.Action);
+        foreach (var name in others[Sizes[0]].Select(a => a.Name))
+            yield return new Row(name, Sizes.Select(s => others[s].First(a => a.Name == name).Ms).ToArray(), "ms", Goal.Info);
     }
 
     /// The store's check of the file before the scene is built, which reads every page of it (a
@@ -87,10 +94,13 @@ public sealed class ScaleBench : IBenchmark
         return Median(times);
     }
 
-    static ActionTimings Measure(BenchContext ctx, int years, string name, int runs)
+    static ActionTimings Measure(BenchContext ctx, int years, string name, int runs, bool others = false)
     {
         string dir = History.CopyOf(ctx, years, name);
-        try { return ActionTimings.Measure(dir, runs); }
+        // Each size starts from a quiet collector, whatever the one before left.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        try { return ActionTimings.Measure(dir, runs, others); }
         finally { Directory.Delete(dir, recursive: true); }
     }
 
