@@ -46,9 +46,6 @@ public static class MarkerStore
         }
     }
 
-    /// Whether the month was read from the source since the store was last emptied.
-    public static bool HasRead(int year, int month) => read.Contains((year, month));
-
     /// Reads the month from the source when there is one and the month has not been read. A read
     /// that fails leaves the store as it was.
     public static void EnsureRead(int year, int month)

@@ -107,7 +107,14 @@ public sealed partial class Prueba : Component
         {
             using var index = c.CreateCommand();
             index.CommandText = statement;
-            index.ExecuteNonQuery();
+            try { index.ExecuteNonQuery(); }
+            catch (SqliteException e) when (StoreException.FaultOf(e) is StoreFault.Busy or StoreFault.DiskFull or StoreFault.ReadOnly)
+            {
+                // An index only makes reads faster; every read finds the same without it. A book from an
+                // earlier version on a full disk, or held by another program, gets it at a later start.
+                Log.Warning("An index of the database could not be made now (" + e.Message + "); Turnbook works without it, only slower: " + statement);
+                break;
+            }
         }
     }
 
