@@ -13,8 +13,20 @@ public sealed class ActionsBench : IBenchmark
 
     public IEnumerable<Figure> Run(BenchContext ctx)
     {
-        string dir = TenYears.CopyOf(ctx, "actions");
-        DeviceServices.Current = new DeviceServices(TenYears.LastDay, "en");
+        var timings = ActionTimings.Measure(TenYears.CopyOf(ctx, "actions"));
+        yield return new Figure("scene start-up with ten years (headless)", "info", timings.StartUp, double.MaxValue, "ms");
+        foreach (var (name, ms) in timings.Actions) yield return new Figure(name, "<= 16 ms", ms, Budget, "ms");
+    }
+}
+
+/// The headless scene's start-up and the median time of each user action on one data folder
+/// (which the actions change: give it a copy); with others, also actions outside the frame
+/// budget's list, which read the whole history and leave much garbage behind.
+public sealed record ActionTimings(double StartUp, IReadOnlyList<(string Name, double Ms)> Actions, IReadOnlyList<(string Name, double Ms)> Others)
+{
+    public static ActionTimings Measure(string dir, int runs = 9, bool others = false)
+    {
+        DeviceServices.Current = new DeviceServices(History.LastDay, "en");
         Settings.Current = new Settings(Path.Combine(dir, "settings.json"));
         Log.ToStdout = false;
         var clock = new VirtualClock();
@@ -31,40 +43,38 @@ public sealed class ActionsBench : IBenchmark
         host.Frame(scene);
         void Calendar() { ControladorCanvas.sharedInstance!.mostrarCanvasCalendario(); host.Frame(scene); }
         void Home() { ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal(); host.Frame(scene); }
-        var figures = new List<Figure>
+        var actions = new List<(string, double)>();
+        var otherActions = new List<(string, double)>();
+        void Time(string name, Action setup, Action action, int? times = null, bool other = false)
         {
-            new("scene start-up with ten years (headless)", "info", build, double.MaxValue, "ms"),
-        };
-        Figure Time(string name, Action setup, Action action, int runs = 9)
-        {
-            var times = new List<double>();
-            for (int i = 0; i < runs; i++)
+            var all = new List<double>();
+            for (int i = 0; i < (times ?? runs); i++)
             {
                 setup();
                 var t = Stopwatch.StartNew();
                 action();
-                times.Add(t.Elapsed.TotalMilliseconds);
+                all.Add(t.Elapsed.TotalMilliseconds);
             }
-            times.Sort();
-            return new Figure(name, "<= 16 ms", times[times.Count / 2], Budget, "ms");
+            all.Sort();
+            (other ? otherActions : actions).Add((name, all[all.Count / 2]));
         }
 
         Home();
-        figures.Add(Time("switch the summary to 7 days", () => Do("tap resumenHoy"), () => Do("tap resumen7Dias")));
-        figures.Add(Time("switch the summary to this month", () => Do("tap resumenHoy"), () => Do("tap resumenMes")));
-        figures.Add(Time("switch the summary to today", () => Do("tap resumenMes"), () => Do("tap resumenHoy")));
-        figures.Add(Time("show the calendar with its reload", Home, () => Do("tap mostrarCanvasCalendario")));
-        figures.Add(Time("step a month", () => { }, () => Do("tap Left_btn")));
+        Time("switch the summary to 7 days", () => Do("tap resumenHoy"), () => Do("tap resumen7Dias"));
+        Time("switch the summary to this month", () => Do("tap resumenHoy"), () => Do("tap resumenMes"));
+        Time("switch the summary to today", () => Do("tap resumenMes"), () => Do("tap resumenHoy"));
+        Time("show the calendar with its reload", Home, () => Do("tap mostrarCanvasCalendario"));
+        Time("step a month", () => { }, () => Do("tap Left_btn"));
         Do("tap Calendar_Btn");
-        figures.Add(Time("tap a day with three events", () => { }, () => Do("tap Slot_16")));
-        figures.Add(Time("open the day's list", () => { Calendar(); Do("tap Slot_16"); }, () => Do("tap LanzarRellenadorDatosEventosCanvas")));
-        figures.Add(Time("open an entry for editing", () =>
+        Time("tap a day with three events", () => { }, () => Do("tap Slot_16"));
+        Time("open the day's list", () => { Calendar(); Do("tap Slot_16"); }, () => Do("tap LanzarRellenadorDatosEventosCanvas"));
+        Time("open an entry for editing", () =>
         {
             Calendar();
             Do("tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas");
             Do("tap " + MostrarEventosCalendario.sharedInstance!.scrollContent.Children[0].Name);
-        }, () => Do("tap ModificarEventoGuardado")));
-        figures.Add(Time("save an edited entry (with the calendar reload)", () =>
+        }, () => Do("tap ModificarEventoGuardado"));
+        Time("save an edited entry (with the calendar reload)", () =>
         {
             Calendar();
             Do("tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas");
@@ -77,21 +87,29 @@ public sealed class ActionsBench : IBenchmark
             var panel = ControladorCanvas.sharedInstance!.Front!.FindInSubtree("panelSeguroModificarEvento")!;
             var confirm = panel.SelfAndDescendants().First(c => c.Name.StartsWith("AceptarSeguroModificarEvento"));
             Do("tap " + confirm.Name);
-        }));
+        });
         int slot = 17;
-        figures.Add(Time("delete an entry (with the calendar reload)", () =>
+        Time("delete an entry (with the calendar reload)", () =>
         {
             Calendar();
             Do("tap Slot_" + --slot, "tap LanzarRellenadorDatosEventosCanvas");
             Do("tap " + MostrarEventosCalendario.sharedInstance!.scrollContent.Children[0].Name, "tap PreguntarSeguroBorrarEvento");
-        }, () => Do("tap EliminarEventoGuardado"), runs: 5));
-        figures.Add(Time("save normal hours and return home", () =>
+        }, () => Do("tap EliminarEventoGuardado"), times: 5);
+        Time("save normal hours and return home", () =>
         {
             Home();
             Do("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras",
                 "pick horaEntradaNormalText 08:00", "pick horaSalidaNormalText 16:30", "wait 0.1",
                 "type inputFieldCostoHoraNormal 10", "tap BotonGuardarDatosEnBBDD");
-        }, () => Do("tap AceptarGuardarDatosEnBBDD")));
-        return figures;
+        }, () => Do("tap AceptarGuardarDatosEnBBDD"));
+        // The statement is computed in the frame after its screen comes up.
+        Time("show the pay statement", Home, () => { Do("tap mostrarCanvasAñadirCobro"); host.Frame(scene); });
+        Time("step the pay statement a month", () => { }, () => Do("tap cobroMesAnterior"));
+        // The settings count the entries that cannot be read, in the frame after they come up.
+        if (others)
+            Time("open the settings (counting the entries that cannot be read)", Home,
+                () => { ControladorCanvas.sharedInstance!.mostrarCanvasAjustes(); host.Frame(scene); },
+                times: 5, other: true);
+        return new ActionTimings(build, actions, otherActions);
     }
 }

@@ -16,11 +16,16 @@ public interface IBenchmark
 {
     string Name { get; }
     IEnumerable<Figure> Run(BenchContext context);
+    /// False for a benchmark that runs only when named (it takes minutes).
+    bool ByDefault => true;
 }
 
 public sealed class BenchContext
 {
     public required string WorkFolder { get; init; }
+    /// Where generated data is written before benchmarks copy it: a memory file system when
+    /// there is one, else the work folder.
+    public required string ScratchFolder { get; init; }
     public required string AppDll { get; init; }
 }
 
@@ -34,15 +39,17 @@ public static class Program
             .OrderBy(b => b.Name).ToList();
         var chosen = args.Where(a => !a.StartsWith("--")).ToHashSet();
         string? json = args.FirstOrDefault(a => a.StartsWith("--json="))?[7..];
+        string work = Directory.CreateTempSubdirectory("turnbook-bench").FullName;
         var ctx = new BenchContext
         {
-            WorkFolder = Directory.CreateTempSubdirectory("turnbook-bench").FullName,
+            WorkFolder = work,
+            ScratchFolder = MemoryFolder() ?? work,
             AppDll = Path.Combine(AppContext.BaseDirectory, "Turnbook.dll"),
         };
         var figures = new List<Figure>();
         try
         {
-            foreach (var b in all.Where(b => chosen.Count == 0 || chosen.Contains(b.Name)))
+            foreach (var b in all.Where(b => chosen.Count == 0 ? b.ByDefault : chosen.Contains(b.Name)))
             {
                 Console.Error.WriteLine("running " + b.Name + " ...");
                 figures.AddRange(b.Run(ctx));
@@ -50,15 +57,25 @@ public static class Program
         }
         finally
         {
-            // Ten years of data and a copy per run: tens of megabytes a run otherwise left in the temp folder.
-            try { Directory.Delete(ctx.WorkFolder, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine("could not remove " + ctx.WorkFolder + ": " + e.Message); }
+            // Years of data and a copy per run: tens of megabytes a run otherwise left behind.
+            foreach (var folder in new[] { ctx.WorkFolder, ctx.ScratchFolder }.Distinct())
+                try { Directory.Delete(folder, recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine("could not remove " + folder + ": " + e.Message); }
         }
-        Console.WriteLine($"{"figure",-52} {"target",-18} {"measured",12} {"ratio",7}  result");
+        Console.WriteLine($"{"figure",-72} {"target",-18} {"measured",12} {"ratio",7}  result");
         foreach (var f in figures)
-            Console.WriteLine($"{f.Name,-52} {f.Target,-18} {f.Measured.ToString("0.00", CultureInfo.InvariantCulture) + " " + f.Unit,12} {f.Ratio.ToString("0.00", CultureInfo.InvariantCulture),7}  {(f.Pass ? "pass" : "FAIL")}");
+            Console.WriteLine($"{f.Name,-72} {f.Target,-18} {f.Measured.ToString("0.00", CultureInfo.InvariantCulture) + " " + f.Unit,12} {f.Ratio.ToString("0.00", CultureInfo.InvariantCulture),7}  {(f.Pass ? "pass" : "FAIL")}");
         if (json != null)
             File.WriteAllText(json, JsonSerializer.Serialize(figures.Select(f => new { f.Name, f.Target, f.Measured, f.Unit, f.Limit, f.Ratio, f.Pass }), new JsonSerializerOptions { WriteIndented = true }));
         return 0;
+    }
+
+    /// A new folder on a memory file system, or null when there is none to write to.
+    static string? MemoryFolder()
+    {
+        const string shm = "/dev/shm";
+        if (!Directory.Exists(shm)) return null;
+        try { return Directory.CreateDirectory(Path.Combine(shm, "turnbook-bench-" + Guid.NewGuid().ToString("N")[..8])).FullName; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 }

@@ -46,9 +46,7 @@ public sealed class WindowBench : IBenchmark
             yield break;
         }
         string benchDll = typeof(WindowBench).Assembly.Location;
-        string? published = Environment.GetEnvironmentVariable("TURNBOOK_BENCH_APP");
-        string appDll = string.IsNullOrEmpty(published) ? context.AppDll : Path.GetFullPath(published);
-        string what = string.IsNullOrEmpty(published) ? "Release build" : appDll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? "published" : "installed";
+        var (appDll, what) = App(context);
         Console.Error.WriteLine("window: measuring " + appDll);
 
         // A first run of each warms the disk cache; it is not counted.
@@ -125,10 +123,19 @@ public sealed class WindowBench : IBenchmark
 
     static string[] BlankArgs(string benchDll) => new[] { benchDll, "--blank-window" };
 
-    static string[] AppArgs(string appDll, string data) => new[] { appDll, "--data-dir", data };
+    internal static string[] AppArgs(string appDll, string data) => new[] { appDll, "--data-dir", data };
+
+    /// The program the window figures measure (see the class's comment) and what it is.
+    internal static (string Dll, string What) App(BenchContext context)
+    {
+        string? published = Environment.GetEnvironmentVariable("TURNBOOK_BENCH_APP");
+        string appDll = string.IsNullOrEmpty(published) ? context.AppDll : Path.GetFullPath(published);
+        string what = string.IsNullOrEmpty(published) ? "Release build" : appDll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? "published" : "installed";
+        return (appDll, what);
+    }
 
     /// Milliseconds from starting the process to its line saying the first frame is drawn, seen from here.
-    static double Launch(string[] args, bool exitAfterFirstFrame)
+    internal static double Launch(string[] args, bool exitAfterFirstFrame)
     {
         var psi = Start(args);
         if (exitAfterFirstFrame) psi.Environment["TURNBOOK_EXIT_AFTER_FIRST_FRAME"] = "1";
@@ -152,8 +159,8 @@ public sealed class WindowBench : IBenchmark
     }
 
     /// Turnbook's resident memory a second after its first frame, then the share of one core
-    /// it uses over the next 5 s, once drawn and settled.
-    static (double rssMb, double cpuPercent) AfterStartUp(string appDll, string data)
+    /// it uses over the next 5 s, once drawn and settled (none measured with idleSeconds 0).
+    internal static (double rssMb, double cpuPercent) AfterStartUp(string appDll, string data, double idleSeconds = 5)
     {
         var psi = Start(AppArgs(appDll, data));
         var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -172,11 +179,11 @@ public sealed class WindowBench : IBenchmark
             double rss = ResidentKb(p.Id) / 1024.0;
             long before = CpuTicks(p.Id);
             var watch = Stopwatch.StartNew();
-            Thread.Sleep(5000);
+            Thread.Sleep(TimeSpan.FromSeconds(idleSeconds));
             long after = CpuTicks(p.Id);
             double seconds = watch.Elapsed.TotalSeconds;
             // /proc reports in clock ticks of 1/100 s.
-            return (rss, (after - before) / 100.0 / seconds * 100);
+            return (rss, seconds <= 0 ? 0 : (after - before) / 100.0 / seconds * 100);
         }
         finally
         {

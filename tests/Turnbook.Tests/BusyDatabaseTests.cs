@@ -67,6 +67,52 @@ public class BusyDatabaseTests
     }
 
     [Fact]
+    public void A_month_step_that_finds_the_file_locked_stays_on_the_month_it_showed()
+    {
+        var app = new AppHarness().Start();
+        app.AddNormalEvent("11/04/2024", "Default Job", "1.00", "1.00");
+        app.AddNormalEvent("12/10/2024", "Default Job", "1.00", "1.00");
+        app.Start().Run("tap mostrarCanvasCalendario");
+        using (Lock(app.DbPath, "EXCLUSIVE"))
+            app.Run("tap Left_btn", "expect Month December", "tap Slot_16", "expect NumberEvents 1");
+        Assert.Equal(UserMessages.DatabaseBusy.En, Turnbook.UI.MessageBar.ShownText);
+        // November 2024 starts on a Friday: the 4th sits in slot 8.
+        app.Run("tap Left_btn", "expect Month November", "tap Slot_8", "expect NumberEvents 1");
+    }
+
+    /// A book from before the indexes that keep reads flat, started while another program writes to
+    /// it: it works without them, and gets them at the next start.
+    [Fact]
+    public void A_book_without_the_date_indexes_works_while_they_cannot_be_made_and_gets_them_later()
+    {
+        var app = new AppHarness().Start();
+        app.AddNormalEvent("12/10/2024", "Default Job", "20.00", "2.00");
+        app.AddNormalEvent("2024-12-09", "Default Job", "5.00", "1.00");
+        app.Exec("DROP INDEX " + DateLookup.OtherFormIndexName);
+        app.Exec("DROP INDEX EVENTOS_TRABAJO");
+        string Indexes() => string.Join(",", Names(app, "SELECT name FROM sqlite_master WHERE type = 'index' AND name LIKE 'EVENTOS_%' ORDER BY name"));
+        Turnbook.Platform.Log.Clear();
+        using (Lock(app.DbPath, "IMMEDIATE"))
+            app.Start().Run("expect-shown canvasPaginaPrincipal", "tap resumen7Dias", "expect totalDineroCanvasPrincipal 25.00",
+                "tap mostrarCanvasCalendario", "tap Slot_15", "expect NumberEvents 1");
+        Assert.True(Turnbook.Platform.Log.Contains("An index of the database could not be made now"));
+        Assert.Equal("EVENTOS_FECHA", Indexes());
+        app.Start();
+        Assert.Equal("EVENTOS_FECHA," + DateLookup.OtherFormIndexName + ",EVENTOS_TRABAJO", Indexes());
+    }
+
+    static List<string> Names(AppHarness app, string sql)
+    {
+        using var c = app.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        using var r = cmd.ExecuteReader();
+        var names = new List<string>();
+        while (r.Read()) names.Add(r.GetString(0));
+        return names;
+    }
+
+    [Fact]
     public async Task Two_first_starts_at_once_on_an_empty_folder_both_come_up_with_one_default_job()
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Turnbook.dll");

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Turnbook.Calendar;
 using Turnbook.Platform;
 using Turnbook.Store;
@@ -94,5 +96,38 @@ public class StoredRowsTests
             "tap Evento_" + other, "tap ModificarEventoGuardado", "expect FechaText 12/11/2024",
             "tap AceptarModificarEventoHoraNormal", "tap AceptarSeguroModificarEventoHoraNormal");
         Assert.Equal("12/11/2024", app.Row("EVENTOS", "ID_EVENTO", other)[2]);
+    }
+
+    /// A date another program wrote in another readable form, or as the bytes of the stored form,
+    /// counts on its day on every screen, as the stored form does.
+    [Theory]
+    [InlineData("yyyy-MM-dd")]
+    [InlineData("M/d/yyyy")]
+    [InlineData("yyyy/M/d")]
+    [InlineData("yyyy-M-d")]
+    [InlineData("MM/dd/yyyy HH:mm")]
+    [InlineData(" MM/dd/yyyy")]
+    [InlineData("bytes")]
+    public void A_date_in_another_readable_form_counts_on_its_day_everywhere(string form)
+    {
+        var app = new AppHarness().Start();
+        app.AddNormalEvent("12/10/2024", "Default Job", "100.00", "8.00");
+        long december = app.AddNormalEvent("", "Default Job", "50.00", "4.00");
+        long november = app.AddNormalEvent("", "Default Job", "25.00", "2.00");
+        foreach (var (id, day) in new[] { (december, new DateTime(2024, 12, 5, 8, 0, 0)), (november, new DateTime(2024, 11, 3, 8, 0, 0)) })
+        {
+            object value = form == "bytes" ? Encoding.UTF8.GetBytes(StoredText.FormatDate(day)) : day.ToString(form, CultureInfo.InvariantCulture);
+            app.Exec("UPDATE EVENTOS SET FECHA = @f WHERE ID_EVENTO = @id", ("@f", value), ("@id", id));
+        }
+        // November 2024 starts on a Friday: the 3rd sits in slot 7; the 5th of December in slot 11.
+        app.Start().Run("expect totalDineroCanvasPrincipal 100.00",
+            "tap resumen7Dias", "expect totalDineroCanvasPrincipal 150.00", "expect totalHorasCanvasPrincipal 12.00",
+            "tap resumenMes", "expect totalDineroCanvasPrincipal 150.00",
+            "tap mostrarCanvasAñadirCobro", "wait 0.1", "expect cobroNeto 150.00", "expect cobroEventos Work entries: 2",
+            "tap cobroUltimoMes", "expect cobroNeto 25.00", "tap MostrarCanvasPantallaPrincipal",
+            "tap mostrarCanvasCalendario", "tap Slot_11", "expect NumberEvents 1",
+            "tap LanzarRellenadorDatosEventosCanvas", "expect totalDineroDia 50.00",
+            "tap mostrarCanvasCalendario", "tap Left_btn", "tap Slot_7", "expect NumberEvents 1",
+            "tap LanzarRellenadorDatosEventosCanvas", "expect totalDineroDia 25.00");
     }
 }

@@ -2,31 +2,82 @@ using Turnbook.Platform;
 
 namespace Turnbook.CalendarWidget;
 
+/// Reads the markers of one month from where the events are kept, in order, into the list.
+public delegate void MonthMarkers(int year, int month, List<(int Day, EventObj Marker)> into);
+
 /// The calendar's events: year -> month -> day -> events, shared by every grid for the whole
 /// process. Lists keep the order of addition and may hold equal entries.
+///
+/// With a Source, the store holds the months a grid has shown rather than the whole history: a
+/// month is read from the source when a grid is about to show it and the store has not read it
+/// since it was last emptied; additions then keep it in step. Without one, the store holds what
+/// was added to it.
 public static class MarkerStore
 {
     static Dictionary<int, Dictionary<int, Dictionary<int, List<EventObj>>>>? days;
+    static readonly HashSet<(int Year, int Month)> read = new();
+    static readonly List<(int Day, EventObj Marker)> reading = new();
 
     /// Moves on with every change but an addition, so a grid can tell that a paint it made
     /// still shows the store (an addition it paints itself).
     public static int Serial { get; private set; }
 
+    /// Where the months come from; none until the program says.
+    public static MonthMarkers? Source { get; set; }
+
     static MarkerStore() => StaticState.OnReset(() =>
     {
         days = null;
+        read.Clear();
+        Source = null;
         Serial = 0;
     });
 
-    /// The whole store; absent until a grid is initialised or an event is added.
+    /// The whole store; absent until a grid is initialised or an event is added. A store put in
+    /// place counts as holding no month read from the source.
     public static Dictionary<int, Dictionary<int, Dictionary<int, List<EventObj>>>>? Days
     {
         get => days;
         set
         {
             days = value;
+            read.Clear();
             Serial++;
         }
+    }
+
+    /// Reads the month from the source when there is one and the month has not been read. A read
+    /// that fails leaves the store as it was.
+    public static void EnsureRead(int year, int month)
+    {
+        if (Source == null || read.Contains((year, month))) return;
+        Fill(year, month, ReadMonth(year, month), emptyFirst: false);
+    }
+
+    /// Reads the month from the source afresh, then puts it in place of what the store holds of it
+    /// (with emptyFirst, of everything it holds). Nothing changes when there is no source or the read
+    /// fails, so a failed read never leaves an empty month on screen.
+    public static void Reload(int year, int month, bool emptyFirst)
+    {
+        if (Source == null) return;
+        Fill(year, month, ReadMonth(year, month), emptyFirst);
+    }
+
+    static List<(int Day, EventObj Marker)> ReadMonth(int year, int month)
+    {
+        reading.Clear();
+        Source!(year, month, reading);
+        return reading;
+    }
+
+    static void Fill(int year, int month, List<(int Day, EventObj Marker)> markers, bool emptyFirst)
+    {
+        if (emptyFirst) Clear();
+        else if (Month(year, month) is { } held)
+            foreach (var list in held.Values) list.Clear();
+        foreach (var (day, marker) in markers) DayList(year, month, day).Add(marker);
+        read.Add((year, month));
+        Serial++;
     }
 
     /// Drops every event and starts from a new, empty store.
@@ -56,6 +107,7 @@ public static class MarkerStore
     /// store each time.
     public static void Clear()
     {
+        read.Clear();
         if (days == null) days = new();
         else
             foreach (var months in days.Values)

@@ -360,7 +360,6 @@ public sealed partial class MonthGrid : Component
 
     void StepMonth(int step)
     {
-        unmarkSelctionDay(currentTime.day);
         int month = (currentTime.month + step) % 13;
         int year = currentTime.year;
         if (month == 0)
@@ -368,6 +367,9 @@ public sealed partial class MonthGrid : Component
             if (step > 0) { year++; month = 1; }
             else { year--; month = 12; }
         }
+        // Read before anything moves: a read that fails leaves the month on screen as it was.
+        MarkerStore.EnsureRead(year, month);
+        unmarkSelctionDay(currentTime.day);
         currentTime.year = year;
         currentTime.month = month;
         currentTime.day = 1;
@@ -381,6 +383,8 @@ public sealed partial class MonthGrid : Component
 
     void evtListener_GoToNowday()
     {
+        var today = DeviceServices.Current.Today;
+        MarkerStore.EnsureRead(today.Year, today.Month);
         unmarkSelctionDay(currentTime.day);
         setCurrentTime();
         Repaint();
@@ -433,4 +437,18 @@ public sealed partial class MonthGrid : Component
     }
 
     public void VaciarListaEventos() => MarkerStore.Clear();
+
+    /// Reads the shown month afresh from the store's source in place of what the store holds of it
+    /// (with emptyFirst, of all it holds) and paints it. A read that fails changes nothing.
+    public void reloadShownMonth(bool emptyFirst)
+    {
+        MarkerStore.Reload(currentTime.year, currentTime.month, emptyFirst);
+        if (label_month == null || Owner.Scene?.Find(SlotNames[1]) == null)
+        {
+            // Not initialised or not on screen: the next paint shows it.
+            painted.Valid = false;
+            return;
+        }
+        Repaint();
+    }
 }

@@ -7,7 +7,7 @@ using Turnbook.UI;
 namespace Turnbook.Shell;
 
 /// The home screen: money earned and hours worked today, in the last seven days or this
-/// month, summed from the stored work events. It also loads every work event into the calendar.
+/// month, summed from the stored work events. It also loads the calendar's markers from them.
 public sealed class CanvasPrincipal : Component
 {
     public TextLabel totalDineroCanvasPrincipal = null!;
@@ -24,6 +24,7 @@ public sealed class CanvasPrincipal : Component
     {
         sharedInstance = this;
         Scene.Services.Add(this);
+        MarkerStore.Source = ReadMonth;
         AppServicesCheck.CheckAndFixDependenciesAsync(status =>
         {
             if (status != DependencyStatus.Available)
@@ -62,8 +63,7 @@ public sealed class CanvasPrincipal : Component
         totalDineroCanvasPrincipal.Text = StoredText.F2(t.Money);
     }
 
-    // Every reload names the same events again: their identifier texts are made once, which
-    // spares the collector a few hundred kilobytes per reload on ten years of data.
+    // Every read of a month names the same events again: their identifier texts are made once.
     static readonly Dictionary<long, string> idTexts = new();
 
     static string IdText(long id)
@@ -73,38 +73,39 @@ public sealed class CanvasPrincipal : Component
         return text;
     }
 
-    /// The markers of the last read, kept for the next: a reload of years of events would
-    /// otherwise hand the collector a new list each time.
-    static readonly List<(long id, int y, int m, int d, string tipo)> read = new();
+    /// The calendar's markers of one month: its stored work events, each under its identifier and kind,
+    /// found through the date indexes, so a month costs the same however long the history.
+    void ReadMonth(int year, int month, List<(int Day, EventObj Marker)> into)
+    {
+        var first = new DateTime(year, month, 1);
+        Service<Prueba>().LeerMarcadores(first, first.AddMonths(1).AddDays(-1),
+            (id, y, m, d, tipo) => into.Add((d, new EventObj(IdText(id), tipo))),
+            (id, fecha) => Log.Warning("The event " + id + " gets no calendar marker: its date \"" + fecha + "\" cannot be read"));
+    }
 
-    /// Loads every stored work event into the calendar, with the calendar screen shown so it can paint.
-    /// The events are read before the calendar's store is touched: a read that fails (the file busy
-    /// with another program, say) leaves the calendar showing what it showed, never an empty month.
+    /// Loads the stored work events of the calendar's shown month into it, with the calendar screen
+    /// shown so it can paint; the other months are read when the calendar steps to them. The events
+    /// are read before the calendar's store is touched: a read that fails (the file busy with another
+    /// program, say) leaves the calendar showing what it showed, never an empty month.
     public void RellenarCalendarioConEventos() => RellenarCalendarioConEventos(emptyFirst: false);
 
-    /// The calendar reload of the navigation: the store is emptied once the read has succeeded.
+    /// The calendar reload of the navigation: what the store held of every month is dropped once the
+    /// shown month has been read.
     public void RecargarCalendario() => RellenarCalendarioConEventos(emptyFirst: true);
 
     void RellenarCalendarioConEventos(bool emptyFirst)
     {
         var canvas = Service<ControladorCanvas>().canvasCalendario;
         var grid = Service<MonthGrid>();
-        read.Clear();
-        Service<Prueba>().LeerMarcadores(
-            (id, y, m, d, tipo) => read.Add((id, y, m, d, tipo)),
-            (id, fecha) => Log.Warning("The event " + id + " gets no calendar marker: its date \"" + fecha + "\" cannot be read"));
-        if (emptyFirst) grid.VaciarListaEventos();
         // Back as it was afterwards: hiding it when the calendar itself is in front would leave no
         // screen shown at all.
         bool wasActive = canvas.ActiveSelf;
         canvas.SetActive(true);
-        try
-        {
-            foreach (var (id, y, m, d, tipo) in read) grid.addEvent(y, m, d, new EventObj(IdText(id), tipo));
-        }
+        try { grid.reloadShownMonth(emptyFirst); }
         finally { canvas.SetActive(wasActive); }
     }
 }
+
 public enum DependencyStatus { Available, UnavailableDisabled, UnavailableInvalid, UnavailableMissing, UnavailablePermission, UnavailableUpdating, UnavailableUpdaterequired, UnavailableOther }
 
 /// Stands in for the app-services SDK's dependency check: nothing is missing on the desktop.

@@ -4,36 +4,73 @@ using SQLitePCL;
 
 namespace Turnbook.Store;
 
-/// Reads the identifier, date and kind of every work event as fast as SQLite allows:
-/// the calendar reload reads every row, and the general reader's per-column cost made it
-/// overrun a frame on ten years of data. Dates are read by the same rule as StoredEvent's.
+/// Reads the identifier, date and kind of work events as fast as SQLite allows, for the
+/// calendar's markers: the general reader's per-column cost made a read of every row overrun a
+/// frame on ten years of data. Dates are read by the same rule as StoredEvent's. Both reads give
+/// the rows in the order of the date index (stored text, then identifier), so the events of a day
+/// come in the same order whichever read found them.
 public static class EventMarkerReader
 {
     public delegate void Visitor(long id, int year, int month, int day, string tipo);
     public delegate void Unreadable(long id, string? fecha);
 
-    static readonly string Query = "SELECT " + EntryKinds.IdColumn + ", " + EntryKinds.Column(EntryField.Date).Column + ", "
-                                   + EntryKinds.KindColumn + " FROM EVENTOS";
+    static readonly string Columns = EntryKinds.IdColumn + ", " + EntryKinds.Column(EntryField.Date).Column + ", " + EntryKinds.KindColumn;
+    static readonly string Query = "SELECT " + Columns + " FROM EVENTOS ORDER BY FECHA, ID_EVENTO";
     static readonly string[] Kinds = EntryKinds.All.Select(k => k.Tipo).ToArray();
     static readonly byte[][] KindBytes = Kinds.Select(Encoding.UTF8.GetBytes).ToArray();
 
-    /// busyMilliseconds: how long to wait for another program's lock (the library's own retry does
-    /// not cover statements stepped here).
-    public static void ReadAll(SqliteConnection connection, Visitor visit, Unreadable skipped, int busyMilliseconds = 0)
+    /// The statement of ReadPeriod for that many days: each day one lookup of the date index, the
+    /// rows in other forms and those without a date searches of their own index, merged in the order
+    /// of the full read. The rows without a date come too, so that each read names them.
+    internal static string PeriodQuery(int days) =>
+        "SELECT " + Columns + " FROM EVENTOS WHERE FECHA IN (" + DateLookup.Parameters(days) + ")" +
+        " UNION ALL SELECT " + Columns + " FROM EVENTOS WHERE " + DateLookup.OtherFormRows +
+        " UNION ALL SELECT " + Columns + " FROM EVENTOS WHERE " + DateLookup.UndatedRows + " ORDER BY 2, 1";
+
+    /// Every work event. busyMilliseconds: how long to wait for another program's lock (the
+    /// library's own retry does not cover statements stepped here).
+    public static void ReadAll(SqliteConnection connection, Visitor visit, Unreadable skipped, int busyMilliseconds = 0) =>
+        Run(connection, Query, _ => { }, visit, skipped, busyMilliseconds);
+
+    /// The work events dated from one day to another (both included). Rows in another form that
+    /// read as a date outside the period are passed over; those that read as none are skipped.
+    public static void ReadPeriod(SqliteConnection connection, DateTime from, DateTime to, Visitor visit, Unreadable skipped, int busyMilliseconds = 0)
+    {
+        from = from.Date;
+        to = to.Date;
+        var days = DateLookup.DayTexts(from, to);
+        Run(connection, PeriodQuery(days.Count), stmt =>
+        {
+            for (int i = 0; i < days.Count; i++)
+                Check(stmt, raw.sqlite3_bind_text(stmt, raw.sqlite3_bind_parameter_index(stmt, DateLookup.Parameter(i)), days[i]));
+        }, (id, y, m, d, tipo) =>
+        {
+            var date = new DateTime(y, m, d);
+            if (date >= from && date <= to) visit(id, y, m, d, tipo);
+        }, skipped, busyMilliseconds);
+    }
+
+    static void Check(sqlite3_stmt stmt, int rc)
+    {
+        if (rc != raw.SQLITE_OK) throw new SqliteException("A day could not be bound to the calendar's read", rc);
+    }
+
+    static void Run(SqliteConnection connection, string query, Action<sqlite3_stmt> bind, Visitor visit, Unreadable skipped, int busyMilliseconds)
     {
         var db = connection.Handle ?? throw new InvalidOperationException("The connection is not open");
         raw.sqlite3_busy_timeout(db, busyMilliseconds);
-        int rc = raw.sqlite3_prepare_v2(db, Query, out sqlite3_stmt stmt);
-        if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
         try
         {
-            Step(db, stmt, visit, skipped);
+            int rc = raw.sqlite3_prepare_v2(db, query, out sqlite3_stmt stmt);
+            if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+            try
+            {
+                bind(stmt);
+                Step(db, stmt, visit, skipped);
+            }
+            finally { stmt.Dispose(); }
         }
-        finally
-        {
-            stmt.Dispose();
-            raw.sqlite3_busy_timeout(db, 0);
-        }
+        finally { raw.sqlite3_busy_timeout(db, 0); }
     }
 
     static void Step(sqlite3 db, sqlite3_stmt stmt, Visitor visit, Unreadable skipped)

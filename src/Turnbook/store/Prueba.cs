@@ -46,11 +46,14 @@ public sealed partial class Prueba : Component
         "CREATE TABLE IF NOT EXISTS GASTOS (ID_GASTO INTEGER PRIMARY KEY   AUTOINCREMENT,NOMBRE_TRABAJO TEXT, FECHA_GASTO TEXT, HORA_GASTO TEXT,DINERO_GASTO TEXT,RETENCION_GASTO TEXT, RETRIBUIDO INTEGER, NOTA TEXT)",
     };
 
-    /// Lookups the program makes on every day and every reload: by date, and the calendar's
-    /// full read of identifier, date and kind, which this index covers in row order within a day.
+    /// Lookups the program makes on every action, so that none reads the whole history: by date
+    /// (the calendar's identifier, date and kind are covered, in row order within a day), dates in
+    /// other forms (DateLookup), and the job names that events carry.
     public static readonly string[] IndexStatements =
     {
         "CREATE INDEX IF NOT EXISTS EVENTOS_FECHA ON EVENTOS (FECHA, ID_EVENTO, TIPO_EVENTO)",
+        DateLookup.OtherFormIndex,
+        "CREATE INDEX IF NOT EXISTS EVENTOS_TRABAJO ON EVENTOS (NOMBRE_TRABAJO)",
     };
 
     readonly AppPaths paths;
@@ -104,7 +107,14 @@ public sealed partial class Prueba : Component
         {
             using var index = c.CreateCommand();
             index.CommandText = statement;
-            index.ExecuteNonQuery();
+            try { index.ExecuteNonQuery(); }
+            catch (SqliteException e) when (StoreException.FaultOf(e) is StoreFault.Busy or StoreFault.DiskFull or StoreFault.ReadOnly)
+            {
+                // An index only makes reads faster; every read finds the same without it. A book from an
+                // earlier version on a full disk, or held by another program, gets it at a later start.
+                Log.Warning("An index of the database could not be made now (" + e.Message + "); Turnbook works without it, only slower: " + statement);
+                break;
+            }
         }
     }
 

@@ -9,7 +9,7 @@ public sealed partial class Prueba
     public List<StoredEvent> EventosDelDia(DateTime day) => Shared(c =>
     {
         var found = new List<StoredEvent>();
-        using var cmd = Command(c, "SELECT * FROM EVENTOS where FECHA = @dia UNION ALL SELECT * FROM EVENTOS where " + NotStoredDateForm +
+        using var cmd = Command(c, "SELECT * FROM EVENTOS where FECHA = @dia UNION ALL SELECT * FROM EVENTOS where " + DateLookup.OtherFormRows +
                                    " ORDER BY ID_EVENTO");
         Bind(cmd, "@dia", StoredText.FormatDate(day));
         using var r = cmd.ExecuteReader();
@@ -26,7 +26,7 @@ public sealed partial class Prueba
     public StoredEvent? UltimoEventoDelTrabajo(string job, EntryKind kind) => Shared(c =>
     {
         // The stored date form does not sort as text: its year, month and day are put in order.
-        using var cmd = Command(c, "SELECT * FROM EVENTOS where NOMBRE_TRABAJO = @trabajo AND TIPO_EVENTO = @tipo AND NOT " + NotStoredDateForm +
+        using var cmd = Command(c, "SELECT * FROM EVENTOS where NOMBRE_TRABAJO = @trabajo AND TIPO_EVENTO = @tipo AND " + DateLookup.StoredDay +
                                    " ORDER BY substr(FECHA, 7, 4) || substr(FECHA, 1, 2) || substr(FECHA, 4, 2) DESC, ID_EVENTO DESC");
         Bind(cmd, "@trabajo", job);
         Bind(cmd, "@tipo", kind.Tipo);
@@ -40,7 +40,7 @@ public sealed partial class Prueba
                 break;
             }
         // The few rows with a date in another form are compared by the date they read as.
-        using var odd = Command(c, "SELECT * FROM EVENTOS where NOMBRE_TRABAJO = @trabajo AND TIPO_EVENTO = @tipo AND " + NotStoredDateForm);
+        using var odd = Command(c, "SELECT * FROM EVENTOS where NOMBRE_TRABAJO = @trabajo AND TIPO_EVENTO = @tipo AND " + DateLookup.OtherForm);
         Bind(odd, "@trabajo", job);
         Bind(odd, "@tipo", kind.Tipo);
         using var o = odd.ExecuteReader();

@@ -126,12 +126,11 @@ public sealed partial class Prueba
 
     // ---- sums and lists ----
 
-    const string NotStoredDateForm = "FECHA NOT GLOB '[0-9][0-9]/[0-9][0-9]/[0-9][0-9][0-9][0-9]'";
     const string JobFilter = "(@todos = 1 OR NOMBRE_TRABAJO = @trabajo)";
 
     /// The figures of the readable work events dated from one day to another (both included), of one
-    /// job or of all (job null). Dates in the stored form are found by the date index; the few rows
-    /// whose date has another form are read by the same reader and placed by the date it reads.
+    /// job or of all (job null). Each day is one lookup of the date index; the few rows whose date has
+    /// another form come from their own index and are placed by the date the same reader reads.
     public PeriodFigures SumasPeriodo(DateTime from, DateTime to, string? job)
     {
         var figures = new PeriodFigures();
@@ -140,19 +139,7 @@ public sealed partial class Prueba
         Shared(c =>
         {
             using var cmd = Command(c, "");
-            var names = new List<string>();
-            int i = 0;
-            for (var d = from; d <= to; d = d.AddDays(1), i++)
-            {
-                string p = "@dia" + i.ToString(CultureInfo.InvariantCulture);
-                names.Add(p);
-                cmd.Parameters.AddWithValue(p, StoredText.FormatDate(d));
-            }
-            string days = names.Count == 0 ? "''" : string.Join(",", names);
-            cmd.CommandText = "SELECT * FROM EVENTOS where FECHA IN (" + days + ") AND " + JobFilter +
-                              " UNION ALL SELECT * FROM EVENTOS where " + NotStoredDateForm + " AND " + JobFilter;
-            cmd.Parameters.AddWithValue("@todos", job == null ? 1 : 0);
-            cmd.Parameters.AddWithValue("@trabajo", job ?? "");
+            cmd.CommandText = PeriodQuery(cmd, from, to, job);
             using var r = cmd.ExecuteReader();
             while (r.Read())
             {
@@ -163,6 +150,17 @@ public sealed partial class Prueba
             }
         });
         return figures;
+    }
+
+    /// The statement of SumasPeriodo, its parameters bound on cmd.
+    internal static string PeriodQuery(SqliteCommand cmd, DateTime from, DateTime to, string? job)
+    {
+        var days = DateLookup.DayTexts(from, to);
+        for (int i = 0; i < days.Count; i++) cmd.Parameters.AddWithValue(DateLookup.Parameter(i), days[i]);
+        cmd.Parameters.AddWithValue("@todos", job == null ? 1 : 0);
+        cmd.Parameters.AddWithValue("@trabajo", job ?? "");
+        return "SELECT * FROM EVENTOS where FECHA IN (" + DateLookup.Parameters(days.Count) + ") AND " + JobFilter +
+               " UNION ALL SELECT * FROM EVENTOS where " + DateLookup.OtherFormRows + " AND " + JobFilter;
     }
 
     /// Every stored work event that cannot be counted, in identifier order, so the user can mend or delete it.
@@ -180,7 +178,13 @@ public sealed partial class Prueba
     });
 
     /// Visits the identifier, date and kind of every work event whose date reads (by the events'
-    /// one rule); the others are named to `skipped`.
+    /// one rule), in the order of the date index; the others are named to `skipped`.
     public void LeerMarcadores(EventMarkerReader.Visitor visit, EventMarkerReader.Unreadable skipped) =>
         Shared(c => EventMarkerReader.ReadAll(c, visit, skipped, BusySeconds * 1000));
+
+    /// The same for the work events dated from one day to another (both included): what the full
+    /// read visits of those days, in the same order, found through the indexes. Rows in another form
+    /// whose date does not read are named to `skipped`.
+    public void LeerMarcadores(DateTime from, DateTime to, EventMarkerReader.Visitor visit, EventMarkerReader.Unreadable skipped) =>
+        Shared(c => EventMarkerReader.ReadPeriod(c, from, to, visit, skipped, BusySeconds * 1000));
 }

@@ -138,11 +138,18 @@ public sealed partial class Prueba
         Log.Info("Update TRABAJO Done  " + anterior + " -> " + nuevo);
     }
 
-    /// The job names that stored work events carry, deleted jobs included.
+    /// Each job name once, in the index's order: from the smallest, each next one is one search of
+    /// the index, so the cost follows the number of names, not of events.
+    internal const string JobNamesOfEventsQuery =
+        "WITH RECURSIVE nombres(n) AS (SELECT MIN(NOMBRE_TRABAJO) FROM EVENTOS" +
+        " UNION ALL SELECT (SELECT MIN(NOMBRE_TRABAJO) FROM EVENTOS WHERE NOMBRE_TRABAJO > nombres.n) FROM nombres WHERE nombres.n IS NOT NULL)" +
+        " SELECT n FROM nombres WHERE n IS NOT NULL";
+
+    /// The job names that stored work events carry, deleted jobs included, in the order of their texts.
     public List<string> NombresTrabajosDeEventos() => Shared(c =>
     {
         var names = new List<string>();
-        using var cmd = Command(c, "SELECT DISTINCT NOMBRE_TRABAJO FROM EVENTOS where NOMBRE_TRABAJO IS NOT NULL");
+        using var cmd = Command(c, JobNamesOfEventsQuery);
         using var r = cmd.ExecuteReader();
         while (r.Read())
             if (Text(r, 0) is string name) names.Add(name);

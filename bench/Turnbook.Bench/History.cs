@@ -5,19 +5,22 @@ using Turnbook.Store;
 
 namespace Turnbook.Bench;
 
-/// A data folder with ten years of entries: three work events a day (one of each kind,
-/// across five jobs) and one expense a week, written through the store's own writers.
-public static class TenYears
+/// Data folders with years of entries up to the same last day: three work events a day (one of
+/// each kind, across five jobs) and one expense a week, written through the store's own writers.
+public static class History
 {
     public static readonly DateTime LastDay = new(2024, 12, 10);
     public static readonly string[] Jobs = { "Default Job", "Warehouse", "Café Luna", "Night desk", "O'Brien & Sons" };
 
-    static string? cached;
+    static readonly Dictionary<int, string> made = new();
 
-    public static string Folder(BenchContext ctx)
+    /// The folder with that many years, made once per run. It is written where flushes cost
+    /// nothing when the machine has such a place (a memory file system): each save commits on
+    /// its own, and a hundred years are 110,000 saves. Benchmarks measure copies of it.
+    public static string Folder(BenchContext ctx, int years)
     {
-        if (cached != null) return cached;
-        string dir = Path.Combine(ctx.WorkFolder, "ten-years");
+        if (made.TryGetValue(years, out var dir)) return dir;
+        dir = Path.Combine(ctx.ScratchFolder, years.ToString(CultureInfo.InvariantCulture) + "-years");
         Directory.CreateDirectory(dir);
         var sw = Stopwatch.StartNew();
         var scene = new Scene(new VirtualClock());
@@ -27,7 +30,7 @@ public static class TenYears
         var store = scene.AddRoot(new ScreenObject("BaseDatos")).Add(new Prueba(new AppPaths(dir)));
         scene.Load();
         for (int j = 1; j < Jobs.Length; j++) store.InsertarTrabajo(Jobs[j], "01/01/2015", "22", "", 0);
-        var first = LastDay.AddYears(-10).AddDays(1);
+        var first = LastDay.AddYears(-years).AddDays(1);
         int n = 0;
         for (var d = first; d <= LastDay; d = d.AddDays(1), n++)
         {
@@ -39,17 +42,28 @@ public static class TenYears
                 "13:00", "14:00", "15", "", "15", "1.00", "07:00", "09:00", "12", "", "24", "2.00", "", "", "", "79.00", "7.00", "", "1");
             if (d.DayOfWeek == DayOfWeek.Friday) store.InsertarGasto(f, job, "10:00", "12.40", "0", 1, "fuel");
         }
-        Console.Error.WriteLine($"  generated {n * 3} events in {sw.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s");
-        return cached = dir;
+        Console.Error.WriteLine($"  generated {years} years ({n * 3} events) in {sw.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s");
+        made[years] = dir;
+        return dir;
     }
 
-    /// A copy of the ten-year folder, so that a benchmark that writes leaves the others a clean one.
-    public static string CopyOf(BenchContext ctx, string name)
+    /// A copy of a folder of years in the work folder, so that a benchmark that writes leaves the
+    /// others a clean one, and measures a file on the disk users keep theirs on.
+    public static string CopyOf(BenchContext ctx, int years, string name)
     {
-        string src = Folder(ctx);
+        string src = Folder(ctx, years);
         string dst = Path.Combine(ctx.WorkFolder, name);
         Directory.CreateDirectory(dst);
         File.Copy(Path.Combine(src, "Turnbook.db"), Path.Combine(dst, "Turnbook.db"), true);
         return dst;
     }
+}
+
+/// Ten years: what every benchmark but the scale one measures.
+public static class TenYears
+{
+    public static DateTime LastDay => History.LastDay;
+    public static string[] Jobs => History.Jobs;
+    public static string Folder(BenchContext ctx) => History.Folder(ctx, 10);
+    public static string CopyOf(BenchContext ctx, string name) => History.CopyOf(ctx, 10, name);
 }

@@ -1,0 +1,140 @@
+using System.Text;
+using Microsoft.Data.Sqlite;
+using Turnbook.Store;
+
+namespace Turnbook.Tests;
+
+/// Reads by date and by job name go through the indexes, so their cost does not grow with the
+/// history: SQLite's own plan for each statement shows searches of an index, never a walk of the
+/// table or of a whole index.
+[Collection("Scene")]
+public class DateLookupTests
+{
+    /// A store with a year of entries in the stored form and a few in other forms.
+    static StoreFolder WithEntries()
+    {
+        var f = new StoreFolder();
+        var store = f.Start();
+        using var c = f.Open();
+        using var tx = c.BeginTransaction();
+        using var cmd = c.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = "INSERT INTO EVENTOS (NOMBRE_TRABAJO, FECHA, TOTAL_DINERO_EVENTO, TOTAL_HORAS_EVENTO, TIPO_EVENTO) VALUES (@j, @f, '1', '1', 'HORAS_NORMALES')";
+        var job = cmd.Parameters.Add("@j", SqliteType.Text);
+        var fecha = cmd.Parameters.Add("@f", SqliteType.Text);
+        for (int i = 0; i < 1200; i++)
+        {
+            job.Value = "Job " + (i % 7);
+            fecha.Value = i % 100 == 0 ? "2024-06-" + (1 + i % 28).ToString("00") : StoredText.FormatDate(new DateTime(2024, 1, 1).AddDays(i % 366));
+            cmd.ExecuteNonQuery();
+        }
+        tx.Commit();
+        return f;
+    }
+
+    static List<string> Plan(SqliteConnection c, Func<SqliteCommand, string> statement)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "EXPLAIN QUERY PLAN " + statement(cmd);
+        using var r = cmd.ExecuteReader();
+        var lines = new List<string>();
+        while (r.Read()) lines.Add(r.GetString(3));
+        return lines;
+    }
+
+    /// Every step that reads EVENTOS searches an index (or the table by row number); one without a
+    /// constraint is the seek to the first entry that MIN makes.
+    static void OnlySearches(List<string> plan)
+    {
+        Assert.DoesNotContain(plan, l => l.StartsWith("SCAN EVENTOS", StringComparison.Ordinal));
+        Assert.All(plan.Where(l => l.Contains("EVENTOS", StringComparison.Ordinal)), l =>
+            Assert.Matches(@"^SEARCH EVENTOS USING ((COVERING )?INDEX \w+|INTEGER PRIMARY KEY)( \(|$)", l));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Sums_markers_and_job_names_are_searches_of_the_indexes(bool analyzed)
+    {
+        using var f = WithEntries();
+        // Statistics (another program may gather them) must not turn a search into a walk.
+        if (analyzed) f.Exec("ANALYZE");
+        using var c = f.Open();
+        var month = new DateTime(2024, 12, 1);
+
+        foreach (string? job in new[] { null, "Job 3" })
+        {
+            var sums = Plan(c, cmd => Prueba.PeriodQuery(cmd, month, month.AddMonths(1).AddDays(-1), job));
+            OnlySearches(sums);
+            Assert.Contains(sums, l => l.StartsWith("SEARCH EVENTOS USING INDEX EVENTOS_FECHA (FECHA=?)", StringComparison.Ordinal));
+            Assert.Contains(sums, l => l.StartsWith("SEARCH EVENTOS USING INDEX " + DateLookup.OtherFormIndexName + " (FECHA>?)", StringComparison.Ordinal));
+        }
+
+        var markers = Plan(c, _ => EventMarkerReader.PeriodQuery(31));
+        OnlySearches(markers);
+        Assert.DoesNotContain(markers, l => l.Contains("TEMP B-TREE", StringComparison.Ordinal));
+        Assert.Equal(3, markers.Count(l => l.StartsWith("SEARCH EVENTOS USING COVERING INDEX", StringComparison.Ordinal)));
+
+        OnlySearches(Plan(c, _ => Prueba.JobNamesOfEventsQuery));
+    }
+
+    [Fact]
+    public void Job_names_of_events_come_once_each_with_deleted_jobs_and_without_empty_ones()
+    {
+        using var f = WithEntries();
+        f.Exec("INSERT INTO EVENTOS (NOMBRE_TRABAJO, FECHA) VALUES (NULL, '12/01/2024'), ('Gone', '12/01/2024'), ('', '12/02/2024'), ('Gone', '12/03/2024')");
+        var names = f.Start().NombresTrabajosDeEventos();
+        Assert.Equal(new[] { "", "Gone", "Job 0", "Job 1", "Job 2", "Job 3", "Job 4", "Job 5", "Job 6" }, names);
+    }
+
+    /// The partial index must hold exactly the rows that no day's lookup finds: a date the stored-form
+    /// reader accepts and the index left out would be found twice, one it refuses and the index took
+    /// would be found by neither.
+    [Fact]
+    public void The_stored_day_rule_of_the_indexes_is_the_stored_date_reader_s()
+    {
+        var texts = new List<string>();
+        foreach (var y in new[] { "0000", "0001", "1900", "2000", "2023", "2024", "9999" })
+            for (int m = 0; m <= 13; m++)
+                for (int d = 0; d <= 32; d++)
+                    texts.Add($"{m:00}/{d:00}/{y}");
+        var rnd = new Random(5);
+        const string chars = "0123456789/ -";
+        for (int i = 0; i < 3000; i++)
+            texts.Add(new string(Enumerable.Range(0, 9 + rnd.Next(3)).Select(_ => chars[rnd.Next(chars.Length)]).ToArray()));
+        texts.AddRange(new[] { "", " 12/10/2024", "12/10/2024 ", "12/10/2024 08:00", "2024-12-10", "1/5/2024", "12/1O/2024", "１２/10/2024" });
+
+        using var c = new SqliteConnection("Data Source=:memory:");
+        c.Open();
+        using (var create = c.CreateCommand())
+        {
+            create.CommandText = "CREATE TABLE d (FECHA TEXT)";
+            create.ExecuteNonQuery();
+        }
+        using (var insert = c.CreateCommand())
+        {
+            insert.CommandText = "INSERT INTO d (FECHA) VALUES (@f)";
+            var p = insert.Parameters.Add("@f", SqliteType.Text);
+            foreach (var t in texts)
+            {
+                p.Value = t;
+                insert.ExecuteNonQuery();
+            }
+            // Bytes and no value at all are never the stored form, whatever they spell.
+            insert.Parameters.Clear();
+            insert.CommandText = "INSERT INTO d (FECHA) VALUES (CAST('12/10/2024' AS BLOB)), (NULL)";
+            insert.ExecuteNonQuery();
+        }
+        var stored = new HashSet<long>();
+        using (var q = c.CreateCommand())
+        {
+            q.CommandText = "SELECT rowid FROM d WHERE " + DateLookup.StoredDay;
+            using var r = q.ExecuteReader();
+            while (r.Read()) stored.Add(r.GetInt64(0));
+        }
+        for (int i = 0; i < texts.Count; i++)
+            Assert.True(StoredText.TryParseStoredDate(Encoding.UTF8.GetBytes(texts[i]), out _, out _, out _) == stored.Contains(i + 1),
+                "\"" + texts[i] + "\"");
+        Assert.Equal(texts.Count(t => StoredText.TryParseStoredDate(Encoding.UTF8.GetBytes(t), out _, out _, out _)), stored.Count);
+    }
+}
