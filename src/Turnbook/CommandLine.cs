@@ -8,10 +8,13 @@ public sealed class Options
     public string? DataDir, Script, Screenshot, DeviceLanguage;
     public DateTime? Today;
     public bool Headless, Help, Version;
+    /// The window's logical size at start; headless runs lay their canvas out as such a window would.
+    public (int w, int h)? WindowSize;
 
     public const string Usage =
         "usage: turnbook [--data-dir DIR] [--today YYYY-MM-DD] [--device-language CODE]\n" +
-        "                [--headless] [--script FILE] [--screenshot FILE] [--help] [--version]";
+        "                [--window-size WxH] [--headless] [--script FILE] [--screenshot FILE]\n" +
+        "                [--help] [--version]";
 
     public sealed class BadOption(string reason) : Exception(reason);
 
@@ -41,6 +44,11 @@ public sealed class Options
                     if (!DateTime.TryParseExact(d, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
                         throw new BadOption("--today takes a date as YYYY-MM-DD, not \"" + d + "\"");
                     o.Today = day;
+                    break;
+                case "--window-size":
+                    string size = Value();
+                    o.WindowSize = Platform.CanvasFit.ParseSize(size)
+                                   ?? throw new BadOption("--window-size takes a size in logical pixels as WIDTHxHEIGHT, each from 100 to 16384, such as 1000x760, not \"" + size + "\"");
                     break;
                 case "--device-language":
                     string c = Value();

@@ -72,7 +72,7 @@ public static class Program
             DeviceServices.Current = new DeviceServices(options.Today, options.DeviceLanguage);
             Settings.Current = new Settings(paths.InData("settings.json"));
 
-            IHost host = options.Headless ? new HeadlessHost() : new Platform.Raylib.RaylibHost();
+            IHost host = options.Headless ? new HeadlessHost(options.WindowSize) : new Platform.Raylib.RaylibHost(options.WindowSize);
             using (host)
             {
                 IClock clock = script != null ? new VirtualClock() : new RealClock();

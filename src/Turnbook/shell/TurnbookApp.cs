@@ -46,6 +46,7 @@ public static class TurnbookApp
         nav.canvasEventosCalendario = main.AddChild(dayListScreen);
         nav.canvasAjustes = main.AddChild(SettingsScreen.Build());
         nav.canvasAcercaDe = main.AddChild(AboutScreen.Build(paths));
+        nav.reportsScreen = main.AddChild(Turnbook.Reports.ReportsScreen.Build(() => nav.MostrarCanvasPantallaPrincipal()));
         var calendar = BackHomeScreen.Build("canvasCalendario", new("Calendar", "Calendario", "Calendário"));
         CalendarScreen.Build(calendar);
         CalendarScreens.DecorateCalendar(calendar);

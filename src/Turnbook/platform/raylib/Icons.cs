@@ -137,6 +137,12 @@ static class Icons
                 L(8.5f, 12, 15.5f, 12, 1.8f);
                 L(8.5f, 16, 12.5f, 16, 1.8f);
                 break;
+            case SpriteShape.Chart:
+                L(3.5f, 20.5f, 20.5f, 20.5f, 1.8f);
+                p.FillRoundTop(R(5, 12, 3.6f, 7.2f), 0.8f * s, c);
+                p.FillRoundTop(R(10.2f, 5, 3.6f, 14.2f), 0.8f * s, c);
+                p.FillRoundTop(R(15.4f, 9, 3.6f, 10.2f), 0.8f * s, c);
+                break;
             case SpriteShape.Globe:
             {
                 Ring(12, 12, 9, 1.8f);
