@@ -56,6 +56,9 @@ public sealed partial class MonthGrid : Component
     public Delegate_OnMonthChanged? delegate_onmonthchanged;
     public Delegate_OnNowDay? delegate_onnowday;
 
+    /// Raised after the grid painted its month anew or marked a day of it: what is drawn per day may follow.
+    public event Action? Painted;
+
     // The handlers this grid attached, so that a second initialisation replaces them instead of doubling them.
     readonly List<(Button button, Action handler)> wired = new();
     PaintRecord painted;
@@ -70,6 +73,12 @@ public sealed partial class MonthGrid : Component
     protected internal override void OnShown()
     {
         if (label_month == null || currentTime.month == 0) return;
+        // Markers added while the grid was away (a form saved from another screen) are painted now.
+        if (!IsPaintCurrent())
+        {
+            Repaint();
+            return;
+        }
         SetText(label_month, getMonthStringFromNumber(currentTime.month));
         if (label_dayOfWeek != null && currentTime.dayOfWeek != null) SetText(label_dayOfWeek, ShownWeekday(currentTime.dayOfWeek));
     }
@@ -187,6 +196,7 @@ public sealed partial class MonthGrid : Component
         PaintMonth();
         MarkSelection(currentTime.day);
         RecordPaint();
+        Painted?.Invoke();
     }
 
     void unmarkSelctionDay(int day)
@@ -421,6 +431,7 @@ public sealed partial class MonthGrid : Component
             if (year != currentTime.year || month != currentTime.month) return;
             if (day >= 1 && day <= currentTime.totalDays) PaintSlot(currentTime.dayOffset + day, SlotState.Event);
             RecordPaint();
+            Painted?.Invoke();
             return;
         }
         if (label_month == null || Owner.Scene?.Find(SlotNames[1]) == null)

@@ -72,6 +72,8 @@ public sealed class RaylibHost : IHost
     [DllImport("libX11.so.6")]
     static extern int XCloseDisplay(IntPtr display);
 
+    public RaylibHost() : this(null) { }
+
     /// windowSize: the window's logical size when it opens (else the canvas's, or what
     /// TURNBOOK_WINDOW_SIZE says).
     public RaylibHost((int w, int h)? windowSize = null)

@@ -38,14 +38,32 @@ sealed class SceneRenderer
         canvas = new RectF(0, 0, scene.Width, scene.Height);
         p.PushClip(canvas);
         p.FillRect(canvas, Theme.Background);
-        foreach (var root in scene.Roots) DrawObject(root, 0, 0, false, 0);
+        foreach (var root in scene.Roots)
+        {
+            DrawObject(root, 0, 0, false, 0);
+            // A modal panel lies over everything else of its root (a screen beside the one that
+            // opened it included), as it takes the input over all of them.
+            for (int i = 0; i < modals.Count; i++)
+            {
+                var (m, mx, my) = modals[i];
+                DrawObject(m, mx, my, false, 0, deferred: true);
+            }
+            modals.Clear();
+        }
         if (scene.Input.OpenDropdownList is { } list) DrawList(list, scene.Height);
         p.PopClip();
     }
 
-    void DrawObject(ScreenObject o, float ox, float oy, bool isScrollContent, float scroll)
+    readonly List<(ScreenObject o, float x, float y)> modals = new();
+
+    void DrawObject(ScreenObject o, float ox, float oy, bool isScrollContent, float scroll, bool deferred = false)
     {
         if (!o.ActiveSelf) return;
+        if (!deferred && !isScrollContent && o.Get<Panel>() is { Modal: true } && !InScrollView(o))
+        {
+            modals.Add((o, ox, oy));
+            return;
+        }
         var r = new RectF(ox + o.Rect.X, oy + o.Rect.Y, o.Rect.W, o.Rect.H);
         var clip = p.ClipInCanvas(canvas.W, canvas.H);
         bool inView = r.X < clip.Right && r.Right > clip.X && r.Y < clip.Bottom && r.Bottom > clip.Y;
@@ -83,6 +101,13 @@ sealed class SceneRenderer
         }
         else
             foreach (var ch in o.Children) DrawObject(ch, r.X, childY, false, 0);
+    }
+
+    static bool InScrollView(ScreenObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p.Get<ScrollView>() != null) return true;
+        return false;
     }
 
     // ---- panels ----
