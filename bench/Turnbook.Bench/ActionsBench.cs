@@ -50,6 +50,10 @@ public sealed class ActionsBench : IBenchmark
         }
 
         Home();
+        Do("tap showReportsButton", "wait 0.1");
+        figures.Add(Time("switch the reports to a year by week", () => Do("tap reportsMonth"), () => Do("tap reportsYear")));
+        figures.Add(Time("step the reports' year", () => { }, () => Do("tap reportsPrevious")));
+        Home();
         figures.Add(Time("switch the summary to 7 days", () => Do("tap resumenHoy"), () => Do("tap resumen7Dias")));
         figures.Add(Time("switch the summary to this month", () => Do("tap resumenHoy"), () => Do("tap resumenMes")));
         figures.Add(Time("switch the summary to today", () => Do("tap resumenMes"), () => Do("tap resumenHoy")));

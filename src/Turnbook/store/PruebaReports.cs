@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 using Turnbook.Platform;
 
 namespace Turnbook.Store;
@@ -73,40 +75,118 @@ public sealed partial class Prueba
             var texts = new string?[EntryKinds.KindPosition + 2];
             for (int start = 0; start < days.Count; start += DaysPerStatement)
             {
-                using var cmd = Command(c, "");
                 var names = new List<string>();
+                var values = new List<string>();
                 for (int i = start; i < Math.Min(days.Count, start + DaysPerStatement); i++)
                 {
-                    string p = "@dia" + (i - start).ToString(CultureInfo.InvariantCulture);
-                    names.Add(p);
-                    cmd.Parameters.AddWithValue(p, StoredText.FormatDate(days[i]));
+                    names.Add("@dia" + (i - start).ToString(CultureInfo.InvariantCulture));
+                    values.Add(StoredText.FormatDate(days[i]));
                 }
-                cmd.CommandText = SumSelect + " where FECHA IN (" + string.Join(",", names) + ") AND " + JobFilter;
-                BindJob(cmd, job);
-                ReadSums(cmd, texts, Place);
+                string sql = SumSelect + " where FECHA IN (" + string.Join(",", names) + ") AND " + JobFilter;
+                ReadSums(c, sql, names, values, job, texts, Place);
             }
-            // Rows whose date is in another form are placed by the date the reader finds in them.
-            using var odd = Command(c, SumSelect + " where " + NotStoredDateForm + " AND " + JobFilter);
-            BindJob(odd, job);
-            ReadSums(odd, texts, Place);
+            // Rows whose date is in another form are placed by the date the reader finds in them. They
+            // are few: found first by the date index alone, then read.
+            var odd = OddDateRows(c);
+            for (int start = 0; start < odd.Count; start += DaysPerStatement)
+            {
+                var names = new List<string>();
+                var values = new List<string>();
+                for (int i = start; i < Math.Min(odd.Count, start + DaysPerStatement); i++)
+                {
+                    names.Add("@id" + (i - start).ToString(CultureInfo.InvariantCulture));
+                    values.Add(odd[i].ToString(CultureInfo.InvariantCulture));
+                }
+                string sql = SumSelect + " where " + EntryKinds.IdColumn + " IN (" + string.Join(",", names) + ") AND "
+                             + NotStoredDateForm + " AND " + JobFilter;
+                ReadSums(c, sql, names, values, job, texts, Place);
+            }
         });
         return result;
     }
 
-    static void BindJob(SqliteCommand cmd, string? job)
+    /// The identifiers of the rows whose date is not in the stored form.
+    static List<long> OddDateRows(SqliteConnection c)
     {
-        cmd.Parameters.AddWithValue("@todos", job == null ? 1 : 0);
-        cmd.Parameters.AddWithValue("@trabajo", job ?? "");
+        var ids = new List<long>();
+        var db = c.Handle ?? throw new InvalidOperationException("The connection is not open");
+        raw.sqlite3_busy_timeout(db, BusySeconds * 1000);
+        int rc = raw.sqlite3_prepare_v2(db, "SELECT " + EntryKinds.IdColumn + " FROM EVENTOS where " + NotStoredDateForm, out sqlite3_stmt stmt);
+        if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+        try
+        {
+            while ((rc = raw.sqlite3_step(stmt)) == raw.SQLITE_ROW) ids.Add(raw.sqlite3_column_int64(stmt, 0));
+            if (rc != raw.SQLITE_DONE) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+        }
+        finally
+        {
+            stmt.Dispose();
+            raw.sqlite3_busy_timeout(db, 0);
+        }
+        return ids;
     }
 
-    static void ReadSums(SqliteCommand cmd, string?[] texts, Action<StoredEvent> place)
+    /// Steps the statement straight on SQLite: the library's reader costs more per column than the
+    /// whole sum does. Each column becomes the text the store's reader takes from any row
+    /// (StoredEvent.ColumnText): text as stored, numbers in the invariant form, binary data as its
+    /// UTF-8 text when it is text, else empty.
+    static void ReadSums(SqliteConnection c, string sql, IReadOnlyList<string> names, IReadOnlyList<string> values, string? job,
+        string?[] texts, Action<StoredEvent> place)
     {
-        using var r = cmd.ExecuteReader();
-        while (r.Read())
+        var db = c.Handle ?? throw new InvalidOperationException("The connection is not open");
+        // The library's own wait for another program's lock does not cover statements stepped here.
+        raw.sqlite3_busy_timeout(db, BusySeconds * 1000);
+        int rc = raw.sqlite3_prepare_v2(db, sql, out sqlite3_stmt stmt);
+        if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+        try
         {
-            Array.Clear(texts);
-            for (int i = 0; i < SumPositions.Length; i++) texts[SumPositions[i]] = StoredEvent.ColumnText(r, i + 1, out _);
-            place(StoredEvent.FromTexts(r.GetInt64(0), texts));
+            for (int i = 0; i < names.Count; i++) Bind(db, stmt, names[i], values[i]);
+            BindNumber(db, stmt, "@todos", job == null ? 1 : 0);
+            Bind(db, stmt, "@trabajo", job ?? "");
+            while ((rc = raw.sqlite3_step(stmt)) == raw.SQLITE_ROW)
+            {
+                Array.Clear(texts);
+                for (int i = 0; i < SumPositions.Length; i++) texts[SumPositions[i]] = ColumnText(stmt, i + 1);
+                place(StoredEvent.FromTexts(raw.sqlite3_column_int64(stmt, 0), texts));
+            }
+            if (rc != raw.SQLITE_DONE) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+        }
+        finally
+        {
+            stmt.Dispose();
+            raw.sqlite3_busy_timeout(db, 0);
+        }
+    }
+
+    static void Bind(sqlite3 db, sqlite3_stmt stmt, string name, string value)
+    {
+        int i = raw.sqlite3_bind_parameter_index(stmt, name);
+        if (i == 0) return;
+        int rc = raw.sqlite3_bind_text(stmt, i, value);
+        if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+    }
+
+    static void BindNumber(sqlite3 db, sqlite3_stmt stmt, string name, int value)
+    {
+        int i = raw.sqlite3_bind_parameter_index(stmt, name);
+        if (i == 0) return;
+        int rc = raw.sqlite3_bind_int(stmt, i, value);
+        if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+    }
+
+    static readonly UTF8Encoding StrictUtf8 = new(false, true);
+
+    static string? ColumnText(sqlite3_stmt stmt, int i)
+    {
+        switch (raw.sqlite3_column_type(stmt, i))
+        {
+            case raw.SQLITE_NULL: return null;
+            case raw.SQLITE_INTEGER: return raw.sqlite3_column_int64(stmt, i).ToString(CultureInfo.InvariantCulture);
+            case raw.SQLITE_FLOAT: return raw.sqlite3_column_double(stmt, i).ToString(null, CultureInfo.InvariantCulture);
+            case raw.SQLITE_TEXT: return raw.sqlite3_column_text(stmt, i).utf8_to_string();
+            default:
+                try { return StrictUtf8.GetString(raw.sqlite3_column_blob(stmt, i)); }
+                catch (DecoderFallbackException) { return ""; }
         }
     }
 }
