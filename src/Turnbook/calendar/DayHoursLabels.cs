@@ -8,9 +8,9 @@ namespace Turnbook.Calendar;
 
 /// Each day of the month grid shows the hours worked that day under its number, in a label of its
 /// own (SlotHours_1 ...), so the slots keep their texts. The hours are the store's sums of that day,
-/// the summary's and the pay statement's figures; they are read again whenever the grid paints its
-/// month or marks a day (a load, a save, a deletion, an edit, a step of month) and when the calendar
-/// comes into sight, once per frame at most.
+/// the summary's and the pay statement's figures; they are read again whenever the grid's marks
+/// change (a load or reload, which follows a deletion or an edit; a save; a step of month) and when
+/// the calendar comes into sight, once per frame at most.
 public sealed class DayHoursLabels : Component
 {
     public const string LabelPrefix = "SlotHours_";
@@ -18,7 +18,7 @@ public sealed class DayHoursLabels : Component
 
     readonly TextLabel?[] labels = new TextLabel?[MonthGrid.max_day_slots + 1];
     MonthGrid? grid;
-    bool due, stale = true;
+    bool due;
 
     /// Adds the labels under the slots of a built calendar screen; the slots stay as they are.
     public static DayHoursLabels AddTo(ScreenObject calendar)
@@ -38,18 +38,16 @@ public sealed class DayHoursLabels : Component
     {
         // The grid lies under this screen; it registers itself only after this step.
         grid = Owner.FindInSubtree("MonthGrid")?.Get<MonthGrid>();
-        if (grid != null) grid.Painted += Ask;
+        if (grid != null) grid.MarksChanged += Ask;
     }
 
-    protected internal override void OnShown()
-    {
-        if (stale) Ask();
-    }
+    // Coming into sight: what the navigation's reload brings (a deletion that left a day empty adds
+    // no marker, so the grid does not paint) is read after it.
+    protected internal override void OnShown() => Ask();
 
     /// Reads the hours again before the next frame, once however often it is asked.
     void Ask()
     {
-        stale = true;
         if (due || Owner.Scene == null) return;
         due = true;
         Invoke(nameof(Refresh), 0);
@@ -68,7 +66,6 @@ public sealed class DayHoursLabels : Component
             days.Add(new DayRange(day, day));
         }
         var sums = Service<Prueba>().SumasPeriodos(days, null);
-        stale = false;
         for (int n = 1; n <= MonthGrid.max_day_slots; n++)
         {
             int d = n - t.dayOffset;

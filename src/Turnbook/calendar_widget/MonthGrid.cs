@@ -56,8 +56,9 @@ public sealed partial class MonthGrid : Component
     public Delegate_OnMonthChanged? delegate_onmonthchanged;
     public Delegate_OnNowDay? delegate_onnowday;
 
-    /// Raised after the grid painted its month anew or marked a day of it: what is drawn per day may follow.
-    public event Action? Painted;
+    /// Raised after the grid painted its month anew, marked a day of it or was emptied: what is drawn
+    /// per day may follow.
+    public event Action? MarksChanged;
 
     // The handlers this grid attached, so that a second initialisation replaces them instead of doubling them.
     readonly List<(Button button, Action handler)> wired = new();
@@ -196,7 +197,7 @@ public sealed partial class MonthGrid : Component
         PaintMonth();
         MarkSelection(currentTime.day);
         RecordPaint();
-        Painted?.Invoke();
+        MarksChanged?.Invoke();
     }
 
     void unmarkSelctionDay(int day)
@@ -431,7 +432,7 @@ public sealed partial class MonthGrid : Component
             if (year != currentTime.year || month != currentTime.month) return;
             if (day >= 1 && day <= currentTime.totalDays) PaintSlot(currentTime.dayOffset + day, SlotState.Event);
             RecordPaint();
-            Painted?.Invoke();
+            MarksChanged?.Invoke();
             return;
         }
         if (label_month == null || Owner.Scene?.Find(SlotNames[1]) == null)
@@ -443,5 +444,9 @@ public sealed partial class MonthGrid : Component
         Repaint();
     }
 
-    public void VaciarListaEventos() => MarkerStore.Clear();
+    public void VaciarListaEventos()
+    {
+        MarkerStore.Clear();
+        MarksChanged?.Invoke();
+    }
 }

@@ -15,8 +15,10 @@ static class Layout
     static void Visit(ScreenObject o, float parentWidth)
     {
         if (!o.ActiveSelf) return;
+        // The object's own width first: the rules that place its children read it.
+        o.Get<HorizontalAnchor>()?.Arrange(parentWidth);
         foreach (var c in o.Components)
-            if (c is LayoutRule rule) rule.Arrange(parentWidth);
+            if (c is LayoutRule rule and not HorizontalAnchor) rule.Arrange(parentWidth);
         foreach (var c in o.Children) Visit(c, o.Rect.W);
         o.Get<VerticalStack>()?.Arrange();
     }

@@ -55,14 +55,14 @@ public sealed class ReportFigures
         return parts;
     }
 
-    /// The top of the axis and its lines: a round step (1, 2, 2.5 or 5 times a power of ten)
-    /// that reaches the tallest bar in at most five steps.
+    /// The top of the axis and its lines: the smallest round step (1, 2, 2.5 or 5 times a power of
+    /// ten) that reaches the tallest bar in at most five steps.
     public static (float max, List<BarChart.Tick> ticks) Axis(decimal tallest)
     {
         double top = (double)Math.Max(tallest, 0);
         if (top <= 0) top = 1;
-        double raw = top / 4, power = Math.Pow(10, Math.Floor(Math.Log10(raw)));
-        double step = new[] { 1, 2, 2.5, 5, 10 }.Select(m => m * power).First(s => s * 5 >= top && s >= raw);
+        double raw = top / 5, power = Math.Pow(10, Math.Floor(Math.Log10(raw)));
+        double step = new[] { 1, 2, 2.5, 5, 10 }.Select(m => m * power).First(s => s >= raw * (1 - 1e-9));
         int n = (int)Math.Ceiling(top / step - 1e-9);
         var ticks = new List<BarChart.Tick>();
         for (int i = 0; i <= n; i++)
