@@ -112,7 +112,7 @@ public sealed class ReportsTests
         app.Run("tap reportsPrevious", "expect reportsPeriodText November 2024");
         Assert.Equal(payNovember, new[] { "reportsTotalMoney", "reportsTotalHours" }.Select(n => Shown(app, n)));
         // Today's unreadable rows of the job are said, as the pay statement says them.
-        app.Run("tap reportsNext", "expect reportsSkipped 1 stored entries could not be read and are left out (see the log).");
+        app.Run("tap reportsNext", "expect reportsSkipped 1 entries could not be read and are left out (see the log).");
     }
 
     [Theory]

@@ -28,9 +28,9 @@ public static class ReportTexts
     public static readonly Tr Pauses = new("Pauses and other differences: {0} h, {1}",
         "Pausas y otras diferencias: {0} h, {1}",
         "Pausas e outras diferenças: {0} h, {1}");
-    public static readonly Tr Skipped = new("{0} stored entries could not be read and are left out (see the log).",
-        "{0} registros guardados no se pudieron leer y quedan fuera (ver el registro).",
-        "{0} registros guardados não puderam ser lidos e ficam de fora (veja o log).");
+    public static readonly Tr Skipped = new("{0} entries could not be read and are left out (see the log).",
+        "{0} registros no se pudieron leer y quedan fuera (ver el registro).",
+        "{0} registros não puderam ser lidos e ficam de fora (veja o log).");
 
     public static string Amount(decimal v) => StoredText.F2(v);
     public static string HoursText(decimal v) => StoredText.F2(v) + " h";

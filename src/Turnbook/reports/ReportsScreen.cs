@@ -10,8 +10,8 @@ namespace Turnbook.Reports;
 public static class ReportsScreen
 {
     public const float ControlsY = Kit.AppBarH + 12, ControlsH = 164;
-    public const float ChartY = ControlsY + ControlsH + 12, ChartH = 280;
-    public const float TotalsY = ChartY + ChartH + 12, TotalsH = 158;
+    public const float ChartY = ControlsY + ControlsH + 12, ChartH = 268;
+    public const float TotalsY = ChartY + ChartH + 12, TotalsH = 170;
 
     /// back: what the app bar's back button does.
     public static ScreenObject Build(Action back)
@@ -82,8 +82,8 @@ public static class ReportsScreen
         c.reportsTotalMoney = Kit.Label(card, "reportsTotalMoney", "0.00", MoneyColX, y, ColW, RowH, Theme.BodySize, Theme.PrimaryDark, TextAlign.Right);
         c.reportsTotalMoney.Bold = true;
         y += RowH;
-        c.reportsPauses = Kit.Label(card, "reportsPauses", "", 16, y, card.Rect.W - 32, 18, 12, Theme.TextSecondary);
-        c.reportsSkipped = Kit.Label(card, "reportsSkipped", "", 16, y + 16, card.Rect.W - 32, 18, 12, Theme.Error);
+        c.reportsPauses = Kit.Label(card, "reportsPauses", "", 16, y + 2, card.Rect.W - 32, 16, 12, Theme.TextSecondary);
+        c.reportsSkipped = Kit.Label(card, "reportsSkipped", "", 16, y + 18, card.Rect.W - 32, 16, 12, Theme.Error);
     }
 
     static (TextLabel hours, TextLabel money) KindRow(ScreenObject card, string key, Tr caption, Rgba color, ref float y)
