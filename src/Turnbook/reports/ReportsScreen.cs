@@ -105,17 +105,29 @@ sealed class ReportsArrangement : LayoutRule
     public const float WideFrom = CanvasFit.WideFrom;
     const float MaxContentW = 1240;
 
+    ScreenObject bar = null!, title = null!, controls = null!, chart = null!, totals = null!;
+    ScreenObject axisTitle = null!, chartObject = null!, barValue = null!;
+
+    protected internal override void OnCreate()
+    {
+        ScreenObject Part(ScreenObject under, string name) =>
+            under.FindInSubtree(name) ?? throw new InvalidOperationException("The reports screen has no " + name);
+        bar = Part(Owner, "AppBar");
+        title = Part(bar, "Title");
+        controls = Part(Owner, "reportsPeriodCard");
+        chart = Part(Owner, "reportsChartCard");
+        totals = Part(Owner, "reportsTotalsCard");
+        axisTitle = Part(chart, "reportsAxisTitle");
+        chartObject = Part(chart, "reportsChart");
+        barValue = Part(chart, "reportsBarValue");
+    }
+
     protected internal override void Arrange(float parentWidth)
     {
-        var s = Owner;
-        float w = s.Rect.W;
-        var bar = s.FindInSubtree("AppBar")!;
-        bar.Rect.W = w;
-        var title = bar.FindInSubtree("Title")!;
-        title.Rect.W = w - title.Rect.X - 60;
-        var controls = s.FindInSubtree("reportsPeriodCard")!;
-        var chart = s.FindInSubtree("reportsChartCard")!;
-        var totals = s.FindInSubtree("reportsTotalsCard")!;
+        if (bar == null) return;
+        float w = Owner.Rect.W;
+        Place(bar, 0, 0, w, bar.Rect.H);
+        Place(title, title.Rect.X, title.Rect.Y, w - title.Rect.X - 60, title.Rect.H);
         if (w < WideFrom)
         {
             float x = MathF.Round((w - Kit.W) / 2) + Kit.Margin;
@@ -134,9 +146,9 @@ sealed class ReportsArrangement : LayoutRule
         }
         // Inside the chart card: the chart and the line under it follow the card's size.
         var cr = chart.Rect;
-        Place(chart.FindInSubtree("reportsAxisTitle")!, 16, 10, cr.W - 32, 18);
-        Place(chart.FindInSubtree("reportsChart")!, 8, 30, cr.W - 16, cr.H - 30 - 44);
-        Place(chart.FindInSubtree("reportsBarValue")!, 16, cr.H - 42, cr.W - 32, 36);
+        Place(axisTitle, 16, 10, cr.W - 32, 18);
+        Place(chartObject, 8, 30, cr.W - 16, cr.H - 30 - 44);
+        Place(barValue, 16, cr.H - 42, cr.W - 32, 36);
     }
 
     void Place(ScreenObject o, float x, float y, float w, float h)
