@@ -13,10 +13,16 @@ public sealed class Options
     public string? ExportFile, ExportJob;
     public DateTime? ExportFrom, ExportTo;
     public bool Headless, Help, Version;
+    /// The window's logical size at start; headless runs lay their canvas out as such a window would.
+    public (int w, int h)? WindowSize;
 
     public const string Usage =
-        "usage: turnbook [--data-dir DIR] [--today YYYY-MM-DD[THH:MM]] [--device-language CODE]\n" +
-        "                [--headless] [--script FILE] [--screenshot FILE] [--help] [--version]\n" +
+        "usage: turnbook [--data-dir DIR] [--today YYYY-MM-DD[THH:MM]] [--device-language CODE]
+" +
+        "                [--window-size WxH] [--headless] [--script FILE] [--screenshot FILE]
+" +
+        "                [--help] [--version]
+" +
         "       turnbook --export FILE --from YYYY-MM-DD --to YYYY-MM-DD [--job NAME] [--data-dir DIR]";
 
     public sealed class BadOption(string reason) : Exception(reason);
@@ -53,6 +59,11 @@ public sealed class Options
                 case "--from": o.ExportFrom = Date(a, Value()); break;
                 case "--to": o.ExportTo = Date(a, Value()); break;
                 case "--job": o.ExportJob = Value(); break;
+                case "--window-size":
+                    string size = Value();
+                    o.WindowSize = Platform.CanvasFit.ParseSize(size)
+                                   ?? throw new BadOption("--window-size takes a size in logical pixels as WIDTHxHEIGHT, each from 100 to 16384, such as 1000x760, not \"" + size + "\"");
+                    break;
                 case "--device-language":
                     string c = Value();
                     if (c.Length != 2 || !c.All(char.IsAsciiLetter))

@@ -76,7 +76,7 @@ public static class Program
             DeviceServices.Current = new DeviceServices(options.Today, options.DeviceLanguage, clock: WallClockFor(options, clock as VirtualClock));
             Settings.Current = new Settings(paths.InData("settings.json"));
 
-            IHost host = options.Headless ? new HeadlessHost() : new Platform.Raylib.RaylibHost();
+            IHost host = options.Headless ? new HeadlessHost(options.WindowSize) : new Platform.Raylib.RaylibHost(options.WindowSize);
             using (host)
             {
                 var scene = TurnbookApp.Build(paths, clock);

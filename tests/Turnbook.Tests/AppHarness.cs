@@ -14,10 +14,12 @@ sealed class AppHarness
     public readonly SetWallClock Wall;
     public Scene Scene { get; private set; } = null!;
     ScriptRunner runner = null!;
-    readonly HeadlessHost host = new();
+    readonly HeadlessHost host;
 
-    public AppHarness(string today = "2024-12-10", string language = "en", string? dataDir = null)
+    /// windowSize: the window the headless canvas is laid out for (420 x 760 unless given).
+    public AppHarness(string today = "2024-12-10", string language = "en", string? dataDir = null, (int w, int h)? windowSize = null)
     {
+        host = new HeadlessHost(windowSize);
         DataDir = dataDir ?? TempFolders.New("turnbook-app");
         Wall = new SetWallClock(DateTime.Parse(today, System.Globalization.CultureInfo.InvariantCulture), Clock);
         DeviceServices.Current = new DeviceServices(language: language, clock: Wall);
@@ -43,6 +45,8 @@ sealed class AppHarness
         Assert.True(failure == null, failure);
         return this;
     }
+
+    public HeadlessHost Host => host;
 
     /// Runs script lines and returns the first failure, or null.
     public string? TryRun(params string[] lines) => runner.Run("test.script", lines);

@@ -162,14 +162,15 @@ public sealed class CalendarGridTests
     }
 
     [Fact]
-    public void An_addition_while_the_screen_is_hidden_is_kept_and_shown_by_the_next_paint()
+    public void An_addition_while_the_screen_is_hidden_is_kept_and_shown_when_the_screen_is_back()
     {
         var f = new CalendarFixture(new DateTime(2024, 12, 10));
         var screen = f.Scene.Find("canvasCalendario")!;
         screen.SetActive(false);
         f.Grid.addEvent(2024, 12, 5, new EventObj("1", "HORAS_NORMALES"));
         screen.SetActive(true);
-        Assert.Equal(("", "5"), f.Look(6 + 5));
+        Assert.Equal(("disc", "5"), f.Look(6 + 5));
+        Assert.Equal(("ring", "10"), f.Look(6 + 10));
 
         f.Grid.addEvent(2021, 6, 1, new EventObj("2", "HORAS_NORMALES"));
         Assert.Equal(("disc", "5"), f.Look(6 + 5));

@@ -35,6 +35,10 @@ public class CommandLineTests
     [InlineData(2, "--device-language", "english")]
     [InlineData(2, "--data-dir", "", "--headless")]
     [InlineData(2, "--headless", "--script", "")]
+    [InlineData(2, "--window-size", "1000")]
+    [InlineData(2, "--window-size", "1000x99")]
+    [InlineData(2, "--window-size", "-1000x760")]
+    [InlineData(2, "--window-size", "1000 x 760")]
     [InlineData(0, "--help")]
     [InlineData(0, "--version")]
     public void Options_are_checked(int expected, params string[] args)
@@ -65,6 +69,23 @@ public class CommandLineTests
         (code, _, stderr) = RunApp("--data-dir", dir, "--headless", "--script", hidden);
         Assert.Equal(3, code);
         Assert.Contains(":1: canvasCalendario is not shown", stderr);
+    }
+
+    /// A headless run lays its screens out for the window it is given: from 900 wide, home shows the
+    /// month beside its summary; the same objects answer a script in both.
+    [Fact]
+    public void A_headless_run_takes_the_window_size_and_resize_moves_between_the_layouts()
+    {
+        string dir = TempDir();
+        string wide = Script(dir, "expect-shown canvasPaginaPrincipal", "expect-shown Slot_16", "expect Slot_16 10",
+            "resize 600x760", "expect-hidden Slot_16", "expect-shown totalDineroCanvasPrincipal", "resize 1440x900", "expect-shown Slot_16");
+        var (code, _, stderr) = RunApp("--data-dir", dir, "--today", "2024-12-10", "--headless", "--window-size", "1000x760", "--script", wide);
+        Assert.True(code == 0, stderr);
+
+        string narrow = Script(dir, "expect-hidden Slot_16", "resize 100x1", "expect-shown canvasPaginaPrincipal");
+        (code, _, stderr) = RunApp("--data-dir", dir, "--headless", "--script", narrow);
+        Assert.Equal(3, code);
+        Assert.Contains(":2: resize takes a size", stderr);
     }
 
     [Fact]

@@ -99,15 +99,16 @@ public sealed class WindowTests : IDisposable
         string shot = Path.Combine(dir, "add.png");
         string script = Path.Combine(dir, "tap.txt");
         File.WriteAllLines(script, new[] { "screenshot " + before, "tap MostrarCanvasAñadirEvento", "expect-shown canvasAñadirEvento", "screenshot " + shot });
-        var env = new Dictionary<string, string> { ["TURNBOOK_WINDOW_SIZE"] = "1000x900" };
+        // Narrower than the wide layout's 900 and taller than the canvas: the portrait canvas, scaled.
+        var env = new Dictionary<string, string> { ["TURNBOOK_WINDOW_SIZE"] = "800x1000" };
         var (code, output) = RunProgram(env, "--script", script);
         Assert.True(code == 0, output);
 
         var pic = PngPixels.Load(shot);
-        Assert.Equal(1000, pic.Width);
-        Assert.Equal(900, pic.Height);
-        float scale = 900f / 760;
-        int left = (int)MathF.Round((1000 - 420 * scale) / 2);
+        Assert.Equal(800, pic.Width);
+        Assert.Equal(1000, pic.Height);
+        float scale = 1000f / 760;
+        int left = (int)MathF.Round((800 - 420 * scale) / 2);
         int X(float canvasX) => left + (int)(canvasX * scale);
         int Y(float canvasY) => (int)(canvasY * scale);
         // Grey bands left and right of the canvas; the app bar spans exactly the canvas.

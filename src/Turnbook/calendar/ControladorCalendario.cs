@@ -17,9 +17,13 @@ public sealed partial class ControladorCalendario : Component
 
     const int GoogleMaterialStyle = 3;
 
+    /// Raised after the selected day changed: a day tapped, a month stepped, back to today.
+    public event Action<TimeObj>? SelectedDayChanged;
+
     protected internal override void OnCreate()
     {
         sharedInstance = this;
+        Scene.Services.Add(this);
         monthGrid = Scene.Require("MonthGrid").Require<MonthGrid>();
         monthGrid.initMonthGrid();
         monthGrid.setUIStyle(GoogleMaterialStyle);
@@ -39,18 +43,21 @@ public sealed partial class ControladorCalendario : Component
     {
         Log.Info("Day has changed");
         time.print();
+        SelectedDayChanged?.Invoke(time);
     }
 
     public void monthUpdated(TimeObj time)
     {
         Log.Info("Month has changed");
         time.print();
+        SelectedDayChanged?.Invoke(time);
     }
 
     public void backHome(TimeObj time)
     {
         Log.Info("You have come back at home");
         time.print();
+        SelectedDayChanged?.Invoke(time);
     }
 
     public void eventsDiscovered(TimeObj time, List<EventObj> list)

@@ -18,7 +18,9 @@ public static class CalendarScreen
 
     const float CardX = Kit.Margin, CardW = Kit.ContentW;
     const float MonthCardY = 12, HeaderH = 64, WeekdaysH = 28;
-    const float GridPad = 8, RowH = 52, SlotSize = 40;
+    const float GridPad = 8, RowH = 52, SlotSize = 36;
+    /// The slot's top in its row; the row's foot holds the day's hours.
+    const float SlotTop = 2;
     const int Rows = (MonthGrid.max_day_slots + 6) / 7;
     const float MonthCardH = HeaderH + WeekdaysH + Rows * RowH + 10;
     const float DayCardY = MonthCardY + MonthCardH + 12, DayCardH = 140;
@@ -68,7 +70,7 @@ public static class CalendarScreen
         {
             int col = (n - 1) % 7, row = (n - 1) / 7;
             float x = GridPad + col * cellW + (cellW - SlotSize) / 2;
-            float y = top + row * RowH + (RowH - SlotSize) / 2;
+            float y = top + row * RowH + SlotTop;
             Slot(card, n, x, y);
         }
     }

@@ -56,6 +56,10 @@ public sealed partial class MonthGrid : Component
     public Delegate_OnMonthChanged? delegate_onmonthchanged;
     public Delegate_OnNowDay? delegate_onnowday;
 
+    /// Raised after the grid painted its month anew, marked a day of it or was emptied: what is drawn
+    /// per day may follow.
+    public event Action? MarksChanged;
+
     // The handlers this grid attached, so that a second initialisation replaces them instead of doubling them.
     readonly List<(Button button, Action handler)> wired = new();
     PaintRecord painted;
@@ -70,6 +74,12 @@ public sealed partial class MonthGrid : Component
     protected internal override void OnShown()
     {
         if (label_month == null || currentTime.month == 0) return;
+        // Markers added while the grid was away (a form saved from another screen) are painted now.
+        if (!IsPaintCurrent())
+        {
+            Repaint();
+            return;
+        }
         SetText(label_month, getMonthStringFromNumber(currentTime.month));
         if (label_dayOfWeek != null && currentTime.dayOfWeek != null) SetText(label_dayOfWeek, ShownWeekday(currentTime.dayOfWeek));
     }
@@ -187,6 +197,7 @@ public sealed partial class MonthGrid : Component
         PaintMonth();
         MarkSelection(currentTime.day);
         RecordPaint();
+        MarksChanged?.Invoke();
     }
 
     void unmarkSelctionDay(int day)
@@ -425,6 +436,7 @@ public sealed partial class MonthGrid : Component
             if (year != currentTime.year || month != currentTime.month) return;
             if (day >= 1 && day <= currentTime.totalDays) PaintSlot(currentTime.dayOffset + day, SlotState.Event);
             RecordPaint();
+            MarksChanged?.Invoke();
             return;
         }
         if (label_month == null || Owner.Scene?.Find(SlotNames[1]) == null)
@@ -436,13 +448,18 @@ public sealed partial class MonthGrid : Component
         Repaint();
     }
 
-    public void VaciarListaEventos() => MarkerStore.Clear();
+    public void VaciarListaEventos()
+    {
+        MarkerStore.Clear();
+        MarksChanged?.Invoke();
+    }
 
     /// Reads the shown month afresh from the store's source in place of what the store holds of it
     /// (with emptyFirst, of all it holds) and paints it. A read that fails changes nothing.
     public void reloadShownMonth(bool emptyFirst)
     {
         MarkerStore.Reload(currentTime.year, currentTime.month, emptyFirst);
+        MarksChanged?.Invoke();
         if (label_month == null || Owner.Scene?.Find(SlotNames[1]) == null)
         {
             // Not initialised or not on screen: the next paint shows it.

@@ -15,6 +15,9 @@ public interface IHost : IDisposable
     /// Runs until the user closes the window.
     void Run(Scene scene);
 
+    /// Resizes the window to a logical size, as the user would by dragging its edge.
+    void Resize(Scene scene, int width, int height);
+
     /// The font file the settings name when it could not be used (the system font is drawn
     /// instead), and why; null when there is none. For the program to tell the user in words of its own.
     UnusableFile? UnusableFont { get; }
@@ -23,17 +26,34 @@ public interface IHost : IDisposable
 /// A file the host was asked to use and could not, and the reason.
 public sealed record UnusableFile(string Path, string Why);
 
-/// Runs the scene without a window: scripts work, nothing is drawn.
+/// Runs the scene without a window: scripts work, nothing is drawn. The canvas is laid out as
+/// a window of WindowSize would lay it out (420 x 760 unless told otherwise), so wide layouts
+/// can be run and checked without a display.
 public sealed class HeadlessHost : IHost
 {
+    public HeadlessHost((int w, int h)? windowSize = null)
+    {
+        if (windowSize is { } size) WindowSize = size;
+    }
+
+    public (int w, int h) WindowSize { get; set; } = ((int)CanvasFit.NarrowWidth, (int)CanvasFit.CanvasHeight);
+
     public bool CanScreenshot => false;
 
     public void Frame(Scene scene, InputFrame? input = null)
     {
         scene = scene.Latest;
+        var fit = CanvasFit.For(WindowSize.w, WindowSize.h);
+        scene.Resize(fit.Width, fit.Height);
         if (input != null) scene.Input.Process(input);
         scene.Update();
         scene.NeedsRedraw = false;
+    }
+
+    public void Resize(Scene scene, int width, int height)
+    {
+        WindowSize = (width, height);
+        Frame(scene);
     }
 
     public void Screenshot(Scene scene, string path) =>

@@ -50,11 +50,20 @@ public sealed class InputRouter
     void UpdateHover(float x, float y)
     {
         var h = HitTest(x, y);
-        if (h == HoveredWidget) return;
-        if (HoveredWidget != null) HoveredWidget.Hovered = false;
-        HoveredWidget = h;
-        if (h != null) h.Hovered = true;
-        scene.Changed();
+        if (h != HoveredWidget)
+        {
+            var left = HoveredWidget;
+            if (left != null) left.Hovered = false;
+            HoveredWidget = h;
+            if (h != null) h.Hovered = true;
+            scene.Changed();
+            left?.PointerLeft();
+        }
+        if (h != null)
+        {
+            var r = h.Owner.AbsoluteRect;
+            h.PointerMoved(x - r.X, y - r.Y);
+        }
     }
 
     public void PointerDown(float x, float y, bool shift = false)
@@ -236,6 +245,8 @@ public sealed class InputRouter
             nf.SetCaret(nf.Text.Length);
         }
         scene.Changed();
+        old?.FocusChanged(false);
+        s?.FocusChanged(true);
     }
 
     internal void OpenedDropdown(Dropdown d)
@@ -294,6 +305,11 @@ public sealed class InputRouter
                 case Key.Enter: f.EndEdit(); return;
                 case Key.Escape: f.EndEdit(); Focus(null); return;
             }
+        }
+        if (Focused is { } own and not InputField && own.Interactable && own.IsShown && !BlockedByModal(own.Owner) && own.KeyPressed(k))
+        {
+            scene.Changed();
+            return;
         }
         switch (k.Key)
         {

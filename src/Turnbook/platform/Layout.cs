@@ -2,18 +2,24 @@ using Turnbook.Platform.Widgets;
 
 namespace Turnbook.Platform;
 
-/// Lays out the containers that place their children themselves (vertical stacks).
+/// Lays out what places itself: the width rules, parents first (a child's place follows its
+/// parent's width), then the containers that stack their children (children first, as a stack's
+/// height follows theirs).
 static class Layout
 {
     public static void Apply(Scene scene)
     {
-        foreach (var r in scene.Roots) Visit(r);
+        foreach (var r in scene.Roots) Visit(r, scene.Width);
     }
 
-    static void Visit(ScreenObject o)
+    static void Visit(ScreenObject o, float parentWidth)
     {
         if (!o.ActiveSelf) return;
-        foreach (var c in o.Children) Visit(c);
+        // The object's own width first: the rules that place its children read it.
+        o.Get<HorizontalAnchor>()?.Arrange(parentWidth);
+        foreach (var c in o.Components)
+            if (c is LayoutRule rule and not HorizontalAnchor) rule.Arrange(parentWidth);
+        foreach (var c in o.Children) Visit(c, o.Rect.W);
         o.Get<VerticalStack>()?.Arrange();
     }
 }

@@ -25,9 +25,23 @@ public sealed class Scene
     public InputRouter Input { get; }
     public IReadOnlyList<ScreenObject> Roots => roots;
 
-    /// The logical canvas every screen is laid out on.
-    public float Width { get; set; } = 420;
-    public float Height { get; set; } = 760;
+    float width = CanvasFit.NarrowWidth, height = CanvasFit.CanvasHeight;
+
+    /// The logical canvas every screen is laid out on: 420 x 760 unless a wide window widened it.
+    public float Width { get => width; set => Resize(value, height); }
+    public float Height { get => height; set => Resize(width, value); }
+
+    /// Raised after the canvas changed its size (the window was resized).
+    public event Action? Resized;
+
+    public void Resize(float w, float h)
+    {
+        if (w == width && h == height) return;
+        width = w;
+        height = h;
+        Changed();
+        Resized?.Invoke();
+    }
 
     /// Set by anything that changes what is drawn; the host clears it when it draws.
     public bool NeedsRedraw { get; set; } = true;

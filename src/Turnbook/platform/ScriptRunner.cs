@@ -122,6 +122,14 @@ public sealed class ScriptRunner
             case "expect-log":
                 if (!Log.Contains(rest)) throw new ScriptFailure("no log line contains \"" + rest + "\"");
                 return;
+            case "resize":
+            {
+                string size = Arg(rest.Trim(), "resize WIDTHxHEIGHT");
+                var (w, h) = CanvasFit.ParseSize(size)
+                             ?? throw new ScriptFailure("resize takes a size in logical pixels as WIDTHxHEIGHT, each from 100 to 16384, not \"" + size + "\"");
+                host.Resize(scene, w, h);
+                return;
+            }
             case "screenshot":
                 if (!host.CanScreenshot) throw new ScriptFailure("cannot take a screenshot: the program runs headless");
                 host.Frame(scene);

@@ -24,6 +24,7 @@ public sealed class ControladorCanvas : Component
     public ScreenObject canvasEventosCalendario = null!;
     public ScreenObject canvasAjustes = null!;
     public ScreenObject canvasAcercaDe = null!;
+    public ScreenObject reportsScreen = null!;
     public TextLabel numeroEventosCalendario = null!;
 
     public static ControladorCanvas? sharedInstance;
@@ -39,7 +40,7 @@ public sealed class ControladorCanvas : Component
     enum Screen
     {
         PaginaPrincipal, AñadirEvento, AñadirCobro, Calendario, AñadirGasto, AñadirIntervaloTrabajo, AñadirOtros,
-        AñadirHorasNormales, AñadirHorasExtra, AñadirTrabajo, EventosCalendario, Ajustes, AcercaDe,
+        AñadirHorasNormales, AñadirHorasExtra, AñadirTrabajo, EventosCalendario, Ajustes, AcercaDe, Reports,
     }
 
     ScreenObject Of(Screen s) => s switch
@@ -57,6 +58,7 @@ public sealed class ControladorCanvas : Component
         Screen.EventosCalendario => canvasEventosCalendario,
         Screen.Ajustes => canvasAjustes,
         Screen.AcercaDe => canvasAcercaDe,
+        Screen.Reports => reportsScreen,
         _ => throw new ArgumentOutOfRangeException(nameof(s)),
     };
 
@@ -117,7 +119,11 @@ public sealed class ControladorCanvas : Component
             Screens(Screen.PaginaPrincipal, Screen.AñadirEvento, Screen.AñadirCobro, Screen.AñadirGasto, Screen.AñadirIntervaloTrabajo,
                 Screen.AñadirOtros, Screen.AñadirHorasNormales, Screen.AñadirHorasExtra, Screen.Calendario, Screen.EventosCalendario)),
         [nameof(mostrarCanvasAcercaDe)] = new(Screen.AcercaDe, Screens(Screen.PaginaPrincipal, Screen.Ajustes)),
+        [nameof(showReportsScreen)] = new(Screen.Reports, AllBut(Screen.Reports)),
     };
+
+    /// Raised after each navigation with the screen it went to.
+    public event Action<ScreenObject>? Navigated;
 
     void GoTo(string operation)
     {
@@ -125,6 +131,7 @@ public sealed class ControladorCanvas : Component
         foreach (var s in to.Hides) Of(s).SetActive(false);
         Of(to.Shows).SetActive(true);
         to.Then?.Invoke(this);
+        Navigated?.Invoke(Of(to.Shows));
     }
 
     public void MostrarCanvasAñadirEvento() => GoTo(nameof(MostrarCanvasAñadirEvento));
@@ -141,6 +148,7 @@ public sealed class ControladorCanvas : Component
     public void mostrarCanvasEventosCalendario() => GoTo(nameof(mostrarCanvasEventosCalendario));
     public void mostrarCanvasAjustes() => GoTo(nameof(mostrarCanvasAjustes));
     public void mostrarCanvasAcercaDe() => GoTo(nameof(mostrarCanvasAcercaDe));
+    public void showReportsScreen() => GoTo(nameof(showReportsScreen));
 
     /// The home summary goes back to today, whatever period was chosen before.
     void BackToToday()

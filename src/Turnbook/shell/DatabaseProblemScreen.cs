@@ -73,7 +73,8 @@ public static class DatabaseErrorScreen
         else Log.Error("The database file " + path + " cannot be used: " + problem.Reason);
         var scene = new Scene(clock);
         Scenes.Current = scene;
-        scene.AddRoot(Build(path, problem, () => scene.Successor = TurnbookApp.Build(paths, clock)));
+        var screen = scene.AddRoot(Build(path, problem, () => scene.Successor = TurnbookApp.Build(paths, clock)));
+        ScreenWidth.FollowRoot(screen);
         scene.Load();
         scene.Update();
         return scene;

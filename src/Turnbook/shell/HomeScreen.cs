@@ -51,10 +51,11 @@ public static class HomeScreen
             Kit.Margin + half + 12, y, half, 44, () => nav().mostrarCanvasAjustes(), ButtonStyle.Outline);
         y += 44 + 16;
 
-        // Two quiet ways on, so the space under the buttons is not simply empty.
+        // Two quiet ways on, so the space under the buttons is not simply empty (the calendar has its
+        // button in the app bar).
         var more = Kit.Card(s, "MasOpciones", Kit.Margin, y, Kit.ContentW, 2 * RowH + 1);
-        ShortcutRow(more, "mostrarCanvasCalendario", SpriteShape.Calendar, new("Calendar", "Calendario", "Calendário"),
-            new("Your entries day by day", "Tus registros día a día", "Os seus registros dia a dia"), 0, () => nav().mostrarCanvasCalendario());
+        ShortcutRow(more, "showReportsButton", SpriteShape.Chart, Turnbook.Reports.ReportTexts.Title,
+            new("Hours and money in charts", "Horas y dinero en gráficos", "Horas e dinheiro em gráficos"), 0, () => nav().showReportsScreen());
         more.Child("Separador", 56, RowH, Kit.ContentW - 56, 1).Add(new Panel { Background = Theme.Divider });
         ShortcutRow(more, "mostrarCanvasAñadirTrabajo", SpriteShape.Briefcase, new("Jobs", "Trabajos", "Trabalhos"),
             new("Add or change your jobs", "Añade o cambia tus trabajos", "Adicione ou altere os seus trabalhos"), RowH + 1, () => nav().mostrarCanvasAñadirTrabajo());

@@ -99,6 +99,7 @@ public sealed class MenuManager : Component
         y += 8;
         Item(main, "menuTrabajos", SpriteShape.Briefcase, new("Jobs", "Trabajos", "Trabalhos"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasAñadirTrabajo(); });
         Item(main, "menuCalendario", SpriteShape.Calendar, new("Calendar", "Calendario", "Calendário"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasCalendario(); });
+        Item(main, "menuReports", SpriteShape.Chart, Turnbook.Reports.ReportTexts.Title, ref y, () => { CloseAllPanels(); nav().showReportsScreen(); });
         Item(main, "menuCobro", SpriteShape.Receipt, new("Pay statement", "Nómina", "Holerite"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasAñadirCobro(); });
         Item(main, "menuExport", SpriteShape.Export, Turnbook.Records.ExportScreen.Title, ref y, () => { CloseAllPanels(); Service<Turnbook.Records.ExportScreen>().OpenThisMonth(); });
         Item(main, "menuAjustes", SpriteShape.Gear, new("Settings", "Ajustes", "Configurações"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasAjustes(); });

@@ -44,18 +44,22 @@ public static class TurnbookApp
         nav.canvasAñadirHorasNormales = main.AddChild(EntryScreens.HorasNormales(dayList));
         nav.canvasAñadirHorasExtra = main.AddChild(EntryScreens.HorasExtra(dayList));
         nav.canvasAñadirTrabajo = main.AddChild(Turnbook.Jobs.JobScreen.Build());
-        nav.canvasEventosCalendario = main.AddChild(dayListScreen);
         nav.canvasAjustes = main.AddChild(SettingsScreen.Build());
         nav.canvasAcercaDe = main.AddChild(AboutScreen.Build(paths));
+        nav.reportsScreen = main.AddChild(Turnbook.Reports.ReportsScreen.Build(() => nav.MostrarCanvasPantallaPrincipal()));
         var calendar = BackHomeScreen.Build("canvasCalendario", new("Calendar", "Calendario", "Calendário"));
         CalendarScreen.Build(calendar);
         CalendarScreens.DecorateCalendar(calendar);
+        DayHoursLabels.AddTo(calendar);
         nav.canvasCalendario = main.AddChild(calendar);
         nav.numeroEventosCalendario = Kit.Label(calendar, "numeroEventosCalendario", "0", 0, 0, 0, 0);
+        // After the calendar, so that beside it in a wide window the day list lies over it.
+        nav.canvasEventosCalendario = main.AddChild(dayListScreen);
 
         Turnbook.Records.RecordsScreens.Build(scene, paths);
         scene.AddRoot(PickerDialogs.Build());
         scene.AddRoot(MessageBar.Build());
+        WideScreens.Prepare(scene, nav);
 
         scene.Input.EscapeFallback = () => GoBack(nav);
         scene.Load();
@@ -73,7 +77,8 @@ public static class TurnbookApp
     /// Escape on a screen with nothing open: its app bar's back button.
     static void GoBack(ControladorCanvas nav)
     {
-        var front = nav.Front;
+        // Side by side, the app bar that shows is the left screen's.
+        var front = nav.Owner.Get<WideScreens>()?.BackScreen ?? nav.Front;
         if (front == null || front == nav.canvasPaginaPrincipal) return;
         var back = front.FindInSubtree("AppBar")?.Children.FirstOrDefault(c => c.Get<Button>() != null)?.Get<Button>();
         back?.Click();

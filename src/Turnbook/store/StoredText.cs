@@ -27,7 +27,35 @@ public static class StoredText
     {
         value = 0;
         if (string.IsNullOrWhiteSpace(text)) return false;
+        if (TryParsePlain(text, out value)) return true;
         return decimal.TryParse(text.Trim(), NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, Inv, out value);
+    }
+
+    /// The form the program stores, read without the general parser (sums read thousands of them):
+    /// up to 18 digits with at most one "." between two of them, nothing else. The value is the
+    /// general parser's, trailing zeros (its scale) included.
+    static bool TryParsePlain(string s, out decimal value)
+    {
+        value = 0;
+        int n = s.Length;
+        if (n > 19) return false;
+        long mantissa = 0;
+        int scale = -1, digits = 0;
+        for (int i = 0; i < n; i++)
+        {
+            char c = s[i];
+            if (c >= '0' && c <= '9')
+            {
+                mantissa = mantissa * 10 + (c - '0');
+                digits++;
+                if (scale >= 0) scale++;
+            }
+            else if (c == '.' && scale < 0 && i > 0 && i < n - 1) scale = 0;
+            else return false;
+        }
+        if (digits == 0 || digits > 18) return false;
+        value = new decimal((int)(mantissa & 0xFFFFFFFF), (int)(mantissa >> 32), 0, false, (byte)Math.Max(scale, 0));
+        return true;
     }
 
     /// A date as the calendar and the month total read it: "MM/dd/yyyy" fast, else month/day/year

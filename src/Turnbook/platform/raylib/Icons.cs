@@ -143,6 +143,12 @@ static class Icons
                 L(12, 15, 12, 3.8f);
                 Poly(1.8f, 7.5f, 8, 12, 3.5f, 16.5f, 8);
                 break;
+            case SpriteShape.Chart:
+                L(3.5f, 20.5f, 20.5f, 20.5f, 1.8f);
+                p.FillRoundTop(R(5, 12, 3.6f, 7.2f), 0.8f * s, c);
+                p.FillRoundTop(R(10.2f, 5, 3.6f, 14.2f), 0.8f * s, c);
+                p.FillRoundTop(R(15.4f, 9, 3.6f, 10.2f), 0.8f * s, c);
+                break;
             case SpriteShape.Globe:
             {
                 Ring(12, 12, 9, 1.8f);

@@ -104,6 +104,21 @@ sealed class Painter
         Band(pts, c, outer, c.WithAlpha(0));
     }
 
+    /// A rectangle with its top corners rounded and its bottom ones square (a bar on a baseline).
+    public void FillRoundTop(RectF r, float radius, Rgba c)
+    {
+        if (c.A == 0 || r.W <= 0 || r.H <= 0) return;
+        radius = Math.Min(radius, Math.Min(r.W / 2, r.H));
+        if (radius <= 0.01f) { FillRect(r, c); return; }
+        int seg = Math.Clamp((int)MathF.Ceiling(radius * K / 2.5f), 2, 16);
+        var pts = new Points(2 * (seg + 1) + 2);
+        Corner(pts, r.Right - radius, r.Y + radius, radius, -MathF.PI / 2, seg);
+        pts.Add(new Vector2(r.Right, r.Bottom));
+        pts.Add(new Vector2(r.X, r.Bottom));
+        Corner(pts, r.X + radius, r.Y + radius, radius, MathF.PI, seg);
+        FillConvex(pts, c, c, Px);
+    }
+
     public void FillCircle(float cx, float cy, float r, Rgba c)
     {
         if (c.A == 0 || r <= 0) return;

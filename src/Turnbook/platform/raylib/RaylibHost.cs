@@ -7,11 +7,11 @@ using RL = Raylib_cs.Raylib;
 
 namespace Turnbook.Platform.Raylib;
 
-/// The window: it opens on creation, draws the scene on a 420 x 760 canvas scaled to fit
-/// and centred, turns the device's input into input frames, and sleeps while nothing happens.
+/// The window: it opens on creation, draws the scene on its canvas (420 x 760 scaled to fit and
+/// centred, or as wide as the window from CanvasFit.WideFrom on), turns the device's input into
+/// input frames, and sleeps while nothing happens.
 public sealed class RaylibHost : IHost
 {
-    const float CanvasW = 420, CanvasH = 760;
     static readonly Color Letterbox = new(66, 66, 66, 255);
 
     readonly WindowOpening window;
@@ -72,11 +72,15 @@ public sealed class RaylibHost : IHost
     [DllImport("libX11.so.6")]
     static extern int XCloseDisplay(IntPtr display);
 
-    public RaylibHost()
+    public RaylibHost() : this(null) { }
+
+    /// windowSize: the window's logical size when it opens (else the canvas's, or what
+    /// TURNBOOK_WINDOW_SIZE says).
+    public RaylibHost((int w, int h)? windowSize = null)
     {
         // The window opens on the raylib thread while the caller goes on building its scene;
         // the first call that needs the window waits for it.
-        window = WindowOpening.Begin();
+        window = WindowOpening.Begin(windowSize);
         gl = window.Gl;
 
         // Meanwhile, on one spare thread: find the font files, render the glyphs of the usual
@@ -84,7 +88,7 @@ public sealed class RaylibHost : IHost
         // the window's opening, which is what the first frame waits for.
         var located = new TaskCompletionSource<FontFiles.Found>(TaskCreationOptions.RunContinuationsAsynchronously);
         fonts = new FontCache(located.Task, haveWindow: true);
-        float expectedScale = Math.Min(window.Size.w / CanvasW, window.Size.h / CanvasH);
+        float expectedScale = CanvasFit.For(window.Size.w, window.Size.h).Scale;
         fonts.Prepare(new[] { Theme.BodySize, Theme.TitleSize, Theme.SecondarySize, Theme.TotalSize }, expectedScale);
         new Thread(() =>
         {
@@ -112,26 +116,31 @@ public sealed class RaylibHost : IHost
     /// Waits for the font files to be found (the first frame has waited for them already).
     public UnusableFile? UnusableFont => fonts.UnusableSetting is (string file, string why) ? new UnusableFile(file, why) : null;
 
-    /// Where the canvas sits in the window: scale and offsets in logical pixels, and the DPI.
-    void UpdateCanvasPlacement()
+    /// Where the canvas sits in the window (scale and offsets in logical pixels, and the DPI),
+    /// and the canvas's size, which the scene takes: true when that changed.
+    bool UpdateCanvasPlacement(Scene scene)
     {
         float sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
         float rw = RL.GetRenderWidth();
         float dpi = sw > 0 && rw > 0 ? rw / sw : 1;
-        float scale = Math.Max(0.05f, Math.Min(sw / CanvasW, sh / CanvasH));
-        painter.Scale = scale;
+        var fit = CanvasFit.For(sw, sh);
+        painter.Scale = fit.Scale;
         painter.Dpi = dpi;
-        painter.K = scale * dpi;
+        painter.K = fit.Scale * dpi;
         // Whole physical pixels keep edges and text sharp.
-        painter.OffsetX = MathF.Round((sw - CanvasW * scale) / 2 * dpi) / dpi;
-        painter.OffsetY = MathF.Round((sh - CanvasH * scale) / 2 * dpi) / dpi;
+        painter.OffsetX = MathF.Round(fit.OffsetX * dpi) / dpi;
+        painter.OffsetY = MathF.Round(fit.OffsetY * dpi) / dpi;
         fonts.PixelsPerUnit = painter.K;
+        bool changed = scene.Width != fit.Width || scene.Height != fit.Height;
+        scene.Resize(fit.Width, fit.Height);
+        return changed;
     }
 
     public void Frame(Scene scene, InputFrame? input = null) => gl.Call(() => { Ready(); FrameHere(scene.Latest, input); });
 
     void FrameHere(Scene scene, InputFrame? input)
     {
+        UpdateCanvasPlacement(scene);
         if (input != null) Process(scene, input);
         scene.Update();
         if (scene.NeedsRedraw || framesDrawn == 0) Draw(scene);
@@ -198,7 +207,8 @@ public sealed class RaylibHost : IHost
 
     void Render(Scene scene)
     {
-        UpdateCanvasPlacement();
+        // A size met only now (a screenshot right after a resize) is laid out before it is drawn.
+        if (UpdateCanvasPlacement(scene)) Layout.Apply(scene);
         RL.ClearBackground(Letterbox);
         Rlgl.PushMatrix();
         Rlgl.Translatef(painter.OffsetX, painter.OffsetY, 0);
@@ -287,6 +297,8 @@ public sealed class RaylibHost : IHost
                     scene = scene.Latest;
                     scene.Changed();
                 }
+                // The pointer is read against the canvas as the window now places it.
+                UpdateCanvasPlacement(scene);
                 var input = ReadInput();
                 if (RL.WindowShouldClose()) break;
                 bool resized = RL.IsWindowResized();
@@ -334,6 +346,21 @@ public sealed class RaylibHost : IHost
             RL.SetTargetFPS(60);
         }
     }
+
+    public void Resize(Scene scene, int width, int height) => gl.Call(() =>
+    {
+        Ready();
+        RL.SetWindowSize(width, height);
+        // The new size reaches the window's framebuffer with the next events the system sends.
+        var waited = Stopwatch.StartNew();
+        while (waited.ElapsedMilliseconds < 2000)
+        {
+            RL.PollInputEvents();
+            if (RL.GetScreenWidth() == width && RL.GetScreenHeight() == height && RL.GetRenderWidth() > 0) break;
+            Thread.Sleep(5);
+        }
+        FrameHere(scene.Latest, null);
+    });
 
     static readonly (KeyboardKey key, Key to)[] repeating =
     {

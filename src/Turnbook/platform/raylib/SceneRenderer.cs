@@ -38,14 +38,32 @@ sealed class SceneRenderer
         canvas = new RectF(0, 0, scene.Width, scene.Height);
         p.PushClip(canvas);
         p.FillRect(canvas, Theme.Background);
-        foreach (var root in scene.Roots) DrawObject(root, 0, 0, false, 0);
+        foreach (var root in scene.Roots)
+        {
+            DrawObject(root, 0, 0, false, 0);
+            // A modal panel lies over everything else of its root (a screen beside the one that
+            // opened it included), as it takes the input over all of them.
+            for (int i = 0; i < modals.Count; i++)
+            {
+                var (m, mx, my) = modals[i];
+                DrawObject(m, mx, my, false, 0, deferred: true);
+            }
+            modals.Clear();
+        }
         if (scene.Input.OpenDropdownList is { } list) DrawList(list, scene.Height);
         p.PopClip();
     }
 
-    void DrawObject(ScreenObject o, float ox, float oy, bool isScrollContent, float scroll)
+    readonly List<(ScreenObject o, float x, float y)> modals = new();
+
+    void DrawObject(ScreenObject o, float ox, float oy, bool isScrollContent, float scroll, bool deferred = false)
     {
         if (!o.ActiveSelf) return;
+        if (!deferred && !isScrollContent && o.Get<Panel>() is { Modal: true } && !InScrollView(o))
+        {
+            modals.Add((o, ox, oy));
+            return;
+        }
         var r = new RectF(ox + o.Rect.X, oy + o.Rect.Y, o.Rect.W, o.Rect.H);
         var clip = p.ClipInCanvas(canvas.W, canvas.H);
         bool inView = r.X < clip.Right && r.Right > clip.X && r.Y < clip.Bottom && r.Bottom > clip.Y;
@@ -67,6 +85,7 @@ sealed class SceneRenderer
                 case InputField f: DrawInput(f, r); break;
                 case Image img: DrawImage(img, o, r); break;
                 case TextLabel l: DrawLabel(l, o, r); break;
+                case BarChart chart: DrawBarChart(chart, r); break;
             }
         }
 
@@ -82,6 +101,13 @@ sealed class SceneRenderer
         }
         else
             foreach (var ch in o.Children) DrawObject(ch, r.X, childY, false, 0);
+    }
+
+    static bool InScrollView(ScreenObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p.Get<ScrollView>() != null) return true;
+        return false;
     }
 
     // ---- panels ----
@@ -429,6 +455,117 @@ sealed class SceneRenderer
     {
         if (wrap) return TextWrapping.Lines(text, maxW, t => p.TextWidth(t, size, bold));
         return text.Replace("\r", "").Split('\n').Select(para => Ellipsize(para, size, bold, maxW)).ToList();
+    }
+
+    // ---- bar charts ----
+
+    static readonly Rgba TipFill = new(50, 50, 50, 240);
+
+    void DrawBarChart(BarChart c, RectF r)
+    {
+        var plot = c.PlotIn(r);
+        if (plot.W <= 0 || plot.H <= 0) return;
+        float size = c.TextSize, max = c.AxisMax > 0 ? c.AxisMax : 1;
+        float Y(float v) => plot.Bottom - Math.Clamp(v / max, 0, 1) * plot.H;
+
+        foreach (var t in c.Ticks)
+        {
+            float y = p.Snap(Y(t.Value));
+            if (t.Value > 0) p.FillRect(new RectF(plot.X, y, plot.W, Math.Max(1, p.Px)), Theme.Divider);
+            float w = p.TextWidth(t.Label, size, false);
+            p.Text(t.Label, plot.X - 6 - w, y - size / 2 - 1, size, false, Theme.TextSecondary);
+        }
+
+        var bars = c.Bars;
+        if (c.Highlight >= 0 && c.Highlight < bars.Count)
+            p.FillRound(c.SlotIn(plot, c.Highlight), 4, Theme.Primary.WithAlpha(24));
+        for (int i = 0; i < bars.Count; i++)
+        {
+            var slot = c.SlotIn(plot, i);
+            float bw = BarChart.BarWidth(slot.W);
+            float x = slot.X + (slot.W - bw) / 2;
+            // The parts from the axis up; the top one has round corners, drawn first and reaching a
+            // pixel under its lower neighbour so that no seam shows between them.
+            var parts = bars[i].Parts;
+            int top = -1;
+            for (int k = 0; k < parts.Length; k++)
+                if (parts[k] > 0) top = k;
+            if (top < 0) continue;
+            float topY = Y(PartsBelow(parts, parts.Length));
+            if (plot.Bottom - topY < p.Px) continue;
+            float lowTop = Y(PartsBelow(parts, top));
+            p.FillRoundTop(new RectF(x, topY, bw, lowTop - topY + (top > 0 ? p.Px : 0)), Math.Min(3, bw / 3), Color(c, top));
+            for (int k = 0; k < top; k++)
+            {
+                if (parts[k] <= 0) continue;
+                float y0 = Y(PartsBelow(parts, k + 1)), y1 = Y(PartsBelow(parts, k));
+                p.FillRect(new RectF(x, y0, bw, y1 - y0), Color(c, k));
+            }
+        }
+        p.FillRect(new RectF(plot.X, p.Snap(plot.Bottom), plot.W, Math.Max(1, p.Px)), Theme.FieldBorder);
+
+        // Labels under the bars, each centred on its bar. When every bar has one and they do not all
+        // fit, every n-th is shown; otherwise any that would touch the one before is left out.
+        int every = 1;
+        if (bars.Count > 0 && bars.All(b => b.Label.Length > 0))
+        {
+            float widest = bars.Max(b => p.TextWidth(b.Label, size, true)) + 4;
+            float slotW = plot.W / bars.Count;
+            while (every < bars.Count && every * slotW < widest) every++;
+        }
+        float lastRight = float.NegativeInfinity;
+        for (int i = 0; i < bars.Count; i++)
+        {
+            string label = bars[i].Label;
+            if (label.Length == 0 || i % every != 0) continue;
+            var slot = c.SlotIn(plot, i);
+            float w = p.TextWidth(label, size, false);
+            float x = Math.Clamp(slot.X + (slot.W - w) / 2, r.X, r.Right - w);
+            if (x < lastRight + 4) continue;
+            bool on = i == c.Highlight;
+            p.Text(label, x, plot.Bottom + 5, size, on, on ? Theme.Text : Theme.TextSecondary);
+            lastRight = x + w;
+        }
+
+        if (c.Highlight >= 0 && c.Highlight < bars.Count && bars[c.Highlight].Detail.Length > 0)
+            DrawChartTip(c, r, plot, c.Highlight);
+        FocusRing(c, r, 8);
+    }
+
+    static float PartsBelow(float[] parts, int n)
+    {
+        float s = 0;
+        for (int k = 0; k < n; k++) s += Math.Max(0, parts[k]);
+        return s;
+    }
+
+    static Rgba Color(BarChart c, int part) => part < c.PartColors.Count ? c.PartColors[part] : Theme.TextSecondary;
+
+    /// The highlighted bar's detail in a dark box above the bar, kept inside the chart.
+    void DrawChartTip(BarChart c, RectF r, RectF plot, int i)
+    {
+        float size = Theme.SecondarySize, lineH = TextWrapping.LineHeight(size);
+        var lines = c.Bars[i].Detail.Replace("\r", "").Split('\n');
+        float w = 0;
+        for (int k = 0; k < lines.Length; k++) w = Math.Max(w, p.TextWidth(lines[k], size, k == 0));
+        w = Math.Min(w + 20, r.W);
+        float h = lines.Length * lineH + 12;
+        var slot = c.SlotIn(plot, i);
+        float x = Math.Clamp(slot.X + slot.W / 2 - w / 2, r.X, r.Right - w);
+        // Beside the band, when there is room, so the bar itself stays in sight; else above the plot.
+        float right = slot.Right + 8, left = slot.X - 8 - w;
+        float y = r.Y;
+        if (right + w <= r.Right) x = right;
+        else if (left >= r.X) x = left;
+        var box = new RectF(x, y, w, h);
+        Elevation(box, 6, 1);
+        p.FillRound(box, 6, TipFill);
+        float ty = y + 6 + (lineH - size) / 2;
+        for (int k = 0; k < lines.Length; k++)
+        {
+            p.Text(Ellipsize(lines[k], size, k == 0, w - 20), x + 10, ty, size, k == 0, Rgba.White);
+            ty += lineH;
+        }
     }
 
     // ---- scroll views ----

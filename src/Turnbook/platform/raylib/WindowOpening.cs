@@ -31,15 +31,15 @@ sealed class WindowOpening
 
     static WindowOpening? early;
 
-    WindowOpening()
+    WindowOpening((int w, int h)? asked = null)
     {
-        Size = InitialSize();
+        Size = asked is { } a ? (a.w, a.h, true) : InitialSize();
         Gl = new RaylibThread(ownThread: !OperatingSystem.IsMacOS());
         Gl.Post(OpenWindow);
     }
 
-    /// The window begun before Main, or a new one.
-    public static WindowOpening Begin() => Interlocked.Exchange(ref early, null) ?? new WindowOpening();
+    /// The window begun before Main (which read the size from the command line), or a new one.
+    public static WindowOpening Begin((int w, int h)? size = null) => Interlocked.Exchange(ref early, null) ?? new WindowOpening(size);
 
     /// The window begun before Main and not yet taken.
     public static WindowOpening? Early => Volatile.Read(ref early);
@@ -131,16 +131,18 @@ sealed class WindowOpening
         if (!Open) throw new ObjectDisposedException(nameof(RaylibHost));
     }
 
-    /// The default size, or the one asked for by TURNBOOK_WINDOW_SIZE=WxH (for checking other scales).
+    /// The default size, or the one asked for by --window-size WxH on the command line (the
+    /// program checks the option itself; a bad one opens the default), or else by
+    /// TURNBOOK_WINDOW_SIZE=WxH in the environment.
     static (int w, int h, bool asked) InitialSize()
     {
+        var args = Environment.GetCommandLineArgs();
+        int i = Array.IndexOf(args, "--window-size");
+        if (i >= 0 && i + 1 < args.Length && CanvasFit.ParseSize(args[i + 1]) is { } option) return (option.w, option.h, true);
         string? s = Environment.GetEnvironmentVariable("TURNBOOK_WINDOW_SIZE");
         if (s != null)
         {
-            var parts = s.ToLowerInvariant().Split('x');
-            if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w >= 100 && h >= 100)
-                return (w, h, true);
+            if (CanvasFit.ParseSize(s) is { } size) return (size.w, size.h, true);
             Log.Warning("TURNBOOK_WINDOW_SIZE is not of the form WIDTHxHEIGHT: " + s);
         }
         return (CanvasW, CanvasH, false);

@@ -24,4 +24,16 @@ public abstract class Selectable : Component
 
     /// Enter or Space while it has focus.
     internal virtual void ActivateByKey() => Activate();
+
+    /// The pointer moved over it (or was pressed or released there), at a point of its own rectangle.
+    internal virtual void PointerMoved(float x, float y) { }
+
+    /// The pointer is no longer over it.
+    internal virtual void PointerLeft() { }
+
+    /// A key while it has the focus and no edit is going on; true when it used the key.
+    internal virtual bool KeyPressed(KeyPress key) => false;
+
+    /// It took or lost the keyboard focus.
+    internal virtual void FocusChanged(bool focused) { }
 }
