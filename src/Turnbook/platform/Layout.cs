@@ -2,7 +2,8 @@ using Turnbook.Platform.Widgets;
 
 namespace Turnbook.Platform;
 
-/// Lays out the containers that place their children themselves (vertical stacks).
+/// Lays out what sizes itself: labels that grow with their text first, then the containers that
+/// place their children themselves (vertical stacks), inner ones before outer ones.
 static class Layout
 {
     public static void Apply(Scene scene)
@@ -13,6 +14,7 @@ static class Layout
     static void Visit(ScreenObject o)
     {
         if (!o.ActiveSelf) return;
+        o.Get<GrowWithText>()?.Fit();
         foreach (var c in o.Children) Visit(c);
         o.Get<VerticalStack>()?.Arrange();
     }

@@ -20,6 +20,8 @@ public sealed class RaylibHost : IHost
     readonly TextureCache pictures = new();
     readonly Painter painter;
     readonly SceneRenderer renderer;
+    QuickClicks? quickClicks;
+    bool quickClicksTried;
     readonly bool exitAfterFirstFrame = Environment.GetEnvironmentVariable("TURNBOOK_EXIT_AFTER_FIRST_FRAME") == "1";
     int framesDrawn;
     bool waiting;
@@ -260,12 +262,13 @@ public sealed class RaylibHost : IHost
                     scene.Changed();
                 }
                 var input = ReadInput();
-                if (RL.WindowShouldClose()) break;
+                if (RL.WindowShouldClose() || scene.QuitRequested) break;
                 bool resized = RL.IsWindowResized();
                 if (resized) scene.Changed();
                 Process(scene, input);
                 scene.Update();
-                bool timed = scene.Scheduler.HasPending;
+                if (scene.Latest.QuitRequested) break;
+                bool timed = scene.Scheduler.HasPending || quickClicks is { Waiting: true };
                 SetWaiting(!timed);
                 // A wake without input is an expose or focus event: the window may need its picture back.
                 if (!timed && input.IsEmpty) scene.Changed();
@@ -324,6 +327,12 @@ public sealed class RaylibHost : IHost
         f.MousePressed = RL.IsMouseButtonPressed(MouseButton.Left);
         f.MouseReleased = RL.IsMouseButtonReleased(MouseButton.Left);
         f.MouseDown = RL.IsMouseButtonDown(MouseButton.Left);
+        if (!quickClicksTried)
+        {
+            quickClicksTried = true;
+            quickClicks = QuickClicks.TryOpen();
+        }
+        quickClicks?.Reconcile(f, RL.IsCursorOnScreen());
         bool shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
         bool ctrl = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)
                     || OperatingSystem.IsMacOS() && (RL.IsKeyDown(KeyboardKey.LeftSuper) || RL.IsKeyDown(KeyboardKey.RightSuper));
@@ -370,6 +379,7 @@ public sealed class RaylibHost : IHost
             window.Open = false;
             fonts.Dispose();
             pictures.Dispose();
+            quickClicks?.Dispose();
             RL.CloseWindow();
         });
         gl.Dispose();
