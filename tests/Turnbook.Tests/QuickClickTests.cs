@@ -4,14 +4,31 @@ using System.Runtime.InteropServices;
 namespace Turnbook.Tests;
 
 /// The real program in its window, clicked through the X server as a mouse or a touchpad would:
-/// a tap whose press and release arrive together is one click like any other.
+/// a tap whose press and release arrive together is one click like any other. The program runs on
+/// an X server of the test's own, so no other test's window lies over it.
 public sealed class QuickClickTests : IDisposable
 {
     readonly string dir = TempFolders.New("turnbook-clicks");
+    Process? server;
 
     public void Dispose()
     {
+        if (server is { HasExited: false }) { server.Kill(); server.WaitForExit(); }
+        server?.Dispose();
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// Starts a virtual X server on a free display and returns its name (":N").
+    string OwnDisplay()
+    {
+        var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        server = Process.Start(psi)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        Assert.True(line.Wait(10_000) && int.TryParse(line.Result, out _), "Xvfb gave no display number");
+        return ":" + line.Result;
     }
 
     /// held: milliseconds between press and release; 0 sends both in one go, as a touchpad tap.
@@ -21,7 +38,10 @@ public sealed class QuickClickTests : IDisposable
     public void Every_tap_is_one_click_whether_its_press_and_release_arrive_together_or_apart(int held)
     {
         string data = Path.Combine(dir, "data");
+        string display = OwnDisplay();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment.Remove("XAUTHORITY");
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Turnbook.dll"), "--data-dir", data, "--today", "2024-12-10", "--device-language", "en" })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -33,7 +53,7 @@ public sealed class QuickClickTests : IDisposable
         try
         {
             Assert.True(WaitFor(() => File.Exists(log) && Read(log).Contains("Window ready"), 30), "the window did not come up");
-            using var x = new FakeInput();
+            using var x = new FakeInput(display);
             var (left, top) = x.WindowOrigin("Turnbook");
             // The calendar button on the home screen's app bar, then one day, tapped again and again.
             x.Tap(left + 420 - 28, top + 28, held);
@@ -92,9 +112,9 @@ public sealed class QuickClickTests : IDisposable
     }
 
     /// Pointer motion and button events made up by the X server's test extension, as a device would send them.
-    sealed class FakeInput : IDisposable
+    sealed class FakeInput(string name) : IDisposable
     {
-        readonly IntPtr display = XOpenDisplay(null);
+        readonly IntPtr display = XOpenDisplay(name);
 
         /// The top-left corner, on the screen, of the window of that title.
         public (float x, float y) WindowOrigin(string title)

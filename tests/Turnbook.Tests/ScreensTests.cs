@@ -116,7 +116,7 @@ public sealed class ScreensTests : IDisposable
     {
         app.Exec("INSERT INTO TRABAJO (NOMBRE) VALUES ('Bar')");
         app.Run("tap mostrarCanvasAñadirCobro", "select dropDownTrabajos Bar", "tap MostrarCanvasPantallaPrincipal",
-            "tap openMenuButton", "tap ChangeLanguage", "key Escape", "tap mostrarCanvasAñadirCobro",
+            "tap openMenuButton", "tap ChangeLanguage", "tap opcionIdiomaEs", "key Escape", "tap mostrarCanvasAñadirCobro",
             "expect cobroPeriodoText Diciembre 2024", "expect dropDownTrabajos Bar", "select dropDownTrabajos Todos los trabajos",
             "tap cobroMesSiguiente", "expect cobroPeriodoText Enero 2025");
     }

@@ -15,6 +15,8 @@ public sealed class CanvasPrincipal : Component
     public Toggle resumenHoy = null!;
     public Toggle resumen7Dias = null!;
     public Toggle resumenMes = null!;
+    /// Shown while no work event is stored at all.
+    public ScreenObject? firstStepsHint;
     public System.Globalization.CultureInfo cultura = System.Globalization.CultureInfo.InvariantCulture;
 
     public static CanvasPrincipal? sharedInstance;
@@ -60,6 +62,7 @@ public sealed class CanvasPrincipal : Component
     {
         totalHorasCanvasPrincipal.Text = StoredText.F2(t.Hours);
         totalDineroCanvasPrincipal.Text = StoredText.F2(t.Money);
+        firstStepsHint?.SetActive(!Service<Prueba>().HayEventos());
     }
 
     // Every reload names the same events again: their identifier texts are made once, which

@@ -9,6 +9,11 @@ public static class HomeScreen
 {
     public static readonly Tr Title = new("Turnbook", "Turnbook", "Turnbook");
 
+    public static readonly Tr FirstSteps = new(
+        "No entries yet. Press Add entry (or Enter) to record your first shift; your jobs can wait.",
+        "Aún no hay registros. Pulse Añadir registro (o Intro) para anotar su primer turno; los trabajos pueden esperar.",
+        "Ainda não há registros. Toque em Adicionar registro (ou Enter) para anotar o seu primeiro turno; os trabalhos podem esperar.");
+
     public static ScreenObject Build(ScreenObject main)
     {
         var s = Kit.Screen("canvasPaginaPrincipal");
@@ -33,15 +38,19 @@ public static class HomeScreen
 
         float textW = Kit.ContentW - 32;
         Kit.Text(card, "EtiquetaDinero", new("Earned", "Ganado", "Ganho"), 16, 72, textW, 20, Theme.SecondarySize, Theme.TextSecondary);
-        home.totalDineroCanvasPrincipal = Kit.Label(card, "totalDineroCanvasPrincipal", "0.00", 16, 94, textW, 48, Theme.TotalSize, Theme.PrimaryDark);
+        home.totalDineroCanvasPrincipal = Kit.Label(card, "totalDineroCanvasPrincipal", "0.00", 16, 94, textW, 48, Theme.TotalSize, Theme.PrimaryDark).AsMoney();
         home.totalDineroCanvasPrincipal.Bold = true;
+        home.totalDineroCanvasPrincipal.MinSize = 16;
         Kit.Text(card, "EtiquetaHoras", new("Hours worked", "Horas trabajadas", "Horas trabalhadas"), 16, 156, textW, 20, Theme.SecondarySize, Theme.TextSecondary);
-        home.totalHorasCanvasPrincipal = Kit.Label(card, "totalHorasCanvasPrincipal", "0.00", 16, 178, textW, 48, Theme.TotalSize, Theme.Text);
+        home.totalHorasCanvasPrincipal = Kit.Label(card, "totalHorasCanvasPrincipal", "0.00", 16, 178, textW, 48, Theme.TotalSize, Theme.Text).AsNumber();
         home.totalHorasCanvasPrincipal.Bold = true;
+        home.totalHorasCanvasPrincipal.MinSize = 16;
 
         float y = Kit.AppBarH + 16 + cardH + 16;
-        Kit.Button(s, "MostrarCanvasAñadirEvento", new("Add entry", "Añadir registro", "Adicionar registro"),
+        var add = Kit.Button(s, "MostrarCanvasAñadirEvento", new("Add entry", "Añadir registro", "Adicionar registro"),
             Kit.Margin, y, Kit.ContentW, 48, () => nav().MostrarCanvasAñadirEvento());
+        // Enter on the home screen adds an entry.
+        s.Require<Panel>().ConfirmButton = add.Owner;
         y += 48 + 12;
         float half = (Kit.ContentW - 12) / 2;
         Kit.Button(s, "mostrarCanvasAñadirCobro", new("Pay statement", "Nómina", "Holerite"),
@@ -57,6 +66,15 @@ public static class HomeScreen
         more.Child("Separador", 56, RowH, Kit.ContentW - 56, 1).Add(new Panel { Background = Theme.Divider });
         ShortcutRow(more, "mostrarCanvasAñadirTrabajo", SpriteShape.Briefcase, new("Jobs", "Trabajos", "Trabalhos"),
             new("Add or change your jobs", "Añade o cambia tus trabajos", "Adicione ou altere os seus trabalhos"), RowH + 1, () => nav().mostrarCanvasAñadirTrabajo());
+        y += 2 * RowH + 1 + 12;
+
+        // Until the first entry is stored, a word on where to start.
+        var hint = Kit.Card(s, "firstStepsHint", Kit.Margin, y, Kit.ContentW, 60);
+        hint.Require<Panel>().Background = Theme.Selected;
+        hint.Require<Panel>().Shadow = false;
+        hint.Child("Icon", 14, 14, 24, 24).Add(new Image { Sprite = nameof(SpriteShape.Info), Color = Theme.PrimaryDark });
+        Kit.Paragraph(hint, "firstStepsText", FirstSteps, 48, 10, Kit.ContentW - 60, 40, Theme.SecondarySize, Theme.PrimaryDark, hint);
+        home.firstStepsHint = hint;
         menu.BuildPanels(s);
         return s;
     }

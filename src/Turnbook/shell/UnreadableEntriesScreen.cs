@@ -61,7 +61,8 @@ public sealed class UnreadableEntries : Component
         var stack = listContent.Require<VerticalStack>();
         stack.PaddingLeft = Kit.Margin;
         deletePanel = Kit.ConfirmPanel(listScreen, "unreadableDeletePanel", AskDelete,
-            "unreadableDeleteConfirmButton", Kit.Delete, ConfirmDelete, "unreadableDeleteCancelButton", Kit.Cancel, () => deletePanel.SetActive(false));
+            "unreadableDeleteConfirmButton", Kit.Delete, ConfirmDelete, "unreadableDeleteCancelButton", Kit.Cancel, () => deletePanel.SetActive(false),
+            destructive: true);
         listScreen.SetActive(false);
     }
 
@@ -116,7 +117,7 @@ public sealed class UnreadableEntries : Component
             float bw = 84;
             if (e.Kind != null)
                 Kit.Button(row, "editUnreadable_" + id, Edit, w - pad - 2 * bw - 8, (RowH - 40) / 2, bw, 40, () => EditEntry(id), ButtonStyle.Outline);
-            Kit.Button(row, "deleteUnreadable_" + id, Kit.Delete, w - pad - bw, (RowH - 40) / 2, bw, 40, () => AskToDelete(id), ButtonStyle.Outline);
+            Kit.Destructive(Kit.Button(row, "deleteUnreadable_" + id, Kit.Delete, w - pad - bw, (RowH - 40) / 2, bw, 40, () => AskToDelete(id), ButtonStyle.Outline));
         }
     }
 

@@ -65,10 +65,17 @@ sealed class QuickClicks : IDisposable
 
     /// Adds a click to the frame when raylib lost one: a whole press and release that the raw
     /// events counted, still undelivered after a poll of raylib's of its own. pointerInWindow: the
-    /// pointer is over the window now (clicks elsewhere are not the window's).
-    public void Reconcile(InputFrame f, bool pointerInWindow)
+    /// pointer is over the window now (clicks elsewhere are not the window's). wokenEmpty: an event
+    /// woke the window and raylib shows nothing of it, as a lost click looks; its raw events may be
+    /// a moment behind raylib's, so they are waited for briefly.
+    public void Reconcile(InputFrame f, bool pointerInWindow, bool wokenEmpty)
     {
         frame++;
+        if (wokenEmpty && display != IntPtr.Zero && XPending(display) == 0)
+        {
+            var fds = new PollFd { fd = XConnectionNumber(display), events = PollIn };
+            poll(ref fds, 1, 25);
+        }
         Drain(pointerInWindow);
         if (f.MousePressed) seenPresses++;
         if (f.MouseReleased) seenReleases++;
@@ -131,6 +138,19 @@ sealed class QuickClicks : IDisposable
     const int GenericEvent = 35;
     const int XI_RawButtonPress = 15, XI_RawButtonRelease = 16;
     const int XIAllMasterDevices = 1;
+
+    const short PollIn = 1;
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct PollFd
+    {
+        public int fd;
+        public short events;
+        public short revents;
+    }
+
+    [DllImport("libc", SetLastError = true)] static extern int poll(ref PollFd fds, uint count, int timeoutMs);
+    [DllImport("libX11.so.6")] static extern int XConnectionNumber(IntPtr display);
 
     [StructLayout(LayoutKind.Sequential)]
     struct XIEventMask

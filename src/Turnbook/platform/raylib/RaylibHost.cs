@@ -143,7 +143,7 @@ public sealed class RaylibHost : IHost
     {
         if (input.MousePressed) renderer.KeyboardInUse = false;
         foreach (var k in input.Keys)
-            if (k.Key is Key.Tab or Key.Up or Key.Down or Key.PageUp or Key.PageDown)
+            if (k.Key is Key.Tab or Key.Up or Key.Down or Key.PageUp or Key.PageDown or Key.Enter or Key.Space)
             {
                 if (!renderer.KeyboardInUse) scene.Changed();
                 renderer.KeyboardInUse = true;
@@ -327,12 +327,6 @@ public sealed class RaylibHost : IHost
         f.MousePressed = RL.IsMouseButtonPressed(MouseButton.Left);
         f.MouseReleased = RL.IsMouseButtonReleased(MouseButton.Left);
         f.MouseDown = RL.IsMouseButtonDown(MouseButton.Left);
-        if (!quickClicksTried)
-        {
-            quickClicksTried = true;
-            quickClicks = QuickClicks.TryOpen();
-        }
-        quickClicks?.Reconcile(f, RL.IsCursorOnScreen());
         bool shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
         bool ctrl = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)
                     || OperatingSystem.IsMacOS() && (RL.IsKeyDown(KeyboardKey.LeftSuper) || RL.IsKeyDown(KeyboardKey.RightSuper));
@@ -343,6 +337,12 @@ public sealed class RaylibHost : IHost
             if (Map((KeyboardKey)k, ctrl) is { } key) f.Keys.Add(new KeyPress(key, shift, ctrl));
         foreach (var (key, to) in repeating)
             if (RL.IsKeyPressedRepeat(key)) f.Keys.Add(new KeyPress(to, shift, ctrl));
+        if (!quickClicksTried)
+        {
+            quickClicksTried = true;
+            quickClicks = QuickClicks.TryOpen();
+        }
+        quickClicks?.Reconcile(f, RL.IsCursorOnScreen(), waiting && f.IsEmpty);
         return f;
     }
 
