@@ -108,7 +108,7 @@ public sealed class ScreensTests : IDisposable
         // read belongs to no month, so no month's statement counts it.
         string note = app.Text("cobroOmitidos");
         if (unreadable == 0) Assert.Equal("", note);
-        else Assert.StartsWith(unreadable + " stored entries", note);
+        else Assert.StartsWith(unreadable + (unreadable == 1 ? " stored entry " : " stored entries "), note);
     }
 
     [Fact]

@@ -171,6 +171,8 @@ public abstract partial class HourForm : Component
             title.UpdateLanguage(MultiLanguageManager.GetCurrentLanguage());
         }
         if (Owner.Get<Panel>() is { } screen && saveButton != null) screen.ConfirmButton = modifying ? saveChangesButton : saveButton;
+        // Repeating another entry belongs to adding; an edit keeps the entry it edits.
+        repeatLastButton?.SetActive(!modifying);
     }
 
     /// Money and hours follow every change of any input, so what is saved is never stale.
@@ -204,10 +206,21 @@ public abstract partial class HourForm : Component
         }
     }
 
-    static void WirePicker(TextLabel label, Action trigger)
+    void WirePicker(TextLabel label, Action trigger)
     {
         // The picker tells its listeners before it writes its label; the label's change keeps the record.
         if (label.Owner.Get<TimePickerController>() is { OnResult: { } listeners }) listeners.Add(_ => trigger());
+        // A typed time is written at once, so its hours are worked out at once too.
+        if (label.Owner.Get<TypedEntry>() is { } typed)
+        {
+            var commit = typed.Commit;
+            typed.Commit = text =>
+            {
+                if (!commit(text)) return false;
+                FlushPendingHours();
+                return true;
+            };
+        }
     }
 
     // ---- a job's usual values ----

@@ -57,7 +57,7 @@ public sealed class InsertarTrabajo : Component
     public static readonly Tr JobGone = new(
         "The job \"{0}\" is no longer stored; nothing was changed.",
         "El trabajo \"{0}\" ya no está guardado; no se ha cambiado nada.",
-        "O trabalho \"{0}\" já não está guardado; nada foi alterado.");
+        "O trabalho \"{0}\" já não está salvo; nada foi alterado.");
 
     public static readonly Tr JobUpdated = new(
         "The job \"{0}\" was updated.",

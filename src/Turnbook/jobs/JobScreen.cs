@@ -21,7 +21,7 @@ public static class JobScreen
 
         float cw = Kit.ContentW - 24;
         var stored = Kit.Card(s, "TrabajosGuardados", Kit.Margin, Kit.AppBarH + 12, Kit.ContentW, 84);
-        Caption(stored, "EtiquetaTrabajosGuardados", new("Stored jobs", "Trabajos guardados", "Trabalhos guardados"), 10);
+        Caption(stored, "EtiquetaTrabajosGuardados", new("Stored jobs", "Trabajos guardados", "Trabalhos salvos"), 10);
         f.dropDownTrabajos = Kit.Dropdown(stored, "dropDownTrabajos", 12, 32, cw, Theme.ControlHeight, "dropDownTrabajosText");
         f.dropDownTrabajosText = f.dropDownTrabajos.Caption!;
         var hint = Kit.Text(f.dropDownTrabajos.Owner, "dropDownTrabajosHint",
@@ -78,7 +78,7 @@ public static class JobScreen
         f.panelSeguroBorrarRegistro = Kit.ConfirmPanel(s, "panelSeguroBorrarRegistro",
             new("Delete this job? Its entries and expenses stay stored.",
                 "¿Eliminar este trabajo? Sus registros y gastos se conservan.",
-                "Excluir este trabalho? Os seus registros e despesas continuam guardados."),
+                "Excluir este trabalho? Os seus registros e despesas continuam salvos."),
             "AceptarBorrarTrabajo", Kit.Delete, f.AceptarBorrarTrabajo, "CancelarBorrarTrabajo", Kit.Cancel, f.CancelarBorrarTrabajo, destructive: true);
         f.panelTrabajoAñadido = Kit.ConfirmPanel(s, "panelTrabajoAñadido",
             new("The job was added. Add another one, or go back home.",

@@ -39,8 +39,18 @@ public static class TextFit
         {
             if (p.Get<Panel>() is { } panel && !panel.Modal && (panel.Background.A > 0 || panel.Border.A > 0)) return p;
             if (p.Get<Selectable>() != null) return p;
+            // What a scroll view holds may lie out of its sight: it must lie in the content it scrolls.
+            if (p.Parent?.Get<ScrollView>() is { } sv && sv.Content == p) return p;
         }
         return null;
+    }
+
+    /// Where a box is drawn; a scroll view's content moves with its scroll.
+    public static RectF RectOf(ScreenObject box)
+    {
+        var r = box.AbsoluteRect;
+        if (box.Parent?.Get<ScrollView>() is { } sv && sv.Content == box) r.Y -= sv.ScrollY;
+        return r;
     }
 
     /// The box reaches out of the one it lies in by more than half a pixel.

@@ -16,11 +16,11 @@ public static class DatabaseErrorScreen
 
     static Tr Message(string path) => new(
         "The file " + path + " is not a Turnbook database or cannot be opened. Turnbook has not changed it. " +
-        "Move it away or restore a copy, then start Turnbook again.",
+        "Keep it aside and start a new, empty file, or put a copy you trust in its place and start Turnbook again.",
         "El archivo " + path + " no es una base de datos de Turnbook o no se puede abrir. Turnbook no lo ha modificado. " +
-        "Muévalo a otro sitio o restaure una copia y vuelva a iniciar Turnbook.",
+        "Apártelo y empiece un archivo nuevo y vacío, o ponga en su lugar una copia de confianza y vuelva a iniciar Turnbook.",
         "O arquivo " + path + " não é uma base de dados do Turnbook ou não pode ser aberto. O Turnbook não o alterou. " +
-        "Mova-o para outro lugar ou restaure uma cópia e inicie o Turnbook de novo.");
+        "Ponha-o à parte e comece um arquivo novo e vazio, ou coloque no lugar dele uma cópia de confiança e inicie o Turnbook de novo.");
 
     static readonly Tr Details = new("Details: ", "Detalles: ", "Detalhes: ");
 
@@ -39,7 +39,7 @@ public static class DatabaseErrorScreen
     static readonly Tr Retry = new("Retry", "Reintentar", "Tentar de novo");
     static readonly Tr OpenFolder = new("Open the data folder", "Abrir la carpeta de datos", "Abrir a pasta de dados");
     static readonly Tr StartNew = new("Keep this file aside and start a new one", "Apartar este archivo y empezar uno nuevo",
-        "Guardar este arquivo à parte e começar um novo");
+        "Pôr este arquivo à parte e começar um novo");
     static readonly Tr Quit = new("Quit", "Salir", "Sair");
 
     static Tr StartNewDetail(string path) => new(
@@ -55,7 +55,7 @@ public static class DatabaseErrorScreen
     static readonly Tr SetAsideFailed = new(
         "The file could not be put aside ({0}). Nothing was changed.",
         "No se pudo apartar el archivo ({0}). No se ha cambiado nada.",
-        "Não foi possível guardar o arquivo à parte ({0}). Nada foi alterado.");
+        "Não foi possível pôr o arquivo à parte ({0}). Nada foi alterado.");
 
     public static readonly Tr SetAsideDone = new(
         "The unreadable file was kept as {0}. This is a new, empty book.",

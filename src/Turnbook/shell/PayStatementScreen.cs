@@ -27,9 +27,12 @@ public sealed class ResumenCobro : Component
 
     public static readonly Tr AllJobs = new("All jobs", "Todos los trabajos", "Todos os trabalhos");
     static readonly Tr Entries = new("Work entries: {0}", "Registros de trabajo: {0}", "Registros de trabalho: {0}");
+    static readonly Tr SkippedOne = new("1 stored entry could not be read and is left out (see the log).",
+        "1 registro guardado no se pudo leer y queda fuera (ver el registro).",
+        "1 registro salvo não pôde ser lido e fica de fora (veja o log).");
     static readonly Tr Skipped = new("{0} stored entries could not be read and are left out (see the log).",
         "{0} registros guardados no se pudieron leer y quedan fuera (ver el registro).",
-        "{0} registros guardados não puderam ser lidos e ficam de fora (veja o log).");
+        "{0} registros salvos não puderam ser lidos e ficam de fora (veja o log).");
 
     protected internal override void OnCreate()
     {
@@ -128,7 +131,7 @@ public sealed class ResumenCobro : Component
         cobroPausas.Text = StoredText.F2(f.Pauses);
         cobroNeto.Text = StoredText.F2(f.Net);
         cobroEventos.Text = string.Format(Entries.In(lang), f.Entries);
-        cobroOmitidos.Text = f.Skipped == 0 ? "" : string.Format(Skipped.In(lang), f.Skipped);
+        cobroOmitidos.Text = f.Skipped == 0 ? "" : f.Skipped == 1 ? SkippedOne.In(lang) : string.Format(Skipped.In(lang), f.Skipped);
     }
 }
 

@@ -57,7 +57,12 @@ sealed class SceneRenderer
                 p.FillRect(canvas, dim.Background.A > 0 ? dim.Background : Theme.Dim);
                 continue;
             }
-            if (!inView) continue;
+            if (!inView)
+            {
+                // Out of sight (scrolled away): still measured when texts are being checked.
+                if (TextFit.Checking && c is TextLabel hidden) DrawLabel(hidden, o, r, draw: false);
+                continue;
+            }
             switch (c)
             {
                 case Panel panel: DrawPanel(panel, r); break;
@@ -313,7 +318,7 @@ sealed class SceneRenderer
         {
             if (f.Placeholder.Length > 0)
             {
-                string ph = Ellipsize(f.Placeholder, size, false, visW);
+                string ph = Ellipsize(f.ShownPlaceholder, size, false, visW);
                 p.Text(ph, AlignX(r.X + pad, visW, p.TextWidth(ph, size, false), f.Align), ty, size, false, Theme.TextSecondary);
             }
             f.ScrollX = 0;
@@ -378,7 +383,7 @@ sealed class SceneRenderer
     /// The control a label or icon belongs to: its own object's, or its parent's.
     static Selectable? ControlOf(ScreenObject o) => o.Get<Selectable>() ?? o.Parent?.Get<Selectable>();
 
-    void DrawLabel(TextLabel l, ScreenObject o, RectF r)
+    void DrawLabel(TextLabel l, ScreenObject o, RectF r, bool draw = true)
     {
         string text = l.Shown;
         var typed = o.Get<TypedEntry>();
@@ -417,6 +422,7 @@ sealed class SceneRenderer
             lines = new List<string> { Ellipsize(text, size, l.Bold, r.W) };
         }
         if (TextFit.Checking) CheckFit(o, text, r, size, cut);
+        if (!draw) return;
 
         float blockH = lines.Count == 1 ? size : (lines.Count - 1) * lineH + size;
         // Top and Bottom leave the same small margin a single line has inside its line height.
@@ -444,7 +450,7 @@ sealed class SceneRenderer
     {
         if (cut != null) TextFit.Report(o, text, cut);
         else if (size > r.H + 1) TextFit.Report(o, text, "its box is " + r.H.ToString("0") + " px high for " + size.ToString("0") + " px text");
-        if (TextFit.BoxOf(o) is { } box && TextFit.Outside(r, box.AbsoluteRect))
+        if (TextFit.BoxOf(o) is { } box && TextFit.Outside(r, TextFit.RectOf(box)))
             TextFit.Report(o, text, "its box reaches out of " + box.Name);
     }
 

@@ -10,7 +10,7 @@ public sealed class GrowWithText : Component
     public readonly List<ScreenObject> Containers = new();
     float minHeight = -1;
     string? fittedText;
-    float fittedWidth, fittedSize;
+    float fittedWidth, fittedSize, fittedProbe;
 
     /// Makes the label wrap and grow; the containers grow with it.
     public static GrowWithText On(TextLabel label, params ScreenObject[] containers)
@@ -28,12 +28,16 @@ public sealed class GrowWithText : Component
         if (label == null) return;
         if (minHeight < 0) minHeight = Owner.Rect.H;
         string text = label.Shown;
-        if (text == fittedText && Owner.Rect.W == fittedWidth && label.Size == fittedSize) return;
+        // The measurer may change under the label (the window's font arrives after the first layout).
+        float probe = TextServices.Measurer.Width("Mg", label.Size, label.Bold);
+        if (text == fittedText && Owner.Rect.W == fittedWidth && label.Size == fittedSize && probe == fittedProbe) return;
         fittedText = text;
         fittedWidth = Owner.Rect.W;
         fittedSize = label.Size;
+        fittedProbe = probe;
         int lines = text.Length == 0 ? 1 : TextWrapping.LineCount(text, Owner.Rect.W, label.Size, label.Bold);
-        float want = Math.Max(minHeight, lines * TextWrapping.LineHeight(label.Size));
+        // One line fits any box the label was built with; more take their full line height each.
+        float want = Math.Max(minHeight, lines <= 1 ? 0 : lines * TextWrapping.LineHeight(label.Size));
         float delta = want - Owner.Rect.H;
         if (Math.Abs(delta) < 0.5f) return;
         Grow(Owner, delta);

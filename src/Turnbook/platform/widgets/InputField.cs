@@ -48,6 +48,17 @@ public sealed class InputField : Selectable
         }
     }
 
+    /// The placeholder as shown: a decimal field's with the reader's decimal mark.
+    public string ShownPlaceholder
+    {
+        get
+        {
+            if (ContentType != ContentType.Decimal) return Placeholder;
+            char mark = TextServices.DecimalMark();
+            return mark == '.' ? Placeholder : Placeholder.Replace('.', mark);
+        }
+    }
+
     /// Sees every key while the field has the focus, before the field does; true when it took the key.
     public Func<KeyPress, bool>? KeyHandler;
 
