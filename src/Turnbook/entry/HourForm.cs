@@ -171,8 +171,13 @@ public abstract partial class HourForm : Component
             title.UpdateLanguage(MultiLanguageManager.GetCurrentLanguage());
         }
         if (Owner.Get<Panel>() is { } screen && saveButton != null) screen.ConfirmButton = modifying ? saveChangesButton : saveButton;
-        // Repeating another entry belongs to adding; an edit keeps the entry it edits.
-        repeatLastButton?.SetActive(!modifying);
+        // Repeating another entry belongs to adding; an edit keeps the entry it edits. Its card
+        // closes up around it.
+        if (repeatLastButton != null && repeatLastButton.ActiveSelf == modifying)
+        {
+            repeatLastButton.SetActive(!modifying);
+            if (repeatLastButton.Parent is { } card) card.Rect.H += (modifying ? -1 : 1) * (repeatLastButton.Rect.H + 8);
+        }
     }
 
     /// Money and hours follow every change of any input, so what is saved is never stale.

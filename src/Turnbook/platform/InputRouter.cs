@@ -15,6 +15,10 @@ public sealed class InputRouter
     internal InputRouter(Scene scene) { this.scene = scene; }
 
     public Selectable? Focused { get; private set; }
+
+    /// The user moves about with the keyboard (Tab, arrows, Enter, Space) since the last press of
+    /// the pointer: focus rings are shown then.
+    public bool KeyboardInUse { get; private set; }
     public Selectable? HoveredWidget { get; private set; }
     public Dropdown? OpenDropdownList => openDropdown != null && openDropdown.IsOpen && openDropdown.IsShown ? openDropdown : null;
 
@@ -57,6 +61,7 @@ public sealed class InputRouter
     public void PointerDown(float x, float y, bool shift = false)
     {
         UserActed?.Invoke();
+        if (KeyboardInUse) { KeyboardInUse = false; scene.Changed(); }
         var list = OpenDropdownList;
         if (list != null)
         {
@@ -268,6 +273,11 @@ public sealed class InputRouter
     public void KeyDown(KeyPress k)
     {
         UserActed?.Invoke();
+        if (!KeyboardInUse && k.Key is Key.Tab or Key.Up or Key.Down or Key.PageUp or Key.PageDown or Key.Enter or Key.Space)
+        {
+            KeyboardInUse = true;
+            scene.Changed();
+        }
         var list = OpenDropdownList;
         if (list != null)
         {

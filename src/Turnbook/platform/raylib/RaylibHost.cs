@@ -141,13 +141,6 @@ public sealed class RaylibHost : IHost
 
     void Process(Scene scene, InputFrame input)
     {
-        if (input.MousePressed) renderer.KeyboardInUse = false;
-        foreach (var k in input.Keys)
-            if (k.Key is Key.Tab or Key.Up or Key.Down or Key.PageUp or Key.PageDown or Key.Enter or Key.Space)
-            {
-                if (!renderer.KeyboardInUse) scene.Changed();
-                renderer.KeyboardInUse = true;
-            }
         scene.Input.Process(input);
         renderer.MouseX = input.MouseX;
         renderer.MouseY = input.MouseY;

@@ -11,7 +11,7 @@ sealed class SceneRenderer
     readonly TextureCache? pictures;
 
     /// Focus rings and the list's keyboard highlight show only while the keyboard is in use.
-    public bool KeyboardInUse;
+    bool KeyboardInUse;
 
     /// The pointer in canvas coordinates (for the hovered row of an open list).
     public float MouseX = -1, MouseY = -1;
@@ -35,6 +35,7 @@ sealed class SceneRenderer
 
     public void Draw(Scene scene)
     {
+        KeyboardInUse = scene.Input.KeyboardInUse;
         canvas = new RectF(0, 0, scene.Width, scene.Height);
         p.PushClip(canvas);
         p.FillRect(canvas, Theme.Background);
