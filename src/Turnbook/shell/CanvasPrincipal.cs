@@ -62,7 +62,8 @@ public sealed class CanvasPrincipal : Component
     {
         totalHorasCanvasPrincipal.Text = StoredText.F2(t.Hours);
         totalDineroCanvasPrincipal.Text = StoredText.F2(t.Money);
-        firstStepsHint?.SetActive(!Service<Prueba>().HayEventos());
+        // A period with entries proves there are some; only an empty one asks the store.
+        firstStepsHint?.SetActive(t.Entries == 0 && t.Unreadable == 0 && !Service<Prueba>().HayEventos());
     }
 
     // Every reload names the same events again: their identifier texts are made once, which
