@@ -118,9 +118,13 @@ public sealed class TextFitWindowTests : IDisposable
     public void No_text_is_cut_on_any_screen_with_a_long_data_folder(string language)
     {
         string data = LongDataFolder();
-        // The program makes its book, then a row that cannot be read is put in, so its card and list show.
-        var (code, output) = Run(data, language, "--headless", "--script", Write("start.txt", "expect-shown canvasPaginaPrincipal"));
+        string shots = Shots(language);
+        // A new user's home first, with its word on where to start; then a row that cannot be read is
+        // put in, so its card and list show.
+        var (code, output) = Run(data, language, "--script", Write("start.txt", "expect-shown firstStepsHint",
+            "screenshot " + Path.Combine(shots, "home-new.png")));
         Assert.True(code == 0, output);
+        var first = Misfits(output);
         using (var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(data, "Turnbook.db"), Pooling = false }.ToString()))
         {
             c.Open();
@@ -130,11 +134,10 @@ public sealed class TextFitWindowTests : IDisposable
             cmd.ExecuteNonQuery();
         }
 
-        string shots = Shots(language);
         var lines = Tour.Select(l => l.StartsWith("shot ") ? "screenshot " + Path.Combine(shots, l[5..] + ".png") : l);
         (code, output) = Run(data, language, "--script", Write(language + ".txt", lines.ToArray()));
         Assert.True(code == 0, output);
-        var misfits = Misfits(output);
+        var misfits = first.Concat(Misfits(output)).ToList();
         Assert.True(misfits.Count == 0, misfits.Count + " texts do not fit:\n" + string.Join("\n", misfits));
         foreach (var shot in Tour.Where(l => l.StartsWith("shot "))) Assert.True(File.Exists(Path.Combine(shots, shot[5..] + ".png")), shot);
     }
@@ -156,6 +159,20 @@ public sealed class TextFitWindowTests : IDisposable
         Assert.True(code == 0, output);
         var misfits = Misfits(output);
         Assert.True(misfits.Count == 0, misfits.Count + " texts do not fit:\n" + string.Join("\n", misfits));
+    }
+
+    /// The check sees what it is there to see: a job name far wider than the list that shows it is
+    /// named as cut, with its object and its width.
+    [WindowFact]
+    public void The_check_names_a_text_that_is_cut()
+    {
+        string name = string.Concat(Enumerable.Repeat("Overnight warehouse shift ", 6)).Trim();
+        var (code, output) = Run(Path.Combine(dir, "cut"), "en", "--script", Write("cut.txt",
+            "tap mostrarCanvasAñadirTrabajo", "type inputnombreTrabajo " + name, "tap botonAceptarIntroducirTrabajo",
+            "tap AceptarTrabajoAñadido", "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras",
+            "select dropDownTrabajos " + name, "screenshot " + Path.Combine(dir, "cut.png")));
+        Assert.True(code == 0, output);
+        Assert.Contains(Misfits(output), l => l.Contains("dropDownTrabajosText") && l.Contains("needs") && l.Contains("its box is"));
     }
 
     string Write(string name, params string[] lines)
