@@ -219,7 +219,7 @@ public static class EntryScreens
         f.dropDownTrabajos = JobCell(rows, 1, jobCaptionName);
         rows.Next(CellH);
         var repeat = Kit.Button(rows.Card, "repeatLastButton", RepeatLast, Pad, rows.Y, Inner, Theme.ControlHeight,
-            f.RepetirUltimoRegistro, ButtonStyle.Outline);
+            f.RepeatLastEntry, ButtonStyle.Outline);
         f.repeatLastButton = repeat.Owner;
         rows.Next(Theme.ControlHeight);
         rows.Finish();

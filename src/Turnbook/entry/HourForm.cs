@@ -256,7 +256,7 @@ public abstract partial class HourForm : Component
     }
 
     /// The chosen job's latest entry of this kind again, dated today: every value of it in the form.
-    public void RepetirUltimoRegistro()
+    public void RepeatLastEntry()
     {
         Capture();
         string job = entry.Text(EntryField.Job);
