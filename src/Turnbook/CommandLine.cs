@@ -17,12 +17,9 @@ public sealed class Options
     public (int w, int h)? WindowSize;
 
     public const string Usage =
-        "usage: turnbook [--data-dir DIR] [--today YYYY-MM-DD[THH:MM]] [--device-language CODE]
-" +
-        "                [--window-size WxH] [--headless] [--script FILE] [--screenshot FILE]
-" +
-        "                [--help] [--version]
-" +
+        "usage: turnbook [--data-dir DIR] [--today YYYY-MM-DD[THH:MM]] [--device-language CODE]\n" +
+        "                [--window-size WxH] [--headless] [--script FILE] [--screenshot FILE]\n" +
+        "                [--help] [--version]\n" +
         "       turnbook --export FILE --from YYYY-MM-DD --to YYYY-MM-DD [--job NAME] [--data-dir DIR]";
 
     public sealed class BadOption(string reason) : Exception(reason);

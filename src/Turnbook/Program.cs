@@ -141,7 +141,7 @@ static class StartupNotices
     public static readonly Tr DiskFull = new(
         "The disk is full: your entries are shown, but nothing new can be stored until you free some space.",
         "El disco está lleno: se muestran sus registros, pero no se puede guardar nada nuevo hasta que libere espacio.",
-        "O disco está cheio: os seus registros são mostrados, mas nada novo pode ser guardado até que liberte espaço.");
+        "O disco está cheio: os seus registros são mostrados, mas nada novo pode ser salvo até que liberte espaço.");
 
     public static void Show(IHost host, bool diskFull)
     {

@@ -176,17 +176,17 @@ public sealed class BackupTests
     [InlineData("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "type inputFieldCostoHoraNormal 10")]
     [InlineData("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirGasto", "type inputFieldDineroGasto 12.5")]
     [InlineData("tap openMenuButton", "tap menuTrabajos", "type inputnombreTrabajo Night desk")]
-    public void Restoring_while_a_form_holds_a_draft_asks_first(string open, string form, string typing)
+    public void A_draft_is_never_left_behind_for_a_restore_to_overwrite(string open, string form, string typing)
     {
         var app = new AppHarness().Start();
         app.Run("tap openMenuButton", "tap menuAjustes", "tap backupNowButton", "tap backupRow_Turnbook-2024-12-10", "tap restoreBackupButton",
             "expect-shown restoreConfirmPanel", "expect-hidden restoreDraftPanel", "tap restoreCancelButton", "tap MostrarCanvasPantallaPrincipal");
-        app.Run(open, form, typing, "key Escape", "key Escape", "expect-shown canvasPaginaPrincipal",
-            "tap openMenuButton", "tap menuAjustes", "tap backupRow_Turnbook-2024-12-10", "tap restoreBackupButton",
-            "expect-shown restoreDraftPanel", "expect-hidden restoreConfirmPanel", "tap restoreDraftCancelButton", "expect-hidden restoreDraftPanel");
-        Assert.Same(app.Scene, app.Scene.Latest);
-        // Confirmed, the restore goes ahead and the forms start cleared.
-        app.Run("tap restoreBackupButton", "tap restoreDraftConfirmButton");
+        // Leaving a form with a draft asks first; given up, the draft is gone, so the restore asks only its usual question.
+        app.Run(open, form, typing, "key Escape", "expect-shown discardPanel", "tap discardConfirmButton",
+            "expect-shown canvasPaginaPrincipal");
+        Assert.False(Drafts.Held(app.Scene));
+        app.Run("tap openMenuButton", "tap menuAjustes", "tap backupRow_Turnbook-2024-12-10", "tap restoreBackupButton",
+            "expect-shown restoreConfirmPanel", "expect-hidden restoreDraftPanel", "tap restoreConfirmButton");
         Assert.NotSame(app.Scene, app.Scene.Latest);
         Assert.False(Drafts.Held(app.Scene.Latest));
     }

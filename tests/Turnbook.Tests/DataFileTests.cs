@@ -43,7 +43,7 @@ public sealed class DataFileTests
         string pipe = Path.Combine(data, name);
         MakeFifo(pipe);
         // The language switch would write the settings: it works for the session and is not stored.
-        string script = CommandLineTests.Script(Dir(), "expect EtiquetaDinero Earned", "tap openMenuButton", "tap ChangeLanguage",
+        string script = CommandLineTests.Script(Dir(), "expect EtiquetaDinero Earned", "tap openMenuButton", "tap ChangeLanguage", "tap opcionIdiomaEs",
             "expect EtiquetaDinero Ganado");
         var run = ProgramProcess.Run("--data-dir", data, "--headless", "--device-language", "en", "--script", script);
         Assert.True(run.Code == 0, "exit " + run.Code + ": " + run.Output);

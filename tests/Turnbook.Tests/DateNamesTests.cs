@@ -6,9 +6,10 @@ public sealed class DateNamesTests
 {
     [Theory]
     //          language  grid initials (Mon..Sun)  picker headings             December     Tuesday        March
-    [InlineData("en", "M T W T F S S", "Su Mo Tu We Th Fr Sa", "December", "Tuesday", "March")]
+    // The date picker starts its weeks on Monday, as the calendar does, in every language.
+    [InlineData("en", "M T W T F S S", "Mo Tu We Th Fr Sa Su", "December", "Tuesday", "March")]
     [InlineData("es", "L M X J V S D", "L M X J V S D", "Diciembre", "Martes", "Marzo")]
-    [InlineData("pt", "S T Q Q S S D", "D S T Q Q S S", "Dezembro", "Terça-feira", "Março")]
+    [InlineData("pt", "S T Q Q S S D", "S T Q Q S S D", "Dezembro", "Terça-feira", "Março")]
     public void The_calendar_the_date_picker_and_the_pay_statement_name_dates_alike(string language, string initials,
         string headings, string december, string tuesday, string march)
     {

@@ -66,13 +66,16 @@ public class DayListTests
     }
 
     [Fact]
-    public void Opening_a_day_without_events_does_nothing_and_delete_needs_a_pick()
+    public void An_empty_day_says_so_and_edit_and_delete_wait_for_a_pick()
     {
-        var app = WithThreeEvents(out _);
+        var app = WithThreeEvents(out var ids);
         app.Run("tap mostrarCanvasCalendario", "tap Slot_17", "expect NumberEvents 0",
-            "tap LanzarRellenadorDatosEventosCanvas", "expect-shown canvasCalendario", "expect-hidden canvasEventosCalendario",
-            "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas",
-            "tap PreguntarSeguroBorrarEvento", "expect-hidden panelSeguroBorrarEvento");
+            "tap LanzarRellenadorDatosEventosCanvas", "expect-shown canvasCalendario", "expect-hidden canvasEventosCalendario");
+        Assert.Equal(MostrarEventosCalendario.NoEntries.En, Turnbook.UI.MessageBar.ShownText);
+        app.Run("tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas");
+        foreach (var button in new[] { "PreguntarSeguroBorrarEvento", "ModificarEventoGuardado" })
+            Assert.Equal(button + " is not interactable", app.TryRun("tap " + button)?.Split(": ", 2)[1]);
+        app.Run($"tap Evento_{ids[1]}", "tap PreguntarSeguroBorrarEvento", "expect-shown panelSeguroBorrarEvento");
     }
 
     [Fact]
@@ -182,8 +185,9 @@ public class EventEditingTests
         var before = app.Row("EVENTOS", "ID_EVENTO", id);
         app.Run("type inputFieldCostoHoraNormal 99", "tap AceptarModificarEventoHoraNormal", "tap CancelarSeguroModificarEventoHoraNormal",
             "expect-hidden panelSeguroModificarEvento", "expect inputFieldCostoHoraNormal 99", "expect-shown panelAceptarCancelarModificar",
-            "tap CancelarModificarEventoHoraNormal", "expect-shown canvasCalendario");
+            "tap CancelarModificarEventoHoraNormal", "expect-shown canvasCalendario", "expect NumberEvents 1");
         Assert.Equal(before, app.Row("EVENTOS", "ID_EVENTO", id));
-        Assert.Empty(MostrarEventosCalendario.sharedInstance!.listaIdsEvento);
+        // Back on the calendar, its day list holds the selected day's entries, ready to be shown.
+        Assert.Equal(new[] { id.ToString() }, MostrarEventosCalendario.sharedInstance!.listaIdsEvento);
     }
 }

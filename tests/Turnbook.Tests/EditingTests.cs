@@ -160,10 +160,12 @@ public class EditingTests
 
         app.Start().Run("tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas",
             "tap Evento_" + id, "tap ModificarEventoGuardado", "expect-shown " + screen, "type inputFieldNota half-done edit",
-            wayOut, "expect-shown canvasPaginaPrincipal",
+            // The half-done edit is not saved: leaving asks first.
+            wayOut, "expect-shown discardPanel", "expect-shown " + screen, "tap discardConfirmButton", "expect-shown canvasPaginaPrincipal",
             "tap MostrarCanvasAñadirEvento", "tap " + addRoute, "expect-shown " + screen,
             "expect-shown panelAceptarCancelarAñadir", "expect-hidden panelAceptarCancelarModificar", "expect inputFieldNota ",
-            "type inputFieldNota a new one", "tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD", "expect-shown canvasPaginaPrincipal");
+            "type inputFieldNota a new one", "type " + Looks[kind.Groups[0]].hours + " 1",
+            "tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD", "expect-shown canvasPaginaPrincipal");
 
         Assert.Equal(2, app.Count("EVENTOS"));
         Assert.Equal(before, app.Row("EVENTOS", "ID_EVENTO", id));

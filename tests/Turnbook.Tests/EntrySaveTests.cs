@@ -88,6 +88,9 @@ public sealed class EntrySaveTests
         using var app = new EntryApp();
         app.Run("tap MostrarCanvasAñadirEvento", "tap " + show);
         var screen = ControladorCanvas().Front!.Name;
+        // Something to store, so that what is under test is what refuses the save.
+        if (show == "mostrarCanvasAñadirGasto") { if (what != "number") app.Run("type inputFieldDineroGasto 5"); }
+        else app.Run("type " + (show == "mostrarCanvasAñadirHorasExtra" ? "inputFieldTotalHorasExtra" : "inputFieldTotalHorasNormales") + " 1");
         switch (what)
         {
             case "date": app.In(screen, "FechaText").Get<TextLabel>()!.Text = text; break;

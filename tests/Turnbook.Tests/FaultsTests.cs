@@ -169,13 +169,15 @@ public sealed class FaultsTests
         {
             Run(app, string.Format(SaveNormal, "2"), "expect-shown canvasAñadirHorasNormales");
             Assert.Equal(Message(UserMessages.DatabaseReadOnly, app), MessageBar.ShownText);
-            Run(app, "tap CancelarGuardarDatosEnBBDD", "tap MostrarCanvasPantallaPrincipal", "tap openMenuButton", "tap ChangeLanguage");
+            Run(app, "tap CancelarGuardarDatosEnBBDD", "tap MostrarCanvasPantallaPrincipal", "tap discardConfirmButton",
+                "tap openMenuButton", "tap ChangeLanguage", "tap opcionIdiomaEs");
             Assert.Equal(MultiLanguageManager.Spanish, MultiLanguageManager.GetCurrentLanguage());
             Assert.Equal(MultiLanguageManager.LanguageNotStored.Es, MessageBar.ShownText);
             Run(app, "tap CloseAllPanels", "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "type inputFieldTotalHorasNormales 2",
                 "type inputFieldCostoHoraNormal 10", "tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD");
         }
-        Run(app, Confirm, "expect totalDineroCanvasPrincipal 30.00");
+        // In Spanish now: the sum shows with a decimal comma.
+        Run(app, Confirm, "expect totalDineroCanvasPrincipal 30,00");
         Intact(app, "1", "2");
     }
 
@@ -193,7 +195,7 @@ public sealed class FaultsTests
         Assert.Equal(corrupted, File.ReadAllText(settings + ".bad"));
         Assert.Equal(MultiLanguageManager.English, MultiLanguageManager.GetCurrentLanguage());
 
-        Run(app, "tap openMenuButton", "tap ChangeLanguage", "tap CloseAllPanels", string.Format(SaveNormal, "1"));
+        Run(app, "tap openMenuButton", "tap ChangeLanguage", "tap opcionIdiomaEs", "tap CloseAllPanels", string.Format(SaveNormal, "1"));
         Assert.Equal(MultiLanguageManager.Spanish, new Settings(settings).GetInt(MultiLanguageManager.SettingKey));
         Intact(app, "1");
     }

@@ -28,15 +28,23 @@ public sealed class LanguageTests
         app.Run("expect " + Earned + " " + expected);
     }
 
+    static bool IsOn(ScreensTestApp app, string toggle) => app.Scene.Require(toggle).Get<Turnbook.Platform.Widgets.Toggle>()!.IsOn;
+
+    /// The menu's language item opens the choice of languages: the tap itself switches nothing,
+    /// each language is one tap of its own, and each choice is stored.
     [Fact]
-    public void ThreeSwitchesComeBackToEnglishStoringEachStep()
+    public void TheMenusLanguageItemOffersTheLanguagesAndEachChoiceIsStored()
     {
         using var app = App("en");
-        app.Run("tap openMenuButton");
-        foreach (var (text, number) in new[] { ("Ganado", 34), ("Ganho", 28), ("Earned", 10) })
+        app.Run("tap openMenuButton", "expect ChangeLanguage Language: English", "tap ChangeLanguage",
+            "expect-shown optionsPanel", "expect " + Earned + " Earned");
+        Assert.True(IsOn(app, "opcionIdiomaEn"));
+        Assert.Null(new Settings(Path.Combine(app.Dir, "settings.json")).GetInt("Language"));
+        foreach (var (code, text, number) in new[] { ("Es", "Ganado", 34), ("Pt", "Ganho", 28), ("En", "Earned", 10) })
         {
-            app.Run("tap ChangeLanguage", "expect " + Earned + " " + text);
+            app.Run("tap opcionIdioma" + code, "expect " + Earned + " " + text, "tap OpenMainMenu", "tap ChangeLanguage");
             Assert.Equal(number, new Settings(Path.Combine(app.Dir, "settings.json")).GetInt("Language"));
+            Assert.True(IsOn(app, "opcionIdioma" + code));
         }
     }
 
@@ -44,32 +52,34 @@ public sealed class LanguageTests
     public void TheChoiceSurvivesAScreenChangeAndARestart()
     {
         using var app = App("en");
-        app.Run("tap openMenuButton", "tap ChangeLanguage", "key Escape",
+        app.Run("tap openMenuButton", "tap ChangeLanguage", "tap opcionIdiomaEs", "key Escape",
             "tap mostrarCanvasAjustes", "expect Title Ajustes", "expect-shown idiomaEs",
             "tap MostrarCanvasPantallaPrincipal", "expect " + Earned + " Ganado");
         app.Start("en");
-        // The menu steps on from the stored choice, not from the device language.
-        app.Run("expect " + Earned + " Ganado", "tap openMenuButton", "tap ChangeLanguage", "expect " + Earned + " Ganho");
+        // The menu offers the stored choice, not the device language.
+        app.Run("expect " + Earned + " Ganado", "tap openMenuButton", "expect ChangeLanguage Idioma: Español", "tap ChangeLanguage");
+        Assert.True(IsOn(app, "opcionIdiomaEs"));
     }
 
     [Fact]
-    public void ChoosingOnTheSettingsScreenIsWhereTheMenuStepsOnFrom()
+    public void AChoiceOnTheSettingsScreenIsTheOneTheMenuShows()
     {
         using var app = App("en");
         app.Run("tap mostrarCanvasAjustes", "tap idiomaPt", "expect Title Configurações",
             "tap MostrarCanvasPantallaPrincipal", "expect " + Earned + " Ganho",
-            "tap openMenuButton", "tap ChangeLanguage", "expect " + Earned + " Earned");
-        Assert.Equal(10, Settings.Current.GetInt("Language"));
+            "tap openMenuButton", "expect ChangeLanguage Idioma: Português", "tap ChangeLanguage");
+        Assert.True(IsOn(app, "opcionIdiomaPt"));
+        Assert.Equal(28, Settings.Current.GetInt("Language"));
     }
 
     [Fact]
-    public void AnEmptyLanguageListWarnsAndSwitchesNothing()
+    public void StepingThroughAnEmptyLanguageListWarnsAndSwitchesNothing()
     {
         using var app = App("en");
         var menu = app.Scene.Require("canvasPaginaPrincipal").Require<MenuManager>();
         menu.languages.Clear();
-        app.Run("tap openMenuButton", "tap ChangeLanguage",
-            "expect-log You have to set some languages in MenuManager before switching them.", "expect " + Earned + " Earned");
+        menu.ChangeLanguage();
+        app.Run("expect-log You have to set some languages in MenuManager before switching them.", "expect " + Earned + " Earned");
         Assert.Null(Settings.Current.GetInt("Language"));
     }
 

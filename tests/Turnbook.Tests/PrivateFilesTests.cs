@@ -21,7 +21,7 @@ public sealed class PrivateFilesTests
     {
         string data = Path.Combine(TempFolders.New("turnbook-rights"), "deep", "turnbook");
         // The language switch writes the settings (through their temporary file).
-        var run = RunWithUmask(umask, data, "tap openMenuButton", "tap ChangeLanguage", "expect EtiquetaDinero Ganado");
+        var run = RunWithUmask(umask, data, "tap openMenuButton", "tap ChangeLanguage", "tap opcionIdiomaEs", "expect EtiquetaDinero Ganado");
         Assert.True(run.Code == 0, "exit " + run.Code + ": " + run.Output);
         Assert.Equal("700", ProgramProcess.UnixMode(data));
         Assert.Equal("600", ProgramProcess.UnixMode(Path.Combine(data, "settings.json")));

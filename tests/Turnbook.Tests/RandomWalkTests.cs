@@ -134,7 +134,7 @@ public sealed class RandomWalkTests(ITestOutputHelper output)
             if (r < 0.95) return random.NextDouble() < 0.8 ? "wait 0.1" : "wait 5";
             if (r < 0.98) return "key Escape";
             // A language switch through the menu, when the home screen is in front with nothing over it.
-            return App.Scene.Find("openMenuButton") != null ? "tap openMenuButton\ntap ChangeLanguage\ntap CloseAllPanels" : "key Escape";
+            return App.Scene.Find("openMenuButton") != null ? "tap openMenuButton\ntap ChangeLanguage\ntap opcionIdioma" + Any(new[] { "En", "Es", "Pt" }) + "\ntap CloseAllPanels" : "key Escape";
         }
 
         public void Steps(int count)

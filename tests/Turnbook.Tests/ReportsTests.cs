@@ -218,7 +218,7 @@ public sealed class ReportsTests
         Assert.Equal(-1, chart.Highlight);
 
         // The texts follow the language; the figures stay the store's.
-        app.Run("tap MostrarCanvasPantallaPrincipal", "tap openMenuButton", "tap ChangeLanguage", "tap CloseAllPanels",
+        app.Run("tap MostrarCanvasPantallaPrincipal", "tap openMenuButton", "tap ChangeLanguage", "tap opcionIdiomaEs", "key Escape",
             "tap showReportsButton", "wait 0.1", "tap reportsMonth", "expect reportsPeriodText Diciembre 2024", "expect dropDownTrabajosText Todos los trabajos",
             "expect reportsAxisTitle Horas");
         var first = Reports(app).Figures!.Bars[0];

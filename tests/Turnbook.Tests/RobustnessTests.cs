@@ -91,7 +91,15 @@ public sealed class RobustnessTests
         Enter(app, field, typed);
 
         var input = app.Scene.Find(field)!.Require<InputField>();
-        if (kept == null)
+        if (field == "inputFieldDineroGasto" && kept is "" or "-0")
+        {
+            // An expense left without an amount has nothing to store: it is refused with a message.
+            Assert.Equal(kept, input.Text);
+            Run(app, "tap BotonGuardarDatosEnBBDD", "expect-hidden panelSeguroAñadirEvento", "expect-shown canvasAñadirGasto");
+            Assert.Equal(SumarGastos.EmptyExpense.En, MessageBar.ShownText);
+            Assert.Equal(0, app.Count(table));
+        }
+        else if (kept == null)
         {
             Assert.True(input.Invalid);
             Assert.NotNull(MessageBar.ShownText);
@@ -143,6 +151,8 @@ public sealed class RobustnessTests
         var app = Open(show);
         using var log = new LogFile(app.DataDir);
         string table = show == Expense ? "GASTOS" : "EVENTOS";
+        // An amount, so the expense has something to store once its time reads.
+        if (show == Expense) Run(app, "type inputFieldDineroGasto 3");
         foreach (var answer in new[] { "7:05", "24:00", "", "   " })
         {
             Run(app, "pick " + label + " " + answer, "wait 0.1", "expect " + label + " " + answer);

@@ -108,7 +108,7 @@ public sealed class ScreensTests : IDisposable
         // read belongs to no month, so no month's statement counts it.
         string note = app.Text("cobroOmitidos");
         if (unreadable == 0) Assert.Equal("", note);
-        else Assert.StartsWith(unreadable + " stored entries", note);
+        else Assert.StartsWith(unreadable + (unreadable == 1 ? " stored entry " : " stored entries "), note);
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public sealed class ScreensTests : IDisposable
     {
         app.Exec("INSERT INTO TRABAJO (NOMBRE) VALUES ('Bar')");
         app.Run("tap mostrarCanvasAñadirCobro", "select dropDownTrabajos Bar", "tap MostrarCanvasPantallaPrincipal",
-            "tap openMenuButton", "tap ChangeLanguage", "key Escape", "tap mostrarCanvasAñadirCobro",
+            "tap openMenuButton", "tap ChangeLanguage", "tap opcionIdiomaEs", "key Escape", "tap mostrarCanvasAñadirCobro",
             "expect cobroPeriodoText Diciembre 2024", "expect dropDownTrabajos Bar", "select dropDownTrabajos Todos los trabajos",
             "tap cobroMesSiguiente", "expect cobroPeriodoText Enero 2025");
     }

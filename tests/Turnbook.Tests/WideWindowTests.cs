@@ -31,7 +31,7 @@ public sealed class WideWindowTests : IDisposable
         "tap MostrarCanvasAñadirEvento", "shot add-entry", "tap mostrarCanvasAñadirHoras", "pick horaEntradaNormalText 08:00",
         "pick horaSalidaNormalText 16:30", "wait 0.1", "type inputFieldCostoHoraNormal 10", "shot normal-hours",
         "tap BotonGuardarDatosEnBBDD", "shot normal-hours-confirm", "tap CancelarGuardarDatosEnBBDD", "tap FechaText", "shot date-picker",
-        "key Escape", "key Escape",
+        "key Escape", "key Escape", "shot discard", "tap discardConfirmButton",
         "tap mostrarCanvasAñadirCobro", "wait 0.1", "shot pay-statement", "key Escape",
         "tap mostrarCanvasAjustes", "wait 0.1", "shot settings", "key Escape",
     };

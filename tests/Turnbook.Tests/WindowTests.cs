@@ -165,10 +165,10 @@ public sealed class WindowTests : IDisposable
         "type inputFieldCostoHoraNormal 10", "shot normal-hours", "tap BotonGuardarDatosEnBBDD", "shot normal-hours-confirm",
         "tap AceptarGuardarDatosEnBBDD",
         "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHorasExtra", "pick horaEntradaExtraText 18:00",
-        "pick horaSalidaExtraText 21:00", "wait 0.1", "type inputFieldCostoHoraExtra 15", "shot overtime", "key Escape",
+        "pick horaSalidaExtraText 21:00", "wait 0.1", "type inputFieldCostoHoraExtra 15", "shot overtime", "key Escape", "shot discard", "tap discardConfirmButton",
         "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirIntervaloTrabajo", "pick horaEntradaNormalText 08:00",
-        "pick horaSalidaNormalText 16:00", "wait 0.1", "type inputFieldCostoHoraNormal 10", "shot work-interval", "key Escape",
-        "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirGasto", "type inputFieldDineroGasto 12.40", "shot expense", "key Escape",
+        "pick horaSalidaNormalText 16:00", "wait 0.1", "type inputFieldCostoHoraNormal 10", "shot work-interval", "key Escape", "tap discardConfirmButton",
+        "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirGasto", "type inputFieldDineroGasto 12.40", "shot expense", "key Escape", "tap discardConfirmButton",
         "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirOtros", "shot other-entries",
         "tap mostrarCanvasAñadirTrabajo", "shot job", "key Escape",
         "tap mostrarCanvasAñadirCobro", "shot pay-statement", "key Escape",
@@ -194,7 +194,7 @@ public sealed class WindowTests : IDisposable
         foreach (var name in names)
         {
             var pic = PngPixels.Load(Path.Combine(shots, name + ".png"));
-            Assert.True(Near(pic.At(300, 6), AppBarBlue) || name.EndsWith("confirm"), name + ": no app bar");
+            Assert.True(Near(pic.At(300, 6), AppBarBlue) || name.EndsWith("confirm") || name == "discard", name + ": no app bar");
             Assert.True(CountDark(pic, 0, 60, 420, 700) > 300, name + ": no text below the app bar");
         }
     }

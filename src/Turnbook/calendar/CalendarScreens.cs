@@ -31,11 +31,14 @@ public static class CalendarScreens
         Kit.Text(header, "EtiquetaDinero", new("Earned", "Ganado", "Ganho"), 16 + col, 12, col, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
         Kit.Text(header, "EtiquetaHoras", new("Hours", "Horas", "Horas"), 16 + 2 * col, 12, col, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
         // The date sits 2 px lower so its baseline meets the larger sums'.
-        list.fechaTextResumenDia = Kit.Label(header, "fechaTextResumenDia", "", 16, 40, col + 10, 40, 18);
-        list.totalDineroDia = Kit.Label(header, "totalDineroDia", "0.00", 16 + col, 38, col, 40, 24, Theme.PrimaryDark, TextAlign.Right);
+        list.fechaTextResumenDia = Kit.Label(header, "fechaTextResumenDia", "", 16, 40, col + 10, 40, 18).AsDate();
+        list.fechaTextResumenDia.MinSize = 12;
+        list.totalDineroDia = Kit.Label(header, "totalDineroDia", "0.00", 16 + col + 10, 38, col - 10, 40, 24, Theme.PrimaryDark, TextAlign.Right).AsMoney();
         list.totalDineroDia.Bold = true;
-        list.totalHorasDia = Kit.Label(header, "totalHorasDia", "0.00", 16 + 2 * col, 38, col, 40, 24, Theme.Text, TextAlign.Right);
+        list.totalDineroDia.MinSize = 12;
+        list.totalHorasDia = Kit.Label(header, "totalHorasDia", "0.00", 16 + 2 * col, 38, col, 40, 24, Theme.Text, TextAlign.Right).AsNumber();
         list.totalHorasDia.Bold = true;
+        list.totalHorasDia.MinSize = 12;
 
         float top = Kit.AppBarH + 12 + 96 + 8;
         var view = s.Child("scrollView", 0, top, Kit.W, 640 - top);
@@ -46,15 +49,17 @@ public static class CalendarScreens
         list.scrollItemTemplate = BuildRowTemplate();
 
         float half = (Kit.ContentW - 12) / 2;
-        Kit.Button(s, "ModificarEventoGuardado", new("Edit", "Modificar", "Editar"), Kit.Margin, 650, half, 48,
+        // Both act on the picked row: they wait, greyed, until a row is picked.
+        list.editButton = Kit.Button(s, "ModificarEventoGuardado", new("Edit", "Modificar", "Editar"), Kit.Margin, 650, half, 48,
             () => list.ModificarEventoGuardado(), ButtonStyle.Outline);
-        Kit.Button(s, "PreguntarSeguroBorrarEvento", Kit.Delete, Kit.Margin + half + 12, 650, half, 48,
-            () => list.PreguntarSeguroBorrarEvento());
+        list.deleteButton = Kit.Destructive(Kit.Button(s, "PreguntarSeguroBorrarEvento", Kit.Delete, Kit.Margin + half + 12, 650, half, 48,
+            () => list.PreguntarSeguroBorrarEvento()));
+        list.ShowPicked();
 
         list.panelSeguroBorrarEvento = Kit.ConfirmPanel(s, "panelSeguroBorrarEvento",
             new("Delete this entry? This cannot be undone.", "¿Eliminar este registro? No se puede deshacer.", "Excluir este registro? Não pode ser desfeito."),
             "EliminarEventoGuardado", Kit.Delete, () => list.EliminarEventoGuardado(),
-            "CancelarBorrarEvento", Kit.Cancel, () => list.CancelarBorrarEvento());
+            "CancelarBorrarEvento", Kit.Cancel, () => list.CancelarBorrarEvento(), destructive: true);
         return s;
     }
 
@@ -69,11 +74,13 @@ public static class CalendarScreens
         var icon = row.Child("Icono", 12, 12, 40, 40);
         icon.Add(new Image { Sprite = nameof(SpriteShape.Disc), Color = new Rgba(33, 150, 243, 36) });
         icon.Child("Icon", 8, 8, 24, 24).Add(new Image { Sprite = nameof(SpriteShape.Briefcase), Color = Theme.PrimaryDark });
-        filler.trabajo = Kit.Label(row, "trabajo", "", 64, 0, 190, 64, Theme.BodySize);
+        filler.trabajo = Kit.Label(row, "trabajo", "", 64, 0, 170, 64, Theme.BodySize);
         filler.trabajo.Bold = true;
-        filler.totalDinero = Kit.Label(row, "totalDinero", "", 260, 8, Kit.ContentW - 276, 26, 18, Theme.PrimaryDark, TextAlign.Right);
+        filler.trabajo.Wrap = true;
+        filler.totalDinero = Kit.Label(row, "totalDinero", "", 240, 8, Kit.ContentW - 256, 26, 18, Theme.PrimaryDark, TextAlign.Right).AsMoney();
         filler.totalDinero.Bold = true;
-        filler.totalHoras = Kit.Label(row, "totalHoras", "", 260, 34, Kit.ContentW - 276 - 12, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
+        filler.totalDinero.MinSize = 12;
+        filler.totalHoras = Kit.Label(row, "totalHoras", "", 240, 34, Kit.ContentW - 256 - 12, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right).AsNumber();
         // Right-aligned so "h" ends on the money's right edge.
         Kit.Label(row, "EtiquetaH", "h", Kit.ContentW - 28, 34, 12, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
         return row;

@@ -12,7 +12,7 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
     public static readonly Tr EntryGone = new(
         "This entry is no longer stored: it was deleted elsewhere. The calendar now shows what is stored.",
         "Este registro ya no está guardado: se eliminó en otro lugar. El calendario muestra ahora lo guardado.",
-        "Este registro já não está guardado: foi excluído em outro lugar. O calendário mostra agora o que está guardado.");
+        "Este registro já não está salvo: foi excluído em outro lugar. O calendário mostra agora o que está salvo.");
 
     public static readonly Tr NoForm = new(
         "This entry is of a kind Turnbook has no form for; it can only be deleted.",

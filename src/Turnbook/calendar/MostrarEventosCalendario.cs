@@ -2,6 +2,7 @@ using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 using Turnbook.Shell;
 using Turnbook.Store;
+using Turnbook.UI;
 
 namespace Turnbook.Calendar;
 
@@ -27,6 +28,13 @@ public sealed partial class MostrarEventosCalendario : Component
     public string fechaStringResumenDia = "";
     public decimal totalDineroDiaTemp;
     public decimal totalHorasDiaTemp;
+    /// Edit and delete the picked row; they wait until one is picked.
+    public Button editButton = null!, deleteButton = null!;
+
+    public static readonly Tr NoEntries = new(
+        "This day holds no entries. Pick a day with a mark, or add an entry from the home screen.",
+        "Este día no tiene registros. Elija un día marcado o añada un registro desde la pantalla de inicio.",
+        "Este dia não tem registros. Escolha um dia marcado ou adicione um registro a partir da tela inicial.");
 
     protected internal override void OnCreate()
     {
@@ -36,11 +44,16 @@ public sealed partial class MostrarEventosCalendario : Component
 
     public void LanzarRellenadorDatosEventosCanvas()
     {
-        if (totalEventosDia == 0) return;
+        if (totalEventosDia == 0)
+        {
+            MessageBar.Show(NoEntries.Now);
+            return;
+        }
         // A second opening before the list was cleared starts again from the first identifier.
         if (y > 0 || scrollContent.Children.Count > 0) RestartListing();
         for (int i = 0; i < totalEventosDia; i++) generateItem(i);
         scrollView.ScrollToTop();
+        ShowPicked();
         Service<ControladorCanvas>().mostrarCanvasEventosCalendario();
         totalDineroDia.Text = StoredText.F2(totalDineroDiaTemp);
         totalHorasDia.Text = StoredText.F2(totalHorasDiaTemp);
@@ -127,11 +140,14 @@ public sealed partial class MostrarEventosCalendario : Component
         totalDineroDiaTemp = 0;
         totalHorasDiaTemp = 0;
         eventoSeleccionado = "";
+        ShowPicked();
     }
 
-    /// Shows which row is picked.
+    /// Shows which row is picked; edit and delete act only with one.
     internal void ShowPicked()
     {
+        if (editButton != null) editButton.Interactable = eventoSeleccionado != "";
+        if (deleteButton != null) deleteButton.Interactable = eventoSeleccionado != "";
         foreach (var row in scrollContent.Children)
         {
             var panel = row.Get<Panel>();

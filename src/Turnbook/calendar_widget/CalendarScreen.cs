@@ -26,6 +26,7 @@ public static class CalendarScreen
     const float DayCardY = MonthCardY + MonthCardH + 12, DayCardH = 140;
 
     public static readonly Tr Entries = new("entries", "registros", "registros");
+    public static readonly Tr OneEntry = new("entry", "registro", "registro");
     public static readonly Tr SelectedDay = new("Selected day", "Día seleccionado", "Dia selecionado");
     public static readonly Tr BackToToday = new("Back to today", "Volver a hoy", "Voltar para hoje");
 
@@ -102,7 +103,8 @@ public static class CalendarScreen
 
         var count = Kit.Label(card, "NumberEvents", "", CardW - 96, 14, 80, 40, 28, Theme.PrimaryDark, TextAlign.Center);
         count.Bold = true;
-        Kit.Text(card, "NumberEventsCaption", Entries, CardW - 96, 54, 80, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center);
+        var countCaption = Kit.Text(card, "NumberEventsCaption", Entries, CardW - 96, 54, 80, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center);
+        countCaption.Format = plural => count.Text == "1" ? OneEntry.Now : plural;
 
         Divider(card, "DayDivider", 0, 94, CardW);
         var today = card.Child("Calendar_Btn", 4, 98, CardW - 8, 38);

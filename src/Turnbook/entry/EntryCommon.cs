@@ -34,12 +34,12 @@ public static class EntryCommon
     public static readonly Tr BadDate = new(
         "The date must read MM/dd/yyyy. Nothing was stored.",
         "La fecha debe tener la forma MM/dd/aaaa. No se ha guardado nada.",
-        "A data deve ter a forma MM/dd/aaaa. Nada foi guardado.");
+        "A data deve ter a forma MM/dd/aaaa. Nada foi salvo.");
 
     public static readonly Tr FixFields = new(
         "Correct the outlined fields first. Nothing was stored.",
         "Corrija primero los campos marcados. No se ha guardado nada.",
-        "Corrija primeiro os campos destacados. Nada foi guardado.");
+        "Corrija primeiro os campos destacados. Nada foi salvo.");
 
     /// Refills a job list from the jobs table, keeping the chosen job when it is still there. A job
     /// to keep (the job of an entry being modified) stays on the list, and chosen, even when it is no

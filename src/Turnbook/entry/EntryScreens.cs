@@ -23,6 +23,10 @@ public static class EntryScreens
     static readonly Tr TitleNormal = new("Normal hours", "Horas normales", "Horas normais");
     static readonly Tr TitleOvertime = new("Overtime", "Horas extra", "Horas extras");
     static readonly Tr TitleExpense = new("Expense", "Gasto", "Despesa");
+    static readonly Tr TitleIntervalEdit = new("Edit work interval", "Modificar intervalo de trabajo", "Editar intervalo de trabalho");
+    static readonly Tr TitleNormalEdit = new("Edit normal hours", "Modificar horas normales", "Editar horas normais");
+    static readonly Tr TitleOvertimeEdit = new("Edit overtime", "Modificar horas extra", "Editar horas extras");
+    static readonly Tr RepeatLast = new("Repeat the last entry", "Repetir el último registro", "Repetir o último registro");
     static readonly Tr Date = new("Date", "Fecha", "Data");
     static readonly Tr Job = new("Job", "Trabajo", "Trabalho");
     static readonly Tr ClockIn = new("Clock in", "Entrada", "Entrada");
@@ -45,16 +49,16 @@ public static class EntryScreens
     static readonly Tr ApplyWithholding = new("Apply withholding", "Aplicar retención", "Aplicar retenção");
     static readonly Tr Time = new("Time", "Hora", "Hora");
     static readonly Tr Amount = new("Amount", "Importe", "Valor");
-    static readonly Tr Reimbursed = new("Reimbursed", "Retribuido", "Reembolsado");
-    static readonly Tr AskAdd = new("Store this entry?", "¿Guardar este registro?", "Guardar este registro?");
-    static readonly Tr AskAddExpense = new("Store this expense?", "¿Guardar este gasto?", "Guardar esta despesa?");
+    static readonly Tr Reimbursed = new("Reimbursed", "Reembolsado", "Reembolsado");
+    static readonly Tr AskAdd = new("Store this entry?", "¿Guardar este registro?", "Salvar este registro?");
+    static readonly Tr AskAddExpense = new("Store this expense?", "¿Guardar este gasto?", "Salvar esta despesa?");
     static readonly Tr EntryGoneQuestion = new(
         "This entry is no longer stored: it was deleted elsewhere. Save your changes as a new entry?",
         "Este registro ya no está guardado: se eliminó en otro lugar. ¿Guardar los cambios como un registro nuevo?",
-        "Este registro já não está guardado: foi excluído em outro lugar. Guardar as alterações como um novo registro?");
-    static readonly Tr SaveAsNew = new("Save as new", "Guardar nuevo", "Guardar novo");
+        "Este registro já não está salvo: foi excluído em outro lugar. Salvar as alterações como um novo registro?");
+    static readonly Tr SaveAsNew = new("Save as new", "Guardar nuevo", "Salvar novo");
     static readonly Tr GiveUp = new("Discard", "Descartar", "Descartar");
-    static readonly Tr AskModify = new("Save the changes to this entry?", "¿Guardar los cambios de este registro?", "Guardar as alterações deste registro?");
+    static readonly Tr AskModify = new("Save the changes to this entry?", "¿Guardar los cambios de este registro?", "Salvar as alterações deste registro?");
 
     // ---- building blocks ----
 
@@ -76,7 +80,7 @@ public static class EntryScreens
         public float Y => y;
         public static float X(int col) => Pad + col * (Col + 12);
 
-        public void Caption(int col, string name, Tr text, float w = Col) =>
+        public MultiLanguageText Caption(int col, string name, Tr text, float w = Col) =>
             Kit.Text(Card, name, text, X(col), y, w, 18, Theme.SecondarySize, Theme.TextSecondary);
 
         public void Next(float h) => y += h + 8;
@@ -97,12 +101,27 @@ public static class EntryScreens
         return o;
     }
 
+    /// A clock time: a tap opens the time dialog; with the keyboard on it, a typed time
+    /// ("8", "830", "8:30") is taken as it is, and anything else is outlined and changes nothing.
     static TextLabel TimeCell(CardRows rows, int col, string name, Tr caption)
     {
         rows.Caption(col, "Etiqueta_" + name, caption);
         var o = PickerLabel(rows.Card, name, CardRows.X(col), rows.Y + 20, Col, "00:00", SpriteShape.Clock, out var label);
         var picker = o.Add(new TimePickerController { resultTimeFormat = "HH:mm", horaText = label });
         o.Get<Button>()!.OnClick.Add(picker.Show);
+        var typed = o.Add(new TypedEntry { CharacterLimit = 5 });
+        typed.Commit = text =>
+        {
+            if (!ClockTyping.TryRead(text, out var time))
+            {
+                Log.Warning("\"" + text + "\" typed in " + name + " is not a time of day; the time stays " + label.Text);
+                MessageBar.Show(ClockTyping.NotATime.Now);
+                return false;
+            }
+            picker.Answer(time);
+            return true;
+        };
+        label.TextChanged += _ => typed.Invalid = false;
         return label;
     }
 
@@ -110,14 +129,17 @@ public static class EntryScreens
     {
         rows.Caption(col, "Etiqueta_" + name, caption);
         var o = PickerLabel(rows.Card, name, CardRows.X(col), rows.Y + 20, Col, "", SpriteShape.Calendar, out var label);
+        label.AsDate();
         var picker = o.Add(new DatePickerController { resultDateFormat = "MM/dd/yyyy", fechaText = label });
         o.Get<Button>()!.OnClick.Add(picker.Show);
         return label;
     }
 
-    static InputField InputCell(CardRows rows, int col, string name, Tr caption, ContentType type, string placeholder, float w = Col)
+    static InputField InputCell(CardRows rows, int col, string name, Tr caption, ContentType type, string placeholder, float w = Col,
+        bool amount = false)
     {
-        rows.Caption(col, "Etiqueta_" + name, caption, w);
+        var c = rows.Caption(col, "Etiqueta_" + name, caption, w);
+        if (amount) c.AsAmountCaption();
         return Kit.Input(rows.Card, name, CardRows.X(col), rows.Y + 20, w, Theme.ControlHeight, type, placeholder);
     }
 
@@ -128,7 +150,8 @@ public static class EntryScreens
         box.Add(new Panel { Background = Theme.Selected, Radius = Theme.CornerRadius });
         var l = Kit.Label(box, name, "", 10, 0, Col - 20, Theme.ControlHeight, 18, Theme.PrimaryDark, TextAlign.Right);
         l.Bold = true;
-        return l;
+        l.MinSize = 12;
+        return l.AsMoney();
     }
 
     static Dropdown JobCell(CardRows rows, int col, string captionName, float w = Col)
@@ -137,14 +160,23 @@ public static class EntryScreens
         return Kit.Dropdown(rows.Card, "dropDownTrabajos", CardRows.X(col), rows.Y + 20, w, Theme.ControlHeight, "dropDownTrabajosText");
     }
 
+    /// The back button leads home, asking first when the form holds unsaved changes (see LeaveGuard).
     static (ScreenObject screen, ScreenObject body) Screen(string name, Tr title)
     {
         var s = Kit.Screen(name);
-        Kit.AppBar(s, title, "MostrarCanvasPantallaPrincipal", () => s.Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal());
+        Action home = () => s.Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal();
+        Kit.AppBar(s, title, "MostrarCanvasPantallaPrincipal", () =>
+        {
+            if (s.Get<LeaveGuard>() is { } guard) guard.Leave(home);
+            else home();
+        });
         var body = Kit.ScrollBody(s, "Cuerpo", Kit.AppBarH, BarTop);
         body.Get<VerticalStack>()!.PaddingLeft = Kit.Margin;
         return (s, body);
     }
+
+    static MultiLanguageText TitleOf(ScreenObject screen) =>
+        screen.FindInSubtree("AppBar")!.FindInSubtree("Title")!.Require<MultiLanguageText>();
 
     /// How each paid kind appears: its card, title, the suffix of its objects' names and the name of its hours field.
     static readonly (PaidGroup group, string card, Tr title, string suffix, string hoursName)[] GroupLooks =
@@ -159,17 +191,19 @@ public static class EntryScreens
     {
         var (_, card, title, suffix, hoursName) = GroupLooks.First(l => l.group == group);
         var rows = new CardRows(body, card, title);
+        // What is typed for a shift comes first (times, rate, withholding), then what follows from it,
+        // so the keyboard meets the fields in the order they are filled in.
         var inL = TimeCell(rows, 0, "horaEntrada" + suffix + "Text", ClockIn);
         var outL = TimeCell(rows, 1, "horaSalida" + suffix + "Text", ClockOut);
         rows.Next(CellH);
-        var next = Kit.Toggle(rows.Card, "toggleDiaSiguiente" + suffix, NextDay, Pad, rows.Y, Inner, Theme.ControlHeight);
-        rows.Next(Theme.ControlHeight);
-        var hours = InputCell(rows, 0, hoursName, Hours, ContentType.Decimal, "0.00");
-        var rate = InputCell(rows, 1, "inputFieldCostoHora" + suffix, Rate, ContentType.Decimal, "0.00");
+        var rate = InputCell(rows, 0, "inputFieldCostoHora" + suffix, Rate, ContentType.Decimal, "0.00", amount: true);
+        var w = InputCell(rows, 1, "inputFieldRetencion" + suffix, Withholding, ContentType.Decimal, "0");
         rows.Next(CellH);
-        var w = InputCell(rows, 0, "inputFieldRetencion" + suffix, Withholding, ContentType.Decimal, "0");
+        var hours = InputCell(rows, 0, hoursName, Hours, ContentType.Decimal, "0.00");
         var money = MoneyCell(rows, 1, "totalDinero" + suffix, Money);
         rows.Next(CellH);
+        var next = Kit.Toggle(rows.Card, "toggleDiaSiguiente" + suffix, NextDay, Pad, rows.Y, Inner, Theme.ControlHeight);
+        rows.Next(Theme.ControlHeight);
         // Withholding applies whenever its field holds a number; this switch is kept for layouts
         // that show it, and stays out of sight so it promises nothing.
         var wt = Kit.Toggle(rows.Card, "toggleRetencion" + suffix, ApplyWithholding, Pad, rows.Y, Inner, Theme.ControlHeight, true);
@@ -184,20 +218,25 @@ public static class EntryScreens
         f.FechaText = DateCell(rows, 0, "FechaText", Date);
         f.dropDownTrabajos = JobCell(rows, 1, jobCaptionName);
         rows.Next(CellH);
+        var repeat = Kit.Button(rows.Card, "repeatLastButton", RepeatLast, Pad, rows.Y, Inner, Theme.ControlHeight,
+            f.RepeatLastEntry, ButtonStyle.Outline);
+        f.repeatLastButton = repeat.Owner;
+        rows.Next(Theme.ControlHeight);
         rows.Finish();
     }
 
+    /// The pause: how long and whether it is paid first (what most pauses need), then its clock times.
     static void PauseCard(ScreenObject body, HourForm f)
     {
         var rows = new CardRows(body, "TarjetaPausa", PauseTitle);
+        f.inputFieldTotalHorasPausa = InputCell(rows, 0, "inputFieldTotalHorasPausa", Hours, ContentType.Decimal, "0.00");
+        f.togglePausaPagada = Kit.Toggle(rows.Card, "togglePausaPagada", PaidPause, CardRows.X(1), rows.Y + 20, Col, Theme.ControlHeight, true);
+        rows.Next(CellH);
         f.horaEntradaPausaText = TimeCell(rows, 0, "horaEntradaPausaText", PauseStart);
         f.horaSalidaPausaText = TimeCell(rows, 1, "horaSalidaPausaText", PauseEnd);
         rows.Next(CellH);
         f.toggleDiaSiguientePausa = Kit.Toggle(rows.Card, "toggleDiaSiguientePausa", NextDay, Pad, rows.Y, Inner, Theme.ControlHeight);
         rows.Next(Theme.ControlHeight);
-        f.inputFieldTotalHorasPausa = InputCell(rows, 0, "inputFieldTotalHorasPausa", Hours, ContentType.Decimal, "0.00");
-        f.togglePausaPagada = Kit.Toggle(rows.Card, "togglePausaPagada", PaidPause, CardRows.X(1), rows.Y + 20, Col, Theme.ControlHeight, true);
-        rows.Next(CellH);
         rows.Finish();
     }
 
@@ -217,12 +256,14 @@ public static class EntryScreens
         return bar;
     }
 
-    static TextLabel Total(ScreenObject bar, string name, Tr caption, float x, float w, float size, Rgba color)
+    static TextLabel Total(ScreenObject bar, string name, Tr caption, float x, float w, float size, Rgba color, bool money)
     {
         Kit.Text(bar, "Etiqueta_" + name, caption, x, 8, w, 18, Theme.SecondarySize, Theme.TextSecondary);
         var l = Kit.Label(bar, name, "0", x, 26, w, 38, size, color);
         l.Bold = true;
-        return l;
+        // A long sum is drawn smaller rather than cut.
+        l.MinSize = 12;
+        return money ? l.AsMoney() : l.AsNumber();
     }
 
     // Both bars share one grid, so switching between adding and modifying moves nothing:
@@ -255,25 +296,27 @@ public static class EntryScreens
     }
 
     static string Summary(string date, Tr moneyCaption, string money, string? hours) =>
-        date + "  ·  " + moneyCaption.Now + " " + money + (hours == null ? "" : "  ·  " + TotalHours.Now + " " + hours);
+        Display.Date(date) + "  ·  " + moneyCaption.Now + " " + Display.Money(money)
+        + (hours == null ? "" : "  ·  " + TotalHours.Now + " " + Display.Number(hours));
 
     /// The totals and buttons of both modes, and both confirmation panels. The modify-mode buttons
     /// call the editing operations of the form's kind; each carries its operation's name.
     static void Bars(ScreenObject s, HourForm f, string modifySuffix, IEntryEditing editing)
     {
         var add = Bar(s, "panelAceptarCancelarAñadir");
-        f.totalDineroText = Total(add, "totalDineroText", TotalMoney, 16, 150, MoneySize, Theme.PrimaryDark);
-        f.totalHorasText = Total(add, "totalHorasText", TotalHours, 172, 100, HoursSize, Theme.Text);
-        Kit.Button(add, "BotonGuardarDatosEnBBDD", Kit.Save, BarRight - 120, ButtonY, 120, ButtonH, () => f.BotonGuardarDatosEnBBDD());
+        f.totalDineroText = Total(add, "totalDineroText", TotalMoney, 16, 150, MoneySize, Theme.PrimaryDark, money: true);
+        f.totalHorasText = Total(add, "totalHorasText", TotalHours, 172, 100, HoursSize, Theme.Text, money: false);
+        f.saveButton = Kit.Button(add, "BotonGuardarDatosEnBBDD", Kit.Save, BarRight - 120, ButtonY, 120, ButtonH, () => f.BotonGuardarDatosEnBBDD()).Owner;
         f.panelAceptarCancelarAñadir = add;
 
         var kind = f.Kind;
         var modify = Bar(s, "panelAceptarCancelarModificar");
-        f.totalDineroModificarText = Total(modify, "totalDineroModificarText", TotalMoney, 16, 116, MoneySize, Theme.PrimaryDark);
-        f.totalHorasModificarText = Total(modify, "totalHorasModificarText", TotalHours, 136, 72, HoursSize, Theme.Text);
+        f.totalDineroModificarText = Total(modify, "totalDineroModificarText", TotalMoney, 16, 116, MoneySize, Theme.PrimaryDark, money: true);
+        f.totalHorasModificarText = Total(modify, "totalHorasModificarText", TotalHours, 136, 72, HoursSize, Theme.Text, money: false);
         Kit.Button(modify, "CancelarModificarEvento" + modifySuffix, Kit.Cancel, BarRight - 96 - 8 - 88, ButtonY, 88, ButtonH,
             () => editing.CancelModifying(kind), ButtonStyle.Flat);
-        Kit.Button(modify, "AceptarModificarEvento" + modifySuffix, Kit.Save, BarRight - 96, ButtonY, 96, ButtonH, () => editing.AskToSave(kind));
+        f.saveChangesButton = Kit.Button(modify, "AceptarModificarEvento" + modifySuffix, Kit.Save, BarRight - 96, ButtonY, 96, ButtonH,
+            () => editing.AskToSave(kind)).Owner;
         modify.SetActive(false);
         f.panelAceptarCancelarModificar = modify;
 
@@ -296,31 +339,37 @@ public static class EntryScreens
     // ---- the four screens ----
 
     public static ScreenObject HorasNormales(IEntryEditing editing) =>
-        HourScreen("canvasAñadirHorasNormales", TitleNormal, new SumarHorasNormales(), "EtiquetaTrabajo", "HoraNormal", editing);
+        HourScreen("canvasAñadirHorasNormales", TitleNormal, TitleNormalEdit, new SumarHorasNormales(), "EtiquetaTrabajo", "HoraNormal", editing);
 
     public static ScreenObject HorasExtra(IEntryEditing editing)
     {
         var f = new SumarHorasExtras();
-        var s = HourScreen("canvasAñadirHorasExtra", TitleOvertime, f, "trabajoText", "HoraExtra", editing);
+        var s = HourScreen("canvasAñadirHorasExtra", TitleOvertime, TitleOvertimeEdit, f, "trabajoText", "HoraExtra", editing);
         f.trabajoText = s.FindInSubtree("trabajoText")!.Get<TextLabel>()!;
         return s;
     }
 
     public static ScreenObject IntervaloTrabajo(IEntryEditing editing) =>
-        HourScreen("canvasAñadirIntervaloTrabajo", TitleInterval, new SumarIntervaloTrabajo(), "EtiquetaTrabajo", "Intervalo", editing);
+        HourScreen("canvasAñadirIntervaloTrabajo", TitleInterval, TitleIntervalEdit, new SumarIntervaloTrabajo(), "EtiquetaTrabajo", "Intervalo", editing);
 
     /// An hour form: date and job, a card for each paid kind its kind holds (in the order normal,
     /// early, overtime on screen), the pause, the note and the bars.
-    static ScreenObject HourScreen(string name, Tr title, HourForm f, string jobCaptionName, string modifySuffix, IEntryEditing editing)
+    static ScreenObject HourScreen(string name, Tr title, Tr editTitle, HourForm f, string jobCaptionName, string modifySuffix, IEntryEditing editing)
     {
         var (s, body) = Screen(name, title);
         s.Add(f);
+        f.title = TitleOf(s);
+        f.addingTitle = title;
+        f.editingTitle = editTitle;
+        f.body = body.Parent!.Require<ScrollView>();
         DateJobCard(body, f, jobCaptionName);
         foreach (var (group, _, _, _, _) in GroupLooks)
             if (f.Kind.Groups.Contains(group)) f.SetGroup(KindCard(body, group));
         PauseCard(body, f);
         f.inputFieldNota = NoteCard(body);
         Bars(s, f, modifySuffix, editing);
+        s.Require<Panel>().ConfirmButton = f.saveButton;
+        LeaveGuard.On(s, f.HasUnsavedChanges, f.ResetForNextOpening);
         return s;
     }
 
@@ -341,7 +390,7 @@ public static class EntryScreens
         when.Finish();
 
         var money = new CardRows(body, "TarjetaImporte", null);
-        f.inputFieldDineroGasto = f.totalDineroGastoText = InputCell(money, 0, "inputFieldDineroGasto", Amount, ContentType.Decimal, "0");
+        f.inputFieldDineroGasto = f.totalDineroGastoText = InputCell(money, 0, "inputFieldDineroGasto", Amount, ContentType.Decimal, "0", amount: true);
         f.totalDineroGastoObj = f.inputFieldDineroGasto.Owner;
         f.inputFieldRetencionGasto = InputCell(money, 1, "inputFieldRetencionGasto", Withholding, ContentType.Decimal, "0");
         f.retencionGastoObj = f.inputFieldRetencionGasto.Owner;
@@ -359,13 +408,16 @@ public static class EntryScreens
 
         var bar = Bar(s, "panelAceptarCancelarAñadir");
         // The amount repeated in the bar, as the hour forms show their total there.
-        var echo = Total(bar, "ResumenImporteGasto", Amount, 16, 200, MoneySize, Theme.PrimaryDark);
+        var echo = Total(bar, "ResumenImporteGasto", Amount, 16, 200, MoneySize, Theme.PrimaryDark, money: true);
         f.resumenImporte = echo.Owner.Add(new AmountEcho(f.inputFieldDineroGasto, echo));
-        Kit.Button(bar, "BotonGuardarDatosEnBBDD", Kit.Save, BarRight - 120, ButtonY, 120, ButtonH, () => f.BotonGuardarDatosEnBBDD());
+        var save = Kit.Button(bar, "BotonGuardarDatosEnBBDD", Kit.Save, BarRight - 120, ButtonY, 120, ButtonH, () => f.BotonGuardarDatosEnBBDD());
+        s.Require<Panel>().ConfirmButton = save.Owner;
         f.panelSeguroAñadirEvento = AskPanel(s, "panelSeguroAñadirEvento", AskAddExpense,
             () => Summary(f.FechaText.Text, Amount, AmountEcho.Format(f.inputFieldDineroGasto.Text), null),
             "AceptarGuardarDatosEnBBDD", () => f.AceptarGuardarDatosEnBBDD(),
             "CancelarGuardarDatosEnBBDD", () => f.CancelarGuardarDatosEnBBDD());
+        f.body = body.Parent!.Require<ScrollView>();
+        LeaveGuard.On(s, f.HasUnsavedChanges, f.ResetForNextOpening);
         return s;
     }
 

@@ -39,7 +39,25 @@ public abstract partial class HourForm : Component
 
     public long ultimoIdEventoIntroducido;
 
+    /// The app bar's title, and what it says while adding and while editing.
+    public MultiLanguageText? title;
+    public Tr? addingTitle, editingTitle;
+    /// The scrolling body of the form.
+    public ScrollView? body;
+    /// Fills the form from the chosen job's latest entry of this kind, dated today.
+    public ScreenObject repeatLastButton = null!;
+    /// The buttons Enter presses in each mode: save the new entry, save the changes.
+    public ScreenObject saveButton = null!, saveChangesButton = null!;
+
     readonly GroupWidgets?[] groups = new GroupWidgets?[3];
+
+    /// The entry as the form opened (cleared, or the stored entry being edited): what it holds
+    /// beyond that is not saved. The user's own choice of a job or a date counts as a change too.
+    WorkEntry? opened;
+    bool jobChosen, dateChosen;
+    /// The entry as the last clearing or prefill left it: choosing a job fills in the job's rates
+    /// only while the form still holds nothing else.
+    WorkEntry? untouched;
 
     protected HourForm(EntryKind kind)
     {
@@ -96,13 +114,74 @@ public abstract partial class HourForm : Component
         FechaText.Text = StoredText.FormatDate(DeviceServices.Current.Today);
         EntryCommon.FillJobs(dropDownTrabajos);
         Capture();
+        MarkOpened();
     }
 
     /// Leaving the form in any way ends its modify mode: a form shown again for adding must never
-    /// save over the entry it showed before.
-    protected internal override void OnHidden()
+    /// save over the entry it showed before. It opens again as its clearing leaves it.
+    protected internal override void OnHidden() => ResetForNextOpening();
+
+    /// Opens at its top; a form for adding puts the keyboard on its first clock time.
+    protected internal override void OnShown()
     {
-        if (Modifying) Clear();
+        body?.ScrollToTop();
+        if (!Modifying && PaidGroups.FirstOrDefault() is { } first && first.In.Owner.Get<Selectable>() is { } clock)
+            Scene.Input.Focus(clock);
+    }
+
+    /// Empty and in adding mode, as the form's own clearing leaves it.
+    public void ResetForNextOpening()
+    {
+        if (FechaText == null) return;
+        Clear();
+    }
+
+    /// The form as it stands is what it opened with.
+    /// What the form shows now is its starting point (a form the program filled in, such as a
+    /// clocked-out shift): leaving it unchanged asks nothing, as nothing would be lost.
+    public void TakeAsOpened() => MarkOpened();
+
+    void MarkOpened()
+    {
+        Capture();
+        opened = entry.Copy();
+        untouched = entry.Copy();
+        jobChosen = dateChosen = false;
+    }
+
+    /// The form holds something that is not saved: a value changed since it opened, or a job or a
+    /// date the user chose.
+    public bool HasUnsavedChanges()
+    {
+        Capture();
+        return jobChosen || dateChosen || opened == null || !SameBeyondJobAndDate(entry, opened);
+    }
+
+    static bool SameBeyondJobAndDate(WorkEntry a, WorkEntry b)
+    {
+        for (var f = (EntryField)0; (int)f < WorkEntry.FieldCount; f++)
+            if (f is not (EntryField.Job or EntryField.Date) && a.Text(f) != b.Text(f)) return false;
+        return true;
+    }
+
+    /// The title and the button Enter presses follow the mode.
+    void ShowMode(bool modifying)
+    {
+        if (title != null && addingTitle != null && editingTitle != null)
+        {
+            var t = modifying ? editingTitle : addingTitle;
+            title.currentTraduction = new Traduction(MultiLanguageManager.English, t.En);
+            title.otherTraductions = new List<Traduction> { new(MultiLanguageManager.Spanish, t.Es), new(MultiLanguageManager.Portuguese, t.Pt) };
+            title.UpdateLanguage(MultiLanguageManager.GetCurrentLanguage());
+        }
+        if (Owner.Get<Panel>() is { } screen && saveButton != null) screen.ConfirmButton = modifying ? saveChangesButton : saveButton;
+        // Repeating another entry belongs to adding; an edit keeps the entry it edits. Its card
+        // closes up around it.
+        if (repeatLastButton != null && repeatLastButton.ActiveSelf == modifying)
+        {
+            repeatLastButton.SetActive(!modifying);
+            if (repeatLastButton.Parent is { } card) card.Rect.H += (modifying ? -1 : 1) * (repeatLastButton.Rect.H + 8);
+        }
     }
 
     /// Money and hours follow every change of any input, so what is saved is never stale.
@@ -122,7 +201,8 @@ public abstract partial class HourForm : Component
         WirePicker(horaSalidaPausaText, LanzarCalculoHorasPausa);
         togglePausaPagada.OnValueChanged.Add(_ => Recalculate(true));
         FechaText.TextChanged += _ => Capture();
-        dropDownTrabajos.OnValueChanged.Add(_ => Capture());
+        if (FechaText.Owner.Get<DatePickerController>() is { OnResult: { } dateListeners }) dateListeners.Add(_ => dateChosen = true);
+        dropDownTrabajos.OnValueChanged.Add(_ => JobChosen());
         inputFieldNota.OnValueChanged.Add(_ => Capture());
     }
 
@@ -135,10 +215,67 @@ public abstract partial class HourForm : Component
         }
     }
 
-    static void WirePicker(TextLabel label, Action trigger)
+    void WirePicker(TextLabel label, Action trigger)
     {
         // The picker tells its listeners before it writes its label; the label's change keeps the record.
         if (label.Owner.Get<TimePickerController>() is { OnResult: { } listeners }) listeners.Add(_ => trigger());
+        // A typed time is written at once, so its hours are worked out at once too.
+        if (label.Owner.Get<TypedEntry>() is { } typed)
+        {
+            var commit = typed.Commit;
+            typed.Commit = text =>
+            {
+                if (!commit(text)) return false;
+                FlushPendingHours();
+                return true;
+            };
+        }
+    }
+
+    // ---- a job's usual values ----
+
+    public static readonly Tr NoEarlierEntry = new(
+        "There is no earlier entry of this kind for this job to repeat.",
+        "No hay ningún registro anterior de este tipo para este trabajo que repetir.",
+        "Não há nenhum registro anterior deste tipo para este trabalho para repetir.");
+
+    /// A job chosen in a form that holds nothing else yet brings the rate, the withholding and the
+    /// paid pause of that job's latest entry of this kind.
+    void JobChosen()
+    {
+        bool empty = !Modifying && untouched != null && SameBeyondJobAndDate(entry, untouched);
+        Capture();
+        jobChosen = true;
+        if (!empty) return;
+        var last = Service<Prueba>().UltimoEventoDe(entry.Text(EntryField.Job), Kind);
+        if (last == null) return;
+        foreach (var g in PaidGroups)
+        {
+            Put(g.Rate, last.Entry[g.Group, GroupField.Rate]);
+            Put(g.Withholding, last.Entry[g.Group, GroupField.Withholding]);
+        }
+        togglePausaPagada.Set(last.Entry.PausePaid, false);
+        Recalculate(false);
+        untouched = entry.Copy();
+    }
+
+    /// The chosen job's latest entry of this kind again, dated today: every value of it in the form.
+    public void RepeatLastEntry()
+    {
+        Capture();
+        string job = entry.Text(EntryField.Job);
+        var last = Service<Prueba>().UltimoEventoDe(job, Kind);
+        if (last == null)
+        {
+            MessageBar.Show(NoEarlierEntry.Now);
+            return;
+        }
+        var e = last.Entry.As(Kind);
+        e[EntryField.Job] = job;
+        e[EntryField.Date] = StoredText.FormatDate(DeviceServices.Current.Today);
+        Show(e);
+        Recalculate(false);
+        Log.Info("The form repeats the entry " + last.Id + " of " + job);
     }
 
     // ---- the record ----
@@ -225,7 +362,14 @@ public abstract partial class HourForm : Component
         panelSeguroAñadirEvento.SetActive(false);
         ShowAddingMode();
         if (resetJob) dropDownTrabajos.Value = 0;
-        Capture();
+        foreach (var g in PaidGroups) ResetTyping(g.In, g.Out);
+        ResetTyping(horaEntradaPausaText, horaSalidaPausaText);
+        MarkOpened();
+    }
+
+    static void ResetTyping(params TextLabel[] clocks)
+    {
+        foreach (var c in clocks) c.Owner.Get<TypedEntry>()?.Reset();
     }
 
     /// Opens a stored entry in modify mode: its values in every field and its job chosen, also when
@@ -237,7 +381,8 @@ public abstract partial class HourForm : Component
         var e = stored.As(Kind);
         Show(e);
         EntryCommon.FillJobs(dropDownTrabajos, keep: e.Text(EntryField.Job));
-        Capture();
+        ShowMode(modifying: true);
+        MarkOpened();
     }
 
     // ---- hours between two clock times ----
@@ -348,10 +493,36 @@ public abstract partial class HourForm : Component
     /// Raised with the new event's identifier once an added entry is stored.
     public event Action<long>? Saved;
 
+    /// Asks to confirm the save; an empty entry is refused at once. A clock time that does not read
+    /// is told about when the save is confirmed, as every check that refuses a save is.
     public void BotonGuardarDatosEnBBDD()
     {
         FlushPendingHours();
+        if (ClocksRead() && NothingToStore()) return;
         panelSeguroAñadirEvento.SetActive(true);
+    }
+
+    bool ClocksRead() =>
+        PaidGroups.SelectMany(g => new[] { g.In.Text, g.Out.Text }).Append(horaEntradaPausaText.Text).Append(horaSalidaPausaText.Text)
+            .All(t => StoredText.TryParseTime(t, out _));
+
+    public static readonly Tr EmptyEntry = new(
+        "There is nothing to store yet: give the clock times or the hours first.",
+        "Todavía no hay nada que guardar: indique primero las horas de entrada y salida o las horas.",
+        "Ainda não há nada para salvar: indique primeiro os horários de entrada e saída ou as horas.");
+
+    /// An entry whose hours and money are all zero or empty is refused, with a message.
+    public bool NothingToStore()
+    {
+        Capture();
+        var e = entry;
+        var values = PaidGroups.SelectMany(g => new[] { e[g.Group, GroupField.Hours], e[g.Group, GroupField.Money] })
+            .Append(e[EntryField.TotalHours]).Append(e[EntryField.TotalMoney]);
+        foreach (var v in values)
+            if (!string.IsNullOrWhiteSpace(v) && !(StoredText.TryParseDecimal(v, out var n) && n == 0)) return false;
+        Log.Warning("The entry is not stored: its hours and money are all zero or empty");
+        MessageBar.Show(EmptyEntry.Now);
+        return true;
     }
 
     public void CancelarGuardarDatosEnBBDD() => panelSeguroAñadirEvento.SetActive(false);
@@ -390,7 +561,7 @@ public abstract partial class HourForm : Component
             MessageBar.Show(EntryCommon.FixFields.Now);
             return false;
         }
-        return true;
+        return !NothingToStore();
     }
 
     /// Empties the form and returns it to adding mode, by the form's own clearing operation.
@@ -403,5 +574,6 @@ public abstract partial class HourForm : Component
         panelAceptarCancelarModificar.SetActive(false);
         panelSeguroModificarEvento.SetActive(false);
         panelEventoDesaparecido.SetActive(false);
+        ShowMode(modifying: false);
     }
 }

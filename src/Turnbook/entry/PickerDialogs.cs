@@ -104,11 +104,20 @@ public sealed class PickerDialogs : Component
             Cell(card, "DatePickerBlank_" + i, 12 + i % 7 * 48, WeeksTop + i / 7 * WeekH, 48, 40, () => ChooseDay(cell), out _);
             dayCells[i] = card.Children[^1];
         }
-        dateSelected = Kit.Label(card, "DatePickerSelected", "", 16, 0, 328, 24, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center);
+        dateSelected = Kit.Label(card, "DatePickerSelected", "", 16, 0, 328, 24, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center).AsDate();
         var cancel = Kit.Button(card, "DatePickerCancel", Kit.Cancel, 136, 0, 100, 44, CloseDate, ButtonStyle.Flat);
         dateOk = Kit.Button(card, "DatePickerOk", Ok, 244, 0, 100, 44, ConfirmDate).Owner;
         dateCancel = cancel.Owner;
         panel.CancelButton = cancel.Owner;
+        panel.ConfirmButton = dateOk;
+        // The arrow keys move the chosen day, Page Up and Page Down the month.
+        panel.KeyHandler = k =>
+        {
+            int days = k.Key switch { Key.Left => -1, Key.Right => 1, Key.Up => -7, Key.Down => 7, _ => 0 };
+            if (days != 0) { MoveChosen(chosenDate.AddDays(days)); return true; }
+            if (k.Key is Key.PageUp or Key.PageDown) { MoveChosen(chosenDate.AddMonths(k.Key == Key.PageUp ? -1 : 1)); return true; }
+            return false;
+        };
         FitDateCard(6);
     }
 
@@ -141,7 +150,16 @@ public sealed class PickerDialogs : Component
     }
 
     int Language => MultiLanguageManager.GetCurrentLanguage();
-    bool WeekStartsMonday => Language == MultiLanguageManager.Spanish;
+    // Weeks start on Monday, as on the calendar, in every language.
+    static bool WeekStartsMonday => true;
+
+    void MoveChosen(DateTime date)
+    {
+        if (date.Year < 1 || date.Year > 9999) return;
+        chosenDate = date;
+        shownMonth = new DateTime(date.Year, date.Month, 1);
+        ShowMonth();
+    }
 
     void ShowMonth()
     {
@@ -164,7 +182,7 @@ public sealed class PickerDialogs : Component
             cell.Get<TextLabel>()!.Text = day.ToString(CultureInfo.InvariantCulture);
             Mark(cell.Get<Button>()!, date == chosenDate, date == today);
         }
-        dateSelected.Text = chosenDate.ToString(StoredText.DateFormat, CultureInfo.InvariantCulture);
+        dateSelected.Text = StoredText.FormatDate(chosenDate);
         FitDateCard((offset + count + 6) / 7);
     }
 
@@ -186,6 +204,7 @@ public sealed class PickerDialogs : Component
     void CloseDate()
     {
         dateDialog.SetActive(false);
+        if (dateTarget is Component { Owner: var label } && label.Get<Selectable>() is { } back) Scene.Input.Focus(back);
         dateTarget = null;
     }
 
@@ -210,13 +229,37 @@ public sealed class PickerDialogs : Component
         timeInput.Size = 24;
         timeInput.CharacterLimit = 5;
         timeInput.OnValueChanged.Add(TypedTime);
+        // Up and Down step the hour or the minute, whichever the caret is in.
+        timeInput.KeyHandler = k =>
+        {
+            if (k.Key is not (Key.Up or Key.Down)) return false;
+            StepTime(timeInput.Caret <= 2, k.Key == Key.Up ? 1 : -1);
+            return true;
+        };
         Kit.Text(card, "TimePickerHourCaption", Hour, 20, 104, 140, 18, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center);
         Kit.Text(card, "TimePickerMinuteCaption", Minute, 180, 104, 140, 18, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center);
         hourList = Wheel(card, "TimePickerHours", 20, hourRows, "TimePickerHour_", h => { chosenHour = h; ShowTime(true); });
         minuteList = Wheel(card, "TimePickerMinutes", 180, minuteRows, "TimePickerMinute_", m => { chosenMinute = m; ShowTime(true); });
         var cancel = Kit.Button(card, "TimePickerCancel", Kit.Cancel, 116, 342, 100, 44, CloseTime, ButtonStyle.Flat);
-        Kit.Button(card, "TimePickerOk", Ok, 224, 342, 100, 44, ConfirmTime);
+        var ok = Kit.Button(card, "TimePickerOk", Ok, 224, 342, 100, 44, ConfirmTime);
         panel.CancelButton = cancel.Owner;
+        panel.ConfirmButton = ok.Owner;
+        // Tab goes from the box to OK; the rows are for the pointer, Escape cancels.
+        cancel.SkipTab = true;
+        foreach (var row in hourRows.Concat(minuteRows)) row.SkipTab = true;
+    }
+
+    void StepTime(bool hours, int step)
+    {
+        if (TryReadTime(timeInput.Text, out int h, out int m)) (chosenHour, chosenMinute) = (h, m);
+        int caret = timeInput.Caret;
+        if (hours) chosenHour = (chosenHour + step + 24) % 24;
+        else chosenMinute = (chosenMinute + step + 60) % 60;
+        ShowTime(true);
+        timeInput.Invalid = false;
+        timeInput.SetCaret(caret);
+        hourList.ScrollIntoView(hourRows[chosenHour].Owner);
+        minuteList.ScrollIntoView(minuteRows[chosenMinute].Owner);
     }
 
     static ScrollView Wheel(ScreenObject card, string name, float x, Button[] rows, string rowPrefix, Action<int> choose)
@@ -249,16 +292,17 @@ public sealed class PickerDialogs : Component
         ShowTime(true);
         hourList.ScrollY = (chosenHour - 2) * RowH;
         minuteList.ScrollY = (chosenMinute - 2) * RowH;
+        // The box is selected, so typing replaces the time it shows.
+        timeInput.Invalid = false;
+        Scene.Input.Focus(timeInput);
+        timeInput.SelectAll();
     }
 
-    /// "HH:mm" or "H:mm".
+    /// A time as it is typed: "8", "830", "0830", "8:30", "08.30".
     public static bool TryReadTime(string? text, out int hour, out int minute)
     {
         hour = minute = 0;
-        if (text == null) return false;
-        string t = text.Trim();
-        if (t.Length == 4 && t[1] == ':') t = "0" + t;
-        if (!StoredText.TryParseTime(t, out int minutes)) return false;
+        if (!ClockTyping.TryRead(text, out var t) || !StoredText.TryParseTime(t, out int minutes)) return false;
         hour = minutes / 60;
         minute = minutes % 60;
         return true;
@@ -284,6 +328,8 @@ public sealed class PickerDialogs : Component
     void CloseTime()
     {
         timeDialog.SetActive(false);
+        // The keyboard goes back to the label the dialog was opened from.
+        if (timeTarget is Component { Owner: var label } && label.Get<Selectable>() is { } back) Scene.Input.Focus(back);
         timeTarget = null;
     }
 

@@ -34,6 +34,11 @@ public sealed class SumarGastos : Component
 
     public long ultimoIdGastoIntroducido;
 
+    /// The scrolling body of the form.
+    public ScrollView? body;
+    /// What the form showed when it opened; anything else is not saved.
+    string? opened;
+
     protected internal override void OnCreate()
     {
         if (sharedInstance == null) sharedInstance = this;
@@ -51,7 +56,32 @@ public sealed class SumarGastos : Component
         // The same stored date form as the hour forms, so the day's entries match it.
         FechaText.Text = StoredText.FormatDate(DeviceServices.Current.Today);
         RellenarDropdownTrabajoGasto();
+        opened = State();
     }
+
+    /// Opens at its top with the keyboard on the amount.
+    protected internal override void OnShown()
+    {
+        body?.ScrollToTop();
+        Scene.Input.Focus(inputFieldDineroGasto);
+        opened = State();
+    }
+
+    /// Leaving it in any way empties it: it opens again as its clearing leaves it.
+    protected internal override void OnHidden() => ResetForNextOpening();
+
+    public void ResetForNextOpening()
+    {
+        LimpiarCanvasGastos();
+        panelSeguroAñadirEvento.SetActive(false);
+        opened = State();
+    }
+
+    string State() => string.Join("\u0001", FechaText.Text, horaGastoText.Text, inputFieldDineroGasto.Text,
+        inputFieldRetencionGasto.Text, toggleRetribuida.IsOn ? "1" : "0", notaText.Text);
+
+    /// Something was typed or chosen since the form opened.
+    public bool HasUnsavedChanges() => opened != null && State() != opened;
 
     public void RellenarDropdownTrabajoGasto() => EntryCommon.FillJobs(dropDownTrabajos);
 
@@ -64,7 +94,28 @@ public sealed class SumarGastos : Component
         if (bad.Count > 0) EntryCommon.ReportBad(bad, showMessage, EntryCommon.NotANumber);
     }
 
-    public void BotonGuardarDatosEnBBDD() => panelSeguroAñadirEvento.SetActive(true);
+    /// Asks to confirm the save; an expense without an amount is refused at once (a time or date
+    /// that does not read is told about when the save is confirmed).
+    public void BotonGuardarDatosEnBBDD()
+    {
+        if (StoredText.TryParseTime(horaGastoText.Text, out _) && NothingToStore()) return;
+        panelSeguroAñadirEvento.SetActive(true);
+    }
+
+    public static readonly Tr EmptyExpense = new(
+        "There is nothing to store yet: give the amount first.",
+        "Todavía no hay nada que guardar: indique primero el importe.",
+        "Ainda não há nada para salvar: indique primeiro o valor.");
+
+    /// An expense without an amount (empty or zero) is refused, with a message.
+    bool NothingToStore()
+    {
+        string amount = inputFieldDineroGasto.Text;
+        if (!string.IsNullOrWhiteSpace(amount) && !(StoredText.TryParseDecimal(amount, out var v) && v == 0)) return false;
+        Log.Warning("The expense is not stored: it has no amount");
+        MessageBar.Show(EmptyExpense.Now);
+        return true;
+    }
 
     public void CancelarGuardarDatosEnBBDD() => panelSeguroAñadirEvento.SetActive(false);
 
@@ -78,6 +129,7 @@ public sealed class SumarGastos : Component
         if (!EntryChecks.Date(FechaText.Text, out var date)) return;
         if (!EntryChecks.Clock("expense", horaGastoText.Text)) return;
         if (!EntryChecks.Numbers(inputFieldDineroGasto, inputFieldRetencionGasto)) return;
+        if (NothingToStore()) return;
         ultimoIdGastoIntroducido = Service<Prueba>().InsertarGasto(
             FechaText.Text, ObjectText.Of(nombreTrabajoObj), horaGastoText.Text, inputFieldDineroGasto.Text,
             inputFieldRetencionGasto.Text, retribuido, notaText.Text);

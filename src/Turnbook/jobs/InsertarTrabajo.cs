@@ -57,7 +57,7 @@ public sealed class InsertarTrabajo : Component
     public static readonly Tr JobGone = new(
         "The job \"{0}\" is no longer stored; nothing was changed.",
         "El trabajo \"{0}\" ya no está guardado; no se ha cambiado nada.",
-        "O trabalho \"{0}\" já não está guardado; nada foi alterado.");
+        "O trabalho \"{0}\" já não está salvo; nada foi alterado.");
 
     public static readonly Tr JobUpdated = new(
         "The job \"{0}\" was updated.",
@@ -75,10 +75,38 @@ public sealed class InsertarTrabajo : Component
         fechaIncorporacionText.Text = StoredText.FormatDate(DeviceServices.Current.Today);
         // The form starts as its clearing leaves it.
         LimpiarCanvasInsertarTrabajo();
+        MarkOpened();
     }
 
     /// The list follows the jobs as they are now, every time the screen comes up.
-    protected internal override void OnShown() => RellenarDropdownTrabajos();
+    protected internal override void OnShown()
+    {
+        RellenarDropdownTrabajos();
+        MarkOpened();
+    }
+
+    /// Leaving the form in any way empties it: it opens again as a new job, dated today.
+    protected internal override void OnHidden() => ResetForNextOpening();
+
+    public void ResetForNextOpening()
+    {
+        LimpiarCanvasInsertarTrabajo();
+        dropDownTrabajos.Value = -1;
+        fechaIncorporacionText.Text = StoredText.FormatDate(DeviceServices.Current.Today);
+        RefreshHint();
+        MarkOpened();
+    }
+
+    /// What the form showed when it opened or last showed a job; anything else is not saved.
+    string? opened;
+
+    string State() => string.Join("\u0001", inputnombreTrabajo.Text, fechaIncorporacionText.Text, inputdiasVacaciones.Text,
+        inputnotaTrabajo.Text, trabajoPorDefecto.IsOn ? "1" : "0");
+
+    void MarkOpened() => opened = State();
+
+    /// Something was typed or chosen since the form opened or showed a job.
+    public bool HasUnsavedChanges() => opened != null && State() != opened;
 
     /// Fills the drop-down with every stored job in row order; no job is chosen afterwards.
     public void RellenarDropdownTrabajos()
@@ -150,6 +178,7 @@ public sealed class InsertarTrabajo : Component
     {
         LimpiarCanvasInsertarTrabajo();
         RellenarDropdownTrabajos();
+        MarkOpened();
     }
 
     // ---- showing a stored job ----
@@ -173,6 +202,7 @@ public sealed class InsertarTrabajo : Component
         botonNuevoTrabajo.SetActive(true);
         botonAceptarIntroducirTrabajo.SetActive(false);
         RefreshHint();
+        MarkOpened();
     }
 
     // ---- deleting ----
@@ -250,5 +280,6 @@ public sealed class InsertarTrabajo : Component
         dropDownTrabajos.Value = -1;
         fechaIncorporacionText.Text = StoredText.FormatDate(DeviceServices.Current.Today);
         RefreshHint();
+        MarkOpened();
     }
 }

@@ -15,11 +15,13 @@ public static class JobScreen
     {
         var s = Kit.Screen("canvasAñadirTrabajo");
         var f = s.Add(new InsertarTrabajo());
-        Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => s.Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal());
+        Action home = () => s.Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal();
+        // Unsaved details of a job are not left behind without a word.
+        Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => s.Require<LeaveGuard>().Leave(home));
 
         float cw = Kit.ContentW - 24;
         var stored = Kit.Card(s, "TrabajosGuardados", Kit.Margin, Kit.AppBarH + 12, Kit.ContentW, 84);
-        Caption(stored, "EtiquetaTrabajosGuardados", new("Stored jobs", "Trabajos guardados", "Trabalhos guardados"), 10);
+        Caption(stored, "EtiquetaTrabajosGuardados", new("Stored jobs", "Trabajos guardados", "Trabalhos salvos"), 10);
         f.dropDownTrabajos = Kit.Dropdown(stored, "dropDownTrabajos", 12, 32, cw, Theme.ControlHeight, "dropDownTrabajosText");
         f.dropDownTrabajosText = f.dropDownTrabajos.Caption!;
         var hint = Kit.Text(f.dropDownTrabajos.Owner, "dropDownTrabajosHint",
@@ -41,7 +43,7 @@ public static class JobScreen
         // The date shows in a box drawn like the other fields; the calendar button inside it opens the picker.
         var dateRow = data.Child("fechaIncorporacionFila", 12, 122, cw, Theme.ControlHeight);
         dateRow.Add(new Panel { Background = Theme.Card, Border = Theme.FieldBorder, Radius = Theme.CornerRadius });
-        f.fechaIncorporacionText = Kit.Label(dateRow, "fechaIncorporacionText", "", 10, 0, cw - 10 - 48, Theme.ControlHeight);
+        f.fechaIncorporacionText = Kit.Label(dateRow, "fechaIncorporacionText", "", 10, 0, cw - 10 - 48, Theme.ControlHeight).AsDate();
         f.fechaIncorporacionObj = f.fechaIncorporacionText.Owner;
         var date = f.fechaIncorporacionObj.Add(new Turnbook.Entry.DatePickerController { resultDateFormat = "MM/dd/yyyy", fechaText = f.fechaIncorporacionText });
         Kit.IconButton(dateRow, "AbrirFechaIncorporacion", cw - 44, 0, 44, Theme.ControlHeight, SpriteShape.Calendar, date.Show);
@@ -60,8 +62,8 @@ public static class JobScreen
             Kit.Margin, y, Kit.ContentW, 48, f.InsertarTrabajoEnTabla2).Owner;
         f.botonActualizarDatosTrabajo = Kit.Button(s, "botonActualizarDatosTrabajo", new("Save changes", "Guardar cambios", "Salvar alterações"),
             Kit.Margin, y, half, 48, f.BotonModificarTrabajo).Owner;
-        f.botonEliminarTrabajo = Kit.Button(s, "botonEliminarTrabajo", new("Delete job", "Eliminar trabajo", "Excluir trabalho"),
-            Kit.Margin + half + 12, y, half, 48, f.BotonBorrarTrabajo, ButtonStyle.Outline).Owner;
+        f.botonEliminarTrabajo = Kit.Destructive(Kit.Button(s, "botonEliminarTrabajo", new("Delete job", "Eliminar trabajo", "Excluir trabalho"),
+            Kit.Margin + half + 12, y, half, 48, f.BotonBorrarTrabajo, ButtonStyle.Outline)).Owner;
         f.botonNuevoTrabajo = Kit.Button(s, "NuevoTrabajo", new("New job", "Nuevo trabajo", "Novo trabalho"),
             Kit.Margin, y + 56, Kit.ContentW, 44, f.NuevoTrabajo, ButtonStyle.Flat).Owner;
         f.infoDatosActualizados = Kit.Text(s, "infoDatosActualizados", new("The job was updated.", "Se ha actualizado el trabajo.", "O trabalho foi atualizado."),
@@ -76,8 +78,8 @@ public static class JobScreen
         f.panelSeguroBorrarRegistro = Kit.ConfirmPanel(s, "panelSeguroBorrarRegistro",
             new("Delete this job? Its entries and expenses stay stored.",
                 "¿Eliminar este trabajo? Sus registros y gastos se conservan.",
-                "Excluir este trabalho? Os seus registros e despesas continuam guardados."),
-            "AceptarBorrarTrabajo", Kit.Delete, f.AceptarBorrarTrabajo, "CancelarBorrarTrabajo", Kit.Cancel, f.CancelarBorrarTrabajo);
+                "Excluir este trabalho? Os seus registros e despesas continuam salvos."),
+            "AceptarBorrarTrabajo", Kit.Delete, f.AceptarBorrarTrabajo, "CancelarBorrarTrabajo", Kit.Cancel, f.CancelarBorrarTrabajo, destructive: true);
         f.panelTrabajoAñadido = Kit.ConfirmPanel(s, "panelTrabajoAñadido",
             new("The job was added. Add another one, or go back home.",
                 "Se ha añadido el trabajo. Añade otro o vuelve al inicio.",
@@ -87,6 +89,7 @@ public static class JobScreen
         var addedMessage = f.panelTrabajoAñadido.FindInSubtree("Message")!;
         addedMessage.Name = "infoTrabajoAñadido";
         f.infoTrabajoAñadido = addedMessage;
+        LeaveGuard.On(s, f.HasUnsavedChanges, f.ResetForNextOpening);
 
         return s;
     }

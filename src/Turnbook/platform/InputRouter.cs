@@ -15,6 +15,10 @@ public sealed class InputRouter
     internal InputRouter(Scene scene) { this.scene = scene; }
 
     public Selectable? Focused { get; private set; }
+
+    /// The user moves about with the keyboard (Tab, arrows, Enter, Space) since the last press of
+    /// the pointer: focus rings are shown then.
+    public bool KeyboardInUse { get; private set; }
     public Selectable? HoveredWidget { get; private set; }
     public Dropdown? OpenDropdownList => openDropdown != null && openDropdown.IsOpen && openDropdown.IsShown ? openDropdown : null;
 
@@ -71,6 +75,7 @@ public sealed class InputRouter
         PressAt = (x, y);
         try { UserActed?.Invoke(); }
         finally { PressAt = null; }
+        if (KeyboardInUse) { KeyboardInUse = false; scene.Changed(); }
         var list = OpenDropdownList;
         if (list != null)
         {
@@ -122,6 +127,8 @@ public sealed class InputRouter
         if (p.Interactable && p.IsShown)
         {
             if (p is not InputField) Focus(p, keepEditing: false);
+            // A draft typed into a label is settled before the label's own dialog opens.
+            p.Owner.Get<TypedEntry>()?.Leave();
             p.Activate();
         }
     }
@@ -239,6 +246,7 @@ public sealed class InputRouter
         var old = Focused;
         Focused = s;
         if (old is InputField of) of.EndEdit();
+        old?.Owner.Get<TypedEntry>()?.Leave();
         if (s is InputField nf)
         {
             nf.BeginEdit();
@@ -267,11 +275,25 @@ public sealed class InputRouter
             if (!f.Editing) f.BeginEdit();
             f.TypeText(text);
         }
+        else if (Focused is { } s && s.IsShown && s.Interactable && !BlockedByModal(s.Owner) && s.Owner.Get<TypedEntry>() is { } typed)
+            typed.Type(text);
+    }
+
+    /// Ends the edit of the focused field as Enter would outside a dialog, without answering one.
+    public void EndEditing()
+    {
+        if (Focused is InputField f) f.EndEdit();
+        else Focused?.Owner.Get<TypedEntry>()?.Finish();
     }
 
     public void KeyDown(KeyPress k)
     {
         UserActed?.Invoke();
+        if (!KeyboardInUse && k.Key is Key.Tab or Key.Up or Key.Down or Key.PageUp or Key.PageDown or Key.Enter or Key.Space)
+        {
+            KeyboardInUse = true;
+            scene.Changed();
+        }
         var list = OpenDropdownList;
         if (list != null)
         {
@@ -288,6 +310,21 @@ public sealed class InputRouter
         }
         if (Focused != null && (!Focused.IsShown || (Focused is InputField && !Focused.Interactable))) Focus(null);
 
+        var modal = TopModal();
+        var modalPanel = modal?.Get<Panel>();
+        if (Focused is InputField { KeyHandler: { } fieldKeys } && fieldKeys(k)) return;
+        if (modalPanel?.KeyHandler is { } panelKeys && panelKeys(k)) return;
+
+        if (Focused is { Interactable: true } typing && !BlockedByModal(typing.Owner) && typing.Owner.Get<TypedEntry>() is { } typed)
+        {
+            switch (k.Key)
+            {
+                case Key.Backspace: case Key.Delete: typed.Backspace(); return;
+                case Key.Enter when typed.Draft != null: typed.Finish(); return;
+                case Key.Escape when typed.Draft != null: typed.Drop(); return;
+            }
+        }
+
         if (Focused is InputField f && f.Editing)
         {
             switch (k.Key)
@@ -302,8 +339,17 @@ public sealed class InputRouter
                 case Key.C when k.Ctrl: f.Copy(); return;
                 case Key.X when k.Ctrl: f.Cut(); return;
                 case Key.V when k.Ctrl: f.Paste(); return;
-                case Key.Enter: f.EndEdit(); return;
-                case Key.Escape: f.EndEdit(); Focus(null); return;
+                case Key.Enter:
+                    f.EndEdit();
+                    // In a dialog, Enter answers it as well.
+                    if (modal != null && f.Owner.IsDescendantOf(modal)) ConfirmButtonOf(modalPanel)?.Click();
+                    return;
+                case Key.Escape:
+                    f.EndEdit();
+                    // In a dialog, Escape leaves it at once.
+                    if (modal != null) { Escape(); return; }
+                    Focus(null);
+                    return;
             }
         }
         if (Focused is { } own and not InputField && own.Interactable && own.IsShown && !BlockedByModal(own.Owner) && own.KeyPressed(k))
@@ -315,7 +361,7 @@ public sealed class InputRouter
         {
             case Key.Tab: MoveFocus(k.Shift ? -1 : 1); return;
             case Key.Escape: Escape(); return;
-            case Key.Enter:
+            case Key.Enter: Enter(); return;
             case Key.Space:
                 if (Focused is InputField fe) { fe.BeginEdit(); return; }
                 if (Focused != null && Focused.Interactable && Focused.IsShown && !BlockedByModal(Focused.Owner)) Focused.ActivateByKey();
@@ -328,6 +374,40 @@ public sealed class InputRouter
             case Key.PageDown: ScrollFocusedArea(-6); return;
         }
     }
+
+    /// Enter outside a field's edit: a focused button or list takes it; otherwise the default
+    /// button (the open dialog's confirm button, else the front screen's); a focused field then
+    /// begins its edit and a focused switch turns.
+    void Enter()
+    {
+        var focused = Focused is { Interactable: true } s && s.IsShown && !BlockedByModal(s.Owner) ? s : null;
+        if (focused is Button or Dropdown)
+        {
+            focused.ActivateByKey();
+            return;
+        }
+        if (DefaultButton() is { } b)
+        {
+            b.Click();
+            return;
+        }
+        if (focused is InputField fe) { fe.BeginEdit(); return; }
+        focused?.ActivateByKey();
+    }
+
+    /// The button Enter presses when nothing focused takes it: the top-most modal panel's confirm
+    /// button, else the confirm button of the top-most shown panel that has one in sight.
+    public Button? DefaultButton()
+    {
+        var modal = TopModal();
+        if (modal != null) return ConfirmButtonOf(modal.Get<Panel>());
+        foreach (var o in ReverseShown())
+            if (ConfirmButtonOf(o.Get<Panel>()) is { } b) return b;
+        return null;
+    }
+
+    static Button? ConfirmButtonOf(Panel? p) =>
+        p?.ConfirmButton is { } o && o.IsShown && o.Get<Button>() is { Interactable: true } b ? b : null;
 
     void ScrollFocusedArea(float amount)
     {
@@ -359,26 +439,48 @@ public sealed class InputRouter
     public Action? EscapeFallback;
 
     /// Shown, interactable selectables in reading order, inside the top-most modal panel if one is open.
+    /// What a scroll view holds is read as one block where the view stands, top to bottom as if
+    /// unscrolled, so a fixed bar below the view comes after the whole of its content.
     public List<Selectable> TabOrder()
     {
         var modal = TopModal();
-        var list = new List<(Selectable s, RectF r)>();
+        var list = new List<(Selectable s, RectF block, RectF r)>();
         foreach (var o in scene.ShownInOrder())
         {
             if (modal != null && !o.IsDescendantOf(modal)) continue;
             var s = o.Get<Selectable>();
             if (s == null || !s.Interactable || s.SkipTab) continue;
+            var view = OuterScrollView(o);
             var r = VisibleRect(o);
             if (r.W <= 0 || r.H <= 0)
             {
                 // Out of view inside a scroll view still counts: Tab scrolls it in.
-                if (!InsideScrollView(o)) continue;
-                r = o.AbsoluteRect;
+                if (view == null) continue;
             }
             if (IsHiddenBehindOpaque(o)) continue;
-            list.Add((s, r));
+            if (view == null) list.Add((s, o.AbsoluteRect, o.AbsoluteRect));
+            else list.Add((s, view.AbsoluteRect, Unscrolled(o)));
         }
-        return list.OrderBy(e => Math.Round(e.r.Y / 6)).ThenBy(e => e.r.X).Select(e => e.s).ToList();
+        return list.OrderBy(e => Math.Round(e.block.Y / 6)).ThenBy(e => e.block.X)
+            .ThenBy(e => Math.Round(e.r.Y / 6)).ThenBy(e => e.r.X).Select(e => e.s).ToList();
+    }
+
+    /// The outermost scroll view the object lies in, or null.
+    static ScreenObject? OuterScrollView(ScreenObject o)
+    {
+        ScreenObject? found = null;
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p.Get<ScrollView>() != null) found = p;
+        return found;
+    }
+
+    /// Where the object would be with every scroll view above it at its top.
+    static RectF Unscrolled(ScreenObject o)
+    {
+        var r = o.AbsoluteRect;
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p.Get<ScrollView>() is { } sv) r = new RectF(r.X, r.Y + sv.ScrollY, r.W, r.H);
+        return r;
     }
 
     static bool InsideScrollView(ScreenObject o)

@@ -2,9 +2,9 @@ using Turnbook.Platform.Widgets;
 
 namespace Turnbook.Platform;
 
-/// Lays out what places itself: the width rules, parents first (a child's place follows its
-/// parent's width), then the containers that stack their children (children first, as a stack's
-/// height follows theirs).
+/// Lays out what places and sizes itself: the width rules, parents first (a child's place follows
+/// its parent's width); then labels that grow with their text (their height follows their width);
+/// then the containers that stack their children (children first, as a stack's height follows theirs).
 static class Layout
 {
     public static void Apply(Scene scene)
@@ -19,6 +19,7 @@ static class Layout
         o.Get<HorizontalAnchor>()?.Arrange(parentWidth);
         foreach (var c in o.Components)
             if (c is LayoutRule rule and not HorizontalAnchor) rule.Arrange(parentWidth);
+        o.Get<GrowWithText>()?.Fit();
         foreach (var c in o.Children) Visit(c, o.Rect.W);
         o.Get<VerticalStack>()?.Arrange();
     }

@@ -25,6 +25,27 @@ public static class ObjectText
         return "";
     }
 
+    /// What the object shows the reader: like Of, but as it is drawn (a stored date in the
+    /// reader's order, a number with the reader's decimal mark).
+    public static string Shown(ScreenObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            switch (c)
+            {
+                case TextLabel l: return l.Shown;
+                case InputField f: return f.Shown;
+                case Dropdown d: return d.Caption?.Shown ?? d.SelectedText ?? "";
+            }
+        }
+        foreach (var ch in o.Children)
+        {
+            var l = FirstLabel(ch);
+            if (l != null) return l.Shown;
+        }
+        return "";
+    }
+
     static TextLabel? FirstLabel(ScreenObject o)
     {
         var l = o.Get<TextLabel>();

@@ -49,6 +49,9 @@ public sealed class Scene
 
     public bool Loaded { get; private set; }
 
+    /// Set when the program asks to end (a quit button); the window closes at its next frame.
+    public bool QuitRequested { get; set; }
+
     /// The scene that replaces this one (the program started again on its data, say); hosts and
     /// scripted runs move on to it at their next frame.
     public Scene? Successor { get; set; }

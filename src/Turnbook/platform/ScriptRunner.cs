@@ -89,6 +89,7 @@ public sealed class ScriptRunner
                 break;
             }
             case "key": Key(Arg(rest, "key KEY")); break;
+            case "chars": Chars(rest); break;
             case "select":
             {
                 var (name, option) = SplitFirst(rest);
@@ -106,7 +107,7 @@ public sealed class ScriptRunner
             {
                 var (name, text) = SplitFirst(rest);
                 var o = Shown(Arg(name, "expect NAME TEXT"));
-                string actual = ObjectText.Of(o);
+                string actual = ObjectText.Shown(o);
                 if (actual != text) throw new ScriptFailure(name + " shows \"" + actual + "\", expected \"" + text + "\"");
                 return;
             }
@@ -166,12 +167,40 @@ public sealed class ScriptRunner
     void Type(string name, string text)
     {
         var o = Shown(name);
-        var field = o.Get<InputField>() ?? throw new ScriptFailure(name + " is not an input field");
+        var field = o.Get<InputField>();
+        if (field == null && o.Get<TypedEntry>() is { } typed)
+        {
+            TypeInto(o, typed, text);
+            return;
+        }
+        if (field == null) throw new ScriptFailure(name + " is not an input field");
         string? reason = scene.Input.Tap(o);
         if (reason != null) throw new ScriptFailure(reason);
         if (!field.IsFocused) throw new ScriptFailure(name + " did not take the keyboard focus");
         scene.Input.KeyDown(new KeyPress(Platform.Key.A, Ctrl: true));
         if (text.Length == 0) scene.Input.KeyDown(new KeyPress(Platform.Key.Backspace));
+        TypeKeys(text, field);
+        scene.Input.EndEditing();
+    }
+
+    /// A label that takes typing: it gets the keyboard focus (as Tab would give it, a tap opens its
+    /// dialog instead), the text is typed as its draft, and Enter hands the draft over.
+    void TypeInto(ScreenObject o, TypedEntry typed, string text)
+    {
+        var s = o.Get<Selectable>() ?? throw new ScriptFailure(o.Name + " cannot take the keyboard focus");
+        if (!s.Interactable) throw new ScriptFailure(o.Name + " is not interactable");
+        var modal = scene.Input.TopModal();
+        if (modal != null && !o.IsDescendantOf(modal)) throw new ScriptFailure(o.Name + " is behind the open panel " + modal.Name);
+        scene.Input.BringIntoView(o);
+        scene.Input.Focus(s);
+        typed.Drop();
+        if (text.Length == 0) scene.Input.KeyDown(new KeyPress(Platform.Key.Backspace));
+        TypeKeys(text, null);
+        scene.Input.KeyDown(new KeyPress(Platform.Key.Enter));
+    }
+
+    void TypeKeys(string text, InputField? field)
+    {
         int typed = 0;
         var step = new System.Text.StringBuilder();
         var e = StringInfo.GetTextElementEnumerator(text);
@@ -179,12 +208,19 @@ public sealed class ScriptRunner
         {
             step.Append(e.GetTextElement());
             typed++;
-            if (typed > OneByOne && step.Length < field.Text.Length) continue;
+            if (typed > OneByOne && field != null && step.Length < field.Text.Length) continue;
             scene.Input.TypeChars(step.ToString());
             step.Clear();
         }
         if (step.Length > 0) scene.Input.TypeChars(step.ToString());
-        scene.Input.KeyDown(new KeyPress(Platform.Key.Enter));
+    }
+
+    /// Keys that type characters, one key a character, into whatever has the keyboard focus.
+    void Chars(string text)
+    {
+        if (text.Length == 0) throw new ScriptFailure("missing argument: chars TEXT");
+        var e = StringInfo.GetTextElementEnumerator(text);
+        while (e.MoveNext()) scene.Input.TypeChars(e.GetTextElement());
     }
 
     void Key(string keyName)

@@ -25,4 +25,7 @@ public static class TextServices
 {
     public static ITextMeasurer Measurer { get; set; } = new EstimatedTextMeasurer();
     public static IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// The decimal mark decimal fields show; the program sets it from the reader's language.
+    public static Func<char> DecimalMark { get; set; } = () => '.';
 }

@@ -24,19 +24,19 @@ public sealed class BackupCard : Component
     static readonly Tr BeforeRestore = new("Before restore", "Antes de restaurar", "Antes de restaurar");
     static readonly Tr BackingUp = new("Backing up your data…", "Copiando sus datos…", "Copiando os seus dados…");
     static readonly Tr Restoring = new("Restoring the backup…", "Restaurando la copia…", "Restaurando a cópia…");
-    static readonly Tr Saved = new("The backup is saved: {0}", "La copia está guardada: {0}", "A cópia está guardada: {0}");
+    static readonly Tr Saved = new("The backup is saved: {0}", "La copia está guardada: {0}", "A cópia está salva: {0}");
     static readonly Tr Restored = new(
         "The backup {0} is restored. The data it replaced is kept as the backup {1}.",
         "Se ha restaurado la copia {0}. Los datos que reemplazó se guardan como la copia {1}.",
-        "A cópia {0} foi restaurada. Os dados que ela substituiu ficam guardados como a cópia {1}.");
+        "A cópia {0} foi restaurada. Os dados que ela substituiu ficam salvos como a cópia {1}.");
     static readonly Tr AskRestore = new(
         "Replace your data with this backup? Your data as it is now is saved first as a backup of its own.",
         "¿Reemplazar sus datos por esta copia? Sus datos actuales se guardan antes como una copia propia.",
-        "Substituir os seus dados por esta cópia? Os seus dados atuais são guardados antes como uma cópia própria.");
+        "Substituir os seus dados por esta cópia? Os seus dados atuais são salvos antes como uma cópia própria.");
     static readonly Tr AskDraft = new(
         "A form holds changes you have not saved; restoring discards them. Restore anyway? Your data as it is now is saved first.",
         "Un formulario tiene cambios sin guardar; restaurar los descarta. ¿Restaurar de todos modos? Sus datos actuales se guardan antes.",
-        "Um formulário tem alterações não guardadas; restaurar descarta-as. Restaurar mesmo assim? Os seus dados atuais são guardados antes.");
+        "Um formulário tem alterações não salvas; restaurar descarta-as. Restaurar mesmo assim? Os seus dados atuais são salvos antes.");
     static readonly Tr Restore = new("Restore", "Restaurar", "Restaurar");
 
     public ScreenObject card = null!, list = null!, confirmPanel = null!, draftPanel = null!;

@@ -27,7 +27,7 @@ public static class Backups
     public static readonly Tr DamagedSource = new(
         "The database does not pass its integrity check, so this copy was not kept and the earlier backups stay as they are: {0}",
         "La base de datos no supera su comprobación de integridad: esta copia no se ha guardado y las copias anteriores siguen como estaban: {0}",
-        "A base de dados não passa a verificação de integridade: esta cópia não foi guardada e as cópias anteriores continuam como estavam: {0}");
+        "A base de dados não passa a verificação de integridade: esta cópia não foi salva e as cópias anteriores continuam como estavam: {0}");
 
     public static readonly Tr CannotWrite = new(
         "The backup could not be written to {0}: {1}. Your data and the earlier backups are unchanged.",

@@ -15,7 +15,7 @@ public sealed class ExportScreen : Component
 
     public static readonly Tr Title = new("Export records", "Exportar registros", "Exportar registros");
     static readonly Tr Exporting = new("Exporting your records…", "Exportando sus registros…", "Exportando os seus registros…");
-    static readonly Tr Written = new("Saved {0} records in {1}", "Se guardaron {0} registros en {1}", "Foram guardados {0} registros em {1}");
+    static readonly Tr Written = new("Saved {0} records in {1}", "Se guardaron {0} registros en {1}", "Foram salvos {0} registros em {1}");
     public static readonly Tr BadPeriod = new(
         "The period ends before it begins: choose a \"to\" date on or after the \"from\" date.",
         "El periodo termina antes de empezar: elija una fecha \"hasta\" igual o posterior a la fecha \"desde\".",

@@ -33,7 +33,7 @@ public static class PdfExport
     static readonly Tr Entries = new("Work entries: {0}", "Registros de trabajo: {0}", "Registros de trabalho: {0}");
     static readonly Tr Skipped = new("{0} stored entries could not be read and are left out.",
         "{0} registros guardados no se pudieron leer y quedan fuera.",
-        "{0} registros guardados não puderam ser lidos e ficam de fora.");
+        "{0} registros salvos não puderam ser lidos e ficam de fora.");
     static readonly Tr Page = new("Page {0}", "Página {0}", "Página {0}");
     static readonly Tr Made = new("Made with Turnbook on {0}", "Hecho con Turnbook el {0}", "Feito com o Turnbook em {0}");
 

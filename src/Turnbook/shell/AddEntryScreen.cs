@@ -24,10 +24,12 @@ public static class AddEntryScreen
                 "Horas normales, tempranas y extra de un día, con pausa.",
                 "Horas normais, antecipadas e extras de um dia, com pausa."),
             ref y, () => nav().mostrarCanvasAñadirIntervaloTrabajo());
-        ChoiceCard(s, "mostrarCanvasAñadirHoras", SpriteShape.Today,
+        var normal = ChoiceCard(s, "mostrarCanvasAñadirHoras", SpriteShape.Today,
             new("Normal hours", "Horas normales", "Horas normais"),
             new("Hours at the normal rate, with a pause.", "Horas a la tarifa normal, con pausa.", "Horas à tarifa normal, com pausa."),
             ref y, () => nav().mostrarCanvasAñadirHoras());
+        // The everyday entry is one Enter away.
+        Kit.FocusOnShow(s, normal);
         ChoiceCard(s, "mostrarCanvasAñadirHorasExtra", SpriteShape.Plus,
             new("Overtime", "Horas extra", "Horas extras"),
             new("Hours at the overtime rate, with a pause.", "Horas a la tarifa de horas extra, con pausa.", "Horas à tarifa de horas extras, com pausa."),

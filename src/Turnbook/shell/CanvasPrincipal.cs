@@ -15,6 +15,8 @@ public sealed class CanvasPrincipal : Component
     public Toggle resumenHoy = null!;
     public Toggle resumen7Dias = null!;
     public Toggle resumenMes = null!;
+    /// Shown while no work event is stored at all.
+    public ScreenObject? firstStepsHint;
     public System.Globalization.CultureInfo cultura = System.Globalization.CultureInfo.InvariantCulture;
 
     public static CanvasPrincipal? sharedInstance;
@@ -61,6 +63,8 @@ public sealed class CanvasPrincipal : Component
     {
         totalHorasCanvasPrincipal.Text = StoredText.F2(t.Hours);
         totalDineroCanvasPrincipal.Text = StoredText.F2(t.Money);
+        // A period with entries proves there are some; only an empty one asks the store.
+        firstStepsHint?.SetActive(t.Entries == 0 && t.Unreadable == 0 && !Service<Prueba>().HayEventos());
     }
 
     // Every read of a month names the same events again: their identifier texts are made once.

@@ -27,6 +27,10 @@ public sealed class ControladorCanvas : Component
     public ScreenObject reportsScreen = null!;
     public TextLabel numeroEventosCalendario = null!;
 
+    /// The calendar opens on today when it is opened from home; back from its day list or an edit it
+    /// keeps the day that was selected.
+    bool calendarOpensOnToday = true;
+
     public static ControladorCanvas? sharedInstance;
     static ControladorCanvas() => StaticState.OnReset(() => sharedInstance = null);
 
@@ -147,15 +151,36 @@ public sealed class ControladorCanvas : Component
     public void mostrarCanvasCalendario() => GoTo(nameof(mostrarCanvasCalendario));
     public void mostrarCanvasEventosCalendario() => GoTo(nameof(mostrarCanvasEventosCalendario));
     public void mostrarCanvasAjustes() => GoTo(nameof(mostrarCanvasAjustes));
-    public void mostrarCanvasAcercaDe() => GoTo(nameof(mostrarCanvasAcercaDe));
+    public void mostrarCanvasAcercaDe()
+    {
+        aboutFromSettings = canvasAjustes.ActiveSelf;
+        GoTo(nameof(mostrarCanvasAcercaDe));
+    }
     public void showReportsScreen() => GoTo(nameof(showReportsScreen));
 
-    /// The home summary goes back to today, whatever period was chosen before.
+    /// Where the about screen was opened from: the settings, else the home screen's menu.
+    bool aboutFromSettings;
+
+    /// The about screen's way back: to the settings it was opened from, else home.
+    public void LeaveAbout()
+    {
+        if (aboutFromSettings)
+        {
+            mostrarCanvasAjustes();
+            // The settings do not hide the about screen: it is put away here.
+            canvasAcercaDe.SetActive(false);
+        }
+        else MostrarCanvasPantallaPrincipal();
+    }
+
+    /// The home summary goes back to today, whatever period was chosen before; so does the calendar
+    /// the next time it opens.
     void BackToToday()
     {
         var home = Service<CanvasPrincipal>();
         home.resumenHoy.Set(true, false);
         home.calcularDineroHoyCanvasPrincipal();
+        calendarOpensOnToday = true;
     }
 
     /// Refills the grid from the stored events. The events are read first and the grid's store is
@@ -168,6 +193,11 @@ public sealed class ControladorCanvas : Component
         Service<CanvasPrincipal>().RecargarCalendario();
         canvasCalendario.SetActive(true);
         numeroEventosCalendario.Text = "0";
+        // The header and "show the day's entries" describe the selected day from the start.
+        var grid = Service<MonthGrid>();
+        if (calendarOpensOnToday) grid.SelectToday();
+        calendarOpensOnToday = false;
+        grid.AnnounceSelectedDay();
     }
 
     /// The screen in front: the last shown one in scene order.

@@ -10,6 +10,11 @@ public static class HomeScreen
 {
     public static readonly Tr Title = new("Turnbook", "Turnbook", "Turnbook");
 
+    public static readonly Tr FirstSteps = new(
+        "No entries yet. Press Add entry (or Enter) to record your first shift; your jobs can wait.",
+        "Aún no hay registros. Pulse Añadir registro (o Intro) para anotar su primer turno; los trabajos pueden esperar.",
+        "Ainda não há registros. Toque em Adicionar registro (ou Enter) para anotar o seu primeiro turno; os trabalhos podem esperar.");
+
     public static ScreenObject Build(ScreenObject main)
     {
         var s = Kit.Screen("canvasPaginaPrincipal");
@@ -34,47 +39,45 @@ public static class HomeScreen
 
         float textW = Kit.ContentW - 32;
         Kit.Text(card, "EtiquetaDinero", new("Earned", "Ganado", "Ganho"), 16, 72, textW, 20, Theme.SecondarySize, Theme.TextSecondary);
-        home.totalDineroCanvasPrincipal = Kit.Label(card, "totalDineroCanvasPrincipal", "0.00", 16, 94, textW, 48, Theme.TotalSize, Theme.PrimaryDark);
+        home.totalDineroCanvasPrincipal = Kit.Label(card, "totalDineroCanvasPrincipal", "0.00", 16, 94, textW, 48, Theme.TotalSize, Theme.PrimaryDark).AsMoney();
         home.totalDineroCanvasPrincipal.Bold = true;
+        home.totalDineroCanvasPrincipal.MinSize = 16;
         Kit.Text(card, "EtiquetaHoras", new("Hours worked", "Horas trabajadas", "Horas trabalhadas"), 16, 156, textW, 20, Theme.SecondarySize, Theme.TextSecondary);
-        home.totalHorasCanvasPrincipal = Kit.Label(card, "totalHorasCanvasPrincipal", "0.00", 16, 178, textW, 48, Theme.TotalSize, Theme.Text);
+        home.totalHorasCanvasPrincipal = Kit.Label(card, "totalHorasCanvasPrincipal", "0.00", 16, 178, textW, 48, Theme.TotalSize, Theme.Text).AsNumber();
         home.totalHorasCanvasPrincipal.Bold = true;
+        home.totalHorasCanvasPrincipal.MinSize = 16;
 
         float y = Kit.AppBarH + 16 + cardH + 16;
-        Kit.Button(s, "MostrarCanvasAñadirEvento", new("Add entry", "Añadir registro", "Adicionar registro"),
+        var add = Kit.Button(s, "MostrarCanvasAñadirEvento", new("Add entry", "Añadir registro", "Adicionar registro"),
             Kit.Margin, y, Kit.ContentW, 48, () => nav().MostrarCanvasAñadirEvento());
+        // Enter on the home screen adds an entry.
+        s.Require<Panel>().ConfirmButton = add.Owner;
         y += 48 + 12;
         float half = (Kit.ContentW - 12) / 2;
         Kit.Button(s, "mostrarCanvasAñadirCobro", new("Pay statement", "Nómina", "Holerite"),
             Kit.Margin, y, half, 44, () => nav().mostrarCanvasAñadirCobro(), ButtonStyle.Outline);
         Kit.Button(s, "mostrarCanvasAjustes", new("Settings", "Ajustes", "Configurações"),
             Kit.Margin + half + 12, y, half, 44, () => nav().mostrarCanvasAjustes(), ButtonStyle.Outline);
+        y += 44 + 12;
+        // The calendar has its button in the app bar.
+        Kit.Button(s, "showReportsButton", Turnbook.Reports.ReportTexts.Title,
+            Kit.Margin, y, half, 44, () => nav().showReportsScreen(), ButtonStyle.Outline);
+        Kit.Button(s, "mostrarCanvasAñadirTrabajo", new("Jobs", "Trabajos", "Trabalhos"),
+            Kit.Margin + half + 12, y, half, 44, () => nav().mostrarCanvasAñadirTrabajo(), ButtonStyle.Outline);
         y += 44 + 16;
 
-        // Two quiet ways on, so the space under the buttons is not simply empty (the calendar has its
-        // button in the app bar).
-        var more = Kit.Card(s, "MasOpciones", Kit.Margin, y, Kit.ContentW, 2 * RowH + 1);
-        ShortcutRow(more, "showReportsButton", SpriteShape.Chart, Turnbook.Reports.ReportTexts.Title,
-            new("Hours and money in charts", "Horas y dinero en gráficos", "Horas e dinheiro em gráficos"), 0, () => nav().showReportsScreen());
-        more.Child("Separador", 56, RowH, Kit.ContentW - 56, 1).Add(new Panel { Background = Theme.Divider });
-        ShortcutRow(more, "mostrarCanvasAñadirTrabajo", SpriteShape.Briefcase, new("Jobs", "Trabajos", "Trabalhos"),
-            new("Add or change your jobs", "Añade o cambia tus trabajos", "Adicione ou altere os seus trabalhos"), RowH + 1, () => nav().mostrarCanvasAñadirTrabajo());
-        ShiftScreen.Build(s, y + 2 * RowH + 1 + 12);
+        // Below: a word on where to start until the first entry is stored, then the shift card,
+        // which moves up once the word has gone.
+        var below = s.Child("homeBelow", 0, y, Kit.W, 0);
+        below.Add(new VerticalStack { Spacing = 12, PaddingLeft = Kit.Margin, StretchWidth = false });
+        var hint = Kit.Card(below, "firstStepsHint", Kit.Margin, 0, Kit.ContentW, 60);
+        hint.Require<Panel>().Background = Theme.Selected;
+        hint.Require<Panel>().Shadow = false;
+        hint.Child("Icon", 14, 14, 24, 24).Add(new Image { Sprite = nameof(SpriteShape.Info), Color = Theme.PrimaryDark });
+        Kit.Paragraph(hint, "firstStepsText", FirstSteps, 48, 10, Kit.ContentW - 60, 40, Theme.SecondarySize, Theme.PrimaryDark, hint);
+        home.firstStepsHint = hint;
+        ShiftScreen.Build(below, 0);
         menu.BuildPanels(s);
         return s;
-    }
-
-    const float RowH = 56;
-
-    /// A list row in a card: icon, title, a secondary line and a chevron; the row is the button.
-    static void ShortcutRow(ScreenObject card, string name, SpriteShape icon, Tr title, Tr detail, float y, Action onClick)
-    {
-        float w = card.Rect.W;
-        var row = card.Child(name, 0, y, w, RowH);
-        row.Add(new Button { Style = ButtonStyle.Plain }).OnClick.Add(onClick);
-        row.Child("Icon", 16, (RowH - 24) / 2, 24, 24).Add(new Image { Sprite = icon.ToString(), Color = Theme.Primary });
-        Kit.Text(row, "Text", title, 56, 8, w - 56 - 44, 22, Theme.BodySize);
-        Kit.Text(row, "Detalle", detail, 56, 30, w - 56 - 44, 18, Theme.SecondarySize, Theme.TextSecondary);
-        row.Child("Flecha", w - 36, (RowH - 20) / 2, 20, 20).Add(new Image { Sprite = nameof(SpriteShape.ArrowRight), Color = Theme.TextSecondary });
     }
 }

@@ -5,7 +5,8 @@ using Turnbook.UI;
 namespace Turnbook.Shell;
 
 /// The home screen's menu: a main panel and an options panel, both modal, and the app-bar
-/// button that opens them. The language button steps through the configured languages.
+/// button that opens them. The language item opens the options, where each language is one tap;
+/// ChangeLanguage (steps through the configured languages) stays for callers that step.
 public sealed class MenuManager : Component
 {
     public ScreenObject mainMenuPanel = null!;
@@ -43,6 +44,8 @@ public sealed class MenuManager : Component
         mainMenuPanel.SetActive(false);
         openMenuButton.SetActive(false);
         optionsPanel.SetActive(true);
+        // The keyboard starts on the language in use.
+        if (optionsPanel.FindInSubtree("opcionIdioma")?.Get<LanguageChoice>() is { } choice) choice.FocusCurrent();
     }
 
     public void ChangeLanguage()
@@ -92,7 +95,8 @@ public sealed class MenuManager : Component
 
         mainMenuPanel = Drawer(screen, "mainMenuPanel", new("Menu", "Menú", "Menu"), out var main, out var closeMain);
         float y = 72;
-        Item(main, "ChangeLanguage", SpriteShape.Globe, LanguageCaption, ref y, ChangeLanguage);
+        // The language item opens the choice of the three languages; one tap never switches blindly.
+        Item(main, "ChangeLanguage", SpriteShape.Globe, LanguageCaption, ref y, OpenOptions);
         Item(main, "OpenOptions", SpriteShape.Gear, new("Options", "Opciones", "Opções"), ref y, OpenOptions);
         // The language items apart from the ways to other screens.
         main.Child("Separador", 0, y + 2, DrawerW, 1).Add(new Panel { Background = Theme.Divider });
@@ -181,5 +185,11 @@ public sealed class LanguageChoice : Component
     {
         int current = MultiLanguageManager.GetCurrentLanguage();
         foreach (var (t, l) in choices) if (l == current) t.Set(true, false);
+    }
+
+    public void FocusCurrent()
+    {
+        int current = MultiLanguageManager.GetCurrentLanguage();
+        foreach (var (t, l) in choices) if (l == current && t.IsShown) Scene.Input.Focus(t);
     }
 }

@@ -27,9 +27,12 @@ public sealed class ResumenCobro : Component
 
     public static readonly Tr AllJobs = new("All jobs", "Todos los trabajos", "Todos os trabalhos");
     static readonly Tr Entries = new("Work entries: {0}", "Registros de trabajo: {0}", "Registros de trabalho: {0}");
+    static readonly Tr SkippedOne = new("1 stored entry could not be read and is left out (see the log).",
+        "1 registro guardado no se pudo leer y queda fuera (ver el registro).",
+        "1 registro salvo não pôde ser lido e fica de fora (veja o log).");
     static readonly Tr Skipped = new("{0} stored entries could not be read and are left out (see the log).",
         "{0} registros guardados no se pudieron leer y quedan fuera (ver el registro).",
-        "{0} registros guardados não puderam ser lidos e ficam de fora (veja o log).");
+        "{0} registros salvos não puderam ser lidos e ficam de fora (veja o log).");
 
     protected internal override void OnCreate()
     {
@@ -128,7 +131,7 @@ public sealed class ResumenCobro : Component
         cobroPausas.Text = StoredText.F2(f.Pauses);
         cobroNeto.Text = StoredText.F2(f.Net);
         cobroEventos.Text = string.Format(Entries.In(lang), f.Entries);
-        cobroOmitidos.Text = f.Skipped == 0 ? "" : string.Format(Skipped.In(lang), f.Skipped);
+        cobroOmitidos.Text = f.Skipped == 0 ? "" : f.Skipped == 1 ? SkippedOne.In(lang) : string.Format(Skipped.In(lang), f.Skipped);
     }
 }
 
@@ -152,6 +155,8 @@ public static class PayStatementScreen
         c.cobroPeriodoText = Kit.Label(period, "cobroPeriodoText", "", 52, 6, w - 104, 24, Theme.BodySize, null, TextAlign.Center);
         c.cobroPeriodoText.Bold = true;
         c.cobroRangoText = Kit.Label(period, "cobroRangoText", "", 52, 30, w - 104, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center);
+        // Two stored dates, each in the reader's order.
+        c.cobroRangoText.Format = range => string.Join(" - ", range.Split(" - ").Select(Display.Date));
         float chipW = (inner - 8) / 2;
         Kit.Button(period, "cobroEsteMes", new("This month", "Este mes", "Este mês"), 12, 56, chipW, Theme.ControlHeight, c.cobroEsteMes, ButtonStyle.Chip);
         Kit.Button(period, "cobroUltimoMes", new("Last month", "Mes pasado", "Mês passado"), 20 + chipW, 56, chipW, Theme.ControlHeight, c.cobroUltimoMes, ButtonStyle.Chip);
@@ -195,8 +200,9 @@ public static class PayStatementScreen
     static (TextLabel hours, TextLabel gross) KindRow(ScreenObject card, string key, Tr caption, ref float y, float colH, float colG)
     {
         Kit.Text(card, "Etiqueta" + key, caption, 12, y, colH - 12, 26, Theme.BodySize);
-        var h = Kit.Label(card, "cobroHoras" + key, "0.00", colH, y, 96, 26, Theme.BodySize, null, TextAlign.Right);
-        var g = Kit.Label(card, "cobroBruto" + key, "0.00", colG, y, 96, 26, Theme.BodySize, null, TextAlign.Right);
+        var h = Kit.Label(card, "cobroHoras" + key, "0.00", colH, y, 96, 26, Theme.BodySize, null, TextAlign.Right).AsNumber();
+        var g = Kit.Label(card, "cobroBruto" + key, "0.00", colG, y, 96, 26, Theme.BodySize, null, TextAlign.Right).AsMoney();
+        h.MinSize = g.MinSize = 10;
         y += 28;
         return (h, g);
     }
@@ -208,6 +214,9 @@ public static class PayStatementScreen
         t.Bold = strong;
         var v = Kit.Label(card, name, "0.00", w - 12 - 130, y, 130, 26, strong ? Theme.TitleSize : Theme.BodySize, strong ? Theme.PrimaryDark : null, TextAlign.Right);
         v.Bold = strong;
+        v.MinSize = 10;
+        if (name == "cobroHorasTotal") v.AsNumber();
+        else v.AsMoney();
         y += strong ? 32 : 28;
         return v;
     }

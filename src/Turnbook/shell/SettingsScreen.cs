@@ -31,14 +31,16 @@ public static class SettingsScreen
             pad, 34, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
         LanguageChoice.Build(lang, "idioma", pad, 60, inner);
 
+        CurrencyCard(body, w, pad, inner);
+
         body.AddChild(StaffCard.Build("staffTableCard", 0, 0, w));
 
         var file = Kit.Card(body, "archivoDatosCard", 0, 0, w, 116);
         Kit.Text(file, "Titulo", new("Data file", "Archivo de datos", "Arquivo de dados"), pad, 12, inner, 22, Theme.BodySize).Bold = true;
-        Kit.Text(file, "Descripcion", new("Your jobs, entries and expenses are stored here.",
+        Kit.Paragraph(file, "Descripcion", new("Your jobs, entries and expenses are stored here.",
                 "Tus trabajos, registros y gastos se guardan aquí.",
                 "Os seus trabalhos, registros e despesas ficam aqui."),
-            pad, 34, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
+            pad, 34, inner, 20, Theme.SecondarySize, Theme.TextSecondary, file);
         var path = PathBox(file, "rutaBaseDatos", pad, 60, inner);
         s.Add(new DataFileLabel { label = path });
 
@@ -49,14 +51,71 @@ public static class SettingsScreen
         return s;
     }
 
-    /// A file or folder path in a tinted box, up to two lines, broken where it must be.
+    /// A file or folder path in a tinted box, broken where it must be; the box and its card grow
+    /// with the path, so a long one is shown whole.
     internal static TextLabel PathBox(ScreenObject card, string name, float x, float y, float w)
     {
         var box = card.Child(name + "Caja", x, y, w, 44);
         box.Add(new Panel { Background = Theme.Background, Border = Theme.Divider, Radius = Theme.CornerRadius });
         var l = Kit.Label(box, name, "", 8, 4, w - 16, 36, Theme.SecondarySize);
-        l.Wrap = true;
+        l.VAlign = VerticalAlign.Top;
+        GrowWithText.On(l, box, card);
         return l;
+    }
+
+    public static readonly Tr CurrencyTitle = new("Currency", "Moneda", "Moeda");
+    public static readonly Tr CurrencyHint = new(
+        "Shown after every amount, for example € or USD. Leave it empty for none.",
+        "Se muestra tras cada importe, por ejemplo € o USD. Déjelo vacío si no quiere ninguna.",
+        "Mostrada após cada valor, por exemplo € ou USD. Deixe-a vazia para nenhuma.");
+
+    /// The currency shown with every amount: free text, kept in the settings, empty by default.
+    static void CurrencyCard(ScreenObject body, float w, float pad, float inner)
+    {
+        var card = Kit.Card(body, "monedaCard", 0, 0, w, 120);
+        Kit.Text(card, "Titulo", CurrencyTitle, pad, 12, inner, 22, Theme.BodySize).Bold = true;
+        Kit.Paragraph(card, "Descripcion", CurrencyHint, pad, 34, inner, 20, Theme.SecondarySize, Theme.TextSecondary, card);
+        var input = Kit.Input(card, "currencyInput", pad, 64, 160, Theme.ControlHeight);
+        input.CharacterLimit = 8;
+        card.Add(new CurrencySetting { input = input });
+    }
+
+    /// Keeps the currency field and the stored setting in step; every amount on screen follows at once.
+    sealed class CurrencySetting : Component
+    {
+        public InputField input = null!;
+
+        protected internal override void OnCreate()
+        {
+            input.OnEndEdit.Add(Store);
+        }
+
+        protected internal override void OnShown() => input.SetTextWithoutNotify(Display.Currency);
+
+        void Store(string text)
+        {
+            string currency = text.Trim();
+            if (currency == Display.Currency) return;
+            try { Settings.Current.SetString(Display.CurrencySetting, currency); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                MessageBar.Show((FileErrors.IsDiskFull(e) ? CurrencyNotStoredDiskFull : CurrencyNotStored).Now);
+                input.SetTextWithoutNotify(Display.Currency);
+                return;
+            }
+            Log.Info("The currency shown with amounts is now \"" + currency + "\"");
+            Owner.Scene?.Changed();
+        }
+
+        static readonly Tr CurrencyNotStored = new(
+            "The currency cannot be kept: the settings file cannot be written. Nothing was changed.",
+            "No se puede conservar la moneda: no se puede escribir el archivo de ajustes. No se ha cambiado nada.",
+            "Não é possível manter a moeda: o arquivo de configurações não pode ser gravado. Nada foi alterado.");
+
+        static readonly Tr CurrencyNotStoredDiskFull = new(
+            "The currency cannot be kept: the disk is full. Nothing was changed.",
+            "No se puede conservar la moneda: el disco está lleno. No se ha cambiado nada.",
+            "Não é possível manter a moeda: o disco está cheio. Nada foi alterado.");
     }
 
     /// Shows the full path of the store's database file.
@@ -88,24 +147,22 @@ public static class AboutScreen
     {
         var s = Kit.Screen("canvasAcercaDe");
         var nav = () => s.Service<ControladorCanvas>();
-        // Back leads to settings; this screen is put away too, as settings does not hide it.
-        Kit.AppBar(s, Title, "mostrarCanvasAjustes", () =>
-        {
-            nav().mostrarCanvasAjustes();
-            nav().canvasAcercaDe.SetActive(false);
-        });
+        // Back leads to where it was opened from: the settings, or home when the menu opened it.
+        Kit.AppBar(s, Title, "mostrarCanvasAjustes", () => nav().LeaveAbout());
         float w = Kit.ContentW, pad = 16, inner = w - 2 * pad;
+        var body = Kit.ScrollBody(s, "acercaDeCuerpo", Kit.AppBarH, Kit.H - Kit.BottomReserve);
+        body.Require<VerticalStack>().PaddingLeft = Kit.Margin;
 
-        var app = Kit.Card(s, "aplicacionCard", Kit.Margin, Kit.AppBarH + 12, w, 148);
+        var app = Kit.Card(body, "aplicacionCard", 0, 0, w, 148);
         Kit.Label(app, "Nombre", "Turnbook", pad, 12, inner, 28, Theme.TitleSize).Bold = true;
         Kit.Text(app, "EtiquetaVersion", new("Version", "Versión", "Versão"), pad, 44, 120, 20, Theme.SecondarySize, Theme.TextSecondary);
         Kit.Label(app, "versionText", Program.VersionText, pad + 120, 44, inner - 120, 20, Theme.SecondarySize);
         Kit.Text(app, "EtiquetaCarpeta", new("Data folder", "Carpeta de datos", "Pasta de dados"), pad, 68, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
         SettingsScreen.PathBox(app, "carpetaDatos", pad, 92, inner).Text = paths.DataFolder;
 
-        var lic = Kit.Card(s, "licenciasCard", Kit.Margin, Kit.AppBarH + 12 + 148 + 12, w, 52 + Licences.Length * 28);
-        Kit.Text(lic, "Titulo", new("Libraries and their licences", "Bibliotecas y sus licencias", "Bibliotecas e as suas licenças"),
-            pad, 12, inner, 22, Theme.BodySize).Bold = true;
+        var lic = Kit.Card(body, "licenciasCard", 0, 0, w, 52 + Licences.Length * 28);
+        Kit.Paragraph(lic, "Titulo", new("Libraries and their licences", "Bibliotecas y sus licencias", "Bibliotecas e as suas licenças"),
+            pad, 12, inner, 22, Theme.BodySize, null, lic).Bold = true;
         float y = 42;
         foreach (var (library, licence) in Licences)
         {

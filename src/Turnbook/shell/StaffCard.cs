@@ -54,7 +54,7 @@ public static class StaffCard
         float bw3 = (w - 32 - 2 * gap) / 3, bw2 = (w - 32 - gap) / 2;
         Kit.Button(card, nameof(Prueba.Search_button), SearchCaption, 16, 200, bw3, bh, Run(s => s.Search_button()), ButtonStyle.Outline);
         Kit.Button(card, nameof(Prueba.F_to_update_button), LoadCaption, 16 + bw3 + gap, 200, bw3, bh, Run(s => s.F_to_update_button()), ButtonStyle.Outline);
-        Kit.Button(card, nameof(Prueba.Delete_button), DeleteCaption, 16 + 2 * (bw3 + gap), 200, bw3, bh, Run(s => s.Delete_button()), ButtonStyle.Outline);
+        Kit.Destructive(Kit.Button(card, nameof(Prueba.Delete_button), DeleteCaption, 16 + 2 * (bw3 + gap), 200, bw3, bh, Run(s => s.Delete_button()), ButtonStyle.Outline));
         Kit.Button(card, nameof(Prueba.insert_button), InsertCaption, 16, 248, bw2, bh, Run(s => s.insert_button()));
         Kit.Button(card, nameof(Prueba.Update_button), UpdateCaption, 16 + bw2 + gap, 248, bw2, bh, Run(s => s.Update_button()));
         return card;

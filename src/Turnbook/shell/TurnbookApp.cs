@@ -19,6 +19,7 @@ public static class TurnbookApp
         scene.Services.Add(paths);
         Scenes.Current = scene;
         ActionErrors.Handler = e => MessageBar.Show(UserMessages.For(e));
+        TextServices.DecimalMark = () => Display.DecimalMark;
 
         var storeObj = scene.AddRoot(new ScreenObject("BaseDatos", 0, 0, 0, 0));
         var store = storeObj.Add(new Prueba(paths));

@@ -17,12 +17,16 @@ public sealed class UnreadableEntries : Component
     static readonly Tr CountText = new(
         "{0} stored entries could not be read. They are left out of every sum until you mend or delete them.",
         "{0} registros guardados no se pudieron leer. Quedan fuera de todas las sumas hasta que los corrija o elimine.",
-        "{0} registros guardados não puderam ser lidos. Ficam fora de todas as somas até que os corrija ou exclua.");
+        "{0} registros salvos não puderam ser lidos. Ficam fora de todas as somas até que os corrija ou exclua.");
+    static readonly Tr CountOne = new(
+        "1 stored entry could not be read. It is left out of every sum until you mend or delete it.",
+        "1 registro guardado no se pudo leer. Queda fuera de todas las sumas hasta que lo corrija o elimine.",
+        "1 registro salvo não pôde ser lido. Fica fora de todas as somas até que o corrija ou exclua.");
     static readonly Tr ListTitle = new("Unreadable entries", "Registros ilegibles", "Registros ilegíveis");
     static readonly Tr ShowThem = new("Show them", "Mostrarlos", "Mostrá-los");
     static readonly Tr Edit = new("Edit", "Modificar", "Editar");
     static readonly Tr AskDelete = new("Delete this entry? This cannot be undone.", "¿Eliminar este registro? No se puede deshacer.", "Excluir este registro? Não pode ser desfeito.");
-    static readonly Tr NoneLeft = new("Every stored entry can be read.", "Todos los registros guardados se pueden leer.", "Todos os registros guardados podem ser lidos.");
+    static readonly Tr NoneLeft = new("Every stored entry can be read.", "Todos los registros guardados se pueden leer.", "Todos os registros salvos podem ser lidos.");
 
     static readonly Tr BadDate = new("The date cannot be read.", "La fecha no se puede leer.", "A data não pode ser lida.");
     static readonly Tr BadNumber = new("A total, rate or number of hours is not a number.", "Un total, una tarifa o unas horas no son un número.", "Um total, uma tarifa ou umas horas não são um número.");
@@ -43,8 +47,8 @@ public sealed class UnreadableEntries : Component
         c.card = Kit.Card(parent, "unreadableEntriesCard", 0, 0, w, CardH);
         Kit.Text(c.card, "Titulo", CardTitle, pad, 12, inner, 22, Theme.BodySize, Theme.Error).Bold = true;
         c.countLabel = Kit.Label(c.card, "unreadableEntriesText", "", pad, 36, inner, 40, Theme.SecondarySize, Theme.Text);
-        c.countLabel.Wrap = true;
         c.countLabel.VAlign = VerticalAlign.Top;
+        GrowWithText.On(c.countLabel, c.card);
         Kit.Button(c.card, "showUnreadableEntriesButton", ShowThem, pad, CardH - 52, inner, 40, c.ShowList, ButtonStyle.Outline);
         c.card.SetActive(false);
         c.BuildList(settings);
@@ -62,7 +66,8 @@ public sealed class UnreadableEntries : Component
         var stack = listContent.Require<VerticalStack>();
         stack.PaddingLeft = Kit.Margin;
         deletePanel = Kit.ConfirmPanel(listScreen, "unreadableDeletePanel", AskDelete,
-            "unreadableDeleteConfirmButton", Kit.Delete, ConfirmDelete, "unreadableDeleteCancelButton", Kit.Cancel, () => deletePanel.SetActive(false));
+            "unreadableDeleteConfirmButton", Kit.Delete, ConfirmDelete, "unreadableDeleteCancelButton", Kit.Cancel, () => deletePanel.SetActive(false),
+            destructive: true);
         listScreen.SetActive(false);
     }
 
@@ -78,7 +83,7 @@ public sealed class UnreadableEntries : Component
     {
         var found = Service<Prueba>().EventosIlegibles();
         card.SetActive(found.Count > 0);
-        countLabel.Text = string.Format(CountText.Now, found.Count);
+        countLabel.Text = found.Count == 1 ? CountOne.Now : string.Format(CountText.Now, found.Count);
         if (listScreen.ActiveSelf) FillList(found);
     }
 
@@ -96,7 +101,7 @@ public sealed class UnreadableEntries : Component
         Refresh();
     }
 
-    const float RowH = 140;
+    const float RowH = 92;
 
     void FillList(List<StoredEvent> found)
     {
@@ -107,17 +112,20 @@ public sealed class UnreadableEntries : Component
         foreach (var e in found)
         {
             string id = e.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var row = Kit.Card(listContent, "unreadableEntry_" + id, 0, 0, w, RowH);
+            // The texts take the card's width and grow as they need; the buttons stand below them.
+            var row = Kit.Card(listContent, "unreadableEntry_" + id, 0, 0, w, RowH + 48);
             string title = "#" + id + "  ·  " + Shown(e.Entry[EntryField.Date]) + "  ·  " + Shown(e.Entry[EntryField.Job]);
-            Kit.Label(row, "Titulo", title, pad, 10, inner, 22, Theme.BodySize).Bold = true;
-            Kit.Label(row, "Valores", Shown(e.Entry[EntryField.TotalMoney]) + "  ·  " + Shown(e.Entry[EntryField.TotalHours]) + " h",
-                pad, 34, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
-            var why = Kit.Text(row, "Motivo", Reason(e.Problem), pad, 56, inner, 20, Theme.SecondarySize, Theme.Error);
-            why.Wrap = true;
-            float bw = 104, by = RowH - 16 - 40;
-            Kit.Button(row, "deleteUnreadable_" + id, Kit.Delete, w - pad - bw, by, bw, 40, () => AskToDelete(id), ButtonStyle.Outline);
+            var t = Kit.Label(row, "Titulo", title, pad, 8, inner, 22, Theme.BodySize);
+            t.Bold = true;
+            GrowWithText.On(t, row);
+            GrowWithText.On(Kit.Label(row, "Valores", Shown(e.Entry[EntryField.TotalMoney]) + "  ·  " + Shown(e.Entry[EntryField.TotalHours]) + " h",
+                pad, 32, inner, 20, Theme.SecondarySize, Theme.TextSecondary), row);
+            var why = Kit.Text(row, "Motivo", Reason(e.Problem), pad, 54, inner, 32, Theme.SecondarySize, Theme.Error);
+            GrowWithText.On(why, row);
+            float bw = 110;
             if (e.Kind != null)
-                Kit.Button(row, "editUnreadable_" + id, Edit, w - pad - 2 * bw - 8, by, bw, 40, () => EditEntry(id), ButtonStyle.Outline);
+                Kit.Button(row, "editUnreadable_" + id, Edit, w - pad - 2 * bw - 8, RowH, bw, 40, () => EditEntry(id), ButtonStyle.Outline);
+            Kit.Destructive(Kit.Button(row, "deleteUnreadable_" + id, Kit.Delete, w - pad - bw, RowH, bw, 40, () => AskToDelete(id), ButtonStyle.Outline));
         }
     }
 

@@ -21,7 +21,7 @@ public static class UserMessages
     public static readonly Tr DatabaseFailed = new(
         "The entry could not be stored: the database refused it. Nothing was changed.",
         "No se pudo guardar: la base de datos lo rechazó. No se ha cambiado nada.",
-        "Não foi possível guardar: a base de dados recusou. Nada foi alterado.");
+        "Não foi possível salvar: a base de dados recusou. Nada foi alterado.");
 
     public static readonly Tr FileFailed = new(
         "A file could not be written. Nothing was changed.",

@@ -47,10 +47,17 @@ public static class ClockOutForm
             form.LanzarCalculoHorasPausaRetard();
         }
         form.calcularHorasIntervaloHoras(normal.In.Text, normal.Out.Text, normal.NextDay.IsOn, normal.Tag);
-        form.CalcularDineroAñadirHoraNormal();
-        // The form holds clock times within two days: a longer shift cannot be shown as it was.
+        // The form's clock times span two days at most: a longer shift keeps its real hours in the
+        // hours field (the clock times alone would count a whole day as none), and the user is told.
+        long minutes = (long)(stop - start).TotalMinutes;
         if (stop - start >= TimeSpan.FromDays(1))
-            MessageBar.Show(string.Format(ShiftTexts.LongerThanADay.Now, ShiftTexts.Worked((long)(stop - start).TotalMinutes)));
+        {
+            normal.Hours.Text = StoredText.F2(minutes / 60m);
+            MessageBar.Show(string.Format(ShiftTexts.LongerThanADay.Now, ShiftTexts.Worked(minutes)));
+        }
+        form.CalcularDineroAñadirHoraNormal();
+        // Leaving it unsaved loses nothing: the shift runs on and can be clocked out again.
+        form.TakeAsOpened();
         Log.Info("Clocked out of the shift of " + shift.Job + ": " + normal.In.Text + " to " + normal.Out.Text + "; the form waits to be saved");
     }
 }

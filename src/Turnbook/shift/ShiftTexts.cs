@@ -35,12 +35,12 @@ public static class ShiftTexts
     public static readonly Tr LongerThanADay = new(
         "This shift ran for {0}, more than a day: check its clock times and hours before you save it.",
         "Este turno duró {0}, más de un día: revise sus horas antes de guardarlo.",
-        "Este turno durou {0}, mais de um dia: verifique as suas horas antes de guardá-lo.");
+        "Este turno durou {0}, mais de um dia: verifique as suas horas antes de salvá-lo.");
 
     public static readonly Tr PutAside = new(
         "The running shift could not be read; its file is kept as {0}.",
         "No se pudo leer el turno en marcha; su archivo se guarda como {0}.",
-        "Não foi possível ler o turno em curso; o seu arquivo é guardado como {0}.");
+        "Não foi possível ler o turno em curso; o seu arquivo é salvo como {0}.");
 
     /// Hours and minutes worked: "4 h 05 min".
     public static string Worked(long minutes) =>

@@ -98,7 +98,7 @@ public sealed partial class Prueba
                     values.Add(odd[i].ToString(CultureInfo.InvariantCulture));
                 }
                 string sql = SumSelect + " where " + EntryKinds.IdColumn + " IN (" + string.Join(",", names) + ") AND "
-                             + NotStoredDateForm + " AND " + JobFilter;
+                             + DateLookup.OtherForm + " AND " + JobFilter;
                 ReadSums(c, sql, names, values, job, texts, Place);
             }
         });
@@ -111,7 +111,7 @@ public sealed partial class Prueba
         var ids = new List<long>();
         var db = c.Handle ?? throw new InvalidOperationException("The connection is not open");
         raw.sqlite3_busy_timeout(db, BusySeconds * 1000);
-        int rc = raw.sqlite3_prepare_v2(db, "SELECT " + EntryKinds.IdColumn + " FROM EVENTOS where " + NotStoredDateForm, out sqlite3_stmt stmt);
+        int rc = raw.sqlite3_prepare_v2(db, "SELECT " + EntryKinds.IdColumn + " FROM EVENTOS where " + DateLookup.OtherFormRows, out sqlite3_stmt stmt);
         if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
         try
         {

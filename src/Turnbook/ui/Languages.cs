@@ -49,6 +49,11 @@ public class MultiLanguageText : TextLabel
         Text = _traduction.text;
     }
 
+    /// The text this label shows in a language (the empty text for one it lacks).
+    public string TextIn(int language) =>
+        currentTraduction.language == language ? currentTraduction.text
+        : otherTraductions.FirstOrDefault(t => t.language == language)?.text ?? "";
+
     public Traduction AddTraduction(int _language)
     {
         var t = new Traduction(_language);

@@ -40,6 +40,8 @@ public static class Kit
         }
         var t = Text(bar, "Title", title, titleX, 0, W - titleX - 60, AppBarH, Theme.TitleSize, Rgba.White);
         t.Bold = true;
+        // A long title (a language's longer words) is drawn smaller rather than cut.
+        t.MinSize = 14;
         return bar;
     }
 
@@ -124,20 +126,79 @@ public static class Kit
     }
 
     /// A modal confirmation card over a dimmed screen, hidden at start. Its buttons carry the
-    /// names of the operations they call; Escape presses the cancel button.
+    /// names of the operations they call; Enter presses the accept button, Escape the cancel
+    /// button. The message wraps and the card grows with it; the buttons are as wide as their
+    /// captions need. A destructive accept button (a deletion) is red.
     public static ScreenObject ConfirmPanel(ScreenObject screen, string name, Tr message,
-        string acceptName, Tr acceptCaption, Action accept, string cancelName, Tr cancelCaption, Action cancel)
+        string acceptName, Tr acceptCaption, Action accept, string cancelName, Tr cancelCaption, Action cancel,
+        bool destructive = false)
     {
         var overlay = screen.Child(name, 0, 0, W, H);
         var panel = overlay.Add(new Panel { Background = Theme.Dim, Modal = true, DimBehind = true });
         var card = Card(overlay, "Card", 30, 270, W - 60, 190);
         var msg = Text(card, "Message", message, 20, 20, card.Rect.W - 40, 90, Theme.BodySize);
-        msg.Wrap = true;
+        msg.VAlign = VerticalAlign.Top;
+        GrowWithText.On(msg, card);
         var cancelBtn = Button(card, cancelName, cancelCaption, card.Rect.W - 20 - 110 - 8 - 110, 130, 110, 40, cancel, ButtonStyle.Flat);
-        Button(card, acceptName, acceptCaption, card.Rect.W - 20 - 110, 130, 110, 40, accept);
+        var acceptBtn = Button(card, acceptName, acceptCaption, card.Rect.W - 20 - 110, 130, 110, 40, accept);
+        if (destructive) Destructive(acceptBtn);
         panel.CancelButton = cancelBtn.Owner;
+        panel.ConfirmButton = acceptBtn.Owner;
+        overlay.Add(new ButtonsFitCaptions { buttons = { cancelBtn.Owner, acceptBtn.Owner }, right = card.Rect.W - 20, left = 20 });
         overlay.SetActive(false);
         return overlay;
+    }
+
+    /// Makes a button look like the deletion it does: red fill, or a red line and caption.
+    public static Button Destructive(Button b)
+    {
+        if (b.Style == ButtonStyle.Raised) b.Fill = Theme.Error;
+        else
+        {
+            b.Accent = Theme.Error;
+            if (b.Owner.FindInSubtree("Text")?.Get<TextLabel>() is { } caption) caption.Color = Theme.Error;
+        }
+        return b;
+    }
+
+    /// A text that wraps and whose box grows with it (and the boxes named with it).
+    public static MultiLanguageText Paragraph(ScreenObject parent, string name, Tr text, float x, float y, float w, float minH,
+        float size = Theme.BodySize, Rgba? color = null, params ScreenObject[] growing)
+    {
+        var l = Text(parent, name, text, x, y, w, minH, size, color);
+        l.VAlign = VerticalAlign.Top;
+        GrowWithText.On(l, growing);
+        return l;
+    }
+
+    /// Lays a row of buttons out from the right edge, each as wide as its caption needs in the
+    /// language on show (at least its built width), measured when the row comes up.
+    sealed class ButtonsFitCaptions : Component
+    {
+        public readonly List<ScreenObject> buttons = new();
+        public float right, left;
+        readonly Dictionary<ScreenObject, float> built = new();
+
+        protected internal override void OnShown()
+        {
+            float x = right;
+            for (int i = buttons.Count - 1; i >= 0; i--)
+            {
+                var b = buttons[i];
+                if (!built.TryGetValue(b, out float min)) built[b] = min = b.Rect.W;
+                var caption = b.FindInSubtree("Text")?.Get<TextLabel>();
+                // The captions take the language on show after this runs: measure the text they are about to show.
+                string text = caption is MultiLanguageText m ? m.TextIn(MultiLanguageManager.GetCurrentLanguage()) : caption?.Shown ?? "";
+                float need = caption == null ? min : TextServices.Measurer.Width(text, caption.Size, caption.Bold) + 32;
+                float w = Math.Min(Math.Max(min, need), right - left);
+                x -= w;
+                b.Rect.X = x;
+                b.Rect.W = w;
+                if (caption != null) caption.Owner.Rect.W = w;
+                x -= 8;
+            }
+            Changed();
+        }
     }
 
     /// A scrolling body between the app bar and a bottom edge; returns the content container.
@@ -149,6 +210,19 @@ public static class Kit
         content.Add(new VerticalStack { PaddingTop = 12, PaddingBottom = 16, Spacing = 12, StretchWidth = false });
         sv.Content = content;
         return content;
+    }
+
+    /// Puts the keyboard on one of the screen's controls each time the screen comes up.
+    public static void FocusOnShow(ScreenObject screen, ScreenObject control) => screen.Add(new FocusWhenShown { control = control });
+
+    sealed class FocusWhenShown : Component
+    {
+        public ScreenObject control = null!;
+
+        protected internal override void OnShown()
+        {
+            if (control.Get<Selectable>() is { } s) Scene.Input.Focus(s);
+        }
     }
 
     public static readonly Tr Accept = new("Accept", "Aceptar", "Aceitar");

@@ -20,6 +20,8 @@ public sealed class RaylibHost : IHost
     readonly TextureCache pictures = new();
     readonly Painter painter;
     readonly SceneRenderer renderer;
+    QuickClicks? quickClicks;
+    bool quickClicksTried;
     readonly bool exitAfterFirstFrame = Environment.GetEnvironmentVariable("TURNBOOK_EXIT_AFTER_FIRST_FRAME") == "1";
     int framesDrawn;
     bool waiting;
@@ -148,13 +150,6 @@ public sealed class RaylibHost : IHost
 
     void Process(Scene scene, InputFrame input)
     {
-        if (input.MousePressed) renderer.KeyboardInUse = false;
-        foreach (var k in input.Keys)
-            if (k.Key is Key.Tab or Key.Up or Key.Down or Key.PageUp or Key.PageDown)
-            {
-                if (!renderer.KeyboardInUse) scene.Changed();
-                renderer.KeyboardInUse = true;
-            }
         scene.Input.Process(input);
         renderer.MouseX = input.MouseX;
         renderer.MouseY = input.MouseY;
@@ -300,12 +295,15 @@ public sealed class RaylibHost : IHost
                 // The pointer is read against the canvas as the window now places it.
                 UpdateCanvasPlacement(scene);
                 var input = ReadInput();
-                if (RL.WindowShouldClose()) break;
+                if (RL.WindowShouldClose() || scene.QuitRequested) break;
                 bool resized = RL.IsWindowResized();
                 if (resized) scene.Changed();
                 Process(scene, input);
                 scene.Update();
-                bool asleep = !scene.Scheduler.HasPending || WakerTakes(scene);
+                if (scene.Latest.QuitRequested) break;
+                // Raw clicks still to be handed over keep the loop ticking, as pending calls do
+                // unless the waker takes them.
+                bool asleep = (!scene.Scheduler.HasPending || WakerTakes(scene)) && quickClicks is not { Waiting: true };
                 if (!scene.Scheduler.HasPending) waker?.Disarm();
                 SetWaiting(asleep);
                 // A wake without input is an expose or focus event, or the waker's: the window may
@@ -397,6 +395,12 @@ public sealed class RaylibHost : IHost
             if (Map((KeyboardKey)k, ctrl) is { } key) f.Keys.Add(new KeyPress(key, shift, ctrl));
         foreach (var (key, to) in repeating)
             if (RL.IsKeyPressedRepeat(key)) f.Keys.Add(new KeyPress(to, shift, ctrl));
+        if (!quickClicksTried)
+        {
+            quickClicksTried = true;
+            quickClicks = QuickClicks.TryOpen();
+        }
+        quickClicks?.Reconcile(f, RL.IsCursorOnScreen(), waiting && f.IsEmpty);
         return f;
     }
 
@@ -433,6 +437,7 @@ public sealed class RaylibHost : IHost
             window.Open = false;
             fonts.Dispose();
             pictures.Dispose();
+            quickClicks?.Dispose();
             RL.CloseWindow();
         });
         gl.Dispose();

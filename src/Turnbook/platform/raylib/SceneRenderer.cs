@@ -11,7 +11,7 @@ sealed class SceneRenderer
     readonly TextureCache? pictures;
 
     /// Focus rings and the list's keyboard highlight show only while the keyboard is in use.
-    public bool KeyboardInUse;
+    bool KeyboardInUse;
 
     /// The pointer in canvas coordinates (for the hovered row of an open list).
     public float MouseX = -1, MouseY = -1;
@@ -35,6 +35,7 @@ sealed class SceneRenderer
 
     public void Draw(Scene scene)
     {
+        KeyboardInUse = scene.Input.KeyboardInUse;
         canvas = new RectF(0, 0, scene.Width, scene.Height);
         p.PushClip(canvas);
         p.FillRect(canvas, Theme.Background);
@@ -75,7 +76,12 @@ sealed class SceneRenderer
                 p.FillRect(canvas, dim.Background.A > 0 ? dim.Background : Theme.Dim);
                 continue;
             }
-            if (!inView) continue;
+            if (!inView)
+            {
+                // Out of sight (scrolled away): still measured when texts are being checked.
+                if (TextFit.Checking && c is TextLabel hidden) DrawLabel(hidden, o, r, draw: false);
+                continue;
+            }
             switch (c)
             {
                 case Panel panel: DrawPanel(panel, r); break;
@@ -86,6 +92,7 @@ sealed class SceneRenderer
                 case Image img: DrawImage(img, o, r); break;
                 case TextLabel l: DrawLabel(l, o, r); break;
                 case BarChart chart: DrawBarChart(chart, r); break;
+                case TypedEntry te: DrawTypedEntry(te, o, r); break;
             }
         }
 
@@ -147,14 +154,20 @@ sealed class SceneRenderer
                 if (on) Overlay(b, r, radius, FilledHover, FilledPressed);
                 break;
             case ButtonStyle.Flat:
+            {
+                var accent = b.Accent ?? Theme.Primary;
                 if (b.Fill is { } flatFill) p.FillRound(r, radius, flatFill);
-                if (on) Overlay(b, r, radius, Theme.Primary.WithAlpha(20), Theme.Primary.WithAlpha(46));
+                if (on) Overlay(b, r, radius, accent.WithAlpha(20), accent.WithAlpha(46));
                 break;
+            }
             case ButtonStyle.Outline:
+            {
+                var accent = b.Accent ?? Theme.Primary;
                 p.FillRound(r, radius, b.Fill ?? Rgba.White);
-                if (on) Overlay(b, r, radius, Theme.Primary.WithAlpha(20), Theme.Primary.WithAlpha(46));
-                p.StrokeRound(r, radius, 1, on ? Theme.Primary : Theme.Disabled);
+                if (on) Overlay(b, r, radius, accent.WithAlpha(20), accent.WithAlpha(46));
+                p.StrokeRound(r, radius, 1, on ? accent : Theme.Disabled);
                 break;
+            }
             case ButtonStyle.Icon:
             case ButtonStyle.AppBarIcon:
             {
@@ -326,13 +339,13 @@ sealed class SceneRenderer
         float visW = Math.Max(0, r.W - 2 * pad);
         float size = f.Size;
         float ty = r.Y + (r.H - size) / 2;
-        string text = f.Text;
+        string text = f.Shown;
         p.PushClip(new RectF(r.X + 2, r.Y + 2, r.W - 4, r.H - 4));
         if (text.Length == 0)
         {
             if (f.Placeholder.Length > 0)
             {
-                string ph = Ellipsize(f.Placeholder, size, false, visW);
+                string ph = Ellipsize(f.ShownPlaceholder, size, false, visW);
                 p.Text(ph, AlignX(r.X + pad, visW, p.TextWidth(ph, size, false), f.Align), ty, size, false, Theme.TextSecondary);
             }
             f.ScrollX = 0;
@@ -397,28 +410,46 @@ sealed class SceneRenderer
     /// The control a label or icon belongs to: its own object's, or its parent's.
     static Selectable? ControlOf(ScreenObject o) => o.Get<Selectable>() ?? o.Parent?.Get<Selectable>();
 
-    void DrawLabel(TextLabel l, ScreenObject o, RectF r)
+    void DrawLabel(TextLabel l, ScreenObject o, RectF r, bool draw = true)
     {
-        string text = l.Text;
+        string text = l.Shown;
+        var typed = o.Get<TypedEntry>();
+        if (typed?.Draft is { } draft) text = draft;
         if (text.Length == 0 || r.W <= 0) return;
         var color = l.Color;
         var ctl = ControlOf(o);
         if (ctl is Toggle { Style: ToggleStyle.Segment } seg) color = seg.IsOn ? Rgba.White : Theme.Primary;
         if (ctl is { Interactable: false }) color = DisabledText;
         float size = l.Size;
+        bool wrap = l.Wrap || text.Contains('\n');
+        // A line that is too wide is drawn smaller where the label allows it, before it would be cut.
+        if (!wrap && l.MinSize > 0 && p.TextWidth(text, size, l.Bold) > r.W)
+        {
+            while (size > l.MinSize && p.TextWidth(text, size, l.Bold) > r.W) size = Math.Max(l.MinSize, size - 0.5f);
+        }
         float lineH = TextWrapping.LineHeight(size);
         List<string> lines;
-        if (l.Wrap || text.Contains('\n'))
+        string? cut = null;
+        if (wrap)
         {
             lines = WrapLines(text, size, l.Bold, r.W, l.Wrap);
+            if (!l.Wrap && lines.Any(x => x.EndsWith('\u2026'))) cut = "a line is wider than its box";
             int fit = Math.Max(1, (int)((r.H + 0.5f) / lineH));
             if (lines.Count > fit)
             {
+                cut = lines.Count + " lines, its box holds " + fit;
                 string rest = string.Join(" ", lines.Skip(fit - 1));
                 lines = lines.Take(fit - 1).Append(Ellipsize(rest, size, l.Bold, r.W)).ToList();
             }
         }
-        else lines = new List<string> { Ellipsize(text, size, l.Bold, r.W) };
+        else
+        {
+            float w = p.TextWidth(text, size, l.Bold);
+            if (w > r.W + 0.01f) cut = "needs " + w.ToString("0") + " px, its box is " + r.W.ToString("0");
+            lines = new List<string> { Ellipsize(text, size, l.Bold, r.W) };
+        }
+        if (TextFit.Checking) CheckFit(o, text, r, size, cut);
+        if (!draw) return;
 
         float blockH = lines.Count == 1 ? size : (lines.Count - 1) * lineH + size;
         // Top and Bottom leave the same small margin a single line has inside its line height.
@@ -429,12 +460,32 @@ sealed class SceneRenderer
             VerticalAlign.Bottom => r.Bottom - lead - blockH,
             _ => r.Y + (r.H - blockH) / 2,
         };
+        float lastX = r.X, lastY = y;
         foreach (var line in lines)
         {
             float w = p.TextWidth(line, size, l.Bold);
+            lastX = AlignX(r.X, r.W, w, l.Align) + w;
+            lastY = y;
             p.Text(line, AlignX(r.X, r.W, w, l.Align), y, size, l.Bold, color);
             y += lineH;
         }
+        if (typed?.Draft != null && ctl is { IsFocused: true }) Caret(lastX + 1, lastY, size);
+    }
+
+    /// With the check on: a cut text, a text taller than its box, a box out of the one it lies in.
+    static void CheckFit(ScreenObject o, string text, RectF r, float size, string? cut)
+    {
+        if (cut != null) TextFit.Report(o, text, cut);
+        else if (size > r.H + 1) TextFit.Report(o, text, "its box is " + r.H.ToString("0") + " px high for " + size.ToString("0") + " px text");
+        if (TextFit.BoxOf(o) is { } box && TextFit.Outside(r, TextFit.RectOf(box)))
+            TextFit.Report(o, text, "its box reaches out of " + box.Name);
+    }
+
+    void DrawTypedEntry(TypedEntry te, ScreenObject o, RectF r)
+    {
+        bool focused = o.Get<Selectable>() is { IsFocused: true };
+        if (te.Invalid) p.StrokeRound(r, FieldRadius, focused ? 2 : 1.5f, Theme.Error);
+        else if (focused && te.Draft != null) p.StrokeRound(r, FieldRadius, 2, Theme.Primary);
     }
 
     string Ellipsize(string text, float size, bool bold, float maxW)

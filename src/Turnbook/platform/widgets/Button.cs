@@ -8,6 +8,9 @@ public sealed class Button : Selectable
     public List<Action> OnClick = new();
     public ButtonStyle Style = ButtonStyle.Raised;
     public Rgba? Fill;
+    /// The colour of a flat or outlined button's line and states (the primary blue when null);
+    /// a raised button takes its fill instead.
+    public Rgba? Accent;
 
     public void AddListener(Action a) => OnClick.Add(a);
     public void RemoveAllListeners() => OnClick.Clear();

@@ -36,6 +36,32 @@ public sealed class InputField : Selectable
         set => SetText(value, true);
     }
 
+    /// What the field shows: a decimal field keeps its number with "." and shows it with the
+    /// reader's decimal mark. One character for one, so caret and selection stay where they are.
+    public string Shown
+    {
+        get
+        {
+            if (ContentType != ContentType.Decimal) return text;
+            char mark = TextServices.DecimalMark();
+            return mark == '.' ? text : text.Replace('.', mark);
+        }
+    }
+
+    /// The placeholder as shown: a decimal field's with the reader's decimal mark.
+    public string ShownPlaceholder
+    {
+        get
+        {
+            if (ContentType != ContentType.Decimal) return Placeholder;
+            char mark = TextServices.DecimalMark();
+            return mark == '.' ? Placeholder : Placeholder.Replace('.', mark);
+        }
+    }
+
+    /// Sees every key while the field has the focus, before the field does; true when it took the key.
+    public Func<KeyPress, bool>? KeyHandler;
+
     public void SetTextWithoutNotify(string value) => SetText(value, false);
 
     void SetText(string value, bool notify)
@@ -197,7 +223,7 @@ public sealed class InputField : Selectable
 
     public void Copy()
     {
-        if (HasSelection) TextServices.Clipboard.Text = SelectedText;
+        if (HasSelection) TextServices.Clipboard.Text = Shown.Substring(SelStart, SelEnd - SelStart);
     }
 
     public void Cut()
@@ -237,9 +263,10 @@ public sealed class InputField : Selectable
         var m = TextServices.Measurer;
         int best = 0;
         float bestDist = float.MaxValue;
-        for (int i = 0; i <= text.Length; i++)
+        string shown = Shown;
+        for (int i = 0; i <= shown.Length; i++)
         {
-            float w = m.Width(text[..i], Size);
+            float w = m.Width(shown[..i], Size);
             float d = Math.Abs(w - x);
             if (d < bestDist) { bestDist = d; best = i; }
         }

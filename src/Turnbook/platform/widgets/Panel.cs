@@ -1,8 +1,9 @@
 namespace Turnbook.Platform.Widgets;
 
 /// A filled rectangle that groups objects. A modal panel takes every tap inside it and
-/// swallows the others; Escape presses its cancel button. An opaque panel hides what lies
-/// under it from the pointer.
+/// swallows the others; Escape presses its cancel button, Enter its confirm button. An opaque
+/// panel hides what lies under it from the pointer; its confirm button is what Enter presses
+/// while the keyboard focus is on nothing that takes Enter itself (a screen's default button).
 public sealed class Panel : Component
 {
     public Rgba Background = Rgba.Transparent;
@@ -13,4 +14,8 @@ public sealed class Panel : Component
     public bool BlocksInput;
     public Rgba Border = Rgba.Transparent;
     public ScreenObject? CancelButton;
+    public ScreenObject? ConfirmButton;
+
+    /// Sees the keys while this is the top-most modal panel, before anything else does; true when it took the key.
+    public Func<KeyPress, bool>? KeyHandler;
 }

@@ -15,6 +15,15 @@ public class TextLabel : Component
     public VerticalAlign VAlign = VerticalAlign.Middle;
     public bool Bold;
     public bool Wrap;
+    /// Above 0: a line too wide for the box is drawn smaller, down to this size, rather than cut.
+    public float MinSize;
+
+    /// How the text is shown, when that differs from the text the program keeps (a stored date
+    /// in the reader's order, say). Null: shown as it is.
+    public Func<string, string>? Format;
+
+    /// What the label shows.
+    public string Shown => Format == null ? text : Format(text);
 
     /// Raised after the text changed, by the user's choice in a dialog or by the program.
     public event Action<string>? TextChanged;
