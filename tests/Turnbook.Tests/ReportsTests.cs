@@ -222,7 +222,8 @@ public sealed class ReportsTests
             "tap showReportsButton", "wait 0.1", "tap reportsMonth", "expect reportsPeriodText Diciembre 2024", "expect dropDownTrabajosText Todos los trabajos",
             "expect reportsAxisTitle Horas");
         var first = Reports(app).Figures!.Bars[0];
-        app.Run("tap reportsChart", "expect reportsBarValue Dom 12/01/2024: " + StoredText.F2(first.Hours) + " h · " + StoredText.F2(first.Money),
+        // In Spanish: dates day first, a decimal comma.
+        app.Run("tap reportsChart", "expect reportsBarValue Dom 01/12/2024: " + StoredText.F2(first.Hours).Replace('.', ',') + " h · " + StoredText.F2(first.Money).Replace('.', ','),
             "tap reportsYear", "expect reportsPeriodText 2024");
         Assert.Equal(new[] { "Ene", "Feb", "Mar", "Abr", "May", "Jun", "Jul", "Ago", "Sep", "Oct", "Nov", "Dic" },
             chart.Bars.Select(b => b.Label).Where(l => l.Length > 0));

@@ -29,7 +29,7 @@ public sealed class DayHoursLabels : Component
             var slot = calendar.FindInSubtree("Slot_" + n) ?? throw new InvalidOperationException("The calendar has no Slot_" + n);
             var r = slot.Rect;
             var o = slot.Parent!.Child(LabelPrefix + n, r.X - 8, r.Bottom, r.W + 16, 13);
-            hours.labels[n] = o.Add(new TextLabel("") { Size = TextSize, Color = Theme.TextSecondary, Align = TextAlign.Center });
+            hours.labels[n] = o.Add(new TextLabel("") { Size = TextSize, Color = Theme.TextSecondary, Align = TextAlign.Center }).AsNumber();
         }
         return hours;
     }

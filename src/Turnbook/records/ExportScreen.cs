@@ -174,7 +174,7 @@ public sealed class ExportScreen : Component
         Kit.Text(card, name + "Caption", caption, 12, y, 76, Theme.ControlHeight, Theme.BodySize);
         var row = card.Child(name + "Row", boxX, y, inner - 80, Theme.ControlHeight);
         row.Add(new Panel { Background = Theme.Card, Border = Theme.FieldBorder, Radius = Theme.CornerRadius });
-        var label = Kit.Label(row, name + "Text", "", 10, 0, inner - 80 - 10 - 48, Theme.ControlHeight);
+        var label = Kit.Label(row, name + "Text", "", 10, 0, inner - 80 - 10 - 48, Theme.ControlHeight).AsDate();
         var picker = label.Owner.Add(new DatePickerController { resultDateFormat = StoredText.DateFormat, fechaText = label });
         Kit.IconButton(row, name + "Picker", inner - 80 - 44, 0, 44, Theme.ControlHeight, SpriteShape.Calendar, picker.Show);
         return label;

@@ -3,6 +3,8 @@ using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 using Turnbook.Store;
 
+using Turnbook.UI;
+
 namespace Turnbook.Reports;
 
 /// The figures of one period as the chart shows them: a bar per part of the period, from the
@@ -68,7 +70,7 @@ public sealed class ReportFigures
         for (int i = 0; i <= n; i++)
         {
             decimal v = (decimal)Math.Round(i * step, 6);
-            ticks.Add(new BarChart.Tick((float)v, StoredText.General(v)));
+            ticks.Add(new BarChart.Tick((float)v, Display.Number(StoredText.General(v))));
         }
         return ((float)(n * step), ticks);
     }

@@ -32,9 +32,11 @@ public static class ReportTexts
         "{0} registros no se pudieron leer y quedan fuera (ver el registro).",
         "{0} registros não puderam ser lidos e ficam de fora (veja o log).");
 
-    public static string Amount(decimal v) => StoredText.F2(v);
-    public static string HoursText(decimal v) => StoredText.F2(v) + " h";
-    public static string Date(DateTime d) => StoredText.FormatDate(d);
+    // Shown as every screen shows them: the reader's decimal mark and date order, the currency with money.
+    public static string HoursAmount(decimal v) => Display.Number(StoredText.F2(v));
+    public static string Amount(decimal v) => Display.Money(StoredText.F2(v));
+    public static string HoursText(decimal v) => HoursAmount(v) + " h";
+    public static string Date(DateTime d) => Display.Date(d);
 
     /// "Mon", "Lun", "Seg": the weekday's first three letters.
     public static string WeekdayShort(DayOfWeek day, int language) => Short(CalendarNames.Weekday(day, language));

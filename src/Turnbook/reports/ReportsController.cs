@@ -142,18 +142,18 @@ public sealed class ReportsController : Component
         ShowHighlighted(reportsChart.Highlight);
 
         var w = f.Whole;
-        reportsNormalHours.Text = ReportTexts.Amount(w.GroupHours(PaidGroup.Normal));
+        reportsNormalHours.Text = ReportTexts.HoursAmount(w.GroupHours(PaidGroup.Normal));
         reportsNormalMoney.Text = ReportTexts.Amount(w.GroupMoney(PaidGroup.Normal));
-        reportsOvertimeHours.Text = ReportTexts.Amount(w.GroupHours(PaidGroup.Extra));
+        reportsOvertimeHours.Text = ReportTexts.HoursAmount(w.GroupHours(PaidGroup.Extra));
         reportsOvertimeMoney.Text = ReportTexts.Amount(w.GroupMoney(PaidGroup.Extra));
-        reportsEarlyHours.Text = ReportTexts.Amount(w.GroupHours(PaidGroup.Early));
+        reportsEarlyHours.Text = ReportTexts.HoursAmount(w.GroupHours(PaidGroup.Early));
         reportsEarlyMoney.Text = ReportTexts.Amount(w.GroupMoney(PaidGroup.Early));
-        reportsTotalHours.Text = ReportTexts.Amount(w.Hours);
+        reportsTotalHours.Text = ReportTexts.HoursAmount(w.Hours);
         reportsTotalMoney.Text = ReportTexts.Amount(w.Money);
         decimal hoursLeft = w.Hours - ReportFigures.Kinds.Sum(k => w.GroupHours(k));
         decimal moneyLeft = w.Money - ReportFigures.Kinds.Sum(k => w.GroupMoney(k));
         reportsPauses.Text = hoursLeft == 0 && moneyLeft == 0 ? ""
-            : string.Format(ReportTexts.Pauses.In(lang), ReportTexts.Amount(hoursLeft), ReportTexts.Amount(moneyLeft));
+            : string.Format(ReportTexts.Pauses.In(lang), ReportTexts.HoursAmount(hoursLeft), ReportTexts.Amount(moneyLeft));
         reportsSkipped.Text = w.Unreadable == 0 ? "" : string.Format(ReportTexts.Skipped.In(lang), w.Unreadable);
     }
 

@@ -68,8 +68,8 @@ public static class HomeScreen
 
         // Below: a word on where to start until the first entry is stored, then the shift card,
         // which moves up once the word has gone.
-        var below = s.Child("homeBelow", 0, y, Kit.W, 0);
-        below.Add(new VerticalStack { Spacing = 12, PaddingLeft = Kit.Margin, StretchWidth = false });
+        var below = s.Child("homeBelow", Kit.Margin, y, Kit.ContentW, 0);
+        below.Add(new VerticalStack { Spacing = 12, StretchWidth = false });
         var hint = Kit.Card(below, "firstStepsHint", Kit.Margin, 0, Kit.ContentW, 60);
         hint.Require<Panel>().Background = Theme.Selected;
         hint.Require<Panel>().Shadow = false;
