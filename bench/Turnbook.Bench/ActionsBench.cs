@@ -62,7 +62,9 @@ public sealed record ActionTimings(double StartUp, IReadOnlyList<(string Name, d
         Home();
         Do("tap showReportsButton", "wait 0.1");
         Time("switch the reports to a year by week", () => Do("tap reportsMonth"), () => Do("tap reportsYear"));
-        Time("step the reports' year", () => { }, () => Do("tap reportsPrevious"));
+        // A month back and forth: every size holds data in both months (a year back holds none at one year).
+        Do("tap reportsMonth");
+        Time("step the reports' month", () => Do("tap reportsNext"), () => Do("tap reportsPrevious"));
         Home();
         Time("switch the summary to 7 days", () => Do("tap resumenHoy"), () => Do("tap resumen7Dias"));
         Time("switch the summary to this month", () => Do("tap resumenHoy"), () => Do("tap resumenMes"));

@@ -89,7 +89,8 @@ public class BusyDatabaseTests
         app.AddNormalEvent("12/10/2024", "Default Job", "20.00", "2.00");
         app.AddNormalEvent("2024-12-09", "Default Job", "5.00", "1.00");
         app.Exec("DROP INDEX " + DateLookup.OtherFormIndexName);
-        app.Exec("DROP INDEX EVENTOS_TRABAJO");
+        app.Exec("DROP INDEX EVENTOS_TRABAJO_DIA");
+        app.Exec("DROP INDEX EVENTOS_DIA");
         string Indexes() => string.Join(",", Names(app, "SELECT name FROM sqlite_master WHERE type = 'index' AND name LIKE 'EVENTOS_%' ORDER BY name"));
         Turnbook.Platform.Log.Clear();
         using (Lock(app.DbPath, "IMMEDIATE"))
@@ -98,7 +99,7 @@ public class BusyDatabaseTests
         Assert.True(Turnbook.Platform.Log.Contains("An index of the database could not be made now"));
         Assert.Equal("EVENTOS_FECHA", Indexes());
         app.Start();
-        Assert.Equal("EVENTOS_FECHA," + DateLookup.OtherFormIndexName + ",EVENTOS_TRABAJO", Indexes());
+        Assert.Equal("EVENTOS_DIA,EVENTOS_FECHA," + DateLookup.OtherFormIndexName + ",EVENTOS_TRABAJO_DIA", Indexes());
     }
 
     static List<string> Names(AppHarness app, string sql)

@@ -76,6 +76,31 @@ public class DateLookupTests
         Assert.Equal(3, markers.Count(l => l.StartsWith("SEARCH EVENTOS USING COVERING INDEX", StringComparison.Ordinal)));
 
         OnlySearches(Plan(c, _ => Prueba.JobNamesOfEventsQuery));
+
+        // The charts' spans of days: one search of the day index.
+        var span = Plan(c, cmd =>
+        {
+            cmd.Parameters.AddWithValue("@desde", "20240101");
+            cmd.Parameters.AddWithValue("@hasta", "20241231");
+            cmd.Parameters.AddWithValue("@todos", 1);
+            cmd.Parameters.AddWithValue("@trabajo", "");
+            return Prueba.SpanQuery;
+        });
+        OnlySearches(span);
+        Assert.Contains(span, l => l.StartsWith("SEARCH EVENTOS USING INDEX EVENTOS_DIA", StringComparison.Ordinal));
+
+        // A job's latest entry of a kind: read from its latest day back, with no sort of its history.
+        foreach (var sql in new[] { Prueba.LatestOfJobQuery, Prueba.OddOfJobQuery })
+        {
+            var latest = Plan(c, cmd =>
+            {
+                cmd.Parameters.AddWithValue("@trabajo", "Job 3");
+                cmd.Parameters.AddWithValue("@tipo", "HORAS_NORMALES");
+                return sql;
+            });
+            OnlySearches(latest);
+            Assert.DoesNotContain(latest, l => l.Contains("TEMP B-TREE", StringComparison.Ordinal));
+        }
     }
 
     [Fact]

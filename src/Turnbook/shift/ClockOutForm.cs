@@ -8,7 +8,7 @@ namespace Turnbook.Shift;
 
 /// Clocking out: the normal-hours form, emptied and filled in from the shift, ready to save: the
 /// day it began, its start and end, the next-day switch when it crossed midnight, the pause, and the
-/// rate and withholding of the job's latest normal-hours entry.
+/// rate and withholding of the job's last normal-hours entry.
 public static class ClockOutForm
 {
     public static void Fill(Scene scene, RunningShift shift, DateTimeOffset end)
@@ -27,7 +27,7 @@ public static class ClockOutForm
         normal.Out.Text = ShiftTexts.Clock(stop);
         normal.NextDay.Set(stop.Date > start.Date, false);
 
-        var last = scene.Services.Get<Prueba>().UltimoEventoDelTrabajo(shift.Job, EntryKinds.Normal);
+        var last = scene.Services.Get<Prueba>().UltimoEventoDe(shift.Job, EntryKinds.Normal);
         if (last != null)
         {
             normal.Rate.Text = last.Entry[EntryField.NormalRate] ?? "";

@@ -33,6 +33,9 @@ public static class DateLookup
 
     public const string OtherFormIndexName = "EVENTOS_FECHA_OTRA";
 
+    /// A stored date as "yyyyMMdd", which sorts as the days do (for rows in the stored form).
+    public const string SortableDay = "substr(FECHA, 7, 4) || substr(FECHA, 1, 2) || substr(FECHA, 4, 2)";
+
     public const string OtherFormIndex = "CREATE INDEX IF NOT EXISTS " + OtherFormIndexName +
                                          " ON EVENTOS (FECHA, ID_EVENTO, TIPO_EVENTO) WHERE " + OtherForm;
 

@@ -20,35 +20,4 @@ public sealed partial class Prueba
         }
         return found;
     });
-
-    /// The job's readable work event of that kind with the latest date (of two on one day, the one
-    /// stored last), or null when it has none.
-    public StoredEvent? UltimoEventoDelTrabajo(string job, EntryKind kind) => Shared(c =>
-    {
-        // The stored date form does not sort as text: its year, month and day are put in order.
-        using var cmd = Command(c, "SELECT * FROM EVENTOS where NOMBRE_TRABAJO = @trabajo AND TIPO_EVENTO = @tipo AND " + DateLookup.StoredDay +
-                                   " ORDER BY substr(FECHA, 7, 4) || substr(FECHA, 1, 2) || substr(FECHA, 4, 2) DESC, ID_EVENTO DESC");
-        Bind(cmd, "@trabajo", job);
-        Bind(cmd, "@tipo", kind.Tipo);
-        StoredEvent? latest = null;
-        using (var r = cmd.ExecuteReader())
-            while (r.Read())
-            {
-                var e = StoredEvent.Read(r);
-                if (!e.Readable) continue;
-                latest = e;
-                break;
-            }
-        // The few rows with a date in another form are compared by the date they read as.
-        using var odd = Command(c, "SELECT * FROM EVENTOS where NOMBRE_TRABAJO = @trabajo AND TIPO_EVENTO = @tipo AND " + DateLookup.OtherForm);
-        Bind(odd, "@trabajo", job);
-        Bind(odd, "@tipo", kind.Tipo);
-        using var o = odd.ExecuteReader();
-        while (o.Read())
-        {
-            var e = StoredEvent.Read(o);
-            if (e.Readable && (latest == null || e.Date > latest.Date || e.Date == latest.Date && e.Id > latest.Id)) latest = e;
-        }
-        return latest;
-    });
 }

@@ -37,6 +37,12 @@ public sealed partial class Prueba
         yield return EntryKinds.Column(EntryField.TotalHours);
     }
 
+    /// The rows of a span of days whose date is in the stored form.
+    internal static readonly string SpanQuery = SumSelect + " where (" + DateLookup.SortableDay + ") BETWEEN @desde AND @hasta AND "
+                                                + DateLookup.StoredDay + " AND " + JobFilter;
+
+    static string Sortable(DateTime d) => d.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+
     /// At most this many days go into one statement's list, well inside SQLite's limit of parameters.
     const int DaysPerStatement = 1000;
 
@@ -73,18 +79,9 @@ public sealed partial class Prueba
         Shared(c =>
         {
             var texts = new string?[EntryKinds.KindPosition + 2];
-            for (int start = 0; start < days.Count; start += DaysPerStatement)
-            {
-                var names = new List<string>();
-                var values = new List<string>();
-                for (int i = start; i < Math.Min(days.Count, start + DaysPerStatement); i++)
-                {
-                    names.Add("@dia" + (i - start).ToString(CultureInfo.InvariantCulture));
-                    values.Add(StoredText.FormatDate(days[i]));
-                }
-                string sql = SumSelect + " where FECHA IN (" + string.Join(",", names) + ") AND " + JobFilter;
-                ReadSums(c, sql, names, values, job, texts, Place);
-            }
+            // The whole span at once, as one search of the day index (year, month, day order); the
+            // days no period holds are passed over as the rows are placed.
+            ReadSums(c, SpanQuery, new[] { "@desde", "@hasta" }, new[] { Sortable(first), Sortable(last) }, job, texts, Place);
             // Rows whose date is in another form are placed by the date the reader finds in them. They
             // are few: found first by the date index alone, then read.
             var odd = OddDateRows(c);
