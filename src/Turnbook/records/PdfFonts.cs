@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Turnbook.Platform;
 using PdfSharp.Fonts;
 using Turnbook.UI;
 
@@ -52,51 +52,10 @@ sealed class PdfFonts : IFontResolver
 
     public byte[]? GetFont(string faceName) => faceName == BoldFace ? bold : regular;
 
-    static readonly string[] WellKnown =
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        @"C:\Windows\Fonts\arial.ttf",
-        "/System/Library/Fonts/Supplemental/Arial.ttf",
-        "/Library/Fonts/Arial.ttf",
-    };
+    /// A TrueType face (PDFsharp embeds TrueType outlines only).
+    static string? Locate() =>
+        SystemFonts.WellKnownRegular.Where(p => p.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)).FirstOrDefault(File.Exists)
+        ?? (SystemFonts.FromFontconfig("sans") is { } f && f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? f : null);
 
-    static string? Locate() => WellKnown.FirstOrDefault(File.Exists) ?? FromFontconfig();
-
-    static string? BoldBeside(string regular)
-    {
-        string dir = Path.GetDirectoryName(regular) ?? "";
-        string stem = Path.GetFileNameWithoutExtension(regular);
-        string ext = Path.GetExtension(regular);
-        foreach (var name in new[] { stem + "-Bold", stem + "bd", stem + " Bold" })
-        {
-            string p = Path.Combine(dir, name + ext);
-            if (File.Exists(p)) return p;
-        }
-        return null;
-    }
-
-    static string? FromFontconfig()
-    {
-        if (OperatingSystem.IsWindows()) return null;
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", new[] { "sans", "--format=%{file}" })
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            string file = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
-            return p.ExitCode == 0 && Path.GetExtension(file).Equals(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(file) ? file : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
-        {
-            return null;
-        }
-    }
+    static string? BoldBeside(string regular) => SystemFonts.BoldBeside(regular);
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -28,7 +27,7 @@ static class FontFiles
         }
         // DejaVu Sans, where it is installed, is the face the screens were laid out with; asking
         // fontconfig starts a process and pulls in half a dozen libraries, so it comes last.
-        regular ??= WellKnown(regularPaths) ?? Usable(FromFontconfig("sans"));
+        regular ??= WellKnown() ?? Usable(FromFontconfig("sans"));
         if (regular == null) return new Found(null, null, unusable, why);
         string? bold = Usable(BoldBeside(regular));
         if (bold == null && regular != setting) bold = Usable(FromFontconfig("sans:bold"));
@@ -47,58 +46,11 @@ static class FontFiles
         return null;
     }
 
-    static readonly string[] regularPaths =
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        @"C:\Windows\Fonts\arial.ttf",
-        "/System/Library/Fonts/Supplemental/Arial.ttf",
-        "/Library/Fonts/Arial.ttf",
-        "/System/Library/Fonts/Helvetica.ttc",
-    };
+    static string? WellKnown() => SystemFonts.WellKnownRegular.Where(File.Exists).Select(Usable).FirstOrDefault(p => p != null);
 
-    static string? WellKnown(string[] paths) => paths.Where(File.Exists).Select(Usable).FirstOrDefault(p => p != null);
+    static string? BoldBeside(string regular) => SystemFonts.BoldBeside(regular);
 
-    /// The bold face that font families usually keep next to the regular one.
-    static string? BoldBeside(string regular)
-    {
-        string dir = Path.GetDirectoryName(regular) ?? "";
-        string stem = Path.GetFileNameWithoutExtension(regular);
-        string ext = Path.GetExtension(regular);
-        foreach (var name in new[] { stem + "-Bold", stem + "bd", stem + " Bold", stem + "Bold", stem.Replace("-Regular", "-Bold") })
-        {
-            if (name == stem) continue;
-            string p = Path.Combine(dir, name + ext);
-            if (File.Exists(p)) return p;
-        }
-        return null;
-    }
-
-    static string? FromFontconfig(string pattern)
-    {
-        if (OperatingSystem.IsWindows()) return null;
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", new[] { pattern, "--format=%{file}" })
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            string file = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
-            string ext = Path.GetExtension(file).ToLowerInvariant();
-            // raylib reads TrueType and OpenType outlines, not collections or bitmap fonts.
-            return p.ExitCode == 0 && (ext == ".ttf" || ext == ".otf") && File.Exists(file) ? file : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
-        {
-            return null;
-        }
-    }
+    static string? FromFontconfig(string pattern) => SystemFonts.FromFontconfig(pattern);
 }
 
 /// The fonts as loaded, one per face and pixel size, loaded the first time a size is drawn
