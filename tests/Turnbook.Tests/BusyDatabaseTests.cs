@@ -91,6 +91,7 @@ public class BusyDatabaseTests
         app.Exec("DROP INDEX " + DateLookup.OtherFormIndexName);
         app.Exec("DROP INDEX EVENTOS_TRABAJO_DIA");
         app.Exec("DROP INDEX EVENTOS_DIA");
+        app.Exec("DROP INDEX " + UnreadableLookup.IndexName);
         string Indexes() => string.Join(",", Names(app, "SELECT name FROM sqlite_master WHERE type = 'index' AND name LIKE 'EVENTOS_%' ORDER BY name"));
         Turnbook.Platform.Log.Clear();
         using (Lock(app.DbPath, "IMMEDIATE"))
@@ -99,7 +100,7 @@ public class BusyDatabaseTests
         Assert.True(Turnbook.Platform.Log.Contains("An index of the database could not be made now"));
         Assert.Equal("EVENTOS_FECHA", Indexes());
         app.Start();
-        Assert.Equal("EVENTOS_DIA,EVENTOS_FECHA," + DateLookup.OtherFormIndexName + ",EVENTOS_TRABAJO_DIA", Indexes());
+        Assert.Equal("EVENTOS_DIA," + UnreadableLookup.IndexName + ",EVENTOS_FECHA," + DateLookup.OtherFormIndexName + ",EVENTOS_TRABAJO_DIA", Indexes());
     }
 
     static List<string> Names(AppHarness app, string sql)

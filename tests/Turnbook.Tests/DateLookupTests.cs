@@ -162,4 +162,79 @@ public class DateLookupTests
                 "\"" + texts[i] + "\"");
         Assert.Equal(texts.Count(t => StoredText.TryParseStoredDate(Encoding.UTF8.GetBytes(t), out _, out _, out _)), stored.Count);
     }
+
+    /// The settings find the rows that cannot be read through the index of doubtful rows: it must
+    /// hold every row StoredEvent refuses, whatever another program stored, and stay empty for rows
+    /// in the form Turnbook writes, so the search costs nothing in an ordinary book.
+    [Fact]
+    public void Every_unreadable_row_is_in_the_index_of_doubtful_rows_and_written_rows_are_not()
+    {
+        using var f = new StoreFolder();
+        var store = f.Start();
+        WorkData.Fill(f.DbPath, new DateTime(2024, 1, 1), new DateTime(2024, 3, 31), oddRows: false);
+        using (var c = f.Open())
+            Assert.Equal(0L, Scalar(c, "SELECT count(*) FROM EVENTOS WHERE " + UnreadableLookup.Doubtful));
+
+        var numbers = new object?[]
+        {
+            null, "", " ", "0", "12.50", "-3.5", "5.", ".5", "-.5", "1.2.3", "--1", "-", "+5", "1e5", "1E-05", "12,5", "1 000",
+            "9999999999", "10000000000", "-9999999999", "99999999999.5", "9999999999999999999", "10000000000000000000",
+            "0.1234567890123456789012345678901234567", "1." + new string('3', 60), "Infinity", "NaN", "１２", "٣", " 7", "7 ",
+            new byte[] { 0x31, 0x32 }, new byte[] { 0xff, 0x31 }, 12.5, 3L,
+        };
+        var dates = new object?[] { "12/10/2024", "02/29/2024", "02/29/2023", "2024-12-10", "12/10/2024 ", "", null, new byte[] { 0x31 } };
+        var kinds = new object?[] { "HORAS_NORMALES", "HORAS_EXTRA", "INTERVALO_TRABAJO", "OTRO", null };
+        var columns = new[] { "TOTAL_DINERO_EVENTO", "TOTAL_HORAS_EVENTO", "TOTAL_HORAS_PAUSA" }
+            .Concat(new[] { "NORMAL", "EXTRA", "TEMPRANA" }.SelectMany(g => new[] { "TOTAL_HORAS_", "COSTE_HORAS_", "RETENCION_", "TOTAL_DINERO_" }.Select(p => p + g)))
+            .ToArray();
+        var rnd = new Random(11);
+        using (var c = f.Open())
+        using (var tx = c.BeginTransaction())
+        using (var cmd = c.CreateCommand())
+        {
+            cmd.Transaction = tx;
+            cmd.CommandText = "INSERT INTO EVENTOS (FECHA, TIPO_EVENTO, " + string.Join(", ", columns) + ") VALUES (@f, @k, " +
+                              string.Join(", ", columns.Select((_, i) => "@n" + i)) + ")";
+            for (int row = 0; row < 4000; row++)
+            {
+                cmd.Parameters.Clear();
+                // Mostly readable rows with one odd value, so that each value is judged on its own.
+                cmd.Parameters.AddWithValue("@f", rnd.Next(4) == 0 ? dates[rnd.Next(dates.Length)] ?? DBNull.Value : "12/10/2024");
+                cmd.Parameters.AddWithValue("@k", kinds[rnd.Next(kinds.Length)] ?? DBNull.Value);
+                int odd = rnd.Next(columns.Length);
+                for (int i = 0; i < columns.Length; i++)
+                {
+                    object? v = i == odd || rnd.Next(8) == 0 ? numbers[rnd.Next(numbers.Length)] : i < 2 ? "1.25" : null;
+                    cmd.Parameters.AddWithValue("@n" + i, v ?? DBNull.Value);
+                }
+                cmd.ExecuteNonQuery();
+            }
+            tx.Commit();
+        }
+
+        var refused = new List<long>();
+        using (var c = f.Open())
+        using (var all = c.CreateCommand())
+        {
+            all.CommandText = "SELECT * FROM EVENTOS ORDER BY ID_EVENTO";
+            using var r = all.ExecuteReader();
+            while (r.Read())
+            {
+                var e = StoredEvent.Read(r);
+                if (!e.Readable) refused.Add(e.Id);
+            }
+            Assert.InRange(refused.Count, 500, 3500);
+            OnlySearches(Plan(c, _ => UnreadableLookup.Query).Select(l => l.Replace("SCAN EVENTOS USING INDEX " + UnreadableLookup.IndexName,
+                "SEARCH EVENTOS USING INDEX " + UnreadableLookup.IndexName)).ToList());
+            Assert.Contains(Plan(c, _ => UnreadableLookup.Query), l => l.Contains(UnreadableLookup.IndexName, StringComparison.Ordinal));
+        }
+        Assert.Equal(refused, store.EventosIlegibles().Select(e => e.Id));
+    }
+
+    static long Scalar(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return (long)cmd.ExecuteScalar()!;
+    }
 }

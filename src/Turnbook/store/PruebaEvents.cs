@@ -163,11 +163,12 @@ public sealed partial class Prueba
                " UNION ALL SELECT * FROM EVENTOS where " + DateLookup.OtherFormRows + " AND " + JobFilter;
     }
 
-    /// Every stored work event that cannot be counted, in identifier order, so the user can mend or delete it.
+    /// Every stored work event that cannot be counted, in identifier order, so the user can mend or
+    /// delete it: the rows of the index of doubtful rows that StoredEvent refuses.
     public List<StoredEvent> EventosIlegibles() => Shared(c =>
     {
         var found = new List<StoredEvent>();
-        using var cmd = Command(c, "SELECT * FROM EVENTOS ORDER BY ID_EVENTO");
+        using var cmd = Command(c, UnreadableLookup.Query);
         using var r = cmd.ExecuteReader();
         while (r.Read())
         {
