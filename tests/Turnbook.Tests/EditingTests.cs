@@ -172,6 +172,27 @@ public class EditingTests
         Assert.Equal(1, app.Count("EVENTOS", "NOTA_EVENTO = 'a new one' AND ID_EVENTO > " + id));
     }
 
+    /// A form opened for adding is dated today: not the day of the entry edited before (nor a day
+    /// picked in that edit), nor the day it was first opened when the program has run past midnight
+    /// since. Either would store the new entry on another day without a word. A day the user picked
+    /// for adding stays for the next entry.
+    [Fact]
+    public void A_form_opened_for_adding_is_dated_today_after_an_edit_and_after_midnight()
+    {
+        var app = new AppHarness().Start();
+        long id = app.AddNormalEvent("12/03/2024", "Default Job", "20.00", "2.00");
+        app.Start().Run("tap mostrarCanvasCalendario", "tap Slot_9", "tap LanzarRellenadorDatosEventosCanvas",
+            "tap Evento_" + id, "tap ModificarEventoGuardado", "expect-shown canvasAñadirHorasNormales", "expect FechaText 12/03/2024",
+            "pick FechaText 12/04/2024", "key Escape", "tap discardConfirmButton", "expect-shown canvasPaginaPrincipal",
+            "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "expect FechaText 12/10/2024",
+            "tap MostrarCanvasPantallaPrincipal", "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirGasto", "expect FechaText 12/10/2024",
+            "tap MostrarCanvasPantallaPrincipal", "wait 86400",
+            "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "expect FechaText 12/11/2024",
+            "tap MostrarCanvasPantallaPrincipal", "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirGasto", "expect FechaText 12/11/2024",
+            "pick FechaText 12/05/2024", "tap MostrarCanvasPantallaPrincipal", "tap discardConfirmButton",
+            "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirGasto", "expect FechaText 12/05/2024");
+    }
+
     static AppHarness EditingDeletedElsewhere(out long id)
     {
         var app = new AppHarness().Start();

@@ -55,6 +55,8 @@ public abstract partial class HourForm : Component
     /// beyond that is not saved. The user's own choice of a job or a date counts as a change too.
     WorkEntry? opened;
     bool jobChosen, dateChosen;
+    /// The date was picked by the user in adding mode: it stays for the next entry added.
+    bool datePicked;
     /// The entry as the last clearing or prefill left it: choosing a job fills in the job's rates
     /// only while the form still holds nothing else.
     WorkEntry? untouched;
@@ -121,10 +123,17 @@ public abstract partial class HourForm : Component
     /// save over the entry it showed before. It opens again as its clearing leaves it.
     protected internal override void OnHidden() => ResetForNextOpening();
 
-    /// Opens at its top; a form for adding puts the keyboard on its first clock time.
+    /// Opens at its top; a form for adding starts on today (not on the day of an entry edited
+    /// before, nor on the day the program was started) unless the user picked its date for adding,
+    /// and puts the keyboard on its first clock time.
     protected internal override void OnShown()
     {
         body?.ScrollToTop();
+        if (!Modifying && !datePicked)
+        {
+            FechaText.Text = StoredText.FormatDate(DeviceServices.Current.Today);
+            MarkOpened();
+        }
         if (!Modifying && PaidGroups.FirstOrDefault() is { } first && first.In.Owner.Get<Selectable>() is { } clock)
             Scene.Input.Focus(clock);
     }
@@ -201,7 +210,12 @@ public abstract partial class HourForm : Component
         WirePicker(horaSalidaPausaText, LanzarCalculoHorasPausa);
         togglePausaPagada.OnValueChanged.Add(_ => Recalculate(true));
         FechaText.TextChanged += _ => Capture();
-        if (FechaText.Owner.Get<DatePickerController>() is { OnResult: { } dateListeners }) dateListeners.Add(_ => dateChosen = true);
+        if (FechaText.Owner.Get<DatePickerController>() is { OnResult: { } dateListeners }) dateListeners.Add(_ =>
+            {
+                dateChosen = true;
+                // A date picked while editing belongs to that entry, not to the next one added.
+                datePicked = !Modifying;
+            });
         dropDownTrabajos.OnValueChanged.Add(_ => JobChosen());
         inputFieldNota.OnValueChanged.Add(_ => Capture());
     }
@@ -379,6 +393,7 @@ public abstract partial class HourForm : Component
         panelAceptarCancelarAñadir.SetActive(false);
         panelAceptarCancelarModificar.SetActive(true);
         var e = stored.As(Kind);
+        datePicked = false;
         Show(e);
         EntryCommon.FillJobs(dropDownTrabajos, keep: e.Text(EntryField.Job));
         ShowMode(modifying: true);

@@ -38,6 +38,8 @@ public sealed class SumarGastos : Component
     public ScrollView? body;
     /// What the form showed when it opened; anything else is not saved.
     string? opened;
+    /// The user picked the date: it stays for the next expense.
+    bool datePicked;
 
     protected internal override void OnCreate()
     {
@@ -48,6 +50,7 @@ public sealed class SumarGastos : Component
             f.OnValueChanged.Add(_ => CheckNumbers(false));
             f.OnEndEdit.Add(_ => { if (f.Invalid) CheckNumbers(true); });
         }
+        if (FechaText.Owner.Get<DatePickerController>() is { OnResult: { } dateListeners }) dateListeners.Add(_ => datePicked = true);
     }
 
     protected internal override void OnFirstActivation()
@@ -59,10 +62,12 @@ public sealed class SumarGastos : Component
         opened = State();
     }
 
-    /// Opens at its top with the keyboard on the amount.
+    /// Opens at its top on today (unless the user picked the date, which stays for the next
+    /// expense), with the keyboard on the amount.
     protected internal override void OnShown()
     {
         body?.ScrollToTop();
+        if (!datePicked) FechaText.Text = StoredText.FormatDate(DeviceServices.Current.Today);
         Scene.Input.Focus(inputFieldDineroGasto);
         opened = State();
     }
