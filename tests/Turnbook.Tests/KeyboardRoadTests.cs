@@ -42,6 +42,8 @@ public sealed class KeyboardRoadTests
         var app = new AppHarness("2024-12-10", "en").Start();
         app.Run(road);
         IsTheShift(app.Row("EVENTOS", "ID_EVENTO", 1), "12/10/2024");
+        // A row as typed (".5" for the pause) is plainly readable: the settings' search passes it by.
+        Assert.Equal(0, app.Count("EVENTOS", Turnbook.Store.UnreadableLookup.Doubtful));
     }
 
     [Fact]

@@ -3,7 +3,7 @@ namespace Turnbook.Store;
 /// How the work events that cannot be read are found without reading every row: a partial index
 /// holds each row that is not plainly readable (its date not the stored text of a real day, or a
 /// number not in the plain form, well within its bound), empty in a book only Turnbook wrote.
-/// Every row StoredEvent refuses is in it; it may also hold rows that read (" 12.5", "5."), which
+/// Every row StoredEvent refuses is in it; it may also hold rows that read (" 12.5", "+5"), which
 /// StoredEvent then passes, so it stays the one judge of a row.
 public static class UnreadableLookup
 {
@@ -32,11 +32,11 @@ public static class UnreadableLookup
         return list.ToArray();
     }
 
-    /// A text of digits with at most one "." between two of them and an optional leading minus,
-    /// its integer part (the minus counted) at most `digits` long: what the plain reader takes.
+    /// A text of digits with at most one "." and an optional leading minus ("12.50", "-3", ".5",
+    /// "5."), its integer part (the minus counted) at most `digits` long: what the reader takes.
     static string Plain(string x, int digits) =>
-        $"(typeof({x}) = 'text' AND ({x} GLOB '[0-9]*' OR {x} GLOB '-[0-9]*') AND substr({x}, 2) NOT GLOB '*[^0-9.]*'" +
-        $" AND {x} NOT GLOB '*.*.*' AND {x} GLOB '*[0-9]' AND instr({x} || '.', '.') <= {digits + 1} AND length({x}) <= 40)";
+        $"(typeof({x}) = 'text' AND {x} GLOB '*[0-9]*' AND ({x} NOT GLOB '*[^0-9.]*' OR ({x} GLOB '-*' AND substr({x}, 2) NOT GLOB '*[^0-9.]*'))" +
+        $" AND {x} NOT GLOB '*.*.*' AND instr({x} || '.', '.') <= {digits + 1} AND length({x}) <= 40)";
 
     static string PlainlyReadable()
     {
