@@ -129,21 +129,9 @@ public static class Backups
             if (at < 0) continue;
             string rest = name[(at + Partial.Length)..];
             int dash = rest.IndexOf('-');
-            bool ours = dash > 0 && int.TryParse(rest[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && IsRunning(pid);
+            bool ours = dash > 0 && int.TryParse(rest[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && Processes.IsRunning(pid);
             if (!ours) TryDelete(file);
         }
-    }
-
-    static bool IsRunning(int pid)
-    {
-        if (pid == Environment.ProcessId) return true;
-        try
-        {
-            using var p = System.Diagnostics.Process.GetProcessById(pid);
-            return !p.HasExited;
-        }
-        catch (ArgumentException) { return false; }
-        catch (InvalidOperationException) { return false; }
     }
 
     /// The days whose copies the keeping rule keeps, of the days that have one.

@@ -82,10 +82,7 @@ public sealed class ReportsController : Component
     public void Refresh()
     {
         jobNames.Clear();
-        var store = Service<Prueba>();
-        foreach (var n in store.NombresTrabajos()) if (!jobNames.Contains(n)) jobNames.Add(n);
-        // Jobs deleted since keep their entries; they stay choosable.
-        foreach (var n in store.NombresTrabajosDeEventos()) if (!jobNames.Contains(n)) jobNames.Add(n);
+        jobNames.AddRange(Service<Prueba>().NombresElegibles());
         if (Job != null && !jobNames.Contains(Job)) Job = null;
         dropDownTrabajos.ClearOptions();
         dropDownTrabajos.AddOption(ReportTexts.AllJobs.Now);

@@ -66,10 +66,7 @@ public sealed class ResumenCobro : Component
     public void Refresh()
     {
         jobNames.Clear();
-        var store = Service<Prueba>();
-        foreach (var n in store.NombresTrabajos()) if (!jobNames.Contains(n)) jobNames.Add(n);
-        // Jobs deleted since keep their entries; they stay choosable.
-        foreach (var n in store.NombresTrabajosDeEventos()) if (!jobNames.Contains(n)) jobNames.Add(n);
+        jobNames.AddRange(Service<Prueba>().NombresElegibles());
         if (trabajo != null && !jobNames.Contains(trabajo)) trabajo = null;
         dropDownTrabajos.ClearOptions();
         dropDownTrabajos.AddOption(AllJobs.Now);

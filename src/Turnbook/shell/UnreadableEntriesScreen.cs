@@ -161,7 +161,7 @@ public sealed class UnreadableEntries : Component
         Service<Prueba>().BorrarEvento(toDelete);
         Log.Info("The unreadable event " + toDelete + " was deleted");
         toDelete = null;
+        // The list is on show: Refresh fills it again.
         Refresh();
-        FillList(Service<Prueba>().EventosIlegibles());
     }
 }

@@ -13,6 +13,23 @@ public sealed partial class Prueba
         ("GASTOS", EntryKinds.ExpenseColumns),
     };
 
+    /// The first table whose columns are not the stored ones (or that is missing, unless allowed).
+    static string? TableNotAsStored(SqliteConnection c, bool missingAllowed)
+    {
+        foreach (var (table, columns) in ExpectedColumns)
+        {
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT name FROM pragma_table_info(@table) ORDER BY cid";
+            cmd.Parameters.AddWithValue("@table", table);
+            var found = new List<string>();
+            using (var r = cmd.ExecuteReader())
+                while (r.Read()) found.Add(r.GetString(0));
+            if (found.Count == 0 && missingAllowed) continue;
+            if (!found.SequenceEqual(columns, StringComparer.OrdinalIgnoreCase)) return table;
+        }
+        return null;
+    }
+
     /// The database file of these paths, as the store forms it.
     public static string DatabaseFile(AppPaths paths) => paths.DataFolder + "/Turnbook.db";
 
@@ -69,18 +86,10 @@ public sealed partial class Prueba
                 var verdict = cmd.ExecuteScalar() as string;
                 if (verdict != "ok") return "The database is damaged: " + verdict;
             }
-            foreach (var (table, columns) in ExpectedColumns)
-            {
-                using var cmd = c.CreateCommand();
-                cmd.CommandText = "SELECT name FROM pragma_table_info(@table) ORDER BY cid";
-                cmd.Parameters.AddWithValue("@table", table);
-                var found = new List<string>();
-                using (var r = cmd.ExecuteReader())
-                    while (r.Read()) found.Add(r.GetString(0));
-                if (found.Count > 0 && !found.SequenceEqual(columns, StringComparer.OrdinalIgnoreCase))
-                    return "Its table " + table + " does not have the columns Turnbook stores.";
-            }
-            return null;
+            // A missing table is made when the store opens; one with other columns cannot be read.
+            return TableNotAsStored(c, missingAllowed: true) is { } table
+                ? "Its table " + table + " does not have the columns Turnbook stores."
+                : null;
         }
         catch (SqliteException e) when (StoreException.FaultOf(e) != StoreFault.Busy)
         {

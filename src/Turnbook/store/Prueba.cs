@@ -220,23 +220,11 @@ public sealed partial class Prueba : Component
             string[] parts = rest.TrimStart('-').Split('-');
             bool abandoned = rest.Length == 0
                              || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
-                             || !IsRunning(pid);
+                             || !Processes.IsRunning(pid);
             if (!abandoned) continue;
             try { File.Delete(file); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
-    }
-
-    static bool IsRunning(int pid)
-    {
-        if (pid == Environment.ProcessId) return true;
-        try
-        {
-            using var p = System.Diagnostics.Process.GetProcessById(pid);
-            return !p.HasExited;
-        }
-        catch (ArgumentException) { return false; }
-        catch (InvalidOperationException) { return false; }
     }
 
     /// One statement group on a connection of its own: open, work, close; disposed whatever

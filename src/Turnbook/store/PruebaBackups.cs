@@ -27,15 +27,7 @@ public sealed partial class Prueba
         {
             using var from = new SqliteConnection(ConnectionString("URI=file:" + source));
             using var to = new SqliteConnection(FileConnection(destination, SqliteOpenMode.ReadWriteCreate));
-            from.Open();
-            to.Open();
-            foreach (var c in new[] { from, to })
-            {
-                Pragma(c, SmallCache);
-                // The backup's own steps wait for another program's lock this long, as statements do.
-                Pragma(c, "PRAGMA busy_timeout = " + BusySeconds * 1000);
-            }
-            from.BackupDatabase(to);
+            Copy(from, to);
         });
     }
 
@@ -57,18 +49,9 @@ public sealed partial class Prueba
                     while (r.Read() && lines.Count < 3) lines.Add(r.GetValue(0)?.ToString() ?? "");
                 if (lines.Count != 1 || lines[0] != "ok") return "the integrity check failed: " + string.Join("; ", lines);
             }
-            foreach (var (table, columns) in ExpectedColumns)
-            {
-                using var cmd = c.CreateCommand();
-                cmd.CommandText = "SELECT name FROM pragma_table_info(@table) ORDER BY cid";
-                cmd.Parameters.AddWithValue("@table", table);
-                var found = new List<string>();
-                using (var r = cmd.ExecuteReader())
-                    while (r.Read()) found.Add(r.GetString(0));
-                if (!found.SequenceEqual(columns, StringComparer.OrdinalIgnoreCase))
-                    return "it is not a Turnbook database (its table " + table + " is missing or different)";
-            }
-            return null;
+            return TableNotAsStored(c, missingAllowed: false) is { } table
+                ? "it is not a Turnbook database (its table " + table + " is missing or different)"
+                : null;
         }
         catch (SqliteException e)
         {
@@ -85,18 +68,24 @@ public sealed partial class Prueba
         {
             using var from = new SqliteConnection(FileConnection(backup, SqliteOpenMode.ReadOnly));
             using var to = new SqliteConnection(ConnectionString("URI=file:" + database));
-            from.Open();
-            to.Open();
-            foreach (var c in new[] { from, to })
-            {
-                Pragma(c, SmallCache);
-                Pragma(c, "PRAGMA busy_timeout = " + BusySeconds * 1000);
-            }
-            from.BackupDatabase(to);
+            Copy(from, to);
             using var check = to.CreateCommand();
             check.CommandText = "PRAGMA quick_check";
             if (check.ExecuteScalar() as string != "ok") throw new SqliteException("the restored database does not pass its check", 11);
         });
+    }
+
+    /// Opens both ends and copies every page of one into the other.
+    static void Copy(SqliteConnection from, SqliteConnection to)
+    {
+        foreach (var c in new[] { from, to })
+        {
+            c.Open();
+            Pragma(c, SmallCache);
+            // The backup's own steps wait for another program's lock this long, as statements do.
+            Pragma(c, "PRAGMA busy_timeout = " + BusySeconds * 1000);
+        }
+        from.BackupDatabase(to);
     }
 
     static void WithPath(string path, Action work)

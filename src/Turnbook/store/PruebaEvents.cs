@@ -116,10 +116,12 @@ public sealed partial class Prueba
         if (changed == 0) throw new EventMissingException(long.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n) ? n : 0);
     }
 
+    const string DeleteEventText = "DELETE FROM EVENTOS where ID_EVENTO = @id_evento";
+
     /// Deletes a stored event; false when it was no longer there.
     public bool BorrarEvento(string id) => Shared(c =>
     {
-        using var cmd = Command(c, "DELETE FROM EVENTOS where ID_EVENTO = @id_evento");
+        using var cmd = Command(c, DeleteEventText);
         Bind(cmd, "@id_evento", id);
         return cmd.ExecuteNonQuery() > 0;
     });

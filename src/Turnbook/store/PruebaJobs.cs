@@ -55,11 +55,13 @@ public sealed partial class Prueba
         Log.Info("Insert TRABAJO Done  ");
     }
 
+    const string DeleteJobText = "DELETE FROM TRABAJO where NOMBRE = @nombre";
+
     public void BorrarTrabajo(string nombre)
     {
         Scoped(c =>
         {
-            sqlQuery = "DELETE FROM TRABAJO where NOMBRE = @nombre";
+            sqlQuery = DeleteJobText;
             using var cmd = Command(c, sqlQuery);
             Bind(cmd, "@nombre", nombre);
             cmd.ExecuteNonQuery();
@@ -144,6 +146,15 @@ public sealed partial class Prueba
         "WITH RECURSIVE nombres(n) AS (SELECT MIN(NOMBRE_TRABAJO) FROM EVENTOS" +
         " UNION ALL SELECT (SELECT MIN(NOMBRE_TRABAJO) FROM EVENTOS WHERE NOMBRE_TRABAJO > nombres.n) FROM nombres WHERE nombres.n IS NOT NULL)" +
         " SELECT n FROM nombres WHERE n IS NOT NULL";
+
+    /// The names a period's work can be chosen by, each once: the jobs in the table's order, then
+    /// the names only work events still carry (a deleted job keeps its entries).
+    public List<string> NombresElegibles()
+    {
+        var names = NombresTrabajos().Distinct().ToList();
+        foreach (var n in NombresTrabajosDeEventos()) if (!names.Contains(n)) names.Add(n);
+        return names;
+    }
 
     /// The job names that stored work events carry, deleted jobs included, in the order of their texts.
     public List<string> NombresTrabajosDeEventos() => Shared(c =>

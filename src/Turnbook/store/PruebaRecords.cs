@@ -112,7 +112,7 @@ public sealed partial class Prueba
         foreach (var sql in new[]
                  {
                      "SELECT NOMBRE FROM TRABAJO ORDER BY ID_TRABAJO",
-                     "SELECT DISTINCT NOMBRE_TRABAJO FROM EVENTOS where NOMBRE_TRABAJO IS NOT NULL",
+                     JobNamesOfEventsQuery,
                      "SELECT DISTINCT NOMBRE_TRABAJO FROM GASTOS where NOMBRE_TRABAJO IS NOT NULL",
                  })
         {
@@ -128,46 +128,34 @@ public sealed partial class Prueba
     // ---- deletions that can be put back ----
 
     /// Deletes a stored work event and returns its row as it was; nothing when no event has that identifier.
-    public DeletedRows BorrarEventoGuardandoFila(string id)
-    {
-        var rows = OwnConnection(c =>
-        {
-            using var tx = c.BeginTransaction();
-            var taken = RowsWhere(c, tx, "EVENTOS", "ID_EVENTO = @id", ("@id", id));
-            using (var cmd = c.CreateCommand())
-            {
-                cmd.Transaction = tx;
-                cmd.CommandText = "DELETE FROM EVENTOS where ID_EVENTO = @id_evento";
-                Bind(cmd, "@id_evento", id);
-                cmd.ExecuteNonQuery();
-            }
-            tx.Commit();
-            return taken;
-        });
-        return new DeletedRows(rows);
-    }
+    public DeletedRows BorrarEventoGuardandoFila(string id) =>
+        new(DeleteTakingRows("EVENTOS", "ID_EVENTO", "@id_evento", id, DeleteEventText));
 
     /// Deletes the job of that name and returns its row as it was. Its work events and expenses stay
     /// stored, as with every deletion of a job.
     public DeletedRows BorrarTrabajoGuardandoFila(string nombre)
     {
-        var rows = OwnConnection(c =>
-        {
-            using var tx = c.BeginTransaction();
-            var taken = RowsWhere(c, tx, "TRABAJO", "NOMBRE = @nombre", ("@nombre", nombre));
-            using (var cmd = c.CreateCommand())
-            {
-                cmd.Transaction = tx;
-                cmd.CommandText = "DELETE FROM TRABAJO where NOMBRE = @nombre";
-                Bind(cmd, "@nombre", nombre);
-                cmd.ExecuteNonQuery();
-            }
-            tx.Commit();
-            return taken;
-        });
+        var rows = DeleteTakingRows("TRABAJO", "NOMBRE", "@nombre", nombre, DeleteJobText);
         Log.Info("Trabajo Borrado  ");
         return new DeletedRows(rows);
     }
+
+    /// Reads the rows whose `column` holds `value` and runs the deletion bound to `parameter`, in one
+    /// transaction: what is returned is exactly what was deleted.
+    List<StoredRow> DeleteTakingRows(string table, string column, string parameter, string value, string deletion) => OwnConnection(c =>
+    {
+        using var tx = c.BeginTransaction();
+        var taken = RowsWhere(c, tx, table, column + " = " + parameter, (parameter, value));
+        using (var cmd = c.CreateCommand())
+        {
+            cmd.Transaction = tx;
+            cmd.CommandText = deletion;
+            Bind(cmd, parameter, value);
+            cmd.ExecuteNonQuery();
+        }
+        tx.Commit();
+        return taken;
+    });
 
     /// Puts deleted rows back with their identifiers and every value as it was, all or none. A row
     /// whose identifier (or a job whose name) another row holds now is refused, and nothing changes.

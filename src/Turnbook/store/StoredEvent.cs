@@ -60,6 +60,15 @@ public sealed class StoredEvent
     /// The largest amount of money a stored value may hold.
     public const decimal MoneyLimit = 10_000_000_000_000_000_000m;
 
+    /// The numbers a row must hold, in the order they are judged, with their bounds.
+    internal static readonly (EntryField Field, decimal Limit)[] RequiredNumbers =
+        { (EntryField.TotalMoney, MoneyLimit), (EntryField.TotalHours, QuantityLimit) };
+    /// The numbers of each paid kind the row holds (each may be empty), in the order they are judged.
+    internal static readonly (GroupField Field, decimal Limit)[] GroupNumbers =
+        { (GroupField.Hours, QuantityLimit), (GroupField.Rate, QuantityLimit), (GroupField.Withholding, QuantityLimit), (GroupField.Money, MoneyLimit) };
+    /// The other numbers a row may hold, judged last.
+    internal static readonly (EntryField Field, decimal Limit)[] OptionalNumbers = { (EntryField.PauseHours, QuantityLimit) };
+
     StoredEvent(long id, string? kindText, WorkEntry entry, DateTime? date, RowProblem problem, string detail,
         decimal money, decimal hours, GroupFigures normal, GroupFigures extra, GroupFigures early)
     {
@@ -127,19 +136,29 @@ public sealed class StoredEvent
             return v;
         }
 
-        decimal money = Number(EntryField.TotalMoney, true, MoneyLimit);
-        decimal hours = Number(EntryField.TotalHours, true, QuantityLimit);
+        // Loops over the tables, without allocating: every sum reads rows through here.
+        decimal money = 0, hours = 0;
+        foreach (var (f, limit) in RequiredNumbers)
+        {
+            decimal v = Number(f, true, limit);
+            if (f == EntryField.TotalMoney) money = v;
+            else hours = v;
+        }
         var groups = new GroupFigures[3];
         // A kind's own groups are read; a row of an unknown kind is read as holding all three.
         foreach (var g in (kind ?? EntryKinds.Interval).Groups)
         {
-            decimal h = Number(EntryKinds.FieldOf(g, GroupField.Hours), false, QuantityLimit);
-            decimal rate = Number(EntryKinds.FieldOf(g, GroupField.Rate), false, QuantityLimit);
-            Number(EntryKinds.FieldOf(g, GroupField.Withholding), false, QuantityLimit);
-            decimal m = Number(EntryKinds.FieldOf(g, GroupField.Money), false, MoneyLimit);
+            decimal h = 0, rate = 0, m = 0;
+            foreach (var (f, limit) in GroupNumbers)
+            {
+                decimal v = Number(EntryKinds.FieldOf(g, f), false, limit);
+                if (f == GroupField.Hours) h = v;
+                else if (f == GroupField.Rate) rate = v;
+                else if (f == GroupField.Money) m = v;
+            }
             groups[(int)g] = new GroupFigures(h, rate, m);
         }
-        Number(EntryField.PauseHours, false, QuantityLimit);
+        foreach (var (f, limit) in OptionalNumbers) Number(f, false, limit);
 
         if (problem != RowProblem.None)
             return new StoredEvent(id, kindText, entry, date, problem, detail, 0, 0, default, default, default);

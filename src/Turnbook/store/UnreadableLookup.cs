@@ -9,29 +9,6 @@ public static class UnreadableLookup
 {
     public const string IndexName = "EVENTOS_DUDOSOS";
 
-    /// Numbers StoredEvent reads, with whether the row must hold them (the others may be empty)
-    /// and their bound's digits.
-    static readonly (EntryField Field, bool Required, int Digits)[] Numbers = BuildNumbers();
-
-    static (EntryField, bool, int)[] BuildNumbers()
-    {
-        // Ten integer digits stay below 10^10, nineteen below 10^19.
-        var list = new List<(EntryField, bool, int)>
-        {
-            (EntryField.TotalMoney, true, 19),
-            (EntryField.TotalHours, true, 10),
-            (EntryField.PauseHours, false, 10),
-        };
-        foreach (var g in new[] { PaidGroup.Normal, PaidGroup.Extra, PaidGroup.Early })
-        {
-            list.Add((EntryKinds.FieldOf(g, GroupField.Hours), false, 10));
-            list.Add((EntryKinds.FieldOf(g, GroupField.Rate), false, 10));
-            list.Add((EntryKinds.FieldOf(g, GroupField.Withholding), false, 10));
-            list.Add((EntryKinds.FieldOf(g, GroupField.Money), false, 19));
-        }
-        return list.ToArray();
-    }
-
     /// A text of digits with at most one "." and an optional leading minus ("12.50", "-3", ".5",
     /// "5."), its integer part (the minus counted) at most `digits` long: what the reader takes.
     static string Plain(string x, int digits) =>
@@ -41,13 +18,22 @@ public static class UnreadableLookup
     static string PlainlyReadable()
     {
         var parts = new List<string> { DateLookup.StoredDay };
-        foreach (var (field, required, digits) in Numbers)
+        // Every number StoredEvent judges, the groups of all three kinds whatever the row's kind.
+        foreach (var (field, limit) in StoredEvent.RequiredNumbers) parts.Add(Plain(Column(field), Digits(limit)));
+        var optional = StoredEvent.OptionalNumbers.Concat(EntryKinds.Interval.Groups.SelectMany(g =>
+            StoredEvent.GroupNumbers.Select(n => (Field: EntryKinds.FieldOf(g, n.Field), n.Limit))));
+        foreach (var (field, limit) in optional)
         {
-            string x = EntryKinds.Column(field).Column;
-            parts.Add(required ? Plain(x, digits) : $"({x} IS NULL OR {x} = '' OR {Plain(x, digits)})");
+            string x = Column(field);
+            parts.Add($"({x} IS NULL OR {x} = '' OR {Plain(x, Digits(limit))})");
         }
         return string.Join(" AND ", parts);
     }
+
+    static string Column(EntryField field) => EntryKinds.Column(field).Column;
+
+    /// Integer digits that stay within a bound of 10^n: n.
+    static int Digits(decimal limit) => limit.ToString("0", System.Globalization.CultureInfo.InvariantCulture).Length - 1;
 
     /// The rows the index holds. Never NULL, so no row slips between it and its negation.
     public static readonly string Doubtful = "NOT coalesce(" + PlainlyReadable() + ", 0)";
