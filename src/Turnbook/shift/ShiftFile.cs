@@ -51,7 +51,7 @@ public sealed class ShiftFile
     public bool Begin(RunningShift shift) => PrivateFiles.CreateWhole(Path, Bytes(shift));
 
     /// Stores the shift's new state over the old one.
-    public void Replace(RunningShift shift) => PrivateFiles.ReplaceWhole(Path, Bytes(shift));
+    public void Replace(RunningShift shift) => PrivateFiles.WriteWhole(Path, Bytes(shift));
 
     /// Ends the shift: the file goes, unless it holds another shift by now.
     public void End(RunningShift shift)
