@@ -96,4 +96,20 @@ public sealed class PrivateFilesTests
         }
         Assert.Equal(Rounds, Directory.GetFiles(dir).Length);
     }
+
+    /// A program killed half-way through a write leaves its temporary file; the next write of that
+    /// file removes it, and nothing that only looks like one (the export folder is the user's).
+    [Fact]
+    public void A_temporary_file_of_a_program_that_ended_is_removed_and_nothing_else()
+    {
+        string dir = TempFolders.New("turnbook-rights");
+        using var ended = System.Diagnostics.Process.Start("true")!;
+        ended.WaitForExit();
+        int gone = ended.Id, me = Environment.ProcessId;
+        string[] kept = { $".shift.json.{me}-0123abcd.tmp", ".shift.json.old.tmp", $".shift.json.{gone}-notours.tmp", $".other.json.{gone}-0123abcd.tmp", "shift.json.tmp" };
+        foreach (var name in kept.Append($".shift.json.{gone}-0123abcd.tmp")) File.WriteAllText(Path.Combine(dir, name), "x");
+        PrivateFiles.WriteWhole(Path.Combine(dir, "shift.json"), "{}"u8);
+        Assert.Equal(kept.Append("shift.json").Order(StringComparer.Ordinal),
+            Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
 }
