@@ -241,6 +241,24 @@ public sealed class ExportTests
         Assert.False(File.Exists(unwritable));
     }
 
+    /// What spreadsheets run as a formula: = + - @ first, also after the blanks and line breaks they
+    /// skip, and a leading tab or carriage return; the rest is written as stored.
+    [Theory]
+    [InlineData("=HYPERLINK(\"x\")", "'=HYPERLINK(\"x\")")]
+    [InlineData(" =1+1", "' =1+1")]
+    [InlineData("  \t+cmd", "'  \t+cmd")]
+    [InlineData("\n-2", "'\n-2")]
+    [InlineData("\r\n@SUM(A1)", "'\r\n@SUM(A1)")]
+    [InlineData("\u00a0=1", "'\u00a0=1")]
+    [InlineData("\tnote", "'\tnote")]
+    [InlineData("\rnote", "'\rnote")]
+    [InlineData(" night shift", " night shift")]
+    [InlineData("\nnote", "\nnote")]
+    [InlineData("a=b", "a=b")]
+    [InlineData("   ", "   ")]
+    public void Text_a_spreadsheet_would_run_is_written_after_a_quote(string stored, string written) =>
+        Assert.Equal(written, CsvExport.Guard(stored));
+
     static string[] ExportArgs(RecordsFixture f, string file) =>
         new[] { "--data-dir", f.App.DataDir, "--export", file, "--from", "2024-12-01", "--to", "2024-12-31" };
 
