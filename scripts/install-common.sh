@@ -83,9 +83,10 @@ read_manifest() {
     path=${line#*  }
     [[ "$sum" =~ ^[0-9a-f]{64}$ ]] || continue
     for f in "${installed_files[@]}"; do
-      [ "$path" = "$f" ] && recorded[$f]=$sum
+      if [ "$path" = "$f" ]; then recorded[$f]=$sum; fi
     done
   done <"$file"
+  return 0
 }
 
 # Whether the file at a path is the one the install recorded there, unchanged: a regular file (not a

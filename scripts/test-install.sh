@@ -70,6 +70,13 @@ for f in bin/turnbook share/applications/turnbook.desktop share/icons/hicolor/25
   grep -q "not installed" <<<"$out" || fail "uninstall.sh beside a foreign $f did not say Turnbook is not installed: $out"
   [ "$(snapshot "$other")" = "$before" ] || fail "uninstall.sh removed or changed a foreign $f in $other"
 done
+# A record that names a file outside the install: that file is never touched.
+record="$tmp/other-record"
+mkdir -p "$record/lib/turnbook"
+echo "the user's" >"$tmp/outside"
+printf '%s  %s\n' "$(sha256sum <"$tmp/outside" | cut -c1-64)" "../outside" >"$record/lib/turnbook/install-manifest"
+out=$(bash "$root/scripts/uninstall.sh" --prefix "$record" 2>&1) || fail "uninstall.sh with a strange record failed: $out"
+[ -f "$tmp/outside" ] || fail "uninstall.sh removed a file outside the install that its record named"
 
 # ---- install, from another folder (its check run unpacks into that home, not the real one) ----
 start=$(date +%s)

@@ -53,7 +53,7 @@ if [ -f "$(at share/icons/hicolor/icon-theme.cache)" ] && command -v gtk-update-
 fi
 
 if [ "$had_record" = 0 ]; then
-  echo "Turnbook is not installed in $prefix (there is no $(at "$manifest")): nothing is removed."
+  echo "Turnbook is not installed in $prefix (no install is recorded in $(at "$manifest")): nothing is removed."
 elif [ "$left" -gt 0 ]; then
   echo "Turnbook is uninstalled from $prefix; the files left alone above are not Turnbook's to remove."
 else
