@@ -8,12 +8,17 @@ installed_files=(
   share/icons/hicolor/256x256/apps/turnbook.png
   share/icons/hicolor/scalable/apps/turnbook.svg
 )
+# The record of an install: one line per installed file, its SHA-256 and its path (as sha256sum
+# writes them). Only what it lists, unchanged since, is ever replaced or removed. Kept apart from
+# share/turnbook, which is the program's data folder under the default prefix.
+manifest=lib/turnbook/install-manifest
 # Folders an install may have had to make, deepest first: removed again only when empty.
-icon_folders=(
+made_folders=(
   share/icons/hicolor/256x256/apps
   share/icons/hicolor/256x256
   share/icons/hicolor/scalable/apps
   share/icons/hicolor/scalable
+  lib/turnbook
 )
 
 usage="usage: scripts/$me [--prefix DIR]   (DIR defaults to ~/.local)"
@@ -62,3 +67,49 @@ default_data_folder() {
 
 # A path under the prefix (after parse_prefix).
 at() { echo "${prefix%/}/$1"; }
+
+sha256() { sha256sum -- "$1" | cut -d' ' -f1; }
+
+# Fills `recorded` (path -> checksum) from the manifest, for the files an install consists of only:
+# a line naming anything else is ignored, so no record can make these scripts touch another file.
+declare -A recorded=()
+read_manifest() {
+  recorded=()
+  local file line sum path f
+  file=$(at "$manifest")
+  [ -f "$file" ] && [ ! -L "$file" ] || return 0
+  while IFS= read -r line || [ -n "$line" ]; do
+    sum=${line%%  *}
+    path=${line#*  }
+    [[ "$sum" =~ ^[0-9a-f]{64}$ ]] || continue
+    for f in "${installed_files[@]}"; do
+      if [ "$path" = "$f" ]; then recorded[$f]=$sum; fi
+    done
+  done <"$file"
+  return 0
+}
+
+# Whether the file at a path is the one the install recorded there, unchanged: a regular file (not a
+# link) whose checksum is the recorded one.
+is_recorded() {
+  local f=$1 target
+  target=$(at "$f")
+  [ -n "${recorded[$f]:-}" ] && [ -f "$target" ] && [ ! -L "$target" ] && [ "$(sha256 "$target")" = "${recorded[$f]}" ]
+}
+
+# Writes `recorded` as the manifest (beside it, then renamed), or removes it when it records nothing.
+write_manifest() {
+  local file f
+  file=$(at "$manifest")
+  if [ ${#recorded[@]} -eq 0 ]; then
+    rm -f -- "$file"
+    return
+  fi
+  mkdir -p -- "$(dirname "$file")"
+  : >"$file.writing"
+  for f in "${installed_files[@]}"; do
+    if [ -n "${recorded[$f]:-}" ]; then printf '%s  %s\n' "${recorded[$f]}" "$f" >>"$file.writing"; fi
+  done
+  chmod 644 -- "$file.writing"
+  mv -f -- "$file.writing" "$file"
+}

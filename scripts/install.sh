@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Installs Turnbook as a desktop program: publishes it as one self-contained file compiled ahead
 # (ReadyToRun) for this machine, then puts the program, its menu entry and its icon under the
-# prefix (default ~/.local). Your data folder is never touched. Undo with scripts/uninstall.sh.
+# prefix (default ~/.local), and records them with their checksums in lib/turnbook/install-manifest.
+# A file there that it did not install (or that was changed since) is never replaced: the install
+# is refused before anything is done. Your data folder is never touched. Undo with scripts/uninstall.sh.
 set -euo pipefail
 me=install.sh
 root=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
@@ -21,12 +23,20 @@ if ! command -v dotnet >/dev/null 2>&1; then
   echo "$me: the .NET SDK (10 or later) is needed to build Turnbook, and 'dotnet' is not on the PATH." >&2
   exit 1
 fi
-# Every place must be one we can write, before any time goes into publishing.
+# Every place must be free, or hold the file an earlier install put there unchanged, and be one we
+# can write, before any time goes into publishing. Whatever else is there is someone else's.
+read_manifest
+refused=0
 for f in "${installed_files[@]}"; do
   target=$(at "$f")
-  if [ -d "$target" ]; then
+  if [ -d "$target" ] && [ ! -L "$target" ]; then
     echo "$me: $target is a folder; it is left alone and nothing is installed" >&2
     exit 1
+  fi
+  if { [ -e "$target" ] || [ -L "$target" ]; } && ! is_recorded "$f"; then
+    if [ -n "${recorded[$f]:-}" ]; then why="it was changed since Turnbook installed it"; else why="no Turnbook install recorded it in $(at "$manifest")"; fi
+    echo "$me: $target is there and is not Turnbook's to replace ($why); it is left alone" >&2
+    refused=1
   fi
   dir=$(dirname "$target")
   while [ ! -e "$dir" ]; do dir=$(dirname "$dir"); done
@@ -35,6 +45,10 @@ for f in "${installed_files[@]}"; do
     exit 1
   fi
 done
+if [ "$refused" = 1 ]; then
+  echo "$me: nothing is installed. Move those files away yourself, or install elsewhere with --prefix DIR." >&2
+  exit 1
+fi
 
 # Published in a folder of its own, so that the worktree's builds are left as they are.
 work=$(mktemp -d "${TMPDIR:-/tmp}/turnbook-install.XXXXXX")
@@ -73,17 +87,40 @@ entry=${template//@EXEC@/"$quoted"}
 entry=${entry//@ICON@/"$icon"}
 printf '%s\n' "$entry" >"$work/turnbook.desktop"
 
-# Each file is written beside its place and renamed into it: a Turnbook that is running keeps
-# the copy it started from.
+# Each file is written beside its place and then put there: over the file an earlier install put
+# there (renamed over it, so a Turnbook that is running keeps the copy it started from), or as a new
+# name by a link, which fails rather than replace a file that appeared meanwhile. The record is
+# written after each file, so it always lists what is in place.
 put() {
-  local from=$1 to mode=$3
-  to=$(at "$2")
+  local from=$1 f=$2 mode=$3 to temp
+  to=$(at "$f")
   mkdir -p -- "$(dirname "$to")"
-  if ! { cp -- "$from" "$to.installing" && chmod "$mode" -- "$to.installing" && mv -f -- "$to.installing" "$to"; }; then
-    rm -f -- "$to.installing"
+  if ! temp=$(mktemp -- "$(dirname "$to")/.turnbook-installing.XXXXXX"); then
     echo "$me: $to could not be written; what is listed above as installed stays" >&2
     exit 1
   fi
+  if ! { cp -- "$from" "$temp" && chmod "$mode" -- "$temp"; }; then
+    rm -f -- "$temp"
+    echo "$me: $to could not be written; what is listed above as installed stays" >&2
+    exit 1
+  fi
+  local sum
+  sum=$(sha256 "$temp")
+  if is_recorded "$f"; then
+    mv -f -T -- "$temp" "$to" || { rm -f -- "$temp"; echo "$me: $to could not be written; what is listed above as installed stays" >&2; exit 1; }
+  elif ! ln -T -- "$temp" "$to" 2>/dev/null; then
+    rm -f -- "$temp"
+    if [ -e "$to" ] || [ -L "$to" ]; then
+      echo "$me: $to appeared while Turnbook was being published; it is left alone. What is listed above as installed stays" >&2
+    else
+      echo "$me: $to could not be written; what is listed above as installed stays" >&2
+    fi
+    exit 1
+  else
+    rm -f -- "$temp"
+  fi
+  recorded[$f]=$sum
+  write_manifest
   echo "installed $to"
 }
 put "$work/app/Turnbook" bin/turnbook 755

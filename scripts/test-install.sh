@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Installs Turnbook into a temporary home as a user would (one publish), checks what was put
-# where, runs the installed program headless and with a window, uninstalls, and checks that
-# only the data is left. Run by scripts/test.sh; needs a display (it starts Xvfb when there is none).
+# Installs Turnbook into a temporary home as a user would, checks what was put where, runs the
+# installed program headless and with a window, installs again over it, uninstalls, and checks that
+# only the data and files that are not Turnbook's are left; beside files of the same names that it
+# did not install, install and uninstall change nothing. Run by scripts/test.sh; needs a display (it starts Xvfb when there is none).
 set -euo pipefail
 root=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
 if [ -z "${DISPLAY:-}" ]; then
@@ -32,7 +33,7 @@ expect_refusal() {
   local out rc=0
   out=$("$@" 2>&1) || rc=$?
   [ "$rc" = "$want" ] || fail "'$*' exited $rc, not $want: $out"
-  grep -q -- "$pattern" <<<"$out" || fail "'$*' did not say '$pattern': $out"
+  grep -qF -- "$pattern" <<<"$out" || fail "'$*' did not say '$pattern': $out"
 }
 for script in install uninstall; do
   expect_refusal 2 "unknown argument: --prefx" bash "$root/scripts/$script.sh" --prefx "$prefix"
@@ -46,6 +47,37 @@ chmod +x "$tmp/fake-bin/uname"
 expect_refusal 1 "not supported" env PATH="$tmp/fake-bin:$PATH" bash "$root/scripts/install.sh" --prefix "$prefix"
 [ ! -e "$prefix" ] || fail "a refused install left $prefix behind"
 
+# ---- files of the same names that Turnbook did not install: never replaced, never removed ----
+# Every file under a folder with its checksum and kind, to see that nothing changed.
+snapshot() { (cd "$1" && find . -mindepth 1 | sort | while IFS= read -r p; do
+  if [ -L "$p" ]; then echo "$p -> $(readlink -- "$p")"; elif [ -f "$p" ]; then echo "$p $(sha256sum <"$p" | cut -c1-64)"; else echo "$p/"; fi
+done); }
+n=0
+for f in bin/turnbook share/applications/turnbook.desktop share/icons/hicolor/256x256/apps/turnbook.png \
+         share/icons/hicolor/scalable/apps/turnbook.svg link:bin/turnbook; do
+  n=$((n + 1))
+  other="$tmp/other-$n"
+  mkdir -p "$other/$(dirname "${f#link:}")"
+  case "$f" in
+    link:*) f=${f#link:}; ln -s /bin/true "$other/$f" ;;
+    *) echo "a file of the user's own" >"$other/$f" ;;
+  esac
+  before=$(snapshot "$other")
+  expect_refusal 1 "$other/$f is there and is not Turnbook's to replace" bash "$root/scripts/install.sh" --prefix "$other"
+  [ "$(snapshot "$other")" = "$before" ] || fail "a refused install over a foreign $f changed $other"
+  out=$(bash "$root/scripts/uninstall.sh" --prefix "$other" 2>&1) || fail "uninstall.sh beside a foreign $f failed: $out"
+  grep -qF "left alone: $other/$f" <<<"$out" || fail "uninstall.sh did not say it left the foreign $f: $out"
+  grep -q "not installed" <<<"$out" || fail "uninstall.sh beside a foreign $f did not say Turnbook is not installed: $out"
+  [ "$(snapshot "$other")" = "$before" ] || fail "uninstall.sh removed or changed a foreign $f in $other"
+done
+# A record that names a file outside the install: that file is never touched.
+record="$tmp/other-record"
+mkdir -p "$record/lib/turnbook"
+echo "the user's" >"$tmp/outside"
+printf '%s  %s\n' "$(sha256sum <"$tmp/outside" | cut -c1-64)" "../outside" >"$record/lib/turnbook/install-manifest"
+out=$(bash "$root/scripts/uninstall.sh" --prefix "$record" 2>&1) || fail "uninstall.sh with a strange record failed: $out"
+[ -f "$tmp/outside" ] || fail "uninstall.sh removed a file outside the install that its record named"
+
 # ---- install, from another folder (its check run unpacks into that home, not the real one) ----
 start=$(date +%s)
 # Menus of that home search its ~/.local/share, as they would the user's own.
@@ -57,11 +89,15 @@ if ! (cd / && XDG_DATA_DIRS="$prefix/share:/usr/local/share:/usr/share" DOTNET_B
 fi
 echo "install test: installed in $(( $(date +%s) - start )) s"
 expected="bin/turnbook
+lib/turnbook/install-manifest
 share/applications/turnbook.desktop
 share/icons/hicolor/256x256/apps/turnbook.png
 share/icons/hicolor/scalable/apps/turnbook.svg"
 actual=$(cd "$prefix" && find . -mindepth 1 -not -type d | sed 's|^\./||' | sort)
-[ "$actual" = "$expected" ] || fail "the install holds other files than the four: $actual"
+[ "$actual" = "$expected" ] || fail "the install holds other files than the four and its record: $actual"
+# The record names each file with its checksum, as sha256sum checks them.
+(cd "$prefix" && sha256sum --quiet -c lib/turnbook/install-manifest) || fail "the install record does not match the files"
+[ "$(wc -l <"$prefix/lib/turnbook/install-manifest")" = 4 ] || fail "the install record does not list the four files"
 [ -x "$prefix/bin/turnbook" ] || fail "bin/turnbook is not executable"
 cmp -s "$prefix/share/icons/hicolor/256x256/apps/turnbook.png" "$root/src/Turnbook/desktop/turnbook.png" || fail "the PNG icon differs from the project's"
 cmp -s "$prefix/share/icons/hicolor/scalable/apps/turnbook.svg" "$root/src/Turnbook/desktop/turnbook.svg" || fail "the SVG icon differs from the project's"
@@ -124,15 +160,39 @@ else
   [ "$(stat -c %Y.%i "$unpacked")" = "$before" ] || fail "a second start unpacked the native libraries again"
 fi
 
-# ---- uninstall, with the default prefix of that home: only the data is left ----
+# ---- installing again over its own install replaces its files ----
+# A menu entry the user changed is theirs: the install is refused, naming it, before anything is done.
+sed -i 's/^Terminal=false$/Terminal=true/' "$desktop"
+expect_refusal 1 "$desktop is there and is not Turnbook's to replace (it was changed since Turnbook installed it)" \
+  bash "$root/scripts/install.sh" --prefix "$prefix"
+grep -qx "Terminal=true" "$desktop" || fail "a refused install changed the menu entry the user changed"
+sed -i 's/^Terminal=true$/Terminal=false/' "$desktop"
+start=$(date +%s)
+if ! (cd / && XDG_DATA_DIRS="$prefix/share:/usr/local/share:/usr/share" DOTNET_BUNDLE_EXTRACT_BASE_DIR="$home/.net" \
+      bash "$root/scripts/install.sh" --prefix "$prefix") >"$tmp/reinstall.out" 2>&1; then
+  fail "installing again over the install failed: $(cat "$tmp/reinstall.out")"
+fi
+echo "install test: installed again in $(( $(date +%s) - start )) s"
+actual=$(cd "$prefix" && find . -mindepth 1 -not -type d -not -path './share/turnbook/*' | sed 's|^\./||' | sort)
+[ "$actual" = "$expected" ] || fail "after installing again the install holds: $actual"
+(cd "$prefix" && sha256sum --quiet -c lib/turnbook/install-manifest) || fail "after installing again the record does not match the files"
+
+# ---- uninstall, with the default prefix of that home: only the data and what is not Turnbook's are left ----
 mkdir -p "$prefix/share/icons/hicolor/256x256/apps"
 echo keep >"$prefix/share/icons/hicolor/256x256/apps/another-program.png"
+# The user's own icon in place of the installed one: it is theirs now.
+echo "the user's own icon" >"$prefix/share/icons/hicolor/scalable/apps/turnbook.svg"
 out=$(cd / && HOME="$home" bash "$root/scripts/uninstall.sh" 2>&1) || fail "uninstall.sh failed: $out"
+grep -qF "left alone: $prefix/share/icons/hicolor/scalable/apps/turnbook.svg (it was changed since Turnbook installed it)" <<<"$out" \
+  || fail "uninstall.sh did not say it left the changed icon: $out"
 left=$(cd "$prefix" && find . -mindepth 1 -not -type d | sed 's|^\./||' | sort)
-want_left=$(cd "$prefix" && { find share/turnbook -not -type d; echo share/icons/hicolor/256x256/apps/another-program.png; } | sort)
+want_left=$(cd "$prefix" && { find share/turnbook -not -type d; echo share/icons/hicolor/256x256/apps/another-program.png;
+  echo share/icons/hicolor/scalable/apps/turnbook.svg; } | sort)
 [ "$left" = "$want_left" ] || fail "after uninstalling, the prefix holds: $left"
+[ "$(cat "$prefix/share/icons/hicolor/scalable/apps/turnbook.svg")" = "the user's own icon" ] || fail "uninstalling changed the user's icon"
+rm -- "$prefix/share/icons/hicolor/scalable/apps/turnbook.svg"
 [ -f "$data/Turnbook.db" ] || fail "uninstalling removed the data"
-[ ! -e "$prefix/share/icons/hicolor/scalable" ] || fail "uninstalling left the empty scalable icon folder"
+[ ! -e "$prefix/lib/turnbook" ] || fail "uninstalling left the install record's folder"
 grep -q "removed $prefix/bin/turnbook" <<<"$out" || fail "uninstall.sh did not say what it removed: $out"
 out=$(cd / && HOME="$home" bash "$root/scripts/uninstall.sh" 2>&1) || fail "a second uninstall failed: $out"
 grep -q "not installed" <<<"$out" || fail "a second uninstall did not say there was nothing: $out"

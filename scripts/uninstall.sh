@@ -1,32 +1,49 @@
 #!/usr/bin/env bash
-# Removes what scripts/install.sh put under the prefix (default ~/.local): the program, its
-# menu entry and its icon, and the icon folders that are left empty. Nothing else, and never
-# the data folder.
+# Removes what scripts/install.sh put under the prefix (default ~/.local) and recorded in
+# lib/turnbook/install-manifest: the program, its menu entry and its icon, each only while it is
+# unchanged, and the folders they leave empty. Nothing else, and never the data folder.
 set -euo pipefail
 me=uninstall.sh
 root=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
 source "$root/scripts/install-common.sh"
 parse_prefix "$@"
 
-for f in "${installed_files[@]}"; do
-  if [ -d "$(at "$f")" ] && [ ! -L "$(at "$f")" ]; then
-    echo "$me: $(at "$f") is a folder, not part of Turnbook; nothing is removed" >&2
-    exit 1
-  fi
-done
-
+# Only what the install recorded, and only while it is the file the install put there: a file
+# Turnbook did not install, or one changed since (an edited menu entry, a program of the same name),
+# is the user's and stays.
+read_manifest
+had_record=0
+[ ${#recorded[@]} -gt 0 ] && had_record=1
 removed=0
+left=0
 for f in "${installed_files[@]}"; do
   target=$(at "$f")
-  if [ -e "$target" ] || [ -L "$target" ]; then
-    rm -f -- "$target"
-    echo "removed $target"
-    removed=$((removed + 1))
+  if [ -z "${recorded[$f]:-}" ]; then
+    if [ -e "$target" ] || [ -L "$target" ]; then
+      echo "left alone: $target (no Turnbook install recorded it)"
+      left=$((left + 1))
+    fi
+  elif is_recorded "$f"; then
+    if rm -f -- "$target"; then
+      echo "removed $target"
+      removed=$((removed + 1))
+      unset "recorded[$f]"
+    else
+      echo "$me: $target could not be removed; it stays recorded for a later uninstall" >&2
+    fi
+  else
+    if [ -e "$target" ] || [ -L "$target" ]; then
+      echo "left alone: $target (it was changed since Turnbook installed it)"
+      left=$((left + 1))
+    fi
+    # No longer Turnbook's: a later install will not replace it either.
+    unset "recorded[$f]"
   fi
 done
-for d in "${icon_folders[@]}"; do
+write_manifest
+for d in "${made_folders[@]}"; do
   dir=$(at "$d")
-  if [ -d "$dir" ] && [ -z "$(ls -A -- "$dir")" ]; then
+  if [ -d "$dir" ] && [ ! -L "$dir" ] && [ -z "$(ls -A -- "$dir")" ]; then
     rmdir -- "$dir"
     echo "removed the empty folder $dir"
   fi
@@ -35,8 +52,10 @@ if [ -f "$(at share/icons/hicolor/icon-theme.cache)" ] && command -v gtk-update-
   gtk-update-icon-cache -q -t -- "$(at share/icons/hicolor)" && echo "renewed the icon cache in $(at share/icons/hicolor)"
 fi
 
-if [ "$removed" = 0 ]; then
-  echo "Turnbook is not installed in $prefix: nothing to remove."
+if [ "$had_record" = 0 ]; then
+  echo "Turnbook is not installed in $prefix (no install is recorded in $(at "$manifest")): nothing is removed."
+elif [ "$left" -gt 0 ]; then
+  echo "Turnbook is uninstalled from $prefix; the files left alone above are not Turnbook's to remove."
 else
   echo "Turnbook is uninstalled from $prefix."
 fi

@@ -143,8 +143,14 @@ static class StartupNotices
         "El disco está lleno: se muestran sus registros, pero no se puede guardar nada nuevo hasta que libere espacio.",
         "O disco está cheio: os seus registros são mostrados, mas nada novo pode ser salvo até que liberte espaço.");
 
+    public static readonly Tr SettingsPutAside = new(
+        "The settings file could not be read, so Turnbook starts with its usual settings; the file is kept as {0}.",
+        "No se pudo leer el archivo de ajustes, así que Turnbook empieza con sus ajustes habituales; el archivo se guarda como {0}.",
+        "Não foi possível ler o arquivo de configurações, por isso o Turnbook começa com as suas configurações habituais; o arquivo é salvo como {0}.");
+
     public static void Show(IHost host, bool diskFull)
     {
+        if (Settings.Current.PutAside is { } aside) MessageBar.Show(string.Format(SettingsPutAside.Now, aside));
         if (host.UnusableFont is { } font) MessageBar.Show(string.Format(FontUnusable.Now, font.Path));
         if (diskFull) MessageBar.Show(DiskFull.Now);
     }

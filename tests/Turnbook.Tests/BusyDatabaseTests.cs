@@ -141,6 +141,7 @@ public class BusyDatabaseTests
             cmd.CommandText = "SELECT COUNT(*) FROM TRABAJO WHERE NOMBRE = 'Default Job'";
             Assert.Equal(1L, cmd.ExecuteScalar());
             Assert.Empty(Directory.GetFiles(data, "*.provisioning*"));
+            Assert.Empty(Directory.GetFiles(data, ".*.tmp"));
         }
     }
 }

@@ -52,6 +52,42 @@ public sealed class DataFileTests
         Assert.False(File.Exists(Path.Combine(data, "settings.json.tmp")));
     }
 
+    /// Settings are a few lines; a file past the limit is put aside unread (moved, not copied) and
+    /// the defaults are used.
+    [Theory]
+    [InlineData(SmallFiles.Limit, true)]
+    [InlineData(SmallFiles.Limit + 1, false)]
+    [InlineData(1L << 30, false)]
+    public void Settings_larger_than_settings_ever_are_kept_aside_unread(long size, bool read)
+    {
+        string path = Path.Combine(Dir(), "settings.json");
+        ShiftFileTests.WriteSized(path, "{ \"Language\": 10 }", size);
+        Log.ToStdout = false;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var settings = new Settings(path);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20, "the file was read whole");
+        Assert.Equal(read ? 10 : null, settings.GetInt("Language"));
+        Assert.Equal(read ? null : path + ".bad", settings.PutAside);
+        Assert.Equal(size, new FileInfo(read ? path : path + ".bad").Length);
+        Assert.Equal(read, File.Exists(path));
+        Assert.Equal(!read, Log.Lines.Any(l => l.Contains(path + " is larger than 64 KiB")));
+    }
+
+    /// A start meets a shift file and settings of a gigabyte each: it comes up at once and says so.
+    [Fact]
+    public void A_start_with_huge_settings_and_shift_files_comes_up_and_tells_the_user()
+    {
+        string data = Dir();
+        ShiftFileTests.WriteSized(Path.Combine(data, "shift.json"), "{}", 1L << 30);
+        ShiftFileTests.WriteSized(Path.Combine(data, "settings.json"), "{}", 1L << 30);
+        string script = CommandLineTests.Script(Dir(), "expect MessageText " + string.Format(Turnbook.StartupNotices.SettingsPutAside.En, Path.Combine(data, "settings.json.bad")),
+            "expect-shown clockInButton");
+        var run = ProgramProcess.Run("--data-dir", data, "--headless", "--device-language", "en", "--script", script);
+        Assert.True(run.Code == 0, "exit " + run.Code + ": " + run.Output);
+        Assert.Equal(1L << 30, new FileInfo(Path.Combine(data, "shift.json.bad")).Length);
+        Assert.Contains("The running shift in " + Path.Combine(data, "shift.json") + " cannot be read (it is larger than 64 KiB", run.Stdout);
+    }
+
     /// What a path names is told without opening it (opening a pipe would wait); .NET itself
     /// reports a pipe as a normal file, so this is the check every data file goes through.
     [Theory]

@@ -241,6 +241,64 @@ public sealed class ExportTests
         Assert.False(File.Exists(unwritable));
     }
 
+    /// What spreadsheets run as a formula: = + - @ first, also after the blanks and line breaks they
+    /// skip, and a leading tab or carriage return; the rest is written as stored.
+    [Theory]
+    [InlineData("=HYPERLINK(\"x\")", "'=HYPERLINK(\"x\")")]
+    [InlineData(" =1+1", "' =1+1")]
+    [InlineData("  \t+cmd", "'  \t+cmd")]
+    [InlineData("\n-2", "'\n-2")]
+    [InlineData("\r\n@SUM(A1)", "'\r\n@SUM(A1)")]
+    [InlineData("\u00a0=1", "'\u00a0=1")]
+    [InlineData("\tnote", "'\tnote")]
+    [InlineData("\rnote", "'\rnote")]
+    [InlineData(" night shift", " night shift")]
+    [InlineData("\nnote", "\nnote")]
+    [InlineData("a=b", "a=b")]
+    [InlineData("   ", "   ")]
+    public void Text_a_spreadsheet_would_run_is_written_after_a_quote(string stored, string written) =>
+        Assert.Equal(written, CsvExport.Guard(stored));
+
+    static string[] ExportArgs(RecordsFixture f, string file) =>
+        new[] { "--data-dir", f.App.DataDir, "--export", file, "--from", "2024-12-01", "--to", "2024-12-31" };
+
+    /// Without a display, as from a console: names as long as the file system takes (255 bytes,
+    /// counted in UTF-8), whose temporary file must not be longer.
+    [Theory]
+    [InlineData(246, "x")]
+    [InlineData(255, "x")]
+    [InlineData(250, "é")]
+    public void The_command_line_writes_a_file_of_the_longest_name_without_a_display(int bytes, string letter)
+    {
+        var f = new RecordsFixture();
+        string folder = TempFolders.New("export");
+        string name = string.Concat(Enumerable.Repeat(letter, (bytes - 4) / System.Text.Encoding.UTF8.GetByteCount(letter))) + ".csv";
+        Assert.Equal(bytes, System.Text.Encoding.UTF8.GetByteCount(name));
+        var run = ProgramProcess.Run(ExportArgs(f, Path.Combine(folder, name)), ProgramProcess.NoDisplay);
+        Assert.True(run.Code == 0, run.Output);
+        Assert.Equal(new[] { name }, Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Equal(9, RecordsFixture.ReadRfc4180(File.ReadAllBytes(Path.Combine(folder, name))).Count);
+    }
+
+    [Theory]
+    [InlineData("a file")]
+    [InlineData("a link to nothing")]
+    [InlineData("a folder")]
+    public void The_command_line_never_writes_over_what_is_there(string what)
+    {
+        var f = new RecordsFixture();
+        string folder = TempFolders.New("export");
+        string csv = Path.Combine(folder, "december.csv");
+        if (what == "a file") File.WriteAllText(csv, "mine");
+        else if (what == "a folder") Directory.CreateDirectory(csv);
+        else File.CreateSymbolicLink(csv, Path.Combine(folder, "nowhere"));
+        var run = ProgramProcess.Run(ExportArgs(f, csv), ProgramProcess.NoDisplay);
+        Assert.True(run.Code == 1, run.Output);
+        Assert.Equal("turnbook: " + string.Format(Exporter.AlreadyThere.En, csv) + "\n", run.Stderr);
+        Assert.Equal(new[] { csv }, Directory.GetFileSystemEntries(folder));
+        if (what == "a file") Assert.Equal("mine", File.ReadAllText(csv));
+    }
+
     [Theory]
     [InlineData("--from", "2024-13-01", "--from takes a date")]
     [InlineData("--to", "2024-11-30", "ends (--to) before it begins")]

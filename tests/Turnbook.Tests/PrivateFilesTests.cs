@@ -70,4 +70,46 @@ public sealed class PrivateFilesTests
         PrivateFiles.CreateFolder(folder);
         Assert.Equal("700", ProgramProcess.UnixMode(folder));
     }
+
+    /// Two programs clocking in at once: the file must not be there, and of all who create it at the
+    /// same moment exactly one does, its data whole, with no temporary file left.
+    [Fact]
+    public void Of_many_creating_one_file_at_the_same_moment_exactly_one_does()
+    {
+        const int Writers = 8, Rounds = 150;
+        string dir = TempFolders.New("turnbook-race");
+        for (int round = 0; round < Rounds; round++)
+        {
+            string path = Path.Combine(dir, "shift-" + round + ".json");
+            var won = new bool[Writers];
+            using var together = new Barrier(Writers);
+            var threads = Enumerable.Range(0, Writers).Select(i => new Thread(() =>
+            {
+                byte[] data = System.Text.Encoding.UTF8.GetBytes(new string((char)('a' + i), 100 + i));
+                together.SignalAndWait();
+                won[i] = PrivateFiles.CreateWhole(path, data);
+            })).ToList();
+            threads.ForEach(t => t.Start());
+            threads.ForEach(t => t.Join());
+            int winner = Assert.Single(Enumerable.Range(0, Writers), i => won[i]);
+            Assert.Equal(new string((char)('a' + winner), 100 + winner), File.ReadAllText(path));
+        }
+        Assert.Equal(Rounds, Directory.GetFiles(dir).Length);
+    }
+
+    /// A program killed half-way through a write leaves its temporary file; the next write of that
+    /// file removes it, and nothing that only looks like one (the export folder is the user's).
+    [Fact]
+    public void A_temporary_file_of_a_program_that_ended_is_removed_and_nothing_else()
+    {
+        string dir = TempFolders.New("turnbook-rights");
+        using var ended = System.Diagnostics.Process.Start("true")!;
+        ended.WaitForExit();
+        int gone = ended.Id, me = Environment.ProcessId;
+        string[] kept = { $".shift.json.{me}-0123abcd.tmp", ".shift.json.old.tmp", $".shift.json.{gone}-notours.tmp", $".other.json.{gone}-0123abcd.tmp", "shift.json.tmp" };
+        foreach (var name in kept.Append($".shift.json.{gone}-0123abcd.tmp")) File.WriteAllText(Path.Combine(dir, name), "x");
+        PrivateFiles.WriteWhole(Path.Combine(dir, "shift.json"), "{}"u8);
+        Assert.Equal(kept.Append("shift.json").Order(StringComparer.Ordinal),
+            Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
 }

@@ -140,6 +140,8 @@ public sealed class ScriptTypingTests
     [InlineData("-0.001", "below 0")]
     [InlineData("soon", "a number of seconds, not \"soon\"")]
     [InlineData("", "a number of seconds")]
+    [InlineData("1e12", "at most 10 years (315576000 seconds), not \"1e12\"")]
+    [InlineData("315576000.5", "at most 10 years")]
     public void Wait_refuses_what_is_not_a_time_to_wait(string seconds, string reason)
     {
         var app = new AppHarness().Start();
@@ -151,5 +153,15 @@ public sealed class ScriptTypingTests
         Assert.Equal(before, app.Clock.Now);
         Assert.Null(app.TryRun("wait 0", "wait -0", "wait 1.5"));
         Assert.Equal(before + 1.5, app.Clock.Now);
+    }
+
+    [Fact]
+    public void Waits_that_add_up_to_more_than_10_years_fail_the_script_where_they_do()
+    {
+        var app = new AppHarness().Start();
+        // As after many long waits (run here without the frames they would take).
+        app.Clock.AdvanceTo(ScriptRunner.LongestWait - 0.5);
+        Assert.Equal("test.script:2: wait 1 would take the script's clock more than 10 years past its start", app.TryRun("wait 0.5", "wait 1"));
+        Assert.Equal(ScriptRunner.LongestWait, app.Clock.Now);
     }
 }

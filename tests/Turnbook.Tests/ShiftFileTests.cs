@@ -91,6 +91,37 @@ public class ShiftFileTests
         Assert.True(file.Begin(new RunningShift("Cafe", Eight)));
     }
 
+    /// A shift file is a few hundred bytes; one past the limit is put aside unread (a file of a
+    /// gigabyte read whole ended every start for want of memory).
+    [Theory]
+    [InlineData(SmallFiles.Limit, true)]
+    [InlineData(SmallFiles.Limit + 1, false)]
+    [InlineData(1L << 30, false)]
+    public void A_file_larger_than_a_shift_ever_is_kept_aside_unread(long size, bool read)
+    {
+        string path = NewPath();
+        WriteSized(path, "{\"Job\": \"Cafe\", \"Start\": \"2024-12-10T08:00:00+01:00\"}", size);
+        var file = new ShiftFile(path);
+        string? aside = null;
+        file.PutAside += a => aside = a;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var shift = file.Read();
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20, "the file was read whole");
+        Assert.Equal(read, shift != null);
+        Assert.Equal(read ? null : path + ".bad", aside);
+        Assert.Equal(size, new FileInfo(read ? path : path + ".bad").Length);
+        Assert.Equal(read, File.Exists(path));
+    }
+
+    /// The text, then blanks up to size bytes (a large size is left sparse: blocks of zeros).
+    internal static void WriteSized(string path, string text, long size)
+    {
+        using var f = new FileStream(path, FileMode.CreateNew);
+        f.Write(System.Text.Encoding.UTF8.GetBytes(text));
+        if (size <= 1 << 20) f.Write(System.Text.Encoding.ASCII.GetBytes(new string(' ', (int)size - (int)f.Length)));
+        else f.SetLength(size);
+    }
+
     [Fact]
     public void A_start_written_by_another_tool_in_plain_iso_form_is_read()
     {

@@ -55,6 +55,7 @@ public class ShiftProcessTests
     {
         readonly Process p;
         readonly Task<string> stderr;
+        readonly System.Text.StringBuilder stdout = new();
 
         public Fed(string dataDir, string today)
         {
@@ -65,7 +66,7 @@ public class ShiftProcessTests
             foreach (var a in new[] { CommandLineTests.AppDll, "--data-dir", dataDir, "--today", today, "--device-language", "en", "--headless", "--script", "/dev/stdin" })
                 psi.ArgumentList.Add(a);
             p = Process.Start(psi)!;
-            p.OutputDataReceived += (_, _) => { };
+            p.OutputDataReceived += (_, e) => { lock (stdout) stdout.AppendLine(e.Data); };
             p.BeginOutputReadLine();
             stderr = p.StandardError.ReadToEndAsync();
         }
@@ -75,6 +76,8 @@ public class ShiftProcessTests
             foreach (var l in lines) p.StandardInput.WriteLine(l);
             p.StandardInput.Flush();
         }
+
+        public string Stdout { get { lock (stdout) return stdout.ToString(); } }
 
         public void Kill()
         {
@@ -155,6 +158,44 @@ public class ShiftProcessTests
         var (code, stderr) = first.End();
         Assert.True(code == 0, stderr);
         Assert.False(File.Exists(shift));
+    }
+
+    [Fact]
+    public void Of_two_programs_clocking_in_at_the_same_moment_one_starts_the_shift_and_both_show_it()
+    {
+        var pairs = Enumerable.Range(0, 3).Select(_ =>
+        {
+            string data = TempFolders.New("turnbook-shift-race");
+            RunScript(data, "2024-12-10T08:00", "/dev/null");
+            return (data, a: new Fed(data, "2024-12-10T08:00"), b: new Fed(data, "2024-12-10T08:00"));
+        }).ToList();
+        try
+        {
+            // Both programs up and waiting for the next line, then the same line to each at once.
+            foreach (var (_, a, b) in pairs) WaitFor(() => a.Stdout.Length > 0 && b.Stdout.Length > 0, "both programs are up");
+            Thread.Sleep(1000);
+            foreach (var (_, a, b) in pairs)
+            {
+                a.Say("tap clockInButton");
+                b.Say("tap clockInButton");
+            }
+            foreach (var (data, a, b) in pairs)
+            {
+                foreach (var fed in new[] { a, b })
+                {
+                    fed.Say("expect-shown pauseButton", "expect shiftJobText Default Job");
+                    var (code, stderr) = fed.End();
+                    Assert.True(code == 0, stderr);
+                }
+                int started = (a.Stdout + b.Stdout).Split('\n').Count(l => l.Contains("Shift started for"));
+                Assert.True(started == 1, started + " shifts started:\n" + a.Stdout + b.Stdout);
+                Assert.Equal(new[] { ShiftFile.FileName }, Directory.GetFiles(data, "*.json").Select(Path.GetFileName));
+            }
+        }
+        finally
+        {
+            foreach (var (_, a, b) in pairs) { a.Dispose(); b.Dispose(); }
+        }
     }
 
     [WindowFact]

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Turnbook.Platform;
 
 /// Creates files and folders that only their owner can read: the data folder holds what a
@@ -57,80 +59,76 @@ public static class PrivateFiles
     /// createFile makes the temporary file (tests hand in one whose writes fail).
     internal static void WriteWhole(string path, ReadOnlySpan<byte> data, Func<string, FileStream>? createFile)
     {
-        string tmp = path + ".tmp";
-        // Left by a run that died half-way: it holds nothing anyone needs.
-        if (File.Exists(tmp)) File.Delete(tmp);
-        try
-        {
-            using (var s = createFile?.Invoke(tmp) ?? CreateNew(tmp, bufferSize: 0))
-            {
-                s.Write(data);
-                s.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(tmp);
-            throw;
-        }
-    }
-
-    /// Like WriteWhole for a file that more than one running program writes: the temporary file is
-    /// this process's own, so two writing at once never share one.
-    public static void ReplaceWhole(string path, ReadOnlySpan<byte> data)
-    {
-        string tmp = OwnTemporary(path);
-        try
-        {
-            WriteTemporary(tmp, data);
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(tmp);
-            throw;
-        }
+        using var temp = TemporaryFile.Beside(path, create: createFile);
+        temp.Stream.Write(data);
+        temp.Replace(path);
     }
 
     /// The whole of data as a new owner-only file at path, only when nothing is there yet; the check
-    /// and the placing are one step (a link), so of two programs that try at once one succeeds.
+    /// and the placing are one step, so of two programs that try at once exactly one succeeds.
     /// False, and nothing changed, when path exists.
     public static bool CreateWhole(string path, ReadOnlySpan<byte> data)
     {
-        string tmp = OwnTemporary(path);
-        try
+        using var temp = TemporaryFile.Beside(path);
+        temp.Stream.Write(data);
+        return temp.PlaceNew(path);
+    }
+
+    const int Eexist = 17, Eperm = 1, Emlink = 31, Enosys = 38, Einval = 22, Enotsup = 95;
+    const uint RenameNoReplace = 1;
+    const int AtFdCwd = -100;
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "link")]
+    static extern int Link([MarshalAs(UnmanagedType.LPUTF8Str)] string from, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "renameat2")]
+    static extern int RenameAt2(int fromDir, [MarshalAs(UnmanagedType.LPUTF8Str)] string from, int toDir,
+        [MarshalAs(UnmanagedType.LPUTF8Str)] string to, uint flags);
+
+    /// Moves the file at from to the name to, only when nothing (not even a dangling link) has that
+    /// name; false, and nothing changed, when something has. The check and the move are one step of
+    /// the kernel's: .NET's File.Move without overwriting looks first and renames after, so two
+    /// programs could both "succeed", the second replacing the first. On Unix a hard link (which
+    /// fails when the name is taken) and then the old name removed; where the file system has no
+    /// hard links, Linux's rename that never replaces; on Windows MoveFileEx without replacing,
+    /// which is one step there.
+    public static bool MoveToFreeName(string from, string to)
+    {
+        if (OperatingSystem.IsWindows())
         {
-            WriteTemporary(tmp, data);
-            File.Move(tmp, path, overwrite: false);
+            try
+            {
+                File.Move(from, to, overwrite: false);
+                return true;
+            }
+            catch (IOException) when (Path.Exists(to)) { return false; }
+        }
+        if (Link(from, to) == 0)
+        {
+            TryDelete(from);
             return true;
         }
-        catch (IOException) when (File.Exists(path) || Directory.Exists(path))
+        int errno = Marshal.GetLastPInvokeError();
+        if (errno == Eexist) return false;
+        if (errno is not (Eperm or Emlink or Enosys or Enotsup)) throw Failure(errno, from, to);
+        if (OperatingSystem.IsLinux())
         {
-            TryDelete(tmp);
-            return false;
+            int result;
+            try { result = RenameAt2(AtFdCwd, from, AtFdCwd, to, RenameNoReplace); }
+            catch (EntryPointNotFoundException) { result = -1; Marshal.SetLastPInvokeError(Enosys); }
+            if (result == 0) return true;
+            errno = Marshal.GetLastPInvokeError();
+            if (errno == Eexist) return false;
+            if (errno is not (Einval or Enosys or Enotsup)) throw Failure(errno, from, to);
         }
-        catch
-        {
-            TryDelete(tmp);
-            throw;
-        }
+        // A file system that offers neither (rare): here the look and the move are two steps.
+        if (File.Exists(to) || Directory.Exists(to) || new FileInfo(to).LinkTarget != null) return false;
+        File.Move(from, to, overwrite: false);
+        return true;
     }
 
-    static string OwnTemporary(string path)
-    {
-        string tmp = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
-        // Left by an earlier process of the same number that died half-way.
-        if (File.Exists(tmp)) File.Delete(tmp);
-        return tmp;
-    }
-
-    static void WriteTemporary(string tmp, ReadOnlySpan<byte> data)
-    {
-        using var s = CreateNew(tmp, bufferSize: 0);
-        s.Write(data);
-        s.Flush(flushToDisk: true);
-    }
+    static IOException Failure(int errno, string from, string to) =>
+        new(Marshal.GetPInvokeErrorMessage(errno) + " (placing " + from + " as " + to + ")", errno);
 
     static void TryDelete(string path)
     {

@@ -259,6 +259,9 @@ public sealed class ScriptRunner
         ActionErrors.Run(() => picker.Answer(text));
     }
 
+    /// Ten years of 365.25 days: the longest a script's clock runs, in one wait or in all.
+    public const double LongestWait = 10 * 365.25 * 86400;
+
     void Wait(string seconds)
     {
         if (!double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out double s))
@@ -266,6 +269,11 @@ public sealed class ScriptRunner
         if (double.IsNaN(s)) throw new ScriptFailure("wait needs a number of seconds; \"" + seconds + "\" is not a number");
         if (double.IsInfinity(s)) throw new ScriptFailure("wait needs a finite number of seconds, not \"" + seconds + "\"");
         if (s < 0) throw new ScriptFailure("wait cannot go back in time: \"" + seconds + "\" is below 0");
+        // Further on, dates run past the calendar's end and later commands would fail without a word.
+        if (s > LongestWait)
+            throw new ScriptFailure("wait takes at most 10 years (" + LongestWait.ToString(CultureInfo.InvariantCulture) + " seconds), not \"" + seconds + "\"");
+        if (clock.Now + s > LongestWait)
+            throw new ScriptFailure("wait " + seconds + " would take the script's clock more than 10 years past its start");
         double target = clock.Now + s;
         // Let every deferred call run at its own time, in order.
         while (scene.Scheduler.NextDue is double due && due <= target + 1e-9)

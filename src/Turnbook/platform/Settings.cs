@@ -25,7 +25,11 @@ public sealed class Settings
         values = Load(path);
     }
 
-    static JsonObject Load(string? path)
+    /// Where settings that could not be read were put aside at start (path + ".bad"), so the user
+    /// can be told; null when they were read (or there were none).
+    public string? PutAside { get; private set; }
+
+    JsonObject Load(string? path)
     {
         if (path == null) return new JsonObject();
         switch (FileKinds.Of(path))
@@ -39,11 +43,27 @@ public sealed class Settings
                 Log.Warning("The settings file " + path + " is not a regular file; it is left alone and defaults are used");
                 return new JsonObject();
         }
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        byte[]? bytes;
+        try { bytes = SmallFiles.Read(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("The settings file " + path + " cannot be read (" + FileErrors.Reason(e) + "); defaults are used");
+            return new JsonObject();
+        }
+        string aside = path + ".bad";
+        if (bytes == null)
+        {
+            // Moved, not copied: it may be as large as the disk.
+            Log.Warning("The settings file " + path + " is larger than " + SmallFiles.LimitText + ", more than settings ever take; defaults are used and the file is kept as " + aside);
+            try
+            {
+                File.Move(path, aside, overwrite: true);
+                PutAside = aside;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("The settings file " + path + " could not be kept as " + aside + ": " + FileErrors.Reason(e));
+            }
             return new JsonObject();
         }
         try
@@ -54,11 +74,15 @@ public sealed class Settings
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or DecoderFallbackException)
         {
-            Log.Warning("The settings file " + path + " cannot be read (" + e.Message + "); defaults are used and the file is kept as " + path + ".bad");
-            try { PrivateFiles.WriteWhole(path + ".bad", bytes); }
+            Log.Warning("The settings file " + path + " cannot be read (" + e.Message + "); defaults are used and the file is kept as " + aside);
+            try
+            {
+                PrivateFiles.WriteWhole(aside, bytes);
+                PutAside = aside;
+            }
             catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
             {
-                Log.Warning("The unreadable settings could not be kept as " + path + ".bad: " + FileErrors.Reason(copy));
+                Log.Warning("The unreadable settings could not be kept as " + aside + ": " + FileErrors.Reason(copy));
             }
             return new JsonObject();
         }

@@ -13,8 +13,9 @@ namespace Turnbook.Records;
 /// while the "work" rows add up to the pay statement's totals. Records whose date cannot be read
 /// belong to no period: they come last, in every export of their job.
 ///
-/// Text that a spreadsheet would take for a formula (=, +, -, @, tab or carriage return at its start)
-/// is written after a single quote, the usual guard against formula injection.
+/// Text that a spreadsheet would take for a formula (=, +, -, @ at its start, also after blanks, tabs
+/// or line breaks, which spreadsheets skip; a tab or carriage return at its start) is written after a
+/// single quote, the usual guard against formula injection.
 public static class CsvExport
 {
     public static readonly string[] Header =
@@ -146,6 +147,9 @@ public static class CsvExport
     public static string Guard(string? text)
     {
         if (string.IsNullOrEmpty(text)) return "";
-        return text[0] is '=' or '+' or '-' or '@' or '\t' or '\r' ? "'" + text : text;
+        if (text[0] is '\t' or '\r') return "'" + text;
+        int first = 0;
+        while (first < text.Length && char.IsWhiteSpace(text[first])) first++;
+        return first < text.Length && text[first] is '=' or '+' or '-' or '@' ? "'" + text : text;
     }
 }

@@ -7,8 +7,9 @@ using Turnbook.UI;
 namespace Turnbook.Records;
 
 /// --export FILE --from --to [--job]: the export without a window. The format follows the file's
-/// extension; the file is written whole or not at all. Exit 0 with the file written, 2 for a job that
-/// nothing is stored under, 1 when the data cannot be read or the file cannot be written.
+/// extension; the file is written whole or not at all, and never over a file that is there. No window
+/// is opened, so no display is needed. Exit 0 with the file written, 2 for a job that nothing is stored
+/// under, 1 when the data cannot be read or the file is there already or cannot be written.
 public static class ExportCommand
 {
     public static int Run(Options o)
@@ -31,7 +32,7 @@ public static class ExportCommand
             if (o.ExportJob != null && !store.NombresParaExportar().Contains(o.ExportJob))
                 return Fail("no job, entry or expense is named \"" + ControlCharacters.Escape(o.ExportJob) + "\"", 2);
             var request = new ExportRequest(o.ExportFrom!.Value, o.ExportTo!.Value, o.ExportJob, ExportRequest.FormatOf(o.ExportFile!)!.Value);
-            var result = Exporter.Write(store, request, o.ExportFile!, replace: true, language, DeviceServices.Current.Today);
+            var result = Exporter.Write(store, request, o.ExportFile!, nextFreeName: false, language, DeviceServices.Current.Today);
             Console.WriteLine("turnbook: wrote " + result.Records.ToString(CultureInfo.InvariantCulture) + " records to " + result.Path
                               + " (" + result.Bytes.ToString(CultureInfo.InvariantCulture) + " bytes)");
             return 0;

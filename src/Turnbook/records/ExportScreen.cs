@@ -82,7 +82,7 @@ public sealed class ExportScreen : Component
         int language = MultiLanguageManager.GetCurrentLanguage();
         var today = DeviceServices.Current.Today;
         resultText.Text = "";
-        Scene.Services.Get<LongWork>().Start(Exporting, p => Exporter.Write(store, request, path, false, language, today, p), result =>
+        Scene.Services.Get<LongWork>().Start(Exporting, p => Exporter.Write(store, request, path, nextFreeName: true, language, today, p), result =>
         {
             // Named under the button (a message would cover it).
             resultText.Text = string.Format(Written.Now, result.Records, result.Path);

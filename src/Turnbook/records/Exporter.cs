@@ -26,8 +26,8 @@ public sealed record ExportRequest(DateTime From, DateTime To, string? Job, Expo
 public sealed record ExportResult(string Path, int Records, long Bytes);
 
 /// Writes an export: the period's records are read, written into a temporary file beside the
-/// destination and renamed into place, so a failed export leaves no half file and an earlier file of
-/// that name stays whole until the new one is complete. Runs on any thread.
+/// destination and placed under a name no file has, so a failed export leaves no half file and no
+/// file the user keeps is ever written over. Runs on any thread.
 public static class Exporter
 {
     public static readonly Tr CannotWrite = new(
@@ -40,38 +40,46 @@ public static class Exporter
         "La carpeta {0} no existe. Elija una carpeta que exista.",
         "A pasta {0} não existe. Escolha uma pasta que exista.");
 
-    public static ExportResult Write(Prueba store, ExportRequest request, string path, bool replace, int language, DateTime today,
+    public static readonly Tr AlreadyThere = new(
+        "{0} is there already, and an export never writes over a file. Nothing was written: name another file.",
+        "{0} ya existe, y una exportación nunca escribe sobre un archivo. No se ha escrito nada: indique otro archivo.",
+        "{0} já existe, e uma exportação nunca grava por cima de um arquivo. Nada foi gravado: indique outro arquivo.");
+
+    /// Writes the export as a new file at path, never over one that is there: when something has that
+    /// name (by now, another export say), the next free name of "name-2", "name-3", ... with
+    /// nextFreeName, else a refusal that names the file.
+    public static ExportResult Write(Prueba store, ExportRequest request, string path, bool nextFreeName, int language, DateTime today,
         WorkProgress? progress = null)
     {
         string full = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(full) ?? ".";
         if (!Directory.Exists(folder)) throw new UserFacingException(string.Format(NoFolder.In(language), folder));
+        // Said before the records are read; the placing below is what makes sure.
+        if (!nextFreeName && Taken(full)) throw new UserFacingException(string.Format(AlreadyThere.In(language), full));
         var records = store.RegistrosPeriodo(request.From, request.To, request.Job);
-        string temp = Path.Combine(folder, "." + Path.GetFileName(full) + ".partial-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {
-            using (var file = PrivateFiles.CreateNew(temp, bufferSize: 1 << 16))
+            using var temp = TemporaryFile.Beside(full, bufferSize: 1 << 16);
+            if (request.Format == ExportFormat.Csv) CsvExport.Write(records, temp.Stream, progress);
+            else PdfExport.Write(records, temp.Stream, language, today, progress);
+            string placed = full;
+            while (!temp.PlaceNew(placed))
             {
-                if (request.Format == ExportFormat.Csv) CsvExport.Write(records, file, progress);
-                else PdfExport.Write(records, file, language, today, progress);
-                file.Flush(flushToDisk: true);
+                if (!nextFreeName) throw new UserFacingException(string.Format(AlreadyThere.In(language), full));
+                placed = FreePath(folder, Path.GetFileName(full));
             }
-            File.Move(temp, full, overwrite: replace);
-            Log.Info("Exported " + records.Count + " records to " + full);
-            return new ExportResult(full, records.Count, new FileInfo(full).Length);
+            Log.Info("Exported " + records.Count + " records to " + placed);
+            return new ExportResult(placed, records.Count, new FileInfo(placed).Length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             Log.Warning("The export to " + full + " failed: " + e.Message);
             throw new UserFacingException(string.Format(CannotWrite.In(language), folder, Reason(e, language)));
         }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
     }
+
+    /// Something has that name: a file, a folder, a link (even one to nothing).
+    static bool Taken(string path) => Path.Exists(path) || new FileInfo(path).LinkTarget != null;
 
     static readonly Tr NotAllowed = new("writing there is not allowed", "no se permite escribir ahí", "não é permitido gravar aí");
     static readonly Tr DiskFull = new("the disk is full", "el disco está lleno", "o disco está cheio");
@@ -81,12 +89,6 @@ public static class Exporter
         FileErrors.IsDiskFull(e) ? DiskFull.In(language)
         : e is UnauthorizedAccessException || e.HResult == 13 || e.HResult == 30 ? NotAllowed.In(language) // EACCES, EROFS
         : e.Message.TrimEnd('.');
-
-    static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
 
     /// The name an export is offered under: Turnbook, the period and the job, then the format.
     public static string FileName(ExportRequest r)
@@ -117,7 +119,7 @@ public static class Exporter
     {
         string stem = Path.GetFileNameWithoutExtension(fileName), ext = Path.GetExtension(fileName);
         string candidate = Path.Combine(folder, fileName);
-        for (int n = 2; File.Exists(candidate) || Directory.Exists(candidate); n++)
+        for (int n = 2; Taken(candidate); n++)
             candidate = Path.Combine(folder, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ext);
         return candidate;
     }

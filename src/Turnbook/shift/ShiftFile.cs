@@ -22,8 +22,9 @@ public sealed class ShiftFile
     /// Raised when the file could not be read and was put aside (its new name), so the user hears of it.
     public event Action<string>? PutAside;
 
-    /// The running shift, or null when none is running. A file that cannot be read is kept aside
-    /// as shift.json.bad and counts as none; a path that is no regular file is left alone.
+    /// The running shift, or null when none is running. A file that cannot be read, or that is larger
+    /// than a shift file ever is, is kept aside as shift.json.bad and counts as none; a path that is
+    /// no regular file is left alone.
     public RunningShift? Read()
     {
         switch (FileKinds.Of(Path))
@@ -32,18 +33,25 @@ public sealed class ShiftFile
             case FileKind.Regular: break;
             default: throw new IOException("the shift file " + Path + " is not a regular file; it is left alone");
         }
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(Path); }
+        byte[]? bytes;
+        try { bytes = SmallFiles.Read(Path); }
         catch (FileNotFoundException) { return null; } // ended by another program meanwhile
+        if (bytes == null) return PutAsideAsBad("it is larger than " + SmallFiles.LimitText + ", more than a shift ever takes");
         try { return Parse(bytes); }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or DecoderFallbackException)
         {
-            string aside = Path + ".bad";
-            Log.Warning("The running shift in " + Path + " cannot be read (" + e.Message + "); it is kept as " + aside);
-            File.Move(Path, aside, overwrite: true);
-            PutAside?.Invoke(aside);
-            return null;
+            return PutAsideAsBad(e.Message);
         }
+    }
+
+    /// The file is moved aside as shift.json.bad (never copied: it may be huge), the user told.
+    RunningShift? PutAsideAsBad(string why)
+    {
+        string aside = Path + ".bad";
+        Log.Warning("The running shift in " + Path + " cannot be read (" + why + "); it is kept as " + aside);
+        File.Move(Path, aside, overwrite: true);
+        PutAside?.Invoke(aside);
+        return null;
     }
 
     /// Stores a new shift; false, and nothing changed, when one is running already (started by
@@ -51,7 +59,7 @@ public sealed class ShiftFile
     public bool Begin(RunningShift shift) => PrivateFiles.CreateWhole(Path, Bytes(shift));
 
     /// Stores the shift's new state over the old one.
-    public void Replace(RunningShift shift) => PrivateFiles.ReplaceWhole(Path, Bytes(shift));
+    public void Replace(RunningShift shift) => PrivateFiles.WriteWhole(Path, Bytes(shift));
 
     /// Ends the shift: the file goes, unless it holds another shift by now.
     public void End(RunningShift shift)

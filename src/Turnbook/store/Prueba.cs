@@ -180,35 +180,19 @@ public sealed partial class Prueba : Component
     }
 
     /// Writes the packaged copy (or nothing, when it cannot be read) to the path, readable by the
-    /// user alone. The bytes go to a temporary file of this process first and are renamed into
-    /// place, so a crash never leaves a partial file that a later start would take for the
-    /// database, and two first starts at once do not trip over each other's copy.
+    /// user alone. The bytes go to a temporary file of this process first and are placed only where
+    /// no file is, in one step, so a crash never leaves a partial file that a later start would take
+    /// for the database, and of two first starts at once one places its copy and both open that one.
     void Provision(string path, string packagedLocation)
     {
         RemoveAbandonedCopies(path);
         byte[] bytes = paths.ReadPackagedFile(packagedLocation) ?? Array.Empty<byte>();
-        string temp = path + ".provisioning-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8];
-        try
-        {
-            using (var f = PrivateFiles.CreateNew(temp))
-            {
-                f.Write(bytes);
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: false);
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            // Someone put a database there meanwhile: that one wins, ours goes.
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
+        PrivateFiles.CreateWhole(path, bytes);
     }
 
-    /// Temporary copies that a start killed while provisioning left behind: those of processes that
-    /// no longer run (a copy of a start running now is that start's own business).
+    /// Temporary copies under the name earlier builds gave them ("Turnbook.db.provisioning-PID-..."),
+    /// left by a start killed while provisioning: those of processes that no longer run (a copy of a
+    /// start running now is that start's own business).
     static void RemoveAbandonedCopies(string path)
     {
         string? folder = Path.GetDirectoryName(path);
