@@ -79,6 +79,7 @@ public sealed class TextFitWindowTests : IDisposable
         "type horaEntradaNormalText 8", "type horaSalidaNormalText 1630", "type inputFieldCostoHoraNormal 1234.5",
         "type inputFieldRetencionNormal 15", "type inputFieldTotalHorasPausa 0.5", "tap togglePausaPagada", "type inputFieldNota a note",
         "shot normal-hours", "tap horaSalidaNormalText", "shot time-picker", "key Escape", "tap FechaText", "shot date-picker", "key Escape",
+        "type inputFieldTotalHorasPausa 30", "tap BotonGuardarDatosEnBBDD", "shot pause-refused", "type inputFieldTotalHorasPausa 0:30",
         "tap BotonGuardarDatosEnBBDD", "shot normal-confirm", "tap CancelarGuardarDatosEnBBDD",
         "tap MostrarCanvasPantallaPrincipal", "shot discard", "tap discardCancelButton",
         "tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD", "shot home-after",

@@ -35,19 +35,18 @@ public static class Calculations
     /// the total money and the total hours.
     public sealed record Money(decimal?[] KindMoney, decimal Total, decimal Hours);
 
-    /// The kind an unpaid pause is taken from, in the order normal, overtime, early: the first that
-    /// has a rate and hours, else the first that has a rate; none without a rate. A rate left in a
-    /// kind not worked (the job's usual rates fill every kind) does not price the pause.
+    /// The kind an unpaid pause is taken from (PauseRule); none without a rate.
     public static int? PauseKind(IReadOnlyList<Priced> kinds)
     {
-        int? rated = null;
+        Span<bool> rated = stackalloc bool[kinds.Count];
+        Span<decimal> hours = stackalloc decimal[kinds.Count];
         for (int i = 0; i < kinds.Count; i++)
         {
-            if (kinds[i].Rate == null) continue;
-            if (kinds[i].Hours > 0) return i;
-            rated ??= i;
+            rated[i] = kinds[i].Rate != null;
+            hours[i] = kinds[i].Hours ?? 0;
         }
-        return rated;
+        int k = PauseRule.KindOf(rated, hours);
+        return k < 0 ? null : k;
     }
 
     /// The kinds come in the order normal, overtime, early. An unpaid pause is valued at the rate
