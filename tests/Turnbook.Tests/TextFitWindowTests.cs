@@ -69,7 +69,8 @@ public sealed class TextFitWindowTests : IDisposable
     /// and messages. Amounts carry a currency. "shot NAME" takes a screenshot.
     static readonly string[] Tour =
     {
-        "shot home", "tap openMenuButton", "shot menu", "tap ChangeLanguage", "shot options", "tap CloseAllPanels",
+        "shot home", "tap clockInButton", "shot shift-running", "tap cancelShiftButton", "shot shift-cancel", "tap cancelShiftConfirmButton",
+        "tap openMenuButton", "shot menu", "tap ChangeLanguage", "shot options", "tap CloseAllPanels",
         "tap mostrarCanvasAjustes", "type currencyInput EUR", "shot settings", "key PageDown", "key PageDown", "shot settings-below", "tap showUnreadableEntriesButton", "shot unreadable-list",
         "tap deleteUnreadable_500", "shot unreadable-delete", "tap unreadableDeleteCancelButton", "tap hideUnreadableEntriesButton",
         "tap mostrarCanvasAcercaDe", "shot about", "tap mostrarCanvasAjustes", "tap MostrarCanvasPantallaPrincipal",

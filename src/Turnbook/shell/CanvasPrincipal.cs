@@ -68,8 +68,16 @@ public sealed class CanvasPrincipal : Component
         totalDineroCanvasPrincipal.Text = StoredText.F2(t.Money);
         grossCanvasPrincipal.Text = StoredText.F2(t.Gross);
         // A period with entries proves there are some; only an empty one asks the store.
-        firstStepsHint?.SetActive(t.Entries == 0 && t.Unreadable == 0 && !Service<Prueba>().HayEventos());
+        noEntriesYet = t.Entries == 0 && t.Unreadable == 0 && !Service<Prueba>().HayEventos();
+        ShowFirstStepsHint();
     }
+
+    bool noEntriesYet;
+
+    /// The word on where to start, while nothing is stored; a running shift's card is the next
+    /// step then, and takes its room.
+    public void ShowFirstStepsHint() =>
+        firstStepsHint?.SetActive(noEntriesYet && Scene.Services.Find<Turnbook.Shift.ShiftCard>()?.Shown == null);
 
     // Every read of a month names the same events again: their identifier texts are made once.
     static readonly Dictionary<long, string> idTexts = new();

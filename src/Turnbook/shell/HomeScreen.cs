@@ -82,7 +82,8 @@ public static class HomeScreen
         hint.Child("Icon", 14, 14, 24, 24).Add(new Image { Sprite = nameof(SpriteShape.Info), Color = Theme.PrimaryDark });
         Kit.Paragraph(hint, "firstStepsText", FirstSteps, 48, 10, Kit.ContentW - 60, 40, Theme.SecondarySize, Theme.PrimaryDark, hint);
         home.firstStepsHint = hint;
-        ShiftScreen.Build(below, 0);
+        var shift = ShiftScreen.Build(below, 0);
+        ShiftScreen.BuildPanels(s, shift);
         menu.BuildPanels(s);
         return s;
     }
