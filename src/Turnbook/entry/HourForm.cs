@@ -518,9 +518,9 @@ public abstract partial class HourForm : Component
         return false;
     }
 
-    /// Scrolls the body so the first outlined field stands near its top, clear of the message
-    /// bar that rises from the bottom.
-    void RevealRefused()
+    /// Scrolls the body so the first field a refusal outlined stands near its top, clear of the
+    /// message bar that rises from the bottom.
+    public void RevealRefused()
     {
         if (body == null || refused is not { Fields.Count: > 0 } r) return;
         var field = FieldObject(r.Fields[0]);
