@@ -103,6 +103,32 @@ public class DateLookupTests
         }
     }
 
+    /// The pay statement's reimbursed expenses of a month: a search of the expenses' day index and
+    /// of the partial index of those in another form, never a walk of GASTOS.
+    [Fact]
+    public void A_months_expenses_are_searches_of_their_indexes()
+    {
+        using var f = WithEntries();
+        for (int i = 0; i < 300; i++)
+            f.Exec("INSERT INTO GASTOS (NOMBRE_TRABAJO, FECHA_GASTO, DINERO_GASTO, RETRIBUIDO) VALUES ('Job 1', '" +
+                   (i % 50 == 0 ? "2024-06-01" : StoredText.FormatDate(new DateTime(2024, 1, 1).AddDays(i))) + "', '1', 1)");
+        f.Exec("ANALYZE");
+        using var c = f.Open();
+        var plan = Plan(c, cmd =>
+        {
+            cmd.Parameters.AddWithValue("@desde", "20240601");
+            cmd.Parameters.AddWithValue("@hasta", "20240630");
+            cmd.Parameters.AddWithValue("@todos", 0);
+            cmd.Parameters.AddWithValue("@trabajo", "Job 1");
+            return ExpenseLookup.PeriodQuery;
+        });
+        Assert.DoesNotContain(plan, l => l.StartsWith("SCAN GASTOS", StringComparison.Ordinal));
+        Assert.Contains(plan, l => l.StartsWith("SEARCH GASTOS USING INDEX " + ExpenseLookup.DayIndexName, StringComparison.Ordinal));
+        Assert.Contains(plan, l => l.StartsWith("SEARCH GASTOS USING INDEX " + ExpenseLookup.OtherFormIndexName, StringComparison.Ordinal));
+        // June's expenses, the six in another form among them.
+        Assert.Equal(30m + 6, f.Start().GastosReembolsados(new DateTime(2024, 6, 1), new DateTime(2024, 6, 30), "Job 1"));
+    }
+
     [Fact]
     public void Job_names_of_events_come_once_each_with_deleted_jobs_and_without_empty_ones()
     {

@@ -118,7 +118,9 @@ public class EditingTests
             app.Run("pick horaEntrada" + l.suffix + "Text " + l.start, "pick horaSalida" + l.suffix + "Text " + l.end, "wait 0.1",
                 "type inputFieldCostoHora" + l.suffix + " " + l.rate, "type inputFieldRetencion" + l.suffix + " 10");
         }
-        app.Run("pick horaEntradaPausaText 10:00", "pick horaSalidaPausaText 10:30", "wait 0.1", "tap togglePausaPagada",
+        // A pause inside the work: overtime alone runs in the afternoon.
+        string pause = kind == EntryKinds.Overtime ? "14" : "10";
+        app.Run("pick horaEntradaPausaText " + pause + ":00", "pick horaSalidaPausaText " + pause + ":30", "wait 0.1", "tap togglePausaPagada",
             "type inputFieldNota new note", "pick FechaText 12/11/2024", "select dropDownTrabajos Second");
         var shown = kind.Fields.Where(f => f != EntryField.PausePaid).ToDictionary(f => f, f => ObjectText.Of(app.Scene.Require(ObjectOf(f))));
         app.Run("tap AceptarModificarEvento" + suffix, "tap AceptarSeguroModificarEvento" + suffix, "expect-shown canvasCalendario");

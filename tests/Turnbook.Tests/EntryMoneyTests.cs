@@ -38,7 +38,15 @@ public sealed class EntryMoneyTests
     [InlineData(Interval, "inputFieldTotalHorasNormales=8.00;inputFieldCostoHoraNormal=10;inputFieldCostoHoraNormal=;inputFieldTotalHorasPausa=0.50;togglePausaPagada=off",
         "totalDineroNormal=;totalDineroText=0.00;totalHorasText=7.50")]
     [InlineData(Interval, "inputFieldTotalHorasNormales=8.00;inputFieldCostoHoraNormal=10;inputFieldRetencionNormal=100", "totalDineroNormal=0;totalDineroText=0.00")]
-    [InlineData(Interval, "inputFieldTotalHorasNormales=8.00;inputFieldCostoHoraNormal=10;inputFieldRetencionNormal=-10", "totalDineroNormal=88;totalDineroText=88.00")]
+    // what cannot be true shows no totals: a withholding outside 0-100 %, hours or a rate below zero, a pause as long as the work
+    [InlineData(Interval, "inputFieldTotalHorasNormales=8.00;inputFieldCostoHoraNormal=10;inputFieldRetencionNormal=-10", "totalDineroNormal=;totalDineroText=;totalHorasText=")]
+    [InlineData(Normal, "inputFieldTotalHorasNormales=8.00;inputFieldCostoHoraNormal=10;inputFieldRetencionNormal=100.5", "totalDineroNormal=;totalDineroText=")]
+    [InlineData(Overtime, "inputFieldTotalHorasExtra=-2;inputFieldCostoHoraExtra=15", "totalDineroExtra=;totalDineroText=;totalHorasText=")]
+    [InlineData(Normal, "inputFieldTotalHorasNormales=8.50;inputFieldCostoHoraNormal=-12.5", "totalDineroNormal=;totalDineroText=")]
+    [InlineData(Normal, "inputFieldTotalHorasNormales=8.50;inputFieldCostoHoraNormal=12.5;inputFieldTotalHorasPausa=30;togglePausaPagada=off", "totalDineroText=;totalHorasText=")]
+    // an unpaid pause is taken from the first kind worked that has a rate, not from a rate left in a kind not worked
+    [InlineData(Interval, "inputFieldCostoHoraNormal=10;inputFieldTotalHorasExtra=2.00;inputFieldCostoHoraExtra=15;inputFieldTotalHorasPausa=0.50;togglePausaPagada=off",
+        "totalDineroExtra=30;totalDineroText=22.50;totalHorasText=1.50")]
     [InlineData(Interval, "inputFieldTotalHorasNormales=0.05;inputFieldCostoHoraNormal=20.10", "totalDineroNormal=1.01;totalDineroText=1.01")]
     [InlineData(Interval, "inputFieldTotalHorasNormales=7.5;inputFieldCostoHoraNormal=10.75", "totalDineroNormal=80.63;totalDineroText=80.63")]
     // normal hours: money with two decimals

@@ -94,13 +94,20 @@ public sealed class ExportTests
         var f = new RecordsFixture();
         var work = RecordsFixture.ReadRfc4180(File.ReadAllBytes(f.Export(TempFolders.New("export"), job, ExportFormat.Csv)))
             .Skip(1).Where(r => r[0] == "work").ToList();
-        decimal Sum(string column) => work.Sum(r => r[Col(column)].Length == 0 ? 0 : decimal.Parse(r[Col(column)], CultureInfo.InvariantCulture));
+        decimal Cell(string[] r, string column) => r[Col(column)].Length == 0 ? 0 : decimal.Parse(r[Col(column)], CultureInfo.InvariantCulture);
+        decimal Sum(string column) => work.Sum(r => Cell(r, column));
         decimal Round(decimal v) => Math.Round(v, 2, MidpointRounding.AwayFromZero);
-        decimal Gross(string g) => work.Sum(r => r[Col(g + "_hours")].Length == 0 || r[Col(g + "_rate")].Length == 0 ? 0
-            : decimal.Parse(r[Col(g + "_hours")], CultureInfo.InvariantCulture) * decimal.Parse(r[Col(g + "_rate")], CultureInfo.InvariantCulture));
-        var groups = new[] { "normal", "early", "overtime" };
-        decimal gross = groups.Sum(g => Round(Gross(g)));
-        decimal kindsMoney = groups.Sum(g => Round(Sum(g + "_money")));
+        // Paid hours x rate, each rounded to cents: an unpaid pause (the kinds' hours less the total
+        // hours) comes out of the first kind worked that has a rate, as the forms value it.
+        var groups = new[] { "normal", "overtime", "early" };
+        decimal PaidHours(string[] r, string g)
+        {
+            decimal pause = r[Col("pause_paid")] == "no" ? groups.Sum(k => Cell(r, k + "_hours")) - Cell(r, "total_hours") : 0;
+            string? from = groups.FirstOrDefault(k => r[Col(k + "_rate")].Length > 0 && Cell(r, k + "_hours") > 0);
+            return Cell(r, g + "_hours") - (g == from ? pause : 0);
+        }
+        decimal Gross(string g) => work.Sum(r => Round(PaidHours(r, g) * Cell(r, g + "_rate")));
+        decimal gross = groups.Sum(Gross);
         decimal net = Sum("total_money");
 
         // The pay statement on screen, for December and the same job.
@@ -112,8 +119,8 @@ public sealed class ExportTests
         Assert.Equal(StoredText.F2(net), Label("cobroNeto"));
         Assert.Equal(StoredText.F2(Sum("total_hours")), Label("cobroHorasTotal"));
         Assert.Equal(StoredText.F2(gross), Label("cobroBruto"));
-        Assert.Equal(StoredText.F2(gross - kindsMoney), Label("cobroRetencion"));
-        Assert.Equal(StoredText.F2(kindsMoney - Round(net)), Label("cobroPausas"));
+        Assert.Equal(StoredText.F2(gross - Round(net)), Label("cobroRetencion"));
+        Assert.Equal(StoredText.F2(work.Sum(r => groups.Sum(g => PaidHours(r, g)))), Label("cobroHorasPagadas"));
         Assert.Equal(StoredText.F2(Gross("normal")), Label("cobroBrutoNormal"));
         Assert.Equal(StoredText.F2(Gross("overtime")), Label("cobroBrutoExtra"));
         Assert.Equal(StoredText.F2(Gross("early")), Label("cobroBrutoTemprana"));
@@ -150,7 +157,7 @@ public sealed class ExportTests
             string s = string.Join("\n", statement);
             var lines = s.Split('\n');
             Assert.Contains(lines, l => l.TrimStart().StartsWith(netCaption, StringComparison.Ordinal) && l.TrimEnd().EndsWith(" " + Shown(figures.Net), StringComparison.Ordinal));
-            foreach (var v in new[] { figures.TotalHours, figures.GrossTotal, figures.Withholding, figures.Pauses })
+            foreach (var v in new[] { figures.HoursWorked, figures.GrossTotal, figures.Withholding, figures.UnpaidPauses, figures.Reimbursed })
                 Assert.Contains(" " + Shown(v), s);
             foreach (var g in new[] { PaidGroup.Normal, PaidGroup.Early, PaidGroup.Extra })
                 Assert.Contains(" " + Shown(figures.Gross(g)), s);

@@ -110,7 +110,7 @@ public sealed class RandomWalkTests(ITestOutputHelper output)
                 var field = Any(fields);
                 var values = field.Require<InputField>().ContentType switch
                 {
-                    ContentType.Decimal => Decimals,
+                    ContentType.Decimal or ContentType.Duration => Decimals,
                     ContentType.Integer => Integers,
                     _ => Texts,
                 };
@@ -228,13 +228,14 @@ public sealed class RandomWalkTests(ITestOutputHelper output)
                     return null;
                 }
                 decimal money = 0, hours = 0;
-                var rates = new List<(decimal Rate, decimal? W)>();
+                // The rates an unpaid pause may be valued at: those of kinds worked first, in the kinds' order.
+                var rates = new List<(decimal Rate, decimal? W, bool Worked)>();
                 foreach (var k in kinds)
                 {
                     var h = Read("inputFieldTotalHoras" + (k == "Normal" ? "Normales" : k));
                     var r = Read("inputFieldCostoHora" + k);
                     var w = Read("inputFieldRetencion" + k);
-                    if (r is decimal rate) rates.Add((rate, w));
+                    if (r is decimal rate) rates.Add((rate, w, h > 0));
                     if (h is not decimal hh) continue;
                     hours += hh;
                     if (r is decimal rr) money += Math.Round(hh * rr * (100 - (w ?? 0)) / 100, 2, MidpointRounding.AwayFromZero);
@@ -244,8 +245,12 @@ public sealed class RandomWalkTests(ITestOutputHelper output)
                 {
                     hours -= pause;
                     bool paid = App.Scene.Index.All(screen).Single().FindInSubtree("togglePausaPagada")!.Require<Toggle>().IsOn;
-                    if (!paid && rates.Count > 0) money -= Math.Round(pause * rates[0].Rate * (100 - (rates[0].W ?? 0)) / 100, 2, MidpointRounding.AwayFromZero);
+                    var valued = rates.OrderBy(x => x.Worked ? 0 : 1).FirstOrDefault();
+                    if (!paid && rates.Count > 0) money -= Math.Round(pause * valued.Rate * (100 - (valued.W ?? 0)) / 100, 2, MidpointRounding.AwayFromZero);
                 }
+                // An outlined field (a number that does not read, or what cannot be true) leaves no totals.
+                var form = App.Scene.Index.All(screen).Single();
+                bad |= Within<InputField>(form).Any(f => f.Invalid) || Within<TypedEntry>(form).Any(t => t.Invalid);
                 // A form fresh from its clearing shows "0" before anything was typed.
                 if (bad) Assert.Equal(("", ""), (shown, hoursShown));
                 else if (shown != "0" || hoursShown != "0" || money != 0 || hours != 0)
@@ -253,6 +258,9 @@ public sealed class RandomWalkTests(ITestOutputHelper output)
                 FormChecks++;
             }
         }
+
+        static IEnumerable<T> Within<T>(ScreenObject o) where T : class =>
+            o.Components.OfType<T>().Concat(o.Children.SelectMany(Within<T>));
 
         static string Fmt(decimal v) => Math.Round(v, 2, MidpointRounding.AwayFromZero).ToString("F2", CultureInfo.InvariantCulture);
     }

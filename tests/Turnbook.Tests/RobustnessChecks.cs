@@ -37,13 +37,10 @@ static class RobustnessChecks
         if (Number(row[23]) is decimal pause)
         {
             hours -= pause;
-            if (row[28] == "0")
-                foreach (int r in RateColumns)
-                    if (Number(row[r]) is decimal rate)
-                    {
-                        money -= Net(pause, rate, Number(row[r + 1]));
-                        break;
-                    }
+            // Valued at the rate of the first kind worked that has one, else at the first rate there is.
+            var rated = RateColumns.Where(r => Number(row[r]) != null).OrderBy(r => Number(row[r + 2]) > 0 ? 0 : 1).ToList();
+            if (row[28] == "0" && rated.Count > 0)
+                money -= Net(pause, Number(row[rated[0]])!.Value, Number(row[rated[0] + 1]));
         }
         return (money, Cents(hours));
     }

@@ -91,6 +91,7 @@ public sealed class RobustnessTests
         Enter(app, field, typed);
 
         var input = app.Scene.Find(field)!.Require<InputField>();
+        var (shown, outlined) = Outcome(show, field, typed, kept);
         if (field == "inputFieldDineroGasto" && kept is "" or "-0")
         {
             // An expense left without an amount has nothing to store: it is refused with a message.
@@ -99,12 +100,15 @@ public sealed class RobustnessTests
             Assert.Equal(SumarGastos.EmptyExpense.En, MessageBar.ShownText);
             Assert.Equal(0, app.Count(table));
         }
-        else if (kept == null)
+        else if (outlined != null)
         {
-            Assert.True(input.Invalid);
-            Assert.NotNull(MessageBar.ShownText);
+            if (shown != null) Assert.Equal(shown, input.Text);
+            Assert.True(app.Scene.Find(outlined)!.Require<InputField>().Invalid, outlined + " is not outlined");
             if (show != Expense) Run(app, "expect totalDineroText ", "expect totalHorasText ");
-            Run(app, Save, "expect-hidden panelSeguroAñadirEvento", "expect-hidden canvasPaginaPrincipal");
+            // Refused at once, or (a number that does not read) once confirmed.
+            Run(app, "tap BotonGuardarDatosEnBBDD");
+            if (app.Scene.Find("AceptarGuardarDatosEnBBDD") != null) Run(app, "tap AceptarGuardarDatosEnBBDD");
+            Run(app, "expect-hidden panelSeguroAñadirEvento", "expect-hidden canvasPaginaPrincipal");
             Assert.Equal(0, app.Count(table));
             Assert.NotNull(MessageBar.ShownText);
         }
@@ -123,6 +127,20 @@ public sealed class RobustnessTests
             }
         }
         log.NoErrors();
+    }
+
+    /// What the field shows after the bad input (null: not looked at) and which field a refused save
+    /// outlines (null: the entry is stored). The pause field takes letters, for its units ("30 min");
+    /// a withholding over 100 % and an hour form left without hours for its pause are refused.
+    static (string? Shown, string? Outlined) Outcome(string show, string field, string typed, string? kept)
+    {
+        const string pause = "inputFieldTotalHorasPausa";
+        if (field == pause && typed is "abc" or "1e400") return (typed, field);
+        if (kept == null) return (null, field);
+        if (show != Expense && field.StartsWith("inputFieldRetencion", StringComparison.Ordinal) && kept == "1400") return (kept, field);
+        if (show != Interval && field.StartsWith("inputFieldTotalHoras", StringComparison.Ordinal) && field != pause && kept is "" or "-0")
+            return (kept, pause);
+        return (kept, null);
     }
 
     public static TheoryData<string, string> ClockCases()
@@ -151,8 +169,11 @@ public sealed class RobustnessTests
         var app = Open(show);
         using var log = new LogFile(app.DataDir);
         string table = show == Expense ? "GASTOS" : "EVENTOS";
-        // An amount, so the expense has something to store once its time reads.
+        // An amount, or hours, so the entry has something to store once its time reads.
         if (show == Expense) Run(app, "type inputFieldDineroGasto 3");
+        else Run(app, "type " + (show == Overtime ? "inputFieldTotalHorasExtra" : "inputFieldTotalHorasNormales") + " 1");
+        // A pause's clock times mended back to none; a work clock time mended to a time of day.
+        bool pause = label.Contains("Pausa", StringComparison.Ordinal);
         foreach (var answer in new[] { "7:05", "24:00", "", "   " })
         {
             Run(app, "pick " + label + " " + answer, "wait 0.1", "expect " + label + " " + answer);
@@ -161,7 +182,7 @@ public sealed class RobustnessTests
             Assert.Equal(EntryCommon.BadClock.En, MessageBar.ShownText);
             Assert.Equal(0, app.Count(table));
         }
-        Run(app, "pick " + label + " 07:05", "wait 0.1", Save, "expect-shown canvasPaginaPrincipal");
+        Run(app, "pick " + label + (pause ? " 00:00" : " 07:05"), "wait 0.1", Save, "expect-shown canvasPaginaPrincipal");
         Assert.Equal(1, app.Count(table));
         RobustnessChecks.EveryEventAddsUp(app);
         log.NoErrors();

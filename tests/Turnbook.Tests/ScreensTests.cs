@@ -79,15 +79,17 @@ public sealed class ScreensTests : IDisposable
     static readonly string[] None = Array.Empty<string>();
 
     [Theory]
-    //          job        period        normal h / gross   early h / gross  overtime h / gross   hours  gross  withheld pauses  net  unreadable
-    [InlineData("All jobs", "this",     "16.00", "180.00", "1.00", "12.00", "2.05", "31.01", "18.55", "223.01", "15.00", "5.00", "203.01", 1)]
-    [InlineData("Bar",      "this",     "16.00", "180.00", "1.00", "12.00", "2.00", "30.00", "18.50", "222.00", "15.00", "5.00", "202.00", 1)]
-    [InlineData("Shop",     "this",     "0.00", "0.00", "0.00", "0.00", "0.05", "1.01", "0.05", "1.01", "0.00", "0.00", "1.01", 0)]
-    [InlineData("All jobs", "last",     "4.00", "40.00", "0.00", "0.00", "0.00", "0.00", "4.00", "40.00", "0.00", "0.00", "40.00", 0)]
+    //          job        period  normal h / gross   early h / gross  overtime h / gross  paid h   gross     withheld  net       expenses  worked  unreadable
+    [InlineData("All jobs", "this", "16.00", "180.00", "1.00", "12.00", "2.05", "31.01", "19.05", "223.01", "20.00", "203.01", "15.50", "18.55", 1)]
+    [InlineData("Bar",      "this", "16.00", "180.00", "1.00", "12.00", "2.00", "30.00", "19.00", "222.00", "20.00", "202.00", "15.50", "18.50", 1)]
+    [InlineData("Shop",     "this", "0.00", "0.00", "0.00", "0.00", "0.05", "1.01", "0.05", "1.01", "0.00", "1.01", "0.00", "0.05", 0)]
+    [InlineData("All jobs", "last", "4.00", "40.00", "0.00", "0.00", "0.00", "0.00", "4.00", "40.00", "0.00", "40.00", "7.00", "4.00", 0)]
     public void ThePayStatementSumsTheStoredRowsOfThePeriodAndJob(string job, string period,
         string normalH, string normalG, string earlyH, string earlyG, string extraH, string extraG,
-        string hours, string gross, string withheld, string pauses, string net, int unreadable)
+        string paidHours, string gross, string withheld, string net, string expenses, string worked, int unreadable)
     {
+        // Rows another program wrote: their money is the net, whatever their rates make of it (no
+        // pause is stored, so 12/05's lost half hour counts as withheld).
         Event("Bar", "12/03/2024", new[] { "8.00", "12.5", "85" }, None, None, "85.00", "8.00");
         Event("Bar", "12/05/2024", new[] { "8.00", "10", "80" }, new[] { "1.00", "12", "12" }, new[] { "2.00", "15", "30" }, "117.00", "10.50");
         Event("Shop", "12/06/2024", None, None, new[] { "0.05", "20.10", "1.01" }, "1.01", "0.05");
@@ -95,6 +97,14 @@ public sealed class ScreensTests : IDisposable
         Event("Bar", "someday", new[] { "4.00", "10", "40" }, None, None, "40.00", "4.00");
         Event("Bar", "12/07/2024", new[] { "4,5", "10", "45" }, None, None, "45.00", "4.50");
         app.Exec("INSERT INTO TRABAJO (NOMBRE) VALUES ('Bar')");
+        // Expenses: reimbursed ones count (one dated in another form), the others do not.
+        foreach (var (j, date, amount, reimbursed) in new[]
+                 {
+                     ("Bar", "12/04/2024", "12.40", 1), ("Bar", "2024-12-08", "3.10", 1), ("Bar", "12/04/2024", "5", 0), ("Shop", "11/15/2024", "7", 1),
+                     ("Shop", "someday", "9", 1),
+                 })
+            app.Exec("INSERT INTO GASTOS (NOMBRE_TRABAJO, FECHA_GASTO, HORA_GASTO, DINERO_GASTO, RETENCION_GASTO, RETRIBUIDO, NOTA) VALUES (@j, @d, '10:00', @a, '', @r, '')",
+                ("@j", j), ("@d", date), ("@a", amount), ("@r", reimbursed));
 
         app.Run("tap mostrarCanvasAñadirCobro", "expect cobroPeriodoText December 2024", "expect cobroRangoText 12/01/2024 - 12/31/2024",
             "select dropDownTrabajos " + job);
@@ -102,8 +112,8 @@ public sealed class ScreensTests : IDisposable
         app.Run("expect cobroHorasNormal " + normalH, "expect cobroBrutoNormal " + normalG,
             "expect cobroHorasTemprana " + earlyH, "expect cobroBrutoTemprana " + earlyG,
             "expect cobroHorasExtra " + extraH, "expect cobroBrutoExtra " + extraG,
-            "expect cobroHorasTotal " + hours, "expect cobroBruto " + gross, "expect cobroRetencion " + withheld,
-            "expect cobroPausas " + pauses, "expect cobroNeto " + net);
+            "expect cobroHorasPagadas " + paidHours, "expect cobroBruto " + gross, "expect cobroRetencion " + withheld,
+            "expect cobroNeto " + net, "expect cobroGastos " + expenses, "expect cobroHorasTotal " + worked, "expect cobroPausas 0.00");
         // The unreadable hours of December are left out, and said so; the row whose date cannot be
         // read belongs to no month, so no month's statement counts it.
         string note = app.Text("cobroOmitidos");

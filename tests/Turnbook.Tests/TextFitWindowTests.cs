@@ -69,7 +69,8 @@ public sealed class TextFitWindowTests : IDisposable
     /// and messages. Amounts carry a currency. "shot NAME" takes a screenshot.
     static readonly string[] Tour =
     {
-        "shot home", "tap openMenuButton", "shot menu", "tap ChangeLanguage", "shot options", "tap CloseAllPanels",
+        "shot home", "tap clockInButton", "shot shift-running", "tap cancelShiftButton", "shot shift-cancel", "tap cancelShiftConfirmButton",
+        "tap openMenuButton", "shot menu", "tap ChangeLanguage", "shot options", "tap CloseAllPanels",
         "tap mostrarCanvasAjustes", "type currencyInput EUR", "shot settings", "key PageDown", "key PageDown", "shot settings-below", "tap showUnreadableEntriesButton", "shot unreadable-list",
         "tap deleteUnreadable_500", "shot unreadable-delete", "tap unreadableDeleteCancelButton", "tap hideUnreadableEntriesButton",
         "tap mostrarCanvasAcercaDe", "shot about", "tap mostrarCanvasAjustes", "tap MostrarCanvasPantallaPrincipal",
@@ -79,6 +80,7 @@ public sealed class TextFitWindowTests : IDisposable
         "type horaEntradaNormalText 8", "type horaSalidaNormalText 1630", "type inputFieldCostoHoraNormal 1234.5",
         "type inputFieldRetencionNormal 15", "type inputFieldTotalHorasPausa 0.5", "tap togglePausaPagada", "type inputFieldNota a note",
         "shot normal-hours", "tap horaSalidaNormalText", "shot time-picker", "key Escape", "tap FechaText", "shot date-picker", "key Escape",
+        "type inputFieldTotalHorasPausa 30", "tap BotonGuardarDatosEnBBDD", "shot pause-refused", "type inputFieldTotalHorasPausa 0:30",
         "tap BotonGuardarDatosEnBBDD", "shot normal-confirm", "tap CancelarGuardarDatosEnBBDD",
         "tap MostrarCanvasPantallaPrincipal", "shot discard", "tap discardCancelButton",
         "tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD", "shot home-after",

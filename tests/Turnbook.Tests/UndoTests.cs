@@ -51,6 +51,24 @@ public sealed class UndoTests
         Assert.True(next > id);
     }
 
+    /// The question before a deletion says what follows it: the Undo that is then offered, by the
+    /// name its button carries, in each language.
+    [Theory]
+    [InlineData("en")]
+    [InlineData("es")]
+    [InlineData("pt")]
+    public void The_delete_question_promises_the_undo_that_follows(string language)
+    {
+        var (app, id) = DayWith("normal");
+        if (language != "en") app = new AppHarness("2024-12-10", language, app.DataDir).Start();
+        var steps = DeleteFromTheDayList(id);
+        app.Run(steps[..^1]);
+        string question = Turnbook.Platform.ObjectText.Of(app.Scene.Require("panelSeguroBorrarEvento").FindInSubtree("Message")!);
+        app.Run(steps[^1], "expect-shown undoButton");
+        string undo = Turnbook.Platform.ObjectText.Of(app.Scene.Require("undoButton"));
+        Assert.Contains(undo, question);
+    }
+
     [Fact]
     public void A_press_and_a_release_in_frames_of_their_own_take_the_undo_as_a_window_delivers_them()
     {

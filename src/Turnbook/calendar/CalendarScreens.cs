@@ -57,7 +57,10 @@ public static class CalendarScreens
         list.ShowPicked();
 
         list.panelSeguroBorrarEvento = Kit.ConfirmPanel(s, "panelSeguroBorrarEvento",
-            new("Delete this entry? This cannot be undone.", "¿Eliminar este registro? No se puede deshacer.", "Excluir este registro? Não pode ser desfeito."),
+            // Undo follows the deletion: the question says so rather than promising the opposite.
+            new("Delete this entry? It is deleted at once, and Undo is offered for a few seconds.",
+                "¿Eliminar este registro? Se elimina en el acto y durante unos segundos se ofrece Deshacer.",
+                "Excluir este registro? Ele é excluído na hora e, por alguns segundos, é oferecido Desfazer."),
             "EliminarEventoGuardado", Kit.Delete, () => list.EliminarEventoGuardado(),
             "CancelarBorrarEvento", Kit.Cancel, () => list.CancelarBorrarEvento(), destructive: true);
         return s;

@@ -35,8 +35,23 @@ public static class Calculations
     /// the total money and the total hours.
     public sealed record Money(decimal?[] KindMoney, decimal Total, decimal Hours);
 
-    /// The kinds come in the order normal, overtime, early. An unpaid pause is valued at the
-    /// first kind that has a rate, less that kind's withholding; with no rate nothing is deducted.
+    /// The kind an unpaid pause is taken from (PauseRule); none without a rate.
+    public static int? PauseKind(IReadOnlyList<Priced> kinds)
+    {
+        Span<bool> rated = stackalloc bool[kinds.Count];
+        Span<decimal> hours = stackalloc decimal[kinds.Count];
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            rated[i] = kinds[i].Rate != null;
+            hours[i] = kinds[i].Hours ?? 0;
+        }
+        int k = PauseRule.KindOf(rated, hours);
+        return k < 0 ? null : k;
+    }
+
+    /// The kinds come in the order normal, overtime, early. An unpaid pause is valued at the rate
+    /// of the kind it is taken from (PauseKind), less that kind's withholding; with no rate nothing
+    /// is deducted.
     public static Money Compute(IReadOnlyList<Priced> kinds, decimal? pauseHours, bool pausePaid)
     {
         var money = new decimal?[kinds.Count];
@@ -55,13 +70,8 @@ public static class Calculations
         if (pauseHours is decimal p)
         {
             hours -= p;
-            if (!pausePaid)
-                foreach (var k in kinds)
-                    if (k.Rate is decimal r)
-                    {
-                        total -= Net(p, r, k.Withholding);
-                        break;
-                    }
+            if (!pausePaid && PauseKind(kinds) is int i && kinds[i] is { Rate: decimal r } k)
+                total -= Net(p, r, k.Withholding);
         }
         return new Money(money, total, hours);
     }

@@ -229,7 +229,8 @@ public static class EntryScreens
     static void PauseCard(ScreenObject body, HourForm f)
     {
         var rows = new CardRows(body, "TarjetaPausa", PauseTitle);
-        f.inputFieldTotalHorasPausa = InputCell(rows, 0, "inputFieldTotalHorasPausa", Hours, ContentType.Decimal, "0.00");
+        // Hours, as its caption says; "0:30" and "30 min" are taken as the half hour they mean.
+        f.inputFieldTotalHorasPausa = InputCell(rows, 0, "inputFieldTotalHorasPausa", Hours, ContentType.Duration, "0.00");
         f.togglePausaPagada = Kit.Toggle(rows.Card, "togglePausaPagada", PaidPause, CardRows.X(1), rows.Y + 20, Col, Theme.ControlHeight, true);
         rows.Next(CellH);
         f.horaEntradaPausaText = TimeCell(rows, 0, "horaEntradaPausaText", PauseStart);

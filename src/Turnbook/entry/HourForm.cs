@@ -204,6 +204,8 @@ public abstract partial class HourForm : Component
             WirePicker(g.In, () => Defer(g.Tag, DeferredHoursOperation(group)));
             WirePicker(g.Out, () => Defer(g.Tag, DeferredHoursOperation(group)));
         }
+        // "0:30" or "30 min" becomes the hours it means once the typing is done.
+        inputFieldTotalHorasPausa.OnEndEdit.Add(_ => NormalisePause());
         WireNumbers(inputFieldTotalHorasPausa);
         toggleDiaSiguientePausa.OnValueChanged.Add(_ => LanzarCalculoHorasPausa());
         WirePicker(horaEntradaPausaText, LanzarCalculoHorasPausa);
@@ -324,6 +326,7 @@ public abstract partial class HourForm : Component
     void Show(WorkEntry e)
     {
         ForgetPendingHours();
+        MarkRefused(null);
         FechaText.Text = e.Text(EntryField.Date);
         foreach (var g in PaidGroups)
         {
@@ -470,10 +473,85 @@ public abstract partial class HourForm : Component
             EntryCommon.Read(e[g.Group, GroupField.Hours], g.Hours, bad),
             EntryCommon.Read(e[g.Group, GroupField.Rate], g.Rate, bad),
             EntryCommon.Read(e[g.Group, GroupField.Withholding], g.Withholding, bad))).ToList();
-        pause = EntryCommon.Read(e[EntryField.PauseHours], inputFieldTotalHorasPausa, bad);
+        pause = ReadPause(e[EntryField.PauseHours], bad);
         if (bad.Count == 0) return true;
-        EntryCommon.ReportBad(bad, showMessage, EntryCommon.NotANumber);
+        EntryCommon.ReportBad(bad, showMessage, bad.Count == 1 && bad[0] == inputFieldTotalHorasPausa ? PauseTyping.NotALength : EntryCommon.NotANumber);
         return false;
+    }
+
+    /// The pause's hours: a number of hours, or a length written as "0:30" or "30 min".
+    decimal? ReadPause(string? text, List<InputField> bad)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        if (PauseTyping.TryRead(text, out var hours, out _) && Math.Abs(hours) <= EntryCommon.Largest) return hours;
+        bad.Add(inputFieldTotalHorasPausa);
+        return null;
+    }
+
+    /// A pause written as a length shows (and is stored as) the hours it means: "0:30" is "0.50".
+    void NormalisePause()
+    {
+        string typed = inputFieldTotalHorasPausa.Text, stored = PauseTyping.StoredForm(typed);
+        if (stored != typed) inputFieldTotalHorasPausa.Text = stored;
+    }
+
+    // ---- what cannot be true ----
+
+    /// The refusal whose fields are outlined now; the outline follows the form until it is mended.
+    EntryRefusal? refused;
+
+    /// Judges the entry as it stands: a refusal outlines its fields and, with showMessage, says why
+    /// (and the log says what it refused), scrolling the first of them into view unless told not to.
+    /// False when the entry cannot be stored.
+    public bool WithinLimits(bool showMessage, bool reveal = true)
+    {
+        Capture();
+        var r = EntryLimits.Check(entry, g => Group(g).NextDay.IsOn, toggleDiaSiguientePausa.IsOn);
+        MarkRefused(r);
+        if (r == null) return true;
+        if (showMessage)
+        {
+            Log.Warning(r.Detail);
+            MessageBar.Show(r.Message);
+            if (reveal) RevealRefused();
+        }
+        return false;
+    }
+
+    /// Scrolls the body so the first field a refusal outlined stands near its top, clear of the
+    /// message bar that rises from the bottom.
+    public void RevealRefused()
+    {
+        if (body == null || refused is not { Fields.Count: > 0 } r) return;
+        var field = FieldObject(r.Fields[0]);
+        if (field == null) return;
+        Layout.Apply(Scene);
+        body.ScrollY += field.AbsoluteRect.Y - body.Owner.AbsoluteRect.Y - 48;
+    }
+
+    ScreenObject? FieldObject(EntryField field)
+    {
+        if (field == EntryField.PauseIn) return horaEntradaPausaText.Owner;
+        if (field == EntryField.PauseOut) return horaSalidaPausaText.Owner;
+        if (field == EntryField.PauseHours) return inputFieldTotalHorasPausa.Owner;
+        foreach (var g in PaidGroups)
+            foreach (var (gf, input) in new[] { (GroupField.Hours, g.Hours), (GroupField.Rate, g.Rate), (GroupField.Withholding, g.Withholding) })
+                if (EntryKinds.FieldOf(g.Group, gf) == field) return input.Owner;
+        return null;
+    }
+
+    void MarkRefused(EntryRefusal? r)
+    {
+        if (refused != null) foreach (var f in refused.Fields) Outline(f, false);
+        refused = r;
+        if (r != null) foreach (var f in r.Fields) Outline(f, true);
+    }
+
+    void Outline(EntryField field, bool on)
+    {
+        var o = FieldObject(field);
+        if (o?.Get<TypedEntry>() is { } typed) typed.Invalid = on;
+        else if (o?.Get<InputField>() is { } input) input.Invalid = on;
     }
 
     /// Computes each kind's money, the total money and the total hours and shows them, in the
@@ -482,9 +560,10 @@ public abstract partial class HourForm : Component
     {
         Capture();
         var e = entry;
-        if (!TryReadNumbers(showMessage, out var priced, out var pause))
+        // Totals of inputs the form no longer shows would be stale, and totals of what cannot be true
+        // would be false: while a field is outlined, none are shown.
+        if (!TryReadNumbers(showMessage, out var priced, out var pause) || !WithinLimits(showMessage, reveal: false))
         {
-            // Totals of inputs the form no longer shows would be stale: show none until the field is mended.
             foreach (var g in PaidGroups) g.Money.Text = "";
             foreach (var l in new[] { totalDineroText, totalHorasText, totalDineroModificarText, totalHorasModificarText }) l.Text = "";
             Capture();
@@ -513,7 +592,9 @@ public abstract partial class HourForm : Component
     public void BotonGuardarDatosEnBBDD()
     {
         FlushPendingHours();
+        NormalisePause();
         if (ClocksRead() && NothingToStore()) return;
+        if (ClocksRead() && TryReadNumbers(false, out _, out _) && !WithinLimits(true)) return;
         panelSeguroAñadirEvento.SetActive(true);
     }
 
@@ -564,6 +645,7 @@ public abstract partial class HourForm : Component
     public bool ReadyToSave(out DateTime date)
     {
         FlushPendingHours();
+        NormalisePause();
         Capture();
         date = default;
         if (!EntryChecks.Date(entry.Text(EntryField.Date), out date)) return false;
@@ -576,7 +658,7 @@ public abstract partial class HourForm : Component
             MessageBar.Show(EntryCommon.FixFields.Now);
             return false;
         }
-        return !NothingToStore();
+        return !NothingToStore() && WithinLimits(true);
     }
 
     /// Empties the form and returns it to adding mode, by the form's own clearing operation.

@@ -28,7 +28,9 @@ public static class PdfExport
     static readonly Tr Overtime = new("Overtime", "Extra", "Extras");
     static readonly Tr HoursWorked = new("Hours worked", "Horas trabajadas", "Horas trabalhadas");
     static readonly Tr Withholding = new("Withholding", "Retención", "Retenção");
-    static readonly Tr Pauses = new("Unpaid pauses", "Pausas no pagadas", "Pausas não pagas");
+    static readonly Tr Pauses = new("Unpaid pauses, hours", "Pausas no pagadas, horas", "Pausas não pagas, horas");
+    static readonly Tr PaidHoursHead = new("Paid hours", "Horas pagadas", "Horas pagas");
+    static readonly Tr Reimbursed = new("Reimbursed expenses", "Gastos reembolsados", "Despesas reembolsadas");
     static readonly Tr Net = new("Net", "Neto", "Líquido");
     static readonly Tr Entries = new("Work entries: {0}", "Registros de trabajo: {0}", "Registros de trabalho: {0}");
     static readonly Tr Skipped = new("{0} stored entries could not be read and are left out.",
@@ -39,8 +41,8 @@ public static class PdfExport
 
     const double Left = 50, Right = 545, TopY = 50, BottomY = 790, RowH = 14;
 
-    /// One statement: the job it covers (null for every job) and its events.
-    sealed record Statement(string Heading, List<StoredEvent> Events);
+    /// One statement: the job it covers (null for every job), its events and its expenses.
+    sealed record Statement(string Heading, List<StoredEvent> Events, List<StoredExpense> Expenses);
 
     public static void Write(PeriodRecords records, Stream output, int language, DateTime today, WorkProgress? progress = null)
     {
@@ -63,12 +65,16 @@ public static class PdfExport
 
     static List<Statement> Statements(PeriodRecords records, int language)
     {
-        if (records.Job != null) return new() { new Statement(records.Job, records.Events) };
-        var byJob = records.Events.GroupBy(e => e.Entry[EntryField.Job] ?? "")
-            .OrderBy(g => g.Key, StringComparer.OrdinalIgnoreCase).ThenBy(g => g.Key, StringComparer.Ordinal)
-            .Select(g => new Statement(g.Key.Length == 0 ? NoJob.In(language) : g.Key, g.ToList())).ToList();
+        if (records.Job != null) return new() { new Statement(records.Job, records.Events, records.Expenses) };
+        // Each job with work or with expenses reimbursed in the period.
+        var jobs = records.Events.Select(e => e.Entry[EntryField.Job] ?? "")
+            .Concat(records.Expenses.Where(g => ExpenseLookup.Reimbursed(new[] { g }) != 0).Select(g => g.Job ?? ""))
+            .Distinct().OrderBy(j => j, StringComparer.OrdinalIgnoreCase).ThenBy(j => j, StringComparer.Ordinal);
+        var byJob = jobs.Select(j => new Statement(j.Length == 0 ? NoJob.In(language) : j,
+            records.Events.Where(e => (e.Entry[EntryField.Job] ?? "") == j).ToList(),
+            records.Expenses.Where(g => (g.Job ?? "") == j).ToList())).ToList();
         // More than one job: the period's totals over all of them close the document.
-        if (byJob.Count != 1) byJob.Add(new Statement(AllJobs.In(language), records.Events));
+        if (byJob.Count != 1) byJob.Add(new Statement(AllJobs.In(language), records.Events, records.Expenses));
         return byJob;
     }
 
@@ -114,37 +120,48 @@ public static class PdfExport
             w.Down(RowH);
         }
 
-        var figures = new ResumenCobro.Figures(Sum(s.Events));
-        const double block = 16 * 13 + 30;
+        var figures = new ResumenCobro.Figures(Sum(s.Events), ExpenseLookup.Reimbursed(s.Expenses));
+        const double block = 16 * 17 + 30;
         if (w.Y + block > BottomY) w.NewPage();
         w.Down(10);
         w.Rule();
         w.Down(8);
+        // As a pay slip: each kind's paid hours and gross, the gross, what was withheld, the net,
+        // then the reimbursed expenses beside it and the hours as worked.
         w.Text(Totals.In(language), w.Bold, Left, false);
-        w.Text(HoursHead.In(language), w.Bold, 380, true);
+        w.Text(PaidHoursHead.In(language), w.Bold, 380, true);
         w.Text(GrossHead.In(language), w.Bold, Right, true);
         w.Down(18);
         foreach (var (caption, group) in new[] { (Normal, PaidGroup.Normal), (Early, PaidGroup.Early), (Overtime, PaidGroup.Extra) })
         {
             w.Text(caption.In(language), w.Body, Left, false);
-            w.Text(ShownValues.Amount(figures.Hours(group), language), w.Body, 380, true);
+            w.Text(ShownValues.Amount(figures.PaidHours(group), language), w.Body, 380, true);
             w.Text(ShownValues.Amount(figures.Gross(group), language), w.Body, Right, true);
             w.Down(16);
         }
+        w.Down(2);
+        w.Rule();
         w.Down(4);
-        foreach (var (caption, value) in new[]
-                 {
-                     (HoursWorked, figures.TotalHours), (GrossHead, figures.GrossTotal), (Withholding, figures.Withholding),
-                     (Pauses, figures.Pauses),
-                 })
-        {
-            w.Text(caption.In(language), w.Body, Left, false);
-            w.Text(ShownValues.Amount(value, language), w.Body, Right, true);
-            w.Down(16);
-        }
+        w.Text(GrossHead.In(language), w.Bold, Left, false);
+        w.Text(ShownValues.Amount(figures.PaidHoursTotal, language), w.Bold, 380, true);
+        w.Text(ShownValues.Amount(figures.GrossTotal, language), w.Bold, Right, true);
+        w.Down(16);
+        w.Text(Withholding.In(language), w.Body, Left, false);
+        w.Text(ShownValues.Amount(figures.Withholding, language), w.Body, Right, true);
+        w.Down(18);
         w.Text(Net.In(language), w.Strong, Left, false);
         w.Text(ShownValues.Amount(figures.Net, language), w.Strong, Right, true);
-        w.Down(24);
+        w.Down(22);
+        w.Text(Reimbursed.In(language), w.Body, Left, false);
+        w.Text(ShownValues.Amount(figures.Reimbursed, language), w.Body, Right, true);
+        w.Down(20);
+        foreach (var (caption, value) in new[] { (HoursWorked, figures.HoursWorked), (Pauses, figures.UnpaidPauses) })
+        {
+            w.Text(caption.In(language), w.Small, Left, false);
+            w.Text(ShownValues.Amount(value, language), w.Small, 380, true);
+            w.Down(14);
+        }
+        w.Down(6);
         w.Text(string.Format(Entries.In(language), figures.Entries), w.Small, Left, false);
         w.Down(14);
         if (figures.Skipped > 0) w.Text(string.Format(Skipped.In(language), figures.Skipped), w.Small, Left, false, Right - Left);

@@ -6,11 +6,14 @@ using Turnbook.UI;
 
 namespace Turnbook.Shell;
 
-/// The home screen: money earned and hours worked today, in the last seven days or this
-/// month, summed from the stored work events. It also loads the calendar's markers from them.
+/// The home screen: money earned (net, and the gross beside it) and hours worked today, in the
+/// last seven days or this month, summed from the stored work events. It also loads the calendar's markers from them.
 public sealed class CanvasPrincipal : Component
 {
+    /// The net: the stored entries' money.
     public TextLabel totalDineroCanvasPrincipal = null!;
+    /// The gross beside it: paid hours x rate, as the pay statement counts it.
+    public TextLabel grossCanvasPrincipal = null!;
     public TextLabel totalHorasCanvasPrincipal = null!;
     public Toggle resumenHoy = null!;
     public Toggle resumen7Dias = null!;
@@ -63,9 +66,18 @@ public sealed class CanvasPrincipal : Component
     {
         totalHorasCanvasPrincipal.Text = StoredText.F2(t.Hours);
         totalDineroCanvasPrincipal.Text = StoredText.F2(t.Money);
+        grossCanvasPrincipal.Text = StoredText.F2(t.Gross);
         // A period with entries proves there are some; only an empty one asks the store.
-        firstStepsHint?.SetActive(t.Entries == 0 && t.Unreadable == 0 && !Service<Prueba>().HayEventos());
+        noEntriesYet = t.Entries == 0 && t.Unreadable == 0 && !Service<Prueba>().HayEventos();
+        ShowFirstStepsHint();
     }
+
+    bool noEntriesYet;
+
+    /// The word on where to start, while nothing is stored; a running shift's card is the next
+    /// step then, and takes its room.
+    public void ShowFirstStepsHint() =>
+        firstStepsHint?.SetActive(noEntriesYet && Scene.Services.Find<Turnbook.Shift.ShiftCard>()?.Shown == null);
 
     // Every read of a month names the same events again: their identifier texts are made once.
     static readonly Dictionary<long, string> idTexts = new();

@@ -38,10 +38,16 @@ public static class HomeScreen
         home.resumenMes.OnValueChanged.Add(on => { if (on) home.calcularDineroEsteMesCanvasPrincipal(); });
 
         float textW = Kit.ContentW - 32;
-        Kit.Text(card, "EtiquetaDinero", new("Earned", "Ganado", "Ganho"), 16, 72, textW, 20, Theme.SecondarySize, Theme.TextSecondary);
-        home.totalDineroCanvasPrincipal = Kit.Label(card, "totalDineroCanvasPrincipal", "0.00", 16, 94, textW, 48, Theme.TotalSize, Theme.PrimaryDark).AsMoney();
+        // The net, what is paid out, stands out; the gross it comes from stands beside it.
+        float netW = (textW - 16) * 0.62f, grossX = 16 + netW + 16, grossW = textW - netW - 16;
+        Kit.Text(card, "EtiquetaDinero", new("Earned", "Ganado", "Ganho"), 16, 72, netW, 20, Theme.SecondarySize, Theme.TextSecondary);
+        home.totalDineroCanvasPrincipal = Kit.Label(card, "totalDineroCanvasPrincipal", "0.00", 16, 94, netW, 48, Theme.TotalSize, Theme.PrimaryDark).AsMoney();
         home.totalDineroCanvasPrincipal.Bold = true;
         home.totalDineroCanvasPrincipal.MinSize = 16;
+        Kit.Text(card, "EtiquetaBruto", new("Gross", "Bruto", "Bruto"), grossX, 72, grossW, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
+        home.grossCanvasPrincipal = Kit.Label(card, "grossCanvasPrincipal", "0.00", grossX, 94, grossW, 48, Theme.TitleSize, Theme.TextSecondary, TextAlign.Right).AsMoney();
+        home.grossCanvasPrincipal.Bold = true;
+        home.grossCanvasPrincipal.MinSize = 12;
         Kit.Text(card, "EtiquetaHoras", new("Hours worked", "Horas trabajadas", "Horas trabalhadas"), 16, 156, textW, 20, Theme.SecondarySize, Theme.TextSecondary);
         home.totalHorasCanvasPrincipal = Kit.Label(card, "totalHorasCanvasPrincipal", "0.00", 16, 178, textW, 48, Theme.TotalSize, Theme.Text).AsNumber();
         home.totalHorasCanvasPrincipal.Bold = true;
@@ -76,7 +82,8 @@ public static class HomeScreen
         hint.Child("Icon", 14, 14, 24, 24).Add(new Image { Sprite = nameof(SpriteShape.Info), Color = Theme.PrimaryDark });
         Kit.Paragraph(hint, "firstStepsText", FirstSteps, 48, 10, Kit.ContentW - 60, 40, Theme.SecondarySize, Theme.PrimaryDark, hint);
         home.firstStepsHint = hint;
-        ShiftScreen.Build(below, 0);
+        var shift = ShiftScreen.Build(below, 0);
+        ShiftScreen.BuildPanels(s, shift);
         menu.BuildPanels(s);
         return s;
     }

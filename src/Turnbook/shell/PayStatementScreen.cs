@@ -6,8 +6,9 @@ using Turnbook.UI;
 
 namespace Turnbook.Shell;
 
-/// The pay statement: for one month and one job (or all), the hours and money of the stored
-/// work events, gross, withholding, unpaid pauses and net, in decimal arithmetic.
+/// The pay statement: for one month and one job (or all), the stored work events as a pay slip
+/// reads them (paid hours and gross of each kind, gross, withholding, net) and the reimbursed
+/// expenses, in decimal arithmetic.
 public sealed class ResumenCobro : Component
 {
     public TextLabel cobroPeriodoText = null!;
@@ -16,7 +17,9 @@ public sealed class ResumenCobro : Component
     public TextLabel cobroHorasNormal = null!, cobroBrutoNormal = null!;
     public TextLabel cobroHorasTemprana = null!, cobroBrutoTemprana = null!;
     public TextLabel cobroHorasExtra = null!, cobroBrutoExtra = null!;
-    public TextLabel cobroHorasTotal = null!, cobroBruto = null!, cobroRetencion = null!, cobroPausas = null!, cobroNeto = null!;
+    public TextLabel cobroHorasPagadas = null!, cobroBruto = null!, cobroRetencion = null!, cobroNeto = null!, cobroGastos = null!;
+    /// The hours worked (less every pause) and the unpaid pauses' hours, as told beside the pay.
+    public TextLabel cobroHorasTotal = null!, cobroPausas = null!;
     public TextLabel cobroEventos = null!, cobroOmitidos = null!;
 
     /// The first day of the month on show.
@@ -82,31 +85,31 @@ public sealed class ResumenCobro : Component
         Calcular();
     }
 
-    /// The figures of one month and job, from the store's sums. Each kind's gross and money are
-    /// rounded to cents before they are added, so the parts shown add up to the totals shown.
-    public sealed class Figures(PeriodFigures sums)
+    /// The figures of one month and job, as a pay slip reads them, from the store's sums: each kind's
+    /// paid hours and gross, the gross (paid hours x rate, each entry's kinds rounded to cents, an
+    /// unpaid pause in none), the withholding (gross less net), the net (the entries' stored money)
+    /// and the reimbursed expenses beside them; the hours worked and the unpaid pauses as told.
+    public sealed class Figures(PeriodFigures sums, decimal reimbursed)
     {
         public PeriodFigures Sums { get; } = sums;
-        public decimal Hours(PaidGroup g) => Sums.GroupHours(g);
+        public decimal PaidHours(PaidGroup g) => Sums.GroupPaidHours(g);
         public decimal Gross(PaidGroup g) => Sums.GroupGross(g);
-        public decimal TotalHours => Sums.Hours;
+        public decimal PaidHoursTotal => Sums.PaidHours;
+        public decimal GrossTotal => Sums.Gross;
+        public decimal Withholding => Sums.Withholding;
         public decimal Net => Sums.Money;
+        public decimal Reimbursed { get; } = reimbursed;
+        public decimal HoursWorked => Sums.Hours;
+        public decimal UnpaidPauses => Sums.UnpaidPauses;
         public int Entries => Sums.Entries;
         public int Skipped => Sums.Unreadable;
-
-        public decimal GrossTotal => Kinds.Sum(g => Round(Sums.GroupGross(g)));
-        public decimal KindsMoney => Kinds.Sum(g => Round(Sums.GroupMoney(g)));
-        /// What the withholding took: gross less what the kinds earned.
-        public decimal Withholding => GrossTotal - KindsMoney;
-        /// Unpaid pauses: what the kinds earned less the entries' totals.
-        public decimal Pauses => KindsMoney - Round(Net);
-
-        static readonly PaidGroup[] Kinds = { PaidGroup.Normal, PaidGroup.Early, PaidGroup.Extra };
-        static decimal Round(decimal v) => Math.Round(v, 2, MidpointRounding.AwayFromZero);
     }
 
-    public static Figures Compute(Prueba store, DateTime month, string? job) =>
-        new(store.SumasPeriodo(month, month.AddMonths(1).AddDays(-1), job));
+    public static Figures Compute(Prueba store, DateTime month, string? job)
+    {
+        var last = month.AddMonths(1).AddDays(-1);
+        return new(store.SumasPeriodo(month, last, job), store.GastosReembolsados(month, last, job));
+    }
 
     public void Calcular()
     {
@@ -116,17 +119,19 @@ public sealed class ResumenCobro : Component
         cobroRangoText.Text = StoredText.FormatDate(mes) + " - " + StoredText.FormatDate(last);
 
         var f = Compute(Service<Prueba>(), mes, trabajo);
-        cobroHorasNormal.Text = StoredText.F2(f.Hours(PaidGroup.Normal));
+        cobroHorasNormal.Text = StoredText.F2(f.PaidHours(PaidGroup.Normal));
         cobroBrutoNormal.Text = StoredText.F2(f.Gross(PaidGroup.Normal));
-        cobroHorasTemprana.Text = StoredText.F2(f.Hours(PaidGroup.Early));
+        cobroHorasTemprana.Text = StoredText.F2(f.PaidHours(PaidGroup.Early));
         cobroBrutoTemprana.Text = StoredText.F2(f.Gross(PaidGroup.Early));
-        cobroHorasExtra.Text = StoredText.F2(f.Hours(PaidGroup.Extra));
+        cobroHorasExtra.Text = StoredText.F2(f.PaidHours(PaidGroup.Extra));
         cobroBrutoExtra.Text = StoredText.F2(f.Gross(PaidGroup.Extra));
-        cobroHorasTotal.Text = StoredText.F2(f.TotalHours);
+        cobroHorasPagadas.Text = StoredText.F2(f.PaidHoursTotal);
         cobroBruto.Text = StoredText.F2(f.GrossTotal);
         cobroRetencion.Text = StoredText.F2(f.Withholding);
-        cobroPausas.Text = StoredText.F2(f.Pauses);
         cobroNeto.Text = StoredText.F2(f.Net);
+        cobroGastos.Text = StoredText.F2(f.Reimbursed);
+        cobroHorasTotal.Text = StoredText.F2(f.HoursWorked);
+        cobroPausas.Text = StoredText.F2(f.UnpaidPauses);
         cobroEventos.Text = string.Format(Entries.In(lang), f.Entries);
         cobroOmitidos.Text = f.Skipped == 0 ? "" : f.Skipped == 1 ? SkippedOne.In(lang) : string.Format(Skipped.In(lang), f.Skipped);
     }
@@ -145,8 +150,11 @@ public static class PayStatementScreen
         Kit.IconButton(bar, "exportButton", Kit.W - 52, 4, 48, 48, SpriteShape.Export,
             () => s.Service<Turnbook.Records.ExportScreen>().Open(c.mes, c.mes.AddMonths(1).AddDays(-1), c.trabajo), ButtonStyle.AppBarIcon);
         float w = Kit.ContentW, inner = w - 24;
+        // The cards scroll, so the slip, its notes and a long word in any language all have room.
+        var body = Kit.ScrollBody(s, "cobroCuerpo", Kit.AppBarH, Kit.H - Kit.BottomReserve);
+        body.Require<VerticalStack>().PaddingLeft = Kit.Margin;
 
-        var period = Kit.Card(s, "cobroPeriodo", Kit.Margin, Kit.AppBarH + 12, w, 108);
+        var period = Kit.Card(body, "cobroPeriodo", 0, 0, w, 108);
         Kit.IconButton(period, "cobroMesAnterior", 4, 6, 44, 44, SpriteShape.ArrowLeft, c.cobroMesAnterior);
         Kit.IconButton(period, "cobroMesSiguiente", w - 48, 6, 44, 44, SpriteShape.ArrowRight, c.cobroMesSiguiente);
         c.cobroPeriodoText = Kit.Label(period, "cobroPeriodoText", "", 52, 6, w - 104, 24, Theme.BodySize, null, TextAlign.Center);
@@ -158,48 +166,69 @@ public static class PayStatementScreen
         Kit.Button(period, "cobroEsteMes", new("This month", "Este mes", "Este mês"), 12, 56, chipW, Theme.ControlHeight, c.cobroEsteMes, ButtonStyle.Chip);
         Kit.Button(period, "cobroUltimoMes", new("Last month", "Mes pasado", "Mês passado"), 20 + chipW, 56, chipW, Theme.ControlHeight, c.cobroUltimoMes, ButtonStyle.Chip);
 
-        var jobCard = Kit.Card(s, "cobroTrabajo", Kit.Margin, 188, w, 64);
+        var jobCard = Kit.Card(body, "cobroTrabajo", 0, 0, w, 64);
         c.dropDownTrabajos = Kit.Dropdown(jobCard, "dropDownTrabajos", 12, 12, inner, Theme.ControlHeight, "dropDownTrabajosText");
         c.dropDownTrabajos.OnValueChanged.Add(c.ElegirTrabajo);
 
-        var res = Kit.Card(s, "cobroResultado", Kit.Margin, 264, w, 300);
+        var res = Kit.Card(body, "cobroResultado", 0, 0, w, 0);
         float colH = w - 12 - 2 * 96 - 8, colG = w - 12 - 96;
-        Kit.Text(res, "EtiquetaHoras", new("Hours", "Horas", "Horas"), colH, 10, 96, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
+        Kit.Text(res, "EtiquetaHoras", new("Paid hours", "Horas pagadas", "Horas pagas"), colH - 24, 10, 120, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
         Kit.Text(res, "EtiquetaBruto", new("Gross", "Bruto", "Bruto"), colG, 10, 96, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
         float y = 34;
         (c.cobroHorasNormal, c.cobroBrutoNormal) = KindRow(res, "Normal", new("Normal", "Normales", "Normais"), ref y, colH, colG);
         (c.cobroHorasTemprana, c.cobroBrutoTemprana) = KindRow(res, "Temprana", new("Early", "Tempranas", "Antecipadas"), ref y, colH, colG);
         (c.cobroHorasExtra, c.cobroBrutoExtra) = KindRow(res, "Extra", new("Overtime", "Extra", "Extras"), ref y, colH, colG);
-        var line = res.Child("Separador", 12, 120, inner, 1);
-        line.Add(new Panel { Background = Theme.Divider });
-        y = 128;
-        c.cobroHorasTotal = TotalRow(res, "cobroHorasTotal", new("Hours worked", "Horas trabajadas", "Horas trabalhadas"), ref y);
-        c.cobroBruto = TotalRow(res, "cobroBruto", new("Gross", "Bruto", "Bruto"), ref y);
+        Rule(res, "Separador", y + 2, inner);
+        y += 10;
+        (c.cobroHorasPagadas, c.cobroBruto) = KindRow(res, "BrutoTotal", new("Gross", "Bruto", "Bruto"), ref y, colH, colG,
+            "cobroHorasPagadas", "cobroBruto", bold: true);
         c.cobroRetencion = TotalRow(res, "cobroRetencion", new("Withholding", "Retención", "Retenção"), ref y);
-        c.cobroPausas = TotalRow(res, "cobroPausas", new("Unpaid pauses", "Pausas no pagadas", "Pausas não pagas"), ref y);
         c.cobroNeto = TotalRow(res, "cobroNeto", new("Net", "Neto", "Líquido"), ref y, true);
+        c.cobroGastos = TotalRow(res, "cobroGastos", new("Reimbursed expenses", "Gastos reembolsados", "Despesas reembolsadas"), ref y);
+        Rule(res, "Separador2", y + 2, inner);
+        y += 10;
+        c.cobroHorasTotal = HoursRow(res, "cobroHorasTotal", new("Hours worked", "Horas trabajadas", "Horas trabalhadas"), ref y, colH);
+        c.cobroPausas = HoursRow(res, "cobroPausas", new("Unpaid pauses, hours", "Pausas no pagadas, horas", "Pausas não pagas, horas"), ref y, colH);
         c.cobroEventos = Kit.Label(res, "cobroEventos", "", 12, y + 4, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
+        res.Rect.H = y + 32;
 
-        var defs = Kit.Text(s, "cobroDefiniciones",
-            new("Gross: hours × hourly rate of each kind. Withholding: gross less what each kind earned. " +
-                "Net: the entries' total money, after withholding and unpaid pauses.",
-                "Bruto: horas × tarifa por hora de cada tipo. Retención: el bruto menos lo que ganó cada tipo. " +
-                "Neto: el dinero total de los registros, tras retención y pausas no pagadas.",
-                "Bruto: horas × tarifa horária de cada tipo. Retenção: o bruto menos o que cada tipo rendeu. " +
-                "Líquido: o dinheiro total dos registros, após retenção e pausas não pagas."),
-            Kit.Margin + 4, 574, w - 8, 72, Theme.SecondarySize, Theme.TextSecondary);
-        defs.Wrap = true;
-        c.cobroOmitidos = Kit.Label(s, "cobroOmitidos", "", Kit.Margin + 4, 648, w - 8, 40, Theme.SecondarySize, Theme.Error);
+        var defs = Kit.Paragraph(body, "cobroDefiniciones",
+            new("Gross: paid hours × hourly rate of each kind (the hours of an unpaid pause are not paid). Withholding: gross less net. " +
+                "Net: the entries' total money. Reimbursed expenses are not part of the net.",
+                "Bruto: horas pagadas × precio por hora de cada tipo (las horas de una pausa no pagada no se pagan). Retención: el bruto menos el neto. " +
+                "Neto: el dinero total de los registros. Los gastos reembolsados no forman parte del neto.",
+                "Bruto: horas pagas × valor por hora de cada tipo (as horas de uma pausa não paga não são pagas). Retenção: o bruto menos o líquido. " +
+                "Líquido: o dinheiro total dos registros. As despesas reembolsadas não fazem parte do líquido."),
+            0, 0, w, 20, Theme.SecondarySize, Theme.TextSecondary);
+        _ = defs;
+        c.cobroOmitidos = Kit.Label(body, "cobroOmitidos", "", 0, 0, w, 20, Theme.SecondarySize, Theme.Error);
         c.cobroOmitidos.Wrap = true;
+        c.cobroOmitidos.VAlign = VerticalAlign.Top;
+        GrowWithText.On(c.cobroOmitidos);
         return s;
     }
 
-    static (TextLabel hours, TextLabel gross) KindRow(ScreenObject card, string key, Tr caption, ref float y, float colH, float colG)
+    static void Rule(ScreenObject card, string name, float y, float w) =>
+        card.Child(name, 12, y, w, 1).Add(new Panel { Background = Theme.Divider });
+
+    /// A number of hours told in the hours column, smaller than the pay above it.
+    static TextLabel HoursRow(ScreenObject card, string name, Tr caption, ref float y, float colH)
     {
-        Kit.Text(card, "Etiqueta" + key, caption, 12, y, colH - 12, 26, Theme.BodySize);
-        var h = Kit.Label(card, "cobroHoras" + key, "0.00", colH, y, 96, 26, Theme.BodySize, null, TextAlign.Right).AsNumber();
-        var g = Kit.Label(card, "cobroBruto" + key, "0.00", colG, y, 96, 26, Theme.BodySize, null, TextAlign.Right).AsMoney();
+        Kit.Text(card, "Etiqueta" + name, caption, 12, y, colH - 12, 22, Theme.SecondarySize, Theme.TextSecondary);
+        var v = Kit.Label(card, name, "0.00", colH, y, 96, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right).AsNumber();
+        v.MinSize = 10;
+        y += 24;
+        return v;
+    }
+
+    static (TextLabel hours, TextLabel gross) KindRow(ScreenObject card, string key, Tr caption, ref float y, float colH, float colG,
+        string? hoursName = null, string? grossName = null, bool bold = false)
+    {
+        Kit.Text(card, "Etiqueta" + key, caption, 12, y, colH - 12, 26, Theme.BodySize).Bold = bold;
+        var h = Kit.Label(card, hoursName ?? "cobroHoras" + key, "0.00", colH, y, 96, 26, Theme.BodySize, null, TextAlign.Right).AsNumber();
+        var g = Kit.Label(card, grossName ?? "cobroBruto" + key, "0.00", colG, y, 96, 26, Theme.BodySize, null, TextAlign.Right).AsMoney();
         h.MinSize = g.MinSize = 10;
+        h.Bold = g.Bold = bold;
         y += 28;
         return (h, g);
     }
@@ -212,8 +241,7 @@ public static class PayStatementScreen
         var v = Kit.Label(card, name, "0.00", w - 12 - 130, y, 130, 26, strong ? Theme.TitleSize : Theme.BodySize, strong ? Theme.PrimaryDark : null, TextAlign.Right);
         v.Bold = strong;
         v.MinSize = 10;
-        if (name == "cobroHorasTotal") v.AsNumber();
-        else v.AsMoney();
+        v.AsMoney();
         y += strong ? 32 : 28;
         return v;
     }

@@ -58,6 +58,9 @@ public static class ClockOutForm
         form.CalcularDineroAñadirHoraNormal();
         // Leaving it unsaved loses nothing: the shift runs on and can be clocked out again.
         form.TakeAsOpened();
+        // A pause the file holds outside the shift, or longer than it, was outlined and said by the
+        // calculation; it is brought into view, and saving refuses it until it is mended.
+        form.RevealRefused();
         Log.Info("Clocked out of the shift of " + shift.Job + ": " + normal.In.Text + " to " + normal.Out.Text + "; the form waits to be saved");
     }
 }

@@ -14,6 +14,8 @@ public sealed class ShiftCard : Component
     public Dropdown jobs = null!;
     public TextLabel job = null!, started = null!, elapsed = null!, pause = null!;
     public ScreenObject idle = null!, running = null!, pauseButton = null!, resumeButton = null!;
+    /// The card itself (it grows to hold the running shift's buttons) and the question before a cancel.
+    public ScreenObject card = null!, cancelPanel = null!;
 
     ShiftFile file = null!;
 
@@ -68,6 +70,9 @@ public sealed class ShiftCard : Component
     {
         idle.SetActive(s == null);
         running.SetActive(s != null);
+        card.Rect.H = s == null ? ShiftScreen.Height : ShiftScreen.RunningHeight;
+        if (s == null) cancelPanel.SetActive(false);
+        Scene.Services.Find<Turnbook.Shell.CanvasPrincipal>()?.ShowFirstStepsHint();
         Changed();
         if (s == null) return;
         var now = Now;
@@ -163,6 +168,57 @@ public sealed class ShiftCard : Component
         if (s == null) return;
         ClockOutForm.Fill(Scene, s, Now);
         clockingOut = s;
+    }
+
+    /// The shift the cancel question is about.
+    RunningShift? toCancel;
+
+    /// Asks before the running shift is dropped.
+    public void AskToCancel()
+    {
+        var s = StillRunning();
+        if (s == null) return;
+        Shown = s;
+        ShowShift(s);
+        toCancel = s;
+        cancelPanel.SetActive(true);
+    }
+
+    public void KeepShift()
+    {
+        toCancel = null;
+        cancelPanel.SetActive(false);
+    }
+
+    /// Ends the shift asked about without storing anything. One that another program ended or
+    /// replaced meanwhile is shown as it is, and nothing else is ended.
+    public void ConfirmCancel()
+    {
+        cancelPanel.SetActive(false);
+        var asked = toCancel;
+        toCancel = null;
+        var s = StillRunning();
+        if (s == null || asked == null) return;
+        if (!s.SameShiftAs(asked))
+        {
+            Shown = s;
+            ShowShift(s);
+            MessageBar.Show(ShiftTexts.AlreadyRunning.Now);
+            return;
+        }
+        try { file.End(s); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing was stored, and the shift stays on the card as the file still holds it.
+            Log.Error("The shift file " + file.Path + " could not be removed to cancel the shift: " + e.Message);
+            ActionErrors.Report(e);
+            return;
+        }
+        clockingOut = null;
+        Log.Info("The running shift of " + s.Job + ", started " + s.Start.ToString("u", System.Globalization.CultureInfo.InvariantCulture) + ", was cancelled; nothing was stored");
+        Shown = null;
+        ShowShift(null);
+        MessageBar.Show(ShiftTexts.Cancelled.Now);
     }
 
     /// The shift as the file holds it; null, the card shown empty and the user told, when it was ended elsewhere.

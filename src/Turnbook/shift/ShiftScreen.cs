@@ -6,10 +6,11 @@ namespace Turnbook.Shift;
 
 /// The running-shift card on the home screen. With no shift running it offers a job and
 /// clockInButton; with one it shows the job, its start, the time worked, the pause, and
-/// pauseButton or resumeButton beside clockOutButton.
+/// pauseButton or resumeButton beside clockOutButton, and under them cancelShiftButton, which asks
+/// first (cancelShiftPanel) and ends the shift without storing it.
 public static class ShiftScreen
 {
-    public const float Height = 100;
+    public const float Height = 100, RunningHeight = 124;
     const float Pad = 16;
 
     public static ShiftCard Build(ScreenObject screen, float y)
@@ -37,8 +38,20 @@ public static class ShiftScreen
         c.pauseButton = Kit.Button(running, "pauseButton", ShiftTexts.Pause, bx, 46, 96, Theme.ControlHeight, () => c.Pause(), ButtonStyle.Outline).Owner;
         c.resumeButton = Kit.Button(running, "resumeButton", ShiftTexts.Resume, bx, 46, 96, Theme.ControlHeight, () => c.Resume(), ButtonStyle.Outline).Owner;
         Kit.Button(running, "clockOutButton", ShiftTexts.ClockOut, bx + 96 + 8, 46, 108, Theme.ControlHeight, () => c.ClockOut());
+        // A shift that cannot be clocked out as it stands (begun on a wrong clock, say) can be dropped.
+        Kit.Destructive(Kit.Button(running, "cancelShiftButton", ShiftTexts.CancelShift, bx, 88, buttonsW, 32, () => c.AskToCancel(), ButtonStyle.Flat));
+        running.Rect.H = RunningHeight;
+        c.card = card;
         c.running = running;
         running.SetActive(false);
         return c;
+    }
+
+    /// The question before a shift is cancelled; on the screen itself, so it lies over everything.
+    public static void BuildPanels(ScreenObject screen, ShiftCard c)
+    {
+        c.cancelPanel = Kit.ConfirmPanel(screen, "cancelShiftPanel", ShiftTexts.AskCancel,
+            "cancelShiftConfirmButton", ShiftTexts.CancelShift, () => c.ConfirmCancel(),
+            "cancelShiftCancelButton", ShiftTexts.KeepShift, () => c.KeepShift(), destructive: true);
     }
 }

@@ -13,6 +13,19 @@ public static class ShiftTexts
     public static readonly Tr Resume = new("Resume", "Reanudar", "Retomar");
     public static readonly Tr ClockOut = new("Clock out", "Terminar", "Encerrar");
 
+    public static readonly Tr CancelShift = new("Cancel shift", "Anular turno", "Cancelar turno");
+    public static readonly Tr KeepShift = new("Keep it", "Mantener", "Manter");
+
+    public static readonly Tr AskCancel = new(
+        "Cancel the running shift? It stops without storing anything: its time is not recorded.",
+        "¿Anular el turno en marcha? Se detiene sin guardar nada: su tiempo no se registra.",
+        "Cancelar o turno em curso? Ele para sem salvar nada: o seu tempo não é registrado.");
+
+    public static readonly Tr Cancelled = new(
+        "The shift was cancelled; nothing was stored.",
+        "Se ha anulado el turno; no se ha guardado nada.",
+        "O turno foi cancelado; nada foi salvo.");
+
     public static readonly Tr Started = new("Started {0}", "Inicio: {0}", "Início: {0}");
     public static readonly Tr PausedSince = new("Paused since {0}", "En pausa desde {0}", "Em pausa desde {0}");
     public static readonly Tr PauseWas = new("Pause {0}–{1}", "Pausa {0}–{1}", "Pausa {0}–{1}");

@@ -49,7 +49,7 @@ public sealed partial class Prueba : Component
     /// Lookups the program makes on every action, so that none reads the whole history: by date
     /// (the calendar's identifier, date and kind are covered, in row order within a day), dates in
     /// other forms (DateLookup), rows that may not read (UnreadableLookup), the job names that events carry, a job's entries of a kind from the
-    /// latest date back, and spans of days in year, month, day order (the charts' years).
+    /// latest date back, spans of days in year, month, day order (the charts' years), and expenses by day (ExpenseLookup).
     public static readonly string[] IndexStatements =
     {
         "CREATE INDEX IF NOT EXISTS EVENTOS_FECHA ON EVENTOS (FECHA, ID_EVENTO, TIPO_EVENTO)",
@@ -58,6 +58,9 @@ public sealed partial class Prueba : Component
         // Led by the job's name, it also serves every lookup by job.
         "CREATE INDEX IF NOT EXISTS EVENTOS_TRABAJO_DIA ON EVENTOS (NOMBRE_TRABAJO, TIPO_EVENTO, (" + DateLookup.SortableDay + "), ID_EVENTO)",
         "CREATE INDEX IF NOT EXISTS EVENTOS_DIA ON EVENTOS ((" + DateLookup.SortableDay + "))",
+        // The pay statement's reimbursed expenses of a period.
+        ExpenseLookup.DayIndex,
+        ExpenseLookup.OtherFormIndex,
     };
 
     readonly AppPaths paths;

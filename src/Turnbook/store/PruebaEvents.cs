@@ -5,16 +5,23 @@ using Turnbook.Platform;
 namespace Turnbook.Store;
 
 /// The sums of the readable work events of a period: totals, and hours, gross and money of each
-/// paid kind; how many were counted and how many of the period could not be read.
+/// paid kind; how many were counted and how many of the period could not be read. As on a pay
+/// slip, Money is the net (the entries' stored money), Gross the sum over entries and kinds of paid
+/// hours x rate, each rounded to cents, and the withholding what lies between them.
 public sealed class PeriodFigures
 {
-    public decimal Money, Hours;
-    readonly decimal[] groupHours = new decimal[3], groupGross = new decimal[3], groupMoney = new decimal[3];
+    public decimal Money, Hours, Gross, UnpaidPauses;
+    readonly decimal[] groupHours = new decimal[3], groupPaidHours = new decimal[3], groupGross = new decimal[3], groupMoney = new decimal[3];
     public int Entries, Unreadable;
 
     public decimal GroupHours(PaidGroup g) => groupHours[(int)g];
+    /// The kind's hours less the unpaid pauses taken from it.
+    public decimal GroupPaidHours(PaidGroup g) => groupPaidHours[(int)g];
     public decimal GroupGross(PaidGroup g) => groupGross[(int)g];
     public decimal GroupMoney(PaidGroup g) => groupMoney[(int)g];
+    public decimal PaidHours => groupPaidHours.Sum();
+    /// Gross less net.
+    public decimal Withholding => Gross - Math.Round(Money, 2, MidpointRounding.AwayFromZero);
 
     static readonly PaidGroup[] Groups = Enum.GetValues<PaidGroup>();
 
@@ -28,10 +35,13 @@ public sealed class PeriodFigures
         Entries++;
         Money += e.Money;
         Hours += e.Hours;
+        Gross += e.Gross;
+        UnpaidPauses += e.UnpaidPause;
         foreach (var g in Groups)
         {
             var f = e.Figures(g);
             groupHours[(int)g] += f.Hours;
+            groupPaidHours[(int)g] += f.PaidHours;
             groupGross[(int)g] += f.Gross;
             groupMoney[(int)g] += f.Money;
         }

@@ -20,7 +20,7 @@ public sealed partial class Prueba
 {
     /// What a sum reads of a row, by column position: the date, the kind, the totals and each paid
     /// kind's rate, withholding, hours and money (and the pause's hours, which a row must hold as a number
-    /// to be counted). Every other column stays null, which the reader does not look at for a sum.
+    /// to be counted, and whether it is paid). Every other column stays null, which the reader does not look at for a sum.
     static readonly int[] SumPositions = SumColumns().Select(c => c.Position).Append(EntryKinds.KindPosition).ToArray();
 
     static readonly string SumSelect = "SELECT " + EntryKinds.IdColumn + ", "
@@ -35,6 +35,8 @@ public sealed partial class Prueba
         yield return EntryKinds.Column(EntryField.PauseHours);
         yield return EntryKinds.Column(EntryField.TotalMoney);
         yield return EntryKinds.Column(EntryField.TotalHours);
+        // Whether the pause is paid: its hours then stay in the paid hours and the gross.
+        yield return EntryKinds.Column(EntryField.PausePaid);
     }
 
     /// The rows of a span of days whose date is in the stored form.

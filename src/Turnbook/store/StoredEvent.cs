@@ -16,11 +16,10 @@ public enum RowProblem
     TooLarge,
 }
 
-/// The money and hours of one paid kind of an event, as numbers.
-public readonly record struct GroupFigures(decimal Hours, decimal Rate, decimal Money)
-{
-    public decimal Gross => Hours * Rate;
-}
+/// The money and hours of one paid kind of an event, as numbers: its hours, rate and money as
+/// stored, and as a pay slip reads them, its paid hours (less an unpaid pause taken from this kind)
+/// and their gross, paid hours x rate rounded to cents.
+public readonly record struct GroupFigures(decimal Hours, decimal Rate, decimal Money, decimal PaidHours = 0, decimal Gross = 0);
 
 /// A work event as the store reads it: its texts as stored and what they mean. Every screen that
 /// shows or sums events takes them from here, so all of them agree on any file.
@@ -35,9 +34,13 @@ public sealed class StoredEvent
     /// work-interval kind (all fields) when the kind is unknown.
     public WorkEntry Entry { get; }
     public DateTime? Date { get; }
-    /// The totals and the paid kinds' figures; zero unless the event is readable.
+    /// The totals and the paid kinds' figures; zero unless the event is readable. Money is the net,
+    /// as stored; Gross the sum of the kinds' gross, never below the net.
     public decimal Money { get; }
     public decimal Hours { get; }
+    public decimal Gross { get; }
+    /// The hours of an unpaid pause (not paid, so in no kind's paid hours); 0 for a paid one.
+    public decimal UnpaidPause { get; }
     public GroupFigures Normal { get; }
     public GroupFigures Extra { get; }
     public GroupFigures Early { get; }
@@ -70,7 +73,7 @@ public sealed class StoredEvent
     internal static readonly (EntryField Field, decimal Limit)[] OptionalNumbers = { (EntryField.PauseHours, QuantityLimit) };
 
     StoredEvent(long id, string? kindText, WorkEntry entry, DateTime? date, RowProblem problem, string detail,
-        decimal money, decimal hours, GroupFigures normal, GroupFigures extra, GroupFigures early)
+        decimal money, decimal hours, GroupFigures normal, GroupFigures extra, GroupFigures early, decimal unpaidPause = 0)
     {
         Id = id;
         KindText = kindText;
@@ -84,6 +87,8 @@ public sealed class StoredEvent
         Normal = normal;
         Extra = extra;
         Early = early;
+        Gross = normal.Gross + extra.Gross + early.Gross;
+        UnpaidPause = unpaidPause;
     }
 
     /// Reads the current row of a "SELECT * FROM EVENTOS" reader.
@@ -146,8 +151,12 @@ public sealed class StoredEvent
         }
         var groups = new GroupFigures[3];
         // A kind's own groups are read; a row of an unknown kind is read as holding all three.
-        foreach (var g in (kind ?? EntryKinds.Interval).Groups)
+        var held = (kind ?? EntryKinds.Interval).Groups;
+        Span<bool> rated = stackalloc bool[held.Count];
+        Span<decimal> kindHours = stackalloc decimal[held.Count];
+        for (int i = 0; i < held.Count; i++)
         {
+            var g = held[i];
             decimal h = 0, rate = 0, m = 0;
             foreach (var (f, limit) in GroupNumbers)
             {
@@ -157,14 +166,53 @@ public sealed class StoredEvent
                 else if (f == GroupField.Money) m = v;
             }
             groups[(int)g] = new GroupFigures(h, rate, m);
+            rated[i] = !string.IsNullOrWhiteSpace(entry[EntryKinds.FieldOf(g, GroupField.Rate)]);
+            kindHours[i] = h;
         }
-        foreach (var (f, limit) in OptionalNumbers) Number(f, false, limit);
+        decimal pause = 0;
+        foreach (var (f, limit) in OptionalNumbers)
+        {
+            decimal v = Number(f, false, limit);
+            if (f == EntryField.PauseHours) pause = v;
+        }
 
         if (problem != RowProblem.None)
             return new StoredEvent(id, kindText, entry, date, problem, detail, 0, 0, default, default, default);
+        decimal unpaid = pause > 0 && !entry.PausePaid ? pause : 0;
+        PriceAsPaySlip(groups, held, rated, kindHours, unpaid, money);
         return new StoredEvent(id, kindText, entry, date, problem, detail, money, hours,
-            groups[(int)PaidGroup.Normal], groups[(int)PaidGroup.Extra], groups[(int)PaidGroup.Early]);
+            groups[(int)PaidGroup.Normal], groups[(int)PaidGroup.Extra], groups[(int)PaidGroup.Early], unpaid);
     }
+
+    /// Each kind's paid hours and gross: an unpaid pause leaves the paid hours of the kind it is
+    /// taken from (by the forms' rule; without a rate, the first kind worked) and so is in no gross.
+    /// A row whose gross comes out below its stored money (no rates, a withholding below zero,
+    /// money another program wrote) counts that money as gross too, on its first kind worked:
+    /// the net stays as stored and nothing is withheld from it below zero.
+    static void PriceAsPaySlip(GroupFigures[] groups, IReadOnlyList<PaidGroup> held, ReadOnlySpan<bool> rated,
+        ReadOnlySpan<decimal> kindHours, decimal unpaid, decimal net)
+    {
+        int worked = 0;
+        while (worked < held.Count && kindHours[worked] <= 0) worked++;
+        if (worked == held.Count) worked = 0;
+        int pauseKind = PauseRule.KindOf(rated, kindHours);
+        if (pauseKind < 0) pauseKind = worked;
+        decimal gross = 0;
+        for (int i = 0; i < held.Count; i++)
+        {
+            var f = groups[(int)held[i]];
+            decimal paid = f.Hours - (i == pauseKind ? unpaid : 0);
+            groups[(int)held[i]] = f = f with { PaidHours = paid, Gross = Cents(paid * f.Rate) };
+            gross += f.Gross;
+        }
+        if (gross < net)
+        {
+            var f = groups[(int)held[worked]];
+            groups[(int)held[worked]] = f with { Gross = f.Gross + net - gross };
+        }
+    }
+
+    static decimal Cents(decimal v) => Math.Round(v, 2, MidpointRounding.AwayFromZero);
 
     /// A column as text: numbers in the invariant form, binary data as its UTF-8 text when it is
     /// text, else empty (and flagged), so no type name ever reaches a screen or a stored row.

@@ -2,10 +2,12 @@ using System.Text;
 
 namespace Turnbook.Platform.Widgets;
 
-public enum ContentType { Standard, Decimal, Integer }
+/// Duration: a decimal number, or a length of time written with a colon or units ("0:30", "45 min").
+public enum ContentType { Standard, Decimal, Integer, Duration }
 
 /// A one-line editable text with a caret, a selection and a content type.
-/// Decimal fields take digits, one separator typed as '.' or ',' (kept as '.') and a leading minus.
+/// Decimal fields take digits, one separator typed as '.' or ',' (kept as '.') and a leading minus;
+/// duration fields take the same and also one ':', blanks and letters (for the units).
 public sealed class InputField : Selectable
 {
     string text = "";
@@ -42,7 +44,7 @@ public sealed class InputField : Selectable
     {
         get
         {
-            if (ContentType != ContentType.Decimal) return text;
+            if (ContentType is not (ContentType.Decimal or ContentType.Duration)) return text;
             char mark = TextServices.DecimalMark();
             return mark == '.' ? text : text.Replace('.', mark);
         }
@@ -53,7 +55,7 @@ public sealed class InputField : Selectable
     {
         get
         {
-            if (ContentType != ContentType.Decimal) return Placeholder;
+            if (ContentType is not (ContentType.Decimal or ContentType.Duration)) return Placeholder;
             char mark = TextServices.DecimalMark();
             return mark == '.' ? Placeholder : Placeholder.Replace('.', mark);
         }
@@ -126,7 +128,7 @@ public sealed class InputField : Selectable
         int start = SelStart, end = SelEnd;
         // What the rules ask of the text so far, kept up to date here: looking it up in the text
         // for every character, or inserting each one into the middle of it, made a long paste quadratic.
-        bool minus = Holds('-', start, end), point = Holds('.', start, end);
+        bool minus = Holds('-', start, end), point = Holds('.', start, end), colon = Holds(':', start, end);
         int room = CharacterLimit > 0 ? Math.Max(0, CharacterLimit - (text.Length - (end - start))) : int.MaxValue;
         var sb = new StringBuilder(text.Length - (end - start) + Math.Min(typed.Length, room));
         sb.Append(text, 0, start);
@@ -137,11 +139,12 @@ public sealed class InputField : Selectable
             // One line: a pasted line break or tab becomes a blank, so the words it parted stay apart.
             if (ch == '\r') continue;
             if (ch == '\n' || ch == '\t') ch = ' ';
-            if (!Accepts(minus, point, caret, ref ch)) continue;
+            if (!Accepts(minus, point, colon, caret, ref ch)) continue;
             if (caret - start >= room) break;
             sb.Append(ch);
             if (ch == '-') minus = true;
             if (ch == '.') point = true;
+            if (ch == ':') colon = true;
             caret++;
         }
         sb.Append(text, end, text.Length - end);
@@ -154,11 +157,15 @@ public sealed class InputField : Selectable
     bool Holds(char c, int start, int end) =>
         text.AsSpan(0, start).Contains(c) || text.AsSpan(end).Contains(c);
 
-    /// minus, point: the text holds a minus, a decimal point.
-    bool Accepts(bool minus, bool point, int at, ref char ch)
+    /// minus, point, colon: the text holds a minus, a decimal point, a colon.
+    bool Accepts(bool minus, bool point, bool colon, int at, ref char ch)
     {
         switch (ContentType)
         {
+            case ContentType.Duration:
+                if (ch == ':') return !colon;
+                if (ch == ' ' || char.IsAsciiLetter(ch)) return true;
+                goto case ContentType.Decimal;
             case ContentType.Integer:
                 if (char.IsAsciiDigit(ch)) return true;
                 return ch == '-' && at == 0 && !minus;
