@@ -35,10 +35,12 @@ version=$(sed -n 's|.*<Version>\(.*\)</Version>.*|\1|p' "$root/src/Turnbook/Turn
 work=$(mktemp -d "${TMPDIR:-/tmp}/turnbook-windows.XXXXXX")
 trap 'rm -rf -- "$work"' EXIT
 start=$(date +%s)
-# The build folder stays between runs (out/ is not tracked): a second build takes seconds.
+# The build folder stays between runs (out/ is not tracked). Not compiled ahead: every assembly of a
+# compressed exe is unpacked at start, and the larger ahead-compiled ones made the first frame
+# later under Wine (1.12 s against 0.92 s), while compiling them took 28 s more.
 if ! dotnet publish "$root/src/Turnbook" -c Release -r win-x64 --self-contained true \
       -p:PublishSingleFile=true -p:EnableCompressionInSingleFile=true \
-      -p:IncludeNativeLibrariesForSelfExtract=true -p:DebugType=none \
+      -p:IncludeNativeLibrariesForSelfExtract=true -p:PublishReadyToRun=false -p:DebugType=none \
       --artifacts-path "$root/out/windows-build" -o "$work/app" -nologo -v quiet; then
   echo "$me: publishing failed (see above); nothing was written" >&2
   exit 1
