@@ -22,7 +22,9 @@ static class OwnerOnlyAccess
         security.SetAccessRuleProtection(isProtected: true, preserveInheritance: false);
         security.AddAccessRule(new FileSystemAccessRule(user.Value, FileSystemRights.FullControl,
             InheritanceFlags.ContainerInherit | InheritanceFlags.ObjectInherit, PropagationFlags.None, AccessControlType.Allow));
-        security.CreateDirectory(path);
+        try { security.CreateDirectory(path); }
+        // Made meanwhile by another start of the program: it is as good as ours.
+        catch (IOException) when (Directory.Exists(path)) { }
     }
 
     /// A new file open for writing; fails (IOException) when the path exists already.
