@@ -3,7 +3,8 @@
 # display, against the Linux build of the same sources: --version, a bad option, the road of one
 # work entry, a new shift in the default data folder read back from the database, the display
 # language, windowed screenshots, CSV and PDF exports, the icon, and owner-only files. Installs
-# Wine when it is missing. Run by scripts/test.sh; needs the Linux build (it builds one when missing).
+# Wine when it is missing. Run by scripts/test.sh; builds the Linux program too (at once when it
+# is up to date).
 set -euo pipefail
 root=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
 start=$(date +%s)
@@ -12,6 +13,7 @@ missing=()
 command -v wine >/dev/null 2>&1 || missing+=(wine wine64)
 command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
 command -v zip >/dev/null 2>&1 || missing+=(zip)
+command -v unzip >/dev/null 2>&1 || missing+=(unzip)
 command -v sqlite3 >/dev/null 2>&1 || missing+=(sqlite3)
 command -v pdftotext >/dev/null 2>&1 || missing+=(poppler-utils)
 command -v wrestool >/dev/null 2>&1 && command -v icotool >/dev/null 2>&1 || missing+=(icoutils)
@@ -51,7 +53,10 @@ fail() { echo "windows test FAILED: $*" >&2; failures=$((failures + 1)); }
 # A path of this machine as the Windows program names it.
 win_path() { local p; p=$(realpath -m -- "$1"); echo "Z:${p//\//\\}"; }
 
-# The prefix is made while the program is built.
+# The prefix is made while the program is built. Its server is kept running between the runs
+# (cleanup ends it): a new one would start Wine's services again each time.
+mkdir -p "$WINEPREFIX"
+HOME="$wine_home" wineserver -p || { echo "windows test FAILED: the Wine server did not start" >&2; exit 1; }
 # Xvfb has no window manager, and Wine waits for one at every window that closes (2 s or more):
 # windows it leaves unmanaged close at once.
 (HOME="$wine_home" wineboot -i && HOME="$wine_home" wine reg add 'HKCU\Software\Wine\X11 Driver' /v Managed /d N /f) >"$tmp/wineboot.log" 2>&1 &
@@ -63,8 +68,9 @@ if ! bash "$root/scripts/publish-windows.sh" --output "$tmp/dist" >"$tmp/publish
 fi
 tail -n 1 "$tmp/publish.log"
 exe="$tmp/dist/Turnbook.exe"
+# The Linux build of the same sources (up to date in a moment when the test command just made it).
 linux_dll="$root/src/Turnbook/bin/Release/net10.0/Turnbook.dll"
-[ -f "$linux_dll" ] || dotnet build "$root/src/Turnbook" -c Release -nologo -v quiet >/dev/null
+dotnet build "$root/src/Turnbook" -c Release -nologo -v quiet >"$tmp/build.log" 2>&1 || { cat "$tmp/build.log" >&2; echo "windows test FAILED: the Linux build failed" >&2; exit 1; }
 wait "$boot" || { cat "$tmp/wineboot.log" >&2; echo "windows test FAILED: wineboot failed" >&2; exit 1; }
 echo "windows test: built and prefix made in $(( $(date +%s) - start )) s"
 
