@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Runs every test: installs what a fresh Debian machine lacks (a virtual X display and the
 # libraries the window needs), builds, runs the suite with the window tests under Xvfb,
-# installs the program into a temporary home and uninstalls it, then checks the program's
-# outside contract as a new user meets it.
+# installs the program into a temporary home and uninstalls it, builds the Windows program and
+# checks it under Wine, then checks the program's outside contract as a new user meets it.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -38,6 +38,9 @@ fi
 
 # Installing as a desktop program: one publish, then install, run and uninstall in a temporary home.
 xvfb-run -a -s "-screen 0 1280x1024x24" bash scripts/test-install.sh
+
+# The Windows build under Wine (installed when missing), against the Linux build just made.
+bash scripts/test-windows.sh
 
 # The outside contract (command line, scripted runs, window, the road of one entry).
 if [ -f ../shared/checks/contract.sh ]; then

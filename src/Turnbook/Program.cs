@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         Options options;
         try { options = Options.Parse(args); }
         catch (Options.BadOption e)

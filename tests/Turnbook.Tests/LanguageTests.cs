@@ -100,3 +100,22 @@ public sealed class LanguageTests
         Assert.Single(label.otherTraductions);
     }
 }
+
+/// On Windows the language comes from its display language, a language identifier: the low ten
+/// bits name the language and the rest its country, so every Spanish and Portuguese one counts.
+public sealed class WindowsLanguageTests
+{
+    [Theory]
+    [InlineData(0x0C0A, "es")]  // Spanish, Spain (modern sort)
+    [InlineData(0x040A, "es")]  // Spanish, Spain (traditional sort)
+    [InlineData(0x080A, "es")]  // Spanish, Mexico
+    [InlineData(0x0416, "pt")]  // Portuguese, Brazil
+    [InlineData(0x0816, "pt")]  // Portuguese, Portugal
+    [InlineData(0x0409, "en")]
+    [InlineData(0x0809, "en")]
+    [InlineData(0x040C, "fr")]
+    [InlineData(0x0000, null)]  // no language
+    [InlineData(0x0417, null)]  // Romansh: not in the table, so English
+    public void A_Windows_language_identifier_reads_as_its_language(int id, string? code) =>
+        Assert.Equal(code, WindowsLanguage.CodeOf(id));
+}

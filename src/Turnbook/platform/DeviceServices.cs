@@ -34,8 +34,10 @@ public sealed class DeviceServices
 
     public static CultureInfo Invariant => CultureInfo.InvariantCulture;
 
+    /// On Windows its display language; elsewhere the locale variables, as the C library reads them.
     static string DetectLanguage()
     {
+        if (OperatingSystem.IsWindows()) return WindowsLanguage.Current() ?? "en";
         foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE" })
         {
             string? v = Environment.GetEnvironmentVariable(name);

@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Turnbook.Platform;
 
 /// Creates files and folders that only their owner can read: the data folder holds what a
-/// person earns. New files get 0600 and new folders 0700 whatever the umask; what exists
-/// already keeps the rights it has.
+/// person earns. New files get 0600 and new folders 0700 whatever the umask; on Windows each
+/// gets an access list of its own that lets the user alone in (OwnerOnlyAccess), and what SQLite
+/// creates in such a folder inherits it. What exists already keeps the rights it has.
 public static class PrivateFiles
 {
     const UnixFileMode FileMode600 = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -13,6 +14,7 @@ public static class PrivateFiles
     /// A new file, open for writing; fails (IOException) when the path exists already.
     public static FileStream CreateNew(string path, int bufferSize = 4096)
     {
+        if (OperatingSystem.IsWindows()) return OwnerOnlyAccess.CreateFile(path, bufferSize);
         var stream = new FileStream(path, Options(FileMode.CreateNew, bufferSize));
         // The mode given at creation passes through the umask, which may take more than
         // group and other away: set it exactly.
@@ -37,16 +39,16 @@ public static class PrivateFiles
     {
         path = Path.GetFullPath(path);
         if (Directory.Exists(path)) return;
-        if (OperatingSystem.IsWindows())
-        {
-            Directory.CreateDirectory(path);
-            return;
-        }
         var missing = new Stack<string>();
         for (string? p = path; p != null && !Directory.Exists(p); p = Path.GetDirectoryName(p)) missing.Push(p);
         // From the top down, each set exactly: a strict umask would leave a parent its owner cannot enter.
         foreach (var folder in missing)
         {
+            if (OperatingSystem.IsWindows())
+            {
+                OwnerOnlyAccess.CreateFolder(folder);
+                continue;
+            }
             Directory.CreateDirectory(folder, FolderMode700);
             File.SetUnixFileMode(folder, FolderMode700);
         }

@@ -3,54 +3,48 @@ using RL = Raylib_cs.Raylib;
 
 namespace Turnbook.Platform.Raylib;
 
-/// Finds the sans-serif TrueType files on this machine: the "Font" setting first, then the
-/// places the usual systems keep them, then fontconfig. Every file is checked before raylib
-/// reads it (a damaged one would crash the process); one that fails is passed over.
+/// Finds the sans-serif TrueType faces to draw with: the "Font" setting first, then the
+/// system's faces in the order SystemFonts gives, then the face shipped with the program. Every
+/// file is checked before raylib reads it (a damaged one would crash the process); one that
+/// fails is passed over.
 static class FontFiles
 {
     /// UnusableSetting: the file the "Font" setting names when it could not be used, and why.
-    public sealed record Found(string? Regular, string? Bold, string? UnusableSetting = null, string? WhyUnusable = null);
+    public sealed record Found(FontFace? Regular, FontFace? Bold, string? UnusableSetting = null, string? WhyUnusable = null);
 
     public static Found Locate()
     {
-        string? regular = null, unusable = null, why = null;
+        string? unusable = null, why = null;
         string? setting = Settings.Current.GetString("Font");
         if (!string.IsNullOrWhiteSpace(setting))
         {
             why = FontFileCheck.Problem(setting);
-            if (why == null) regular = setting;
-            else
+            if (why == null)
             {
-                unusable = setting;
-                Log.Warning("The font file " + setting + " named in the settings cannot be used (" + why + "); the system font is used");
+                var bold = SystemFonts.BoldBeside(setting) is { } beside && Usable(FontFace.File(beside)) ? FontFace.File(beside) : null;
+                return new Found(FontFace.File(setting), bold);
             }
+            unusable = setting;
+            Log.Warning("The font file " + setting + " named in the settings cannot be used (" + why + "); the system font is used");
         }
-        // DejaVu Sans, where it is installed, is the face the screens were laid out with; asking
-        // fontconfig starts a process and pulls in half a dozen libraries, so it comes last.
-        regular ??= WellKnown() ?? Usable(FromFontconfig("sans"));
-        if (regular == null) return new Found(null, null, unusable, why);
-        string? bold = Usable(BoldBeside(regular));
-        if (bold == null && regular != setting) bold = Usable(FromFontconfig("sans:bold"));
-        // fontconfig answers its fallback when nothing bold matches: only a different file is a bold face.
-        if (bold == regular) bold = null;
-        return new Found(regular, bold, unusable, why);
+        var found = SystemFonts.Find(Usable);
+        return new Found(found?.Regular, found?.Bold, unusable, why);
     }
 
-    /// The file when raylib can read it; else null, with a warning.
-    static string? Usable(string? path)
+    /// The face is there and raylib can read it; a face that is there but fails is logged.
+    static bool Usable(FontFace face)
     {
-        if (path == null) return null;
-        string? why = FontFileCheck.Problem(path);
-        if (why == null) return path;
-        Log.Warning("The font file " + path + " cannot be used (" + why + "); it is passed over");
-        return null;
+        string? why;
+        if (face.IsShipped) why = face.Read() is { } bytes ? FontFileCheck.Problem(bytes) : "it is not in this build";
+        else
+        {
+            if (!File.Exists(face.Path)) return false;
+            why = FontFileCheck.Problem(face.Path);
+        }
+        if (why == null) return true;
+        Log.Warning("The font file " + face + " cannot be used (" + why + "); it is passed over");
+        return false;
     }
-
-    static string? WellKnown() => SystemFonts.WellKnownRegular.Where(File.Exists).Select(Usable).FirstOrDefault(p => p != null);
-
-    static string? BoldBeside(string regular) => SystemFonts.BoldBeside(regular);
-
-    static string? FromFontconfig(string pattern) => SystemFonts.FromFontconfig(pattern);
 }
 
 /// The fonts as loaded, one per face and pixel size, loaded the first time a size is drawn
@@ -133,17 +127,21 @@ unsafe sealed class FontCache : IDisposable
 
     static bool IsDefault(Font f) => RL.IsWindowReady() && f.Texture.Id == RL.GetFontDefault().Texture.Id;
 
-    Font Load(string? path, int px)
+    Font Load(FontFace? face, int px)
     {
-        if (path != null)
+        if (face != null)
         {
-            var f = RL.LoadFontEx(path, px, codepoints, codepoints.Length);
-            if (f.GlyphCount > 0)
+            // From memory: a shipped face may exist only inside the program.
+            if (face.Read() is { } bytes && FontFileCheck.Problem(bytes) == null)
             {
-                if (haveWindow) RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-                return f;
+                var f = RL.LoadFontFromMemory(Path.GetExtension(face.Path).ToLowerInvariant(), bytes, px, codepoints, codepoints.Length);
+                if (f.GlyphCount > 0)
+                {
+                    if (haveWindow) RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                    return f;
+                }
             }
-            Log.Warning("The font file " + path + " could not be loaded; the built-in font is used");
+            Log.Warning("The font file " + face + " could not be loaded; the built-in font is used");
         }
         return haveWindow ? RL.GetFontDefault() : default;
     }
@@ -170,7 +168,7 @@ unsafe sealed class FontCache : IDisposable
     /// A size that fails is left for the window's thread to load as usual.
     public void RenderAsked()
     {
-        var data = new Dictionary<string, byte[]?>(StringComparer.Ordinal);
+        var data = new Dictionary<FontFace, byte[]?>();
         while (true)
         {
             (int px, bool bold, TaskCompletionSource<Glyphs?> done) job;
@@ -182,9 +180,9 @@ unsafe sealed class FontCache : IDisposable
             try
             {
                 var f = located.GetAwaiter().GetResult();
-                string? path = job.bold ? f.Bold : f.Regular;
-                if (path != null && !data.ContainsKey(path)) data[path] = ReadFontFile(path) is { } read && FontFileCheck.Problem(read) == null ? read : null;
-                job.done.TrySetResult(path != null && data[path] is { } bytes ? Rasterize(bytes, job.px) : null);
+                FontFace? face = job.bold ? f.Bold : f.Regular;
+                if (face != null && !data.ContainsKey(face)) data[face] = face.Read() is { } read && FontFileCheck.Problem(read) == null ? read : null;
+                job.done.TrySetResult(face != null && data[face] is { } bytes ? Rasterize(bytes, job.px) : null);
             }
             catch (Exception e)
             {
@@ -192,12 +190,6 @@ unsafe sealed class FontCache : IDisposable
                 job.done.TrySetResult(null);
             }
         }
-    }
-
-    static byte[]? ReadFontFile(string path)
-    {
-        try { return File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     static Glyphs? Rasterize(byte[] data, int px)
