@@ -190,6 +190,8 @@ public sealed class BackupCard : Component
             var next = TurnbookApp.Build(paths, clock);
             scene.Successor = next;
             next.Services.Find<ControladorCanvas>()?.mostrarCanvasAjustes();
+            // Listed now, not a frame later: the copy the message names is there to see at once.
+            foreach (var card in next.FindShownComponents<BackupCard>()) card.Refresh();
             MessageBar.Show(string.Format(Restored.Now, chosen.Name, safety.Name));
         }, failed: e =>
         {
