@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 using Turnbook.Platform;
 using Turnbook.Records;
+using Turnbook.Shell;
 using Turnbook.Store;
 
 namespace Turnbook.Tests;
@@ -153,5 +154,167 @@ public sealed class SharedBookTests
         }
         Backups.Restore(paths, database, chosen, Noon.AddMinutes(1));
         Assert.Equal(1001, addThroughTheStore(new Prueba(paths)));
+    }
+
+    // ---- noticing another program's changes ----
+
+    static void TheirSave(AppHarness app, string money = "15.00", string hours = "1.50") =>
+        new Prueba(new AppPaths(app.DataDir)).InsertarHorasNormales("12/10/2024", "Default Job", "08:00", "09:30", "10", "0", money, hours,
+            "00:00", "00:00", "", money, hours, "theirs", "1");
+
+    /// A program on a folder holding one entry of 20.00 today, started after it was stored.
+    static AppHarness WithOneEntry((int w, int h)? window = null)
+    {
+        var app = new AppHarness(windowSize: window).Start();
+        app.AddNormalEvent("12/10/2024", "Default Job", "20.00", "2.00");
+        return app.Start();
+    }
+
+    /// Each screen that shows stored figures, opened; what it shows before and after another program
+    /// stores an entry of 15.00 on the same day.
+    public static TheoryData<string, string, string> ScreensShowingTheBook => new()
+    {
+        { "", "expect totalDineroCanvasPrincipal 20.00", "expect totalDineroCanvasPrincipal 35.00" },
+        { "tap mostrarCanvasCalendario|tap Slot_16", "expect NumberEvents 1", "expect NumberEvents 2" },
+        { "tap mostrarCanvasCalendario|tap Slot_16|tap LanzarRellenadorDatosEventosCanvas", "expect totalDineroDia 20.00", "expect totalDineroDia 35.00" },
+        { "tap openMenuButton|tap menuCobro", "expect cobroNeto 20.00", "expect cobroNeto 35.00" },
+        { "tap showReportsButton", "expect reportsTotalMoney 20.00", "expect reportsTotalMoney 35.00" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScreensShowingTheBook))]
+    public void A_save_by_another_program_is_shown_within_two_seconds_and_told(string open, string before, string after)
+    {
+        var app = WithOneEntry();
+        if (open.Length > 0) app.Run(open.Split('|'));
+        app.Run(before);
+        TheirSave(app);
+        app.Run("wait " + BookWatcher.Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), after);
+        Assert.Equal(BookWatcher.ChangedElsewhere.En, Turnbook.UI.MessageBar.ShownText);
+    }
+
+    [Fact]
+    public void This_windows_own_saves_and_deletions_are_not_taken_for_another_programs()
+    {
+        var app = WithOneEntry();
+        Log.Clear();
+        app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "pick horaEntradaNormalText 08:00", "pick horaSalidaNormalText 09:00",
+            "wait 0.1", "type inputFieldCostoHoraNormal 10",
+            "tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD", "expect totalDineroCanvasPrincipal 30.00",
+            "tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas", "tap Evento_1",
+            "tap PreguntarSeguroBorrarEvento", "tap EliminarEventoGuardado", "wait 3");
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("changed by another program", StringComparison.Ordinal));
+        Assert.NotEqual(BookWatcher.ChangedElsewhere.En, Turnbook.UI.MessageBar.ShownText);
+    }
+
+    [Fact]
+    public void A_form_being_filled_in_keeps_what_was_typed_when_another_program_saves()
+    {
+        var app = WithOneEntry();
+        app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "type inputFieldCostoHoraNormal 12.5", "type inputFieldNota half-way");
+        TheirSave(app);
+        app.Run("wait 1", "expect-shown canvasAñadirHorasNormales", "expect inputFieldCostoHoraNormal 12.5", "expect inputFieldNota half-way");
+        Assert.Equal(BookWatcher.ChangedElsewhere.En + BookWatcher.FormKept.En, Turnbook.UI.MessageBar.ShownText);
+        app.Run("tap MostrarCanvasPantallaPrincipal", "tap discardConfirmButton", "expect totalDineroCanvasPrincipal 35.00");
+    }
+
+    [Fact]
+    public void The_day_list_beside_the_calendar_follows_another_programs_changes_and_keeps_the_pick()
+    {
+        var app = WithOneEntry((1200, 800));
+        long second = app.AddNormalEvent("12/10/2024", "Default Job", "5.00", "0.50");
+        app.Start().Run("tap mostrarCanvasCalendario", "tap Slot_16", "expect-shown Evento_1", "expect-shown Evento_" + second, "tap Evento_" + second);
+        app.Exec("DELETE FROM EVENTOS WHERE ID_EVENTO = 1");
+        app.Run("wait 1", "expect-hidden Evento_1", "expect-shown Evento_" + second, "expect totalDineroDia 5.00");
+        Assert.Equal(second.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            app.Scene.Services.Get<Turnbook.Calendar.MostrarEventosCalendario>().eventoSeleccionado);
+    }
+
+    [Fact]
+    public void A_restore_in_another_window_is_shown_and_named()
+    {
+        var app = WithOneEntry();
+        var paths = new AppPaths(app.DataDir);
+        var chosen = Backups.MakeDaily(paths, app.DbPath, new DateTime(2024, 12, 10));
+        TheirSave(app);
+        app.Run("wait 1", "expect totalDineroCanvasPrincipal 35.00");
+        // What the other window runs when its user restores the copy.
+        var safety = Backups.Restore(paths, app.DbPath, chosen, Noon);
+        app.Run("wait 1", "expect totalDineroCanvasPrincipal 20.00");
+        Assert.Equal(string.Format(BookWatcher.RestoredElsewhere.En, "Turnbook-2024-12-10", safety.Name), Turnbook.UI.MessageBar.ShownText);
+    }
+
+    [Fact]
+    public void Two_programs_on_one_folder_see_each_others_saves()
+    {
+        string data = TempFolders.New("turnbook-two");
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { CommandLineTests.AppDll, "--data-dir", data, "--today", "2024-12-10", "--device-language", "en", "--headless", "--script", "/dev/stdin" })
+            psi.ArgumentList.Add(a);
+        using var watching = System.Diagnostics.Process.Start(psi)!;
+        try
+        {
+            var output = new System.Text.StringBuilder();
+            watching.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+            watching.BeginOutputReadLine();
+            var errors = new System.Text.StringBuilder();
+            watching.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+            watching.BeginErrorReadLine();
+            watching.StandardInput.WriteLine("expect totalDineroCanvasPrincipal 0.00");
+            watching.StandardInput.Flush();
+            // Its book stands (the default job stored) before the other program starts.
+            Assert.True(SpinWait.SpinUntil(() => { lock (output) return output.ToString().Contains("Insert TRABAJO DEFAULT Done", StringComparison.Ordinal); },
+                TimeSpan.FromSeconds(20)), "the first program did not start");
+
+            string road = Path.Combine(AppContext.BaseDirectory, "roads", "new-shift.script");
+            var saving = ProgramProcess.Run("--data-dir", data, "--today", "2024-12-10", "--device-language", "en", "--headless", "--script", road);
+            Assert.True(saving.Code == 0, saving.Output);
+
+            foreach (var line in new[] { "wait 2", "expect totalDineroCanvasPrincipal 85.00", "expect MessageText " + BookWatcher.ChangedElsewhere.En })
+                watching.StandardInput.WriteLine(line);
+            watching.StandardInput.Close();
+            Assert.True(watching.WaitForExit(20000), "the first program did not end");
+            watching.WaitForExit();
+            lock (errors) Assert.True(watching.ExitCode == 0, errors.ToString());
+        }
+        finally
+        {
+            if (!watching.HasExited) watching.Kill(entireProcessTree: true);
+        }
+    }
+
+    const string TheirInsert = "INSERT INTO EVENTOS (NOMBRE_TRABAJO, FECHA, TIPO_EVENTO) VALUES ('Theirs', '12/10/2024', 'HORAS_NORMALES')";
+
+    /// When another program commits, around one of this program's connections; and what this one does.
+    [Theory]
+    [InlineData("nobody", "one insert", true)]
+    [InlineData("nobody", "two inserts in one transaction", true)]
+    [InlineData("nobody", "an update of no row", true)]
+    [InlineData("before this one writes", "one insert", false)]
+    [InlineData("after this one committed", "one insert", false)]
+    [InlineData("after this one committed", "an update of no row", false)]
+    public void A_commit_counts_as_this_programs_own_only_when_no_other_program_committed_meanwhile(string when, string ours, bool taken)
+    {
+        var paths = Folder();
+        string database = Prueba.DatabaseFile(paths);
+        var book = new BookWatch(database);
+        book.TakeCurrent();
+        using var c = Open(database);
+        var session = book.Open(c);
+        if (when == "before this one writes") Sql(paths, TheirInsert);
+        using (var cmd = c.CreateCommand())
+        {
+            cmd.CommandText = ours switch
+            {
+                "one insert" => "INSERT INTO EVENTOS (NOMBRE_TRABAJO) VALUES ('Ours')",
+                "two inserts in one transaction" => "BEGIN; INSERT INTO EVENTOS (NOMBRE_TRABAJO) VALUES ('Ours'); INSERT INTO EVENTOS (NOMBRE_TRABAJO) VALUES ('Ours'); COMMIT;",
+                _ => "UPDATE EVENTOS SET NOTA_EVENTO = 'x' WHERE ID_EVENTO = -1",
+            };
+            cmd.ExecuteNonQuery();
+        }
+        if (when == "after this one committed") Sql(paths, TheirInsert);
+        session.Done();
+        // Taken: the watcher finds nothing to tell. Not taken: it finds the book changed and reads it again.
+        Assert.Equal(taken, BookState.Read(database)!.Same(book.Known));
     }
 }

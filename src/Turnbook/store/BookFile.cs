@@ -21,7 +21,7 @@ static unsafe class BookFile
     /// The sqlite3_file of the connection's main database; zero when SQLite has none open.
     static IntPtr FileOf(SqliteConnection c)
     {
-        var handle = c.Handle ?? throw new InvalidOperationException("The connection is not open");
+        if (c.State != System.Data.ConnectionState.Open || c.Handle is not { } handle) return IntPtr.Zero;
         IntPtr file = IntPtr.Zero;
         byte* main = stackalloc byte[] { (byte)'m', (byte)'a', (byte)'i', (byte)'n', 0 };
         int rc = sqlite3_file_control(handle.DangerousGetHandle(), main, FilePointer, &file);
@@ -56,8 +56,8 @@ static unsafe class BookFile
     public static void CopyTo(SqliteConnection c, Stream to)
     {
         long size = Size(c);
-        if (size < 0) throw new IOException("The database file's size cannot be read");
         IntPtr file = FileOf(c);
+        if (size < 0 || file == IntPtr.Zero) throw new IOException("The database file's size cannot be read");
         IntPtr methods = *(IntPtr*)file;
         var xRead = (delegate* unmanaged[Cdecl]<IntPtr, byte*, int, long, int>)*(IntPtr*)((byte*)methods + Slot(2));
         var buffer = new byte[1 << 16];
