@@ -219,6 +219,17 @@ public sealed class SharedBookTests
     }
 
     [Fact]
+    public void An_undo_on_offer_is_not_taken_away_by_the_notice_which_follows_it()
+    {
+        var app = WithOneEntry();
+        app.Run("tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas", "tap Evento_1",
+            "tap PreguntarSeguroBorrarEvento", "tap EliminarEventoGuardado", "expect-shown undoButton");
+        TheirSave(app);
+        app.Run("wait 1", "expect-shown undoButton", "expect NumberEvents 1");
+        app.Run("wait 10", "expect MessageText " + BookWatcher.ChangedElsewhere.En);
+    }
+
+    [Fact]
     public void The_day_list_beside_the_calendar_follows_another_programs_changes_and_keeps_the_pick()
     {
         var app = WithOneEntry((1200, 800));

@@ -33,6 +33,8 @@ public sealed class BookWatcher : Component
         " O formulário que está preenchendo mantém o que você digitou.");
 
     long lastRestore;
+    /// A notice that waits while the message bar offers an action (undo a deletion): it is not taken away.
+    string? pending;
 
     protected internal override void OnFirstActivation()
     {
@@ -51,6 +53,11 @@ public sealed class BookWatcher : Component
         InvokeQuietly(nameof(Check), Seconds);
         // This window's own long work (a restore, say) ends in its own way.
         if (Scene.Services.Find<LongWork>() is { Running: true }) return;
+        if (pending != null && !MessageBar.Offering)
+        {
+            MessageBar.Show(pending);
+            pending = null;
+        }
         var store = Service<Prueba>();
         var now = BookState.Read(store.DatabasePath);
         if (now == null || now.Same(store.Book.Known)) return;
@@ -68,7 +75,8 @@ public sealed class BookWatcher : Component
         }
         string text = restored ? string.Format(RestoredElsewhere.Now, restore!.Backup, restore.SafetyCopy) : ChangedElsewhere.Now;
         if (Drafts.Held(Scene)) text += FormKept.Now;
-        MessageBar.Show(text);
+        if (MessageBar.Offering) pending = text;
+        else MessageBar.Show(text);
         Changed();
     }
 }
