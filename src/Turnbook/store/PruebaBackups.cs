@@ -16,6 +16,7 @@ public sealed partial class Prueba
 {
     /// Small page caches: a copy streams through them, and the window's memory stays as it was.
     const string SmallCache = "PRAGMA cache_size = -256";
+    const string SwapCache = "PRAGMA cache_size = -32768";
 
     static string FileConnection(string path, SqliteOpenMode mode) =>
         "Data Source=\"" + path.Replace("\"", "\"\"", StringComparison.Ordinal) + "\";Mode=" + mode + ";Pooling=False;Default Timeout=" + BusySeconds;
@@ -89,7 +90,8 @@ public sealed partial class Prueba
         {
             using var c = new SqliteConnection(ConnectionString("URI=file:" + database));
             c.Open();
-            Pragma(c, SmallCache);
+            // Room for the rows it writes, so the swap is not spilled to the file page by page before its commit.
+            Pragma(c, SwapCache);
             // Long work behind a panel: it may wait longer for its turn than a save does.
             Pragma(c, "PRAGMA busy_timeout = " + RestoreBusySeconds * 1000);
             using (var attach = c.CreateCommand())
