@@ -101,6 +101,29 @@ public sealed class SharedBookTests
         Assert.Equal("ok", Scalar(database, "PRAGMA integrity_check"));
     }
 
+    [Fact]
+    public void A_book_another_program_keeps_in_write_ahead_log_mode_is_never_restored_over_rows_its_copy_would_miss()
+    {
+        var paths = Folder();
+        string database = Prueba.DatabaseFile(paths);
+        var chosen = Backups.MakeDaily(paths, database, new DateTime(2024, 12, 1));
+        using (var other = Open(database))
+        {
+            using var cmd = other.CreateCommand();
+            cmd.CommandText = "PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 0; " + TheirInsert;
+            cmd.ExecuteNonQuery();
+            // The other program's row lies in its log, not yet in the file.
+            var e = Assert.Throws<StoreException>(() => Backups.Restore(paths, database, chosen, Noon));
+            Assert.Equal(StoreFault.Busy, e.Fault);
+        }
+        Assert.Equal(1L, Scalar(database, "SELECT COUNT(*) FROM EVENTOS WHERE NOMBRE_TRABAJO = 'Theirs'"));
+        // Alone on the file, the restore takes the book back to a rollback journal and copies all of it aside.
+        var safety = Backups.Restore(paths, database, chosen, Noon.AddMinutes(1));
+        Assert.Equal(1L, Scalar(safety.Path, "SELECT COUNT(*) FROM EVENTOS WHERE NOMBRE_TRABAJO = 'Theirs'"));
+        Assert.Equal("delete", Scalar(database, "PRAGMA journal_mode"));
+        Assert.Equal(0L, Scalar(database, "SELECT COUNT(*) FROM EVENTOS"));
+    }
+
     static object? Scalar(string file, string sql)
     {
         using var c = Open(file);

@@ -238,21 +238,9 @@ public static class Backups
             string path = Path.Combine(Folder(paths), SafetyName(now));
             while (File.Exists(path)) path = Path.Combine(Folder(paths), SafetyName(now = now.AddSeconds(1)));
             var note = new RestoreNote(now, chosen.Name, Path.GetFileNameWithoutExtension(path));
-            bool aside = false;
-            try
-            {
-                Prueba.RestaurarDesde(chosen.Path, database, bytes =>
-                {
-                    WriteBytes(paths, path, bytes);
-                    aside = true;
-                }, note);
-            }
-            catch
-            {
-                // Nothing was replaced: the copy of the data as it still is would only be a stray duplicate.
-                if (aside) TryDelete(path);
-                throw;
-            }
+            // A safety copy written before a swap that failed stays: it holds the data as it still is,
+            // and an error reported after the commit point must never cost the data it replaced.
+            Prueba.RestaurarDesde(chosen.Path, database, bytes => WriteBytes(paths, path, bytes), note);
             Log.Info("Restored " + chosen.Path + "; the data it replaced is kept as " + path);
             // Only now: the keeping rule must not take the chosen copy away before it is read.
             Prune(paths, now, keep: path);

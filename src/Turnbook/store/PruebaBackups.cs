@@ -94,6 +94,18 @@ public sealed partial class Prueba
             Pragma(c, SwapCache);
             // Long work behind a panel: it may wait longer for its turn than a save does.
             Pragma(c, "PRAGMA busy_timeout = " + RestoreBusySeconds * 1000);
+            // The file's bytes are the data only with a rollback journal; a book another program put in
+            // write-ahead-log mode goes back to it first, which needs every other program off the file.
+            using (var mode = c.CreateCommand())
+            {
+                mode.CommandText = "PRAGMA journal_mode";
+                if (string.Equals(mode.ExecuteScalar() as string, "wal", StringComparison.OrdinalIgnoreCase))
+                {
+                    mode.CommandText = "PRAGMA journal_mode = DELETE";
+                    if (!string.Equals(mode.ExecuteScalar() as string, "delete", StringComparison.OrdinalIgnoreCase))
+                        throw new SqliteException("the database is in write-ahead-log mode and another program has it open", 5);
+                }
+            }
             using (var attach = c.CreateCommand())
             {
                 attach.CommandText = "ATTACH DATABASE @file AS " + CopySchema;
