@@ -104,7 +104,7 @@ public sealed class RestoreRace : IBenchmark
                 catch (Exception e)
                 {
                     failedRestores++;
-                    Console.Error.WriteLine("  run " + run + ": a restore failed after " + t.ElapsedMilliseconds + " ms: " + e.Message + (Environment.GetEnvironmentVariable("RACE_TRACE") != null ? e.ToString() : ""));
+                    Console.Error.WriteLine("  run " + run + ": a restore failed after " + t.ElapsedMilliseconds + " ms: " + e.Message);
                 }
             }
             Thread.Sleep(random.Next(5, 60));
