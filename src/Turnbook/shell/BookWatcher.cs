@@ -57,6 +57,7 @@ public sealed class BookWatcher : Component
         {
             MessageBar.Show(pending);
             pending = null;
+            Changed();
         }
         var store = Service<Prueba>();
         var now = BookState.Read(store.DatabasePath);
