@@ -5,6 +5,7 @@ using Microsoft.Data.Sqlite;
 using Turnbook.Platform;
 using Turnbook.Records;
 using Turnbook.Store;
+using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
@@ -47,7 +48,7 @@ public sealed class BackupTests
         foreach (var d in days) File.WriteAllText(Path.Combine(Backups.Folder(paths), Backups.DailyName(d)), "x");
         for (int i = 0; i < 7; i++) File.WriteAllText(Path.Combine(Backups.Folder(paths), Backups.SafetyName(D("2024-12-01").AddHours(i))), "x");
         File.WriteAllText(Path.Combine(Backups.Folder(paths), "notes.txt"), "mine");
-        Backups.Prune(paths);
+        Backups.Prune(paths, D("2024-12-10"));
         var left = Backups.List(paths);
         Assert.Equal(Backups.Kept(days).OrderByDescending(d => d), left.Where(b => !b.IsSafetyCopy).Select(b => b.Day));
         Assert.Equal(Enumerable.Range(2, 5).Reverse().Select(h => D("2024-12-01").AddHours(h)), left.Where(b => b.IsSafetyCopy).Select(b => b.SafetyCopyAt!.Value));
@@ -250,6 +251,123 @@ public sealed class BackupTests
         Backups.MakeDaily(new AppPaths(app.DataDir), app.DbPath, D("2024-12-10"));
         Assert.Empty(Hidden(folder));
         Assert.True(leftHalfWay > 0, "no kill landed inside a copy");
+    }
+
+    /// Copies left by starts whose clock was a year ahead, and the real ones of the last two weeks.
+    static (string folder, string[] future, string[] real) CopiesFromTheFuture(AppHarness app)
+    {
+        string folder = Path.Combine(app.DataDir, "backups");
+        Directory.CreateDirectory(folder);
+        var future = Enumerable.Range(0, 10).Select(i => Path.Combine(folder, Backups.DailyName(D("2025-12-01").AddDays(i)))).ToArray();
+        var real = Enumerable.Range(1, 14).Select(i => Path.Combine(folder, Backups.DailyName(D("2024-12-10").AddDays(-i)))).ToArray();
+        foreach (var p in future.Concat(real)) Prueba.CopiarBaseDatos(app.DbPath, p);
+        return (folder, future, real);
+    }
+
+    [Fact]
+    public void Copies_named_from_the_future_are_not_trusted_and_back_up_now_names_a_copy_that_stays()
+    {
+        var app = new AppHarness().Start();
+        app.AddNormalEvent("12/09/2024", "Default Job", "10", "1");
+        var (folder, future, real) = CopiesFromTheFuture(app);
+        app.Run("tap openMenuButton", "tap menuAjustes", "tap backupNowButton", "expect MessageText The backup is saved: Turnbook-2024-12-10",
+            "expect-shown backupRow_Turnbook-2024-12-10");
+        Assert.Null(Prueba.ProblemaDeCopia(Path.Combine(folder, "Turnbook-2024-12-10.db")));
+        // The real copies follow the keeping rule as if the future ones were not there; those are left alone.
+        var kept = Backups.Kept(real.Select(p => D(Path.GetFileNameWithoutExtension(p)["Turnbook-".Length..])).Append(D("2024-12-10")));
+        foreach (var p in real) Assert.Equal(kept.Contains(D(Path.GetFileNameWithoutExtension(p)["Turnbook-".Length..])), File.Exists(p));
+        Assert.All(future, p => Assert.True(File.Exists(p), p));
+    }
+
+    [Fact]
+    public void A_restore_keeps_its_safety_copy_even_when_copies_from_the_future_outnumber_it()
+    {
+        var app = new AppHarness().Start();
+        app.AddNormalEvent("12/09/2024", "Default Job", "10", "1");
+        string folder = Path.Combine(app.DataDir, "backups");
+        Directory.CreateDirectory(folder);
+        for (int i = 0; i < Backups.SafetyCopiesKept; i++)
+            Prueba.CopiarBaseDatos(app.DbPath, Path.Combine(folder, Backups.SafetyName(new DateTime(2025, 12, 1, 9, 0, i))));
+        app.Run("tap openMenuButton", "tap menuAjustes", "tap backupNowButton", "tap backupRow_Turnbook-2024-12-10", "tap restoreBackupButton",
+            "tap restoreConfirmButton");
+        var safety = Backups.List(new AppPaths(app.DataDir)).Where(b => b.IsSafetyCopy && b.Day == D("2024-12-10")).ToList();
+        var made = Assert.Single(safety);
+        Assert.Null(Prueba.ProblemaDeCopia(made.Path));
+        Assert.Equal("The backup Turnbook-2024-12-10 is restored. The data it replaced is kept as the backup " + made.Name + ".", Turnbook.UI.MessageBar.ShownText);
+        app.Run("expect-shown backupRow_" + made.Name);
+        Assert.Equal(Backups.SafetyCopiesKept + 1, Backups.List(new AppPaths(app.DataDir)).Count(b => b.IsSafetyCopy));
+    }
+
+    [Fact]
+    public void A_named_pipe_that_bears_a_copys_name_is_never_listed_opened_or_restored()
+    {
+        var app = new AppHarness().Start();
+        app.AddNormalEvent("12/09/2024", "Default Job", "10", "1");
+        string folder = Path.Combine(app.DataDir, "backups");
+        Directory.CreateDirectory(folder);
+        string pipe = Path.Combine(folder, "Turnbook-2024-12-01.db");
+        DataFileTests.MakeFifo(pipe);
+        app.Run("tap openMenuButton", "tap menuAjustes", "expect-shown backupListEmpty", "expect-hidden backupRow_Turnbook-2024-12-01",
+            "tap backupNowButton", "expect-shown backupRow_Turnbook-2024-12-10", "expect-hidden backupRow_Turnbook-2024-12-01");
+        Assert.DoesNotContain(Backups.List(new AppPaths(app.DataDir)), b => b.Path == pipe);
+        // Handed one all the same, a restore refuses it at once instead of waiting for a writer for ever.
+        Exception? refused = null;
+        var restoring = new Thread(() => refused = Record.Exception(() =>
+            Backups.Restore(new AppPaths(app.DataDir), app.DbPath, new BackupFile(pipe, D("2024-12-01"), null, 0), D("2024-12-10")))) { IsBackground = true };
+        restoring.Start();
+        Assert.True(restoring.Join(TimeSpan.FromSeconds(10)), "the restore waits on the pipe");
+        Assert.IsType<UserFacingException>(refused);
+        Assert.EndsWith("it is not a regular file. Nothing was changed.", refused.Message);
+        Assert.Equal(FileKind.Other, FileKinds.Of(pipe));
+    }
+
+    [Fact]
+    public void A_copy_that_meets_a_full_disk_is_named_in_the_message_and_leaves_nothing()
+    {
+        var app = new AppHarness().Start();
+        var paths = new AppPaths(app.DataDir)
+        {
+            // The copy's temporary file is made where every write finds the disk full.
+            CreateFile = p =>
+            {
+                File.CreateSymbolicLink(p, "/dev/full");
+                return new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            },
+        };
+        var e = Assert.Throws<UserFacingException>(() => Backups.MakeDaily(paths, app.DbPath, D("2024-12-10")));
+        string copy = Path.Combine(app.DataDir, "backups", "Turnbook-2024-12-10.db");
+        Assert.Equal("The backup could not be written to " + copy + ": the disk is full. Your data and the earlier backups are unchanged.", e.Message);
+        Assert.Empty(Directory.GetFiles(Path.Combine(app.DataDir, "backups")));
+    }
+
+    [Fact]
+    public void A_start_clears_what_a_killed_copy_left_even_when_no_copy_is_due()
+    {
+        var app = new AppHarness().Start();
+        string folder = Path.Combine(app.DataDir, "backups");
+        Directory.CreateDirectory(folder);
+        Prueba.CopiarBaseDatos(app.DbPath, Path.Combine(folder, "Turnbook-2024-12-10.db"));
+        // What a restore killed while it copied the data aside leaves: a process that runs no more wrote it.
+        string partial = Path.Combine(folder, ".Turnbook-before-restore-2024-12-10-093000.db.partial-" + int.MaxValue + "-0badc0de");
+        File.WriteAllBytes(partial, new byte[1 << 20]);
+        string script = CommandLineTests.Script(TempFolders.New("turnbook-script"), "expect-shown canvasPaginaPrincipal");
+        Assert.Equal(0, ProgramProcess.Run("--data-dir", app.DataDir, "--today", "2024-12-10", "--headless", "--script", script).Code);
+        Assert.Empty(Hidden(folder));
+    }
+
+    [Fact]
+    public void A_named_pipe_under_todays_name_does_not_stand_for_todays_copy()
+    {
+        var app = new AppHarness().Start();
+        app.AddNormalEvent("12/09/2024", "Default Job", "10", "1");
+        string folder = Path.Combine(app.DataDir, "backups");
+        Directory.CreateDirectory(folder);
+        string today = Path.Combine(folder, "Turnbook-2024-12-10.db");
+        DataFileTests.MakeFifo(today);
+        string script = CommandLineTests.Script(TempFolders.New("turnbook-script"), "expect-shown canvasPaginaPrincipal");
+        Assert.Equal(0, ProgramProcess.Run("--data-dir", app.DataDir, "--today", "2024-12-10", "--headless", "--script", script).Code);
+        Assert.Equal(FileKind.Regular, FileKinds.Of(today));
+        Assert.Equal(1, Rows(today));
     }
 
     /// The files whose name starts with a dot (temporary files), as the shell lists them.

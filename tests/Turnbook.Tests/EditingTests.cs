@@ -233,4 +233,59 @@ public class EditingTests
         app.Run("tap ModificarEventoGuardado", "expect-shown canvasCalendario", "tap Slot_16", "expect NumberEvents 0");
         Assert.Equal(Turnbook.Calendar.MostrarEventosCalendario.EntryGone.En, Turnbook.UI.MessageBar.ShownText);
     }
+
+    /// What another program does to the entry while this one has it open.
+    public static TheoryData<string, string> ChangesElsewhere => new()
+    {
+        { "its money", "UPDATE EVENTOS SET TOTAL_DINERO_EVENTO = '30.00' WHERE ID_EVENTO = @id" },
+        { "a column its kind leaves empty", "UPDATE EVENTOS SET HORA_ENTRADA_EXTRA = '18:00' WHERE ID_EVENTO = @id" },
+        // As after a restore that handed the identifier out again: another entry under the same number.
+        { "another entry under its identifier", "DELETE FROM EVENTOS WHERE ID_EVENTO = @id; " +
+            "INSERT INTO EVENTOS (ID_EVENTO, NOMBRE_TRABAJO, FECHA, TOTAL_DINERO_EVENTO, TOTAL_HORAS_EVENTO, NOTA_EVENTO, TIPO_EVENTO) " +
+            "VALUES (@id, 'Default Job', '12/10/2024', '20.00', '2.00', 'someone else''s', 'HORAS_NORMALES')" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesElsewhere))]
+    public void An_edit_of_an_entry_changed_elsewhere_overwrites_nothing_and_offers_to_store_it_anew(string what, string change)
+    {
+        var app = new AppHarness().Start();
+        long id = app.AddNormalEvent("12/10/2024", "Default Job", "20.00", "2.00");
+        app.Start().Run("tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas",
+            "tap Evento_" + id, "tap ModificarEventoGuardado", "type inputFieldNota mine");
+        app.Exec(change, ("@id", id));
+        var theirs = app.Row("EVENTOS", "ID_EVENTO", id);
+        app.Run("tap AceptarModificarEventoHoraNormal", "tap AceptarSeguroModificarEventoHoraNormal",
+            "expect-shown panelEventoDesaparecido", "expect-shown canvasAñadirHorasNormales");
+        Assert.True(theirs.SequenceEqual(app.Row("EVENTOS", "ID_EVENTO", id)), what + ": the row was written over");
+        var question = app.Scene.Require("panelEventoDesaparecido").FindInSubtree("Message")!.Get<Turnbook.UI.MultiLanguageText>()!;
+        Assert.Equal(Turnbook.Calendar.MostrarEventosCalendario.EntryChanged.En, question.Text);
+
+        app.Run("tap GuardarEventoComoNuevo", "expect-shown canvasCalendario");
+        Assert.True(theirs.SequenceEqual(app.Row("EVENTOS", "ID_EVENTO", id)));
+        Assert.Equal(1, app.Count("EVENTOS", "NOTA_EVENTO = 'mine' AND ID_EVENTO > " + id));
+
+        // The same panel says "deleted" again when the next entry is gone rather than changed.
+        long next = app.AddNormalEvent("12/10/2024", "Default Job", "20.00", "2.00");
+        app.Run("tap MostrarCanvasPantallaPrincipal", "tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas", "tap Evento_" + next, "tap ModificarEventoGuardado", "type inputFieldNota again");
+        app.Exec("DELETE FROM EVENTOS WHERE ID_EVENTO = @id", ("@id", next));
+        app.Run("tap AceptarModificarEventoHoraNormal", "tap AceptarSeguroModificarEventoHoraNormal", "expect-shown panelEventoDesaparecido");
+        Assert.StartsWith("This entry is no longer stored: it was deleted elsewhere.", question.Text);
+    }
+
+    [Fact]
+    public void A_job_changed_elsewhere_after_it_was_shown_is_not_overwritten_by_the_form()
+    {
+        var app = new AppHarness().Start();
+        app.Exec("INSERT INTO TRABAJO (NOMBRE, NOTA) VALUES ('Bar', 'first')");
+        app.Start().Run("tap openMenuButton", "tap menuTrabajos", "select dropDownTrabajos Bar", "type inputdiasVacaciones 25");
+        app.Exec("UPDATE TRABAJO SET NOTA = 'changed elsewhere' WHERE NOMBRE = 'Bar'");
+        app.Run("tap botonActualizarDatosTrabajo", "tap AceptarModificarTrabajo", "expect-shown canvasAñadirTrabajo", "expect inputdiasVacaciones 25");
+        Assert.Equal(string.Format(Turnbook.Jobs.InsertarTrabajo.JobChanged.En, "Bar"), Turnbook.UI.MessageBar.ShownText);
+        Assert.Equal(1, app.Count("TRABAJO", "NOMBRE = 'Bar' AND NOTA = 'changed elsewhere' AND DIAS_VACACIONES IS NULL"));
+        // Shown again, it is the job as stored, and saving now stores the form's details.
+        app.Run("select dropDownTrabajos Bar", "expect inputnotaTrabajo changed elsewhere", "type inputdiasVacaciones 25",
+            "tap botonActualizarDatosTrabajo", "tap AceptarModificarTrabajo", "expect-shown canvasPaginaPrincipal");
+        Assert.Equal(1, app.Count("TRABAJO", "NOMBRE = 'Bar' AND NOTA = 'changed elsewhere' AND DIAS_VACACIONES = '25'"));
+    }
 }

@@ -113,13 +113,15 @@ public class ShiftTests
         var app = new AppHarness("2024-12-10T08:00").Start();
         app.Run("tap clockInButton");
         var scheduler = app.Scene.Scheduler;
-        Assert.Equal(1, scheduler.PendingCount);
-        Assert.Equal(60, scheduler.NextDue!.Value - app.Clock.Now, 3);
+        // Beside the check for other programs' changes, which always waits.
+        static bool Card(Turnbook.Platform.Component c) => c is not Turnbook.Shell.BookWatcher;
+        Assert.Equal(1, scheduler.CountPending(Card));
+        Assert.Equal(60, scheduler.NextDueOf(Card)!.Value - app.Clock.Now, 3);
         app.Run("wait 600", "tap pauseButton", "tap resumeButton");
-        Assert.Equal(1, scheduler.PendingCount);
+        Assert.Equal(1, scheduler.CountPending(Card));
         app.Run("tap mostrarCanvasCalendario", "wait 180", "tap MostrarCanvasPantallaPrincipal", "expect shiftElapsedText 0 h 13 min");
         app.Run("tap mostrarCanvasCalendario", "wait 120");
-        Assert.Equal(0, scheduler.PendingCount);
+        Assert.Equal(0, scheduler.CountPending(Card));
     }
 
     [Fact]

@@ -14,6 +14,11 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
         "Este registro ya no está guardado: se eliminó en otro lugar. El calendario muestra ahora lo guardado.",
         "Este registro já não está salvo: foi excluído em outro lugar. O calendário mostra agora o que está salvo.");
 
+    public static readonly Tr EntryChanged = new(
+        "This entry was changed elsewhere after you opened it: your changes were not stored. Save them as a new entry?",
+        "Este registro se cambió en otro lugar después de abrirlo: sus cambios no se han guardado. ¿Guardarlos como un registro nuevo?",
+        "Este registro foi alterado em outro lugar depois de aberto: as suas alterações não foram salvas. Salvá-las como um novo registro?");
+
     public static readonly Tr NoForm = new(
         "This entry is of a kind Turnbook has no form for; it can only be deleted.",
         "Este registro es de un tipo para el que Turnbook no tiene formulario; solo se puede eliminar.",
@@ -33,10 +38,15 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
         else nav.mostrarCanvasAñadirHorasExtra();
     }
 
+    /// The row as it was when the form opened it: the edit is stored only over that row.
+    StoredRow? openedRow;
+
     public void ModificarEventoGuardado()
     {
         if (eventoSeleccionado == "") return;
-        var stored = Service<Prueba>().EventoPorId(eventoSeleccionado);
+        // Taken before the values the form shows: a change in between makes the save refuse, never overwrite.
+        openedRow = Service<Prueba>().FilaEvento(eventoSeleccionado);
+        var stored = openedRow == null ? null : Service<Prueba>().EventoPorId(eventoSeleccionado);
         if (stored == null)
         {
             // Deleted by another program or a restore since the list was read.
@@ -71,8 +81,9 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
 
     public void CancelAsking(EntryKind kind) => FormOf(kind).panelSeguroModificarEvento.SetActive(false);
 
-    /// Writes the form's entry over the picked event, exactly as the form shows it. An event that is
-    /// gone meanwhile is not silently skipped: the user may store the entry anew.
+    /// Writes the form's entry over the picked event, exactly as the form shows it, while the event is
+    /// still as the form opened it. An event that is gone or was changed elsewhere meanwhile is neither
+    /// skipped nor overwritten in silence: the user may store the entry anew.
     public void Save(EntryKind kind)
     {
         var form = FormOf(kind);
@@ -83,13 +94,14 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
         }
         try
         {
-            Service<Prueba>().ActualizarEvento(eventoSeleccionado, form.entry);
+            Service<Prueba>().ActualizarEvento(eventoSeleccionado, form.entry, openedRow);
         }
-        catch (EventMissingException)
+        catch (Exception e) when (e is EventMissingException or EventChangedException)
         {
             form.panelSeguroModificarEvento.SetActive(false);
-            Log.Warning("The event " + eventoSeleccionado + " was no longer stored when its changes were saved");
-            form.panelEventoDesaparecido.SetActive(true);
+            bool changed = e is EventChangedException;
+            Log.Warning("The event " + eventoSeleccionado + (changed ? " was changed elsewhere" : " was no longer stored") + " when its changes were saved");
+            AskAboutLostEntry(form, changed);
             return;
         }
         FinishModifying(kind);
@@ -97,9 +109,30 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
 
     public void CancelModifying(EntryKind kind) => FinishModifying(kind);
 
+    /// The question about an entry that is not as it was opened, in words for why: gone or changed.
+    static void AskAboutLostEntry(HourForm form, bool changed)
+    {
+        var panel = form.panelEventoDesaparecido;
+        var message = panel.FindInSubtree("Message")?.Get<MultiLanguageText>();
+        if (message != null)
+        {
+            var texts = panel.Get<LostEntryTexts>() ?? panel.Add(new LostEntryTexts(message));
+            message.Use(changed ? EntryChanged : texts.Gone);
+        }
+        panel.SetActive(true);
+    }
+
+    /// The panel's own text (the entry deleted elsewhere), kept while the changed case borrows the panel.
+    sealed class LostEntryTexts(MultiLanguageText message) : Component
+    {
+        public readonly Tr Gone = new(message.TextIn(MultiLanguageManager.English), message.TextIn(MultiLanguageManager.Spanish),
+            message.TextIn(MultiLanguageManager.Portuguese));
+    }
+
     /// Back to the calendar: the form empty in adding mode, the list cleared, the calendar reloaded.
     void FinishModifying(EntryKind kind)
     {
+        openedRow = null;
         FormOf(kind).ClearForm();
         LimpiarCanvasMostrarEventosCalendario();
         Service<ControladorCanvas>().mostrarCanvasCalendario();

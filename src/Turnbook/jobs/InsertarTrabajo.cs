@@ -59,6 +59,11 @@ public sealed class InsertarTrabajo : Component
         "El trabajo \"{0}\" ya no está guardado; no se ha cambiado nada.",
         "O trabalho \"{0}\" já não está salvo; nada foi alterado.");
 
+    public static readonly Tr JobChanged = new(
+        "The job \"{0}\" was changed elsewhere after it was shown here, so nothing was stored. Choose it again in the list to see it as it is stored now.",
+        "El trabajo \"{0}\" se cambió en otro lugar después de mostrarse aquí, así que no se ha guardado nada. Vuelva a elegirlo en la lista para verlo como está guardado.",
+        "O trabalho \"{0}\" foi alterado em outro lugar depois de ser mostrado aqui, por isso nada foi salvo. Escolha-o de novo na lista para vê-lo como está salvo.");
+
     public static readonly Tr JobUpdated = new(
         "The job \"{0}\" was updated.",
         "Se ha actualizado el trabajo \"{0}\".",
@@ -183,8 +188,13 @@ public sealed class InsertarTrabajo : Component
 
     // ---- showing a stored job ----
 
+    /// The job's row as it was when the form showed it: changes are stored only over that row.
+    StoredRow? shownRow;
+
     public void RellenarCamposTrabajo()
     {
+        // Taken before the details the form shows: a change in between makes the save refuse, never overwrite.
+        shownRow = Service<Prueba>().FilaTrabajo(dropDownTrabajosText.Text);
         var job = Service<Prueba>().TrabajoPorNombre(dropDownTrabajosText.Text);
         // Columns the default job leaves NULL show as empty fields.
         string nombre = job?.Name ?? "", fecha = job?.JoiningDate ?? "", dias = job?.HolidayDays ?? "", nota = job?.Note ?? "";
@@ -237,7 +247,7 @@ public sealed class InsertarTrabajo : Component
         }
         string anterior = trabajoMostrado ?? dropDownTrabajosText.Text;
         var (fecha, dias) = StorableDetails();
-        try { Service<Prueba>().ModificarTrabajo(anterior, nuevo, fecha, dias, ObjectText.Of(notaTrabajoObj)); }
+        try { Service<Prueba>().ModificarTrabajo(anterior, nuevo, fecha, dias, ObjectText.Of(notaTrabajoObj), shownRow); }
         catch (JobNameTakenException)
         {
             inputnombreTrabajo.Invalid = true;
@@ -271,6 +281,7 @@ public sealed class InsertarTrabajo : Component
         panelTrabajoAñadido.SetActive(false);
         botonAceptarIntroducirTrabajo.SetActive(true);
         trabajoMostrado = null;
+        shownRow = null;
     }
 
     /// Leaves a shown job for an empty form: no job chosen, today as the joining date.

@@ -29,6 +29,11 @@ public abstract class Component
     public void Invoke(string operationName, float delaySeconds) =>
         Scene.Scheduler.Schedule(this, operationName, delaySeconds);
 
+    /// The same for an operation that marks the scene changed itself when it changes anything, so
+    /// that running it costs no redraw.
+    public void InvokeQuietly(string operationName, float delaySeconds) =>
+        Scene.Scheduler.Schedule(this, operationName, delaySeconds, quiet: true);
+
     /// Schedules the operation of that name on this component for a time on the wall clock.
     public void InvokeAt(string operationName, DateTimeOffset when) =>
         Scene.Scheduler.ScheduleAt(this, operationName, when);

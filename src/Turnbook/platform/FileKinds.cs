@@ -4,6 +4,10 @@ namespace Turnbook.Platform;
 
 public enum FileKind { Missing, Regular, Folder, Other }
 
+/// Which file a path names: its device and inode. A file put in place of another (renamed over it,
+/// made anew) has another identity even when its bytes are alike.
+public sealed record FileIdentity(ulong Device, ulong Inode);
+
 /// What a path names, seen through symbolic links and without opening it: opening a named
 /// pipe waits for a writer, opening a device may do anything. .NET reports a pipe, a socket
 /// and a device as plain files, so on Linux the kernel is asked (statx, whose record has the
@@ -18,6 +22,27 @@ public static class FileKinds
     }
 
     public static bool IsRegularFile(string path) => Of(path) == FileKind.Regular;
+
+    const uint StatxIno = 0x100;
+    const int InodeOffset = 32, DeviceMajorOffset = 136, DeviceMinorOffset = 140;
+
+    /// The identity of the file a path names, through links; null where the system cannot say.
+    public static unsafe FileIdentity? Identity(string path)
+    {
+        if (!OperatingSystem.IsLinux() || kernelLacksStatx) return null;
+        byte* record = stackalloc byte[256];
+        try
+        {
+            if (Statx(AtFdCwd, path, 0, StatxIno, record) != 0 || (*(uint*)record & StatxIno) == 0) return null;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            kernelLacksStatx = true;
+            return null;
+        }
+        ulong device = (ulong)*(uint*)(record + DeviceMajorOffset) << 32 | *(uint*)(record + DeviceMinorOffset);
+        return new FileIdentity(device, *(ulong*)(record + InodeOffset));
+    }
 
     const int AtFdCwd = -100;
     const uint StatxType = 1;

@@ -16,7 +16,7 @@ public sealed class Scheduler
     /// seconds and back, may miss by a rounding.
     static readonly TimeSpan WallSlack = TimeSpan.FromMilliseconds(1);
 
-    sealed record Entry(Component Target, string Operation, double Due, long Order, DateTimeOffset? WallDue = null);
+    sealed record Entry(Component Target, string Operation, double Due, long Order, DateTimeOffset? WallDue = null, bool Quiet = false);
 
     public Scheduler(IClock clock, Func<DateTimeOffset>? wallNow = null)
     {
@@ -26,6 +26,13 @@ public sealed class Scheduler
 
     public int PendingCount => entries.Count;
     public bool HasPending => entries.Count > 0;
+
+    /// How many calls wait for the components that `whose` picks.
+    public int CountPending(Func<Component, bool> whose) => entries.Count(e => whose(e.Target));
+
+    /// When the first call for the components that `whose` picks is due on the scene's clock; null when none waits.
+    public double? NextDueOf(Func<Component, bool> whose) =>
+        entries.Where(e => whose(e.Target)).Select(e => (double?)e.Due).Min();
 
     /// The time of the next due call on the scene's clock, or null when none is waiting. A call at
     /// a wall-clock time counts as due after the wall clock's distance to it now, or after its own
@@ -64,10 +71,12 @@ public sealed class Scheduler
         }
     }
 
-    public void Schedule(Component target, string operation, float delaySeconds)
+    /// A quiet call asks for no redraw by running: it marks the scene changed itself when it changes
+    /// what is drawn (a check that mostly finds nothing to do, say).
+    public void Schedule(Component target, string operation, float delaySeconds, bool quiet = false)
     {
         CheckOperation(target, operation);
-        entries.Add(new Entry(target, operation, clock.Now + delaySeconds, sequence++));
+        entries.Add(new Entry(target, operation, clock.Now + delaySeconds, sequence++, Quiet: quiet));
     }
 
     /// Schedules the operation for a time on the wall clock: after a suspend, or when the clock is
@@ -105,7 +114,7 @@ public sealed class Scheduler
         {
             if (!entries.Remove(e)) continue;
             var m = FindOperation(e.Target.GetType(), e.Operation)!;
-            scene.Changed();
+            if (!e.Quiet) scene.Changed();
             try { m.Invoke(e.Target, null); }
             catch (TargetInvocationException tie) when (tie.InnerException != null)
             {

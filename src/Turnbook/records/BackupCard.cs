@@ -116,6 +116,19 @@ public sealed class BackupCard : Component
         Changed();
     }
 
+    /// Lists the copies and scrolls the settings so the card stands at the top of the window.
+    void ShowListAtOnce()
+    {
+        Refresh();
+        Layout.Apply(Scene);
+        for (var o = card.Parent; o != null; o = o.Parent)
+            if (o.Get<ScrollView>() is { } view)
+            {
+                view.ScrollToTopOf(card);
+                break;
+            }
+    }
+
     static string Describe(BackupFile f, int language)
     {
         string size = f.Bytes < 1024 * 1024
@@ -190,6 +203,8 @@ public sealed class BackupCard : Component
             var next = TurnbookApp.Build(paths, clock);
             scene.Successor = next;
             next.Services.Find<ControladorCanvas>()?.mostrarCanvasAjustes();
+            // Listed now, not a frame later, and in sight: the copy the message names is there to see at once.
+            foreach (var card in next.FindShownComponents<BackupCard>()) card.ShowListAtOnce();
             MessageBar.Show(string.Format(Restored.Now, chosen.Name, safety.Name));
         }, failed: e =>
         {

@@ -24,15 +24,25 @@ public sealed class BackupStatus : Component
 
     protected internal override void OnCreate() => Scene.Input.UserActed += TellFailure;
 
-    /// Starts today's copy when today has none yet; returns its thread, or null when none was due.
+    /// Starts today's copy when today has none yet, and clears what a copy killed half-way left
+    /// behind; returns its thread, or null when there is nothing to do.
     public Thread? BeginDaily()
     {
         var today = DeviceServices.Current.Today;
         string database = Prueba.DatabaseFile(paths);
-        if (!File.Exists(database) || !Backups.DailyDue(paths, today)) return null;
+        if (!File.Exists(database)) return null;
+        bool due = Backups.DailyDue(paths, today);
         var thread = new Thread(() =>
         {
-            try { Backups.MakeDaily(paths, database, today); }
+            try
+            {
+                if (due) Backups.MakeDaily(paths, database, today);
+                else Backups.RemoveAbandoned(paths);
+            }
+            catch (Exception e) when (!due && e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("Temporary copies in the backups folder could not be cleared: " + e.Message);
+            }
             catch (Exception e)
             {
                 Log.Warning("Today's backup could not be made: " + e.Message);

@@ -44,16 +44,17 @@ public static class Backups
     public static string SafetyName(DateTime at) => SafetyPrefix + at.ToString("yyyy-MM-dd-HHmmss", CultureInfo.InvariantCulture) + Extension;
 
     /// Whether today has no copy yet.
-    public static bool DailyDue(AppPaths paths, DateTime today) => !File.Exists(Path.Combine(Folder(paths), DailyName(today)));
+    public static bool DailyDue(AppPaths paths, DateTime today) => !FileKinds.IsRegularFile(Path.Combine(Folder(paths), DailyName(today)));
 
-    /// Every copy, newest first.
+    /// Every copy, newest first. Only regular files count: a named pipe (or anything else) that bears
+    /// a copy's name is never listed, opened or restored.
     public static List<BackupFile> List(AppPaths paths)
     {
         var found = new List<BackupFile>();
         string folder = Folder(paths);
         if (!Directory.Exists(folder)) return found;
         foreach (var path in Directory.EnumerateFiles(folder, Prefix + "*" + Extension))
-            if (Parse(path) is { } b) found.Add(b);
+            if (FileKinds.IsRegularFile(path) && Parse(path) is { } b) found.Add(b);
         return found.OrderByDescending(b => b.SafetyCopyAt ?? b.Day.AddDays(1).AddTicks(-1)).ThenBy(b => b.IsSafetyCopy).ToList();
     }
 
@@ -68,39 +69,39 @@ public static class Backups
             ? new BackupFile(path, day, null, Size()) : null;
     }
 
-    /// Today's copy of the database (a copy made earlier today is replaced), then the keeping rule.
-    /// A database that fails its integrity check is not copied over good copies: refused with a message.
+    /// Today's copy of the database (a copy made earlier today is replaced), then the keeping rule,
+    /// which never takes the copy just written. A database that fails its integrity check is not
+    /// copied over good copies: refused with a message.
     public static BackupFile MakeDaily(AppPaths paths, string database, DateTime today)
     {
         lock (Gate)
         {
             string path = Path.Combine(Folder(paths), DailyName(today));
             Write(paths, database, path, verify: true);
-            Prune(paths);
+            Prune(paths, today, keep: path);
+            // Another program's keeping rule may have taken it meanwhile: no copy is reported that is not there.
+            if (!FileKinds.IsRegularFile(path))
+                throw new UserFacingException(string.Format(CannotWrite.Now, path, Gone.Now));
             return Parse(path)!;
         }
     }
 
-    /// The copy a restore makes of the data it is about to replace; kept even when that data is damaged.
-    static BackupFile MakeSafetyCopy(AppPaths paths, string database, DateTime now)
-    {
-        // Never over another copy (the one being restored may have this very name).
-        string path = Path.Combine(Folder(paths), SafetyName(now));
-        while (File.Exists(path)) path = Path.Combine(Folder(paths), SafetyName(now = now.AddSeconds(1)));
-        Write(paths, database, path, verify: false);
-        return Parse(path)!;
-    }
+    static readonly Tr Gone = new("it was deleted as soon as it was written", "se eliminó en cuanto se escribió", "foi excluída assim que foi gravada");
 
+    /// Writes the data of `database` into the copy at `path`: a temporary file first (owner-only,
+    /// made through the data folder's file maker), checked when asked, flushed and renamed into place.
     static void Write(AppPaths paths, string database, string path, bool verify)
     {
         string folder = Folder(paths);
-        string temp = Path.Combine(folder, "." + Path.GetFileName(path) + Partial + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+        string temp = TempFor(path);
         try
         {
+            if (!FileKinds.IsRegularFile(database))
+                throw new UserFacingException(string.Format(CannotWrite.Now, path, NotAFile.Now));
             PrivateFiles.CreateFolder(folder);
             RemoveAbandoned(folder);
             // Owner-only from the start; SQLite writes the pages into it.
-            PrivateFiles.CreateNew(temp).Dispose();
+            paths.CreateFile(temp).Dispose();
             Prueba.CopiarBaseDatos(database, temp);
             if (verify && Prueba.ProblemaDeCopia(temp) is { } problem)
                 throw new UserFacingException(string.Format(DamagedSource.Now, problem));
@@ -110,7 +111,13 @@ public static class Backups
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new UserFacingException(string.Format(CannotWrite.Now, folder, Exporter.Reason(e, MultiLanguageManager.GetCurrentLanguage())));
+            throw new UserFacingException(string.Format(CannotWrite.Now, path, Exporter.Reason(e, MultiLanguageManager.GetCurrentLanguage())));
+        }
+        catch (StoreException e) when (e.Fault is StoreFault.DiskFull or StoreFault.ReadOnly)
+        {
+            // The copy is what could not be written, not the database it reads.
+            string why = e.Fault == StoreFault.DiskFull ? Exporter.DiskFullReason : Exporter.NotAllowedReason;
+            throw new UserFacingException(string.Format(CannotWrite.Now, path, why));
         }
         finally
         {
@@ -119,7 +126,47 @@ public static class Backups
         }
     }
 
-    /// Temporary copies that a process which no longer runs left behind (killed half-way).
+    /// Writes the copy at `path` from the bytes `bytes` hands over: a temporary file, flushed to the
+    /// disk and renamed into place, so the copy is whole or absent.
+    static void WriteBytes(AppPaths paths, string path, Action<Stream> bytes)
+    {
+        string folder = Folder(paths);
+        string temp = TempFor(path);
+        try
+        {
+            PrivateFiles.CreateFolder(folder);
+            RemoveAbandoned(folder);
+            using (var f = paths.CreateFile(temp))
+            {
+                bytes(f);
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: false);
+            Log.Info("Backup written: " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UserFacingException(string.Format(CannotWrite.Now, path, Exporter.Reason(e, MultiLanguageManager.GetCurrentLanguage())));
+        }
+        finally
+        {
+            TryDelete(temp);
+        }
+    }
+
+    static string TempFor(string path) =>
+        Path.Combine(Path.GetDirectoryName(path)!, "." + Path.GetFileName(path) + Partial + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+
+    static readonly Tr NotAFile = new("the database is not a regular file", "la base de datos no es un archivo normal", "a base de dados não é um arquivo normal");
+
+    /// Temporary copies that a process which no longer runs left behind (killed half-way); run at
+    /// every start, so such a file lasts no longer than until the next one.
+    public static void RemoveAbandoned(AppPaths paths)
+    {
+        string folder = Folder(paths);
+        if (Directory.Exists(folder)) RemoveAbandoned(folder);
+    }
+
     static void RemoveAbandoned(string folder)
     {
         foreach (var file in Directory.EnumerateFiles(folder, "." + Prefix + "*"))
@@ -144,14 +191,18 @@ public static class Backups
         return kept;
     }
 
-    /// Deletes the copies the keeping rule lets go; returns their paths.
-    public static List<string> Prune(AppPaths paths)
+    /// Deletes the copies the keeping rule lets go; returns their paths. Days count by the clock that
+    /// wrote the copy this rule runs after (`now`): a copy named for a later day was written while the
+    /// clock was wrong, so its name is not trusted and it is neither counted nor deleted. The copy
+    /// named `keep` (the one just written) is never deleted.
+    public static List<string> Prune(AppPaths paths, DateTime now, string? keep = null)
     {
-        var all = List(paths);
+        var all = List(paths).Where(b => b.Day <= now.Date).ToList();
         var daily = all.Where(b => !b.IsSafetyCopy).ToList();
-        var keep = Kept(daily.Select(b => b.Day));
-        var gone = daily.Where(b => !keep.Contains(b.Day)).Select(b => b.Path)
-            .Concat(all.Where(b => b.IsSafetyCopy).Skip(SafetyCopiesKept).Select(b => b.Path)).ToList();
+        var kept = Kept(daily.Select(b => b.Day));
+        var gone = daily.Where(b => !kept.Contains(b.Day)).Select(b => b.Path)
+            .Concat(all.Where(b => b.IsSafetyCopy).Skip(SafetyCopiesKept).Select(b => b.Path))
+            .Where(p => !string.Equals(p, keep, StringComparison.Ordinal)).ToList();
         foreach (var path in gone)
         {
             TryDelete(path);
@@ -171,9 +222,9 @@ public static class Backups
         "La copia {0} no se puede restaurar: {1}. No se ha cambiado nada.",
         "A cópia {0} não pode ser restaurada: {1}. Nada foi alterado.");
 
-    /// Puts a copy's data in place of the database: the copy is checked (integrity and tables), the
-    /// data it replaces is copied aside, then its pages are written over the database in one
-    /// transaction. Returns the copy of the replaced data.
+    /// Puts a copy's data in place of the database: the copy is checked (integrity and tables), then,
+    /// under one write lock, the data it replaces is copied aside and the copy's rows take its place in
+    /// one transaction. Returns the copy of the replaced data, which the keeping rule never takes.
     public static BackupFile Restore(AppPaths paths, string database, BackupFile chosen, DateTime now)
     {
         if (Prueba.ProblemaDeCopia(chosen.Path) is { } problem)
@@ -183,12 +234,17 @@ public static class Backups
         }
         lock (Gate)
         {
-            var safety = MakeSafetyCopy(paths, database, now);
-            Prueba.RestaurarDesde(chosen.Path, database);
-            Log.Info("Restored " + chosen.Path + "; the data it replaced is kept as " + safety.Path);
+            // Never over another copy (the one being restored may have this very name).
+            string path = Path.Combine(Folder(paths), SafetyName(now));
+            while (File.Exists(path)) path = Path.Combine(Folder(paths), SafetyName(now = now.AddSeconds(1)));
+            var note = new RestoreNote(now, chosen.Name, Path.GetFileNameWithoutExtension(path));
+            // A safety copy written before a swap that failed stays: it holds the data as it still is,
+            // and an error reported after the commit point must never cost the data it replaced.
+            Prueba.RestaurarDesde(chosen.Path, database, bytes => WriteBytes(paths, path, bytes), note);
+            Log.Info("Restored " + chosen.Path + "; the data it replaced is kept as " + path);
             // Only now: the keeping rule must not take the chosen copy away before it is read.
-            Prune(paths);
-            return safety;
+            Prune(paths, now, keep: path);
+            return Parse(path)!;
         }
     }
 }

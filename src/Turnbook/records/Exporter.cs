@@ -84,6 +84,10 @@ public static class Exporter
     static readonly Tr NotAllowed = new("writing there is not allowed", "no se permite escribir ahí", "não é permitido gravar aí");
     static readonly Tr DiskFull = new("the disk is full", "el disco está lleno", "o disco está cheio");
 
+    /// The same reasons for a file that SQLite itself could not write.
+    public static string DiskFullReason => DiskFull.Now;
+    public static string NotAllowedReason => NotAllowed.Now;
+
     /// Why a file could not be written, in the user's words.
     public static string Reason(Exception e, int language) =>
         FileErrors.IsDiskFull(e) ? DiskFull.In(language)

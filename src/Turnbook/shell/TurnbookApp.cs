@@ -24,6 +24,8 @@ public static class TurnbookApp
         var storeObj = scene.AddRoot(new ScreenObject("BaseDatos", 0, 0, 0, 0));
         var store = storeObj.Add(new Prueba(paths));
         store.DatabaseRecreated += path => MessageBar.Show(string.Format(UserMessages.DatabaseMissing.Now, path));
+        // Another program's changes to the book are noticed and shown.
+        storeObj.Add(new BookWatcher());
 
         // The banner lies under the screens' overlays, so an open panel dims it like the rest.
         var banner = scene.AddRoot(new ScreenObject("Banner", (Kit.W - Kit.BannerW) / 2, Kit.H - Kit.BannerH, Kit.BannerW, Kit.BannerH));

@@ -80,6 +80,7 @@ public static class UserMessages
         StaffTableMissingException => NoStaffTable.Now,
         JobNameTakenException t => string.Format(Turnbook.Jobs.InsertarTrabajo.NameTaken.Now, t.Name),
         JobMissingException m => string.Format(Turnbook.Jobs.InsertarTrabajo.JobGone.Now, m.Name),
+        JobChangedException m => string.Format(Turnbook.Jobs.InsertarTrabajo.JobChanged.Now, m.Name),
         EventMissingException => Turnbook.Calendar.MostrarEventosCalendario.EntryGone.Now,
         StoreException s => ForDatabase(s),
         SqliteException s => ForDatabase(new StoreException(StoreException.FaultOf(s), Scenes.Current?.Services.Find<Prueba>()?.DatabasePath ?? "Turnbook.db", s)),

@@ -65,7 +65,14 @@ public sealed partial class Prueba : Component
 
     readonly AppPaths paths;
 
-    public Prueba(AppPaths paths) { this.paths = paths; }
+    public Prueba(AppPaths paths)
+    {
+        this.paths = paths;
+        Book = new BookWatch(DatabasePath);
+    }
+
+    /// Which commits to the file were this program's: what tells another program's change from ours.
+    public BookWatch Book { get; }
 
     public string DatabasePath => paths.DataFolder + "/" + DatabaseName;
 
@@ -96,6 +103,8 @@ public sealed partial class Prueba : Component
                 dbconn.Dispose();
                 dbconn = null;
             }
+            // From here on, every change to the file is this program's own or another's.
+            Book.TakeCurrent();
         });
     }
 
@@ -145,6 +154,8 @@ public sealed partial class Prueba : Component
             InsertarTrabajoDefault(DefaultJob);
         }
         finally { dbconn = shared; }
+        // A new file, told of on its own: not another program's change to the book.
+        Book.TakeCurrent();
         DatabaseRecreated?.Invoke(path);
     }
 
@@ -159,10 +170,15 @@ public sealed partial class Prueba : Component
         dbconn?.Dispose();
         dbconn = new SqliteConnection(ConnectionString(conn));
         dbconn.Open();
+        session = Book.Open(dbconn);
     }
+
+    BookWatch.Session? session;
 
     public void DesconectarBBDD()
     {
+        session?.Done();
+        session = null;
         dbconn?.Close();
         dbconn?.Dispose();
         dbconn = null;
@@ -225,7 +241,9 @@ public sealed partial class Prueba : Component
         try
         {
             c.Open();
+            var watched = Book.Open(c);
             T result = work(c);
+            watched.Done();
             c.Close();
             return result;
         }

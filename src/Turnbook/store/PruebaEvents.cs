@@ -112,18 +112,25 @@ public sealed partial class Prueba
         return r.Read() ? StoredEvent.Read(r) : null;
     });
 
-    /// Rewrites a stored event with the entry's values, by its kind's update statement. An event that
-    /// is no longer stored is no success: the caller hears of it.
-    public void ActualizarEvento(string id, WorkEntry e)
+    /// Rewrites a stored event with the entry's values, by its kind's update statement. With the row as
+    /// it was opened, only while every column still holds what it held then. An event that is no
+    /// longer stored, or that another program changed meanwhile, is no success: the caller hears of it.
+    public void ActualizarEvento(string id, WorkEntry e, StoredRow? opened = null)
     {
-        int changed = Shared(c =>
+        var (changed, stillThere) = Shared(c =>
         {
-            using var cmd = Command(c, e.Kind.UpdateText);
+            using var tx = c.BeginTransaction();
+            using var cmd = Command(c, e.Kind.UpdateText + (opened == null ? "" : "AND " + UnchangedCondition(opened)), tx);
             foreach (var col in e.Kind.UpdateColumns) Bind(cmd, col.UpdateParameter, e.Text(col.Field));
             Bind(cmd, EntryKinds.IdParameter, id);
-            return cmd.ExecuteNonQuery();
+            if (opened != null) BindUnchanged(cmd, opened);
+            int n = cmd.ExecuteNonQuery();
+            bool there = n > 0 || Exists(c, tx, "EVENTOS", "ID_EVENTO", id);
+            tx.Commit();
+            return (n, there);
         });
-        if (changed == 0) throw new EventMissingException(long.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n) ? n : 0);
+        long number = long.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out long parsed) ? parsed : 0;
+        if (changed == 0) throw stillThere ? new EventChangedException(number) : new EventMissingException(number);
     }
 
     const string DeleteEventText = "DELETE FROM EVENTOS where ID_EVENTO = @id_evento";

@@ -101,25 +101,29 @@ public sealed partial class Prueba
     });
 
     /// Saves a job's details under a new name (or the same one); its events and expenses follow a new
-    /// name in the same transaction, so no entry is ever left under a name that is gone.
-    public void ModificarTrabajo(string anterior, string nuevo, string fecha, string dias, string nota)
+    /// name in the same transaction, so no entry is ever left under a name that is gone. With the row
+    /// as the form showed it, only while every column still holds what it held then.
+    public void ModificarTrabajo(string anterior, string nuevo, string fecha, string dias, string nota, StoredRow? opened = null)
     {
         if (!string.Equals(nuevo, anterior, StringComparison.Ordinal) && NombreOcupado(nuevo, anterior))
             throw new JobNameTakenException(nuevo);
         Shared(c =>
         {
             using var tx = c.BeginTransaction();
-            using (var cmd = Command(c, "UPDATE TRABAJO SET NOMBRE = @nuevo, FECHA_INCORPORACION = @fecha, DIAS_VACACIONES = @dias, NOTA = @nota where NOMBRE = @anterior", tx))
+            using (var cmd = Command(c, "UPDATE TRABAJO SET NOMBRE = @nuevo, FECHA_INCORPORACION = @fecha, DIAS_VACACIONES = @dias, NOTA = @nota where NOMBRE = @anterior"
+                                        + (opened == null ? "" : " AND " + UnchangedCondition(opened)), tx))
             {
                 Bind(cmd, "@nuevo", nuevo);
                 Bind(cmd, "@fecha", fecha);
                 Bind(cmd, "@dias", dias);
                 Bind(cmd, "@nota", nota);
                 Bind(cmd, "@anterior", anterior);
+                if (opened != null) BindUnchanged(cmd, opened);
                 int changed;
                 try { changed = cmd.ExecuteNonQuery(); }
                 catch (SqliteException e) when (e.SqliteExtendedErrorCode == UniqueConstraint) { throw new JobNameTakenException(nuevo); }
-                if (changed == 0) throw new JobMissingException(anterior);
+                if (changed == 0)
+                    throw Exists(c, tx, "TRABAJO", "NOMBRE", anterior) ? new JobChangedException(anterior) : new JobMissingException(anterior);
             }
             if (!string.Equals(nuevo, anterior, StringComparison.Ordinal))
             {

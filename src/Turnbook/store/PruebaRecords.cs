@@ -208,7 +208,9 @@ public sealed partial class Prueba
     {
         using var c = new SqliteConnection(ConnectionString("URI=file:" + DatabasePath));
         c.Open();
+        var watched = Book.Open(c);
         T result = work(c);
+        watched.Done();
         c.Close();
         return result;
     });

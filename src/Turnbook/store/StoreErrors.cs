@@ -53,5 +53,17 @@ public sealed class EventMissingException(long id) : RefusedAction("No work even
     public long Id { get; } = id;
 }
 
+/// A work event that another program changed after it was opened for editing.
+public sealed class EventChangedException(long id) : RefusedAction("The work event " + id + " was changed elsewhere after it was opened")
+{
+    public long Id { get; } = id;
+}
+
+/// A job that another program changed after it was shown for editing.
+public sealed class JobChangedException(string name) : RefusedAction("The job \"" + name + "\" was changed elsewhere after it was shown")
+{
+    public string Name { get; } = name;
+}
+
 /// The database brings no staff table for the staff statements to work on.
 public sealed class StaffTableMissingException() : RefusedAction("The database has no staff table");

@@ -76,6 +76,17 @@ public class MultiLanguageText : TextLabel
         otherTraductions = otherTraductions.Select(t => new Traduction(t.language, t.text)).ToList();
     }
 
+    /// Takes other texts in the three languages in place of its own, shown in the current language.
+    public void Use(Tr texts)
+    {
+        currentTraduction = new Traduction(MultiLanguageManager.English, texts.En);
+        otherTraductions = new List<Traduction>
+        {
+            new(MultiLanguageManager.Spanish, texts.Es), new(MultiLanguageManager.Portuguese, texts.Pt),
+        };
+        UpdateLanguage(MultiLanguageManager.GetCurrentLanguage());
+    }
+
     /// A label with its English, Spanish and Portuguese texts, showing the current language.
     public static MultiLanguageText Of(Tr texts)
     {

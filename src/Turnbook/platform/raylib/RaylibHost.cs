@@ -307,8 +307,9 @@ public sealed class RaylibHost : IHost
                 if (!scene.Scheduler.HasPending) waker?.Disarm();
                 SetWaiting(asleep);
                 // A wake without input is an expose or focus event, or the waker's: the window may
-                // need its picture back.
-                if (asleep && input.IsEmpty) scene.Changed();
+                // need its picture back. The waker's own wake for a call that changed nothing does not.
+                bool wokenForACall = waker?.TakeWoke() == true;
+                if (asleep && input.IsEmpty && !wokenForACall) scene.Changed();
                 if (scene.NeedsRedraw) Draw(scene); // ends with the poll (waiting when idle)
                 else if (!asleep)
                 {

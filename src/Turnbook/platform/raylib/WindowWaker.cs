@@ -35,6 +35,11 @@ sealed unsafe class WindowWaker : IDisposable
     /// The window was not found: this waker will never wake it.
     public bool Failed => state == Lost;
 
+    int woke;
+
+    /// Whether the waker has sent the window an event since this was last asked.
+    public bool TakeWoke() => Interlocked.Exchange(ref woke, 0) != 0;
+
     WindowWaker(IntPtr display, string title)
     {
         this.display = display;
@@ -139,6 +144,7 @@ sealed unsafe class WindowWaker : IDisposable
         *(ulong*)(e + 32) = window;
         *(ulong*)(e + 40) = wakeAtom;
         *(int*)(e + 48) = 32; // format
+        Volatile.Write(ref woke, 1);
         XSendEvent(display, window, 0, 0, e);
         XFlush(display);
     }

@@ -22,6 +22,9 @@ public sealed class ScrollView : Component
 
     public void ScrollToTop() => ScrollY = 0;
 
+    /// Scrolls so that the descendant's top stands at the top of the view (as far as the content allows).
+    public void ScrollToTopOf(ScreenObject descendant) => ScrollY += descendant.AbsoluteRect.Y - Owner.AbsoluteRect.Y - 8;
+
     /// Scrolls the least needed to bring the descendant fully into view.
     public void ScrollIntoView(ScreenObject descendant)
     {
