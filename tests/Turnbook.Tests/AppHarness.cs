@@ -12,7 +12,9 @@ sealed class AppHarness
     /// The wall clock: set to today (a date, or a date and time YYYY-MM-DDTHH:MM) and moved by
     /// the scripts' "wait"; moving it by hand stands for the machine's clock jumping.
     public readonly SetWallClock Wall;
-    public Scene Scene { get; private set; } = null!;
+    Scene scene = null!;
+    /// The scene the program runs now: after a restore started it again, the one that replaced it.
+    public Scene Scene => scene = scene.Latest;
     ScriptRunner runner = null!;
     readonly HeadlessHost host;
 
@@ -32,9 +34,9 @@ sealed class AppHarness
     public AppHarness Start()
     {
         Log.ToStdout = false;
-        Scene = TurnbookApp.Build(new AppPaths(DataDir), Clock);
-        runner = new ScriptRunner(Scene, host, Clock);
-        host.Frame(Scene);
+        scene = TurnbookApp.Build(new AppPaths(DataDir), Clock);
+        runner = new ScriptRunner(scene, host, Clock);
+        host.Frame(scene);
         return this;
     }
 

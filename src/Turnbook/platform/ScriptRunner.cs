@@ -7,19 +7,19 @@ namespace Turnbook.Platform;
 /// toolkit's input paths, followed by one frame. The clock only moves with "wait".
 public sealed class ScriptRunner
 {
-    readonly Scene first;
+    Scene current;
     readonly IHost host;
     readonly VirtualClock clock;
 
     public ScriptRunner(Scene scene, IHost host, VirtualClock clock)
     {
-        first = scene;
+        current = scene;
         this.host = host;
         this.clock = clock;
     }
 
-    /// The scene the run acts on: the first, or the one that replaced it.
-    Scene scene => first.Latest;
+    /// The scene the run acts on: the first, or the one that replaced it (the replaced one is let go).
+    Scene scene => current = current.Latest;
 
     public sealed class ScriptFailure(string reason) : Exception(reason);
 
