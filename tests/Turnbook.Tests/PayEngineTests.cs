@@ -119,6 +119,18 @@ public sealed class PayEngineTests
         Assert.True(total == PayNumbers.F2(own + lines.Sum(l => l.Amount)), why + ": own money " + own);
     }
 
+    /// Rows no form stores (another program's, an older version's) price without failing and
+    /// without an amount that cannot be true.
+    [Theory]
+    [InlineData("12/09 -5h", "")]
+    [InlineData("12/09 20:00-23:00 @-10", "")]
+    [InlineData("12/09 20:00-23:00 -150%", "1: 1.00 h x 10.00 x 0.25 - 100 % = 0.00 (Night)")]
+    [InlineData("12/09 20:00-23:00 pause=5", "")]
+    [InlineData("12/09 20:00-23:00 pause=-1", "1: 1.00 h x 10.00 x 0.25 = 2.50 (Night)")]
+    [InlineData("12/09 99999999999999999h", "1: 99992.00 h x 10.00 x 0.50 = 499960.00 (Daily)")]
+    public void Rows_that_cannot_be_true(string entries, string expected) =>
+        Assert.Equal(expected, Shown(PayEngine.Price(Entries(entries), Rules("Night 22:00-06:00 x1.25; Daily >8 x1.5"))));
+
     /// The entry's money as the forms compute it: paid hours of each part at its rate, less its
     /// withholding, an unpaid pause taken off at the rate of the part it comes from.
     static decimal OwnMoney(PayEntry e)
@@ -130,5 +142,52 @@ public sealed class PayEngineTests
             new(e.Early?.Hours, e.Early?.Rate, null),
         };
         return Calculations.Compute(kinds, e.Pause?.Hours, e.Pause?.Paid ?? true).Total;
+    }
+}
+
+/// The rules' stored day lists, and which other entries' lines a save changes.
+public sealed class PayRulePartsTests
+{
+    [Theory]
+    [InlineData("", "", true)]
+    [InlineData("Sat,Sun,Hol", "Sat,Sun,Hol", true)]
+    [InlineData(" sun , MON", "Mon,Sun", true)]
+    [InlineData("Hol", "Hol", true)]
+    [InlineData("Mon,Funday", "", false)]
+    [InlineData("Mon,,Tue", "", false)]
+    public void Stored_day_lists(string text, string stored, bool reads)
+    {
+        Assert.Equal(reads, RuleDays.TryParse(text, out var days));
+        if (reads) Assert.Equal(stored, days.ToString());
+    }
+
+    [Theory]
+    // rules, the week before, the entry saved (its number in the week after), the week after, entries repriced
+    [InlineData("Weekly >>40 x1.5",
+        "12/10 08:00-16:00; 12/11 08:00-16:00; 12/12 08:00-16:00; 12/13 08:00-16:00; 12/14 08:00-16:00",
+        6, "12/10 08:00-16:00; 12/11 08:00-16:00; 12/12 08:00-16:00; 12/13 08:00-16:00; 12/14 08:00-16:00; 12/09 08:00-16:00", "5")]
+    [InlineData("Daily >8 x1.5", "12/09 08:00-15:00; 12/09 17:00-19:00",
+        1, "12/09 08:00-16:00; 12/09 17:00-19:00", "2")]
+    [InlineData("Daily >8 x1.5", "12/09 08:00-16:00; 12/10 17:00-19:00",
+        1, "12/09 08:00-17:00; 12/10 17:00-19:00", "")]
+    [InlineData("Night 22:00-06:00 x1.25", "12/09 08:00-16:00; 12/09 20:00-23:00",
+        1, "12/09 09:00-18:00; 12/09 20:00-23:00", "")]
+    public void A_save_names_the_other_entries_it_reprices(string rules, string before, long saved, string after, string repriced)
+    {
+        var set = PayFixture.Rules(rules);
+        var ids = PayChanges.Affected(PayFixture.Entries(before), PayFixture.Entries(after), saved, set);
+        Assert.Equal(repriced, string.Join(",", ids));
+    }
+
+    [Fact]
+    public void The_days_to_read_are_whole_weeks_of_the_chosen_start()
+    {
+        var set = PayFixture.Rules("", DayOfWeek.Sunday);
+        Assert.Equal(new PayWindow(PayFixture.Day("12/01"), PayFixture.Day("12/07")), PayWindow.For(PayFixture.Day("12/01"), PayFixture.Day("12/07"), set));
+        Assert.Equal(new PayWindow(PayFixture.Day("11/24"), PayFixture.Day("01/04").AddYears(1)),
+            PayWindow.For(PayFixture.Day("11/30"), PayFixture.Day("12/31"), set));
+        Assert.Equal([new PayWindow(PayFixture.Day("12/08"), PayFixture.Day("12/14")), new PayWindow(PayFixture.Day("12/15"), PayFixture.Day("12/21"))],
+            PayChanges.WindowsFor(PayFixture.Day("12/10"), PayFixture.Day("12/15"), set));
+        Assert.Single(PayChanges.WindowsFor(PayFixture.Day("12/10"), PayFixture.Day("12/14"), set));
     }
 }

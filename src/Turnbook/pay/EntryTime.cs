@@ -8,7 +8,10 @@ internal sealed record EntryTime(List<PaidPiece> Normal, long EarlySeconds)
 
     public long NormalSeconds => Normal.Sum(p => (long)p.Seconds);
 
-    public static long Seconds(decimal hours) => hours <= 0 ? 0 : (long)Math.Round(hours * 3600m, MidpointRounding.AwayFromZero);
+    /// No part of a day is longer than this; a row another program wrote may say anything.
+    const decimal MostHours = 100_000;
+
+    public static long Seconds(decimal hours) => hours <= 0 ? 0 : (long)Math.Round(Math.Min(hours, MostHours) * 3600m, MidpointRounding.AwayFromZero);
 
     public static EntryTime Of(PayEntry e, int index, JobRules rules, PayRuleSet set)
     {
@@ -49,7 +52,7 @@ internal sealed record EntryTime(List<PaidPiece> Normal, long EarlySeconds)
             foreach (var (from, to) in stretches) Cut(pieces, e, index, from, to, rules);
         }
         else if (normal != null && Seconds(normal.Hours) > 0)
-            pieces.Add(new PaidPiece { Entry = index, Start = 0, Seconds = (int)Math.Min(Seconds(normal.Hours), int.MaxValue), Timed = false, Day = e.Date });
+            pieces.Add(new PaidPiece { Entry = index, Start = 0, Seconds = (int)Seconds(normal.Hours), Timed = false, Day = e.Date });
 
         foreach (var piece in pieces) OfferPremiums(piece, rules, set);
         if (pauseKind == PausePartKind.Normal && pause > 0) TakeCheapest(pieces, pause);

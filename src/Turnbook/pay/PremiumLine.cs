@@ -14,8 +14,10 @@ public sealed record PremiumLine(long EntryId, string Job, DateOnly Date, PayRul
 
     /// Hours (rounded to hundredths, as every figure of an entry is) priced at rate x (factor - 1),
     /// less the withholding, each money figure rounded to cents.
+    /// A withholding outside 0-100 % (a row another program wrote) withholds nothing, or everything.
     public static PremiumLine Price(PayEntry entry, PayRule rule, decimal hours, decimal rate, decimal withholding)
     {
+        withholding = Math.Clamp(withholding, 0, 100);
         decimal extra = hours * rate * (rule.Factor - 1);
         decimal amount = PayNumbers.Cents(extra - extra * withholding / 100m);
         return new PremiumLine(entry.Id, entry.Job, entry.Date, rule.Kind, rule.Name, hours, rate, rule.Factor,
