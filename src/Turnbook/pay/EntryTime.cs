@@ -2,25 +2,27 @@ namespace Turnbook.Pay;
 
 /// An entry's paid time: its normal part as pieces each priced by one set of premiums (less an
 /// unpaid pause), and its paid early hours, which count towards a day's limit at their own rate.
-internal sealed record EntryTime(List<PaidPiece> Normal, long EarlySeconds)
+internal static class EntryTime
 {
     const int DaySeconds = 24 * 3600;
-
-    public long NormalSeconds => Normal.Sum(p => (long)p.Seconds);
-
     /// No part of a day is longer than this; a row another program wrote may say anything.
     const decimal MostHours = 100_000;
 
     public static long Seconds(decimal hours) => hours <= 0 ? 0 : (long)Math.Round(Math.Min(hours, MostHours) * 3600m, MidpointRounding.AwayFromZero);
 
-    public static EntryTime Of(PayEntry e, int index, JobRules rules, PayRuleSet set)
+    /// Seconds as hours rounded to the hundredth (36 s), half away from zero, without a division of decimals.
+    public static decimal Hours(long seconds) => seconds <= 0 ? 0 : new decimal((int)((seconds + 18) / 36), 0, 0, false, 2);
+
+    /// Adds the entry's normal pieces to the list; returns the paid seconds that count towards a
+    /// limit (normal and early).
+    public static long AddTo(List<PaidPiece> pieces, PayEntry e, int index, JobRules rules, PayRuleSet set)
     {
         var normal = e.Kind == PayEntryKind.Overtime ? null : e.Normal;
         long early = Seconds(e.Early?.Hours ?? 0);
-        var pieces = new List<PaidPiece>();
+        int first = pieces.Count;
         // The clock places the hours only when it says as many as the entry holds (a typed-over
         // hours figure is what the entry was paid for).
-        var clock = normal?.Clock is { } c && PayNumbers.Cents(c.Minutes / 60m) == PayNumbers.Cents(normal.Hours) ? c : (ClockSpan?)null;
+        var clock = normal?.Clock is { } c && Hours(c.Minutes * 60L) == PayNumbers.Cents(normal.Hours) ? c : (ClockSpan?)null;
         long pause = 0;
         var pauseKind = PausePartKind.None;
         if (e.Pause is { Paid: false } p)
@@ -33,56 +35,54 @@ internal sealed record EntryTime(List<PaidPiece> Normal, long EarlySeconds)
         if (normal != null && clock is { } span)
         {
             long start = span.StartMinute * 60L, end = span.EndMinute * 60L;
-            var stretches = new List<(long From, long To)> { (start, end) };
-            if (pauseKind == PausePartKind.Normal && e.Pause?.Clock is { Minutes: > 0 } pc)
+            if (pauseKind == PausePartKind.Normal && e.Pause?.Clock is { Minutes: > 0 } pc && Within(start, end, pc) is var (ps, pe) && pe > ps)
             {
-                // Its clock times name no day: it lies on the day where it meets the work (a night
-                // shift's pause at 02:00 is on the next day).
-                long ps = pc.StartMinute * 60L, length = pc.Minutes * 60L;
-                if (Overlap(start, end, ps + DaySeconds, length) > Overlap(start, end, ps, length)) ps += DaySeconds;
-                long pe = ps + length, inside = Overlap(start, end, ps, length);
-                if (inside > 0)
-                {
-                    stretches = new List<(long, long)>();
-                    if (ps > start) stretches.Add((start, Math.Min(ps, end)));
-                    if (pe < end) stretches.Add((Math.Max(pe, start), end));
-                    pause -= inside;
-                }
+                if (ps > start) Cut(pieces, e, index, start, ps, rules);
+                if (pe < end) Cut(pieces, e, index, pe, end, rules);
+                pause -= pe - ps;
             }
-            foreach (var (from, to) in stretches) Cut(pieces, e, index, from, to, rules);
+            else Cut(pieces, e, index, start, end, rules);
         }
         else if (normal != null && Seconds(normal.Hours) > 0)
             pieces.Add(new PaidPiece { Entry = index, Start = 0, Seconds = (int)Seconds(normal.Hours), Timed = false, Day = e.Date });
 
-        foreach (var piece in pieces) OfferPremiums(piece, rules, set);
-        if (pauseKind == PausePartKind.Normal && pause > 0) TakeCheapest(pieces, pause);
-        pieces.RemoveAll(x => x.Seconds <= 0);
-        return new EntryTime(pieces, early);
+        long paid = 0;
+        for (int i = first; i < pieces.Count; i++) OfferPremiums(pieces[i], rules, set);
+        if (pauseKind == PausePartKind.Normal && pause > 0) TakeCheapest(pieces, first, pause);
+        for (int i = pieces.Count - 1; i >= first; i--)
+            if (pieces[i].Seconds <= 0) pieces.RemoveAt(i);
+            else paid += pieces[i].Seconds;
+        return paid + early;
     }
 
-    static long Overlap(long start, long end, long from, long length) => Math.Max(0, Math.Min(end, from + length) - Math.Max(start, from));
+    /// The part of the work a pause's clock times cover. They name no day: the pause lies on the
+    /// day where it meets the work (a night shift's pause at 02:00 is on the next day).
+    static (long From, long To) Within(long start, long end, ClockSpan pause)
+    {
+        long length = pause.Minutes * 60L, ps = pause.StartMinute * 60L;
+        var today = (Math.Max(start, ps), Math.Min(end, ps + length));
+        var tomorrow = (Math.Max(start, ps + DaySeconds), Math.Min(end, ps + DaySeconds + length));
+        return tomorrow.Item2 - tomorrow.Item1 > today.Item2 - today.Item1 ? tomorrow : today;
+    }
 
     /// Pieces from..to cut at midnight and at every premium window's edge, so one factor holds over each.
     static void Cut(List<PaidPiece> pieces, PayEntry e, int index, long from, long to, JobRules rules)
     {
-        var edges = new List<long>();
-        for (long day = 0; day < to; day += DaySeconds)
-        {
-            edges.Add(day);
-            foreach (int m in rules.WindowEdges) edges.Add(day + m * 60L);
-        }
-        edges.Add(to);
-        edges.Sort();
         long at = from;
-        foreach (long edge in edges)
-        {
-            if (edge <= at) continue;
-            long stop = Math.Min(edge, to);
-            pieces.Add(new PaidPiece { Entry = index, Start = at, Seconds = (int)(stop - at), Timed = true, Day = e.Date.AddDays((int)(at / DaySeconds)) });
-            at = stop;
-            if (at >= to) break;
-        }
+        for (long day = 0; day < to; day += DaySeconds)
+            foreach (int edge in rules.EdgeSeconds)
+            {
+                long b = day + edge;
+                if (b <= at) continue;
+                if (b >= to) break;
+                Add(pieces, e, index, at, b);
+                at = b;
+            }
+        Add(pieces, e, index, at, to);
     }
+
+    static void Add(List<PaidPiece> pieces, PayEntry e, int index, long from, long to) =>
+        pieces.Add(new PaidPiece { Entry = index, Start = from, Seconds = (int)(to - from), Timed = true, Day = e.Date.AddDays((int)(from / DaySeconds)) });
 
     /// The premiums in force on the piece's day, listed for it, whose window holds it.
     static void OfferPremiums(PaidPiece piece, JobRules rules, PayRuleSet set)
@@ -98,9 +98,11 @@ internal sealed record EntryTime(List<PaidPiece> Normal, long EarlySeconds)
     }
 
     /// A pause given as hours comes out of the lowest-priced time, the earliest first.
-    static void TakeCheapest(List<PaidPiece> pieces, long seconds)
+    static void TakeCheapest(List<PaidPiece> pieces, int first, long seconds)
     {
-        foreach (var piece in pieces.OrderBy(x => x.Factor).ThenBy(x => x.Start))
+        var order = pieces.GetRange(first, pieces.Count - first);
+        order.Sort((a, b) => a.Factor != b.Factor ? a.Factor.CompareTo(b.Factor) : a.Start.CompareTo(b.Start));
+        foreach (var piece in order)
         {
             if (seconds <= 0) break;
             int take = (int)Math.Min(seconds, piece.Seconds);

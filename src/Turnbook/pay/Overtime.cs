@@ -28,11 +28,18 @@ internal static class Overtime
     /// and prices each minute by whether the rule is in force on the minute's day.
     public static List<PaidPiece> MarkWeekly(IReadOnlyList<Day> week, JobRules rules)
     {
-        var order = week.SelectMany(d => d.Pieces).ToList();
+        if (week.Count == 1 && rules.Weekly.Count == 0) return week[0].Pieces;
+        var order = new List<PaidPiece>();
+        long paid = 0;
+        foreach (var d in week)
+        {
+            order.AddRange(d.Pieces);
+            paid += d.PaidSeconds;
+        }
         if (rules.Weekly.Count == 0) return order;
         DateOnly first = week[0].Date, last = week[^1].Date.AddDays(1);
-        long daily = order.Where(p => p.Daily).Sum(p => (long)p.Seconds);
-        long paid = week.Sum(d => d.PaidSeconds) - daily;
+        foreach (var p in order)
+            if (p.Daily) paid -= p.Seconds;
         foreach (var (r, i) in rules.Weekly)
         {
             if (!r.InForceWithin(first, last)) continue;

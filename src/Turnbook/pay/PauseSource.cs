@@ -9,15 +9,12 @@ internal static class PauseSource
 {
     public static PausePartKind Of(decimal? normalRate, decimal normalHours, OwnRatePart? overtime, OwnRatePart? early)
     {
-        var parts = new (PausePartKind Kind, decimal? Rate, decimal Hours)[]
-        {
-            (PausePartKind.Normal, normalRate, normalHours),
-            (PausePartKind.Overtime, overtime?.Rate, overtime?.Hours ?? 0),
-            (PausePartKind.Early, early?.Rate, early?.Hours ?? 0),
-        };
-        foreach (var p in parts) if (p.Rate != null && p.Hours > 0) return p.Kind;
-        foreach (var p in parts) if (p.Rate != null) return p.Kind;
-        foreach (var p in parts) if (p.Hours > 0) return p.Kind;
-        return PausePartKind.None;
+        bool nr = normalRate != null, or = overtime?.Rate != null, er = early?.Rate != null;
+        bool nh = normalHours > 0, oh = overtime?.Hours > 0, eh = early?.Hours > 0;
+        if (nr && nh) return PausePartKind.Normal;
+        if (or && oh) return PausePartKind.Overtime;
+        if (er && eh) return PausePartKind.Early;
+        if (nr || or || er) return nr ? PausePartKind.Normal : or ? PausePartKind.Overtime : PausePartKind.Early;
+        return nh ? PausePartKind.Normal : oh ? PausePartKind.Overtime : eh ? PausePartKind.Early : PausePartKind.None;
     }
 }

@@ -40,8 +40,8 @@ public sealed class PayRuleSet
 internal sealed class JobRules
 {
     public readonly List<(PayRule Rule, int Index)> Premiums = new(), Daily = new(), Weekly = new();
-    /// The minutes of the day at which some premium window opens or closes.
-    public readonly SortedSet<int> WindowEdges = new();
+    /// The seconds of the day at which a day begins or some premium window opens or closes, in order.
+    public int[] EdgeSeconds = [0];
 
     public void Add(PayRule r, int index)
     {
@@ -50,10 +50,8 @@ internal sealed class JobRules
             case PayRuleKind.Premium:
                 Premiums.Add((r, index));
                 if (r.Window is { WholeDay: false } w)
-                {
-                    WindowEdges.Add(w.From.Hour * 60 + w.From.Minute);
-                    WindowEdges.Add(w.To.Hour * 60 + w.To.Minute);
-                }
+                    EdgeSeconds = EdgeSeconds.Append((int)w.From.ToTimeSpan().TotalSeconds).Append((int)w.To.ToTimeSpan().TotalSeconds)
+                        .Distinct().Order().ToArray();
                 break;
             case PayRuleKind.DailyOvertime: Daily.Add((r, index)); break;
             default: Weekly.Add((r, index)); break;
