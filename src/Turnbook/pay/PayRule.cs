@@ -7,12 +7,15 @@ public enum PayRuleKind { Premium, DailyOvertime, WeeklyOvertime }
 /// 00:00 (18:00-00:00); equal times are the whole day.
 public readonly record struct TimeWindow(TimeOnly From, TimeOnly To)
 {
-    public bool WholeDay => From == To;
+    public int FromMinute => From.Hour * 60 + From.Minute;
+    public int ToMinute => To.Hour * 60 + To.Minute;
+
+    public bool WholeDay => FromMinute == ToMinute;
 
     /// Whether the minute of the day (0-1439) lies inside.
     public bool Holds(int minuteOfDay)
     {
-        int f = From.Hour * 60 + From.Minute, t = To.Hour * 60 + To.Minute;
+        int f = FromMinute, t = ToMinute;
         if (f == t) return true;
         return f < t ? minuteOfDay >= f && minuteOfDay < t : minuteOfDay >= f || minuteOfDay < t;
     }

@@ -50,8 +50,7 @@ internal sealed class JobRules
             case PayRuleKind.Premium:
                 Premiums.Add((r, index));
                 if (r.Window is { WholeDay: false } w)
-                    EdgeSeconds = EdgeSeconds.Append((int)w.From.ToTimeSpan().TotalSeconds).Append((int)w.To.ToTimeSpan().TotalSeconds)
-                        .Distinct().Order().ToArray();
+                    EdgeSeconds = EdgeSeconds.Append(w.FromMinute * 60).Append(w.ToMinute * 60).Distinct().Order().ToArray();
                 break;
             case PayRuleKind.DailyOvertime: Daily.Add((r, index)); break;
             default: Weekly.Add((r, index)); break;
