@@ -82,6 +82,8 @@ public sealed class PayEngineTests
         { "Daily >8 x1.5", "12/09 10h; 12/10 20:00-02:00 clock=9",
           "1: 2.00 h x 10.00 x 0.50 = 10.00 (Daily) | 2: 1.00 h x 10.00 x 0.50 = 5.00 (Daily)", "205.00",
           "hours typed without clock times, or over them, still count towards a limit" },
+        { "Daily >8 x1.5", "12/09 10h pause=1.5",
+          "1: 0.50 h x 10.00 x 0.50 = 2.50 (Daily)", "87.50", "a pause off hours typed alone" },
         { "Night 22:00-06:00 x1.25", "12/09 8h; 12/10 20:00-02:00 clock=9",
           "", "170.00", "but no window can hold them" },
         { "Weekly >>40 x1.5", "12/09 08:00-16:00; 12/10 08:00-16:00; 12/11 08:00-16:00; 12/12 08:00-16:00; 12/13 08:00-16:00; 12/14 08:00-16:00 overtime",

@@ -34,9 +34,9 @@ public static class PayFixture
     public static List<PayEntry> Entries(string text)
     {
         var list = new List<PayEntry>();
-        foreach (var spec in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var item in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            var words = spec.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var words = item.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             string job = "Bar";
             decimal rate = 10, w = 0;
             decimal? typed = null;
@@ -81,9 +81,9 @@ public static class PayFixture
     public static PayRuleSet Rules(string text, DayOfWeek weekStart = DayOfWeek.Monday, string holidays = "12/25")
     {
         var rules = new List<PayRule>();
-        foreach (var spec in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var item in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            var words = spec.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var words = item.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             string name = words[0], job = "Bar";
             var kind = PayRuleKind.Premium;
             TimeWindow? window = null;
