@@ -152,9 +152,9 @@ public static class ImportTexts
         "a retenção {0} não é uma porcentagem de 0 a 100");
 
     public static readonly Tr TooLargeNumber = new(
-        "{0} in {1} is too large: at most 999999999",
-        "{0} en {1} es demasiado grande: como mucho 999999999",
-        "{0} em {1} é grande demais: no máximo 999999999");
+        "{0} in {1} is too large for an entry",
+        "{0} en {1} es demasiado grande para un registro",
+        "{0} em {1} é grande demais para um registro");
 
     public static readonly Tr PauseTooLong = new(
         "the pause of {0} hours is not shorter than the {1} hours worked",

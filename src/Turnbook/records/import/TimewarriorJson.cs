@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Text.Json;
-using Turnbook.Entry;
 using Turnbook.Store;
 
 namespace Turnbook.Records.Import;
 
 /// What `timew export` writes: a JSON array of intervals, each with its start and end in UTC
 /// (20240304T070000Z), its tags and an annotation. Each interval is a normal-hours record at the
-/// clock times of its local start day (its end on the next day when it crossed midnight), its first
+/// clock times of its local start day (its end on the next day when it crossed midnight) and the hours
+/// that passed (so a night when clocks change pays what was worked), its first
 /// tag the job (none without tags), its annotation the note; its rates are the job's. An interval
 /// still open (no end), or one of a day or more, is a line error.
 public static class TimewarriorJson
@@ -79,7 +79,10 @@ public static class TimewarriorJson
             return;
         }
         string from = Clock(start), to = Clock(end);
-        decimal hours = Calculations.HoursBetween(from, to, end.Date > start.Date) ?? 0;
+        // The hours that passed, minute to minute: the same as the clock times give, but on the night
+        // a clock is put forward or back, when they give an hour more or less than was worked.
+        decimal hours = (decimal)(WholeMinutes(endUtc) - WholeMinutes(startUtc)).TotalMinutes / 60m;
+        hours = Math.Round(hours, 2, MidpointRounding.AwayFromZero);
         if (hours <= 0) { read.Fail(line, new ImportMessage(ImportTexts.NothingToStore)); return; }
 
         string? job = null;
@@ -88,6 +91,8 @@ public static class TimewarriorJson
                 if (tag.ValueKind == JsonValueKind.String && tag.GetString() is { Length: > 0 } t) { job = t; break; }
         read.Add(NormalHoursEntry.Build(line, start.Date, job, from, to, hours, "", "", 0, Text("annotation") ?? "", ratesFromJob: true));
     }
+
+    static DateTime WholeMinutes(DateTime t) => new(t.Ticks - t.Ticks % TimeSpan.TicksPerMinute, t.Kind);
 
     static bool TryStamp(string text, out DateTime utc) =>
         DateTime.TryParseExact(text, StampFormat, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out utc);
