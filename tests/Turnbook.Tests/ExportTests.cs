@@ -249,7 +249,8 @@ public sealed class ExportTests
     }
 
     /// What spreadsheets run as a formula: = + - @ first, also after the blanks and line breaks they
-    /// skip, and a leading tab or carriage return; the rest is written as stored.
+    /// skip, and a leading tab or carriage return; a quote before such a text gets one more, so that
+    /// no two stored texts are written alike; the rest is written as stored.
     [Theory]
     [InlineData("=HYPERLINK(\"x\")", "'=HYPERLINK(\"x\")")]
     [InlineData(" =1+1", "' =1+1")]
@@ -263,8 +264,15 @@ public sealed class ExportTests
     [InlineData("\nnote", "\nnote")]
     [InlineData("a=b", "a=b")]
     [InlineData("   ", "   ")]
-    public void Text_a_spreadsheet_would_run_is_written_after_a_quote(string stored, string written) =>
+    [InlineData("'=1+1", "''=1+1")]
+    [InlineData("''-2", "'" + "''-2")]
+    [InlineData("'tis", "'tis")]
+    public void Text_a_spreadsheet_would_run_is_written_after_a_quote(string stored, string written)
+    {
         Assert.Equal(written, CsvExport.Guard(stored));
+        // An import takes the guard away and gets back exactly what was stored.
+        Assert.Equal(stored, CsvExport.Unguard(written));
+    }
 
     static string[] ExportArgs(RecordsFixture f, string file) =>
         new[] { "--data-dir", f.App.DataDir, "--export", file, "--from", "2024-12-01", "--to", "2024-12-31" };
