@@ -42,7 +42,8 @@ public sealed record SpreadsheetLayout(char Separator, bool DecimalComma, DateOr
             _ => { }, null, out var names, stopAfter: SampleRows);
         headers.AddRange(names);
         var columns = Guess(headers);
-        return new SpreadsheetLayout(separator, DecimalCommaOf(sample, columns, separator), DateOrderOf(sample, columns), headers, columns);
+        bool comma = DecimalCommaOf(sample, columns, separator);
+        return new SpreadsheetLayout(separator, comma, DateOrderOf(sample, columns, comma), headers, columns);
     }
 
     const int SampleRows = 50;
@@ -80,9 +81,12 @@ public sealed record SpreadsheetLayout(char Separator, bool DecimalComma, DateOr
         return comma != point ? comma > point : separator == ';';
     }
 
-    static DateOrder DateOrderOf(List<string[]> rows, IReadOnlyDictionary<SheetColumn, int> columns)
+    /// Year first when the year comes first; else day first when a first part is above 12, month
+    /// first when a second one is; else as the decimal separator suggests (a comma: day first).
+    static DateOrder DateOrderOf(List<string[]> rows, IReadOnlyDictionary<SheetColumn, int> columns, bool decimalComma)
     {
-        if (!columns.TryGetValue(SheetColumn.Date, out int i)) return DateOrder.DayMonthYear;
+        var usual = decimalComma ? DateOrder.DayMonthYear : DateOrder.MonthDayYear;
+        if (!columns.TryGetValue(SheetColumn.Date, out int i)) return usual;
         bool dayFirst = false, monthFirst = false;
         foreach (var r in rows)
         {
@@ -93,7 +97,7 @@ public sealed record SpreadsheetLayout(char Separator, bool DecimalComma, DateOr
             if (int.TryParse(parts[0], out int a) && a > 12) dayFirst = true;
             if (int.TryParse(parts[1], out int b) && b > 12) monthFirst = true;
         }
-        return monthFirst && !dayFirst ? DateOrder.MonthDayYear : DateOrder.DayMonthYear;
+        return dayFirst == monthFirst ? usual : dayFirst ? DateOrder.DayMonthYear : DateOrder.MonthDayYear;
     }
 
     /// Header names as people write them, in English, Spanish and Portuguese, folded to lower case
