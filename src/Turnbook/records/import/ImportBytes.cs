@@ -35,7 +35,16 @@ public static class ImportBytes
         return Kind.Empty;
     }
 
-    /// No text file holds a NUL or most other control characters; nor does one start as a PDF.
+    /// Whether the start of a file may be text: UTF-16 by its mark, or bytes that no text file lacks
+    /// (a NUL, most other control characters, the start of a PDF).
+    public static bool MayBeText(ReadOnlySpan<byte> start)
+    {
+        if (start.Length >= 2 && (start[0], start[1]) is (0xFF, 0xFE) or (0xFE, 0xFF)) return true;
+        return LooksLikeText(start.StartsWith(Utf8Mark) ? start[3..] : start);
+    }
+
+    static ReadOnlySpan<byte> Utf8Mark => new byte[] { 0xEF, 0xBB, 0xBF };
+
     static bool LooksLikeText(ReadOnlySpan<byte> bytes)
     {
         if (bytes.StartsWith("%PDF-"u8)) return false;

@@ -27,7 +27,6 @@ public static class ImportFile
     public static ImportRead Read(string path, ImportOptions? options = null)
     {
         options ??= new ImportOptions();
-        string name = Path.GetFileName(path);
         var format = options.Format ?? ImportFormat.SpreadsheetCsv;
         ImportRead CannotRead(Tr reason) => ImportRead.Refused(format, new ImportMessage(ImportTexts.CannotRead, path, reason));
         // Only a regular file is opened: a named pipe would wait for a writer, a device could be endless.
@@ -44,10 +43,15 @@ public static class ImportFile
             long length = file.Length;
             if (length > MaxBytes)
                 return ImportRead.Refused(format, new ImportMessage(ImportTexts.TooLarge, path, Megabytes(length), Megabytes(MaxBytes)));
-            // One byte more than it holds: a file that grew meanwhile is read no further than the limit.
-            bytes = new byte[Math.Min(length, MaxBytes) + 1];
-            int read = 0, n;
-            while (read < bytes.Length && (n = file.Read(bytes, read, bytes.Length - read)) > 0) read += n;
+            // A look at the start first: a file that is no text is not read further.
+            var head = new byte[(int)Math.Min(ImportBytes.LookedAt, length)];
+            int read = ReadInto(file, head, 0);
+            if (!ImportBytes.MayBeText(head.AsSpan(0, read)))
+                return ImportRead.Refused(format, new ImportMessage(ImportTexts.NotText, path));
+            // One byte more than it held: a file that grew meanwhile is read no further than the limit.
+            bytes = new byte[Math.Min(Math.Max(length, read), MaxBytes) + 1];
+            head.AsSpan(0, read).CopyTo(bytes);
+            read = ReadInto(file, bytes, read);
             if (read > MaxBytes)
                 return ImportRead.Refused(format, new ImportMessage(ImportTexts.TooLarge, path, Megabytes(read), Megabytes(MaxBytes)));
             Array.Resize(ref bytes, read);
@@ -55,10 +59,17 @@ public static class ImportFile
         catch (UnauthorizedAccessException) { return CannotRead(ImportTexts.NotAllowed); }
         catch (FileNotFoundException) { return CannotRead(ImportTexts.NoSuchFile); }
         catch (IOException e) { return ImportRead.Refused(format, new ImportMessage(ImportTexts.CannotRead, path, e.Message.TrimEnd('.'))); }
-        return FromBytes(name, bytes, options);
+        return FromBytes(path, bytes, options);
     }
 
-    /// Bytes read for import from a file of that name.
+    static int ReadInto(FileStream file, byte[] buffer, int from)
+    {
+        int n;
+        while (from < buffer.Length && (n = file.Read(buffer, from, buffer.Length - from)) > 0) from += n;
+        return from;
+    }
+
+    /// Bytes read for import from a file of that name (the messages name it so).
     public static ImportRead FromBytes(string fileName, byte[] bytes, ImportOptions? options = null)
     {
         options ??= new ImportOptions();
