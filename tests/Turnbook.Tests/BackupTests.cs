@@ -110,11 +110,12 @@ public sealed class BackupTests
         app.AddNormalEvent("12/10/2024", "Default Job", "85", "8.5");
         app.Run("tap openMenuButton", "tap menuAjustes", "tap backupNowButton");
         long later = app.AddNormalEvent("12/10/2024", "Default Job", "15", "1.5");
+        var replaced = app.Scene;
         app.Run("tap MostrarCanvasPantallaPrincipal", "expect totalDineroCanvasPrincipal 100.00",
             "tap openMenuButton", "tap menuAjustes", "tap backupRow_Turnbook-2024-12-10", "tap restoreBackupButton",
             "expect-shown restoreConfirmPanel", "tap restoreConfirmButton");
-        // A new scene on the restored data, with the settings in front.
-        Assert.NotSame(app.Scene, app.Scene.Latest);
+        // A new scene on the restored data, with the settings in front (the harness follows it).
+        Assert.NotSame(replaced, app.Scene);
         string message = Turnbook.UI.MessageBar.ShownText!;
         Assert.StartsWith("The backup Turnbook-2024-12-10 is restored. The data it replaced is kept as the backup Turnbook-before-restore-2024-12-10-", message);
         app.Run("wait 0", "expect-shown canvasAjustes", "expect-shown backupRow_Turnbook-2024-12-10");
@@ -165,8 +166,9 @@ public sealed class BackupTests
         Directory.CreateDirectory(folder);
         damage(app.DbPath, Path.Combine(folder, "Turnbook-2024-12-01.db"));
         byte[] before = File.ReadAllBytes(app.DbPath);
+        var scene = app.Scene;
         app.Run("tap openMenuButton", "tap menuAjustes", "tap backupRow_Turnbook-2024-12-01", "tap restoreBackupButton", "tap restoreConfirmButton");
-        Assert.Same(app.Scene, app.Scene.Latest);
+        Assert.Same(scene, app.Scene);
         Assert.True(Turnbook.UI.MessageBar.ShownText?.StartsWith("The backup Turnbook-2024-12-01 cannot be restored: ") == true, what + ": " + Turnbook.UI.MessageBar.ShownText);
         Assert.EndsWith("Nothing was changed.", Turnbook.UI.MessageBar.ShownText);
         Assert.Equal(before, File.ReadAllBytes(app.DbPath));
@@ -186,10 +188,11 @@ public sealed class BackupTests
         app.Run(open, form, typing, "key Escape", "expect-shown discardPanel", "tap discardConfirmButton",
             "expect-shown canvasPaginaPrincipal");
         Assert.False(Drafts.Held(app.Scene));
+        var replaced = app.Scene;
         app.Run("tap openMenuButton", "tap menuAjustes", "tap backupRow_Turnbook-2024-12-10", "tap restoreBackupButton",
             "expect-shown restoreConfirmPanel", "expect-hidden restoreDraftPanel", "tap restoreConfirmButton");
-        Assert.NotSame(app.Scene, app.Scene.Latest);
-        Assert.False(Drafts.Held(app.Scene.Latest));
+        Assert.NotSame(replaced, app.Scene);
+        Assert.False(Drafts.Held(app.Scene));
     }
 
     [Fact]
