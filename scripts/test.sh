@@ -17,6 +17,8 @@ command -v desktop-file-validate >/dev/null 2>&1 || missing+=(desktop-file-utils
 command -v xprop >/dev/null 2>&1 && command -v xwininfo >/dev/null 2>&1 || missing+=(x11-utils)
 # For reading the text out of exported PDFs.
 command -v pdftotext >/dev/null 2>&1 || missing+=(poppler-utils)
+# For importing Timewarrior's export as it really writes it.
+command -v timew >/dev/null 2>&1 || missing+=(timewarrior)
 if [ ${#missing[@]} -gt 0 ]; then
   echo "installing: ${missing[*]}"
   sudo=""; [ "$(id -u)" = 0 ] || sudo="sudo"

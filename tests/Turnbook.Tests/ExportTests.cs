@@ -10,7 +10,7 @@ namespace Turnbook.Tests;
 public sealed class ExportTests
 {
     static readonly string HeaderLine =
-        "record,id,date,job,kind,normal_start,normal_end,normal_rate,normal_withholding,normal_hours,normal_money,overtime_start,overtime_end,overtime_rate,overtime_withholding,overtime_hours,overtime_money,early_start,early_end,early_rate,early_withholding,early_hours,early_money,pause_start,pause_end,pause_paid,total_hours,total_money,expense_time,expense_amount,expense_withholding,expense_reimbursed,note";
+        "record,id,date,job,kind,normal_start,normal_end,normal_rate,normal_withholding,normal_hours,normal_money,overtime_start,overtime_end,overtime_rate,overtime_withholding,overtime_hours,overtime_money,early_start,early_end,early_rate,early_withholding,early_hours,early_money,pause_start,pause_end,pause_hours,pause_paid,total_hours,total_money,expense_time,expense_amount,expense_withholding,expense_reimbursed,note";
 
     static int Col(string name) => Array.IndexOf(CsvExport.Header, name);
 
@@ -54,7 +54,7 @@ public sealed class ExportTests
         var normal = Row(f.Normal, "work");
         Assert.Equal(("2024-12-02", RecordsFixture.Cafe, "normal", RecordsFixture.CafeNote), (normal[Col("date")], normal[Col("job")], normal[Col("kind")], normal[Col("note")]));
         Assert.Equal(new[] { "08:00", "16:30", "12.50", "15", "8.50", "90.31" }, normal[Col("normal_start")..(Col("normal_money") + 1)]);
-        Assert.Equal(new[] { "12:00", "12:30", "no", "8.00", "84.00" }, normal[Col("pause_start")..(Col("total_money") + 1)]);
+        Assert.Equal(new[] { "12:00", "12:30", "0.50", "no", "8.00", "84.00" }, normal[Col("pause_start")..(Col("total_money") + 1)]);
         // A kind leaves the cells of the hours it does not hold empty, and a work entry the expense's.
         Assert.All(normal[Col("overtime_start")..(Col("early_money") + 1)], c => Assert.Equal("", c));
         Assert.All(normal[Col("expense_time")..(Col("expense_reimbursed") + 1)], c => Assert.Equal("", c));
@@ -249,7 +249,8 @@ public sealed class ExportTests
     }
 
     /// What spreadsheets run as a formula: = + - @ first, also after the blanks and line breaks they
-    /// skip, and a leading tab or carriage return; the rest is written as stored.
+    /// skip, and a leading tab or carriage return; a quote before such a text gets one more, so that
+    /// no two stored texts are written alike; the rest is written as stored.
     [Theory]
     [InlineData("=HYPERLINK(\"x\")", "'=HYPERLINK(\"x\")")]
     [InlineData(" =1+1", "' =1+1")]
@@ -263,8 +264,15 @@ public sealed class ExportTests
     [InlineData("\nnote", "\nnote")]
     [InlineData("a=b", "a=b")]
     [InlineData("   ", "   ")]
-    public void Text_a_spreadsheet_would_run_is_written_after_a_quote(string stored, string written) =>
+    [InlineData("'=1+1", "''=1+1")]
+    [InlineData("''-2", "'" + "''-2")]
+    [InlineData("'tis", "'tis")]
+    public void Text_a_spreadsheet_would_run_is_written_after_a_quote(string stored, string written)
+    {
         Assert.Equal(written, CsvExport.Guard(stored));
+        // An import takes the guard away and gets back exactly what was stored.
+        Assert.Equal(stored, CsvExport.Unguard(written));
+    }
 
     static string[] ExportArgs(RecordsFixture f, string file) =>
         new[] { "--data-dir", f.App.DataDir, "--export", file, "--from", "2024-12-01", "--to", "2024-12-31" };

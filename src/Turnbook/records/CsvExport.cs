@@ -24,11 +24,23 @@ public static class CsvExport
         "normal_start", "normal_end", "normal_rate", "normal_withholding", "normal_hours", "normal_money",
         "overtime_start", "overtime_end", "overtime_rate", "overtime_withholding", "overtime_hours", "overtime_money",
         "early_start", "early_end", "early_rate", "early_withholding", "early_hours", "early_money",
-        "pause_start", "pause_end", "pause_paid", "total_hours", "total_money",
+        "pause_start", "pause_end", "pause_hours", "pause_paid", "total_hours", "total_money",
         "expense_time", "expense_amount", "expense_withholding", "expense_reimbursed", "note",
     };
 
     public const string Work = "work", Expense = "expense", Unreadable = "unreadable";
+
+    /// A column's place in the header.
+    public static int Column(string name)
+    {
+        int i = Array.IndexOf(Header, name);
+        return i >= 0 ? i : throw new ArgumentException("no column " + name);
+    }
+
+    static readonly int PauseStart = Column("pause_start"), PauseEnd = Column("pause_end"), PauseHours = Column("pause_hours"),
+        PausePaid = Column("pause_paid"), TotalHours = Column("total_hours"), TotalMoney = Column("total_money"),
+        ExpenseTime = Column("expense_time"), ExpenseAmount = Column("expense_amount"), ExpenseWithholding = Column("expense_withholding"),
+        ExpenseReimbursed = Column("expense_reimbursed"), Note = Column("note");
 
     static readonly CsvWriterOptions Options = CsvWriterOptions.Default with { WriteByteOrderMark = true, NewLine = "\r\n" };
 
@@ -67,7 +79,7 @@ public static class CsvExport
 
     static readonly (PaidGroup group, int first)[] GroupCells =
     {
-        (PaidGroup.Normal, 5), (PaidGroup.Extra, 11), (PaidGroup.Early, 17),
+        (PaidGroup.Normal, Column("normal_start")), (PaidGroup.Extra, Column("overtime_start")), (PaidGroup.Early, Column("early_start")),
     };
 
     static string[] WorkRow(StoredEvent e)
@@ -95,12 +107,13 @@ public static class CsvExport
             cells[first + 4] = Number(w[g, GroupField.Hours], readable);
             cells[first + 5] = Number(w[g, GroupField.Money], readable);
         }
-        cells[23] = Guard(w[EntryField.PauseIn]);
-        cells[24] = Guard(w[EntryField.PauseOut]);
-        cells[25] = YesNo(w[EntryField.PausePaid]);
-        cells[26] = Number(w[EntryField.TotalHours], readable);
-        cells[27] = Number(w[EntryField.TotalMoney], readable);
-        cells[32] = Guard(w[EntryField.Note]);
+        cells[PauseStart] = Guard(w[EntryField.PauseIn]);
+        cells[PauseEnd] = Guard(w[EntryField.PauseOut]);
+        cells[PauseHours] = Number(w[EntryField.PauseHours], readable);
+        cells[PausePaid] = YesNo(w[EntryField.PausePaid]);
+        cells[TotalHours] = Number(w[EntryField.TotalHours], readable);
+        cells[TotalMoney] = Number(w[EntryField.TotalMoney], readable);
+        cells[Note] = Guard(w[EntryField.Note]);
         return cells;
     }
 
@@ -114,11 +127,11 @@ public static class CsvExport
         cells[2] = g.Date is DateTime d ? IsoDate(d) : Guard(g.DateText);
         cells[3] = Guard(g.Job);
         cells[4] = readable ? "" : "expense";
-        cells[28] = Guard(g.Time);
-        cells[29] = Number(g.Amount, readable);
-        cells[30] = Number(g.Withholding, readable);
-        cells[31] = YesNo(g.Reimbursed);
-        cells[32] = Guard(g.Note);
+        cells[ExpenseTime] = Guard(g.Time);
+        cells[ExpenseAmount] = Number(g.Amount, readable);
+        cells[ExpenseWithholding] = Number(g.Withholding, readable);
+        cells[ExpenseReimbursed] = YesNo(g.Reimbursed);
+        cells[Note] = Guard(g.Note);
         return cells;
     }
 
@@ -143,13 +156,27 @@ public static class CsvExport
         _ => Guard(flag),
     };
 
-    /// Stored text as it is, unless a spreadsheet would run it as a formula.
+    /// Stored text as it is, unless a spreadsheet would run it as a formula. A text that begins with
+    /// a quote before such a text gets one more, so that taking the guard's quote away again gives
+    /// back exactly what was stored ("'=1" is written "''=1", never as "=1" is).
     public static string Guard(string? text)
     {
         if (string.IsNullOrEmpty(text)) return "";
-        if (text[0] is '\t' or '\r') return "'" + text;
+        return NeedsGuard(text) ? "'" + text : text;
+    }
+
+    /// A cell as it was stored: the guard's quote taken away, and nothing else.
+    public static string Unguard(string cell) => cell.Length > 1 && cell[0] == '\'' && NeedsGuard(cell.AsSpan(1)) ? cell[1..] : cell;
+
+    static bool NeedsGuard(ReadOnlySpan<char> text)
+    {
+        int quotes = 0;
+        while (quotes < text.Length && text[quotes] == '\'') quotes++;
+        var rest = text[quotes..];
+        if (rest.IsEmpty) return false;
+        if (rest[0] is '\t' or '\r') return true;
         int first = 0;
-        while (first < text.Length && char.IsWhiteSpace(text[first])) first++;
-        return first < text.Length && text[first] is '=' or '+' or '-' or '@' ? "'" + text : text;
+        while (first < rest.Length && char.IsWhiteSpace(rest[first])) first++;
+        return first < rest.Length && rest[first] is '=' or '+' or '-' or '@';
     }
 }
