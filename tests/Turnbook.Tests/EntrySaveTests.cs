@@ -46,7 +46,7 @@ public sealed class EntrySaveTests
         }
         Assert.Equal(new EventObj("1", marker), Assert.Single(MonthGrid.events_list![2024][12][10]));
         app.Run("expect totalDineroCanvasPrincipal " + money, "expect totalHorasCanvasPrincipal " + hours, "expect-hidden canvasCalendario");
-        Assert.Equal(0, app.Scene.Scheduler.CountPending(c => c is not Turnbook.Shell.BookWatcher));
+        Assert.Equal(0, app.Scene.Scheduler.CountPending(o => o?.Get<Turnbook.Shell.BookWatcher>() == null));
 
         // Back on the form: cleared, in adding mode, the job kept except on the normal-hours form.
         app.Run("tap MostrarCanvasAñadirEvento", "tap " + show, "expect totalDineroText 0", "expect totalHorasText 0",

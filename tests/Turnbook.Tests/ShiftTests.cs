@@ -113,8 +113,8 @@ public class ShiftTests
         var app = new AppHarness("2024-12-10T08:00").Start();
         app.Run("tap clockInButton");
         var scheduler = app.Scene.Scheduler;
-        // Beside the check for other programs' changes, which always waits.
-        static bool Card(Turnbook.Platform.Component c) => c is not Turnbook.Shell.BookWatcher;
+        // The card's own calls, beside the check for other programs' changes, which always waits.
+        static bool Card(Turnbook.Platform.ScreenObject? o) => o?.Get<Turnbook.Shift.ShiftCard>() != null;
         Assert.Equal(1, scheduler.CountPending(Card));
         Assert.Equal(60, scheduler.NextDueOf(Card)!.Value - app.Clock.Now, 3);
         app.Run("wait 600", "tap pauseButton", "tap resumeButton");

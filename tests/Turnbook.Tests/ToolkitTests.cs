@@ -53,7 +53,7 @@ public class ToolkitLifecycleTests
     }
 
     [Fact]
-    public void Deferred_calls_run_when_due_each_on_its_own_and_die_with_their_object()
+    public void Deferred_calls_run_when_due_each_on_its_own_die_with_their_object_and_can_be_taken_back()
     {
         var clock = new VirtualClock();
         var scene = new Scene(clock);
@@ -61,10 +61,17 @@ public class ToolkitLifecycleTests
         var gone = scene.AddRoot(Rec("G"));
         scene.Load();
         var r = o.Get<Recorder>()!;
-        r.Invoke(nameof(Recorder.Tick), 0.05f);
-        r.Invoke(nameof(Recorder.Tick), 0.05f);
-        gone.Get<Recorder>()!.Invoke(nameof(Recorder.Tick), 0.05f);
+        var scheduler = scene.Scheduler;
+        scheduler.Schedule(r.Tick, 0.05, o);
+        scheduler.Schedule(r.Tick, 0.05, o);
+        var withGone = scheduler.Schedule(gone.Get<Recorder>()!.Tick, 0.05, gone);
+        var takenBack = scheduler.Schedule(r.Tick, 0.05, o);
+        // A call that fails ends itself only: the calls after it still run.
+        scheduler.Schedule(() => throw new InvalidOperationException("deferred failure"), 0.01, o);
         gone.Destroy();
+        takenBack.Cancel();
+        Assert.False(withGone.Pending);
+        Assert.False(takenBack.Pending);
 
         clock.Advance(0.04);
         scene.Update();
@@ -72,8 +79,10 @@ public class ToolkitLifecycleTests
         clock.Advance(0.02);
         scene.Update();
         Assert.Equal(2, r.Calls);
-        Assert.False(scene.Scheduler.HasPending);
-        Assert.Throws<MissingMethodException>(() => r.Invoke("NoSuchOperation", 1));
+        Assert.Equal(0, gone.Get<Recorder>()!.Calls);
+        Assert.False(scheduler.HasPending);
+        takenBack.Cancel();
+        Assert.Equal(2, r.Calls);
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public sealed class DayHoursLabels : Component
     {
         if (due || Owner.Scene == null) return;
         due = true;
-        Invoke(nameof(Refresh), 0);
+        Schedule(Refresh, 0);
     }
 
     /// The hours of every day of the month on show; hidden, the grid is read when it is shown again.

@@ -100,8 +100,6 @@ public abstract partial class HourForm : Component
     protected abstract void Register();
     /// The form's own clearing operation.
     protected abstract void Clear();
-    /// The name of the operation that works out a kind's hours once its clock labels are written.
-    protected abstract string DeferredHoursOperation(PaidGroup g);
 
     protected internal override void OnCreate()
     {
@@ -200,9 +198,9 @@ public abstract partial class HourForm : Component
         {
             WireNumbers(g.Hours, g.Rate, g.Withholding);
             var group = g.Group;
-            g.NextDay.OnValueChanged.Add(_ => Defer(g.Tag, DeferredHoursOperation(group)));
-            WirePicker(g.In, () => Defer(g.Tag, DeferredHoursOperation(group)));
-            WirePicker(g.Out, () => Defer(g.Tag, DeferredHoursOperation(group)));
+            g.NextDay.OnValueChanged.Add(_ => DeferHours(group));
+            WirePicker(g.In, () => DeferHours(group));
+            WirePicker(g.Out, () => DeferHours(group));
         }
         // "0:30" or "30 min" becomes the hours it means once the typing is done.
         inputFieldTotalHorasPausa.OnEndEdit.Add(_ => NormalisePause());
@@ -407,12 +405,18 @@ public abstract partial class HourForm : Component
 
     /// Kinds whose deferred hours calculation has not run yet.
     readonly HashSet<string> pendingHours = new(StringComparer.Ordinal);
+    /// The deferred calculations waiting to run.
+    readonly List<ScheduledCall> hourCalls = new();
 
-    /// Schedules a kind's deferred calculation (each call on its own, as the triggers ask).
-    protected void Defer(string tag, string operation)
+    /// Schedules a calculation of the hours between a kind's clock times, once the picker has
+    /// written them (each call on its own, as the triggers ask).
+    protected void DeferHours(PaidGroup g) => Defer(TagOf(g), () => CalculateHours(g));
+
+    void Defer(string tag, Action calculation)
     {
         pendingHours.Add(tag);
-        Invoke(operation, 0.05f);
+        hourCalls.RemoveAll(c => !c.Pending);
+        hourCalls.Add(Schedule(calculation, 0.05));
     }
 
     /// Runs the deferred calculations now, so a save right after a pick stores the picked hours
@@ -429,7 +433,8 @@ public abstract partial class HourForm : Component
     protected void ForgetPendingHours()
     {
         pendingHours.Clear();
-        Owner.Scene?.Scheduler.CancelFor(Owner);
+        foreach (var c in hourCalls) c.Cancel();
+        hourCalls.Clear();
     }
 
     protected void CalculateHours(PaidGroup g)
@@ -457,7 +462,7 @@ public abstract partial class HourForm : Component
     }
 
     /// The picker tells its listeners before it writes its label, so the partner reads the labels later.
-    public void LanzarCalculoHorasPausa() => Defer(PauseTag, nameof(LanzarCalculoHorasPausaRetard));
+    public void LanzarCalculoHorasPausa() => Defer(PauseTag, LanzarCalculoHorasPausaRetard);
 
     public void LanzarCalculoHorasPausaRetard() =>
         calcularHorasIntervaloHoras(horaEntradaPausaText.Text, horaSalidaPausaText.Text, toggleDiaSiguientePausa.IsOn, PauseTag);

@@ -23,7 +23,6 @@ public sealed partial class SumarHorasExtras : HourForm
 
     protected override bool KindMoneyInGeneralFormat => false;
 
-    protected override string DeferredHoursOperation(PaidGroup g) => nameof(LanzarCalculoHorasExtrasRetard);
 
     public void RellenarDropdownTrabajoHorasExtras() => EntryCommon.FillJobs(dropDownTrabajos, Modifying ? entry[EntryField.Job] : null);
 

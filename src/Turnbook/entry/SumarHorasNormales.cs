@@ -20,7 +20,6 @@ public sealed partial class SumarHorasNormales : HourForm
 
     protected override bool KindMoneyInGeneralFormat => false;
 
-    protected override string DeferredHoursOperation(PaidGroup g) => nameof(LanzarCalculoHorasNormalRetard);
 
     public void RellenarDropdownTrabajoHorasNormales() => EntryCommon.FillJobs(dropDownTrabajos, Modifying ? entry[EntryField.Job] : null);
 

@@ -20,13 +20,6 @@ public sealed partial class SumarIntervaloTrabajo : HourForm
 
     protected override bool KindMoneyInGeneralFormat => true;
 
-    protected override string DeferredHoursOperation(PaidGroup g) => g switch
-    {
-        PaidGroup.Normal => nameof(LanzarCalculoHorasNormalesRetard),
-        PaidGroup.Extra => nameof(LanzarCalculoHorasExtrasRetard),
-        _ => nameof(LanzarCalculoHorasTempranasRetard),
-    };
-
     public void RellenarDropdownTrabajoIntervaloTrabajo() => EntryCommon.FillJobs(dropDownTrabajos, Modifying ? entry[EntryField.Job] : null);
 
     public void LanzarCalculoHorasNormalesRetard() => CalculateHours(PaidGroup.Normal);

@@ -17,18 +17,19 @@ public static class ActionErrors
             action();
             return true;
         }
-        catch (RefusedAction r)
-        {
-            Log.Warning("Refused: " + r.Message);
-            Report(r);
-            return false;
-        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error(e);
-            Report(e);
+            Failed(e);
             return false;
         }
+    }
+
+    /// An action failed: the log gets the error (a refusal as a warning) and the user is told.
+    public static void Failed(Exception e)
+    {
+        if (e is RefusedAction) Log.Warning("Refused: " + e.Message);
+        else Log.Error(e);
+        Report(e);
     }
 }
 

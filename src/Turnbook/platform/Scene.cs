@@ -13,7 +13,7 @@ public sealed class Scene
         Clock = clock ?? new RealClock();
         Index = new NameIndex(this);
         Lifecycle = new Lifecycle(this);
-        Scheduler = new Scheduler(Clock);
+        Scheduler = new Scheduler(Clock, () => DeviceServices.Current.Now, ActionErrors.Failed);
         Input = new InputRouter(this);
     }
 

@@ -72,7 +72,7 @@ public sealed class BackupCard : Component
     }
 
     // Listed once the settings are in front, after the frame that shows them.
-    protected internal override void OnShown() => Invoke(nameof(RefreshIfShown), 0);
+    protected internal override void OnShown() => Schedule(RefreshIfShown, 0);
 
     void RefreshIfShown()
     {

@@ -76,7 +76,7 @@ public sealed class LongWork : Component
         started = Scene.Clock.Now;
         ShowCard(false);
         panel.SetActive(true);
-        Invoke(nameof(Poll), 0);
+        Schedule(Poll, 0);
     }
 
     static void ReportFailure(Exception e)
@@ -99,7 +99,7 @@ public sealed class LongWork : Component
             detail.Text = total > 0 ? string.Format(Count.Now, done, total) : "";
             SetBar(total > 0 ? (float)done / total : 0);
             Changed();
-            Invoke(nameof(Poll), PollSeconds);
+            Schedule(Poll, PollSeconds);
             return;
         }
         running = null;

@@ -39,7 +39,7 @@ public sealed class BookWatcher : Component
     protected internal override void OnFirstActivation()
     {
         lastRestore = LastRestore()?.Id ?? 0;
-        InvokeQuietly(nameof(Check), Seconds);
+        ScheduleQuietly(Check, Seconds);
     }
 
     RestoreNote? LastRestore()
@@ -50,7 +50,7 @@ public sealed class BookWatcher : Component
 
     void Check()
     {
-        InvokeQuietly(nameof(Check), Seconds);
+        ScheduleQuietly(Check, Seconds);
         // This window's own long work (a restore, say) ends in its own way.
         if (Scene.Services.Find<LongWork>() is { Running: true }) return;
         if (pending != null && !MessageBar.Offering)

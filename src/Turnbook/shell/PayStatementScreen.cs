@@ -45,7 +45,7 @@ public sealed class ResumenCobro : Component
     }
 
     // Deferred to the frame: the start-up pass, which shows every screen once, reads nothing.
-    protected internal override void OnShown() => Invoke(nameof(RefreshIfShown), 0);
+    protected internal override void OnShown() => Schedule(RefreshIfShown, 0);
 
     void RefreshIfShown()
     {

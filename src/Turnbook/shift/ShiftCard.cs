@@ -95,7 +95,7 @@ public sealed class ShiftCard : Component
         // A call already waited for that comes no later does the job.
         if (nextCallAt is { } waiting && waiting <= at && waiting > now) return;
         nextCallAt = at;
-        InvokeAt(nameof(MinuteReached), at);
+        ScheduleAt(MinuteReached, at);
     }
 
     /// The next minute of work (or a minute of pause) has come: shown again from the file, which

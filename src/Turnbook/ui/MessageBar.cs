@@ -15,6 +15,7 @@ public sealed class MessageBar : Component
     public const float ActionW = 84;
     int shownCount;
     Action? action, expired;
+    ScheduledCall? hiding;
 
     public static MessageBar? Current;
     static MessageBar() => StaticState.OnReset(() => Current = null);
@@ -81,9 +82,10 @@ public sealed class MessageBar : Component
         label.Text = text;
         FitText();
         shownCount++;
-        hideAt = Scene.Clock.Now + seconds;
         Owner.SetActive(true);
-        Invoke(nameof(HideAfterDelay), seconds);
+        // Only the last message's time hides the bar.
+        hiding?.Cancel();
+        hiding = Schedule(HideAfterDelay, seconds);
     }
 
     /// The offered action, once; the bar goes.
@@ -123,12 +125,10 @@ public sealed class MessageBar : Component
     }
 
     bool justShown;
-    double hideAt;
 
     void HideAfterDelay()
     {
-        // Only the last message's timer hides the bar.
-        if (Scene.Clock.Now + 1e-6 < hideAt) return;
+        hiding = null;
         Withdraw();
         Owner.SetActive(false);
     }
