@@ -23,11 +23,9 @@ public static class History
         dir = Path.Combine(ctx.ScratchFolder, years.ToString(CultureInfo.InvariantCulture) + "-years");
         Directory.CreateDirectory(dir);
         var sw = Stopwatch.StartNew();
-        var scene = new Scene(new VirtualClock());
-        DeviceServices.Current = new DeviceServices(LastDay, "en");
-        Settings.Current = new Settings(null);
-        Log.ToStdout = false;
-        var store = scene.AddRoot(new ScreenObject("BaseDatos")).Add(new Prueba(new AppPaths(dir)));
+        var log = new Log { ToStdout = false };
+        var scene = new Scene(new VirtualClock(), log);
+        var store = scene.AddRoot(new ScreenObject("BaseDatos")).Add(new Prueba(new AppPaths(dir), log));
         scene.Load();
         for (int j = 1; j < Jobs.Length; j++) store.InsertarTrabajo(Jobs[j], "01/01/2015", "22", "", 0);
         var first = LastDay.AddYears(-years).AddDays(1);

@@ -17,9 +17,6 @@ public sealed class RecordsBench : IBenchmark
         string dir = TenYears.CopyOf(ctx, "records");
         string outDir = Path.Combine(ctx.WorkFolder, "records-out");
         Directory.CreateDirectory(outDir);
-        DeviceServices.Current = new DeviceServices(TenYears.LastDay, "en");
-        Settings.Current = new Settings(null);
-        Log.ToStdout = false;
         var paths = new AppPaths(dir);
         var store = new Prueba(paths);
         var figures = new List<Figure>();
@@ -72,14 +69,14 @@ public sealed class RecordsBench : IBenchmark
     /// frames that came after 0.3 s of work without the progress card, and how long the work took.
     static (double longest, int unshown, double workMs) FramesDuringExport(AppPaths paths, string outDir)
     {
-        var scene = TurnbookApp.Build(paths, new RealClock());
+        var (scene, app) = BenchRuns.Build(BenchRuns.Environment(paths.DataFolder, new RealClock(), TenYears.LastDay));
         var host = new HeadlessHost();
         host.Frame(scene);
-        var export = scene.Services.Get<ExportScreen>();
+        var export = app.Screens.Export;
         export.Open(TenYears.LastDay.AddYears(-10).AddDays(1), TenYears.LastDay, null);
         export.pdfToggle.Set(true, true);
         export.folderInput.Text = outDir;
-        var work = scene.Services.Get<LongWork>();
+        var work = app.Screens.Work;
         var watch = Stopwatch.StartNew();
         export.Export();
         double longest = 0;
@@ -93,7 +90,7 @@ public sealed class RecordsBench : IBenchmark
             Thread.Sleep(4);
         }
         double workMs = watch.Elapsed.TotalMilliseconds;
-        if (export.resultText.Text.Length == 0) throw new InvalidOperationException("the export did not finish: " + Turnbook.UI.MessageBar.ShownText);
+        if (export.resultText.Text.Length == 0) throw new InvalidOperationException("the export did not finish: " + app.Messages.ShownText);
         return (longest, unshown, workMs);
     }
 }

@@ -34,7 +34,6 @@ public sealed class RestoreRace : IBenchmark
     /// Saves entries for ever: "S ROW SEQ" once the store returned a save, "B SEQ" for one it refused.
     static int RunChild(string dataFolder)
     {
-        Log.ToStdout = false;
         var store = new Prueba(new AppPaths(dataFolder, AppContext.BaseDirectory));
         var output = Console.OpenStandardOutput();
         for (long seq = 0; ; seq++)
@@ -60,7 +59,6 @@ public sealed class RestoreRace : IBenchmark
     public IEnumerable<Figure> Run(BenchContext context)
     {
         string self = Path.Combine(AppContext.BaseDirectory, "Turnbook.Bench.dll");
-        Log.ToStdout = false;
         var random = new Random(20241211);
         int lost = 0, confirmed = 0, refused = 0, failedRestores = 0;
         var restoreTimes = new List<double>();

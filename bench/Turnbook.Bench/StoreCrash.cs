@@ -33,7 +33,6 @@ public sealed class StoreCrash : IBenchmark
     /// Saves entries for ever, printing "KIND ROW SEQ" for each save once the store returned it.
     static int RunChild(string dataFolder)
     {
-        Log.ToStdout = false;
         var store = StartStore(dataFolder);
         var output = Console.OpenStandardOutput();
         for (long seq = 0; ; seq++)
@@ -141,7 +140,6 @@ public sealed class StoreCrash : IBenchmark
     static (double Save, double Startup) Timings(string folder)
     {
         Directory.CreateDirectory(folder);
-        Log.ToStdout = false;
         var store = StartStore(folder);
         FillTenYears(Prueba.DatabaseFile(new AppPaths(folder)));
 
@@ -161,7 +159,6 @@ public sealed class StoreCrash : IBenchmark
             StartStore(folder);
             starts.Add(sw.Elapsed.TotalMilliseconds);
         }
-        Log.ToStdout = true;
         return (Median(saves), Median(starts));
     }
 

@@ -116,7 +116,7 @@ public sealed class BackupTests
             "expect-shown restoreConfirmPanel", "tap restoreConfirmButton");
         // A new scene on the restored data, with the settings in front.
         Assert.NotSame(first, app.Scene);
-        string message = Turnbook.UI.MessageBar.ShownText!;
+        string message = app.Message!;
         Assert.StartsWith("The backup Turnbook-2024-12-10 is restored. The data it replaced is kept as the backup Turnbook-before-restore-2024-12-10-", message);
         app.Run("wait 0", "expect-shown canvasAjustes", "expect-shown backupRow_Turnbook-2024-12-10");
         Assert.Equal(1, app.Count("EVENTOS"));
@@ -168,8 +168,8 @@ public sealed class BackupTests
         byte[] before = File.ReadAllBytes(app.DbPath);
         app.Run("tap openMenuButton", "tap menuAjustes", "tap backupRow_Turnbook-2024-12-01", "tap restoreBackupButton", "tap restoreConfirmButton");
         Assert.Same(app.Scene, app.Scene.Latest);
-        Assert.True(Turnbook.UI.MessageBar.ShownText?.StartsWith("The backup Turnbook-2024-12-01 cannot be restored: ") == true, what + ": " + Turnbook.UI.MessageBar.ShownText);
-        Assert.EndsWith("Nothing was changed.", Turnbook.UI.MessageBar.ShownText);
+        Assert.True(app.Message?.StartsWith("The backup Turnbook-2024-12-01 cannot be restored: ") == true, what + ": " + app.Message);
+        Assert.EndsWith("Nothing was changed.", app.Message);
         Assert.Equal(before, File.ReadAllBytes(app.DbPath));
         Assert.DoesNotContain(Backups.List(new AppPaths(app.DataDir)), b => b.IsSafetyCopy);
     }
@@ -186,12 +186,12 @@ public sealed class BackupTests
         // Leaving a form with a draft asks first; given up, the draft is gone, so the restore asks only its usual question.
         app.Run(open, form, typing, "key Escape", "expect-shown discardPanel", "tap discardConfirmButton",
             "expect-shown canvasPaginaPrincipal");
-        Assert.False(Drafts.Held(app.Scene));
+        Assert.False(Drafts.Held(app.Context));
         var first = app.Scene;
         app.Run("tap openMenuButton", "tap menuAjustes", "tap backupRow_Turnbook-2024-12-10", "tap restoreBackupButton",
             "expect-shown restoreConfirmPanel", "expect-hidden restoreDraftPanel", "tap restoreConfirmButton");
         Assert.NotSame(first, app.Scene);
-        Assert.False(Drafts.Held(app.Scene));
+        Assert.False(Drafts.Held(app.Context));
     }
 
     [Fact]
@@ -295,7 +295,7 @@ public sealed class BackupTests
         var safety = Backups.List(new AppPaths(app.DataDir)).Where(b => b.IsSafetyCopy && b.Day == D("2024-12-10")).ToList();
         var made = Assert.Single(safety);
         Assert.Null(Prueba.ProblemaDeCopia(made.Path));
-        Assert.Equal("The backup Turnbook-2024-12-10 is restored. The data it replaced is kept as the backup " + made.Name + ".", Turnbook.UI.MessageBar.ShownText);
+        Assert.Equal("The backup Turnbook-2024-12-10 is restored. The data it replaced is kept as the backup " + made.Name + ".", app.Message);
         app.Run("expect-shown backupRow_" + made.Name);
         Assert.Equal(Backups.SafetyCopiesKept + 1, Backups.List(new AppPaths(app.DataDir)).Count(b => b.IsSafetyCopy));
     }

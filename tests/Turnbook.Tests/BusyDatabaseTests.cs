@@ -48,7 +48,7 @@ public class BusyDatabaseTests
             app.Run("tap AceptarGuardarDatosEnBBDD");
             Assert.InRange(watch.Elapsed.TotalSeconds, 1, 10);
             app.Run("expect-shown canvasAñadirHorasNormales", "expect inputFieldCostoHoraNormal 10", "expect totalDineroText 20.00");
-            Assert.Equal(string.Format(UserMessages.DatabaseBusy.En), Turnbook.UI.MessageBar.ShownText);
+            Assert.Equal(string.Format(UserMessages.DatabaseBusy.En), app.Message);
         }
         Assert.Equal(0, app.Count("EVENTOS"));
         // The question stays open, as after any failed save: confirming again stores it.
@@ -63,7 +63,7 @@ public class BusyDatabaseTests
         app.Start().Run("tap mostrarCanvasCalendario", "tap MostrarCanvasPantallaPrincipal");
         using (Lock(app.DbPath, "EXCLUSIVE"))
             app.Run("tap mostrarCanvasCalendario", "expect-shown canvasCalendario", "tap Slot_16", "expect NumberEvents 3");
-        Assert.Equal(UserMessages.DatabaseBusy.En, Turnbook.UI.MessageBar.ShownText);
+        Assert.Equal(UserMessages.DatabaseBusy.En, app.Message);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class BusyDatabaseTests
         app.Start().Run("tap mostrarCanvasCalendario");
         using (Lock(app.DbPath, "EXCLUSIVE"))
             app.Run("tap Left_btn", "expect Month December", "tap Slot_16", "expect NumberEvents 1");
-        Assert.Equal(UserMessages.DatabaseBusy.En, Turnbook.UI.MessageBar.ShownText);
+        Assert.Equal(UserMessages.DatabaseBusy.En, app.Message);
         // November 2024 starts on a Friday: the 4th sits in slot 8.
         app.Run("tap Left_btn", "expect Month November", "tap Slot_8", "expect NumberEvents 1");
     }
@@ -93,11 +93,11 @@ public class BusyDatabaseTests
         app.Exec("DROP INDEX EVENTOS_DIA");
         app.Exec("DROP INDEX " + UnreadableLookup.IndexName);
         string Indexes() => string.Join(",", Names(app, "SELECT name FROM sqlite_master WHERE type = 'index' AND name LIKE 'EVENTOS_%' ORDER BY name"));
-        Turnbook.Platform.Log.Clear();
+        app.Log.Clear();
         using (Lock(app.DbPath, "IMMEDIATE"))
             app.Start().Run("expect-shown canvasPaginaPrincipal", "tap resumen7Dias", "expect totalDineroCanvasPrincipal 25.00",
                 "tap mostrarCanvasCalendario", "tap Slot_15", "expect NumberEvents 1");
-        Assert.True(Turnbook.Platform.Log.Contains("An index of the database could not be made now"));
+        Assert.True(app.Log.Contains("An index of the database could not be made now"));
         Assert.Equal("EVENTOS_FECHA", Indexes());
         app.Start();
         Assert.Equal("EVENTOS_DIA," + UnreadableLookup.IndexName + ",EVENTOS_FECHA," + DateLookup.OtherFormIndexName + ",EVENTOS_TRABAJO_DIA", Indexes());

@@ -39,7 +39,7 @@ public sealed class DayHoursTests
 
         // An edit of one of 12/10's entries, then its deletion.
         app.Run("tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas");
-        string row = Turnbook.Calendar.MostrarEventosCalendario.sharedInstance!.scrollContent.Children[0].Name;
+        string row = app.Scene.The<Turnbook.Calendar.MostrarEventosCalendario>().scrollContent.Children[0].Name;
         app.Run("tap " + row, "tap ModificarEventoGuardado", "pick horaSalidaNormalText 17:30", "wait 0.1",
             "tap AceptarModificarEventoHoraNormal", "tap AceptarSeguroModificarEventoHoraNormal", "expect-shown canvasCalendario");
         string edited = Hours(app, 16);

@@ -231,7 +231,7 @@ public class EditingTests
         app.Start().Run("tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas", "tap Evento_" + id);
         app.Exec("DELETE FROM EVENTOS WHERE ID_EVENTO = @id", ("@id", id));
         app.Run("tap ModificarEventoGuardado", "expect-shown canvasCalendario", "tap Slot_16", "expect NumberEvents 0");
-        Assert.Equal(Turnbook.Calendar.MostrarEventosCalendario.EntryGone.En, Turnbook.UI.MessageBar.ShownText);
+        Assert.Equal(Turnbook.Calendar.MostrarEventosCalendario.EntryGone.En, app.Message);
     }
 
     /// What another program does to the entry while this one has it open.
@@ -281,7 +281,7 @@ public class EditingTests
         app.Start().Run("tap openMenuButton", "tap menuTrabajos", "select dropDownTrabajos Bar", "type inputdiasVacaciones 25");
         app.Exec("UPDATE TRABAJO SET NOTA = 'changed elsewhere' WHERE NOMBRE = 'Bar'");
         app.Run("tap botonActualizarDatosTrabajo", "tap AceptarModificarTrabajo", "expect-shown canvasAñadirTrabajo", "expect inputdiasVacaciones 25");
-        Assert.Equal(string.Format(Turnbook.Jobs.InsertarTrabajo.JobChanged.En, "Bar"), Turnbook.UI.MessageBar.ShownText);
+        Assert.Equal(string.Format(Turnbook.Jobs.InsertarTrabajo.JobChanged.En, "Bar"), app.Message);
         Assert.Equal(1, app.Count("TRABAJO", "NOMBRE = 'Bar' AND NOTA = 'changed elsewhere' AND DIAS_VACACIONES IS NULL"));
         // Shown again, it is the job as stored, and saving now stores the form's details.
         app.Run("select dropDownTrabajos Bar", "expect inputnotaTrabajo changed elsewhere", "type inputdiasVacaciones 25",

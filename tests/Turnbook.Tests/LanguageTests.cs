@@ -39,11 +39,11 @@ public sealed class LanguageTests
         app.Run("tap openMenuButton", "expect ChangeLanguage Language: English", "tap ChangeLanguage",
             "expect-shown optionsPanel", "expect " + Earned + " Earned");
         Assert.True(IsOn(app, "opcionIdiomaEn"));
-        Assert.Null(new Settings(Path.Combine(app.Dir, "settings.json")).GetInt("Language"));
+        Assert.Null(new Settings(Path.Combine(app.Dir, "settings.json"), new Log()).GetInt("Language"));
         foreach (var (code, text, number) in new[] { ("Es", "Ganado", 34), ("Pt", "Ganho", 28), ("En", "Earned", 10) })
         {
             app.Run("tap opcionIdioma" + code, "expect " + Earned + " " + text, "tap OpenMainMenu", "tap ChangeLanguage");
-            Assert.Equal(number, new Settings(Path.Combine(app.Dir, "settings.json")).GetInt("Language"));
+            Assert.Equal(number, new Settings(Path.Combine(app.Dir, "settings.json"), new Log()).GetInt("Language"));
             Assert.True(IsOn(app, "opcionIdioma" + code));
         }
     }
@@ -69,7 +69,7 @@ public sealed class LanguageTests
             "tap MostrarCanvasPantallaPrincipal", "expect " + Earned + " Ganho",
             "tap openMenuButton", "expect ChangeLanguage Idioma: Português", "tap ChangeLanguage");
         Assert.True(IsOn(app, "opcionIdiomaPt"));
-        Assert.Equal(28, Settings.Current.GetInt("Language"));
+        Assert.Equal(28, app.Context.Settings.GetInt("Language"));
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public sealed class LanguageTests
         menu.languages.Clear();
         menu.ChangeLanguage();
         app.Run("expect-log You have to set some languages in MenuManager before switching them.", "expect " + Earned + " Earned");
-        Assert.Null(Settings.Current.GetInt("Language"));
+        Assert.Null(app.Context.Settings.GetInt("Language"));
     }
 
     [Theory]

@@ -20,11 +20,11 @@ public sealed class NavigationTests : IDisposable
         "canvasAñadirTrabajo", "canvasEventosCalendario", "canvasAjustes", "canvasAcercaDe",
     };
 
-    static ControladorCanvas Nav => ControladorCanvas.sharedInstance!;
+    ControladorCanvas Nav => app.Scene.The<ControladorCanvas>();
 
-    static ScreenObject ScreenNamed(string name) => Nav.Owner.Children.Single(c => c.Name == name);
+    ScreenObject ScreenNamed(string name) => Nav.Owner.Children.Single(c => c.Name == name);
 
-    static void Go(string operation)
+    void Go(string operation)
     {
         var op = typeof(ControladorCanvas).GetMethod(operation, Type.EmptyTypes) ?? throw new MissingMethodException(operation);
         op.Invoke(Nav, null);
@@ -93,10 +93,10 @@ public sealed class NavigationTests : IDisposable
         Go(operation);
         Dropdown jobs = form switch
         {
-            "interval" => SumarIntervaloTrabajo.sharedInstance!.dropDownTrabajos,
-            "normal" => SumarHorasNormales.sharedInstance!.dropDownTrabajos,
-            "extra" => SumarHorasExtras.sharedInstance!.dropDownTrabajos,
-            _ => SumarGastos.sharedInstance!.dropDownTrabajos,
+            "interval" => app.Scene.The<SumarIntervaloTrabajo>().dropDownTrabajos,
+            "normal" => app.Scene.The<SumarHorasNormales>().dropDownTrabajos,
+            "extra" => app.Scene.The<SumarHorasExtras>().dropDownTrabajos,
+            _ => app.Scene.The<SumarGastos>().dropDownTrabajos,
         };
         Assert.Equal(refilled, jobs.Options.Contains("Bar"));
     }
@@ -107,7 +107,7 @@ public sealed class NavigationTests : IDisposable
         app.Exec("INSERT INTO EVENTOS (NOMBRE_TRABAJO, FECHA, TOTAL_DINERO_EVENTO, TOTAL_HORAS_EVENTO, TIPO_EVENTO) "
             + "VALUES ('Default Job', '12/03/2024', '10', '1', 'HORAS_NORMALES')");
         Go("mostrarCanvasCalendario");
-        Assert.Equal(new CalendarWidget.EventObj("1", "HORAS_NORMALES"), Assert.Single(CalendarWidget.MonthGrid.getEventList(2024, 12, 3)));
+        Assert.Equal(new CalendarWidget.EventObj("1", "HORAS_NORMALES"), Assert.Single(app.Scene.The<CalendarWidget.MonthGrid>().getEventList(2024, 12, 3)));
         Assert.Equal("0", Nav.numeroEventosCalendario.Text);
         Assert.True(ScreenNamed("canvasCalendario").ActiveSelf);
 

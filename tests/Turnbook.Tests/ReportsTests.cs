@@ -54,7 +54,7 @@ public sealed class ReportsTests
 
     static string Shown(AppHarness app, string name) => ObjectText.Of(app.Scene.Require(name));
 
-    static ReportsController Reports(AppHarness app) => app.Scene.Services.Get<ReportsController>();
+    static ReportsController Reports(AppHarness app) => app.Scene.The<ReportsController>();
 
     static AppHarness WithAYearOfWork()
     {
@@ -154,7 +154,7 @@ public sealed class ReportsTests
     [InlineData("39527.50", 40000, 5)]
     public void The_axis_reaches_the_tallest_bar_in_round_steps(string tallest, double top, int lines)
     {
-        var (max, ticks) = ReportFigures.Axis(decimal.Parse(tallest, System.Globalization.CultureInfo.InvariantCulture));
+        var (max, ticks) = ReportFigures.Axis(decimal.Parse(tallest, System.Globalization.CultureInfo.InvariantCulture), Turnbook.UI.MultiLanguageManager.English);
         Assert.Equal(top, max, 3);
         Assert.Equal(lines, ticks.Count);
         Assert.Equal(0, ticks[0].Value);

@@ -17,7 +17,6 @@ public sealed class SharedBookTests
     /// A data folder with the packaged book in it and `rows` work entries.
     static AppPaths Folder(int rows = 0)
     {
-        Log.ToStdout = false;
         var paths = new AppPaths(TempFolders.New("turnbook-shared"));
         File.Copy(Path.Combine(AppContext.BaseDirectory, Prueba.PackagedCopy), Prueba.DatabaseFile(paths));
         if (rows > 0)
@@ -213,21 +212,21 @@ public sealed class SharedBookTests
         app.Run(before);
         TheirSave(app);
         app.Run("wait " + BookWatcher.Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), after);
-        Assert.Equal(BookWatcher.ChangedElsewhere.En, Turnbook.UI.MessageBar.ShownText);
+        Assert.Equal(BookWatcher.ChangedElsewhere.En, app.Message);
     }
 
     [Fact]
     public void This_windows_own_saves_and_deletions_are_not_taken_for_another_programs()
     {
         var app = WithOneEntry();
-        Log.Clear();
+        app.Log.Clear();
         app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "pick horaEntradaNormalText 08:00", "pick horaSalidaNormalText 09:00",
             "wait 0.1", "type inputFieldCostoHoraNormal 10",
             "tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD", "expect totalDineroCanvasPrincipal 30.00",
             "tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas", "tap Evento_1",
             "tap PreguntarSeguroBorrarEvento", "tap EliminarEventoGuardado", "wait 3");
-        Assert.DoesNotContain(Log.Lines, l => l.Contains("changed by another program", StringComparison.Ordinal));
-        Assert.NotEqual(BookWatcher.ChangedElsewhere.En, Turnbook.UI.MessageBar.ShownText);
+        Assert.DoesNotContain(app.Log.Lines, l => l.Contains("changed by another program", StringComparison.Ordinal));
+        Assert.NotEqual(BookWatcher.ChangedElsewhere.En, app.Message);
     }
 
     [Fact]
@@ -237,7 +236,7 @@ public sealed class SharedBookTests
         app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "type inputFieldCostoHoraNormal 12.5", "type inputFieldNota half-way");
         TheirSave(app);
         app.Run("wait 1", "expect-shown canvasAñadirHorasNormales", "expect inputFieldCostoHoraNormal 12.5", "expect inputFieldNota half-way");
-        Assert.Equal(BookWatcher.ChangedElsewhere.En + BookWatcher.FormKept.En, Turnbook.UI.MessageBar.ShownText);
+        Assert.Equal(BookWatcher.ChangedElsewhere.En + BookWatcher.FormKept.En, app.Message);
         app.Run("tap MostrarCanvasPantallaPrincipal", "tap discardConfirmButton", "expect totalDineroCanvasPrincipal 35.00");
     }
 
@@ -261,7 +260,7 @@ public sealed class SharedBookTests
         app.Exec("DELETE FROM EVENTOS WHERE ID_EVENTO = 1");
         app.Run("wait 1", "expect-hidden Evento_1", "expect-shown Evento_" + second, "expect totalDineroDia 5.00");
         Assert.Equal(second.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            app.Scene.Services.Get<Turnbook.Calendar.MostrarEventosCalendario>().eventoSeleccionado);
+            app.Scene.The<Turnbook.Calendar.MostrarEventosCalendario>().eventoSeleccionado);
     }
 
     [Fact]
@@ -275,7 +274,7 @@ public sealed class SharedBookTests
         // What the other window runs when its user restores the copy.
         var safety = Backups.Restore(paths, app.DbPath, chosen, Noon);
         app.Run("wait 1", "expect totalDineroCanvasPrincipal 20.00");
-        Assert.Equal(string.Format(BookWatcher.RestoredElsewhere.En, "Turnbook-2024-12-10", safety.Name), Turnbook.UI.MessageBar.ShownText);
+        Assert.Equal(string.Format(BookWatcher.RestoredElsewhere.En, "Turnbook-2024-12-10", safety.Name), app.Message);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class ShiftCancelTests
         Assert.True(File.Exists(ShiftPath(app)));
 
         app.Run("tap cancelShiftButton", "key Enter", "expect-hidden cancelShiftPanel", "expect-shown clockInButton", "expect-hidden cancelShiftButton");
-        Assert.Equal(ShiftTexts.Cancelled.En, MessageBar.ShownText);
+        Assert.Equal(ShiftTexts.Cancelled.En, app.Message);
         Assert.False(File.Exists(ShiftPath(app)));
         Assert.Equal(0, app.Count("EVENTOS"));
     }
@@ -44,12 +44,12 @@ public sealed class ShiftCancelTests
         var other = new RunningShift("Default Job", Now);
         Put(app, other);
         app.Run("tap cancelShiftConfirmButton", "expect shiftStartText Started 10:00", "expect-shown cancelShiftButton");
-        Assert.Equal(ShiftTexts.AlreadyRunning.En, MessageBar.ShownText);
+        Assert.Equal(ShiftTexts.AlreadyRunning.En, app.Message);
         Assert.Equal(other, new ShiftFile(ShiftPath(app)).Read());
 
         app.Run("tap cancelShiftButton");
         File.Delete(ShiftPath(app));
         app.Run("tap cancelShiftConfirmButton", "expect-shown clockInButton");
-        Assert.Equal(ShiftTexts.NotRunning.En, MessageBar.ShownText);
+        Assert.Equal(ShiftTexts.NotRunning.En, app.Message);
     }
 }

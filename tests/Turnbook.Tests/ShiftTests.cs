@@ -55,7 +55,7 @@ public class ShiftTests
         app.Run("tap clockInButton", "wait 29700", "expect shiftElapsedText 8 h 15 min", "tap clockOutButton",
             "expect FechaText 12/10/2024", "expect horaEntradaNormalText 22:00", "expect horaSalidaNormalText 06:15",
             "expect inputFieldTotalHorasNormales 8.25");
-        var form = app.Scene.Services.Get<SumarHorasNormales>();
+        var form = app.Scene.The<SumarHorasNormales>();
         Assert.True(form.Group(Store.PaidGroup.Normal).NextDay.IsOn);
         Assert.False(form.toggleDiaSiguientePausa.IsOn);
         app.Run("tap BotonGuardarDatosEnBBDD", "expect saveWarningsText ", "tap AceptarGuardarDatosEnBBDD");

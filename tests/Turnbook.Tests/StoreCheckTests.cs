@@ -76,14 +76,14 @@ public class StoreCheckTests
         using var f = new StoreFolder();
         byte[] content = Encoding.UTF8.GetBytes("not a database at all");
         File.WriteAllBytes(f.DbPath, content);
-        Log.Clear();
-
-        var scene = TurnbookApp.Build(f.Paths, new VirtualClock());
+        var clock = new VirtualClock();
+        var env = TestRuns.Environment(f.Paths, clock, new SetWallClock(new DateTime(2024, 12, 10), clock));
+        var scene = TurnbookApp.Build(env);
 
         Assert.NotNull(scene.Find(DatabaseErrorScreen.Name));
         Assert.Null(scene.Find("canvasPaginaPrincipal"));
         Assert.Contains(f.DbPath, ObjectText.Of(scene.Require("mensajeErrorBaseDatos")));
-        Assert.Contains(Log.Lines, l => l.Contains(f.DbPath) && l.Contains("not a database"));
+        Assert.Contains(env.Log.Lines, l => l.Contains(f.DbPath) && l.Contains("not a database"));
         Assert.Null(Prueba.sharedInstance);
         Assert.Equal(content, File.ReadAllBytes(f.DbPath));
     }

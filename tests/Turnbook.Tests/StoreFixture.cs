@@ -14,6 +14,8 @@ public sealed class StoreFolder : IDisposable
     public string Package { get; }
     public string DbPath => Data + "/Turnbook.db";
     public AppPaths Paths => new(Data, Package);
+    /// The log of the stores started on the folder.
+    public Log Log { get; } = new() { ToStdout = false };
 
     public StoreFolder(PackagedCopy copy = PackagedCopy.Shipped, string dataName = "data")
     {
@@ -55,9 +57,9 @@ public sealed class StoreFolder : IDisposable
     /// Starts the store as the program does: a scene with the store object, loaded.
     public Prueba Start()
     {
-        var scene = new Scene(new VirtualClock());
+        var scene = new Scene(new VirtualClock(), Log);
         var o = scene.AddRoot(new ScreenObject("BaseDatos"));
-        var p = o.Add(new Prueba(Paths));
+        var p = o.Add(new Prueba(Paths, Log));
         scene.Load();
         scene.Update();
         return p;

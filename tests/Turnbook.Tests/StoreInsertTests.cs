@@ -33,7 +33,7 @@ public class StoreInsertTests
         var p = f.Start();
         int[] columns = kind switch { "INTERVALO_TRABAJO" => IntervalColumns, "HORAS_NORMALES" => NormalColumns, _ => ExtraColumns };
         string[] args = columns.Select((_, i) => "arg" + (i + 1)).ToArray();
-        Log.Clear();
+        f.Log.Clear();
 
         long id = Write(p, kind, args);
 
@@ -45,7 +45,7 @@ public class StoreInsertTests
         for (int i = 0; i < args.Length; i++) expected[columns[i]] = args[i];
         expected[27] = kind;
         Assert.Equal(expected, row);
-        Assert.Equal(kind == "HORAS_EXTRA", Log.Lines.Contains("SE HA INICIADO EL GUARDADO"));
+        Assert.Equal(kind == "HORAS_EXTRA", f.Log.Lines.Contains("SE HA INICIADO EL GUARDADO"));
     }
 
     [Fact]

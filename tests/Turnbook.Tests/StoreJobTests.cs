@@ -7,20 +7,20 @@ namespace Turnbook.Tests;
 [Collection("Scene")]
 public class StoreJobTests
 {
-    static int LogCount(string line) => Log.Lines.Count(l => l == line);
+    static int LogCount(StoreFolder f, string line) => f.Log.Lines.Count(l => l == line);
 
     [Fact]
     public void The_default_job_is_added_once_with_only_its_name()
     {
         using var f = new StoreFolder();
-        Log.Clear();
+        f.Log.Clear();
         f.Start();
         f.Start();
         f.Start();
 
         var row = f.Rows("SELECT * FROM TRABAJO").Single();
         Assert.Equal(new object[] { 1L, "Default Job", DBNull.Value, DBNull.Value, DBNull.Value, DBNull.Value }, row);
-        Assert.Equal(1, LogCount("Insert TRABAJO DEFAULT Done  "));
+        Assert.Equal(1, LogCount(f, "Insert TRABAJO DEFAULT Done  "));
     }
 
     [Fact]
@@ -28,11 +28,11 @@ public class StoreJobTests
     {
         using var f = new StoreFolder();
         var p = f.Start();
-        Log.Clear();
+        f.Log.Clear();
 
         p.BorrarTrabajo("Default Job");
         Assert.Empty(f.Rows("SELECT * FROM TRABAJO"));
-        Assert.Equal(new[] { "Trabajo Borrado  " }, Log.Lines);
+        Assert.Equal(new[] { "Trabajo Borrado  " }, f.Log.Lines);
         f.Start();
 
         Assert.Equal(2L, f.Rows("SELECT ID_TRABAJO FROM TRABAJO WHERE NOMBRE = 'Default Job'").Single()[0]);
@@ -67,13 +67,13 @@ public class StoreJobTests
         var p = f.Start();
         p.InsertarTrabajo("Bar", "03/07/2024", "20", "first", 1);
         var before = f.Rows("SELECT * FROM TRABAJO");
-        Log.Clear();
+        f.Log.Clear();
 
         var e = Assert.Throws<JobNameTakenException>(() => p.InsertarTrabajo("Bar", "04/07/2024", "5", "second", 0));
 
         Assert.Equal("Bar", e.Name);
         Assert.Equal(before, f.Rows("SELECT * FROM TRABAJO"));
-        Assert.Empty(Log.Lines);
+        Assert.Empty(f.Log.Lines);
     }
 
     [Theory]
@@ -111,12 +111,12 @@ public class StoreJobTests
     {
         using var f = new StoreFolder();
         var p = f.Start();
-        Log.Clear();
+        f.Log.Clear();
 
         p.BorrarTrabajo("nobody");
 
         Assert.Equal(new[] { "Default Job" }, p.NombresTrabajos());
-        Assert.Equal(new[] { "Trabajo Borrado  " }, Log.Lines);
+        Assert.Equal(new[] { "Trabajo Borrado  " }, f.Log.Lines);
     }
 
     [Fact]
@@ -125,9 +125,9 @@ public class StoreJobTests
         using var f = new StoreFolder();
         var p = f.Start();
         foreach (var n in new[] { "Zeta", "alpha", "Mid" }) p.InsertarTrabajo(n, "", "", "", 0);
-        Log.Clear();
+        f.Log.Clear();
 
         Assert.Equal(new[] { "Default Job", "Zeta", "alpha", "Mid" }, p.NombresTrabajos());
-        Assert.Empty(Log.Lines);
+        Assert.Empty(f.Log.Lines);
     }
 }

@@ -17,8 +17,8 @@ public class StoreStaffTests
         {
             f.SetPackagedCopy(PackagedCopy.OtherTables);
         }
-        var scene = new Scene(new VirtualClock());
-        var p = scene.AddRoot(new ScreenObject("BaseDatos")).Add(new Prueba(f.Paths));
+        var scene = new Scene(new VirtualClock(), f.Log);
+        var p = scene.AddRoot(new ScreenObject("BaseDatos")).Add(new Prueba(f.Paths, f.Log));
         var card = scene.AddRoot(Turnbook.Shell.StaffCard.Build());
         scene.Load();
         scene.Update();
@@ -34,11 +34,11 @@ public class StoreStaffTests
     {
         var (f, p, card) = StartWithStaff();
         using var _ = f;
-        Log.Clear();
+        f.Log.Clear();
 
         Field(card, "t_id").Text = "1";
         Tap(card, "Search_button");
-        Assert.Equal(new[] { " name =AnnAddress=Main St" }, Log.Lines);
+        Assert.Equal(new[] { " name =AnnAddress=Main St" }, f.Log.Lines);
 
         Tap(card, "F_to_update_button");
         Assert.Equal(("Ann", "Main St"), (Field(card, "t_name").Text, Field(card, "t_Address").Text));
@@ -46,19 +46,19 @@ public class StoreStaffTests
 
         Field(card, "t_name").Text = "Ann O'Neil";
         Field(card, "t_Address").Text = "x'; DROP TABLE Staff; --";
-        Log.Clear();
+        f.Log.Clear();
         Tap(card, "Update_button");
-        Assert.Equal(new[] { " name =Ann O'NeilAddress=x'; DROP TABLE Staff; --" }, Log.Lines);
+        Assert.Equal(new[] { " name =Ann O'NeilAddress=x'; DROP TABLE Staff; --" }, f.Log.Lines);
 
         Field(card, "t_id").Text = "2";
         Tap(card, "Delete_button");
         Assert.Equal(new object[] { 1L }, f.Rows("SELECT id FROM Staff").Single());
 
         Field(card, "t_id").Text = "99";
-        Log.Clear();
+        f.Log.Clear();
         Tap(card, "Search_button");
         p.reader_function();
-        Assert.Equal(new[] { " name =Ann O'NeilAddress=x'; DROP TABLE Staff; --" }, Log.Lines);
+        Assert.Equal(new[] { " name =Ann O'NeilAddress=x'; DROP TABLE Staff; --" }, f.Log.Lines);
         Assert.Equal(0, f.OpenHandles());
     }
 
@@ -75,7 +75,7 @@ public class StoreStaffTests
         Field(card, "t_name").Text = "Bar";
         p.insert_button();
         var taken = Assert.Throws<JobNameTakenException>(() => p.insert_button());
-        Assert.Contains("\"Bar\"", Turnbook.Shell.UserMessages.For(taken));
+        Assert.Contains("\"Bar\"", Turnbook.Shell.UserMessages.For(taken, Turnbook.UI.MultiLanguageManager.English, f.DbPath));
 
         Assert.Equal(new object[] { new object[] { "", "Main St" }, new object[] { "Bar", "Main St" } },
             f.Rows("SELECT NOMBRE, DIAS_VACACIONES FROM TRABAJO WHERE NOMBRE <> 'Default Job' ORDER BY ID_TRABAJO"));
@@ -99,7 +99,7 @@ public class StoreStaffTests
 
         var e = Assert.Throws<StaffTableMissingException>(() => statement(p));
 
-        Assert.Equal(Turnbook.Shell.UserMessages.NoStaffTable.En, Turnbook.Shell.UserMessages.For(e));
+        Assert.Equal(Turnbook.Shell.UserMessages.NoStaffTable.En, Turnbook.Shell.UserMessages.For(e, Turnbook.UI.MultiLanguageManager.English, f.DbPath));
         Assert.Equal(0, f.OpenHandles());
     }
 }

@@ -183,7 +183,7 @@ public class ToolkitInputTests
         input.KeyDown(new KeyPress(Key.Right, Shift: true));
         input.KeyDown(new KeyPress(Key.Right, Shift: true));
         input.KeyDown(new KeyPress(Key.C, Ctrl: true));
-        Assert.Equal("he", TextServices.Clipboard.Text);
+        Assert.Equal("he", scene.Text.Clipboard.Text);
         input.KeyDown(new KeyPress(Key.End));
         input.KeyDown(new KeyPress(Key.V, Ctrl: true));
         Assert.Equal("hello worldhe", f.Text);
@@ -192,7 +192,7 @@ public class ToolkitInputTests
         input.KeyDown(new KeyPress(Key.A, Ctrl: true));
         input.KeyDown(new KeyPress(Key.X, Ctrl: true));
         Assert.Equal("", f.Text);
-        Assert.Equal("hello ", TextServices.Clipboard.Text);
+        Assert.Equal("hello ", scene.Text.Clipboard.Text);
         input.TypeChars("ab");
         input.KeyDown(new KeyPress(Key.Left));
         input.KeyDown(new KeyPress(Key.Delete));

@@ -95,7 +95,7 @@ public sealed class UndoTests
         app.Run(DeleteFromTheDayList(id));
         app.Run("expect-shown undoButton", then, "expect-hidden undoButton");
         Assert.Equal(0, app.Count("EVENTOS", "ID_EVENTO = " + id));
-        Assert.False(app.Scene.Latest.Services.Get<Turnbook.Records.UndoDeletion>().Pending);
+        Assert.False(app.Scene.The<Turnbook.Records.UndoDeletion>().Pending);
     }
 
     [Fact]
@@ -103,9 +103,9 @@ public sealed class UndoTests
     {
         var (app, id) = DayWith("normal");
         app.Run(DeleteFromTheDayList(id));
-        Turnbook.UI.MessageBar.Show("Something else.");
+        app.Context.Messages.Show("Something else.");
         app.Run("expect MessageText Something else.", "expect-hidden undoButton");
-        Assert.False(app.Scene.Latest.Services.Get<Turnbook.Records.UndoDeletion>().Pending);
+        Assert.False(app.Scene.The<Turnbook.Records.UndoDeletion>().Pending);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public sealed class UndoTests
             ("@id", id));
         var theirs = app.Row("EVENTOS", "ID_EVENTO", id);
         app.Run("tap undoButton");
-        Assert.Equal(Turnbook.Records.UndoDeletion.PlaceTaken.En, Turnbook.UI.MessageBar.ShownText);
+        Assert.Equal(Turnbook.Records.UndoDeletion.PlaceTaken.En, app.Message);
         Assert.Equal(theirs, app.Row("EVENTOS", "ID_EVENTO", id));
         Assert.Equal(1, app.Count("EVENTOS"));
     }

@@ -55,10 +55,10 @@ public class WallClockTests
     {
         var app = new AppHarness("2024-12-10T23:30").Start();
         app.AddNormalEvent("12/11/2024", "Default Job", "85.00", "8.50");
-        Assert.Equal(new DateTime(2024, 12, 10, 23, 30, 0), DeviceServices.Current.LocalNow);
+        Assert.Equal(new DateTime(2024, 12, 10, 23, 30, 0), app.Device.LocalNow);
         app.Run("tap MostrarCanvasAñadirEvento", "tap MostrarCanvasPantallaPrincipal", "expect totalDineroCanvasPrincipal 0.00",
             "wait 1800", "tap MostrarCanvasAñadirEvento", "tap MostrarCanvasPantallaPrincipal", "expect totalDineroCanvasPrincipal 85.00");
-        Assert.Equal(new DateTime(2024, 12, 11), DeviceServices.Current.Today);
+        Assert.Equal(new DateTime(2024, 12, 11), app.Device.Today);
     }
 
     [Fact]

@@ -5,12 +5,9 @@ namespace Turnbook.Calendar;
 
 /// Ties the month grid to the rest of the program: it prepares the grid when created and,
 /// when the user taps a day that holds work events, hands their identifiers to the day list.
-public sealed partial class ControladorCalendario : Component
+public sealed partial class ControladorCalendario(MonthGrid grid, MostrarEventosCalendario dayList) : Component
 {
-    public MonthGrid monthGrid = null!;
-
-    public static ControladorCalendario? sharedInstance;
-    static ControladorCalendario() => StaticState.OnReset(() => sharedInstance = null);
+    public MonthGrid monthGrid = grid;
 
     /// The marker description of an expense; only work events go to the day list.
     public const string ExpenseMarker = "GASTO";
@@ -22,9 +19,6 @@ public sealed partial class ControladorCalendario : Component
 
     protected internal override void OnCreate()
     {
-        sharedInstance = this;
-        Scene.Services.Add(this);
-        monthGrid = Scene.Require("MonthGrid").Require<MonthGrid>();
         monthGrid.initMonthGrid();
         monthGrid.setUIStyle(GoogleMaterialStyle);
     }
@@ -37,26 +31,27 @@ public sealed partial class ControladorCalendario : Component
         monthGrid.delegate_onmonthchanged = monthUpdated;
         monthGrid.delegate_oneventselected = eventsDiscovered;
         monthGrid.delegate_onnowday = backHome;
+        monthGrid.EmptyDaySelected = _ => dayList.totalEventosDia = 0;
     }
 
     public void dayUpdated(TimeObj time)
     {
         Log.Info("Day has changed");
-        time.print();
+        time.print(Log);
         SelectedDayChanged?.Invoke(time);
     }
 
     public void monthUpdated(TimeObj time)
     {
         Log.Info("Month has changed");
-        time.print();
+        time.print(Log);
         SelectedDayChanged?.Invoke(time);
     }
 
     public void backHome(TimeObj time)
     {
         Log.Info("You have come back at home");
-        time.print();
+        time.print(Log);
         SelectedDayChanged?.Invoke(time);
     }
 
@@ -66,7 +61,6 @@ public sealed partial class ControladorCalendario : Component
         var work = list.Where(e => e.description != ExpenseMarker).ToList();
         int n = work.Count;
         Log.Info("You have selected a day with: " + n + "events");
-        var dayList = Service<MostrarEventosCalendario>();
         dayList.listaIdsEvento.Clear();
         dayList.y = 0;
         for (int i = 0; i < n; i++)

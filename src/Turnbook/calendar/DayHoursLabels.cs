@@ -21,7 +21,7 @@ public sealed class DayHoursLabels : Component
     bool due;
 
     /// Adds the labels under the slots of a built calendar screen; the slots stay as they are.
-    public static DayHoursLabels AddTo(ScreenObject calendar)
+    public static DayHoursLabels AddTo(ScreenObject calendar, Display display)
     {
         var hours = calendar.Add(new DayHoursLabels());
         for (int n = 1; n <= MonthGrid.max_day_slots; n++)
@@ -29,7 +29,7 @@ public sealed class DayHoursLabels : Component
             var slot = calendar.FindInSubtree("Slot_" + n) ?? throw new InvalidOperationException("The calendar has no Slot_" + n);
             var r = slot.Rect;
             var o = slot.Parent!.Child(LabelPrefix + n, r.X - 8, r.Bottom, r.W + 16, 13);
-            hours.labels[n] = o.Add(new TextLabel("") { Size = TextSize, Color = Theme.TextSecondary, Align = TextAlign.Center }).AsNumber();
+            hours.labels[n] = o.Add(new TextLabel("") { Size = TextSize, Color = Theme.TextSecondary, Align = TextAlign.Center }).AsNumber(display);
         }
         return hours;
     }

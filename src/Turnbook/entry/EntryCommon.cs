@@ -60,25 +60,20 @@ public static class EntryCommon
     public static bool TryReadStoredDate(string? text, out DateTime date) =>
         DateTime.TryParseExact(text, StoredText.DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
 
-    /// Marks the new entry's day in the calendar. The calendar screen is shown around the call
-    /// because the grid only finds its objects then. The entry is stored already, so a failed
-    /// marker is logged and the save goes on: the calendar reloads its markers from the table.
-    public static void AddMarker(Scene scene, DateTime date, long id, string description)
+    /// Marks the new entry's day in the calendar's markers, which the grid paints whether it is
+    /// shown or not. The entry is stored already, so a failed marker is logged and the save goes on:
+    /// the calendar reloads its markers from the table.
+    public static void AddMarker(ScreenContext ctx, DateTime date, long id, string description)
     {
-        var calendar = scene.Services.Get<ControladorCanvas>().canvasCalendario;
-        bool wasActive = calendar.ActiveSelf;
-        calendar.SetActive(true);
         try
         {
-            scene.Services.Get<MonthGrid>().addEvent(date.Year, date.Month, date.Day,
-                new EventObj(id.ToString(CultureInfo.InvariantCulture), description));
+            ctx.Markers.Add(date.Year, date.Month, date.Day, new EventObj(id.ToString(CultureInfo.InvariantCulture), description));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error("The calendar marker of entry " + id + " was not added; the calendar shows it after its next reload");
-            Log.Error(e);
+            ctx.Log.Error("The calendar marker of entry " + id + " was not added; the calendar shows it after its next reload");
+            ctx.Log.Error(e);
         }
-        finally { calendar.SetActive(wasActive); }
     }
 
     /// A number as a field holds it: empty is "not given"; a text that is not a number marks the field.
@@ -99,13 +94,13 @@ public static class EntryCommon
         return t.Any(char.IsAsciiDigit) && t.All(c => char.IsAsciiDigit(c) || c == '.') && t.Count(c => c == '.') <= 1;
     }
 
-    public static void ReportBad(List<InputField> bad, bool showMessage, Tr message)
+    public static void ReportBad(ScreenContext ctx, List<InputField> bad, bool showMessage, Tr message)
     {
         if (bad.All(f => Numeric(f.Text))) message = TooLarge;
         foreach (var f in bad) f.Invalid = true;
         // A typing mistake, not a fault of the program: a warning, with long texts cut short.
-        Log.Warning("Not a number in " + string.Join(", ", bad.Select(f => f.Name + " (\"" + Short(f.Text) + "\")")) + "; nothing was computed");
-        if (showMessage) MessageBar.Show(message.Now);
+        ctx.Log.Warning("Not a number in " + string.Join(", ", bad.Select(f => f.Name + " (\"" + Short(f.Text) + "\")")) + "; nothing was computed");
+        if (showMessage) ctx.Messages.Show(message);
     }
 
     static string Short(string text) => text.Length <= 40 ? text : text[..40] + "... (" + text.Length + " characters)";

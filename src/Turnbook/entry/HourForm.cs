@@ -1,5 +1,6 @@
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
+using Turnbook.Shell;
 using Turnbook.Store;
 using Turnbook.UI;
 
@@ -61,8 +62,11 @@ public abstract partial class HourForm : Component
     /// only while the form still holds nothing else.
     WorkEntry? untouched;
 
-    protected HourForm(EntryKind kind)
+    protected readonly ScreenContext ctx;
+
+    protected HourForm(ScreenContext ctx, EntryKind kind)
     {
+        this.ctx = ctx;
         Kind = kind;
         entry = new WorkEntry(kind);
     }
@@ -97,21 +101,16 @@ public abstract partial class HourForm : Component
     /// The interval form shows each kind's money without trailing zeros; the others with two decimals.
     protected abstract bool KindMoneyInGeneralFormat { get; }
 
-    protected abstract void Register();
     /// The form's own clearing operation.
     protected abstract void Clear();
 
-    protected internal override void OnCreate()
-    {
-        Register();
-        Wire();
-    }
+    protected internal override void OnCreate() => Wire();
 
     protected internal override void OnFirstActivation()
     {
         // A new form looks exactly like a cleared one.
         Clear();
-        FechaText.Text = StoredText.FormatDate(DeviceServices.Current.Today);
+        FechaText.Text = StoredText.FormatDate(ctx.Device.Today);
         EntryCommon.FillJobs(dropDownTrabajos);
         Capture();
         MarkOpened();
@@ -129,7 +128,7 @@ public abstract partial class HourForm : Component
         body?.ScrollToTop();
         if (!Modifying && !datePicked)
         {
-            FechaText.Text = StoredText.FormatDate(DeviceServices.Current.Today);
+            FechaText.Text = StoredText.FormatDate(ctx.Device.Today);
             MarkOpened();
         }
         if (!Modifying && PaidGroups.FirstOrDefault() is { } first && first.In.Owner.Get<Selectable>() is { } clock)
@@ -179,7 +178,7 @@ public abstract partial class HourForm : Component
             var t = modifying ? editingTitle : addingTitle;
             title.currentTraduction = new Traduction(MultiLanguageManager.English, t.En);
             title.otherTraductions = new List<Traduction> { new(MultiLanguageManager.Spanish, t.Es), new(MultiLanguageManager.Portuguese, t.Pt) };
-            title.UpdateLanguage(MultiLanguageManager.GetCurrentLanguage());
+            title.UpdateLanguage(ctx.Language.GetCurrentLanguage());
         }
         if (Owner.Get<Panel>() is { } screen && saveButton != null) screen.ConfirmButton = modifying ? saveChangesButton : saveButton;
         // Repeating another entry belongs to adding; an edit keeps the entry it edits. Its card
@@ -281,12 +280,12 @@ public abstract partial class HourForm : Component
         var last = Service<Prueba>().UltimoEventoDe(job, Kind);
         if (last == null)
         {
-            MessageBar.Show(NoEarlierEntry.Now);
+            ctx.Messages.Show(NoEarlierEntry);
             return;
         }
         var e = last.Entry.As(Kind);
         e[EntryField.Job] = job;
-        e[EntryField.Date] = StoredText.FormatDate(DeviceServices.Current.Today);
+        e[EntryField.Date] = StoredText.FormatDate(ctx.Device.Today);
         Show(e);
         Recalculate(false);
         Log.Info("The form repeats the entry " + last.Id + " of " + job);
@@ -452,7 +451,7 @@ public abstract partial class HourForm : Component
         if (hours == null)
         {
             Log.Warning("The hours of " + tipoHora + " are not computed: \"" + horaInicio + "\" to \"" + horaFin + "\" are not both clock times HH:mm");
-            MessageBar.Show(EntryCommon.BadClock.Now);
+            ctx.Messages.Show(EntryCommon.BadClock);
             return;
         }
         string text = StoredText.F2(hours.Value);
@@ -480,7 +479,7 @@ public abstract partial class HourForm : Component
             EntryCommon.Read(e[g.Group, GroupField.Withholding], g.Withholding, bad))).ToList();
         pause = ReadPause(e[EntryField.PauseHours], bad);
         if (bad.Count == 0) return true;
-        EntryCommon.ReportBad(bad, showMessage, bad.Count == 1 && bad[0] == inputFieldTotalHorasPausa ? PauseTyping.NotALength : EntryCommon.NotANumber);
+        EntryCommon.ReportBad(ctx, bad, showMessage, bad.Count == 1 && bad[0] == inputFieldTotalHorasPausa ? PauseTyping.NotALength : EntryCommon.NotANumber);
         return false;
     }
 
@@ -511,13 +510,13 @@ public abstract partial class HourForm : Component
     public bool WithinLimits(bool showMessage, bool reveal = true)
     {
         Capture();
-        var r = EntryLimits.Check(entry, g => Group(g).NextDay.IsOn, toggleDiaSiguientePausa.IsOn);
+        var r = EntryLimits.Check(entry, g => Group(g).NextDay.IsOn, toggleDiaSiguientePausa.IsOn, ctx.Language.GetCurrentLanguage());
         MarkRefused(r);
         if (r == null) return true;
         if (showMessage)
         {
             Log.Warning(r.Detail);
-            MessageBar.Show(r.Message);
+            ctx.Messages.Show(r.Message);
             if (reveal) RevealRefused();
         }
         return false;
@@ -622,7 +621,7 @@ public abstract partial class HourForm : Component
         foreach (var v in values)
             if (!string.IsNullOrWhiteSpace(v) && !(StoredText.TryParseDecimal(v, out var n) && n == 0)) return false;
         Log.Warning("The entry is not stored: its hours and money are all zero or empty");
-        MessageBar.Show(EmptyEntry.Now);
+        ctx.Messages.Show(EmptyEntry);
         return true;
     }
 
@@ -640,9 +639,9 @@ public abstract partial class HourForm : Component
         }
         ultimoIdEventoIntroducido = Service<Prueba>().InsertarEvento(entry);
         Saved?.Invoke(ultimoIdEventoIntroducido);
-        EntryCommon.AddMarker(Scene, date, ultimoIdEventoIntroducido, Kind.MarkerDescription);
+        EntryCommon.AddMarker(ctx, date, ultimoIdEventoIntroducido, Kind.MarkerDescription);
         Clear();
-        Service<Shell.ControladorCanvas>().MostrarCanvasPantallaPrincipal();
+        ctx.Router.MostrarCanvasPantallaPrincipal();
     }
 
     /// Works out hours still pending, then checks that the entry can be stored as it stands; if not,
@@ -653,14 +652,14 @@ public abstract partial class HourForm : Component
         NormalisePause();
         Capture();
         date = default;
-        if (!EntryChecks.Date(entry.Text(EntryField.Date), out date)) return false;
+        if (!EntryChecks.Date(ctx, entry.Text(EntryField.Date), out date)) return false;
         var clocks = PaidGroups.Select(g => (g.Tag, entry[g.Group, GroupField.In], entry[g.Group, GroupField.Out]))
             .Append((PauseTag, entry[EntryField.PauseIn], entry[EntryField.PauseOut]));
         foreach (var (tag, start, end) in clocks)
-            if (!EntryChecks.Clock(tag, start, end)) return false;
+            if (!EntryChecks.Clock(ctx, tag, start, end)) return false;
         if (!TryReadNumbers(false, out _, out _))
         {
-            MessageBar.Show(EntryCommon.FixFields.Now);
+            ctx.Messages.Show(EntryCommon.FixFields);
             return false;
         }
         return !NothingToStore() && WithinLimits(true);

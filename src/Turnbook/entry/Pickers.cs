@@ -5,7 +5,7 @@ namespace Turnbook.Entry;
 
 /// Fills a date label from the date dialog. Listeners hear the chosen text before the label
 /// shows it, so a listener that reads the label sees the previous date.
-public sealed class DatePickerController : Component, IPickerTarget
+public sealed class DatePickerController(PickerDialogs dialogs) : Component, IPickerTarget
 {
     public string defaultDate = "";
     public string resultDateFormat = "yyyy/M/d";
@@ -16,7 +16,7 @@ public sealed class DatePickerController : Component, IPickerTarget
     public ScreenObject? BoundLabel => fechaText?.Owner;
     public void Answer(string text) => ReceiveResult(text);
 
-    public void Show() => PickerDialogs.Require().OpenDate(defaultDate, resultDateFormat, this, style, fechaText?.Text);
+    public void Show() => dialogs.OpenDate(defaultDate, resultDateFormat, this, style, fechaText?.Text);
 
     public void Show(string defaultDate)
     {
@@ -33,7 +33,7 @@ public sealed class DatePickerController : Component, IPickerTarget
 }
 
 /// Fills a clock-time label from the time dialog; listeners first, then the label.
-public sealed class TimePickerController : Component, IPickerTarget
+public sealed class TimePickerController(PickerDialogs dialogs) : Component, IPickerTarget
 {
     public string defaultTime = "";
     public string resultTimeFormat = "H:mm";
@@ -44,7 +44,7 @@ public sealed class TimePickerController : Component, IPickerTarget
     public ScreenObject? BoundLabel => horaText?.Owner;
     public void Answer(string text) => ReceiveResult(text);
 
-    public void Show() => PickerDialogs.Require().OpenTime(defaultTime, resultTimeFormat, this, style, horaText?.Text);
+    public void Show() => dialogs.OpenTime(defaultTime, resultTimeFormat, this, style, horaText?.Text);
 
     public void Show(string defaultTime)
     {

@@ -1,5 +1,6 @@
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
+using Turnbook.Shell;
 using Turnbook.Store;
 
 namespace Turnbook.Entry;
@@ -8,18 +9,9 @@ namespace Turnbook.Entry;
 /// stored as a work event of kind "HORAS_EXTRA".
 public sealed partial class SumarHorasExtras : HourForm
 {
-    public static SumarHorasExtras? sharedInstance;
-    static SumarHorasExtras() => StaticState.OnReset(() => sharedInstance = null);
-
     public TextLabel trabajoText = null!;
 
-    public SumarHorasExtras() : base(EntryKinds.Overtime) { }
-
-    protected override void Register()
-    {
-        if (sharedInstance == null) sharedInstance = this;
-        if (Scene.Services.Find<SumarHorasExtras>() == null) Scene.Services.Add(this);
-    }
+    public SumarHorasExtras(ScreenContext ctx) : base(ctx, EntryKinds.Overtime) { }
 
     protected override bool KindMoneyInGeneralFormat => false;
 

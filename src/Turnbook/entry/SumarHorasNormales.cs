@@ -1,4 +1,5 @@
 using Turnbook.Platform;
+using Turnbook.Shell;
 using Turnbook.Store;
 
 namespace Turnbook.Entry;
@@ -7,16 +8,7 @@ namespace Turnbook.Entry;
 /// stored as a work event of kind "HORAS_NORMALES".
 public sealed partial class SumarHorasNormales : HourForm
 {
-    public static SumarHorasNormales? sharedInstance;
-    static SumarHorasNormales() => StaticState.OnReset(() => sharedInstance = null);
-
-    public SumarHorasNormales() : base(EntryKinds.Normal) { }
-
-    protected override void Register()
-    {
-        if (sharedInstance == null) sharedInstance = this;
-        if (Scene.Services.Find<SumarHorasNormales>() == null) Scene.Services.Add(this);
-    }
+    public SumarHorasNormales(ScreenContext ctx) : base(ctx, EntryKinds.Normal) { }
 
     protected override bool KindMoneyInGeneralFormat => false;
 

@@ -1,4 +1,5 @@
 using Turnbook.Platform;
+using Turnbook.Shell;
 using Turnbook.Store;
 
 namespace Turnbook.Entry;
@@ -7,16 +8,7 @@ namespace Turnbook.Entry;
 /// rate and withholding, plus a pause and a note, stored as one work event of kind "INTERVALO_TRABAJO".
 public sealed partial class SumarIntervaloTrabajo : HourForm
 {
-    public static SumarIntervaloTrabajo? sharedInstance;
-    static SumarIntervaloTrabajo() => StaticState.OnReset(() => sharedInstance = null);
-
-    public SumarIntervaloTrabajo() : base(EntryKinds.Interval) { }
-
-    protected override void Register()
-    {
-        if (sharedInstance == null) sharedInstance = this;
-        if (Scene.Services.Find<SumarIntervaloTrabajo>() == null) Scene.Services.Add(this);
-    }
+    public SumarIntervaloTrabajo(ScreenContext ctx) : base(ctx, EntryKinds.Interval) { }
 
     protected override bool KindMoneyInGeneralFormat => true;
 

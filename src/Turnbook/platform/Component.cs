@@ -41,6 +41,9 @@ public abstract class Component
     /// A service of this component's scene; an error that names it when the scene has none.
     protected T Service<T>() where T : class => Scene.Services.Get<T>();
 
+    /// The log of the run this component's scene belongs to.
+    protected Log Log => Scene.Log;
+
     /// Marks the scene as needing a redraw.
     protected void Changed() => Owner?.Scene?.Changed();
 

@@ -1,6 +1,7 @@
 using Turnbook.Entry;
 using Turnbook.Jobs;
 using Turnbook.Platform;
+using Turnbook.Shell;
 using Turnbook.Store;
 
 namespace Turnbook.Records;
@@ -11,13 +12,13 @@ namespace Turnbook.Records;
 /// from what is stored. Replacing the data (a restore) would lose them, so it asks first.
 public static class Drafts
 {
-    public static bool Held(Scene scene)
+    public static bool Held(ScreenContext ctx)
     {
-        var s = scene.Services;
-        foreach (var form in new HourForm?[] { s.Find<SumarIntervaloTrabajo>(), s.Find<SumarHorasNormales>(), s.Find<SumarHorasExtras>() })
-            if (form != null && Holds(form)) return true;
-        if (s.Find<SumarGastos>() is { } expense && Holds(expense)) return true;
-        return s.Find<InsertarTrabajo>() is { } job && Holds(job, s.Find<Prueba>());
+        var s = ctx.Screens;
+        foreach (var form in s.HourForms)
+            if (Holds(form)) return true;
+        if (Holds(s.Expense)) return true;
+        return Holds(s.Jobs, ctx.Store);
     }
 
     static readonly EntryField[] Computed =

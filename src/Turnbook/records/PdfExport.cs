@@ -46,7 +46,7 @@ public static class PdfExport
 
     public static void Write(PeriodRecords records, Stream output, int language, DateTime today, WorkProgress? progress = null)
     {
-        PdfFonts.Install();
+        PdfFonts.Install(language);
         var statements = Statements(records, language);
         var doc = new PdfDocument();
         doc.Info.Title = Title.In(language) + " " + ShownValues.Date(records.From, language) + " - " + ShownValues.Date(records.To, language);

@@ -1,6 +1,7 @@
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 using Turnbook.Store;
+using Turnbook.Shell;
 using Turnbook.UI;
 
 namespace Turnbook.Reports;
@@ -8,8 +9,10 @@ namespace Turnbook.Reports;
 /// The reports screen: hours or money of a week or a month by day, or of a year by week, of one
 /// job or all, as bars stacked by kind, with the period's totals beside them. Every figure comes
 /// from the store's period sums, so they are the summary's and the pay statement's to the cent.
-public sealed class ReportsController : Component
+public sealed class ReportsController(ScreenContext ctx) : Component
 {
+    Display display => ctx.Display;
+
     public Toggle reportsWeek = null!, reportsMonth = null!, reportsYear = null!;
     public Toggle reportsHours = null!, reportsMoney = null!;
     public TextLabel reportsPeriodText = null!, reportsRangeText = null!;
@@ -41,9 +44,8 @@ public sealed class ReportsController : Component
 
     protected internal override void OnCreate()
     {
-        Scene.Services.Add(this);
-        Day = DeviceServices.Current.Today;
-        MultiLanguageManager.LanguageChanged += _ => { if (IsShown) ShowFigures(); };
+        Day = ctx.Device.Today;
+        ctx.Language.LanguageChanged += _ => { if (IsShown) ShowFigures(); };
     }
 
     // Deferred to the frame: the start-up pass, which shows every screen once, reads nothing.
@@ -85,7 +87,7 @@ public sealed class ReportsController : Component
         jobNames.AddRange(Service<Prueba>().NombresElegibles());
         if (Job != null && !jobNames.Contains(Job)) Job = null;
         dropDownTrabajos.ClearOptions();
-        dropDownTrabajos.AddOption(ReportTexts.AllJobs.Now);
+        dropDownTrabajos.AddOption(ctx.Text(ReportTexts.AllJobs));
         dropDownTrabajos.AddOptions(jobNames);
         dropDownTrabajos.Value = Job == null ? 0 : jobNames.IndexOf(Job) + 1;
         Compute();
@@ -109,7 +111,7 @@ public sealed class ReportsController : Component
     void ShowFigures()
     {
         if (Figures is not { } f) return;
-        int lang = MultiLanguageManager.GetCurrentLanguage();
+        int lang = ctx.Language.GetCurrentLanguage();
         reportsWeek.Set(Span == ReportSpan.Week, false);
         reportsMonth.Set(Span == ReportSpan.Month, false);
         reportsYear.Set(Span == ReportSpan.Year, false);
@@ -120,7 +122,7 @@ public sealed class ReportsController : Component
 
         var p = f.Period;
         reportsPeriodText.Text = PeriodName(p, lang);
-        reportsRangeText.Text = ReportTexts.Date(p.From) + " - " + ReportTexts.Date(p.To);
+        reportsRangeText.Text = display.Date(p.From) + " - " + display.Date(p.To);
         reportsAxisTitle.Text = (ShowsMoney ? ReportTexts.MoneyAxis : ReportTexts.HoursAxis).In(lang);
 
         var bars = new List<BarChart.Bar>();
@@ -131,7 +133,7 @@ public sealed class ReportsController : Component
             tallest = Math.Max(tallest, ReportFigures.Value(b, ShowsMoney));
             bars.Add(new BarChart.Bar(BarLabel(p, i, lang), ReportFigures.Parts(b, ShowsMoney), Detail(p, i, b, lang)));
         }
-        var (max, ticks) = ReportFigures.Axis(tallest);
+        var (max, ticks) = ReportFigures.Axis(tallest, lang);
         reportsChart.AxisMax = max;
         reportsChart.Ticks = ticks;
         reportsChart.PartColors = KindColors;
@@ -139,18 +141,18 @@ public sealed class ReportsController : Component
         ShowHighlighted(reportsChart.Highlight);
 
         var w = f.Whole;
-        reportsNormalHours.Text = ReportTexts.HoursAmount(w.GroupHours(PaidGroup.Normal));
-        reportsNormalMoney.Text = ReportTexts.Amount(w.GroupMoney(PaidGroup.Normal));
-        reportsOvertimeHours.Text = ReportTexts.HoursAmount(w.GroupHours(PaidGroup.Extra));
-        reportsOvertimeMoney.Text = ReportTexts.Amount(w.GroupMoney(PaidGroup.Extra));
-        reportsEarlyHours.Text = ReportTexts.HoursAmount(w.GroupHours(PaidGroup.Early));
-        reportsEarlyMoney.Text = ReportTexts.Amount(w.GroupMoney(PaidGroup.Early));
-        reportsTotalHours.Text = ReportTexts.HoursAmount(w.Hours);
-        reportsTotalMoney.Text = ReportTexts.Amount(w.Money);
+        reportsNormalHours.Text = display.HoursAmount(w.GroupHours(PaidGroup.Normal));
+        reportsNormalMoney.Text = display.Amount(w.GroupMoney(PaidGroup.Normal));
+        reportsOvertimeHours.Text = display.HoursAmount(w.GroupHours(PaidGroup.Extra));
+        reportsOvertimeMoney.Text = display.Amount(w.GroupMoney(PaidGroup.Extra));
+        reportsEarlyHours.Text = display.HoursAmount(w.GroupHours(PaidGroup.Early));
+        reportsEarlyMoney.Text = display.Amount(w.GroupMoney(PaidGroup.Early));
+        reportsTotalHours.Text = display.HoursAmount(w.Hours);
+        reportsTotalMoney.Text = display.Amount(w.Money);
         decimal hoursLeft = w.Hours - ReportFigures.Kinds.Sum(k => w.GroupHours(k));
         decimal moneyLeft = w.Money - ReportFigures.Kinds.Sum(k => w.GroupMoney(k));
         reportsPauses.Text = hoursLeft == 0 && moneyLeft == 0 ? ""
-            : string.Format(ReportTexts.Pauses.In(lang), ReportTexts.HoursAmount(hoursLeft), ReportTexts.Amount(moneyLeft));
+            : string.Format(ReportTexts.Pauses.In(lang), display.HoursAmount(hoursLeft), display.Amount(moneyLeft));
         reportsSkipped.Text = w.Unreadable == 0 ? "" : string.Format(ReportTexts.Skipped.In(lang), w.Unreadable);
     }
 
@@ -159,17 +161,17 @@ public sealed class ReportsController : Component
     {
         if (Figures is not { } f || bar < 0 || bar >= f.Bars.Count)
         {
-            reportsBarValue.Text = ReportTexts.Hint.Now;
+            reportsBarValue.Text = ctx.Text(ReportTexts.Hint);
             return;
         }
         var b = f.Bars[bar];
-        reportsBarValue.Text = BarDates(f.Period, bar, MultiLanguageManager.GetCurrentLanguage()) + ": "
-                               + ReportTexts.HoursText(b.Hours) + " · " + ReportTexts.Amount(b.Money);
+        reportsBarValue.Text = BarDates(display, f.Period, bar, ctx.Language.GetCurrentLanguage()) + ": "
+                               + display.HoursText(b.Hours) + " · " + display.Amount(b.Money);
     }
 
-    static string PeriodName(ReportPeriod p, int lang) => p.Span switch
+    string PeriodName(ReportPeriod p, int lang) => p.Span switch
     {
-        ReportSpan.Week => string.Format(ReportTexts.WeekOf.In(lang), ReportTexts.Date(p.From)),
+        ReportSpan.Week => string.Format(ReportTexts.WeekOf.In(lang), display.Date(p.From)),
         ReportSpan.Month => CalendarNames.Month(p.From.Month, lang) + " " + p.From.Year.ToString(DeviceServices.Invariant),
         _ => p.From.Year.ToString(DeviceServices.Invariant),
     };
@@ -193,28 +195,28 @@ public sealed class ReportsController : Component
         return null;
     }
 
-    static string BarDates(ReportPeriod p, int i, int lang)
+    static string BarDates(Display display, ReportPeriod p, int i, int lang)
     {
         var bar = p.Bars[i];
         return bar.From == bar.To
-            ? ReportTexts.WeekdayShort(bar.From.DayOfWeek, lang) + " " + ReportTexts.Date(bar.From)
-            : ReportTexts.Date(bar.From) + " - " + ReportTexts.Date(bar.To);
+            ? ReportTexts.WeekdayShort(bar.From.DayOfWeek, lang) + " " + display.Date(bar.From)
+            : display.Date(bar.From) + " - " + display.Date(bar.To);
     }
 
     /// The lines of a bar's detail: its days, its totals, then each kind that holds something.
-    static string Detail(ReportPeriod p, int i, PeriodFigures b, int lang)
+    string Detail(ReportPeriod p, int i, PeriodFigures b, int lang)
     {
         var lines = new List<string>
         {
-            BarDates(p, i, lang),
-            ReportTexts.Total.In(lang) + ": " + ReportTexts.HoursText(b.Hours) + " · " + ReportTexts.Amount(b.Money),
+            BarDates(display, p, i, lang),
+            ReportTexts.Total.In(lang) + ": " + display.HoursText(b.Hours) + " · " + display.Amount(b.Money),
         };
         var names = new[] { ReportTexts.Normal, ReportTexts.Overtime, ReportTexts.Early };
         for (int k = 0; k < ReportFigures.Kinds.Length; k++)
         {
             var g = ReportFigures.Kinds[k];
             if (b.GroupHours(g) == 0 && b.GroupMoney(g) == 0) continue;
-            lines.Add(names[k].In(lang) + ": " + ReportTexts.HoursText(b.GroupHours(g)) + " · " + ReportTexts.Amount(b.GroupMoney(g)));
+            lines.Add(names[k].In(lang) + ": " + display.HoursText(b.GroupHours(g)) + " · " + display.Amount(b.GroupMoney(g)));
         }
         return string.Join("\n", lines);
     }

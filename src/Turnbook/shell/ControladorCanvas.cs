@@ -31,14 +31,8 @@ public sealed class ControladorCanvas : Component
     /// keeps the day that was selected.
     bool calendarOpensOnToday = true;
 
-    public static ControladorCanvas? sharedInstance;
-    static ControladorCanvas() => StaticState.OnReset(() => sharedInstance = null);
-
-    protected internal override void OnCreate()
-    {
-        sharedInstance = this;
-        Scene.Services.Add(this);
-    }
+    /// The controllers the destinations prepare; set by the scene's assembly.
+    public ScreenControllers screens = null!;
 
     /// The screens the navigation switches, in the order of its fields.
     enum Screen
@@ -89,13 +83,13 @@ public sealed class ControladorCanvas : Component
         [nameof(mostrarCanvasAñadirIntervaloTrabajo)] = new(Screen.AñadirIntervaloTrabajo,
             Screens(Screen.PaginaPrincipal, Screen.AñadirEvento, Screen.AñadirCobro, Screen.AñadirGasto, Screen.AñadirOtros,
                 Screen.AñadirHorasNormales, Screen.EventosCalendario, Screen.AñadirHorasExtra),
-            c => c.Service<SumarIntervaloTrabajo>().RellenarDropdownTrabajoIntervaloTrabajo()),
+            c => c.screens.Interval.RellenarDropdownTrabajoIntervaloTrabajo()),
         [nameof(mostrarCanvasAñadirHoras)] = new(Screen.AñadirHorasNormales, NormalHoursHides,
-            c => c.Service<SumarHorasNormales>().RellenarDropdownTrabajoHorasNormales()),
+            c => c.screens.Normal.RellenarDropdownTrabajoHorasNormales()),
         [nameof(mostrarCanvasAñadirHorasExtra)] = new(Screen.AñadirHorasExtra,
             Screens(Screen.PaginaPrincipal, Screen.AñadirEvento, Screen.AñadirCobro, Screen.AñadirGasto, Screen.AñadirIntervaloTrabajo,
                 Screen.AñadirOtros, Screen.AñadirHorasNormales, Screen.EventosCalendario),
-            c => c.Service<SumarHorasExtras>().RellenarDropdownTrabajoHorasExtras()),
+            c => c.screens.Overtime.RellenarDropdownTrabajoHorasExtras()),
         // The normal-hours form with the job list it already holds.
         [nameof(mostrarCanvasAñadirPausa)] = new(Screen.AñadirHorasNormales, NormalHoursHides),
         [nameof(mostrarCanvasAñadirCobro)] = new(Screen.AñadirCobro,
@@ -105,7 +99,7 @@ public sealed class ControladorCanvas : Component
         [nameof(mostrarCanvasAñadirGasto)] = new(Screen.AñadirGasto,
             Screens(Screen.PaginaPrincipal, Screen.AñadirEvento, Screen.AñadirCobro, Screen.AñadirIntervaloTrabajo, Screen.AñadirOtros,
                 Screen.AñadirHorasNormales, Screen.AñadirHorasExtra, Screen.EventosCalendario),
-            c => c.Service<SumarGastos>().RellenarDropdownTrabajoGasto()),
+            c => c.screens.Expense.RellenarDropdownTrabajoGasto()),
         [nameof(mostrarCanvasAñadirOtros)] = new(Screen.AñadirOtros,
             Screens(Screen.PaginaPrincipal, Screen.AñadirEvento, Screen.AñadirCobro, Screen.AñadirGasto, Screen.AñadirIntervaloTrabajo,
                 Screen.AñadirHorasNormales, Screen.AñadirHorasExtra, Screen.EventosCalendario)),
@@ -177,24 +171,21 @@ public sealed class ControladorCanvas : Component
     /// the next time it opens.
     void BackToToday()
     {
-        var home = Service<CanvasPrincipal>();
+        var home = screens.Home;
         home.resumenHoy.Set(true, false);
         home.calcularDineroHoyCanvasPrincipal();
         calendarOpensOnToday = true;
     }
 
     /// Refills the grid from the stored events. The events are read first and the grid's store is
-    /// emptied only once they are, so a read that fails leaves the calendar as it was. The loading
-    /// shows the calendar for its own sake and puts it back as it found it, so it is shown once
-    /// more at the end.
+    /// emptied only once they are, so a read that fails leaves the calendar as it was.
     void ReloadCalendar()
     {
-        Service<MostrarEventosCalendario>().LimpiarCanvasMostrarEventosCalendario();
-        Service<CanvasPrincipal>().RecargarCalendario();
-        canvasCalendario.SetActive(true);
+        screens.DayList.LimpiarCanvasMostrarEventosCalendario();
+        screens.Home.RecargarCalendario();
         numeroEventosCalendario.Text = "0";
         // The header and "show the day's entries" describe the selected day from the start.
-        var grid = Service<MonthGrid>();
+        var grid = screens.Grid;
         if (calendarOpensOnToday) grid.SelectToday();
         calendarOpensOnToday = false;
         grid.AnnounceSelectedDay();

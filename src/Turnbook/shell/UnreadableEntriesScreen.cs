@@ -9,7 +9,7 @@ namespace Turnbook.Shell;
 /// Stored work events that cannot be counted (a date that does not read, a total that is not a
 /// number, an amount too large to add): the settings screen says how many there are, and this list
 /// shows each with the reason, to mend it in its form or to delete it. Every sum leaves them out.
-public sealed class UnreadableEntries : Component
+public sealed class UnreadableEntries(ScreenContext ctx) : Component
 {
     public const string ScreenName = "unreadableEntriesScreen";
 
@@ -40,10 +40,10 @@ public sealed class UnreadableEntries : Component
     public const float CardH = 128;
 
     /// The card on the settings screen, hidden while every entry reads.
-    public static UnreadableEntries Build(ScreenObject settings, ScreenObject parent)
+    public static UnreadableEntries Build(ScreenContext ctx, ScreenObject settings, ScreenObject parent)
     {
         float w = Kit.ContentW, pad = 16, inner = w - 2 * pad;
-        var c = settings.Add(new UnreadableEntries());
+        var c = settings.Add(new UnreadableEntries(ctx));
         c.card = Kit.Card(parent, "unreadableEntriesCard", 0, 0, w, CardH);
         Kit.Text(c.card, "Titulo", CardTitle, pad, 12, inner, 22, Theme.BodySize, Theme.Error).Bold = true;
         c.countLabel = Kit.Label(c.card, "unreadableEntriesText", "", pad, 36, inner, 40, Theme.SecondarySize, Theme.Text);
@@ -83,7 +83,7 @@ public sealed class UnreadableEntries : Component
     {
         var found = Service<Prueba>().EventosIlegibles();
         card.SetActive(found.Count > 0);
-        countLabel.Text = found.Count == 1 ? CountOne.Now : string.Format(CountText.Now, found.Count);
+        countLabel.Text = found.Count == 1 ? ctx.Text(CountOne) : ctx.Messages.Format(CountText, found.Count);
         if (listScreen.ActiveSelf) FillList(found);
     }
 
@@ -143,7 +143,7 @@ public sealed class UnreadableEntries : Component
     {
         listScreen.SetActive(false);
         Owner.SetActive(false);
-        var dayList = Service<MostrarEventosCalendario>();
+        var dayList = ctx.Screens.DayList;
         dayList.eventoSeleccionado = id;
         dayList.ModificarEventoGuardado();
     }

@@ -65,9 +65,14 @@ public sealed partial class Prueba : Component
 
     readonly AppPaths paths;
 
-    public Prueba(AppPaths paths)
+    /// The log the store writes to.
+    public new Log Log { get; }
+
+    /// log: where the store's notes go (the run's log; left out, one of the store's own).
+    public Prueba(AppPaths paths, Log? log = null)
     {
         this.paths = paths;
+        Log = log ?? new Log();
         Book = new BookWatch(DatabasePath);
     }
 

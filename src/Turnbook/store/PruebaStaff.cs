@@ -123,7 +123,7 @@ public sealed partial class Prueba
         });
     }
 
-    static void LogStaffRow(SqliteDataReader r) =>
+    void LogStaffRow(SqliteDataReader r) =>
         Log.Info(" name =" + TextOrEmpty(r, 0) + "Address=" + TextOrEmpty(r, 1));
 
     // Staff rows come from outside the schema; an empty column shows as empty, not as a failure.

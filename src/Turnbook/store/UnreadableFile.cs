@@ -12,7 +12,7 @@ public sealed partial class Prueba
 
     /// Renames the data folder's database file to Turnbook.db.unreadable-YYYYMMDD-HHMMSS (a number
     /// added when that name is taken) and returns the new path; the next start provisions a new file.
-    public static string SetAsideUnreadable(AppPaths paths, DateTime now)
+    public static string SetAsideUnreadable(AppPaths paths, DateTime now, Log log)
     {
         string path = DatabaseFile(paths);
         string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -23,7 +23,7 @@ public sealed partial class Prueba
         else File.Move(path, target);
         foreach (var side in SideFiles)
             if (File.Exists(path + side)) File.Move(path + side, target + side);
-        Log.Warning("The unreadable database file " + path + " was kept as " + target + "; a new one is started");
+        log.Warning("The unreadable database file " + path + " was kept as " + target + "; a new one is started");
         return target;
     }
 }

@@ -188,8 +188,8 @@ public static class Kit
                 if (!built.TryGetValue(b, out float min)) built[b] = min = b.Rect.W;
                 var caption = b.FindInSubtree("Text")?.Get<TextLabel>();
                 // The captions take the language on show after this runs: measure the text they are about to show.
-                string text = caption is MultiLanguageText m ? m.TextIn(MultiLanguageManager.GetCurrentLanguage()) : caption?.Shown ?? "";
-                float need = caption == null ? min : TextServices.Measurer.Width(text, caption.Size, caption.Bold) + 32;
+                string text = caption is MultiLanguageText m && Scene.Text.Language is { } language ? m.TextIn(language()) : caption?.Shown ?? "";
+                float need = caption == null ? min : Scene.Text.Measurer.Width(text, caption.Size, caption.Bold) + 32;
                 float w = Math.Min(Math.Max(min, need), right - left);
                 x -= w;
                 b.Rect.X = x;
