@@ -107,41 +107,20 @@ public class ToolkitLifecycleTests
         Assert.Throws<KeyNotFoundException>(() => scene.Require("X"));
     }
 
-    sealed class RowController : Component
-    {
-        public TextLabel? label;
-        public int clicks;
-        public void Clicked() => clicks++;
-    }
-
     [Fact]
-    public void A_template_copy_keeps_names_and_points_its_references_at_the_copy()
+    public void Removed_children_leave_the_lookup_with_their_subtrees()
     {
         var scene = new Scene(new VirtualClock());
         var list = scene.AddRoot(new ScreenObject("List", 0, 0, 100, 100));
-        var template = new ScreenObject("Row", 0, 0, 100, 20);
-        var ctl = template.Add(new RowController());
-        var text = template.Child("Text", 0, 0, 100, 20);
-        ctl.label = text.Add(new TextLabel("template"));
-        var button = template.Add(new Button());
-        button.OnClick.Add(ctl.Clicked);
         scene.Load();
-
-        var copy = list.AddChild(template.Clone());
-        copy.Name = "Row_1";
-        var copyCtl = copy.Get<RowController>()!;
-        Assert.Equal("Text", copy.Children[0].Name);
-        Assert.Same(copy.Children[0].Get<TextLabel>(), copyCtl.label);
-        copyCtl.label!.Text = "copy";
-        Assert.Equal("template", ctl.label.Text);
-        copy.Get<Button>()!.Click();
-        Assert.Equal(1, copyCtl.clicks);
-        Assert.Equal(0, ctl.clicks);
-        Assert.NotSame(button.OnClick, copy.Get<Button>()!.OnClick);
+        var row = list.Child("Row_1", 0, 0, 100, 20);
+        row.Child("Text", 0, 0, 100, 20);
+        Assert.Same(row, scene.Find("Row_1"));
 
         list.RemoveAllChildren();
         Assert.Empty(list.Children);
         Assert.Null(scene.Find("Row_1"));
+        Assert.Null(scene.Find("Text"));
     }
 
     [Fact]

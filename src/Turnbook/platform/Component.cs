@@ -46,15 +46,4 @@ public abstract class Component
 
     /// Marks the scene as needing a redraw.
     protected void Changed() => Owner?.Scene?.Changed();
-
-    /// Called on the copy after a template copy; lists and other owned state are already copied.
-    protected internal virtual void OnCloned() { }
-
-    internal Component ShallowCopy()
-    {
-        var c = (Component)MemberwiseClone();
-        c.Created = false;
-        c.Started = false;
-        return c;
-    }
 }

@@ -190,21 +190,5 @@ public sealed class ScreenObject
         }
     }
 
-    /// A deep copy of this object, its components and its children, not yet attached.
-    /// References that point inside the copied subtree are pointed at their copies.
-    public ScreenObject Clone() => TemplateCopier.Copy(this);
-
-    internal void AddClonedComponent(Component c)
-    {
-        c.Attach(this);
-        components.Add(c);
-    }
-
-    internal void AddClonedChild(ScreenObject child)
-    {
-        child.Parent = this;
-        children.Add(child);
-    }
-
     public override string ToString() => name;
 }

@@ -77,13 +77,6 @@ public class MultiLanguageText : TextLabel
 
     public void RemoveTraduction(Traduction _traduction) => otherTraductions.Remove(_traduction);
 
-    protected internal override void OnCloned()
-    {
-        // Translations belong to each copy on its own.
-        currentTraduction = new Traduction(currentTraduction.language, currentTraduction.text);
-        otherTraductions = otherTraductions.Select(t => new Traduction(t.language, t.text)).ToList();
-    }
-
     /// Takes other texts in the three languages in place of its own, shown in the current language.
     public void Use(Tr texts)
     {
