@@ -73,17 +73,11 @@ public static class TurnbookApp
 
         scene.Input.EscapeFallback = () => GoBack(nav);
         scene.Load();
-        ShowOnly(nav, nav.canvasPaginaPrincipal);
+        nav.Start(nav.canvasPaginaPrincipal);
         scene.Update();
         then?.Invoke(ctx);
         env.Announce(ctx);
         return scene;
-    }
-
-    /// At start every screen has run its steps; from then on only the home screen is in front.
-    static void ShowOnly(ControladorCanvas nav, ScreenObject screen)
-    {
-        foreach (var s in nav.Owner.Children) s.SetActive(s == screen);
     }
 
     /// Escape on a screen with nothing open: its app bar's back button.
