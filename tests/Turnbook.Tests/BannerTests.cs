@@ -4,7 +4,6 @@ using Turnbook.Shell;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class BannerTests
 {
     const string FailedPrefix = "HandleFailedToReceiveAd event received with message: ";

@@ -7,7 +7,6 @@ namespace Turnbook.Tests;
 
 /// Another program holding a lock on Turnbook.db: the store waits a moment, then says so; a busy file is
 /// never taken for a damaged one, and no read shows an empty calendar for it.
-[Collection("Scene")]
 public class BusyDatabaseTests
 {
     /// A second program's connection holding a lock: EXCLUSIVE keeps readers out, IMMEDIATE only writers.

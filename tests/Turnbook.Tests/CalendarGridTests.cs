@@ -4,7 +4,6 @@ using Turnbook.Platform.Widgets;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class CalendarGridTests
 {
     [Theory]

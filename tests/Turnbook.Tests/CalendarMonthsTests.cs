@@ -10,7 +10,6 @@ namespace Turnbook.Tests;
 /// The calendar reads the months it shows, not the whole history: what it shows of each month is
 /// exactly what a read of every stored event gives, and stays so through saves, deletions, edits
 /// and month steps.
-[Collection("Scene")]
 public class CalendarMonthsTests
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;

@@ -4,7 +4,6 @@ using Turnbook.Platform;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class CalendarStyleTests
 {
     static Rgba[] AllColours(MonthGridStyle s) => typeof(MonthGridStyle)

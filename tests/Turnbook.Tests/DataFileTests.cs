@@ -116,7 +116,6 @@ public sealed class DataFileTests
 
 /// Writes that meet a full disk. /dev/full answers every write with "no space left on device";
 /// where the program picks the file's name itself, the test hands in a file made on /dev/full.
-[Collection("Scene")]
 public sealed class DiskFullTests
 {
     /// Makes the named file (so a file left behind would show) and writes into /dev/full instead.

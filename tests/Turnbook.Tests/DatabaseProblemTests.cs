@@ -6,7 +6,6 @@ namespace Turnbook.Tests;
 
 /// The screen shown when the data file cannot be used offers ways on: put the file aside and start
 /// a new one (the file kept whole, under a name that says when), open the data folder, quit.
-[Collection("Scene")]
 public sealed class DatabaseProblemTests
 {
     static readonly byte[] Junk = System.Text.Encoding.UTF8.GetBytes("not a database at all");

@@ -7,7 +7,6 @@ namespace Turnbook.Tests;
 /// Reads by date and by job name go through the indexes, so their cost does not grow with the
 /// history: SQLite's own plan for each statement shows searches of an index, never a walk of the
 /// table or of a whole index.
-[Collection("Scene")]
 public class DateLookupTests
 {
     /// A store with a year of entries in the stored form and a few in other forms.

@@ -5,7 +5,6 @@ namespace Turnbook.Tests;
 
 /// Each calendar day shows the hours of that day under its number, in a label of its own, and
 /// keeps them in step with the markers: on loading, after a save, a deletion, an edit, a month step.
-[Collection("Scene")]
 public sealed class DayHoursTests
 {
     static string Hours(AppHarness app, int slot) => ObjectText.Of(app.Scene.Require("SlotHours_" + slot));

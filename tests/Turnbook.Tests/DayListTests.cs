@@ -4,7 +4,6 @@ using Turnbook.CalendarWidget;
 namespace Turnbook.Tests;
 
 /// The calendar screens as the user walks them: tap a day, list it, delete, modify.
-[Collection("Scene")]
 public class DayListTests
 {
     // December 2024 starts on a Sunday: day d sits in slot d + 6.
@@ -127,7 +126,6 @@ public class DayListTests
 }
 
 /// Reopening a stored entry in its form, changing it and saving it back.
-[Collection("Scene")]
 public class EventEditingTests
 {
     static AppHarness OpenForEditing(out long id, string job = "Default Job", string pausaPagada = "1")

@@ -5,7 +5,6 @@ namespace Turnbook.Tests;
 
 /// Editing a stored entry writes exactly its own columns; leaving a form ends its edit; an entry
 /// deleted elsewhere is never silently "saved".
-[Collection("Scene")]
 public class EditingTests
 {
     [Fact]
@@ -96,7 +95,7 @@ public class EditingTests
         e[EntryField.TotalHours] = "9.99";
         e[EntryField.Note] = "old";
         e[EntryField.PausePaid] = "1";
-        return Prueba.sharedInstance!.InsertarEvento(e);
+        return app.Scene.Services.Get<Prueba>().InsertarEvento(e);
     }
 
     [Theory]

@@ -3,7 +3,6 @@ using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class EntryHoursTests
 {
     [Theory]

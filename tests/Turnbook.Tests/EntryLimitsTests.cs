@@ -9,7 +9,6 @@ namespace Turnbook.Tests;
 /// Entries that cannot be true are refused, in every hour form: each outlined field keeps what was
 /// typed, a message says what is wrong, and nothing is stored; pauses that do lie in the work
 /// (across midnight, across two kinds) are stored. The pause's hours field reads written lengths.
-[Collection("Scene")]
 public sealed class EntryLimitsTests
 {
     const string Normal = "mostrarCanvasAñadirHoras", Overtime = "mostrarCanvasAñadirHorasExtra", Interval = "mostrarCanvasAñadirIntervaloTrabajo";

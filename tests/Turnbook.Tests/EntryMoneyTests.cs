@@ -3,7 +3,6 @@ using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class EntryMoneyTests
 {
     const string Interval = "canvasAñadirIntervaloTrabajo", Normal = "canvasAñadirHorasNormales", Overtime = "canvasAñadirHorasExtra";

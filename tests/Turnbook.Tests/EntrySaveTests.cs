@@ -5,7 +5,6 @@ using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class EntrySaveTests
 {
     const string Save = "tap BotonGuardarDatosEnBBDD\nexpect-shown panelSeguroAñadirEvento\ntap AceptarGuardarDatosEnBBDD\nexpect-shown canvasPaginaPrincipal";

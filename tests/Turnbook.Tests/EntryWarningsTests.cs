@@ -8,7 +8,6 @@ namespace Turnbook.Tests;
 /// The warnings before a doubtful save: an overlap with another entry of the day, more than 16
 /// hours, midnight passed with the next-day switch off. They are said, in the user's language,
 /// and the save still goes through.
-[Collection("Scene")]
 public class EntryWarningsTests
 {
     static WorkEntry Normal(string start, string end, string hours = "", string pauseIn = "00:00", string pauseOut = "00:00")

@@ -10,7 +10,6 @@ namespace Turnbook.Tests;
 
 /// The everyday road as a new user at a desktop walks it: each part checked here as the user
 /// meets it, through scripted runs of the whole program.
-[Collection("Scene")]
 public sealed class EverydayRoadTests
 {
     static AppHarness WithTwoEntriesToday(out long[] ids)

@@ -6,7 +6,6 @@ using Turnbook.Store;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class ExportTests
 {
     static readonly string HeaderLine =

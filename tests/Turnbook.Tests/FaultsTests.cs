@@ -83,7 +83,6 @@ public sealed class ReadOnlyFactAttribute : FactAttribute
 
 /// The data folder's files changed under a running Turnbook. Each case ends with every entry the
 /// user saved still there in a sound file, and with a message wherever the user has to act.
-[Collection("Scene")]
 public sealed class FaultsTests
 {
     const string SaveNormal = "tap MostrarCanvasAñadirEvento\ntap mostrarCanvasAñadirHoras\ntype inputFieldTotalHorasNormales {0}\ntype inputFieldCostoHoraNormal 10\n" +

@@ -4,7 +4,6 @@ using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class JobsFormTests : IDisposable
 {
     readonly ScreensTestApp app = new();

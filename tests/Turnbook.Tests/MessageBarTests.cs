@@ -3,7 +3,6 @@ using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class MessageBarTests
 {
     /// The lines the window draws in a label of this height (as its renderer counts them).

@@ -6,7 +6,6 @@ using Turnbook.Shell;
 namespace Turnbook.Tests;
 
 /// Each navigation operation on the whole scene: the screen the user then sees, and what it prepares.
-[Collection("Scene")]
 public sealed class NavigationTests : IDisposable
 {
     readonly ScreensTestApp app = new();

@@ -7,7 +7,6 @@ namespace Turnbook.Tests;
 /// The pay statement, its PDF and home read like a pay slip and agree to the cent: gross is paid
 /// hours x rate (an unpaid pause is not paid), withholding is gross less net, net is the entries'
 /// stored money; reimbursed expenses stand on a line of their own.
-[Collection("Scene")]
 public sealed class PaySlipTests
 {
     static string[] Road(string name) => File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "roads", name));

@@ -11,7 +11,7 @@ namespace Turnbook.Tests;
 /// home totals and the front form's totals are checked against sums worked out here, after every
 /// save every stored row is checked, and at the end the log holds no error and memory is flat.
 /// TURNBOOK_RANDOM_STEPS sets the length (1,000 by default), TURNBOOK_RANDOM_SEED the seed.
-[Collection("Scene")]
+[Collection("Alone")]
 public sealed class RandomWalkTests(ITestOutputHelper output)
 {
     static int Setting(string name, int fallback) =>

@@ -7,7 +7,6 @@ namespace Turnbook.Tests;
 
 /// The reports screen's figures are the store's period sums: each bar is its days' sum, the totals
 /// are the period's, and they are the home summary's and the pay statement's to the cent.
-[Collection("Scene")]
 public sealed class ReportsTests
 {
     static readonly DateTime Today = new(2024, 12, 10);

@@ -9,7 +9,6 @@ namespace Turnbook.Tests;
 /// Bad input in every field of every form, typed or picked as a user would. Each case ends with
 /// a message and nothing stored, or with a row that holds what the form showed and totals that
 /// add up; never an error in the log, a stale total or a half-written row.
-[Collection("Scene")]
 public sealed class RobustnessTests
 {
     const string Normal = "mostrarCanvasAñadirHoras", Overtime = "mostrarCanvasAñadirHorasExtra",

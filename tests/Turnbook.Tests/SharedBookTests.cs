@@ -9,7 +9,6 @@ namespace Turnbook.Tests;
 
 /// Two programs on one data folder: a restore in one while the other saves, the identifiers both
 /// hand out afterwards.
-[Collection("Scene")]
 public sealed class SharedBookTests
 {
     static readonly DateTime Noon = new(2024, 12, 10, 12, 0, 0);

@@ -6,7 +6,6 @@ namespace Turnbook.Tests;
 /// A running shift can be cancelled from its card, after a question that takes Enter and Escape:
 /// the way out of a shift that cannot be clocked out as it stands, such as one that starts later
 /// than now (a wrong clock, or a shift file from another computer).
-[Collection("Scene")]
 public sealed class ShiftCancelTests
 {
     static string ShiftPath(AppHarness app) => Path.Combine(app.DataDir, ShiftFile.FileName);

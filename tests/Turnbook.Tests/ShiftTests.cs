@@ -7,7 +7,6 @@ namespace Turnbook.Tests;
 
 /// The running shift on the home screen, headless: its card, its pause, its clock-out into the
 /// normal-hours form, and how it follows the wall clock and the shift file.
-[Collection("Scene")]
 public class ShiftTests
 {
     static string ShiftPath(AppHarness app) => Path.Combine(app.DataDir, ShiftFile.FileName);

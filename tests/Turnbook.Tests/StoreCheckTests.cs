@@ -5,7 +5,6 @@ using Turnbook.Store;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public class StoreCheckTests
 {
     public static TheoryData<string, byte[]> NotDatabases()
@@ -84,7 +83,6 @@ public class StoreCheckTests
         Assert.Null(scene.Find("canvasPaginaPrincipal"));
         Assert.Contains(f.DbPath, ObjectText.Of(scene.Require("mensajeErrorBaseDatos")));
         Assert.Contains(env.Log.Lines, l => l.Contains(f.DbPath) && l.Contains("not a database"));
-        Assert.Null(Prueba.sharedInstance);
         Assert.Equal(content, File.ReadAllBytes(f.DbPath));
     }
 }

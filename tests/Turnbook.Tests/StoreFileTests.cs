@@ -4,7 +4,6 @@ using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public class StoreFileTests
 {
     static readonly string[] AllTables = { "EVENTOS", "GASTOS", "TRABAJO" };
@@ -22,7 +21,6 @@ public class StoreFileTests
 
         var p = f.Start();
 
-        Assert.Same(p, Prueba.sharedInstance);
         Assert.Equal("URI=file:" + f.DbPath, p.conn);
         Assert.Equal(Prueba.SchemaStatements[2], p.query);
         Assert.Null(p.dbconn);

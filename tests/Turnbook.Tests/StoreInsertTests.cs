@@ -3,7 +3,6 @@ using Turnbook.Store;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public class StoreInsertTests
 {
     public static long Normal(Prueba p, string note, string job = "Default Job") =>

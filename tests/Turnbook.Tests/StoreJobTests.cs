@@ -4,7 +4,6 @@ using Turnbook.Store;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public class StoreJobTests
 {
     static int LogCount(StoreFolder f, string line) => f.Log.Lines.Count(l => l == line);

@@ -6,7 +6,6 @@ using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public class StoreStaffTests
 {
     /// A started store whose file brings a Staff table, and the staff card placed in the scene.

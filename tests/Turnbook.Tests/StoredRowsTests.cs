@@ -8,7 +8,6 @@ namespace Turnbook.Tests;
 
 /// Rows that Turnbook did not write (other programs, older versions, damage) mean one thing on every
 /// screen: the store's reader decides, and every sum goes through it.
-[Collection("Scene")]
 public class StoredRowsTests
 {
     /// Rows of 12/10/2024 (today) and two without a date: three that read, eight that do not.

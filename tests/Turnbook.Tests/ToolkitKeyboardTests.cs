@@ -5,7 +5,6 @@ namespace Turnbook.Tests;
 
 /// The toolkit's keyboard and its display of texts: Enter and dialogs, labels that take typing,
 /// the reading order of a scrolling form, labels that grow, decimal marks, quick clicks.
-[Collection("Scene")]
 public sealed class ToolkitKeyboardTests
 {
     static (Scene scene, ScreenObject root) NewScene()

@@ -3,7 +3,6 @@ using Turnbook.Platform.Widgets;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public class ToolkitLifecycleTests
 {
     sealed class Recorder : Component
@@ -138,7 +137,6 @@ public class ToolkitLifecycleTests
     }
 }
 
-[Collection("Scene")]
 public class ToolkitInputTests
 {
     static (Scene scene, ScreenObject root) NewScene()

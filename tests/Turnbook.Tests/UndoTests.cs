@@ -4,7 +4,6 @@ namespace Turnbook.Tests;
 
 /// Undo of a deletion: for ten seconds the message bar offers undoButton, which puts back the very
 /// rows with their identifiers; after that, or with the next action, the deletion stands.
-[Collection("Scene")]
 public sealed class UndoTests
 {
     static (AppHarness app, long id) DayWith(string kind)

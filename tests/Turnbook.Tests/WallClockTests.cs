@@ -3,7 +3,6 @@ using Turnbook.Platform;
 namespace Turnbook.Tests;
 
 /// The wall clock and the deferred calls that wait for a time on it.
-[Collection("Scene")]
 public class WallClockTests
 {
     [Fact]

@@ -8,7 +8,6 @@ namespace Turnbook.Tests;
 /// Wide windows, headless: from 900 logical pixels wide home shows the month beside its summary
 /// and the calendar the selected day's entries beside the grid; narrower windows keep the single
 /// column exactly; resizing moves between the two without losing the form or the list in use.
-[Collection("Scene")]
 public sealed class WideLayoutTests
 {
     static readonly (int, int) Narrow = (420, 760), Wide = (1000, 760);

@@ -7,7 +7,7 @@ namespace Turnbook.Tests;
 /// The real window at a phone-like, a wide and a large size, in each language: every screen of a
 /// walk through the program is checked from its screenshot against the objects' boxes (ScreenBoxes).
 /// One window per language, resized between the sizes as a user would.
-[Collection("Scene")]
+[Collection("Alone")]
 public sealed class WideWindowTests : IDisposable
 {
     readonly string dir = TempFolders.New("turnbook-wide-window");

@@ -12,7 +12,6 @@ public sealed class Scene
     /// services. Left out, each is one of the scene's own.
     public Scene(IClock? clock = null, Log? log = null, TextServices? text = null, IWallClock? wall = null)
     {
-        StaticState.ResetAll();
         Clock = clock ?? new RealClock();
         Log = log ?? new Log();
         Text = text ?? new TextServices();

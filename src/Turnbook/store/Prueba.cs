@@ -19,10 +19,6 @@ public sealed partial class Prueba : Component
     public string query = "";
     public string DatabaseName = "Turnbook.db";
 
-    public static Prueba? sharedInstance;
-
-    static Prueba() => StaticState.OnReset(() => sharedInstance = null);
-
     /// Where the packaged copies lie, relative to the program's folder.
     public const string PackagedCopy = "assets/Turnbook.db";
     public const string PackagedReserveCopy = "files/Turnbook.db";
@@ -89,7 +85,6 @@ public sealed partial class Prueba : Component
 
     protected internal override void OnCreate()
     {
-        sharedInstance = this;
         Scene.Services.Add(this);
         string path = DatabasePath;
         Guarded(() =>
