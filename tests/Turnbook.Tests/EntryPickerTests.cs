@@ -22,7 +22,7 @@ public sealed class EntryPickerTests
         var date = app.Scene.The<SumarHorasNormales>().FechaText.Owner.Get<DatePickerController>()!;
         date.OnResult = null;
         date.ReceiveResult("01/02/2025");
-        Assert.Equal("12/10/2024", date.fechaText!.Text);
+        Assert.Equal("12/10/2024", date.label!.Text);
     }
 
     [Fact]

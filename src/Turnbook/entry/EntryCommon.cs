@@ -76,6 +76,10 @@ public static class EntryCommon
         }
     }
 
+    /// Empty, blank or a zero: a value that gives nothing to store.
+    public static bool IsNothing(string? text) =>
+        string.IsNullOrWhiteSpace(text) || StoredText.TryParseDecimal(text, out var v) && v == 0;
+
     /// A number as a field holds it: empty is "not given"; a text that is not a number marks the field.
     public static decimal? Read(string? text, InputField field, List<InputField> bad)
     {

@@ -112,7 +112,7 @@ public sealed class EntryScreens
     {
         rows.Caption(col, "Etiqueta_" + name, caption);
         var o = PickerLabel(rows.Card, name, CardRows.X(col), rows.Y + 20, Col, "00:00", SpriteShape.Clock, out var label);
-        var picker = o.Add(new TimePickerController(ctx.Pickers) { resultTimeFormat = "HH:mm", horaText = label });
+        var picker = o.Add(new TimePickerController(ctx.Pickers) { resultFormat = "HH:mm", label = label });
         o.Get<Button>()!.OnClick.Add(picker.Show);
         var typed = o.Add(new TypedEntry { CharacterLimit = 5 });
         typed.Commit = text =>
@@ -135,7 +135,7 @@ public sealed class EntryScreens
         rows.Caption(col, "Etiqueta_" + name, caption);
         var o = PickerLabel(rows.Card, name, CardRows.X(col), rows.Y + 20, Col, "", SpriteShape.Calendar, out var label);
         label.AsDate(ctx.Display);
-        var picker = o.Add(new DatePickerController(ctx.Pickers) { resultDateFormat = "MM/dd/yyyy", fechaText = label });
+        var picker = o.Add(new DatePickerController(ctx.Pickers) { resultFormat = "MM/dd/yyyy", label = label });
         o.Get<Button>()!.OnClick.Add(picker.Show);
         return label;
     }
@@ -175,8 +175,7 @@ public sealed class EntryScreens
             if (s.Get<LeaveGuard>() is { } guard) guard.Leave(home);
             else home();
         });
-        var body = Kit.ScrollBody(s, "Cuerpo", Kit.AppBarH, BarTop);
-        body.Get<VerticalStack>()!.PaddingLeft = Kit.Margin;
+        var body = Kit.CardsBody(s, "Cuerpo", BarTop);
         return (s, body);
     }
 

@@ -63,12 +63,17 @@ public abstract partial class HourForm : Component
     WorkEntry? untouched;
 
     protected readonly ScreenContext ctx;
+    readonly bool kindMoneyInGeneralFormat, clearingResetsJob;
 
-    protected HourForm(ScreenContext ctx, EntryKind kind)
+    /// kindMoneyInGeneralFormat: each kind's money is shown without trailing zeros (else with two
+    /// decimals); clearingResetsJob: clearing the form also goes back to the first job.
+    protected HourForm(ScreenContext ctx, EntryKind kind, bool kindMoneyInGeneralFormat = false, bool clearingResetsJob = false)
     {
         this.ctx = ctx;
         Kind = kind;
         entry = new WorkEntry(kind);
+        this.kindMoneyInGeneralFormat = kindMoneyInGeneralFormat;
+        this.clearingResetsJob = clearingResetsJob;
     }
 
     /// The kind of work event this form records.
@@ -98,11 +103,8 @@ public abstract partial class HourForm : Component
     /// Modify mode: the form shows a stored entry and its modify-mode buttons.
     public bool Modifying => panelAceptarCancelarModificar.ActiveSelf;
 
-    /// The interval form shows each kind's money without trailing zeros; the others with two decimals.
-    protected abstract bool KindMoneyInGeneralFormat { get; }
-
-    /// The form's own clearing operation.
-    protected abstract void Clear();
+    /// Back to an empty adding-mode form (the job too, for a form whose clearing resets it).
+    void Clear() => ClearEntry(clearingResetsJob);
 
     protected internal override void OnCreate() => Wire();
 
@@ -577,7 +579,7 @@ public abstract partial class HourForm : Component
         int i = 0;
         foreach (var g in PaidGroups)
         {
-            g.Money.Text = r.KindMoney[i++] is decimal m ? (KindMoneyInGeneralFormat ? StoredText.General(m) : StoredText.F2(m)) : "";
+            g.Money.Text = r.KindMoney[i++] is decimal m ? (kindMoneyInGeneralFormat ? StoredText.General(m) : StoredText.F2(m)) : "";
             e[g.Group, GroupField.Money] = g.Money.Text;
         }
         string money = StoredText.F2(r.Total), hours = StoredText.F2(r.Hours);
@@ -618,8 +620,7 @@ public abstract partial class HourForm : Component
         var e = entry;
         var values = PaidGroups.SelectMany(g => new[] { e[g.Group, GroupField.Hours], e[g.Group, GroupField.Money] })
             .Append(e[EntryField.TotalHours]).Append(e[EntryField.TotalMoney]);
-        foreach (var v in values)
-            if (!string.IsNullOrWhiteSpace(v) && !(StoredText.TryParseDecimal(v, out var n) && n == 0)) return false;
+        if (!values.All(EntryCommon.IsNothing)) return false;
         Log.Warning("The entry is not stored: its hours and money are all zero or empty");
         ctx.Messages.Show(EmptyEntry);
         return true;
@@ -665,8 +666,11 @@ public abstract partial class HourForm : Component
         return !NothingToStore() && WithinLimits(true);
     }
 
-    /// Empties the form and returns it to adding mode, by the form's own clearing operation.
+    /// Empties the form and returns it to adding mode, as its own clearing does.
     public void ClearForm() => Clear();
+
+    /// Refills the job list; while an entry is modified its job stays on the list, and chosen.
+    public void FillJobList() => EntryCommon.FillJobs(dropDownTrabajos, Modifying ? entry[EntryField.Job] : null);
 
     protected void ShowAddingMode()
     {

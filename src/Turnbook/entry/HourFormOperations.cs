@@ -22,6 +22,8 @@ public abstract partial class HourForm
 
 public sealed partial class SumarHorasNormales
 {
+    public void LanzarCalculoHorasNormalRetard() => CalculateHours(PaidGroup.Normal);
+
     public void LanzarCalculoHorasNormal() => DeferHours(PaidGroup.Normal);
 
     public void PonerHorasNormalesACero() => ZeroClocks(PaidGroup.Normal);
@@ -31,6 +33,8 @@ public sealed partial class SumarHorasNormales
 
 public sealed partial class SumarHorasExtras
 {
+    public void LanzarCalculoHorasExtrasRetard() => CalculateHours(PaidGroup.Extra);
+
     public void LanzarCalculoHorasExtras() => DeferHours(PaidGroup.Extra);
 
     public void PonerHorasExtrasACero() => ZeroClocks(PaidGroup.Extra);
@@ -40,6 +44,10 @@ public sealed partial class SumarHorasExtras
 
 public sealed partial class SumarIntervaloTrabajo
 {
+    public void LanzarCalculoHorasNormalesRetard() => CalculateHours(PaidGroup.Normal);
+    public void LanzarCalculoHorasExtrasRetard() => CalculateHours(PaidGroup.Extra);
+    public void LanzarCalculoHorasTempranasRetard() => CalculateHours(PaidGroup.Early);
+
     public void LanzarCalculoHorasNormales() => DeferHours(PaidGroup.Normal);
     public void LanzarCalculoHorasExtras() => DeferHours(PaidGroup.Extra);
     public void LanzarCalculoHorasTempranas() => DeferHours(PaidGroup.Early);

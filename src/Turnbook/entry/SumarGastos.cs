@@ -110,8 +110,7 @@ public sealed class SumarGastos(ScreenContext ctx) : Component
     /// An expense without an amount (empty or zero) is refused, with a message.
     bool NothingToStore()
     {
-        string amount = inputFieldDineroGasto.Text;
-        if (!string.IsNullOrWhiteSpace(amount) && !(StoredText.TryParseDecimal(amount, out var v) && v == 0)) return false;
+        if (!EntryCommon.IsNothing(inputFieldDineroGasto.Text)) return false;
         Log.Warning("The expense is not stored: it has no amount");
         ctx.Messages.Show(EmptyExpense);
         return true;

@@ -45,7 +45,7 @@ public static class JobScreen
         dateRow.Add(new Panel { Background = Theme.Card, Border = Theme.FieldBorder, Radius = Theme.CornerRadius });
         f.fechaIncorporacionText = Kit.Label(dateRow, "fechaIncorporacionText", "", 10, 0, cw - 10 - 48, Theme.ControlHeight).AsDate(ctx.Display);
         f.fechaIncorporacionObj = f.fechaIncorporacionText.Owner;
-        var date = f.fechaIncorporacionObj.Add(new Turnbook.Entry.DatePickerController(ctx.Pickers) { resultDateFormat = "MM/dd/yyyy", fechaText = f.fechaIncorporacionText });
+        var date = f.fechaIncorporacionObj.Add(new Turnbook.Entry.DatePickerController(ctx.Pickers) { resultFormat = "MM/dd/yyyy", label = f.fechaIncorporacionText });
         Kit.IconButton(dateRow, "AbrirFechaIncorporacion", cw - 44, 0, 44, Theme.ControlHeight, SpriteShape.Calendar, date.Show);
 
         Caption(data, "EtiquetaDiasVacaciones", new("Holiday days", "Días de vacaciones", "Dias de férias"), 174);

@@ -46,9 +46,5 @@ public static class Drafts
     }
 
     /// A value the user gave: not empty, not a zero, not the cleared clock time.
-    static bool Typed(string? text)
-    {
-        if (string.IsNullOrWhiteSpace(text) || text == "00:00") return false;
-        return !(StoredText.TryParseDecimal(text, out var v) && v == 0);
-    }
+    static bool Typed(string? text) => text != "00:00" && !EntryCommon.IsNothing(text);
 }

@@ -29,7 +29,7 @@ public sealed class ExportScreen(ScreenContext ctx) : Component
     public Dropdown jobList = null!;
     public Toggle csvToggle = null!, pdfToggle = null!;
     public InputField folderInput = null!;
-    readonly List<string> jobNames = new();
+    JobChoice jobs = null!;
     AppPaths paths = null!;
 
     /// Opens the screen for a period and a job (null: all jobs).
@@ -37,12 +37,7 @@ public sealed class ExportScreen(ScreenContext ctx) : Component
     {
         fromText.Text = StoredText.FormatDate(from);
         toText.Text = StoredText.FormatDate(to);
-        jobNames.Clear();
-        jobNames.AddRange(Scene.Services.Get<Prueba>().NombresParaExportar());
-        jobList.ClearOptions();
-        jobList.AddOption(ctx.Text(Turnbook.Shell.ResumenCobro.AllJobs));
-        jobList.AddOptions(jobNames);
-        jobList.Value = job == null ? 0 : jobNames.IndexOf(job) + 1;
+        jobs.Refill(Scene.Services.Get<Prueba>().NombresParaExportar(), ctx.Text(Turnbook.Shell.ResumenCobro.AllJobs), keep: job);
         folderInput.Text = ctx.Settings.GetString(FolderSetting) is { Length: > 0 } kept ? kept : Exporter.DefaultFolder(paths);
         resultText.Text = "";
         screen.SetActive(true);
@@ -68,7 +63,6 @@ public sealed class ExportScreen(ScreenContext ctx) : Component
         toText.Text = StoredText.FormatDate(first.AddMonths(1).AddDays(-1));
     }
 
-    string? ChosenJob => jobList.Value <= 0 || jobList.Value > jobNames.Count ? null : jobNames[jobList.Value - 1];
 
     /// Writes the export into the folder under a name no file has, as long work.
     public void Export()
@@ -77,7 +71,7 @@ public sealed class ExportScreen(ScreenContext ctx) : Component
             throw new UserFacingException(ctx.Text(EntryCommon.BadDate));
         if (to < from) throw new UserFacingException(ctx.Text(BadPeriod));
         string folder = ChosenFolder();
-        var request = new ExportRequest(from, to, ChosenJob, pdfToggle.IsOn ? ExportFormat.Pdf : ExportFormat.Csv);
+        var request = new ExportRequest(from, to, jobs.Job, pdfToggle.IsOn ? ExportFormat.Pdf : ExportFormat.Csv);
         string path = Exporter.FreePath(folder, Exporter.FileName(request));
         var store = Scene.Services.Get<Prueba>();
         int language = ctx.Language.GetCurrentLanguage();
@@ -143,6 +137,8 @@ public sealed class ExportScreen(ScreenContext ctx) : Component
         var job = Kit.Card(s, "exportJobCard", Kit.Margin, Kit.AppBarH + 180, w, 86);
         Caption(job, "EtiquetaTrabajo", new("Job", "Trabajo", "Trabalho"));
         c.jobList = Kit.Dropdown(job, "exportJobDropdown", 12, 34, inner, Theme.ControlHeight, "exportJobText");
+        c.jobs = new JobChoice(c.jobList);
+        c.jobList.OnValueChanged.Add(c.jobs.Choose);
 
         var format = Kit.Card(s, "exportFormatCard", Kit.Margin, Kit.AppBarH + 278, w, 86);
         Caption(format, "EtiquetaFormato", new("Format", "Formato", "Formato"));
@@ -177,7 +173,7 @@ public sealed class ExportScreen(ScreenContext ctx) : Component
         var row = card.Child(name + "Row", boxX, y, inner - 80, Theme.ControlHeight);
         row.Add(new Panel { Background = Theme.Card, Border = Theme.FieldBorder, Radius = Theme.CornerRadius });
         var label = Kit.Label(row, name + "Text", "", 10, 0, inner - 80 - 10 - 48, Theme.ControlHeight).AsDate(ctx.Display);
-        var picker = label.Owner.Add(new DatePickerController(ctx.Pickers) { resultDateFormat = StoredText.DateFormat, fechaText = label });
+        var picker = label.Owner.Add(new DatePickerController(ctx.Pickers) { resultFormat = StoredText.DateFormat, label = label });
         Kit.IconButton(row, name + "Picker", inner - 80 - 44, 0, 44, Theme.ControlHeight, SpriteShape.Calendar, picker.Show);
         return label;
     }

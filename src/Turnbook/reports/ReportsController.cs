@@ -35,12 +35,12 @@ public sealed class ReportsController(ScreenContext ctx) : Component
     /// A day of the period on show.
     public DateTime Day { get; private set; }
     /// The chosen job; null for all jobs.
-    public string? Job { get; private set; }
+    public string? Job => jobs?.Job;
+    JobChoice? jobs;
+    JobChoice Jobs => jobs ??= new JobChoice(dropDownTrabajos);
     public bool ShowsMoney { get; private set; }
     /// What the screen shows now.
     public ReportFigures? Figures { get; private set; }
-
-    readonly List<string> jobNames = new();
 
     protected internal override void OnCreate()
     {
@@ -83,20 +83,14 @@ public sealed class ReportsController(ScreenContext ctx) : Component
     /// Refills the job list (keeping the choice by name) and reads the figures again.
     public void Refresh()
     {
-        jobNames.Clear();
-        jobNames.AddRange(Service<Prueba>().NombresElegibles());
-        if (Job != null && !jobNames.Contains(Job)) Job = null;
-        dropDownTrabajos.ClearOptions();
-        dropDownTrabajos.AddOption(ctx.Text(ReportTexts.AllJobs));
-        dropDownTrabajos.AddOptions(jobNames);
-        dropDownTrabajos.Value = Job == null ? 0 : jobNames.IndexOf(Job) + 1;
+        Jobs.Refill(Service<Prueba>().NombresElegibles(), ctx.Text(ReportTexts.AllJobs));
         Compute();
     }
 
     /// The user's choice in the job list: position 0 is every job.
     public void ChooseJob(int index)
     {
-        Job = index <= 0 || index > jobNames.Count ? null : jobNames[index - 1];
+        Jobs.Choose(index);
         Compute();
     }
 

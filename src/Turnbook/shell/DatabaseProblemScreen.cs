@@ -79,8 +79,7 @@ public static class DatabaseErrorScreen
         bool busy = problem.Busy;
         string reason = problem.Reason;
         Kit.AppBar(s, busy ? BusyTitle : Title);
-        var body = Kit.ScrollBody(s, "cuerpoErrorBaseDatos", Kit.AppBarH, Kit.H - Kit.BottomReserve);
-        body.Require<VerticalStack>().PaddingLeft = Kit.Margin;
+        var body = Kit.CardsBody(s, "cuerpoErrorBaseDatos");
         float inner = Kit.ContentW - 32;
         var card = Kit.Card(body, "Card", 0, 0, Kit.ContentW, 16 + 28 + 12 + 40 + 12 + 36 + 16);
         var stack = card.Add(new VerticalStack { PaddingTop = 16, PaddingBottom = 16, PaddingLeft = 16, Spacing = 12 });

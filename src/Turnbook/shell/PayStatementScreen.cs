@@ -25,8 +25,9 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
     /// The first day of the month on show.
     public DateTime mes { get; private set; }
     /// The chosen job; null for all jobs.
-    public string? trabajo { get; private set; }
-    readonly List<string> jobNames = new();
+    public string? trabajo => jobs?.Job;
+    JobChoice? jobs;
+    JobChoice Jobs => jobs ??= new JobChoice(dropDownTrabajos);
 
     public static readonly Tr AllJobs = new("All jobs", "Todos los trabajos", "Todos os trabalhos");
     static readonly Tr Entries = new("Work entries: {0}", "Registros de trabajo: {0}", "Registros de trabalho: {0}");
@@ -67,20 +68,14 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
     /// Refills the job list (keeping the choice by name) and computes again.
     public void Refresh()
     {
-        jobNames.Clear();
-        jobNames.AddRange(Service<Prueba>().NombresElegibles());
-        if (trabajo != null && !jobNames.Contains(trabajo)) trabajo = null;
-        dropDownTrabajos.ClearOptions();
-        dropDownTrabajos.AddOption(ctx.Text(AllJobs));
-        dropDownTrabajos.AddOptions(jobNames);
-        dropDownTrabajos.Value = trabajo == null ? 0 : jobNames.IndexOf(trabajo) + 1;
+        Jobs.Refill(Service<Prueba>().NombresElegibles(), ctx.Text(AllJobs));
         Calcular();
     }
 
     /// The user's choice in the job list: position 0 is every job.
     public void ElegirTrabajo(int index)
     {
-        trabajo = index <= 0 || index > jobNames.Count ? null : jobNames[index - 1];
+        Jobs.Choose(index);
         Calcular();
     }
 
@@ -150,8 +145,7 @@ public static class PayStatementScreen
             () => ctx.Screens.Export.Open(c.mes, c.mes.AddMonths(1).AddDays(-1), c.trabajo), ButtonStyle.AppBarIcon);
         float w = Kit.ContentW, inner = w - 24;
         // The cards scroll, so the slip, its notes and a long word in any language all have room.
-        var body = Kit.ScrollBody(s, "cobroCuerpo", Kit.AppBarH, Kit.H - Kit.BottomReserve);
-        body.Require<VerticalStack>().PaddingLeft = Kit.Margin;
+        var body = Kit.CardsBody(s, "cobroCuerpo");
 
         var period = Kit.Card(body, "cobroPeriodo", 0, 0, w, 108);
         Kit.IconButton(period, "cobroMesAnterior", 4, 6, 44, 44, SpriteShape.ArrowLeft, c.cobroMesAnterior);

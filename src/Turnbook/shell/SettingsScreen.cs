@@ -17,8 +17,7 @@ public static class SettingsScreen
         Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => nav().MostrarCanvasPantallaPrincipal());
         // Inner padding 16, as the staff card has, so every card's text starts on one line.
         float w = Kit.ContentW, pad = 16, inner = w - 2 * pad;
-        var body = Kit.ScrollBody(s, "ajustesCuerpo", Kit.AppBarH, Kit.H - Kit.BottomReserve);
-        body.Require<VerticalStack>().PaddingLeft = Kit.Margin;
+        var body = Kit.CardsBody(s, "ajustesCuerpo");
 
         // First, so entries that every sum leaves out are seen; shown only when there are some.
         UnreadableEntries.Build(ctx, s, body);
@@ -151,8 +150,7 @@ public static class AboutScreen
         // Back leads to where it was opened from: the settings, or home when the menu opened it.
         Kit.AppBar(s, Title, "mostrarCanvasAjustes", () => nav().LeaveAbout());
         float w = Kit.ContentW, pad = 16, inner = w - 2 * pad;
-        var body = Kit.ScrollBody(s, "acercaDeCuerpo", Kit.AppBarH, Kit.H - Kit.BottomReserve);
-        body.Require<VerticalStack>().PaddingLeft = Kit.Margin;
+        var body = Kit.CardsBody(s, "acercaDeCuerpo");
 
         var app = Kit.Card(body, "aplicacionCard", 0, 0, w, 148);
         Kit.Label(app, "Nombre", "Turnbook", pad, 12, inner, 28, Theme.TitleSize).Bold = true;

@@ -61,10 +61,8 @@ public sealed class UnreadableEntries(ScreenContext ctx) : Component
         var panel = listScreen.Add(new Panel { Background = Theme.Background, Modal = true });
         var bar = Kit.AppBar(listScreen, ListTitle, "hideUnreadableEntriesButton", HideList);
         panel.CancelButton = bar.FindInSubtree("hideUnreadableEntriesButton");
-        listContent = Kit.ScrollBody(listScreen, "unreadableEntriesList", Kit.AppBarH, Kit.H - Kit.BottomReserve);
+        listContent = Kit.CardsBody(listScreen, "unreadableEntriesList");
         listView = listContent.Parent!.Require<ScrollView>();
-        var stack = listContent.Require<VerticalStack>();
-        stack.PaddingLeft = Kit.Margin;
         deletePanel = Kit.ConfirmPanel(listScreen, "unreadableDeletePanel", AskDelete,
             "unreadableDeleteConfirmButton", Kit.Delete, ConfirmDelete, "unreadableDeleteCancelButton", Kit.Cancel, () => deletePanel.SetActive(false),
             destructive: true);

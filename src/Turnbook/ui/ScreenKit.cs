@@ -201,6 +201,15 @@ public static class Kit
         }
     }
 
+    /// A scrolling body of cards in the screen's column, from under the app bar to the banner band
+    /// (or the given bottom edge); returns the content container.
+    public static ScreenObject CardsBody(ScreenObject screen, string name, float bottom = H - BottomReserve)
+    {
+        var body = ScrollBody(screen, name, AppBarH, bottom);
+        body.Require<VerticalStack>().PaddingLeft = Margin;
+        return body;
+    }
+
     /// A scrolling body between the app bar and a bottom edge; returns the content container.
     public static ScreenObject ScrollBody(ScreenObject screen, string name, float top, float bottom)
     {
