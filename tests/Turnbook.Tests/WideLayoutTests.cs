@@ -110,6 +110,10 @@ public sealed class WideLayoutTests
         // Escape on home does nothing, not even a step back through the calendar.
         app.Run("tap resumenMes", "key Escape", "expect-shown canvasPaginaPrincipal");
         Assert.True(app.Scene.Require("resumenMes").Get<Toggle>()!.IsOn);
+
+        // The month beside the summary speaks the language chosen on home at once.
+        app.Run("tap openMenuButton", "tap ChangeLanguage", "tap opcionIdiomaEs", "tap CloseAllPanels",
+            "expect Month Diciembre", "expect Day_Title1 Martes");
     }
 
     [Fact]

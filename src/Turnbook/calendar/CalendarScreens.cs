@@ -13,11 +13,12 @@ public static class CalendarScreens
     static readonly Tr DayListTitle = new("Day entries", "Registros del día", "Registros do dia");
 
     /// Adds the controller and the button that opens the tapped day's entries to the calendar screen.
-    public static ControladorCalendario DecorateCalendar(ScreenObject calendar, MonthGrid grid, MostrarEventosCalendario dayList)
+    public static ControladorCalendario DecorateCalendar(ScreenObject calendar, MonthGrid grid, MostrarEventosCalendario dayList,
+        MultiLanguageManager language)
     {
         Kit.Button(calendar, "LanzarRellenadorDatosEventosCanvas", new("Show the day's entries", "Ver los registros del día", "Ver os registros do dia"),
             Kit.Margin, 646, Kit.ContentW, 48, dayList.LanzarRellenadorDatosEventosCanvas);
-        return calendar.Child("ControladorCalendario", 0, 0, 0, 0).Add(new ControladorCalendario(grid, dayList));
+        return calendar.Child("ControladorCalendario", 0, 0, 0, 0).Add(new ControladorCalendario(grid, dayList, language));
     }
 
     public static ScreenObject BuildDayList(ScreenContext ctx)

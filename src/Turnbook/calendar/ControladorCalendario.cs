@@ -1,11 +1,12 @@
 using Turnbook.CalendarWidget;
 using Turnbook.Platform;
+using Turnbook.UI;
 
 namespace Turnbook.Calendar;
 
 /// Ties the month grid to the rest of the program: it prepares the grid when created and,
 /// when the user taps a day that holds work events, hands their identifiers to the day list.
-public sealed partial class ControladorCalendario(MonthGrid grid, MostrarEventosCalendario dayList) : Component
+public sealed partial class ControladorCalendario(MonthGrid grid, MostrarEventosCalendario dayList, MultiLanguageManager language) : Component
 {
     public MonthGrid monthGrid = grid;
 
@@ -21,6 +22,8 @@ public sealed partial class ControladorCalendario(MonthGrid grid, MostrarEventos
     {
         monthGrid.initMonthGrid();
         monthGrid.setUIStyle(GoogleMaterialStyle);
+        // In a wide window the month stands beside home, where the language is switched.
+        language.LanguageChanged += _ => monthGrid.ShowNames();
     }
 
     protected internal override void OnFirstActivation() => RecargarCalendario();

@@ -87,6 +87,13 @@ public sealed partial class MonthGrid : Component
             Repaint();
             return;
         }
+        ShowNames();
+    }
+
+    /// The month's and the selected weekday's names in the interface language as it is now.
+    public void ShowNames()
+    {
+        if (label_month == null || currentTime.month == 0) return;
         SetText(label_month, getMonthStringFromNumber(currentTime.month));
         if (label_dayOfWeek != null && currentTime.dayOfWeek != null) SetText(label_dayOfWeek, ShownWeekday(currentTime.dayOfWeek));
     }

@@ -59,7 +59,7 @@ public static class TurnbookApp
         nav.reportsScreen = main.AddChild(Turnbook.Reports.ReportsScreen.Build(ctx, () => nav.MostrarCanvasPantallaPrincipal()));
         var calendar = BackHomeScreen.Build(ctx, "canvasCalendario", new("Calendar", "Calendario", "Calendário"));
         screens.Grid = CalendarScreen.Build(calendar, ctx.Markers, () => ctx.Device.Today, ctx.Language);
-        screens.Calendar = CalendarScreens.DecorateCalendar(calendar, screens.Grid, dayList);
+        screens.Calendar = CalendarScreens.DecorateCalendar(calendar, screens.Grid, dayList, ctx.Language);
         DayHoursLabels.AddTo(calendar, ctx.Display);
         nav.canvasCalendario = main.AddChild(calendar);
         nav.numeroEventosCalendario = Kit.Label(calendar, "numeroEventosCalendario", "0", 0, 0, 0, 0);
