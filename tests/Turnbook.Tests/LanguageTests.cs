@@ -27,6 +27,22 @@ public sealed class LanguageTests
         app.Run("expect " + Earned + " " + expected);
     }
 
+    /// Two runs in one process share nothing: the language, the decimal mark and the messages of
+    /// one stay its own while the other switches.
+    [Fact]
+    public void Two_runs_side_by_side_keep_their_own_language_and_messages()
+    {
+        using var english = App("en");
+        using var spanish = App("es");
+        english.Run("tap openMenuButton", "tap ChangeLanguage", "tap opcionIdiomaPt", "tap CloseAllPanels", "expect " + Earned + " Ganho");
+        spanish.Run("expect " + Earned + " Ganado", "expect totalDineroCanvasPrincipal 0,00");
+        spanish.Context.Messages.Show("only here");
+        Assert.Null(english.Message);
+        english.Run("expect totalDineroCanvasPrincipal 0,00", "tap openMenuButton", "tap ChangeLanguage", "tap opcionIdiomaEn",
+            "tap CloseAllPanels", "expect totalDineroCanvasPrincipal 0.00");
+        spanish.Run("expect totalDineroCanvasPrincipal 0,00", "expect MessageText only here");
+    }
+
     static bool IsOn(ScreensTestApp app, string toggle) => app.Scene.Require(toggle).Get<Turnbook.Platform.Widgets.Toggle>()!.IsOn;
 
     /// The menu's language item opens the choice of languages: the tap itself switches nothing,
