@@ -110,11 +110,12 @@ public sealed class BackupTests
         app.AddNormalEvent("12/10/2024", "Default Job", "85", "8.5");
         app.Run("tap openMenuButton", "tap menuAjustes", "tap backupNowButton");
         long later = app.AddNormalEvent("12/10/2024", "Default Job", "15", "1.5");
+        var first = app.Scene;
         app.Run("tap MostrarCanvasPantallaPrincipal", "expect totalDineroCanvasPrincipal 100.00",
             "tap openMenuButton", "tap menuAjustes", "tap backupRow_Turnbook-2024-12-10", "tap restoreBackupButton",
             "expect-shown restoreConfirmPanel", "tap restoreConfirmButton");
         // A new scene on the restored data, with the settings in front.
-        Assert.NotSame(app.Scene, app.Scene.Latest);
+        Assert.NotSame(first, app.Scene);
         string message = Turnbook.UI.MessageBar.ShownText!;
         Assert.StartsWith("The backup Turnbook-2024-12-10 is restored. The data it replaced is kept as the backup Turnbook-before-restore-2024-12-10-", message);
         app.Run("wait 0", "expect-shown canvasAjustes", "expect-shown backupRow_Turnbook-2024-12-10");
@@ -186,10 +187,11 @@ public sealed class BackupTests
         app.Run(open, form, typing, "key Escape", "expect-shown discardPanel", "tap discardConfirmButton",
             "expect-shown canvasPaginaPrincipal");
         Assert.False(Drafts.Held(app.Scene));
+        var first = app.Scene;
         app.Run("tap openMenuButton", "tap menuAjustes", "tap backupRow_Turnbook-2024-12-10", "tap restoreBackupButton",
             "expect-shown restoreConfirmPanel", "expect-hidden restoreDraftPanel", "tap restoreConfirmButton");
-        Assert.NotSame(app.Scene, app.Scene.Latest);
-        Assert.False(Drafts.Held(app.Scene.Latest));
+        Assert.NotSame(first, app.Scene);
+        Assert.False(Drafts.Held(app.Scene));
     }
 
     [Fact]
