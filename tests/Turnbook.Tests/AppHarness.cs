@@ -30,11 +30,17 @@ sealed class AppHarness
 
     public string DbPath => Path.Combine(DataDir, "Turnbook.db");
 
+    /// How long the program's store waits for another program's lock (tests that hold one wait less).
+    public int BusySeconds = Turnbook.Store.Prueba.DefaultBusySeconds;
+
+    /// The record store of the scene the program runs now.
+    public Turnbook.Store.IRecordStore Store => Scene.Services.Get<Turnbook.Store.IRecordStore>();
+
     /// Starts (or starts again) the program on the data folder.
     public AppHarness Start()
     {
         Log.ToStdout = false;
-        scene = TurnbookApp.Build(new AppPaths(DataDir), Clock);
+        scene = TurnbookApp.Build(new AppPaths(DataDir), Clock, BusySeconds);
         runner = new ScriptRunner(scene, host, Clock);
         host.Frame(scene);
         return this;

@@ -66,7 +66,7 @@ public class CalendarMonthsTests
     static Dictionary<(int, int, int), List<EventObj>> FullRead(AppHarness app)
     {
         var all = new Dictionary<(int, int, int), List<EventObj>>();
-        app.Scene.Services.Get<Prueba>().LeerMarcadores((id, y, m, d, tipo) =>
+        app.Store.Entries.LeerMarcadores((id, y, m, d, tipo) =>
         {
             if (!all.TryGetValue((y, m, d), out var list)) all[(y, m, d)] = list = new();
             list.Add(new EventObj(id.ToString(Inv), tipo));

@@ -64,7 +64,7 @@ public class StoreCheckTests
     {
         using var f = new StoreFolder();
         if (state == "zero length") File.WriteAllBytes(f.DbPath, Array.Empty<byte>());
-        if (state == "started before") f.Start().InsertarTrabajo("Bar", "", "", "", 0);
+        if (state == "started before") f.Start().Jobs.InsertarTrabajo("Bar", "", "", "", 0);
 
         Assert.Null(Prueba.DatabaseProblem(f.Paths));
         Assert.Equal(state == "none", !File.Exists(f.DbPath));
@@ -84,7 +84,7 @@ public class StoreCheckTests
         Assert.Null(scene.Find("canvasPaginaPrincipal"));
         Assert.Contains(f.DbPath, ObjectText.Of(scene.Require("mensajeErrorBaseDatos")));
         Assert.Contains(Log.Lines, l => l.Contains(f.DbPath) && l.Contains("not a database"));
-        Assert.Null(Prueba.sharedInstance);
+        Assert.Null(scene.Services.Find<IRecordStore>());
         Assert.Equal(content, File.ReadAllBytes(f.DbPath));
     }
 }

@@ -18,7 +18,8 @@ public class StoreStaffTests
             f.SetPackagedCopy(PackagedCopy.OtherTables);
         }
         var scene = new Scene(new VirtualClock());
-        var p = scene.AddRoot(new ScreenObject("BaseDatos")).Add(new Prueba(f.Paths));
+        var p = scene.Services.Add(new Prueba(f.Paths).Open());
+        scene.Services.Add<IRecordStore>(p);
         var card = scene.AddRoot(Turnbook.Shell.StaffCard.Build());
         scene.Load();
         scene.Update();
@@ -42,7 +43,6 @@ public class StoreStaffTests
 
         Tap(card, "F_to_update_button");
         Assert.Equal(("Ann", "Main St"), (Field(card, "t_name").Text, Field(card, "t_Address").Text));
-        Assert.Same(Field(card, "t_name"), p.t_name);
 
         Field(card, "t_name").Text = "Ann O'Neil";
         Field(card, "t_Address").Text = "x'; DROP TABLE Staff; --";
@@ -57,7 +57,7 @@ public class StoreStaffTests
         Field(card, "t_id").Text = "99";
         Log.Clear();
         Tap(card, "Search_button");
-        p.reader_function();
+        p.Staff.reader_function();
         Assert.Equal(new[] { " name =Ann O'NeilAddress=x'; DROP TABLE Staff; --" }, Log.Lines);
         Assert.Equal(0, f.OpenHandles());
     }
@@ -70,11 +70,13 @@ public class StoreStaffTests
         Field(card, "t_Address").Text = "Main St";
 
         // An empty name is a name here, as the store takes it; the second time it is taken.
+        // The card's button hands its fields over; a refusal is what the statement itself says.
+        void Insert() => p.Staff.insert_function(Field(card, "t_name").Text, Field(card, "t_Address").Text);
         Tap(card, "insert_button");
-        Assert.Throws<JobNameTakenException>(() => p.insert_button());
+        Assert.Throws<JobNameTakenException>(Insert);
         Field(card, "t_name").Text = "Bar";
-        p.insert_button();
-        var taken = Assert.Throws<JobNameTakenException>(() => p.insert_button());
+        Tap(card, "insert_button");
+        var taken = Assert.Throws<JobNameTakenException>(Insert);
         Assert.Contains("\"Bar\"", Turnbook.Shell.UserMessages.For(taken));
 
         Assert.Equal(new object[] { new object[] { "", "Main St" }, new object[] { "Bar", "Main St" } },
@@ -83,11 +85,11 @@ public class StoreStaffTests
 
     public static TheoryData<string, Action<Prueba>> StaffStatements => new()
     {
-        { "search", p => p.Search_function("1") },
-        { "load for update", p => p.F_to_update_function("1") },
-        { "update", p => p.update_function("1", "a", "b") },
-        { "delete", p => p.Delete_function("1") },
-        { "read all", p => p.reader_function() },
+        { "search", p => p.Staff.Search_function("1") },
+        { "load for update", p => p.Staff.F_to_update_function("1") },
+        { "update", p => p.Staff.update_function("1", "a", "b") },
+        { "delete", p => p.Staff.Delete_function("1") },
+        { "read all", p => p.Staff.reader_function() },
     };
 
     [Theory]

@@ -65,7 +65,7 @@ public sealed class DayHoursLabels : Component
             var day = new DateTime(t.year, t.month, d);
             days.Add(new DayRange(day, day));
         }
-        var sums = Service<Prueba>().SumasPeriodos(days, null);
+        var sums = Service<IRecordStore>().Periods.SumasPeriodos(days, null);
         for (int n = 1; n <= MonthGrid.max_day_slots; n++)
         {
             int d = n - t.dayOffset;

@@ -81,7 +81,7 @@ public sealed partial class MostrarEventosCalendario : Component
         Log.Info("El id del evento SQL es:   " + id);
 
         string job = "", money = "", hours = "";
-        var stored = Service<Prueba>().EventoPorId(id);
+        var stored = Service<IRecordStore>().Entries.EventoPorId(id);
         if (stored != null)
         {
             job = stored.Entry.Text(EntryField.Job);

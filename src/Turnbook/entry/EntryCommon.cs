@@ -47,8 +47,7 @@ public static class EntryCommon
     public static void FillJobs(Dropdown dd, string? keep = null)
     {
         string? chosen = keep ?? dd.SelectedText;
-        var store = dd.Owner.Service<Prueba>();
-        var names = store.NombresTrabajos();
+        var names = dd.Owner.Service<IRecordStore>().Jobs.NombresTrabajos();
         dd.ClearOptions();
         dd.AddOptions(names);
         if (keep != null && !names.Contains(keep)) dd.AddOption(keep);

@@ -263,7 +263,7 @@ public abstract partial class HourForm : Component
         Capture();
         jobChosen = true;
         if (!empty) return;
-        var last = Service<Prueba>().UltimoEventoDe(entry.Text(EntryField.Job), Kind);
+        var last = Service<IRecordStore>().Entries.UltimoEventoDe(entry.Text(EntryField.Job), Kind);
         if (last == null) return;
         foreach (var g in PaidGroups)
         {
@@ -280,7 +280,7 @@ public abstract partial class HourForm : Component
     {
         Capture();
         string job = entry.Text(EntryField.Job);
-        var last = Service<Prueba>().UltimoEventoDe(job, Kind);
+        var last = Service<IRecordStore>().Entries.UltimoEventoDe(job, Kind);
         if (last == null)
         {
             MessageBar.Show(NoEarlierEntry.Now);
@@ -633,7 +633,7 @@ public abstract partial class HourForm : Component
             panelSeguroAñadirEvento.SetActive(false);
             return;
         }
-        ultimoIdEventoIntroducido = Service<Prueba>().InsertarEvento(entry);
+        ultimoIdEventoIntroducido = Service<IRecordStore>().Entries.InsertarEvento(entry);
         Saved?.Invoke(ultimoIdEventoIntroducido);
         EntryCommon.AddMarker(Scene, date, ultimoIdEventoIntroducido, Kind.MarkerDescription);
         Clear();

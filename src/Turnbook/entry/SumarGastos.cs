@@ -135,7 +135,7 @@ public sealed class SumarGastos : Component
         if (!EntryChecks.Clock("expense", horaGastoText.Text)) return;
         if (!EntryChecks.Numbers(inputFieldDineroGasto, inputFieldRetencionGasto)) return;
         if (NothingToStore()) return;
-        ultimoIdGastoIntroducido = Service<Prueba>().InsertarGasto(
+        ultimoIdGastoIntroducido = Service<IRecordStore>().Expenses.InsertarGasto(
             FechaText.Text, ObjectText.Of(nombreTrabajoObj), horaGastoText.Text, inputFieldDineroGasto.Text,
             inputFieldRetencionGasto.Text, retribuido, notaText.Text);
         EntryCommon.AddMarker(Scene, date, ultimoIdGastoIntroducido, "GASTO");

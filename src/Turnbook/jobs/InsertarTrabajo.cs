@@ -124,7 +124,7 @@ public sealed class InsertarTrabajo : Component
     }
 
     /// Every stored job's name, in the table's row order.
-    public List<string> NombresTrabajos() => Service<Prueba>().NombresTrabajos();
+    public List<string> NombresTrabajos() => Service<IRecordStore>().Jobs.NombresTrabajos();
 
     void RefreshHint() => dropDownTrabajosHint.SetActive(dropDownTrabajosText.Text.Length == 0);
 
@@ -141,9 +141,9 @@ public sealed class InsertarTrabajo : Component
         }
         errorFaltaNombreText.SetActive(false);
         var (fecha, dias) = StorableDetails();
-        var store = Service<Prueba>();
-        if (store.NombreOcupado(nombre, null)) RefuseTakenName(nombre);
-        store.InsertarTrabajo(nombre, fecha, dias, ObjectText.Of(notaTrabajoObj), porDefecto);
+        var jobs = Service<IRecordStore>().Jobs;
+        if (jobs.NombreOcupado(nombre, null)) RefuseTakenName(nombre);
+        jobs.InsertarTrabajo(nombre, fecha, dias, ObjectText.Of(notaTrabajoObj), porDefecto);
         infoTrabajoAñadido.SetActive(true);
         panelTrabajoAñadido.SetActive(true);
         RellenarDropdownTrabajos();
@@ -193,9 +193,9 @@ public sealed class InsertarTrabajo : Component
 
     public void RellenarCamposTrabajo()
     {
-        // Taken before the details the form shows: a change in between makes the save refuse, never overwrite.
-        shownRow = Service<Prueba>().FilaTrabajo(dropDownTrabajosText.Text);
-        var job = Service<Prueba>().TrabajoPorNombre(dropDownTrabajosText.Text);
+        // Read once with the details the form shows: a change after it makes the save refuse, never overwrite.
+        var job = Service<IRecordStore>().Jobs.TrabajoPorNombre(dropDownTrabajosText.Text);
+        shownRow = job?.Row;
         // Columns the default job leaves NULL show as empty fields.
         string nombre = job?.Name ?? "", fecha = job?.JoiningDate ?? "", dias = job?.HolidayDays ?? "", nota = job?.Note ?? "";
         bool found = job != null;
@@ -247,7 +247,7 @@ public sealed class InsertarTrabajo : Component
         }
         string anterior = trabajoMostrado ?? dropDownTrabajosText.Text;
         var (fecha, dias) = StorableDetails();
-        try { Service<Prueba>().ModificarTrabajo(anterior, nuevo, fecha, dias, ObjectText.Of(notaTrabajoObj), shownRow); }
+        try { Service<IRecordStore>().Jobs.ModificarTrabajo(anterior, nuevo, fecha, dias, ObjectText.Of(notaTrabajoObj), shownRow); }
         catch (JobNameTakenException)
         {
             inputnombreTrabajo.Invalid = true;

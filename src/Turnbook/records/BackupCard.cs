@@ -162,8 +162,8 @@ public sealed class BackupCard : Component
     public void BackUpNowPressed()
     {
         var today = DeviceServices.Current.Today;
-        string database = Prueba.DatabaseFile(paths);
-        Scene.Services.Get<LongWork>().Start(BackingUp, _ => Backups.MakeDaily(paths, database, today), made =>
+        var book = Scene.Services.Get<IRecordStore>().Backups;
+        Scene.Services.Get<LongWork>().Start(BackingUp, _ => Backups.MakeDaily(paths, book, today), made =>
         {
             Refresh();
             MessageBar.Show(string.Format(Saved.Now, made.Name));
@@ -193,14 +193,14 @@ public sealed class BackupCard : Component
         CancelRestore();
         var chosen = picked;
         if (chosen == null) return;
-        string database = Prueba.DatabaseFile(paths);
+        var store = Scene.Services.Get<IRecordStore>();
         var at = DeviceServices.Current.Today.Date + DateTime.Now.TimeOfDay;
         var clock = Scene.Clock;
         var scene = Scene;
-        scene.Services.Get<LongWork>().Start(Restoring, _ => Backups.Restore(paths, database, chosen, at), safety =>
+        scene.Services.Get<LongWork>().Start(Restoring, _ => Backups.Restore(paths, store.Backups, chosen, at), safety =>
         {
             // Every screen starts again on the restored data, as at a start of the program.
-            var next = TurnbookApp.Build(paths, clock);
+            var next = TurnbookApp.Build(paths, clock, store.BusySeconds);
             scene.Successor = next;
             next.Services.Find<ControladorCanvas>()?.mostrarCanvasAjustes();
             // Listed now, not a frame later, and in sight: the copy the message names is there to see at once.

@@ -29,14 +29,14 @@ public sealed class BackupStatus : Component
     public Thread? BeginDaily()
     {
         var today = DeviceServices.Current.Today;
-        string database = Prueba.DatabaseFile(paths);
-        if (!File.Exists(database)) return null;
+        var book = Scene.Services.Get<IRecordStore>().Backups;
+        if (!book.Present) return null;
         bool due = Backups.DailyDue(paths, today);
         var thread = new Thread(() =>
         {
             try
             {
-                if (due) Backups.MakeDaily(paths, database, today);
+                if (due) Backups.MakeDaily(paths, book, today);
                 else Backups.RemoveAbandoned(paths);
             }
             catch (Exception e) when (!due && e is IOException or UnauthorizedAccessException)

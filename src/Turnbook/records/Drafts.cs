@@ -17,7 +17,7 @@ public static class Drafts
         foreach (var form in new HourForm?[] { s.Find<SumarIntervaloTrabajo>(), s.Find<SumarHorasNormales>(), s.Find<SumarHorasExtras>() })
             if (form != null && Holds(form)) return true;
         if (s.Find<SumarGastos>() is { } expense && Holds(expense)) return true;
-        return s.Find<InsertarTrabajo>() is { } job && Holds(job, s.Find<Prueba>());
+        return s.Find<InsertarTrabajo>() is { } job && Holds(job, s.Find<IRecordStore>());
     }
 
     static readonly EntryField[] Computed =
@@ -36,11 +36,11 @@ public static class Drafts
     static bool Holds(SumarGastos form) =>
         Typed(form.inputFieldDineroGasto.Text) || Typed(form.inputFieldRetencionGasto.Text) || Typed(form.notaText.Text);
 
-    static bool Holds(InsertarTrabajo form, Prueba? store)
+    static bool Holds(InsertarTrabajo form, IRecordStore? store)
     {
         string name = form.inputnombreTrabajo.Text, note = form.inputnotaTrabajo.Text, days = form.inputdiasVacaciones.Text;
         if (form.trabajoMostrado == null) return name.Length > 0 || note.Length > 0 || days.Length > 0;
-        var stored = store?.TrabajoPorNombre(form.trabajoMostrado);
+        var stored = store?.Jobs.TrabajoPorNombre(form.trabajoMostrado);
         return stored == null || name != stored.Name || note != stored.Note || days != stored.HolidayDays;
     }
 

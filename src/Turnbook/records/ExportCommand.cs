@@ -26,10 +26,10 @@ public static class ExportCommand
         DeviceServices.Current = new DeviceServices(o.Today, o.DeviceLanguage);
         Settings.Current = new Settings(paths.InData("settings.json"));
         int language = MultiLanguageManager.GetCurrentLanguage();
-        var store = new Prueba(paths);
+        IRecordStore store = new Prueba(paths);
         try
         {
-            if (o.ExportJob != null && !store.NombresParaExportar().Contains(o.ExportJob))
+            if (o.ExportJob != null && !store.Jobs.NombresParaExportar().Contains(o.ExportJob))
                 return Fail("no job, entry or expense is named \"" + ControlCharacters.Escape(o.ExportJob) + "\"", 2);
             var request = new ExportRequest(o.ExportFrom!.Value, o.ExportTo!.Value, o.ExportJob, ExportRequest.FormatOf(o.ExportFile!)!.Value);
             var result = Exporter.Write(store, request, o.ExportFile!, nextFreeName: false, language, DeviceServices.Current.Today);

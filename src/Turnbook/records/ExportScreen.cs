@@ -37,7 +37,7 @@ public sealed class ExportScreen : Component
         fromText.Text = StoredText.FormatDate(from);
         toText.Text = StoredText.FormatDate(to);
         jobNames.Clear();
-        jobNames.AddRange(Scene.Services.Get<Prueba>().NombresParaExportar());
+        jobNames.AddRange(Scene.Services.Get<IRecordStore>().Jobs.NombresParaExportar());
         jobList.ClearOptions();
         jobList.AddOption(Turnbook.Shell.ResumenCobro.AllJobs.Now);
         jobList.AddOptions(jobNames);
@@ -78,7 +78,7 @@ public sealed class ExportScreen : Component
         string folder = ChosenFolder();
         var request = new ExportRequest(from, to, ChosenJob, pdfToggle.IsOn ? ExportFormat.Pdf : ExportFormat.Csv);
         string path = Exporter.FreePath(folder, Exporter.FileName(request));
-        var store = Scene.Services.Get<Prueba>();
+        var store = Scene.Services.Get<IRecordStore>();
         int language = MultiLanguageManager.GetCurrentLanguage();
         var today = DeviceServices.Current.Today;
         resultText.Text = "";

@@ -32,7 +32,7 @@ public sealed class UndoDeletion : Component
     /// Deletes a stored work event; false when none has that identifier.
     public bool DeleteEvent(string id)
     {
-        var rows = Service<Prueba>().BorrarEventoGuardandoFila(id);
+        var rows = Service<IRecordStore>().Entries.BorrarEventoGuardandoFila(id);
         if (!rows.Any) return false;
         Offer(rows, EntryDeleted.Now, EntryBack.Now);
         return true;
@@ -41,7 +41,7 @@ public sealed class UndoDeletion : Component
     /// Deletes the job of that name (its entries and expenses stay stored).
     public void DeleteJob(string name)
     {
-        var rows = Service<Prueba>().BorrarTrabajoGuardandoFila(name);
+        var rows = Service<IRecordStore>().Jobs.BorrarTrabajoGuardandoFila(name);
         if (rows.Any) Offer(rows, string.Format(JobDeleted.Now, name), string.Format(JobBack.Now, name));
     }
 
@@ -58,7 +58,7 @@ public sealed class UndoDeletion : Component
     {
         if (pending != rows) return;
         pending = null;
-        try { Service<Prueba>().ReponerFilas(rows); }
+        try { Service<IRecordStore>().ReponerFilas(rows); }
         catch (RowTakenException e)
         {
             Log.Warning(e.Message);

@@ -82,7 +82,7 @@ public sealed class ReportsController : Component
     public void Refresh()
     {
         jobNames.Clear();
-        jobNames.AddRange(Service<Prueba>().NombresElegibles());
+        jobNames.AddRange(Service<IRecordStore>().Jobs.NombresElegibles());
         if (Job != null && !jobNames.Contains(Job)) Job = null;
         dropDownTrabajos.ClearOptions();
         dropDownTrabajos.AddOption(ReportTexts.AllJobs.Now);
@@ -102,7 +102,7 @@ public sealed class ReportsController : Component
     public void Compute()
     {
         var period = ReportPeriod.Containing(Span, Day);
-        Figures = ReportFigures.Read(Service<Prueba>(), period, Job);
+        Figures = ReportFigures.Read(Service<IRecordStore>(), period, Job);
         ShowFigures();
     }
 

@@ -44,7 +44,7 @@ public sealed class BookWatcher : Component
 
     RestoreNote? LastRestore()
     {
-        try { return Service<Prueba>().UltimaRestauracion(); }
+        try { return Service<IRecordStore>().Backups.UltimaRestauracion(); }
         catch (StoreException) { return null; }
     }
 
@@ -59,10 +59,7 @@ public sealed class BookWatcher : Component
             pending = null;
             Changed();
         }
-        var store = Service<Prueba>();
-        var now = BookState.Read(store.DatabasePath);
-        if (now == null || now.Same(store.Book.Known)) return;
-        store.Book.Take(now);
+        if (!Service<IRecordStore>().NoticeOutsideChange()) return;
         Log.Info("The database file was changed by another program; the screens read it again");
         var restore = LastRestore();
         bool restored = restore != null && restore.Id > lastRestore;

@@ -106,7 +106,7 @@ public static class DatabaseErrorScreen
 
     /// A scene that holds only this screen; the file is left as it is unless the user puts it aside.
     /// Retry, and starting a new file, start the program again, in a scene that replaces this one.
-    public static Scene BuildScene(AppPaths paths, IClock clock, DatabaseFileProblem problem)
+    public static Scene BuildScene(AppPaths paths, IClock clock, DatabaseFileProblem problem, int busySeconds = Prueba.DefaultBusySeconds)
     {
         string path = Prueba.DatabaseFile(paths);
         if (problem.Busy) Log.Warning("The database file " + path + " is in use by another program: " + problem.Reason);
@@ -115,8 +115,8 @@ public static class DatabaseErrorScreen
         Scenes.Current = scene;
         ActionErrors.Handler = e => MessageBar.Show(UserMessages.For(e));
         var ways = new Ways(
-            Retry: () => scene.Successor = TurnbookApp.Build(paths, clock),
-            StartNew: () => StartNewFile(scene, paths, clock),
+            Retry: () => scene.Successor = TurnbookApp.Build(paths, clock, busySeconds),
+            StartNew: () => StartNewFile(scene, paths, clock, busySeconds),
             OpenFolder: () =>
             {
                 if (!FolderOpener.Open(paths.DataFolder)) MessageBar.Show(string.Format(FolderNotOpened.Now, paths.DataFolder));
@@ -130,7 +130,7 @@ public static class DatabaseErrorScreen
         return scene;
     }
 
-    static void StartNewFile(Scene scene, AppPaths paths, IClock clock)
+    static void StartNewFile(Scene scene, AppPaths paths, IClock clock, int busySeconds)
     {
         string kept;
         try { kept = Prueba.SetAsideUnreadable(paths, DateTime.Now); }
@@ -140,7 +140,7 @@ public static class DatabaseErrorScreen
             MessageBar.Show(string.Format(SetAsideFailed.Now, FileErrors.Reason(e)));
             return;
         }
-        var next = TurnbookApp.Build(paths, clock);
+        var next = TurnbookApp.Build(paths, clock, busySeconds);
         scene.Successor = next;
         MessageBar.Show(string.Format(SetAsideDone.Now, kept));
     }

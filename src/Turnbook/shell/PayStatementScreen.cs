@@ -69,7 +69,7 @@ public sealed class ResumenCobro : Component
     public void Refresh()
     {
         jobNames.Clear();
-        jobNames.AddRange(Service<Prueba>().NombresElegibles());
+        jobNames.AddRange(Service<IRecordStore>().Jobs.NombresElegibles());
         if (trabajo != null && !jobNames.Contains(trabajo)) trabajo = null;
         dropDownTrabajos.ClearOptions();
         dropDownTrabajos.AddOption(AllJobs.Now);
@@ -105,10 +105,10 @@ public sealed class ResumenCobro : Component
         public int Skipped => Sums.Unreadable;
     }
 
-    public static Figures Compute(Prueba store, DateTime month, string? job)
+    public static Figures Compute(IRecordStore store, DateTime month, string? job)
     {
         var last = month.AddMonths(1).AddDays(-1);
-        return new(store.SumasPeriodo(month, last, job), store.GastosReembolsados(month, last, job));
+        return new(store.Periods.SumasPeriodo(month, last, job), store.Expenses.GastosReembolsados(month, last, job));
     }
 
     public void Calcular()
@@ -118,7 +118,7 @@ public sealed class ResumenCobro : Component
         var last = mes.AddMonths(1).AddDays(-1);
         cobroRangoText.Text = StoredText.FormatDate(mes) + " - " + StoredText.FormatDate(last);
 
-        var f = Compute(Service<Prueba>(), mes, trabajo);
+        var f = Compute(Service<IRecordStore>(), mes, trabajo);
         cobroHorasNormal.Text = StoredText.F2(f.PaidHours(PaidGroup.Normal));
         cobroBrutoNormal.Text = StoredText.F2(f.Gross(PaidGroup.Normal));
         cobroHorasTemprana.Text = StoredText.F2(f.PaidHours(PaidGroup.Early));

@@ -122,7 +122,7 @@ public static class SettingsScreen
     sealed class DataFileLabel : Component
     {
         public TextLabel label = null!;
-        protected internal override void OnShown() => label.Text = Service<Prueba>().DatabasePath;
+        protected internal override void OnShown() => label.Text = Service<IRecordStore>().Location;
     }
 }
 

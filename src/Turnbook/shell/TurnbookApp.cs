@@ -12,18 +12,19 @@ namespace Turnbook.Shell;
 /// area and the message bar; then loads it and shows the home screen.
 public static class TurnbookApp
 {
-    public static Scene Build(AppPaths paths, IClock clock)
+    /// busySeconds: how long the store waits for another program's lock on the book.
+    public static Scene Build(AppPaths paths, IClock clock, int busySeconds = Prueba.DefaultBusySeconds)
     {
-        if (Prueba.CheckDatabase(paths) is { } dbProblem) return DatabaseErrorScreen.BuildScene(paths, clock, dbProblem);
+        if (Prueba.CheckDatabase(paths, busySeconds) is { } dbProblem) return DatabaseErrorScreen.BuildScene(paths, clock, dbProblem, busySeconds);
         var scene = new Scene(clock);
         scene.Services.Add(paths);
         Scenes.Current = scene;
         ActionErrors.Handler = e => MessageBar.Show(UserMessages.For(e));
         TextServices.DecimalMark = () => Display.DecimalMark;
 
-        var storeObj = scene.AddRoot(new ScreenObject("BaseDatos", 0, 0, 0, 0));
-        var store = storeObj.Add(new Prueba(paths));
+        var store = scene.Services.Add<IRecordStore>(new Prueba(paths, busySeconds).Open());
         store.DatabaseRecreated += path => MessageBar.Show(string.Format(UserMessages.DatabaseMissing.Now, path));
+        var storeObj = scene.AddRoot(new ScreenObject("BaseDatos", 0, 0, 0, 0));
         // Another program's changes to the book are noticed and shown.
         storeObj.Add(new BookWatcher());
 

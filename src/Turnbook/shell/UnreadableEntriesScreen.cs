@@ -81,7 +81,7 @@ public sealed class UnreadableEntries : Component
 
     public void Refresh()
     {
-        var found = Service<Prueba>().EventosIlegibles();
+        var found = Service<IRecordStore>().Entries.EventosIlegibles();
         card.SetActive(found.Count > 0);
         countLabel.Text = found.Count == 1 ? CountOne.Now : string.Format(CountText.Now, found.Count);
         if (listScreen.ActiveSelf) FillList(found);
@@ -90,7 +90,7 @@ public sealed class UnreadableEntries : Component
     public void ShowList()
     {
         listScreen.SetActive(true);
-        FillList(Service<Prueba>().EventosIlegibles());
+        FillList(Service<IRecordStore>().Entries.EventosIlegibles());
         listView.ScrollToTop();
     }
 
@@ -158,7 +158,7 @@ public sealed class UnreadableEntries : Component
     {
         deletePanel.SetActive(false);
         if (toDelete == null) return;
-        Service<Prueba>().BorrarEvento(toDelete);
+        Service<IRecordStore>().Entries.BorrarEvento(toDelete);
         Log.Info("The unreadable event " + toDelete + " was deleted");
         toDelete = null;
         // The list is on show: Refresh fills it again.

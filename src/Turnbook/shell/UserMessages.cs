@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Turnbook.Platform;
 using Turnbook.Store;
 using Turnbook.UI;
@@ -83,7 +82,6 @@ public static class UserMessages
         JobChangedException m => string.Format(Turnbook.Jobs.InsertarTrabajo.JobChanged.Now, m.Name),
         EventMissingException => Turnbook.Calendar.MostrarEventosCalendario.EntryGone.Now,
         StoreException s => ForDatabase(s),
-        SqliteException s => ForDatabase(new StoreException(StoreException.FaultOf(s), Scenes.Current?.Services.Find<Prueba>()?.DatabasePath ?? "Turnbook.db", s)),
         IOException io when FileErrors.IsDiskFull(io) => DiskFullFile.Now,
         IOException or UnauthorizedAccessException => FileFailed.Now,
         _ => Failed.Now,

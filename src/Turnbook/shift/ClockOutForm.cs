@@ -27,7 +27,7 @@ public static class ClockOutForm
         normal.Out.Text = ShiftTexts.Clock(stop);
         normal.NextDay.Set(stop.Date > start.Date, false);
 
-        var last = scene.Services.Get<Prueba>().UltimoEventoDe(shift.Job, EntryKinds.Normal);
+        var last = scene.Services.Get<IRecordStore>().Entries.UltimoEventoDe(shift.Job, EntryKinds.Normal);
         if (last != null)
         {
             normal.Rate.Text = last.Entry[EntryField.NormalRate] ?? "";
