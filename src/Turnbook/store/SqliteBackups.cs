@@ -87,6 +87,8 @@ sealed class SqliteBackups(SqliteBook book) : IBackupStore
         {
             using var c = new SqliteConnection(book.ConnectionText);
             c.Open();
+            // The swap is this program's own change: the watcher tells it to no one as another's.
+            var watched = book.Watch.Open(c);
             // Room for the rows it writes, so the swap is not spilled to the file page by page before its commit.
             Pragma(c, SwapCache);
             // Long work behind a panel: it may wait longer for its turn than a save does.
@@ -141,6 +143,7 @@ sealed class SqliteBackups(SqliteBook book) : IBackupStore
             {
                 try { Pragma(c, "DETACH DATABASE " + CopySchema); }
                 catch (SqliteException) { }
+                watched.Done();
             }
             return 0;
         });
