@@ -103,14 +103,14 @@ sealed class SqliteBook
         cmd.ExecuteNonQuery();
     }
 
-    /// The first column of each row, as text, NULLs left out.
-    public static List<string> Texts(SqliteConnection c, string sql)
+    /// One column of each row, as text, NULLs left out.
+    public static List<string> Texts(SqliteConnection c, string sql, int column = 0)
     {
         var texts = new List<string>();
         using var cmd = Command(c, sql);
         using var r = cmd.ExecuteReader();
         while (r.Read())
-            if (SqliteRows.Text(r, 0) is string t) texts.Add(t);
+            if (SqliteRows.Text(r, column) is string t) texts.Add(t);
         return texts;
     }
 }

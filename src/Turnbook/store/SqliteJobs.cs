@@ -75,15 +75,7 @@ sealed class SqliteJobs(SqliteBook book) : IJobStore
         return new DeletedRows(rows);
     }
 
-    public List<string> NombresTrabajos() => book.Run(c =>
-    {
-        var names = new List<string>();
-        using var cmd = Command(c, JobListQuery);
-        using var r = cmd.ExecuteReader();
-        while (r.Read())
-            if (SqliteRows.Text(r, 1) is string name) names.Add(name);
-        return names;
-    });
+    public List<string> NombresTrabajos() => book.Run(c => Texts(c, JobListQuery, column: 1));
 
     public JobRecord? TrabajoPorNombre(string nombre) => book.Run(c =>
     {
