@@ -22,7 +22,8 @@ public static class TurnbookApp
         ActionErrors.Handler = e => MessageBar.Show(UserMessages.For(e));
         TextServices.DecimalMark = () => Display.DecimalMark;
 
-        var store = scene.Services.Add<IRecordStore>(new Prueba(paths, busySeconds).Open());
+        var book = new Prueba(paths, busySeconds);
+        var store = scene.Services.Add<IRecordStore>(book);
         store.DatabaseRecreated += path => MessageBar.Show(string.Format(UserMessages.DatabaseMissing.Now, path));
         var storeObj = scene.AddRoot(new ScreenObject("BaseDatos", 0, 0, 0, 0));
         // Another program's changes to the book are noticed and shown.
@@ -66,6 +67,8 @@ public static class TurnbookApp
         WideScreens.Prepare(scene, nav);
 
         scene.Input.EscapeFallback = () => GoBack(nav);
+        // Opened only now: SQLite loads on a thread of its own meanwhile (StoreWarmUp), while the screens are built.
+        book.Open();
         scene.Load();
         ShowOnly(nav, nav.canvasPaginaPrincipal);
         scene.Update();
