@@ -23,7 +23,6 @@ public static class History
         dir = Path.Combine(ctx.ScratchFolder, years.ToString(CultureInfo.InvariantCulture) + "-years");
         Directory.CreateDirectory(dir);
         var sw = Stopwatch.StartNew();
-        var scene = new Scene(new VirtualClock());
         DeviceServices.Current = new DeviceServices(LastDay, "en");
         Settings.Current = new Settings(null);
         Log.ToStdout = false;

@@ -18,12 +18,13 @@ public interface IRecordStore
     /// Where the book is kept, as the user is shown it.
     string Location { get; }
 
-    /// How long a statement waits for another program's lock before the store says it is busy.
+    /// How long a statement waits for another program's lock before the store says it is busy
+    /// (whole seconds, one at least: the SQLite library counts its waits so).
     int BusySeconds { get; }
 
     /// After each committed write, and when another program's change to the book is noticed. Raised on
     /// the thread that built the store: a change committed on another thread (a restore run as long
-    /// work) is told at the store's next use on that thread.
+    /// work) is told there at the next write or the next look for other programs' changes.
     event Action<StoreChange>? Changed;
 
     /// The book had gone while the program ran and a new, empty one was made (its location given).

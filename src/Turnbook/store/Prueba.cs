@@ -74,9 +74,6 @@ public sealed partial class Prueba : IRecordStore
     public string Location => book.Path;
     public int BusySeconds => book.BusySeconds;
 
-    /// Which commits to the file were this program's own.
-    internal BookWatch Book => book.Watch;
-
     public event Action<StoreChange>? Changed
     {
         add => book.Changed += value;
