@@ -74,7 +74,7 @@ public class StoreChangeTests
         { "an edit of an entry changed elsewhere", (p, id) =>
             {
                 var e = p.Entries.EventoPorId(id.ToString())!;
-                p.Entries.ActualizarEvento(id.ToString(), e.Entry.Copy(), e.Row with { Values = e.Row.Values.Select((v, i) => i == 26 ? "not as stored" : v).ToList() });
+                p.Entries.ActualizarEvento(id.ToString(), e.Entry.Copy(), e.Row! with { Values = e.Row.Values.Select((v, i) => i == 26 ? "not as stored" : v).ToList() });
             } },
         { "an edit of an entry deleted elsewhere", (p, _) => p.Entries.ActualizarEvento("99", new WorkEntry(EntryKinds.Normal)) },
         { "a deletion of nothing", (p, _) => p.Entries.BorrarEvento("99") },
