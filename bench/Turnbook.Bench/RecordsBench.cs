@@ -37,12 +37,11 @@ public sealed class RecordsBench : IBenchmark
                 figures.Add(new Figure(what + ": file size", "info", result.Bytes / 1024.0 / 1024.0, double.MaxValue, "MB"));
             }
 
-        string database = Prueba.DatabaseFile(paths);
-        double backup = Median(5, () => Backups.MakeDaily(paths, database, TenYears.LastDay));
+        double backup = Median(5, () => Backups.MakeDaily(paths, store.Backups, TenYears.LastDay));
         figures.Add(new Figure("back up ten years (online backup, checked)", "<= 1000 ms", backup, 1000, "ms"));
         var copy = Backups.List(paths).First(b => !b.IsSafetyCopy);
         int n = 0;
-        double restore = Median(3, () => Backups.Restore(paths, database, copy, TenYears.LastDay.AddSeconds(++n)));
+        double restore = Median(3, () => Backups.Restore(paths, store.Backups, copy, TenYears.LastDay.AddSeconds(++n)));
         figures.Add(new Figure("restore ten years (check, safety copy, swap)", "<= 2000 ms", restore, 2000, "ms"));
 
         var (longest, unshown, workMs) = FramesDuringExport(paths, outDir);

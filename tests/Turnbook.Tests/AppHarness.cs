@@ -42,6 +42,12 @@ sealed class AppHarness
 
     public string DbPath => Path.Combine(DataDir, "Turnbook.db");
 
+    /// How long the program's store waits for another program's lock (tests that hold one wait less).
+    public int BusySeconds { get => Environment.BusySeconds; init => Environment.BusySeconds = value; }
+
+    /// The record store of the scene the program runs now.
+    public Turnbook.Store.IRecordStore Store => Context.Store;
+
     /// Starts (or starts again) the program on the data folder.
     public AppHarness Start()
     {

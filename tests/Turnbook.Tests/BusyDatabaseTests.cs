@@ -20,15 +20,18 @@ public class BusyDatabaseTests
         return c;
     }
 
+    /// The program with the shortest wait for another program's lock: every test here waits it out.
+    static AppHarness Waiting() => new AppHarness { BusySeconds = 1 }.Start();
+
     [Fact]
     public void A_file_locked_at_start_is_in_use_not_damaged_and_retry_opens_it_once_free()
     {
-        var app = new AppHarness().Start();
+        var app = Waiting();
         app.AddNormalEvent("12/10/2024", "Default Job", "20.00", "2.00");
         var held = Lock(app.DbPath, "EXCLUSIVE");
         var watch = Stopwatch.StartNew();
         app.Start();
-        Assert.InRange(watch.Elapsed.TotalSeconds, 1, 10);
+        Assert.InRange(watch.Elapsed.TotalSeconds, app.BusySeconds, 10);
         app.Run("expect-shown " + DatabaseErrorScreen.Name, "expect tituloErrorBaseDatos Turnbook.db is in use",
             "tap " + DatabaseErrorScreen.RetryButton, "expect-shown " + DatabaseErrorScreen.RetryButton);
         held.Dispose();
@@ -38,14 +41,14 @@ public class BusyDatabaseTests
     [Fact]
     public void A_save_while_another_program_writes_waits_then_says_so_and_keeps_the_form()
     {
-        var app = new AppHarness().Start();
+        var app = Waiting();
         app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "pick horaEntradaNormalText 08:00",
             "pick horaSalidaNormalText 10:00", "wait 0.1", "type inputFieldCostoHoraNormal 10", "tap BotonGuardarDatosEnBBDD");
         using (Lock(app.DbPath, "IMMEDIATE"))
         {
             var watch = Stopwatch.StartNew();
             app.Run("tap AceptarGuardarDatosEnBBDD");
-            Assert.InRange(watch.Elapsed.TotalSeconds, 1, 10);
+            Assert.InRange(watch.Elapsed.TotalSeconds, app.BusySeconds, 10);
             app.Run("expect-shown canvasAñadirHorasNormales", "expect inputFieldCostoHoraNormal 10", "expect totalDineroText 20.00");
             Assert.Equal(string.Format(UserMessages.DatabaseBusy.En), app.Message);
         }
@@ -57,7 +60,7 @@ public class BusyDatabaseTests
     [Fact]
     public void A_calendar_reload_that_finds_the_file_locked_keeps_the_days_it_showed()
     {
-        var app = new AppHarness().Start();
+        var app = Waiting();
         for (int i = 0; i < 3; i++) app.AddNormalEvent("12/10/2024", "Default Job", "1.00", "1.00");
         app.Start().Run("tap mostrarCanvasCalendario", "tap MostrarCanvasPantallaPrincipal");
         using (Lock(app.DbPath, "EXCLUSIVE"))
@@ -68,7 +71,7 @@ public class BusyDatabaseTests
     [Fact]
     public void A_month_step_that_finds_the_file_locked_stays_on_the_month_it_showed()
     {
-        var app = new AppHarness().Start();
+        var app = Waiting();
         app.AddNormalEvent("11/04/2024", "Default Job", "1.00", "1.00");
         app.AddNormalEvent("12/10/2024", "Default Job", "1.00", "1.00");
         app.Start().Run("tap mostrarCanvasCalendario");
@@ -84,7 +87,7 @@ public class BusyDatabaseTests
     [Fact]
     public void A_book_without_the_date_indexes_works_while_they_cannot_be_made_and_gets_them_later()
     {
-        var app = new AppHarness().Start();
+        var app = Waiting();
         app.AddNormalEvent("12/10/2024", "Default Job", "20.00", "2.00");
         app.AddNormalEvent("2024-12-09", "Default Job", "5.00", "1.00");
         app.Exec("DROP INDEX " + DateLookup.OtherFormIndexName);

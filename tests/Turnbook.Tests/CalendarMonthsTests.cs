@@ -65,7 +65,7 @@ public class CalendarMonthsTests
     static Dictionary<(int, int, int), List<EventObj>> FullRead(AppHarness app)
     {
         var all = new Dictionary<(int, int, int), List<EventObj>>();
-        app.Scene.Services.Get<Prueba>().LeerMarcadores((id, y, m, d, tipo) =>
+        app.Store.Entries.LeerMarcadores((id, y, m, d, tipo) =>
         {
             if (!all.TryGetValue((y, m, d), out var list)) all[(y, m, d)] = list = new();
             list.Add(new EventObj(id.ToString(Inv), tipo));
@@ -145,5 +145,31 @@ public class CalendarMonthsTests
             "tap AceptarModificarEventoHoraNormal", "tap AceptarSeguroModificarEventoHoraNormal", "expect-shown canvasCalendario");
         Assert.Equal("02/03/2025", app.Row("EVENTOS", "ID_EVENTO", moved)[2]);
         WalkAllMonths(app);
+    }
+
+    /// A write through the store (not through a form, nor followed by a step of the navigation) shows
+    /// on the month in front, and a deletion takes its marker away, with the day's slot painted so.
+    [Fact]
+    public void The_month_on_show_follows_what_the_store_is_told_to_write()
+    {
+        var app = new AppHarness().Start();
+        app.Run("tap mostrarCanvasCalendario");
+        var grid = app.Scene.The<MonthGrid>();
+        var t = grid.currentTime;
+        var circle = app.Scene.Require("Slot_" + (t.dayOffset + 16)).Get<Image>()!;
+        Assert.False(circle.Visible && circle.Sprite == MonthGrid.SpriteFilled);
+
+        var e = new WorkEntry(EntryKinds.Normal);
+        e[EntryField.Job] = "Default Job";
+        e[EntryField.Date] = "12/16/2024";
+        long id = app.Store.Entries.InsertarEvento(e);
+        app.Run("wait 0");
+        Assert.Equal(new EventObj(id.ToString(Inv), EntryKinds.Normal.MarkerDescription), Assert.Single(app.Context.Markers.Events(2024, 12, 16)));
+        Assert.True(circle.Visible && circle.Sprite == MonthGrid.SpriteFilled);
+
+        Assert.True(app.Store.Entries.BorrarEvento(id.ToString(Inv)));
+        app.Run("wait 0", "expect-shown canvasCalendario");
+        Assert.Empty(app.Context.Markers.Events(2024, 12, 16));
+        Assert.False(circle.Visible && circle.Sprite == MonthGrid.SpriteFilled);
     }
 }

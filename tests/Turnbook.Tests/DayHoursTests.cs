@@ -12,7 +12,7 @@ public sealed class DayHoursTests
     /// What the store's sum of that day gives, as the label writes it ("" for none).
     static string Sum(AppHarness app, DateTime day)
     {
-        decimal h = app.Scene.Services.Get<Prueba>().SumasPeriodo(day, day, null).Hours;
+        decimal h = app.Store.Periods.SumasPeriodo(day, day, null).Hours;
         return h == 0 ? "" : StoredText.F2(h);
     }
 

@@ -11,11 +11,11 @@ public class EditingTests
     public void The_update_statements_are_the_stored_texts_to_the_character()
     {
         Assert.Equal("UPDATE EVENTOS set NOMBRE_TRABAJO = @nombreTrabajo,FECHA = @fecha,HORA_ENTRADA_NORMAL = @horaEntradaNormal,HORA_SALIDA_NORMAL = @horaSalidaNormal,COSTE_HORAS_NORMAL = @costoHorasNormal,RETENCION_NORMAL = @retencionHorasNormal, TOTAL_HORAS_NORMAL = @totalHorasNormal,TOTAL_DINERO_NORMAL = @totalDineroNormal,HORA_ENTRADA_EXTRA = @horaEntradaExtra,HORA_SALIDA_EXTRA = @horaSalidaExtra,COSTE_HORAS_EXTRA = @costoHorasExtra,RETENCION_EXTRA = @retencionHorasExtra, TOTAL_HORAS_EXTRA = @totalHorasExtra,TOTAL_DINERO_EXTRA = @totalDineroExtra,HORA_ENTRADA_TEMPRANA = @horaEntradaTemprana,HORA_SALIDA_TEMPRANA = @horaSalidaTemprana,COSTE_HORAS_TEMPRANA = @costoHorasTemprana,RETENCION_TEMPRANA = @retencionHorasTemprana, TOTAL_HORAS_TEMPRANA = @totalHorasTemprana,TOTAL_DINERO_TEMPRANA = @totalDineroTemprana, HORA_ENTRADA_PAUSA = @horaEntradaPausa, HORA_SALIDA_PAUSA = @horaSalidaPausa,TOTAL_HORAS_PAUSA = @totalHorasPausa, TOTAL_DINERO_EVENTO = @totalDineroEvento, TOTAL_HORAS_EVENTO = @totalHorasEvento, NOTA_EVENTO = @notaEvento, PAUSA_PAGADA =  @pausaPagada  where ID_EVENTO = @id_evento ",
-            EntryKinds.Interval.UpdateText);
+            EntryStatements.Update(EntryKinds.Interval));
         Assert.Equal("UPDATE EVENTOS set NOMBRE_TRABAJO = @nombreTrabajo,FECHA = @fecha,HORA_ENTRADA_NORMAL = @horaEntradaNormal,HORA_SALIDA_NORMAL = @horaSalidaNormal,COSTE_HORAS_NORMAL = @costoHorasNormal,RETENCION_NORMAL = @retencionHorasNormal, TOTAL_HORAS_NORMAL = @totalHorasNormal,TOTAL_DINERO_NORMAL = @totalDineroNormal, HORA_ENTRADA_PAUSA = @horaEntradaPausa, HORA_SALIDA_PAUSA = @horaSalidaPausa,TOTAL_HORAS_PAUSA = @totalHorasPausa, TOTAL_DINERO_EVENTO = @totalDineroEvento, TOTAL_HORAS_EVENTO = @totalHorasEvento, NOTA_EVENTO = @notaEvento, PAUSA_PAGADA =  @pausaPagada  where ID_EVENTO = @id_evento ",
-            EntryKinds.Normal.UpdateText);
+            EntryStatements.Update(EntryKinds.Normal));
         Assert.Equal("UPDATE EVENTOS set NOMBRE_TRABAJO = @nombreTrabajo,FECHA = @fecha,HORA_ENTRADA_EXTRA = @horaEntradaExtra,HORA_SALIDA_EXTRA = @horaSalidaExtra,COSTE_HORAS_EXTRA = @costoHorasExtra,RETENCION_EXTRA = @retencionHorasExtra, TOTAL_HORAS_EXTRA = @totalHorasExtra,TOTAL_DINERO_EXTRA = @totalDineroExtra, HORA_ENTRADA_PAUSA = @horaEntradaPausa, HORA_SALIDA_PAUSA = @horaSalidaPausa,TOTAL_HORAS_PAUSA = @totalHorasPausa, TOTAL_DINERO_EVENTO = @totalDineroEvento, TOTAL_HORAS_EVENTO = @totalHorasEvento, NOTA_EVENTO = @notaEvento, PAUSA_PAGADA =  @pausaPagada  where ID_EVENTO = @id_evento ",
-            EntryKinds.Overtime.UpdateText);
+            EntryStatements.Update(EntryKinds.Overtime));
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public class EditingTests
         e[EntryField.TotalHours] = "9.99";
         e[EntryField.Note] = "old";
         e[EntryField.PausePaid] = "1";
-        return app.Scene.Services.Get<Prueba>().InsertarEvento(e);
+        return app.Store.Entries.InsertarEvento(e);
     }
 
     [Theory]

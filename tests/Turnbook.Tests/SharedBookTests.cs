@@ -25,6 +25,9 @@ public sealed class SharedBookTests
         return paths;
     }
 
+    /// The backups of a store of this program (or of another window's) on the folder.
+    static IBackupStore Book(AppPaths paths, int busySeconds = Prueba.DefaultBusySeconds) => new Prueba(paths, busySeconds).Backups;
+
     static SqliteConnection Open(string file)
     {
         var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Pooling = false, DefaultTimeout = 10 }.ToString());
@@ -56,7 +59,7 @@ public sealed class SharedBookTests
     {
         var paths = Folder(rows: 3000);
         string database = Prueba.DatabaseFile(paths);
-        var chosen = Backups.MakeDaily(paths, database, new DateTime(2024, 12, 1));
+        var chosen = Backups.MakeDaily(paths, Book(paths), new DateTime(2024, 12, 1));
         // The other program's store, saving as fast as it can.
         var other = new Prueba(paths);
         var confirmed = new ConcurrentQueue<string>();
@@ -68,7 +71,7 @@ public sealed class SharedBookTests
             {
                 try
                 {
-                    other.InsertarHorasNormales("12/10/2024", "Bar", "09:00", "17:00", "10", "0", "80.00", "8.00",
+                    other.Entries.InsertarHorasNormales("12/10/2024", "Bar", "09:00", "17:00", "10", "0", "80.00", "8.00",
                         "00:00", "00:00", "", "80.00", "8.00", "other " + i, "1");
                     confirmed.Enqueue("other " + i);
                 }
@@ -83,7 +86,7 @@ public sealed class SharedBookTests
             for (int i = 0; i < 4; i++)
             {
                 Thread.Sleep(10);
-                safetyCopies.Add(Backups.Restore(paths, database, chosen, Noon.AddMinutes(i)).Path);
+                safetyCopies.Add(Backups.Restore(paths, Book(paths), chosen, Noon.AddMinutes(i)).Path);
             }
             Thread.Sleep(10);
         }
@@ -104,19 +107,19 @@ public sealed class SharedBookTests
     {
         var paths = Folder();
         string database = Prueba.DatabaseFile(paths);
-        var chosen = Backups.MakeDaily(paths, database, new DateTime(2024, 12, 1));
+        var chosen = Backups.MakeDaily(paths, Book(paths), new DateTime(2024, 12, 1));
         using (var other = Open(database))
         {
             using var cmd = other.CreateCommand();
             cmd.CommandText = "PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 0; " + TheirInsert;
             cmd.ExecuteNonQuery();
             // The other program's row lies in its log, not yet in the file.
-            var e = Assert.Throws<StoreException>(() => Backups.Restore(paths, database, chosen, Noon));
+            var e = Assert.Throws<StoreException>(() => Backups.Restore(paths, Book(paths, busySeconds: 1), chosen, Noon));
             Assert.Equal(StoreFault.Busy, e.Fault);
         }
         Assert.Equal(1L, Scalar(database, "SELECT COUNT(*) FROM EVENTOS WHERE NOMBRE_TRABAJO = 'Theirs'"));
         // Alone on the file, the restore takes the book back to a rollback journal and copies all of it aside.
-        var safety = Backups.Restore(paths, database, chosen, Noon.AddMinutes(1));
+        var safety = Backups.Restore(paths, Book(paths), chosen, Noon.AddMinutes(1));
         Assert.Equal(1L, Scalar(safety.Path, "SELECT COUNT(*) FROM EVENTOS WHERE NOMBRE_TRABAJO = 'Theirs'"));
         Assert.Equal("delete", Scalar(database, "PRAGMA journal_mode"));
         Assert.Equal(0L, Scalar(database, "SELECT COUNT(*) FROM EVENTOS"));
@@ -136,14 +139,14 @@ public sealed class SharedBookTests
     public static IEnumerable<object[]> Tables() => new[]
     {
         new object[] { "EVENTOS", "INSERT INTO EVENTOS (NOMBRE_TRABAJO, FECHA, TIPO_EVENTO) VALUES ('Bar', '12/01/2024', 'HORAS_NORMALES')",
-            (Func<Prueba, long>)(s => s.InsertarHorasNormales("12/10/2024", "Bar", "09:00", "10:00", "10", "0", "10.00", "1.00", "00:00", "00:00", "", "10.00", "1.00", "new", "1")) },
+            (Func<Prueba, long>)(s => s.Entries.InsertarHorasNormales("12/10/2024", "Bar", "09:00", "10:00", "10", "0", "10.00", "1.00", "00:00", "00:00", "", "10.00", "1.00", "new", "1")) },
         new object[] { "GASTOS", "INSERT INTO GASTOS (NOMBRE_TRABAJO, FECHA_GASTO, DINERO_GASTO) VALUES ('Bar', '12/01/2024', '5')",
-            (Func<Prueba, long>)(s => s.InsertarGasto("12/10/2024", "Bar", "10:00", "5.00", "0", 1, "new")) },
+            (Func<Prueba, long>)(s => s.Expenses.InsertarGasto("12/10/2024", "Bar", "10:00", "5.00", "0", 1, "new")) },
         new object[] { "TRABAJO", "INSERT INTO TRABAJO (NOMBRE) VALUES ('job ' || (SELECT COUNT(*) FROM TRABAJO))",
             (Func<Prueba, long>)(s =>
             {
-                s.InsertarTrabajo("A job made after the restore", "", "", "", 0);
-                return (long)Scalar(s.DatabasePath, "SELECT ID_TRABAJO FROM TRABAJO WHERE NOMBRE = 'A job made after the restore'")!;
+                s.Jobs.InsertarTrabajo("A job made after the restore", "", "", "", 0);
+                return (long)Scalar(s.Location, "SELECT ID_TRABAJO FROM TRABAJO WHERE NOMBRE = 'A job made after the restore'")!;
             }) },
     };
 
@@ -152,9 +155,8 @@ public sealed class SharedBookTests
     public void After_a_restore_no_identifier_is_given_twice(string table, string insert, Func<Prueba, long> addThroughTheStore)
     {
         var paths = Folder();
-        string database = Prueba.DatabaseFile(paths);
         for (int i = 0; i < 3; i++) Sql(paths, insert);
-        var chosen = Backups.MakeDaily(paths, database, new DateTime(2024, 12, 1));
+        var chosen = Backups.MakeDaily(paths, Book(paths), new DateTime(2024, 12, 1));
         long highest = 0;
         for (int i = 0; i < 4; i++) Sql(paths, insert);
         highest = Seq(paths, table);
@@ -162,7 +164,7 @@ public sealed class SharedBookTests
         string idColumn = table switch { "EVENTOS" => "ID_EVENTO", "GASTOS" => "ID_GASTO", _ => "ID_TRABAJO" };
         Sql(paths, "DELETE FROM " + table + " WHERE " + idColumn + " > " + (highest - 4));
 
-        Backups.Restore(paths, database, chosen, Noon);
+        Backups.Restore(paths, Book(paths), chosen, Noon);
         Assert.Equal(highest + 1, addThroughTheStore(new Prueba(paths)));
 
         // The other way round: a copy that had given more than the book (a book restored before).
@@ -173,14 +175,14 @@ public sealed class SharedBookTests
             cmd.CommandText = "UPDATE sqlite_sequence SET seq = 1000 WHERE name = '" + table + "'";
             cmd.ExecuteNonQuery();
         }
-        Backups.Restore(paths, database, chosen, Noon.AddMinutes(1));
+        Backups.Restore(paths, Book(paths), chosen, Noon.AddMinutes(1));
         Assert.Equal(1001, addThroughTheStore(new Prueba(paths)));
     }
 
     // ---- noticing another program's changes ----
 
     static void TheirSave(AppHarness app, string money = "15.00", string hours = "1.50") =>
-        new Prueba(new AppPaths(app.DataDir)).InsertarHorasNormales("12/10/2024", "Default Job", "08:00", "09:30", "10", "0", money, hours,
+        new Prueba(new AppPaths(app.DataDir)).Entries.InsertarHorasNormales("12/10/2024", "Default Job", "08:00", "09:30", "10", "0", money, hours,
             "00:00", "00:00", "", money, hours, "theirs", "1");
 
     /// A program on a folder holding one entry of 20.00 today, started after it was stored.
@@ -267,11 +269,11 @@ public sealed class SharedBookTests
     {
         var app = WithOneEntry();
         var paths = new AppPaths(app.DataDir);
-        var chosen = Backups.MakeDaily(paths, app.DbPath, new DateTime(2024, 12, 10));
+        var chosen = Backups.MakeDaily(paths, Book(paths), new DateTime(2024, 12, 10));
         TheirSave(app);
         app.Run("wait 1", "expect totalDineroCanvasPrincipal 35.00");
         // What the other window runs when its user restores the copy.
-        var safety = Backups.Restore(paths, app.DbPath, chosen, Noon);
+        var safety = Backups.Restore(paths, Book(paths), chosen, Noon);
         app.Run("wait 1", "expect totalDineroCanvasPrincipal 20.00");
         Assert.Equal(string.Format(BookWatcher.RestoredElsewhere.En, "Turnbook-2024-12-10", safety.Name), app.Message);
     }

@@ -54,16 +54,8 @@ public sealed class StoreFolder : IDisposable
         }
     }
 
-    /// Starts the store as the program does: a scene with the store object, loaded.
-    public Prueba Start()
-    {
-        var scene = new Scene(new VirtualClock(), Log);
-        var o = scene.AddRoot(new ScreenObject("BaseDatos"));
-        var p = o.Add(new Prueba(Paths, Log));
-        scene.Load();
-        scene.Update();
-        return p;
-    }
+    /// Starts the store as the program does: built on the folder (writing to the folder's log) and opened.
+    public Prueba Start(int busySeconds = Prueba.DefaultBusySeconds) => new Prueba(Paths, busySeconds, Log).Open();
 
     public SqliteConnection Open()
     {

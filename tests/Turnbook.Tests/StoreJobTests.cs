@@ -29,7 +29,7 @@ public class StoreJobTests
         var p = f.Start();
         f.Log.Clear();
 
-        p.BorrarTrabajo("Default Job");
+        p.Jobs.BorrarTrabajo("Default Job");
         Assert.Empty(f.Rows("SELECT * FROM TRABAJO"));
         Assert.Equal(new[] { "Trabajo Borrado  " }, f.Log.Lines);
         f.Start();
@@ -56,7 +56,7 @@ public class StoreJobTests
 
         var p = f.Start();
 
-        Assert.Equal(new[] { variant, "Default Job" }, p.NombresTrabajos());
+        Assert.Equal(new[] { variant, "Default Job" }, p.Jobs.NombresTrabajos());
     }
 
     [Fact]
@@ -64,11 +64,11 @@ public class StoreJobTests
     {
         using var f = new StoreFolder();
         var p = f.Start();
-        p.InsertarTrabajo("Bar", "03/07/2024", "20", "first", 1);
+        p.Jobs.InsertarTrabajo("Bar", "03/07/2024", "20", "first", 1);
         var before = f.Rows("SELECT * FROM TRABAJO");
         f.Log.Clear();
 
-        var e = Assert.Throws<JobNameTakenException>(() => p.InsertarTrabajo("Bar", "04/07/2024", "5", "second", 0));
+        var e = Assert.Throws<JobNameTakenException>(() => p.Jobs.InsertarTrabajo("Bar", "04/07/2024", "5", "second", 0));
 
         Assert.Equal("Bar", e.Name);
         Assert.Equal(before, f.Rows("SELECT * FROM TRABAJO"));
@@ -87,10 +87,10 @@ public class StoreJobTests
         using var f = new StoreFolder();
         var p = f.Start();
         long ev = StoreInsertTests.Normal(p, text, job: text);
-        long gasto = p.InsertarGasto("03/07/2024", text, "10:00", "1", "0", 0, text);
+        long gasto = p.Expenses.InsertarGasto("03/07/2024", text, "10:00", "1", "0", 0, text);
 
         // The joining date is always a date label; its NUMERIC column would turn "1e3" into 1000.
-        p.InsertarTrabajo(text, "03/07/2024", text, text, 0);
+        p.Jobs.InsertarTrabajo(text, "03/07/2024", text, text, 0);
 
         Assert.Equal(new object[] { text, "03/07/2024", text, text, 0L },
             f.Rows("SELECT NOMBRE, FECHA_INCORPORACION, DIAS_VACACIONES, NOTA, TRABAJO_POR_DEFECTO FROM TRABAJO WHERE NOMBRE = @n", ("@n", text)).Single());
@@ -98,8 +98,8 @@ public class StoreJobTests
         Assert.Equal(new object[] { text, text }, f.Rows("SELECT NOMBRE_TRABAJO, NOTA FROM GASTOS WHERE ID_GASTO = @id", ("@id", gasto)).Single());
         Assert.Equal(new[] { "EVENTOS", "GASTOS", "TRABAJO" }, f.Tables());
 
-        p.BorrarTrabajo(text);
-        Assert.Equal(new[] { "Default Job" }, p.NombresTrabajos());
+        p.Jobs.BorrarTrabajo(text);
+        Assert.Equal(new[] { "Default Job" }, p.Jobs.NombresTrabajos());
         // Deleting a job leaves its entries.
         Assert.Single(f.Rows("SELECT * FROM EVENTOS"));
         Assert.Single(f.Rows("SELECT * FROM GASTOS"));
@@ -112,9 +112,9 @@ public class StoreJobTests
         var p = f.Start();
         f.Log.Clear();
 
-        p.BorrarTrabajo("nobody");
+        p.Jobs.BorrarTrabajo("nobody");
 
-        Assert.Equal(new[] { "Default Job" }, p.NombresTrabajos());
+        Assert.Equal(new[] { "Default Job" }, p.Jobs.NombresTrabajos());
         Assert.Equal(new[] { "Trabajo Borrado  " }, f.Log.Lines);
     }
 
@@ -123,10 +123,10 @@ public class StoreJobTests
     {
         using var f = new StoreFolder();
         var p = f.Start();
-        foreach (var n in new[] { "Zeta", "alpha", "Mid" }) p.InsertarTrabajo(n, "", "", "", 0);
+        foreach (var n in new[] { "Zeta", "alpha", "Mid" }) p.Jobs.InsertarTrabajo(n, "", "", "", 0);
         f.Log.Clear();
 
-        Assert.Equal(new[] { "Default Job", "Zeta", "alpha", "Mid" }, p.NombresTrabajos());
+        Assert.Equal(new[] { "Default Job", "Zeta", "alpha", "Mid" }, p.Jobs.NombresTrabajos());
         Assert.Empty(f.Log.Lines);
     }
 }

@@ -17,8 +17,8 @@ public class StoreStaffTests
             f.SetPackagedCopy(PackagedCopy.OtherTables);
         }
         var scene = new Scene(new VirtualClock(), f.Log);
-        var p = scene.AddRoot(new ScreenObject("BaseDatos")).Add(new Prueba(f.Paths, f.Log));
-        var card = scene.AddRoot(Turnbook.Shell.StaffCard.Build());
+        var p = f.Start();
+        var card = scene.AddRoot(Turnbook.Shell.StaffCard.Build(p.Staff));
         scene.Load();
         scene.Update();
         if (staffTable) f.Exec("INSERT INTO Staff (id, name, address) VALUES (1, 'Ann', 'Main St'), (2, 'Bo', NULL)");
@@ -41,7 +41,6 @@ public class StoreStaffTests
 
         Tap(card, "F_to_update_button");
         Assert.Equal(("Ann", "Main St"), (Field(card, "t_name").Text, Field(card, "t_Address").Text));
-        Assert.Same(Field(card, "t_name"), p.t_name);
 
         Field(card, "t_name").Text = "Ann O'Neil";
         Field(card, "t_Address").Text = "x'; DROP TABLE Staff; --";
@@ -56,7 +55,7 @@ public class StoreStaffTests
         Field(card, "t_id").Text = "99";
         f.Log.Clear();
         Tap(card, "Search_button");
-        p.reader_function();
+        p.Staff.reader_function();
         Assert.Equal(new[] { " name =Ann O'NeilAddress=x'; DROP TABLE Staff; --" }, f.Log.Lines);
         Assert.Equal(0, f.OpenHandles());
     }
@@ -69,12 +68,14 @@ public class StoreStaffTests
         Field(card, "t_Address").Text = "Main St";
 
         // An empty name is a name here, as the store takes it; the second time it is taken.
+        // The card's button hands its fields over; a refusal is what the statement itself says.
+        void Insert() => p.Staff.insert_function(Field(card, "t_name").Text, Field(card, "t_Address").Text);
         Tap(card, "insert_button");
-        Assert.Throws<JobNameTakenException>(() => p.insert_button());
+        Assert.Throws<JobNameTakenException>(Insert);
         Field(card, "t_name").Text = "Bar";
-        p.insert_button();
-        var taken = Assert.Throws<JobNameTakenException>(() => p.insert_button());
-        Assert.Contains("\"Bar\"", Turnbook.Shell.UserMessages.For(taken, Turnbook.UI.MultiLanguageManager.English, f.DbPath));
+        Tap(card, "insert_button");
+        var taken = Assert.Throws<JobNameTakenException>(Insert);
+        Assert.Contains("\"Bar\"", Turnbook.Shell.UserMessages.For(taken, Turnbook.UI.MultiLanguageManager.English));
 
         Assert.Equal(new object[] { new object[] { "", "Main St" }, new object[] { "Bar", "Main St" } },
             f.Rows("SELECT NOMBRE, DIAS_VACACIONES FROM TRABAJO WHERE NOMBRE <> 'Default Job' ORDER BY ID_TRABAJO"));
@@ -82,11 +83,11 @@ public class StoreStaffTests
 
     public static TheoryData<string, Action<Prueba>> StaffStatements => new()
     {
-        { "search", p => p.Search_function("1") },
-        { "load for update", p => p.F_to_update_function("1") },
-        { "update", p => p.update_function("1", "a", "b") },
-        { "delete", p => p.Delete_function("1") },
-        { "read all", p => p.reader_function() },
+        { "search", p => p.Staff.Search_function("1") },
+        { "load for update", p => p.Staff.F_to_update_function("1") },
+        { "update", p => p.Staff.update_function("1", "a", "b") },
+        { "delete", p => p.Staff.Delete_function("1") },
+        { "read all", p => p.Staff.reader_function() },
     };
 
     [Theory]
@@ -98,7 +99,7 @@ public class StoreStaffTests
 
         var e = Assert.Throws<StaffTableMissingException>(() => statement(p));
 
-        Assert.Equal(Turnbook.Shell.UserMessages.NoStaffTable.En, Turnbook.Shell.UserMessages.For(e, Turnbook.UI.MultiLanguageManager.English, f.DbPath));
+        Assert.Equal(Turnbook.Shell.UserMessages.NoStaffTable.En, Turnbook.Shell.UserMessages.For(e, Turnbook.UI.MultiLanguageManager.English));
         Assert.Equal(0, f.OpenHandles());
     }
 }

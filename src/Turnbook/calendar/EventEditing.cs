@@ -44,9 +44,9 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
     public void ModificarEventoGuardado()
     {
         if (eventoSeleccionado == "") return;
-        // Taken before the values the form shows: a change in between makes the save refuse, never overwrite.
-        openedRow = Service<Prueba>().FilaEvento(eventoSeleccionado);
-        var stored = openedRow == null ? null : Service<Prueba>().EventoPorId(eventoSeleccionado);
+        // Read once with the values the form shows: a change after it makes the save refuse, never overwrite.
+        var stored = ctx.Store.Entries.EventoPorId(eventoSeleccionado);
+        openedRow = stored?.Row;
         if (stored == null)
         {
             // Deleted by another program or a restore since the list was read.
@@ -94,7 +94,7 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
         }
         try
         {
-            Service<Prueba>().ActualizarEvento(eventoSeleccionado, form.entry, openedRow);
+            ctx.Store.Entries.ActualizarEvento(eventoSeleccionado, form.entry, openedRow);
         }
         catch (Exception e) when (e is EventMissingException or EventChangedException)
         {
@@ -145,7 +145,7 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
     {
         var form = FormOf(kind);
         form.panelEventoDesaparecido.SetActive(false);
-        long id = Service<Prueba>().InsertarEvento(form.entry);
+        long id = ctx.Store.Entries.InsertarEvento(form.entry);
         Log.Info("The modified entry was stored anew as event " + id);
         FinishModifying(kind);
     }

@@ -72,7 +72,7 @@ public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Compon
         Log.Info("El id del evento SQL es:   " + id);
 
         string job = "", money = "", hours = "";
-        var stored = Service<Prueba>().EventoPorId(id);
+        var stored = ctx.Store.Entries.EventoPorId(id);
         if (stored != null)
         {
             job = stored.Entry.Text(EntryField.Job);

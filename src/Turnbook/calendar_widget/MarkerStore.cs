@@ -84,6 +84,21 @@ public sealed class MarkerStore
         Added?.Invoke(year, month, day, ev);
     }
 
+    /// Puts a day in step with where its events are kept: `kept` lists the day's events there now by
+    /// key (with the description a new one takes); an event of the day that `theirs` claims and `kept`
+    /// no longer has goes, one `kept` has that the day lacks is added (as Add does), the others stay
+    /// as they are. Events `theirs` does not claim (kept elsewhere) stay too.
+    public void SyncDay(int year, int month, int day, IReadOnlyList<EventObj> kept, Func<EventObj, bool> theirs)
+    {
+        var list = DayList(year, month, day);
+        int before = list.Count;
+        list.RemoveAll(ev => theirs(ev) && !kept.Any(k => string.Equals(k.name, ev.name, StringComparison.Ordinal)));
+        if (list.Count != before) Serial++;
+        foreach (var k in kept)
+            if (!list.Exists(ev => theirs(ev) && string.Equals(ev.name, k.name, StringComparison.Ordinal)))
+                Add(year, month, day, k);
+    }
+
     /// Takes away the first entry equal to ev, if the day holds one.
     public void Remove(int year, int month, int day, EventObj ev)
     {

@@ -472,6 +472,14 @@ public sealed partial class MonthGrid : Component
         MarksChanged?.Invoke();
     }
 
+    /// Paints the month anew when the store changed since its last paint in a way the grid did not
+    /// paint itself (a marker taken away); nothing before the grid is set up.
+    public void RepaintIfStale()
+    {
+        if (label_month == null || currentTime.month == 0 || IsPaintCurrent()) return;
+        Repaint();
+    }
+
     /// Reads the shown month afresh from the store's source in place of what the store holds of it
     /// (with emptyFirst, of all it holds) and paints it. A read that fails changes nothing.
     public void reloadShownMonth(bool emptyFirst)

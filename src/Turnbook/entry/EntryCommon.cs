@@ -44,11 +44,10 @@ public static class EntryCommon
     /// Refills a job list from the jobs table, keeping the chosen job when it is still there. A job
     /// to keep (the job of an entry being modified) stays on the list, and chosen, even when it is no
     /// longer stored: an entry never moves to another job unless the user chooses one.
-    public static void FillJobs(Dropdown dd, string? keep = null)
+    public static void FillJobs(IJobStore jobs, Dropdown dd, string? keep = null)
     {
         string? chosen = keep ?? dd.SelectedText;
-        var store = dd.Owner.Service<Prueba>();
-        var names = store.NombresTrabajos();
+        var names = jobs.NombresTrabajos();
         dd.ClearOptions();
         dd.AddOptions(names);
         if (keep != null && !names.Contains(keep)) dd.AddOption(keep);
@@ -59,22 +58,6 @@ public static class EntryCommon
     /// A date exactly as it is stored, "MM/dd/yyyy".
     public static bool TryReadStoredDate(string? text, out DateTime date) =>
         DateTime.TryParseExact(text, StoredText.DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
-
-    /// Marks the new entry's day in the calendar's markers, which the grid paints whether it is
-    /// shown or not. The entry is stored already, so a failed marker is logged and the save goes on:
-    /// the calendar reloads its markers from the table.
-    public static void AddMarker(ScreenContext ctx, DateTime date, long id, string description)
-    {
-        try
-        {
-            ctx.Markers.Add(date.Year, date.Month, date.Day, new EventObj(id.ToString(CultureInfo.InvariantCulture), description));
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            ctx.Log.Error("The calendar marker of entry " + id + " was not added; the calendar shows it after its next reload");
-            ctx.Log.Error(e);
-        }
-    }
 
     /// Empty, blank or a zero: a value that gives nothing to store.
     public static bool IsNothing(string? text) =>

@@ -92,7 +92,7 @@ public static class EntryWarnings
         IEnumerable<StoredEvent> sameDay = Array.Empty<StoredEvent>();
         if (EntryCommon.TryReadStoredDate(e.Text(EntryField.Date), out var day))
         {
-            try { sameDay = f.Owner.Service<Prueba>().EventosDelDia(day); }
+            try { sameDay = ctx.Store.Entries.EventosDelDia(day); }
             catch (StoreException x) { ctx.Log.Warning("The entries of " + e.Text(EntryField.Date) + " could not be read to look for overlaps: " + x.Message); }
         }
         long? itself = long.TryParse(storedId, NumberStyles.Integer, CultureInfo.InvariantCulture, out long id) ? id : null;

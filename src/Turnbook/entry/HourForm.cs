@@ -113,7 +113,7 @@ public abstract partial class HourForm : Component
         // A new form looks exactly like a cleared one.
         Clear();
         FechaText.Text = StoredText.FormatDate(ctx.Device.Today);
-        EntryCommon.FillJobs(dropDownTrabajos);
+        EntryCommon.FillJobs(ctx.Store.Jobs, dropDownTrabajos);
         Capture();
         MarkOpened();
     }
@@ -262,7 +262,7 @@ public abstract partial class HourForm : Component
         Capture();
         jobChosen = true;
         if (!empty) return;
-        var last = Service<Prueba>().UltimoEventoDe(entry.Text(EntryField.Job), Kind);
+        var last = ctx.Store.Entries.UltimoEventoDe(entry.Text(EntryField.Job), Kind);
         if (last == null) return;
         foreach (var g in PaidGroups)
         {
@@ -279,7 +279,7 @@ public abstract partial class HourForm : Component
     {
         Capture();
         string job = entry.Text(EntryField.Job);
-        var last = Service<Prueba>().UltimoEventoDe(job, Kind);
+        var last = ctx.Store.Entries.UltimoEventoDe(job, Kind);
         if (last == null)
         {
             ctx.Messages.Show(NoEarlierEntry);
@@ -397,7 +397,7 @@ public abstract partial class HourForm : Component
         var e = stored.As(Kind);
         datePicked = false;
         Show(e);
-        EntryCommon.FillJobs(dropDownTrabajos, keep: e.Text(EntryField.Job));
+        EntryCommon.FillJobs(ctx.Store.Jobs, dropDownTrabajos, keep: e.Text(EntryField.Job));
         ShowMode(modifying: true);
         MarkOpened();
     }
@@ -628,19 +628,18 @@ public abstract partial class HourForm : Component
 
     public void CancelarGuardarDatosEnBBDD() => panelSeguroAñadirEvento.SetActive(false);
 
-    /// Stores the entry, marks its day in the calendar, clears the form and goes home.
+    /// Stores the entry (the calendar marks its day as the store tells it), clears the form and goes home.
     /// A date, clock time or number that cannot be stored refuses the save before anything is written;
     /// a failed insert leaves the form as it was.
     public void AceptarGuardarDatosEnBBDD()
     {
-        if (!ReadyToSave(out var date))
+        if (!ReadyToSave(out _))
         {
             panelSeguroAñadirEvento.SetActive(false);
             return;
         }
-        ultimoIdEventoIntroducido = Service<Prueba>().InsertarEvento(entry);
+        ultimoIdEventoIntroducido = ctx.Store.Entries.InsertarEvento(entry);
         Saved?.Invoke(ultimoIdEventoIntroducido);
-        EntryCommon.AddMarker(ctx, date, ultimoIdEventoIntroducido, Kind.MarkerDescription);
         Clear();
         ctx.Router.MostrarCanvasPantallaPrincipal();
     }
@@ -670,7 +669,7 @@ public abstract partial class HourForm : Component
     public void ClearForm() => Clear();
 
     /// Refills the job list; while an entry is modified its job stays on the list, and chosen.
-    public void FillJobList() => EntryCommon.FillJobs(dropDownTrabajos, Modifying ? entry[EntryField.Job] : null);
+    public void FillJobList() => EntryCommon.FillJobs(ctx.Store.Jobs, dropDownTrabajos, Modifying ? entry[EntryField.Job] : null);
 
     protected void ShowAddingMode()
     {

@@ -83,7 +83,7 @@ public sealed class SumarGastos(ScreenContext ctx) : Component
     /// Something was typed or chosen since the form opened.
     public bool HasUnsavedChanges() => opened != null && State() != opened;
 
-    public void RellenarDropdownTrabajoGasto() => EntryCommon.FillJobs(dropDownTrabajos);
+    public void RellenarDropdownTrabajoGasto() => EntryCommon.FillJobs(ctx.Store.Jobs, dropDownTrabajos);
 
     /// Marks a field that holds no number as the user types; the save refuses it.
     void CheckNumbers(bool showMessage)
@@ -125,14 +125,13 @@ public sealed class SumarGastos(ScreenContext ctx) : Component
         int retribuido = toggleRetribuida.IsOn ? 1 : 0;
         Log.Info(retribuido.ToString(System.Globalization.CultureInfo.InvariantCulture));
         panelSeguroAñadirEvento.SetActive(false);
-        if (!EntryChecks.Date(ctx, FechaText.Text, out var date)) return;
+        if (!EntryChecks.Date(ctx, FechaText.Text, out _)) return;
         if (!EntryChecks.Clock(ctx, "expense", horaGastoText.Text)) return;
         if (!EntryChecks.Numbers(ctx, inputFieldDineroGasto, inputFieldRetencionGasto)) return;
         if (NothingToStore()) return;
-        ultimoIdGastoIntroducido = Service<Prueba>().InsertarGasto(
+        ultimoIdGastoIntroducido = ctx.Store.Expenses.InsertarGasto(
             FechaText.Text, ObjectText.Of(nombreTrabajoObj), horaGastoText.Text, inputFieldDineroGasto.Text,
             inputFieldRetencionGasto.Text, retribuido, notaText.Text);
-        EntryCommon.AddMarker(ctx, date, ultimoIdGastoIntroducido, "GASTO");
         LimpiarCanvasGastos();
         ctx.Router.MostrarCanvasPantallaPrincipal();
     }

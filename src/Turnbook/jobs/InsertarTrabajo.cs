@@ -115,7 +115,7 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
     }
 
     /// Every stored job's name, in the table's row order.
-    public List<string> NombresTrabajos() => Service<Prueba>().NombresTrabajos();
+    public List<string> NombresTrabajos() => ctx.Store.Jobs.NombresTrabajos();
 
     void RefreshHint() => dropDownTrabajosHint.SetActive(dropDownTrabajosText.Text.Length == 0);
 
@@ -132,9 +132,9 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
         }
         errorFaltaNombreText.SetActive(false);
         var (fecha, dias) = StorableDetails();
-        var store = Service<Prueba>();
-        if (store.NombreOcupado(nombre, null)) RefuseTakenName(nombre);
-        store.InsertarTrabajo(nombre, fecha, dias, ObjectText.Of(notaTrabajoObj), porDefecto);
+        var jobs = ctx.Store.Jobs;
+        if (jobs.NombreOcupado(nombre, null)) RefuseTakenName(nombre);
+        jobs.InsertarTrabajo(nombre, fecha, dias, ObjectText.Of(notaTrabajoObj), porDefecto);
         infoTrabajoAñadido.SetActive(true);
         panelTrabajoAñadido.SetActive(true);
         RellenarDropdownTrabajos();
@@ -184,9 +184,9 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
 
     public void RellenarCamposTrabajo()
     {
-        // Taken before the details the form shows: a change in between makes the save refuse, never overwrite.
-        shownRow = Service<Prueba>().FilaTrabajo(dropDownTrabajosText.Text);
-        var job = Service<Prueba>().TrabajoPorNombre(dropDownTrabajosText.Text);
+        // Read once with the details the form shows: a change after it makes the save refuse, never overwrite.
+        var job = ctx.Store.Jobs.TrabajoPorNombre(dropDownTrabajosText.Text);
+        shownRow = job?.Row;
         // Columns the default job leaves NULL show as empty fields.
         string nombre = job?.Name ?? "", fecha = job?.JoiningDate ?? "", dias = job?.HolidayDays ?? "", nota = job?.Note ?? "";
         bool found = job != null;
@@ -238,7 +238,7 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
         }
         string anterior = trabajoMostrado ?? dropDownTrabajosText.Text;
         var (fecha, dias) = StorableDetails();
-        try { Service<Prueba>().ModificarTrabajo(anterior, nuevo, fecha, dias, ObjectText.Of(notaTrabajoObj), shownRow); }
+        try { ctx.Store.Jobs.ModificarTrabajo(anterior, nuevo, fecha, dias, ObjectText.Of(notaTrabajoObj), shownRow); }
         catch (JobNameTakenException)
         {
             inputnombreTrabajo.Invalid = true;

@@ -38,9 +38,6 @@ public abstract class Component
     protected ScheduledCall ScheduleAt(Action action, DateTimeOffset when) =>
         Scene.Scheduler.ScheduleAt(action, when, Owner);
 
-    /// A service of this component's scene; an error that names it when the scene has none.
-    protected T Service<T>() where T : class => Scene.Services.Get<T>();
-
     /// The log of the run this component's scene belongs to.
     protected Log Log => Scene.Log;
 

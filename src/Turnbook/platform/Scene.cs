@@ -32,7 +32,6 @@ public sealed class Scene
     /// The names the scene's images draw shapes by.
     public Widgets.Sprites Sprites { get; } = new();
     public NameIndex Index { get; }
-    public Services Services { get; } = new();
     internal Lifecycle Lifecycle { get; }
     public Scheduler Scheduler { get; }
     public InputRouter Input { get; }

@@ -74,10 +74,6 @@ public sealed class ScreenObject
         return null;
     }
 
-    /// A service of the scene this object is in; an error that names it when there is none.
-    public T Service<T>() where T : class =>
-        (Scene ?? throw new InvalidOperationException(name + " is not in a scene")).Services.Get<T>();
-
     public T Require<T>() where T : class =>
         Get<T>() ?? throw new InvalidOperationException("The object " + name + " has no " + typeof(T).Name);
 

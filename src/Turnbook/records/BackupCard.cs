@@ -164,8 +164,8 @@ public sealed class BackupCard(ScreenContext ctx) : Component
         var today = ctx.Device.Today;
         int language = ctx.Language.GetCurrentLanguage();
         var log = Log;
-        string database = Prueba.DatabaseFile(paths);
-        ctx.Screens.Work.Start(BackingUp, _ => Backups.MakeDaily(paths, database, today, language, log), made =>
+        var book = ctx.Store.Backups;
+        ctx.Screens.Work.Start(BackingUp, _ => Backups.MakeDaily(paths, book, today, language, log), made =>
         {
             Refresh();
             ctx.Messages.Show(Saved, made.Name);
@@ -195,12 +195,12 @@ public sealed class BackupCard(ScreenContext ctx) : Component
         CancelRestore();
         var chosen = picked;
         if (chosen == null) return;
-        string database = Prueba.DatabaseFile(paths);
+        var book = ctx.Store.Backups;
         var at = ctx.Device.Today.Date + DateTime.Now.TimeOfDay;
         var scene = Scene;
         int language = ctx.Language.GetCurrentLanguage();
         var log = Log;
-        ctx.Screens.Work.Start(Restoring, _ => Backups.Restore(paths, database, chosen, at, language, log), safety =>
+        ctx.Screens.Work.Start(Restoring, _ => Backups.Restore(paths, book, chosen, at, language, log), safety =>
         {
             // Every screen starts again on the restored data, as at a start of the program.
             scene.Successor = TurnbookApp.Build(ctx.Environment, then: next =>

@@ -31,14 +31,14 @@ public sealed class BackupStatus(ScreenContext ctx) : Component
         var today = ctx.Device.Today;
         int language = ctx.Language.GetCurrentLanguage();
         var log = Log;
-        string database = Prueba.DatabaseFile(paths);
-        if (!File.Exists(database)) return null;
+        var book = ctx.Store.Backups;
+        if (!book.Present) return null;
         bool due = Backups.DailyDue(paths, today);
         var thread = new Thread(() =>
         {
             try
             {
-                if (due) Backups.MakeDaily(paths, database, today, language, log);
+                if (due) Backups.MakeDaily(paths, book, today, language, log);
                 else Backups.RemoveAbandoned(paths);
             }
             catch (Exception e) when (!due && e is IOException or UnauthorizedAccessException)

@@ -69,17 +69,17 @@ public static class Backups
             ? new BackupFile(path, day, null, Size()) : null;
     }
 
-    /// Today's copy of the database (a copy made earlier today is replaced), then the keeping rule,
-    /// which never takes the copy just written. A database that fails its integrity check is not
+    /// Today's copy of the book (a copy made earlier today is replaced), then the keeping rule,
+    /// which never takes the copy just written. A book whose copy fails its integrity check is not
     /// copied over good copies: refused with a message.
     /// language: the one a refusal is told in; log: where the copy is noted (left out: nowhere in particular).
-    public static BackupFile MakeDaily(AppPaths paths, string database, DateTime today, int language = MultiLanguageManager.English, Log? log = null)
+    public static BackupFile MakeDaily(AppPaths paths, IBackupStore book, DateTime today, int language = MultiLanguageManager.English, Log? log = null)
     {
         log ??= new Log();
         lock (Gate)
         {
             string path = Path.Combine(Folder(paths), DailyName(today));
-            Write(paths, database, path, verify: true, language, log);
+            Write(paths, book, path, verify: true, language, log);
             Prune(paths, today, keep: path, log);
             // Another program's keeping rule may have taken it meanwhile: no copy is reported that is not there.
             if (!FileKinds.IsRegularFile(path))
@@ -90,22 +90,22 @@ public static class Backups
 
     static readonly Tr Gone = new("it was deleted as soon as it was written", "se eliminó en cuanto se escribió", "foi excluída assim que foi gravada");
 
-    /// Writes the data of `database` into the copy at `path`: a temporary file first (owner-only,
+    /// Writes the data of the book into the copy at `path`: a temporary file first (owner-only,
     /// made through the data folder's file maker), checked when asked, flushed and renamed into place.
-    static void Write(AppPaths paths, string database, string path, bool verify, int language, Log log)
+    static void Write(AppPaths paths, IBackupStore book, string path, bool verify, int language, Log log)
     {
         string folder = Folder(paths);
         string temp = TempFor(path);
         try
         {
-            if (!FileKinds.IsRegularFile(database))
+            if (!book.Present)
                 throw new UserFacingException(string.Format(CannotWrite.In(language), path, NotAFile.In(language)));
             PrivateFiles.CreateFolder(folder);
             RemoveAbandoned(folder);
             // Owner-only from the start; SQLite writes the pages into it.
             paths.CreateFile(temp).Dispose();
-            Prueba.CopiarBaseDatos(database, temp);
-            if (verify && Prueba.ProblemaDeCopia(temp) is { } problem)
+            book.CopiarBaseDatos(temp);
+            if (verify && book.ProblemaDeCopia(temp) is { } problem)
                 throw new UserFacingException(string.Format(DamagedSource.In(language), problem));
             using (var f = new FileStream(temp, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) f.Flush(flushToDisk: true);
             File.Move(temp, path, overwrite: true);
@@ -227,11 +227,11 @@ public static class Backups
     /// Puts a copy's data in place of the database: the copy is checked (integrity and tables), then,
     /// under one write lock, the data it replaces is copied aside and the copy's rows take its place in
     /// one transaction. Returns the copy of the replaced data, which the keeping rule never takes.
-    public static BackupFile Restore(AppPaths paths, string database, BackupFile chosen, DateTime now,
+    public static BackupFile Restore(AppPaths paths, IBackupStore book, BackupFile chosen, DateTime now,
         int language = MultiLanguageManager.English, Log? log = null)
     {
         log ??= new Log();
-        if (Prueba.ProblemaDeCopia(chosen.Path) is { } problem)
+        if (book.ProblemaDeCopia(chosen.Path) is { } problem)
         {
             log.Warning("The backup " + chosen.Path + " was refused: " + problem);
             throw new UserFacingException(string.Format(Damaged.In(language), chosen.Name, problem));
@@ -244,7 +244,7 @@ public static class Backups
             var note = new RestoreNote(now, chosen.Name, Path.GetFileNameWithoutExtension(path));
             // A safety copy written before a swap that failed stays: it holds the data as it still is,
             // and an error reported after the commit point must never cost the data it replaced.
-            Prueba.RestaurarDesde(chosen.Path, database, bytes => WriteBytes(paths, path, bytes, language, log), note);
+            book.RestaurarDesde(chosen.Path, bytes => WriteBytes(paths, path, bytes, language, log), note);
             log.Info("Restored " + chosen.Path + "; the data it replaced is kept as " + path);
             // Only now: the keeping rule must not take the chosen copy away before it is read.
             Prune(paths, now, keep: path, log);

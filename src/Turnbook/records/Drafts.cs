@@ -37,11 +37,11 @@ public static class Drafts
     static bool Holds(SumarGastos form) =>
         Typed(form.inputFieldDineroGasto.Text) || Typed(form.inputFieldRetencionGasto.Text) || Typed(form.notaText.Text);
 
-    static bool Holds(InsertarTrabajo form, Prueba? store)
+    static bool Holds(InsertarTrabajo form, IRecordStore? store)
     {
         string name = form.inputnombreTrabajo.Text, note = form.inputnotaTrabajo.Text, days = form.inputdiasVacaciones.Text;
         if (form.trabajoMostrado == null) return name.Length > 0 || note.Length > 0 || days.Length > 0;
-        var stored = store?.TrabajoPorNombre(form.trabajoMostrado);
+        var stored = store?.Jobs.TrabajoPorNombre(form.trabajoMostrado);
         return stored == null || name != stored.Name || note != stored.Note || days != stored.HolidayDays;
     }
 

@@ -27,10 +27,10 @@ public static class ExportCommand
         var settings = new Settings(paths.InData("settings.json"), log);
         var languages = new MultiLanguageManager(settings, device, scene: null);
         int language = languages.GetCurrentLanguage();
-        var store = new Prueba(paths, log);
+        IRecordStore store = new Prueba(paths, log: log);
         try
         {
-            if (o.ExportJob != null && !store.NombresParaExportar().Contains(o.ExportJob))
+            if (o.ExportJob != null && !store.Jobs.NombresParaExportar().Contains(o.ExportJob))
                 return Fail("no job, entry or expense is named \"" + ControlCharacters.Escape(o.ExportJob) + "\"", 2);
             var request = new ExportRequest(o.ExportFrom!.Value, o.ExportTo!.Value, o.ExportJob, ExportRequest.FormatOf(o.ExportFile!)!.Value);
             var result = Exporter.Write(store, request, o.ExportFile!, nextFreeName: false, language, device.Today, log: log);
@@ -40,7 +40,7 @@ public static class ExportCommand
         }
         catch (Exception e) when (e is RefusedAction or StoreException)
         {
-            return Fail(UserMessages.For(e, languages, database), 1);
+            return Fail(UserMessages.For(e, languages), 1);
         }
     }
 

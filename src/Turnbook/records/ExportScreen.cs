@@ -37,7 +37,7 @@ public sealed class ExportScreen(ScreenContext ctx) : Component
     {
         fromText.Text = StoredText.FormatDate(from);
         toText.Text = StoredText.FormatDate(to);
-        jobs.Refill(Scene.Services.Get<Prueba>().NombresParaExportar(), ctx.Text(Turnbook.Shell.ResumenCobro.AllJobs), keep: job);
+        jobs.Refill(ctx.Store.Jobs.NombresParaExportar(), ctx.Text(Turnbook.Shell.ResumenCobro.AllJobs), keep: job);
         folderInput.Text = ctx.Settings.GetString(FolderSetting) is { Length: > 0 } kept ? kept : Exporter.DefaultFolder(paths);
         resultText.Text = "";
         screen.SetActive(true);
@@ -73,7 +73,7 @@ public sealed class ExportScreen(ScreenContext ctx) : Component
         string folder = ChosenFolder();
         var request = new ExportRequest(from, to, jobs.Job, pdfToggle.IsOn ? ExportFormat.Pdf : ExportFormat.Csv);
         string path = Exporter.FreePath(folder, Exporter.FileName(request));
-        var store = Scene.Services.Get<Prueba>();
+        var store = ctx.Store;
         int language = ctx.Language.GetCurrentLanguage();
         var today = ctx.Device.Today;
         var log = Log;

@@ -49,7 +49,7 @@ public static class Exporter
     /// name (by now, another export say), the next free name of "name-2", "name-3", ... with
     /// nextFreeName, else a refusal that names the file.
     /// log: where the export is noted (left out: nowhere in particular).
-    public static ExportResult Write(Prueba store, ExportRequest request, string path, bool nextFreeName, int language, DateTime today,
+    public static ExportResult Write(IRecordStore store, ExportRequest request, string path, bool nextFreeName, int language, DateTime today,
         WorkProgress? progress = null, Log? log = null)
     {
         log ??= new Log();
@@ -58,7 +58,7 @@ public static class Exporter
         if (!Directory.Exists(folder)) throw new UserFacingException(string.Format(NoFolder.In(language), folder));
         // Said before the records are read; the placing below is what makes sure.
         if (!nextFreeName && Taken(full)) throw new UserFacingException(string.Format(AlreadyThere.In(language), full));
-        var records = store.RegistrosPeriodo(request.From, request.To, request.Job);
+        var records = store.Periods.RegistrosPeriodo(request.From, request.To, request.Job);
         try
         {
             using var temp = TemporaryFile.Beside(full, bufferSize: 1 << 16);

@@ -32,7 +32,7 @@ public sealed class UndoDeletion(ScreenContext ctx) : Component
     /// Deletes a stored work event; false when none has that identifier.
     public bool DeleteEvent(string id)
     {
-        var rows = Service<Prueba>().BorrarEventoGuardandoFila(id);
+        var rows = ctx.Store.Entries.BorrarEventoGuardandoFila(id);
         if (!rows.Any) return false;
         Offer(rows, ctx.Text(EntryDeleted), ctx.Text(EntryBack));
         return true;
@@ -41,7 +41,7 @@ public sealed class UndoDeletion(ScreenContext ctx) : Component
     /// Deletes the job of that name (its entries and expenses stay stored).
     public void DeleteJob(string name)
     {
-        var rows = Service<Prueba>().BorrarTrabajoGuardandoFila(name);
+        var rows = ctx.Store.Jobs.BorrarTrabajoGuardandoFila(name);
         if (rows.Any) Offer(rows, ctx.Messages.Format(JobDeleted, name), ctx.Messages.Format(JobBack, name));
     }
 
@@ -58,7 +58,7 @@ public sealed class UndoDeletion(ScreenContext ctx) : Component
     {
         if (pending != rows) return;
         pending = null;
-        try { Service<Prueba>().ReponerFilas(rows); }
+        try { ctx.Store.ReponerFilas(rows); }
         catch (RowTakenException e)
         {
             Log.Warning(e.Message);

@@ -26,10 +26,10 @@ public sealed class ReportFigures
     }
 
     /// One read: every bar's days, and the whole period's.
-    public static ReportFigures Read(Prueba store, ReportPeriod period, string? job)
+    public static ReportFigures Read(IRecordStore store, ReportPeriod period, string? job)
     {
         var ranges = period.Bars.Append(period.Whole).ToList();
-        var sums = store.SumasPeriodos(ranges, job);
+        var sums = store.Periods.SumasPeriodos(ranges, job);
         return new ReportFigures(period, sums.Take(period.Bars.Count).ToList(), sums[^1]);
     }
 

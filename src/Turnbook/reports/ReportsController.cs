@@ -83,7 +83,7 @@ public sealed class ReportsController(ScreenContext ctx) : Component
     /// Refills the job list (keeping the choice by name) and reads the figures again.
     public void Refresh()
     {
-        Jobs.Refill(Service<Prueba>().NombresElegibles(), ctx.Text(ReportTexts.AllJobs));
+        Jobs.Refill(ctx.Store.Jobs.NombresElegibles(), ctx.Text(ReportTexts.AllJobs));
         Compute();
     }
 
@@ -98,7 +98,7 @@ public sealed class ReportsController(ScreenContext ctx) : Component
     public void Compute()
     {
         var period = ReportPeriod.Containing(Span, Day);
-        Figures = ReportFigures.Read(Service<Prueba>(), period, Job);
+        Figures = ReportFigures.Read(ctx.Store, period, Job);
         ShowFigures();
     }
 

@@ -24,6 +24,10 @@ public sealed class AppEnvironment
     public Settings Settings { get; }
     public Log Log { get; }
 
+    /// How long the store waits for another program's lock on the book, in whole seconds (read as
+    /// each scene is built).
+    public int BusySeconds { get; set; } = Store.Prueba.DefaultBusySeconds;
+
     /// The host's measurer and clipboard (headless: an estimate and one in memory).
     public TextServices Text { get; init; } = new();
 

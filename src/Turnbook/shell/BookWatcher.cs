@@ -44,7 +44,7 @@ public sealed class BookWatcher(ScreenContext ctx) : Component
 
     RestoreNote? LastRestore()
     {
-        try { return Service<Prueba>().UltimaRestauracion(); }
+        try { return ctx.Store.Backups.UltimaRestauracion(); }
         catch (StoreException) { return null; }
     }
 
@@ -59,10 +59,7 @@ public sealed class BookWatcher(ScreenContext ctx) : Component
             pending = null;
             Changed();
         }
-        var store = Service<Prueba>();
-        var now = BookState.Read(store.DatabasePath);
-        if (now == null || now.Same(store.Book.Known)) return;
-        store.Book.Take(now);
+        if (!ctx.Store.NoticeOutsideChange()) return;
         Log.Info("The database file was changed by another program; the screens read it again");
         var restore = LastRestore();
         bool restored = restore != null && restore.Id > lastRestore;
@@ -83,7 +80,7 @@ public sealed class BookWatcher(ScreenContext ctx) : Component
 }
 
 /// What the screens in sight show from the book, read again: home's totals for the chosen period,
-/// the calendar's month and the selected day's list, the pay statement, the reports, the settings'
+/// the selected day's list (the calendar's month follows the store's change by itself), the pay statement, the reports, the settings'
 /// backups and unreadable entries. Screens out of sight read the book when they are shown; forms are
 /// left as they are.
 static class ShownData
@@ -104,7 +101,6 @@ static class ShownData
         {
             var list = s.DayList;
             string picked = list.eventoSeleccionado;
-            home.RecargarCalendario();
             var grid = s.Grid;
             if (nav.canvasCalendario.IsShown) grid.AnnounceSelectedDay();
             if (dayList) Relist(ctx.Markers, list, grid, picked);

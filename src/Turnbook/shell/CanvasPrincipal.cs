@@ -47,7 +47,7 @@ public sealed class CanvasPrincipal(ScreenContext ctx) : Component
     void SumDays(int days)
     {
         var today = ctx.Device.Today;
-        Show(Service<Prueba>().SumasPeriodo(today.AddDays(1 - days), today, null));
+        Show(ctx.Store.Periods.SumasPeriodo(today.AddDays(1 - days), today, null));
     }
 
     /// The current month of the current year.
@@ -55,7 +55,7 @@ public sealed class CanvasPrincipal(ScreenContext ctx) : Component
     {
         var today = ctx.Device.Today;
         var first = new DateTime(today.Year, today.Month, 1);
-        Show(Service<Prueba>().SumasPeriodo(first, first.AddMonths(1).AddDays(-1), null));
+        Show(ctx.Store.Periods.SumasPeriodo(first, first.AddMonths(1).AddDays(-1), null));
     }
 
     void Show(PeriodFigures t)
@@ -64,7 +64,7 @@ public sealed class CanvasPrincipal(ScreenContext ctx) : Component
         totalDineroCanvasPrincipal.Text = StoredText.F2(t.Money);
         grossCanvasPrincipal.Text = StoredText.F2(t.Gross);
         // A period with entries proves there are some; only an empty one asks the store.
-        noEntriesYet = t.Entries == 0 && t.Unreadable == 0 && !Service<Prueba>().HayEventos();
+        noEntriesYet = t.Entries == 0 && t.Unreadable == 0 && !ctx.Store.Entries.HayEventos();
         ShowFirstStepsHint();
     }
 
@@ -90,7 +90,7 @@ public sealed class CanvasPrincipal(ScreenContext ctx) : Component
     void ReadMonth(int year, int month, List<(int Day, EventObj Marker)> into)
     {
         var first = new DateTime(year, month, 1);
-        Service<Prueba>().LeerMarcadores(first, first.AddMonths(1).AddDays(-1),
+        ctx.Store.Entries.LeerMarcadores(first, first.AddMonths(1).AddDays(-1),
             (id, y, m, d, tipo) => into.Add((d, new EventObj(IdText(id), tipo))),
             (id, fecha) => Log.Warning("The event " + id + " gets no calendar marker: its date \"" + fecha + "\" cannot be read"));
     }

@@ -115,7 +115,7 @@ public static class DatabaseErrorScreen
         var scene = new Scene(env.Clock, log, env.Text.ForScene(), env.Device.Clock);
         var language = new MultiLanguageManager(env.Settings, env.Device, scene);
         var messages = MessageBar.Build(scene, language);
-        scene.Errors.Handler = e => messages.Show(UserMessages.For(e, language, path));
+        scene.Errors.Handler = e => messages.Show(UserMessages.For(e, language));
         var ways = new Ways(
             Retry: () => scene.Successor = TurnbookApp.Build(env),
             StartNew: () => StartNewFile(scene, env, messages),

@@ -68,7 +68,7 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
     /// Refills the job list (keeping the choice by name) and computes again.
     public void Refresh()
     {
-        Jobs.Refill(Service<Prueba>().NombresElegibles(), ctx.Text(AllJobs));
+        Jobs.Refill(ctx.Store.Jobs.NombresElegibles(), ctx.Text(AllJobs));
         Calcular();
     }
 
@@ -99,10 +99,10 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         public int Skipped => Sums.Unreadable;
     }
 
-    public static Figures Compute(Prueba store, DateTime month, string? job)
+    public static Figures Compute(IRecordStore store, DateTime month, string? job)
     {
         var last = month.AddMonths(1).AddDays(-1);
-        return new(store.SumasPeriodo(month, last, job), store.GastosReembolsados(month, last, job));
+        return new(store.Periods.SumasPeriodo(month, last, job), store.Expenses.GastosReembolsados(month, last, job));
     }
 
     public void Calcular()
@@ -112,7 +112,7 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         var last = mes.AddMonths(1).AddDays(-1);
         cobroRangoText.Text = StoredText.FormatDate(mes) + " - " + StoredText.FormatDate(last);
 
-        var f = Compute(Service<Prueba>(), mes, trabajo);
+        var f = Compute(ctx.Store, mes, trabajo);
         cobroHorasNormal.Text = StoredText.F2(f.PaidHours(PaidGroup.Normal));
         cobroBrutoNormal.Text = StoredText.F2(f.Gross(PaidGroup.Normal));
         cobroHorasTemprana.Text = StoredText.F2(f.PaidHours(PaidGroup.Early));

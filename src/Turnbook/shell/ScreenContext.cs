@@ -12,7 +12,7 @@ namespace Turnbook.Shell;
 /// what it uses; nothing is looked up by type or through a process-wide field.
 public sealed class ScreenContext
 {
-    public ScreenContext(AppEnvironment environment, Scene scene, Prueba store)
+    public ScreenContext(AppEnvironment environment, Scene scene, IRecordStore store)
     {
         Environment = environment;
         Scene = scene;
@@ -29,7 +29,8 @@ public sealed class ScreenContext
 
     public AppEnvironment Environment { get; }
     public Scene Scene { get; }
-    public Prueba Store { get; }
+    /// The record store, its parts and its notice of what changed.
+    public IRecordStore Store { get; }
     public MultiLanguageManager Language { get; }
     public Display Display { get; }
     public MessageBar Messages { get; }

@@ -32,7 +32,7 @@ public static class SettingsScreen
 
         CurrencyCard(ctx, body, w, pad, inner);
 
-        body.AddChild(StaffCard.Build("staffTableCard", 0, 0, w));
+        body.AddChild(StaffCard.Build(ctx.Store.Staff, "staffTableCard", 0, 0, w));
 
         var file = Kit.Card(body, "archivoDatosCard", 0, 0, w, 116);
         Kit.Text(file, "Titulo", new("Data file", "Archivo de datos", "Arquivo de dados"), pad, 12, inner, 22, Theme.BodySize).Bold = true;
@@ -41,7 +41,7 @@ public static class SettingsScreen
                 "Os seus trabalhos, registros e despesas ficam aqui."),
             pad, 34, inner, 20, Theme.SecondarySize, Theme.TextSecondary, file);
         var path = PathBox(file, "rutaBaseDatos", pad, 60, inner);
-        s.Add(new DataFileLabel { label = path });
+        s.Add(new DataFileLabel(ctx.Store) { label = path });
 
         Turnbook.Records.BackupCard.Build(ctx, s, body);
 
@@ -118,10 +118,10 @@ public static class SettingsScreen
     }
 
     /// Shows the full path of the store's database file.
-    sealed class DataFileLabel : Component
+    sealed class DataFileLabel(IRecordStore store) : Component
     {
         public TextLabel label = null!;
-        protected internal override void OnShown() => label.Text = Service<Prueba>().DatabasePath;
+        protected internal override void OnShown() => label.Text = store.Location;
     }
 }
 

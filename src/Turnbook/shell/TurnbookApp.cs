@@ -18,14 +18,14 @@ public static class TurnbookApp
     public static Scene Build(AppEnvironment env, Action<ScreenContext>? then = null)
     {
         var paths = env.Paths;
-        if (Prueba.CheckDatabase(paths) is { } dbProblem) return DatabaseErrorScreen.BuildScene(env, dbProblem);
+        if (Prueba.CheckDatabase(paths, env.BusySeconds) is { } dbProblem) return DatabaseErrorScreen.BuildScene(env, dbProblem);
         var scene = new Scene(env.Clock, env.Log, env.Text.ForScene(), env.Device.Clock);
 
-        var storeObj = scene.AddRoot(new ScreenObject("BaseDatos", 0, 0, 0, 0));
-        var store = storeObj.Add(new Prueba(paths, env.Log));
-        var ctx = new ScreenContext(env, scene, store);
+        var book = new Prueba(paths, env.BusySeconds, env.Log);
+        var ctx = new ScreenContext(env, scene, book);
         scene.Errors.Handler = e => ctx.Messages.Show(UserMessages.For(e, ctx));
-        store.DatabaseRecreated += path => ctx.Messages.Show(UserMessages.DatabaseMissing, path);
+        book.DatabaseRecreated += path => ctx.Messages.Show(UserMessages.DatabaseMissing, path);
+        var storeObj = scene.AddRoot(new ScreenObject("BaseDatos", 0, 0, 0, 0));
         // Another program's changes to the book are noticed and shown.
         storeObj.Add(new BookWatcher(ctx));
 
@@ -59,8 +59,9 @@ public static class TurnbookApp
         nav.reportsScreen = main.AddChild(Turnbook.Reports.ReportsScreen.Build(ctx, () => nav.MostrarCanvasPantallaPrincipal()));
         var calendar = BackHomeScreen.Build(ctx, "canvasCalendario", new("Calendar", "Calendario", "Calendário"));
         screens.Grid = CalendarScreen.Build(calendar, ctx.Markers, () => ctx.Device.Today, ctx.Language);
+        CalendarFollowsStore.Attach(ctx.Store, ctx.Markers, screens.Grid, ctx.Log);
         screens.Calendar = CalendarScreens.DecorateCalendar(calendar, screens.Grid, dayList, ctx.Language);
-        DayHoursLabels.AddTo(calendar, ctx.Display);
+        DayHoursLabels.AddTo(calendar, ctx.Display, ctx.Store.Periods);
         nav.canvasCalendario = main.AddChild(calendar);
         nav.numeroEventosCalendario = Kit.Label(calendar, "numeroEventosCalendario", "0", 0, 0, 0, 0);
         // After the calendar, so that beside it in a wide window the day list lies over it.
@@ -72,6 +73,8 @@ public static class TurnbookApp
         screens.Wide = WideScreens.Prepare(ctx);
 
         scene.Input.EscapeFallback = () => GoBack(nav);
+        // Opened only now: SQLite loads on a thread of its own meanwhile (StoreWarmUp), while the screens are built.
+        book.Open();
         scene.Load();
         nav.Start(nav.canvasPaginaPrincipal);
         scene.Update();

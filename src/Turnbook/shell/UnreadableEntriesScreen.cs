@@ -79,7 +79,7 @@ public sealed class UnreadableEntries(ScreenContext ctx) : Component
 
     public void Refresh()
     {
-        var found = Service<Prueba>().EventosIlegibles();
+        var found = ctx.Store.Entries.EventosIlegibles();
         card.SetActive(found.Count > 0);
         countLabel.Text = found.Count == 1 ? ctx.Text(CountOne) : ctx.Messages.Format(CountText, found.Count);
         if (listScreen.ActiveSelf) FillList(found);
@@ -88,7 +88,7 @@ public sealed class UnreadableEntries(ScreenContext ctx) : Component
     public void ShowList()
     {
         listScreen.SetActive(true);
-        FillList(Service<Prueba>().EventosIlegibles());
+        FillList(ctx.Store.Entries.EventosIlegibles());
         listView.ScrollToTop();
     }
 
@@ -156,7 +156,7 @@ public sealed class UnreadableEntries(ScreenContext ctx) : Component
     {
         deletePanel.SetActive(false);
         if (toDelete == null) return;
-        Service<Prueba>().BorrarEvento(toDelete);
+        ctx.Store.Entries.BorrarEvento(toDelete);
         Log.Info("The unreadable event " + toDelete + " was deleted");
         toDelete = null;
         // The list is on show: Refresh fills it again.

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Turnbook.Platform;
 using Turnbook.Store;
 using Turnbook.UI;
@@ -75,27 +74,22 @@ public static class UserMessages
     }
 
     /// The message of a failed action of a scene's screens.
-    public static string For(Exception e, ScreenContext ctx) => For(e, ctx.Language, ctx.Store.DatabasePath);
+    public static string For(Exception e, ScreenContext ctx) => For(e, ctx.Language);
 
-    /// The message in the scene's language; databasePath names the book in a database's failure.
-    public static string For(Exception e, MultiLanguageManager languages, string databasePath) =>
-        For(e, languages.GetCurrentLanguage(), databasePath);
+    /// The message in the scene's language.
+    public static string For(Exception e, MultiLanguageManager languages) => For(e, languages.GetCurrentLanguage());
 
-    public static string For(Exception e, int language, string databasePath)
+    public static string For(Exception e, int language) => e switch
     {
-        return e switch
-        {
-            UserFacingException u => u.Message,
-            StaffTableMissingException => NoStaffTable.In(language),
-            JobNameTakenException t => string.Format(Turnbook.Jobs.InsertarTrabajo.NameTaken.In(language), t.Name),
-            JobMissingException m => string.Format(Turnbook.Jobs.InsertarTrabajo.JobGone.In(language), m.Name),
-            JobChangedException m => string.Format(Turnbook.Jobs.InsertarTrabajo.JobChanged.In(language), m.Name),
-            EventMissingException => Turnbook.Calendar.MostrarEventosCalendario.EntryGone.In(language),
-            StoreException s => ForDatabase(s, language),
-            SqliteException s => ForDatabase(new StoreException(StoreException.FaultOf(s), databasePath, s), language),
-            IOException io when FileErrors.IsDiskFull(io) => DiskFullFile.In(language),
-            IOException or UnauthorizedAccessException => FileFailed.In(language),
-            _ => Failed.In(language),
-        };
-    }
+        UserFacingException u => u.Message,
+        StaffTableMissingException => NoStaffTable.In(language),
+        JobNameTakenException t => string.Format(Turnbook.Jobs.InsertarTrabajo.NameTaken.In(language), t.Name),
+        JobMissingException m => string.Format(Turnbook.Jobs.InsertarTrabajo.JobGone.In(language), m.Name),
+        JobChangedException m => string.Format(Turnbook.Jobs.InsertarTrabajo.JobChanged.In(language), m.Name),
+        EventMissingException => Turnbook.Calendar.MostrarEventosCalendario.EntryGone.In(language),
+        StoreException s => ForDatabase(s, language),
+        IOException io when FileErrors.IsDiskFull(io) => DiskFullFile.In(language),
+        IOException or UnauthorizedAccessException => FileFailed.In(language),
+        _ => Failed.In(language),
+    };
 }

@@ -20,14 +20,14 @@ public static class ClockOutForm
         var start = shift.Start.LocalDateTime;
         var stop = (end < shift.Start ? shift.Start : end).LocalDateTime;
         form.FechaText.Text = StoredText.FormatDate(start.Date);
-        EntryCommon.FillJobs(form.dropDownTrabajos, keep: shift.Job);
+        EntryCommon.FillJobs(ctx.Store.Jobs, form.dropDownTrabajos, keep: shift.Job);
 
         var normal = form.Group(PaidGroup.Normal);
         normal.In.Text = ShiftTexts.Clock(start);
         normal.Out.Text = ShiftTexts.Clock(stop);
         normal.NextDay.Set(stop.Date > start.Date, false);
 
-        var last = ctx.Store.UltimoEventoDe(shift.Job, EntryKinds.Normal);
+        var last = ctx.Store.Entries.UltimoEventoDe(shift.Job, EntryKinds.Normal);
         if (last != null)
         {
             normal.Rate.Text = last.Entry[EntryField.NormalRate] ?? "";

@@ -43,14 +43,14 @@ public sealed class ShiftCard(ScreenContext ctx) : Component
         // The forms are all created by now.
         ctx.Screens.Normal.Saved += _ => EndClockedOut();
         // The first start adds its default job after the card was first shown.
-        EntryCommon.FillJobs(jobs);
+        EntryCommon.FillJobs(ctx.Store.Jobs, jobs);
     }
 
     /// Back on the home screen: a clock-out that was not saved leaves the shift running.
     protected internal override void OnShown()
     {
         clockingOut = null;
-        EntryCommon.FillJobs(jobs);
+        EntryCommon.FillJobs(ctx.Store.Jobs, jobs);
         Refresh();
     }
 
@@ -123,7 +123,7 @@ public sealed class ShiftCard(ScreenContext ctx) : Component
             return;
         }
         // The list as it stands (the first start adds its default job after the card is shown).
-        EntryCommon.FillJobs(jobs);
+        EntryCommon.FillJobs(ctx.Store.Jobs, jobs);
         if (jobs.SelectedText is not { } name)
         {
             ctx.Messages.Show(ShiftTexts.NoJob);
