@@ -118,8 +118,9 @@ public sealed class SumarGastos(ScreenContext ctx) : Component
 
     public void CancelarGuardarDatosEnBBDD() => panelSeguroAñadirEvento.SetActive(false);
 
-    /// Stores the expense, marks its day, clears the form and goes home. A date or time that is not in
-    /// the stored form or an amount that is not a number refuses the save before anything is written.
+    /// Stores the expense (the calendar marks its day as the store tells it), clears the form and goes
+    /// home. A date or time that is not in the stored form or an amount that is not a number refuses the
+    /// save before anything is written.
     public void AceptarGuardarDatosEnBBDD()
     {
         int retribuido = toggleRetribuida.IsOn ? 1 : 0;

@@ -38,7 +38,7 @@ public sealed class ScreenContext
     public PickerDialogs Pickers { get; }
     /// The navigation: one screen in front, and in a wide window one beside it.
     public ControladorCanvas Router { get; }
-    /// The calendar's day markers, which the forms add to as they save.
+    /// The calendar's day markers, which follow the store's changes.
     public MarkerStore Markers { get; }
     /// The screens' controllers, for what one screen asks of another.
     public ScreenControllers Screens { get; } = new();
