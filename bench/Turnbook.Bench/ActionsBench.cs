@@ -26,12 +26,10 @@ public sealed record ActionTimings(double StartUp, IReadOnlyList<(string Name, d
 {
     public static ActionTimings Measure(string dir, int runs = 9, bool others = false)
     {
-        DeviceServices.Current = new DeviceServices(History.LastDay, "en");
-        Settings.Current = new Settings(Path.Combine(dir, "settings.json"));
-        Log.ToStdout = false;
         var clock = new VirtualClock();
+        var env = BenchRuns.Environment(dir, clock, History.LastDay);
         var sw = Stopwatch.StartNew();
-        var scene = TurnbookApp.Build(new AppPaths(dir), clock);
+        var (scene, app) = BenchRuns.Build(env);
         double build = sw.Elapsed.TotalMilliseconds;
         var host = new HeadlessHost();
         var runner = new ScriptRunner(scene, host, clock);
@@ -41,8 +39,8 @@ public sealed record ActionTimings(double StartUp, IReadOnlyList<(string Name, d
             if (f != null) throw new InvalidOperationException(f);
         }
         host.Frame(scene);
-        void Calendar() { ControladorCanvas.sharedInstance!.mostrarCanvasCalendario(); host.Frame(scene); }
-        void Home() { ControladorCanvas.sharedInstance!.MostrarCanvasPantallaPrincipal(); host.Frame(scene); }
+        void Calendar() { app.Router.mostrarCanvasCalendario(); host.Frame(scene); }
+        void Home() { app.Router.MostrarCanvasPantallaPrincipal(); host.Frame(scene); }
         var actions = new List<(string, double)>();
         var otherActions = new List<(string, double)>();
         void Time(string name, Action setup, Action action, int? times = null, bool other = false)
@@ -78,19 +76,19 @@ public sealed record ActionTimings(double StartUp, IReadOnlyList<(string Name, d
         {
             Calendar();
             Do("tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas");
-            Do("tap " + MostrarEventosCalendario.sharedInstance!.scrollContent.Children[0].Name);
+            Do("tap " + app.Screens.DayList.scrollContent.Children[0].Name);
         }, () => Do("tap ModificarEventoGuardado"));
         Time("save an edited entry (with the calendar reload)", () =>
         {
             Calendar();
             Do("tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas");
-            Do("tap " + MostrarEventosCalendario.sharedInstance!.scrollContent.Children[0].Name, "tap ModificarEventoGuardado");
-            var ok = ControladorCanvas.sharedInstance!.Front!.FindInSubtree("panelAceptarCancelarModificar")!;
+            Do("tap " + app.Screens.DayList.scrollContent.Children[0].Name, "tap ModificarEventoGuardado");
+            var ok = app.Router.Front!.FindInSubtree("panelAceptarCancelarModificar")!;
             var ask = ok.Children.First(c => c.Name.StartsWith("AceptarModificarEvento"));
             Do("tap " + ask.Name);
         }, () =>
         {
-            var panel = ControladorCanvas.sharedInstance!.Front!.FindInSubtree("panelSeguroModificarEvento")!;
+            var panel = app.Router.Front!.FindInSubtree("panelSeguroModificarEvento")!;
             var confirm = panel.SelfAndDescendants().First(c => c.Name.StartsWith("AceptarSeguroModificarEvento"));
             Do("tap " + confirm.Name);
         });
@@ -99,7 +97,7 @@ public sealed record ActionTimings(double StartUp, IReadOnlyList<(string Name, d
         {
             Calendar();
             Do("tap Slot_" + --slot, "tap LanzarRellenadorDatosEventosCanvas");
-            Do("tap " + MostrarEventosCalendario.sharedInstance!.scrollContent.Children[0].Name, "tap PreguntarSeguroBorrarEvento");
+            Do("tap " + app.Screens.DayList.scrollContent.Children[0].Name, "tap PreguntarSeguroBorrarEvento");
         }, () => Do("tap EliminarEventoGuardado"), times: 5);
         Time("save normal hours and return home", () =>
         {
@@ -114,7 +112,7 @@ public sealed record ActionTimings(double StartUp, IReadOnlyList<(string Name, d
         // The settings count the entries that cannot be read, in the frame after they come up.
         if (others)
             Time("open the settings (counting the entries that cannot be read)", Home,
-                () => { ControladorCanvas.sharedInstance!.mostrarCanvasAjustes(); host.Frame(scene); },
+                () => { app.Router.mostrarCanvasAjustes(); host.Frame(scene); },
                 times: 5, other: true);
         return new ActionTimings(build, actions, otherActions);
     }

@@ -21,7 +21,6 @@ public sealed class CalendarBench : IBenchmark
 
     public IEnumerable<Figure> Run(BenchContext context)
     {
-        Log.ToStdout = false;
         // Steady state: a few warm-up runs, then a pause so the runtime finishes its optimised code.
         double cold = Load(Build());
         for (int i = 0; i < 3; i++) Load(Build());
@@ -48,13 +47,12 @@ public sealed class CalendarBench : IBenchmark
 
     static (Scene, MonthGrid) Build()
     {
-        var scene = new Scene(new VirtualClock());
-        DeviceServices.Current = new DeviceServices(Today, "en");
+        var scene = new Scene(new VirtualClock(), new Log { ToStdout = false });
+        var device = new DeviceServices(Today, "en");
+        var languages = new MultiLanguageManager(new Settings(null, scene.Log), device, scene);
         var screen = scene.AddRoot(Kit.Screen("canvasCalendario"));
-        CalendarScreen.Build(screen);
-        scene.AddRoot(new ScreenObject("DayList")).Add(new MostrarEventosCalendario());
+        var grid = CalendarScreen.Build(screen, new MarkerStore(), () => device.Today, languages);
         scene.Load();
-        var grid = MonthGrid.sharedInstance!;
         grid.initMonthGrid();
         grid.setUIStyle((int)MonthGridStyle.COLORS_TYPE.GOOGLE_MATERIAL);
         return (scene, grid);
@@ -72,7 +70,7 @@ public sealed class CalendarBench : IBenchmark
                 s.grid.addEvent(day.Year, day.Month, day.Day, new EventObj((id++).ToString(), "HORAS_NORMALES"));
         }
         watch.Stop();
-        if (!MonthGrid.checkEventExist(2024, 12, 31) || !MonthGrid.checkEventExist(2015, 1, 1))
+        if (!s.grid.checkEventExist(2024, 12, 31) || !s.grid.checkEventExist(2015, 1, 1))
             throw new InvalidOperationException("the markers did not arrive");
         return watch.Elapsed.TotalMilliseconds;
     }

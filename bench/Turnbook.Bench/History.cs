@@ -23,24 +23,20 @@ public static class History
         dir = Path.Combine(ctx.ScratchFolder, years.ToString(CultureInfo.InvariantCulture) + "-years");
         Directory.CreateDirectory(dir);
         var sw = Stopwatch.StartNew();
-        var scene = new Scene(new VirtualClock());
-        DeviceServices.Current = new DeviceServices(LastDay, "en");
-        Settings.Current = new Settings(null);
-        Log.ToStdout = false;
-        var store = scene.AddRoot(new ScreenObject("BaseDatos")).Add(new Prueba(new AppPaths(dir)));
-        scene.Load();
-        for (int j = 1; j < Jobs.Length; j++) store.InsertarTrabajo(Jobs[j], "01/01/2015", "22", "", 0);
+        var log = new Log { ToStdout = false };
+        var store = new Prueba(new AppPaths(dir), log: log).Open();
+        for (int j = 1; j < Jobs.Length; j++) store.Jobs.InsertarTrabajo(Jobs[j], "01/01/2015", "22", "", 0);
         var first = LastDay.AddYears(-years).AddDays(1);
         int n = 0;
         for (var d = first; d <= LastDay; d = d.AddDays(1), n++)
         {
             string f = StoredText.FormatDate(d);
             string job = Jobs[n % Jobs.Length];
-            store.InsertarHorasNormales(f, job, "08:00", "16:30", "12.50", "15", "90.31", "8.50", "12:00", "12:30", "0.50", "84.00", "8.00", "", "0");
-            store.InsertarHorasExtra(f, Jobs[(n + 1) % Jobs.Length], "18:00", "21:00", "15", "10", "40.50", "3.00", "", "", "", "40.50", "3.00", "", "1");
-            store.InsertarIntervaloTrabajo(f, Jobs[(n + 2) % Jobs.Length], "09:00", "13:00", "10", "", "40", "4.00",
+            store.Entries.InsertarHorasNormales(f, job, "08:00", "16:30", "12.50", "15", "90.31", "8.50", "12:00", "12:30", "0.50", "84.00", "8.00", "", "0");
+            store.Entries.InsertarHorasExtra(f, Jobs[(n + 1) % Jobs.Length], "18:00", "21:00", "15", "10", "40.50", "3.00", "", "", "", "40.50", "3.00", "", "1");
+            store.Entries.InsertarIntervaloTrabajo(f, Jobs[(n + 2) % Jobs.Length], "09:00", "13:00", "10", "", "40", "4.00",
                 "13:00", "14:00", "15", "", "15", "1.00", "07:00", "09:00", "12", "", "24", "2.00", "", "", "", "79.00", "7.00", "", "1");
-            if (d.DayOfWeek == DayOfWeek.Friday) store.InsertarGasto(f, job, "10:00", "12.40", "0", 1, "fuel");
+            if (d.DayOfWeek == DayOfWeek.Friday) store.Expenses.InsertarGasto(f, job, "10:00", "12.40", "0", 1, "fuel");
         }
         Console.Error.WriteLine($"  generated {years} years ({n * 3} events) in {sw.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s");
         made[years] = dir;

@@ -15,14 +15,11 @@ public sealed class ImportBench : IBenchmark
     public IEnumerable<Figure> Run(BenchContext ctx)
     {
         string dir = TenYears.CopyOf(ctx, "import");
-        DeviceServices.Current = new DeviceServices(TenYears.LastDay, "en");
-        Settings.Current = new Settings(null);
-        Log.ToStdout = false;
         var store = new Prueba(new AppPaths(dir));
         var from = TenYears.LastDay.AddYears(-10).AddDays(1);
         string csv = Path.Combine(ctx.WorkFolder, "import-ten-years.csv");
         var exported = Exporter.Write(store, new ExportRequest(from, TenYears.LastDay, null, ExportFormat.Csv), csv, true, 10, TenYears.LastDay);
-        var jobs = store.NombresTrabajos();
+        var jobs = store.Jobs.NombresTrabajos();
         var empty = new ImportBook(new[] { Prueba.DefaultJob }, Array.Empty<BookRecord>());
 
         ImportPlan plan = null!;
@@ -30,7 +27,7 @@ public sealed class ImportBench : IBenchmark
         double intoEmpty = Median(5, () => plan = ImportPlanner.Plan(ImportFile.Read(csv), empty, Prueba.DefaultJob));
         if (plan.Added.Count != exported.Records) throw new InvalidOperationException("the plan adds " + plan.Added.Count + " of " + exported.Records);
         double intoSame = Median(5, () =>
-            plan = ImportPlanner.Plan(ImportFile.Read(csv), StoredForms.Book(jobs, store.RegistrosPeriodo(from, TenYears.LastDay, null)), Prueba.DefaultJob));
+            plan = ImportPlanner.Plan(ImportFile.Read(csv), StoredForms.Book(jobs, store.Periods.RegistrosPeriodo(from, TenYears.LastDay, null)), Prueba.DefaultJob));
         if (plan.AlreadyThere.Count != exported.Records) throw new InvalidOperationException("already there: " + plan.AlreadyThere.Count + " of " + exported.Records);
 
         // Memory: what reading and planning allocate, and what the plan holds once made.

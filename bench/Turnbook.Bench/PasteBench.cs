@@ -14,11 +14,8 @@ public sealed class PasteBench : IBenchmark
     {
         string dir = Path.Combine(ctx.WorkFolder, "paste");
         Directory.CreateDirectory(dir);
-        DeviceServices.Current = new DeviceServices(new DateTime(2024, 12, 10), "en");
-        Settings.Current = new Settings(Path.Combine(dir, "settings.json"));
-        Log.ToStdout = false;
         var clock = new VirtualClock();
-        var scene = TurnbookApp.Build(new AppPaths(dir), clock);
+        var scene = TurnbookApp.Build(BenchRuns.Environment(dir, clock, new DateTime(2024, 12, 10)));
         var host = new HeadlessHost();
         var runner = new ScriptRunner(scene, host, clock);
         string? failure = runner.Run("paste", new[] { "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras" });
@@ -29,7 +26,7 @@ public sealed class PasteBench : IBenchmark
             for (int i = 0; i < 9; i++)
             {
                 scene.Input.Tap(field);
-                TextServices.Clipboard.Text = text;
+                scene.Text.Clipboard.Text = text;
                 var sw = Stopwatch.StartNew();
                 scene.Input.KeyDown(new KeyPress(Key.A, Ctrl: true));
                 scene.Input.KeyDown(new KeyPress(Key.V, Ctrl: true));

@@ -17,9 +17,6 @@ public sealed class RecordsBench : IBenchmark
         string dir = TenYears.CopyOf(ctx, "records");
         string outDir = Path.Combine(ctx.WorkFolder, "records-out");
         Directory.CreateDirectory(outDir);
-        DeviceServices.Current = new DeviceServices(TenYears.LastDay, "en");
-        Settings.Current = new Settings(null);
-        Log.ToStdout = false;
         var paths = new AppPaths(dir);
         var store = new Prueba(paths);
         var figures = new List<Figure>();
@@ -40,12 +37,11 @@ public sealed class RecordsBench : IBenchmark
                 figures.Add(new Figure(what + ": file size", "info", result.Bytes / 1024.0 / 1024.0, double.MaxValue, "MB"));
             }
 
-        string database = Prueba.DatabaseFile(paths);
-        double backup = Median(5, () => Backups.MakeDaily(paths, database, TenYears.LastDay));
+        double backup = Median(5, () => Backups.MakeDaily(paths, store.Backups, TenYears.LastDay));
         figures.Add(new Figure("back up ten years (online backup, checked)", "<= 1000 ms", backup, 1000, "ms"));
         var copy = Backups.List(paths).First(b => !b.IsSafetyCopy);
         int n = 0;
-        double restore = Median(3, () => Backups.Restore(paths, database, copy, TenYears.LastDay.AddSeconds(++n)));
+        double restore = Median(3, () => Backups.Restore(paths, store.Backups, copy, TenYears.LastDay.AddSeconds(++n)));
         figures.Add(new Figure("restore ten years (check, safety copy, swap)", "<= 2000 ms", restore, 2000, "ms"));
 
         var (longest, unshown, workMs) = FramesDuringExport(paths, outDir);
@@ -72,14 +68,14 @@ public sealed class RecordsBench : IBenchmark
     /// frames that came after 0.3 s of work without the progress card, and how long the work took.
     static (double longest, int unshown, double workMs) FramesDuringExport(AppPaths paths, string outDir)
     {
-        var scene = TurnbookApp.Build(paths, new RealClock());
+        var (scene, app) = BenchRuns.Build(BenchRuns.Environment(paths.DataFolder, new RealClock(), TenYears.LastDay));
         var host = new HeadlessHost();
         host.Frame(scene);
-        var export = scene.Services.Get<ExportScreen>();
+        var export = app.Screens.Export;
         export.Open(TenYears.LastDay.AddYears(-10).AddDays(1), TenYears.LastDay, null);
         export.pdfToggle.Set(true, true);
         export.folderInput.Text = outDir;
-        var work = scene.Services.Get<LongWork>();
+        var work = app.Screens.Work;
         var watch = Stopwatch.StartNew();
         export.Export();
         double longest = 0;
@@ -93,7 +89,7 @@ public sealed class RecordsBench : IBenchmark
             Thread.Sleep(4);
         }
         double workMs = watch.Elapsed.TotalMilliseconds;
-        if (export.resultText.Text.Length == 0) throw new InvalidOperationException("the export did not finish: " + Turnbook.UI.MessageBar.ShownText);
+        if (export.resultText.Text.Length == 0) throw new InvalidOperationException("the export did not finish: " + app.Messages.ShownText);
         return (longest, unshown, workMs);
     }
 }

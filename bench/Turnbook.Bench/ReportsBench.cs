@@ -22,14 +22,11 @@ public sealed class ReportsBench : IBenchmark
             yield break;
         }
         string dir = TenYears.CopyOf(ctx, "reports");
-        DeviceServices.Current = new DeviceServices(TenYears.LastDay, "en");
-        Settings.Current = new Settings(Path.Combine(dir, "settings.json"));
-        Log.ToStdout = false;
         var clock = new VirtualClock();
         var host = new RaylibHost((420, 760));
         try
         {
-            var scene = TurnbookApp.Build(new AppPaths(dir), clock);
+            var scene = TurnbookApp.Build(BenchRuns.Environment(dir, clock, TenYears.LastDay, host.Text));
             var runner = new ScriptRunner(scene, host, clock);
             void Do(string line)
             {

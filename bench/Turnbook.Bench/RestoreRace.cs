@@ -34,7 +34,6 @@ public sealed class RestoreRace : IBenchmark
     /// Saves entries for ever: "S ROW SEQ" once the store returned a save, "B SEQ" for one it refused.
     static int RunChild(string dataFolder)
     {
-        Log.ToStdout = false;
         var store = new Prueba(new AppPaths(dataFolder, AppContext.BaseDirectory));
         var output = Console.OpenStandardOutput();
         for (long seq = 0; ; seq++)
@@ -42,7 +41,7 @@ public sealed class RestoreRace : IBenchmark
             string line;
             try
             {
-                long row = store.InsertarHorasNormales("12/10/2024", "Bar", "09:00", "17:00", "10", "0", "80.00", "8.00",
+                long row = store.Entries.InsertarHorasNormales("12/10/2024", "Bar", "09:00", "17:00", "10", "0", "80.00", "8.00",
                     "00:00", "00:00", "", "80.00", "8.00", Note(seq), "1");
                 line = "S " + row + " " + seq;
             }
@@ -60,7 +59,6 @@ public sealed class RestoreRace : IBenchmark
     public IEnumerable<Figure> Run(BenchContext context)
     {
         string self = Path.Combine(AppContext.BaseDirectory, "Turnbook.Bench.dll");
-        Log.ToStdout = false;
         var random = new Random(20241211);
         int lost = 0, confirmed = 0, refused = 0, failedRestores = 0;
         var restoreTimes = new List<double>();
@@ -72,7 +70,8 @@ public sealed class RestoreRace : IBenchmark
             string database = Prueba.DatabaseFile(paths);
             File.Copy(Path.Combine(AppContext.BaseDirectory, Prueba.PackagedCopy), database);
             Fill(database);
-            var chosen = Backups.MakeDaily(paths, database, new DateTime(2024, 12, 1));
+            var book = new Prueba(paths).Backups;
+            var chosen = Backups.MakeDaily(paths, book, new DateTime(2024, 12, 1));
             string kept = Path.Combine(context.WorkFolder, "race-" + run + "-safety");
             Directory.CreateDirectory(kept);
 
@@ -94,7 +93,7 @@ public sealed class RestoreRace : IBenchmark
                 var t = Stopwatch.StartNew();
                 try
                 {
-                    var safety = Backups.Restore(paths, database, chosen, new DateTime(2024, 12, 10, 12, 0, 0).AddMinutes(run * 10 + i));
+                    var safety = Backups.Restore(paths, book, chosen, new DateTime(2024, 12, 10, 12, 0, 0).AddMinutes(run * 10 + i));
                     restoreTimes.Add(t.Elapsed.TotalMilliseconds);
                     // Kept apart at once, so that no keeping rule takes it before the check.
                     string aside = Path.Combine(kept, Path.GetFileName(safety.Path));

@@ -33,7 +33,6 @@ public sealed class StoreCrash : IBenchmark
     /// Saves entries for ever, printing "KIND ROW SEQ" for each save once the store returned it.
     static int RunChild(string dataFolder)
     {
-        Log.ToStdout = false;
         var store = StartStore(dataFolder);
         var output = Console.OpenStandardOutput();
         for (long seq = 0; ; seq++)
@@ -43,16 +42,16 @@ public sealed class StoreCrash : IBenchmark
             switch (seq % 3)
             {
                 case 0:
-                    line = "E " + store.InsertarHorasNormales("03/07/2024", "Bar", "09:00", "17:00", "10", "0", "80.00", "8.00",
+                    line = "E " + store.Entries.InsertarHorasNormales("03/07/2024", "Bar", "09:00", "17:00", "10", "0", "80.00", "8.00",
                         "13:00", "13:30", "0.50", "75.00", "7.50", note, "0");
                     break;
                 case 1:
-                    line = "E " + store.InsertarIntervaloTrabajo("03/07/2024", "Bar", "09:00", "17:00", "10", "0", "80.00", "8.00",
+                    line = "E " + store.Entries.InsertarIntervaloTrabajo("03/07/2024", "Bar", "09:00", "17:00", "10", "0", "80.00", "8.00",
                         "17:00", "19:00", "15", "0", "30.00", "2.00", "07:00", "09:00", "12", "0", "24.00", "2.00",
                         "13:00", "13:30", "0.50", "134.00", "12.00", note, "1");
                     break;
                 default:
-                    line = "G " + store.InsertarGasto("03/07/2024", "Bar", "10:00", "12.50", "0", 1, note);
+                    line = "G " + store.Expenses.InsertarGasto("03/07/2024", "Bar", "10:00", "12.50", "0", 1, note);
                     break;
             }
             output.Write(Encoding.ASCII.GetBytes(line + " " + seq + "\n"));
@@ -62,11 +61,7 @@ public sealed class StoreCrash : IBenchmark
 
     static Prueba StartStore(string dataFolder)
     {
-        var scene = new Scene(new VirtualClock());
-        var store = scene.AddRoot(new ScreenObject("BaseDatos")).Add(new Prueba(new AppPaths(dataFolder, AppContext.BaseDirectory)));
-        scene.Load();
-        scene.Update();
-        return store;
+        return new Prueba(new AppPaths(dataFolder, AppContext.BaseDirectory)).Open();
     }
 
     public IEnumerable<Figure> Run(BenchContext context)
@@ -141,7 +136,6 @@ public sealed class StoreCrash : IBenchmark
     static (double Save, double Startup) Timings(string folder)
     {
         Directory.CreateDirectory(folder);
-        Log.ToStdout = false;
         var store = StartStore(folder);
         FillTenYears(Prueba.DatabaseFile(new AppPaths(folder)));
 
@@ -149,7 +143,7 @@ public sealed class StoreCrash : IBenchmark
         for (int i = 0; i < 31; i++)
         {
             var sw = Stopwatch.StartNew();
-            store.InsertarHorasNormales("03/07/2024", "Bar", "09:00", "17:00", "10", "0", "80.00", "8.00",
+            store.Entries.InsertarHorasNormales("03/07/2024", "Bar", "09:00", "17:00", "10", "0", "80.00", "8.00",
                 "13:00", "13:30", "0.50", "75.00", "7.50", "timed", "0");
             saves.Add(sw.Elapsed.TotalMilliseconds);
         }
@@ -161,7 +155,6 @@ public sealed class StoreCrash : IBenchmark
             StartStore(folder);
             starts.Add(sw.Elapsed.TotalMilliseconds);
         }
-        Log.ToStdout = true;
         return (Median(saves), Median(starts));
     }
 

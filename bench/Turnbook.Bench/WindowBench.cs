@@ -86,23 +86,13 @@ public sealed class WindowBench : IBenchmark
         // Its minute turns about half-way through the measurement.
         var shift = new Turnbook.Shift.RunningShift("Warehouse", DateTimeOffset.Now.AddHours(-3).AddSeconds(ShiftSeconds / 2 + 2));
         file.Replace(shift);
-        var psi = Start(AppArgs(appDll, data));
-        var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var seen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) =>
+        using var p = Started(AppArgs(appDll, data), line =>
         {
-            if (e.Data == null) return;
-            if (e.Data.Contains("Window ready", StringComparison.Ordinal)) ready.TrySetResult();
-            if (e.Data.Contains("was changed elsewhere", StringComparison.Ordinal)) seen.TrySetResult();
-        };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
+            if (line.Contains("was changed elsewhere", StringComparison.Ordinal)) seen.TrySetResult();
+        });
         try
         {
-            if (!ready.Task.Wait(30_000)) throw new TimeoutException("Turnbook drew no first frame within 30 s");
-            Thread.Sleep(1000);
             long before = CpuTicks(p.Id);
             var watch = Stopwatch.StartNew();
             Thread.Sleep(ShiftSeconds / 3 * 1000);
@@ -162,20 +152,9 @@ public sealed class WindowBench : IBenchmark
     /// it uses over the next 5 s, once drawn and settled (none measured with idleSeconds 0).
     internal static (double rssMb, double cpuPercent) AfterStartUp(string appDll, string data, double idleSeconds = 5)
     {
-        var psi = Start(AppArgs(appDll, data));
-        var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data != null && e.Data.Contains("Window ready", StringComparison.Ordinal)) ready.TrySetResult();
-        };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
+        using var p = Started(AppArgs(appDll, data));
         try
         {
-            if (!ready.Task.Wait(30_000)) throw new TimeoutException("Turnbook drew no first frame within 30 s");
-            Thread.Sleep(1000);
             double rss = ResidentKb(p.Id) / 1024.0;
             long before = CpuTicks(p.Id);
             var watch = Stopwatch.StartNew();
@@ -190,6 +169,31 @@ public sealed class WindowBench : IBenchmark
             if (!p.HasExited) p.Kill(true);
             p.WaitForExit(10_000);
         }
+    }
+
+    /// The program started, a second after its first frame (its log says "Window ready"); lines
+    /// hears every line it prints. A program that draws nothing within 30 s is ended.
+    static Process Started(string[] args, Action<string>? lines = null)
+    {
+        var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var p = new Process { StartInfo = Start(args) };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            if (e.Data.Contains("Window ready", StringComparison.Ordinal)) ready.TrySetResult();
+            lines?.Invoke(e.Data);
+        };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!ready.Task.Wait(30_000))
+        {
+            if (!p.HasExited) p.Kill(true);
+            p.Dispose();
+            throw new TimeoutException("Turnbook drew no first frame within 30 s");
+        }
+        Thread.Sleep(1000);
+        return p;
     }
 
     static long ResidentKb(int pid)

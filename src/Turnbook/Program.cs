@@ -38,8 +38,10 @@ public static class Program
             return 1;
         }
 
+        // One log for the run, kept in memory until the data folder's file is opened.
+        var log = new Log { ToStdout = true };
         string? noHome = null;
-        string? dataFolder = options.DataDir ?? AppPaths.DefaultDataFolder(out noHome);
+        string? dataFolder = options.DataDir ?? AppPaths.DefaultDataFolder(log, out noHome);
         if (dataFolder == null)
         {
             Console.Error.WriteLine("turnbook: " + noHome);
@@ -67,25 +69,27 @@ public static class Program
             }
         }
 
-        Log.OpenFile(paths.InData("turnbook.log"));
+        log.OpenFile(paths.InData("turnbook.log"));
         Thread? dailyBackup = null;
-        Scene? running = null;
+        ScreenContext? latest = null;
         try
         {
             using var scriptStream = script;
             IClock clock = script != null ? new VirtualClock() : new RealClock();
-            DeviceServices.Current = new DeviceServices(options.Today, options.DeviceLanguage, clock: WallClockFor(options, clock as VirtualClock));
-            Settings.Current = new Settings(paths.InData("settings.json"));
+            var device = new DeviceServices(options.Today, options.DeviceLanguage, clock: WallClockFor(options, clock as VirtualClock));
+            var settings = new Settings(paths.InData("settings.json"), log);
 
-            IHost host = options.Headless ? new HeadlessHost(options.WindowSize) : new Platform.Raylib.RaylibHost(options.WindowSize);
+            IHost host = options.Headless ? new HeadlessHost(options.WindowSize)
+                : new Platform.Raylib.RaylibHost(options.WindowSize, log, settings.GetString("Font"));
             using (host)
             {
-                var scene = TurnbookApp.Build(paths, clock);
-                running = scene;
+                var env = new AppEnvironment(paths, clock, device, settings, log) { Text = host.Text };
+                env.Built += ctx => latest = ctx;
+                var scene = TurnbookApp.Build(env);
                 host.Frame(scene);
-                StartupNotices.Show(host, readOnlyForNow);
+                StartupNotices.Show(host, settings, latest, readOnlyForNow);
                 // Once the window stands; a full disk has no room for a copy.
-                if (!readOnlyForNow) dailyBackup = scene.Services.Find<Records.BackupStatus>()?.BeginDaily();
+                if (!readOnlyForNow) dailyBackup = latest?.Screens.Backups.BeginDaily();
                 if (script != null)
                 {
                     var runner = new ScriptRunner(scene, host, (VirtualClock)clock);
@@ -109,9 +113,9 @@ public static class Program
         finally
         {
             // A copy or an export under way is finished rather than left half-written.
-            running?.Latest.Services.Find<Records.LongWork>()?.WaitIdle(TimeSpan.FromSeconds(60));
+            latest?.Screens.Work.WaitIdle(TimeSpan.FromSeconds(60));
             dailyBackup?.Join(TimeSpan.FromSeconds(60));
-            Log.CloseFile();
+            log.CloseFile();
         }
     }
 
@@ -149,10 +153,12 @@ static class StartupNotices
         "No se pudo leer el archivo de ajustes, así que Turnbook empieza con sus ajustes habituales; el archivo se guarda como {0}.",
         "Não foi possível ler o arquivo de configurações, por isso o Turnbook começa com as suas configurações habituais; o arquivo é salvo como {0}.");
 
-    public static void Show(IHost host, bool diskFull)
+    /// On the screens of the book (none when the book cannot be opened: its own screen says why).
+    public static void Show(IHost host, Settings settings, ScreenContext? ctx, bool diskFull)
     {
-        if (Settings.Current.PutAside is { } aside) MessageBar.Show(string.Format(SettingsPutAside.Now, aside));
-        if (host.UnusableFont is { } font) MessageBar.Show(string.Format(FontUnusable.Now, font.Path));
-        if (diskFull) MessageBar.Show(DiskFull.Now);
+        if (ctx == null) return;
+        if (settings.PutAside is { } aside) ctx.Messages.Show(SettingsPutAside, aside);
+        if (host.UnusableFont is { } font) ctx.Messages.Show(FontUnusable, font.Path);
+        if (diskFull) ctx.Messages.Show(DiskFull);
     }
 }

@@ -12,6 +12,10 @@ sealed class AppHarness
     /// The wall clock: set to today (a date, or a date and time YYYY-MM-DDTHH:MM) and moved by
     /// the scripts' "wait"; moving it by hand stands for the machine's clock jumping.
     public readonly SetWallClock Wall;
+    /// The run's log, the settings on its data folder and the context of its latest scene.
+    public readonly Log Log = new() { ToStdout = false };
+    public readonly AppEnvironment Environment;
+    public ScreenContext Context { get; private set; } = null!;
     Scene scene = null!;
     /// The scene the program runs now: after a restore started it again, the one that replaced it.
     public Scene Scene => scene = scene.Latest;
@@ -19,22 +23,35 @@ sealed class AppHarness
     readonly HeadlessHost host;
 
     /// windowSize: the window the headless canvas is laid out for (420 x 760 unless given).
-    public AppHarness(string today = "2024-12-10", string language = "en", string? dataDir = null, (int w, int h)? windowSize = null)
+    /// openFolder: how the run shows a folder in the file manager (else it asks the desktop).
+    public AppHarness(string today = "2024-12-10", string language = "en", string? dataDir = null, (int w, int h)? windowSize = null,
+        Func<string, bool>? openFolder = null)
     {
         host = new HeadlessHost(windowSize);
         DataDir = dataDir ?? TempFolders.New("turnbook-app");
         Wall = new SetWallClock(DateTime.Parse(today, System.Globalization.CultureInfo.InvariantCulture), Clock);
-        DeviceServices.Current = new DeviceServices(language: language, clock: Wall);
-        Settings.Current = new Settings(Path.Combine(DataDir, "settings.json"));
+        Environment = TestRuns.Environment(DataDir, Clock, Wall, language, Log, openFolder);
+        Environment.Built += ctx => Context = ctx;
     }
 
+    public DeviceServices Device => Environment.Device;
+    public Settings Settings => Environment.Settings;
+
+    /// The message on show; null when the bar is out of sight.
+    public string? Message => Scene.The<Turnbook.UI.MessageBar>().ShownText;
+
     public string DbPath => Path.Combine(DataDir, "Turnbook.db");
+
+    /// How long the program's store waits for another program's lock (tests that hold one wait less).
+    public int BusySeconds { get => Environment.BusySeconds; init => Environment.BusySeconds = value; }
+
+    /// The record store of the scene the program runs now.
+    public Turnbook.Store.IRecordStore Store => Context.Store;
 
     /// Starts (or starts again) the program on the data folder.
     public AppHarness Start()
     {
-        Log.ToStdout = false;
-        scene = TurnbookApp.Build(new AppPaths(DataDir), Clock);
+        scene = TurnbookApp.Build(Environment);
         runner = new ScriptRunner(scene, host, Clock);
         host.Frame(scene);
         return this;

@@ -9,7 +9,6 @@ using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class BackupTests
 {
     static DateTime D(string s) => DateTime.ParseExact(s, "yyyy-MM-dd", CultureInfo.InvariantCulture);
@@ -75,7 +74,7 @@ public sealed class BackupTests
 
         Assert.Equal(0, ProgramProcess.Run(Start("2024-12-10")).Code);
         string first = Path.Combine(app.DataDir, "backups", "Turnbook-2024-12-10.db");
-        Assert.Null(Prueba.ProblemaDeCopia(first));
+        Assert.Null(app.Store.Backups.ProblemaDeCopia(first));
         Assert.Equal(1, Rows(first));
         Assert.Equal("600", ProgramProcess.UnixMode(first));
         Assert.Equal("700", ProgramProcess.UnixMode(Path.GetDirectoryName(first)!));
@@ -116,7 +115,7 @@ public sealed class BackupTests
             "expect-shown restoreConfirmPanel", "tap restoreConfirmButton");
         // A new scene on the restored data, with the settings in front.
         Assert.NotSame(first, app.Scene);
-        string message = Turnbook.UI.MessageBar.ShownText!;
+        string message = app.Message!;
         Assert.StartsWith("The backup Turnbook-2024-12-10 is restored. The data it replaced is kept as the backup Turnbook-before-restore-2024-12-10-", message);
         app.Run("wait 0", "expect-shown canvasAjustes", "expect-shown backupRow_Turnbook-2024-12-10");
         Assert.Equal(1, app.Count("EVENTOS"));
@@ -168,8 +167,8 @@ public sealed class BackupTests
         byte[] before = File.ReadAllBytes(app.DbPath);
         app.Run("tap openMenuButton", "tap menuAjustes", "tap backupRow_Turnbook-2024-12-01", "tap restoreBackupButton", "tap restoreConfirmButton");
         Assert.Same(app.Scene, app.Scene.Latest);
-        Assert.True(Turnbook.UI.MessageBar.ShownText?.StartsWith("The backup Turnbook-2024-12-01 cannot be restored: ") == true, what + ": " + Turnbook.UI.MessageBar.ShownText);
-        Assert.EndsWith("Nothing was changed.", Turnbook.UI.MessageBar.ShownText);
+        Assert.True(app.Message?.StartsWith("The backup Turnbook-2024-12-01 cannot be restored: ") == true, what + ": " + app.Message);
+        Assert.EndsWith("Nothing was changed.", app.Message);
         Assert.Equal(before, File.ReadAllBytes(app.DbPath));
         Assert.DoesNotContain(Backups.List(new AppPaths(app.DataDir)), b => b.IsSafetyCopy);
     }
@@ -186,12 +185,12 @@ public sealed class BackupTests
         // Leaving a form with a draft asks first; given up, the draft is gone, so the restore asks only its usual question.
         app.Run(open, form, typing, "key Escape", "expect-shown discardPanel", "tap discardConfirmButton",
             "expect-shown canvasPaginaPrincipal");
-        Assert.False(Drafts.Held(app.Scene));
+        Assert.False(Drafts.Held(app.Context));
         var first = app.Scene;
         app.Run("tap openMenuButton", "tap menuAjustes", "tap backupRow_Turnbook-2024-12-10", "tap restoreBackupButton",
             "expect-shown restoreConfirmPanel", "expect-hidden restoreDraftPanel", "tap restoreConfirmButton");
         Assert.NotSame(first, app.Scene);
-        Assert.False(Drafts.Held(app.Scene));
+        Assert.False(Drafts.Held(app.Context));
     }
 
     [Fact]
@@ -209,7 +208,7 @@ public sealed class BackupTests
         for (int d = 1; d <= 5; d++)
         {
             string p = Path.Combine(folder, "Turnbook-2024-12-0" + d + ".db");
-            Prueba.CopiarBaseDatos(app.DbPath, p);
+            app.Store.Backups.CopiarBaseDatos(p);
             earlier[p] = SHA256.HashData(File.ReadAllBytes(p));
         }
         string script = Path.Combine(app.DataDir, "backups.script");
@@ -240,17 +239,17 @@ public sealed class BackupTests
             p.WaitForExit();
             if (Hidden(folder).Length > 0) leftHalfWay++;
 
-            Assert.Null(Prueba.ProblemaDeCopia(app.DbPath));
+            Assert.Null(app.Store.Backups.ProblemaDeCopia(app.DbPath));
             Assert.Equal(rows, Rows(app.DbPath));
             foreach (var (path, hash) in earlier) Assert.Equal(hash, SHA256.HashData(File.ReadAllBytes(path)));
             string today = Path.Combine(folder, "Turnbook-2024-12-10.db");
             Assert.True(File.Exists(today), "round " + round + ": no copy of today was ever written");
-            Assert.Null(Prueba.ProblemaDeCopia(today));
+            Assert.Null(app.Store.Backups.ProblemaDeCopia(today));
             // A copy left half-way is never taken for a backup.
             Assert.Equal(6, Backups.List(new AppPaths(app.DataDir)).Count);
         }
         // The next copy clears what killed ones left behind.
-        Backups.MakeDaily(new AppPaths(app.DataDir), app.DbPath, D("2024-12-10"));
+        Backups.MakeDaily(new AppPaths(app.DataDir), app.Store.Backups, D("2024-12-10"));
         Assert.Empty(Hidden(folder));
         Assert.True(leftHalfWay > 0, "no kill landed inside a copy");
     }
@@ -262,7 +261,7 @@ public sealed class BackupTests
         Directory.CreateDirectory(folder);
         var future = Enumerable.Range(0, 10).Select(i => Path.Combine(folder, Backups.DailyName(D("2025-12-01").AddDays(i)))).ToArray();
         var real = Enumerable.Range(1, 14).Select(i => Path.Combine(folder, Backups.DailyName(D("2024-12-10").AddDays(-i)))).ToArray();
-        foreach (var p in future.Concat(real)) Prueba.CopiarBaseDatos(app.DbPath, p);
+        foreach (var p in future.Concat(real)) app.Store.Backups.CopiarBaseDatos(p);
         return (folder, future, real);
     }
 
@@ -274,7 +273,7 @@ public sealed class BackupTests
         var (folder, future, real) = CopiesFromTheFuture(app);
         app.Run("tap openMenuButton", "tap menuAjustes", "tap backupNowButton", "expect MessageText The backup is saved: Turnbook-2024-12-10",
             "expect-shown backupRow_Turnbook-2024-12-10");
-        Assert.Null(Prueba.ProblemaDeCopia(Path.Combine(folder, "Turnbook-2024-12-10.db")));
+        Assert.Null(app.Store.Backups.ProblemaDeCopia(Path.Combine(folder, "Turnbook-2024-12-10.db")));
         // The real copies follow the keeping rule as if the future ones were not there; those are left alone.
         var kept = Backups.Kept(real.Select(p => D(Path.GetFileNameWithoutExtension(p)["Turnbook-".Length..])).Append(D("2024-12-10")));
         foreach (var p in real) Assert.Equal(kept.Contains(D(Path.GetFileNameWithoutExtension(p)["Turnbook-".Length..])), File.Exists(p));
@@ -289,13 +288,13 @@ public sealed class BackupTests
         string folder = Path.Combine(app.DataDir, "backups");
         Directory.CreateDirectory(folder);
         for (int i = 0; i < Backups.SafetyCopiesKept; i++)
-            Prueba.CopiarBaseDatos(app.DbPath, Path.Combine(folder, Backups.SafetyName(new DateTime(2025, 12, 1, 9, 0, i))));
+            app.Store.Backups.CopiarBaseDatos(Path.Combine(folder, Backups.SafetyName(new DateTime(2025, 12, 1, 9, 0, i))));
         app.Run("tap openMenuButton", "tap menuAjustes", "tap backupNowButton", "tap backupRow_Turnbook-2024-12-10", "tap restoreBackupButton",
             "tap restoreConfirmButton");
         var safety = Backups.List(new AppPaths(app.DataDir)).Where(b => b.IsSafetyCopy && b.Day == D("2024-12-10")).ToList();
         var made = Assert.Single(safety);
-        Assert.Null(Prueba.ProblemaDeCopia(made.Path));
-        Assert.Equal("The backup Turnbook-2024-12-10 is restored. The data it replaced is kept as the backup " + made.Name + ".", Turnbook.UI.MessageBar.ShownText);
+        Assert.Null(app.Store.Backups.ProblemaDeCopia(made.Path));
+        Assert.Equal("The backup Turnbook-2024-12-10 is restored. The data it replaced is kept as the backup " + made.Name + ".", app.Message);
         app.Run("expect-shown backupRow_" + made.Name);
         Assert.Equal(Backups.SafetyCopiesKept + 1, Backups.List(new AppPaths(app.DataDir)).Count(b => b.IsSafetyCopy));
     }
@@ -315,7 +314,7 @@ public sealed class BackupTests
         // Handed one all the same, a restore refuses it at once instead of waiting for a writer for ever.
         Exception? refused = null;
         var restoring = new Thread(() => refused = Record.Exception(() =>
-            Backups.Restore(new AppPaths(app.DataDir), app.DbPath, new BackupFile(pipe, D("2024-12-01"), null, 0), D("2024-12-10")))) { IsBackground = true };
+            Backups.Restore(new AppPaths(app.DataDir), app.Store.Backups, new BackupFile(pipe, D("2024-12-01"), null, 0), D("2024-12-10")))) { IsBackground = true };
         restoring.Start();
         Assert.True(restoring.Join(TimeSpan.FromSeconds(10)), "the restore waits on the pipe");
         Assert.IsType<UserFacingException>(refused);
@@ -336,7 +335,7 @@ public sealed class BackupTests
                 return new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
             },
         };
-        var e = Assert.Throws<UserFacingException>(() => Backups.MakeDaily(paths, app.DbPath, D("2024-12-10")));
+        var e = Assert.Throws<UserFacingException>(() => Backups.MakeDaily(paths, app.Store.Backups, D("2024-12-10")));
         string copy = Path.Combine(app.DataDir, "backups", "Turnbook-2024-12-10.db");
         Assert.Equal("The backup could not be written to " + copy + ": the disk is full. Your data and the earlier backups are unchanged.", e.Message);
         Assert.Empty(Directory.GetFiles(Path.Combine(app.DataDir, "backups")));
@@ -348,7 +347,7 @@ public sealed class BackupTests
         var app = new AppHarness().Start();
         string folder = Path.Combine(app.DataDir, "backups");
         Directory.CreateDirectory(folder);
-        Prueba.CopiarBaseDatos(app.DbPath, Path.Combine(folder, "Turnbook-2024-12-10.db"));
+        app.Store.Backups.CopiarBaseDatos(Path.Combine(folder, "Turnbook-2024-12-10.db"));
         // What a restore killed while it copied the data aside leaves: a process that runs no more wrote it.
         string partial = Path.Combine(folder, ".Turnbook-before-restore-2024-12-10-093000.db.partial-" + int.MaxValue + "-0badc0de");
         File.WriteAllBytes(partial, new byte[1 << 20]);

@@ -4,7 +4,6 @@ using Turnbook.Shell;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class BannerTests
 {
     const string FailedPrefix = "HandleFailedToReceiveAd event received with message: ";
@@ -27,19 +26,19 @@ public sealed class BannerTests
     public void WithoutAnAdTheFailureIsLoggedOnceAndTheAreaStaysReservedAndEmpty(string? adsJson, bool withImage, string reason)
     {
         using var app = App(adsJson, withImage);
-        var failures = Log.Lines.Where(l => l.StartsWith(FailedPrefix, StringComparison.Ordinal)).ToList();
+        var failures = app.Log.Lines.Where(l => l.StartsWith(FailedPrefix, StringComparison.Ordinal)).ToList();
         Assert.Contains(reason, Assert.Single(failures));
         var area = app.Scene.Require("Banner");
         Assert.Equal(new RectF(50, 710, 320, 50), area.AbsoluteRect);
         Assert.Null(app.Scene.Find("BannerAd"));
-        Assert.DoesNotContain(Log.Lines, l => l == "HandleAdLoaded event received");
+        Assert.DoesNotContain(app.Log.Lines, l => l == "HandleAdLoaded event received");
     }
 
     [Fact]
     public void ALocalImageNamedInTheSettingsFillsTheBanner()
     {
         using var app = App("{ \"applicationId\": \"app-1\", \"bannerAdUnitId\": \"unit-1\", \"localAdImage\": \"ad.png\" }", withImage: true);
-        Assert.Single(Log.Lines, l => l == "HandleAdLoaded event received");
+        Assert.Single(app.Log.Lines, l => l == "HandleAdLoaded event received");
         var view = BannerOf(app).bannerView!;
         Assert.Equal(("unit-1", 320, 50, Shell.Ads.AdPosition.Bottom), (view.AdUnitId, view.Size.Width, view.Size.Height, view.Position));
         Assert.Equal("file:" + Path.Combine(app.Dir, "ad.png"), app.Scene.Require("BannerAd").Require<Image>().Sprite);
@@ -53,7 +52,7 @@ public sealed class BannerTests
     {
         using var app = App(null);
         var view = BannerOf(app).bannerView!;
-        Log.Clear();
+        app.Log.Clear();
         Action raise = ev switch
         {
             "opening" => view.RaiseOpening,
@@ -61,8 +60,8 @@ public sealed class BannerTests
             _ => view.RaiseLeavingApplication,
         };
         raise();
-        Assert.Equal(new[] { line }, Log.Lines);
+        Assert.Equal(new[] { line }, app.Log.Lines);
         raise();
-        Assert.Equal(new[] { line, line }, Log.Lines);
+        Assert.Equal(new[] { line, line }, app.Log.Lines);
     }
 }

@@ -7,7 +7,6 @@ namespace Turnbook.Tests;
 
 /// Another program holding a lock on Turnbook.db: the store waits a moment, then says so; a busy file is
 /// never taken for a damaged one, and no read shows an empty calendar for it.
-[Collection("Scene")]
 public class BusyDatabaseTests
 {
     /// A second program's connection holding a lock: EXCLUSIVE keeps readers out, IMMEDIATE only writers.
@@ -21,15 +20,18 @@ public class BusyDatabaseTests
         return c;
     }
 
+    /// The program with the shortest wait for another program's lock: every test here waits it out.
+    static AppHarness Waiting() => new AppHarness { BusySeconds = 1 }.Start();
+
     [Fact]
     public void A_file_locked_at_start_is_in_use_not_damaged_and_retry_opens_it_once_free()
     {
-        var app = new AppHarness().Start();
+        var app = Waiting();
         app.AddNormalEvent("12/10/2024", "Default Job", "20.00", "2.00");
         var held = Lock(app.DbPath, "EXCLUSIVE");
         var watch = Stopwatch.StartNew();
         app.Start();
-        Assert.InRange(watch.Elapsed.TotalSeconds, 1, 10);
+        Assert.InRange(watch.Elapsed.TotalSeconds, app.BusySeconds, 10);
         app.Run("expect-shown " + DatabaseErrorScreen.Name, "expect tituloErrorBaseDatos Turnbook.db is in use",
             "tap " + DatabaseErrorScreen.RetryButton, "expect-shown " + DatabaseErrorScreen.RetryButton);
         held.Dispose();
@@ -39,16 +41,16 @@ public class BusyDatabaseTests
     [Fact]
     public void A_save_while_another_program_writes_waits_then_says_so_and_keeps_the_form()
     {
-        var app = new AppHarness().Start();
+        var app = Waiting();
         app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "pick horaEntradaNormalText 08:00",
             "pick horaSalidaNormalText 10:00", "wait 0.1", "type inputFieldCostoHoraNormal 10", "tap BotonGuardarDatosEnBBDD");
         using (Lock(app.DbPath, "IMMEDIATE"))
         {
             var watch = Stopwatch.StartNew();
             app.Run("tap AceptarGuardarDatosEnBBDD");
-            Assert.InRange(watch.Elapsed.TotalSeconds, 1, 10);
+            Assert.InRange(watch.Elapsed.TotalSeconds, app.BusySeconds, 10);
             app.Run("expect-shown canvasAñadirHorasNormales", "expect inputFieldCostoHoraNormal 10", "expect totalDineroText 20.00");
-            Assert.Equal(string.Format(UserMessages.DatabaseBusy.En), Turnbook.UI.MessageBar.ShownText);
+            Assert.Equal(string.Format(UserMessages.DatabaseBusy.En), app.Message);
         }
         Assert.Equal(0, app.Count("EVENTOS"));
         // The question stays open, as after any failed save: confirming again stores it.
@@ -58,24 +60,24 @@ public class BusyDatabaseTests
     [Fact]
     public void A_calendar_reload_that_finds_the_file_locked_keeps_the_days_it_showed()
     {
-        var app = new AppHarness().Start();
+        var app = Waiting();
         for (int i = 0; i < 3; i++) app.AddNormalEvent("12/10/2024", "Default Job", "1.00", "1.00");
         app.Start().Run("tap mostrarCanvasCalendario", "tap MostrarCanvasPantallaPrincipal");
         using (Lock(app.DbPath, "EXCLUSIVE"))
             app.Run("tap mostrarCanvasCalendario", "expect-shown canvasCalendario", "tap Slot_16", "expect NumberEvents 3");
-        Assert.Equal(UserMessages.DatabaseBusy.En, Turnbook.UI.MessageBar.ShownText);
+        Assert.Equal(UserMessages.DatabaseBusy.En, app.Message);
     }
 
     [Fact]
     public void A_month_step_that_finds_the_file_locked_stays_on_the_month_it_showed()
     {
-        var app = new AppHarness().Start();
+        var app = Waiting();
         app.AddNormalEvent("11/04/2024", "Default Job", "1.00", "1.00");
         app.AddNormalEvent("12/10/2024", "Default Job", "1.00", "1.00");
         app.Start().Run("tap mostrarCanvasCalendario");
         using (Lock(app.DbPath, "EXCLUSIVE"))
             app.Run("tap Left_btn", "expect Month December", "tap Slot_16", "expect NumberEvents 1");
-        Assert.Equal(UserMessages.DatabaseBusy.En, Turnbook.UI.MessageBar.ShownText);
+        Assert.Equal(UserMessages.DatabaseBusy.En, app.Message);
         // November 2024 starts on a Friday: the 4th sits in slot 8.
         app.Run("tap Left_btn", "expect Month November", "tap Slot_8", "expect NumberEvents 1");
     }
@@ -85,7 +87,7 @@ public class BusyDatabaseTests
     [Fact]
     public void A_book_without_the_date_indexes_works_while_they_cannot_be_made_and_gets_them_later()
     {
-        var app = new AppHarness().Start();
+        var app = Waiting();
         app.AddNormalEvent("12/10/2024", "Default Job", "20.00", "2.00");
         app.AddNormalEvent("2024-12-09", "Default Job", "5.00", "1.00");
         app.Exec("DROP INDEX " + DateLookup.OtherFormIndexName);
@@ -93,11 +95,11 @@ public class BusyDatabaseTests
         app.Exec("DROP INDEX EVENTOS_DIA");
         app.Exec("DROP INDEX " + UnreadableLookup.IndexName);
         string Indexes() => string.Join(",", Names(app, "SELECT name FROM sqlite_master WHERE type = 'index' AND name LIKE 'EVENTOS_%' ORDER BY name"));
-        Turnbook.Platform.Log.Clear();
+        app.Log.Clear();
         using (Lock(app.DbPath, "IMMEDIATE"))
             app.Start().Run("expect-shown canvasPaginaPrincipal", "tap resumen7Dias", "expect totalDineroCanvasPrincipal 25.00",
                 "tap mostrarCanvasCalendario", "tap Slot_15", "expect NumberEvents 1");
-        Assert.True(Turnbook.Platform.Log.Contains("An index of the database could not be made now"));
+        Assert.True(app.Log.Contains("An index of the database could not be made now"));
         Assert.Equal("EVENTOS_FECHA", Indexes());
         app.Start();
         Assert.Equal("EVENTOS_DIA," + UnreadableLookup.IndexName + ",EVENTOS_FECHA," + DateLookup.OtherFormIndexName + ",EVENTOS_TRABAJO_DIA", Indexes());

@@ -12,7 +12,11 @@ sealed class CalendarFixture
 {
     public readonly Scene Scene;
     public readonly MonthGrid Grid;
-    public readonly MostrarEventosCalendario DayList;
+    public readonly MarkerStore Markers = new();
+    public readonly Settings Settings;
+    /// The day list's count of the day's events, as the calendar's controller keeps it: zeroed when
+    /// the grid says the selected day holds none.
+    public int DayListCount;
     public readonly List<string> Calls = new();
     public readonly List<TimeObj> Times = new();
     public List<EventObj>? LastEvents;
@@ -20,14 +24,13 @@ sealed class CalendarFixture
     public CalendarFixture(DateTime today, int style = 3, string language = "en", bool init = true)
     {
         Scene = new Scene(new VirtualClock());
-        DeviceServices.Current = new DeviceServices(today, language);
-        Settings.Current = new Settings(null);
+        var device = new DeviceServices(today, language);
+        Settings = new Settings(null, Scene.Log);
+        var languages = new MultiLanguageManager(Settings, device, Scene);
         var screen = Scene.AddRoot(Kit.Screen("canvasCalendario"));
-        CalendarScreen.Build(screen);
-        var day = Scene.AddRoot(new ScreenObject("DayList"));
-        DayList = day.Add(new MostrarEventosCalendario());
+        Grid = CalendarScreen.Build(screen, Markers, () => device.Today, languages);
+        Grid.EmptyDaySelected = _ => DayListCount = 0;
         Scene.Load();
-        Grid = MonthGrid.sharedInstance!;
         if (!init) return;
         Grid.current_UiStyle = style;
         Grid.initMonthGrid();

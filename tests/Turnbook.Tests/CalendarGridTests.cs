@@ -4,7 +4,6 @@ using Turnbook.Platform.Widgets;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class CalendarGridTests
 {
     [Theory]
@@ -46,7 +45,7 @@ public sealed class CalendarGridTests
         Assert.Equal((newYear, newMonth, 1, weekday, offset, totalDays), (t.year, t.month, t.day, t.dayOfWeek, t.dayOffset, t.totalDays));
         Assert.Equal((newYear.ToString(), monthName, weekday, "1"), (f.Text("Year"), f.Text("Month"), f.Text("Day_Title1"), f.Text("Day_Title2")));
         Assert.Equal(("ring", "1"), f.Look(offset + 1));
-        Assert.Equal(1, MonthGrid.sharedInstance!.currentTime.day);
+        Assert.Equal(1, f.Grid.currentTime.day);
     }
 
     [Fact]
@@ -69,13 +68,13 @@ public sealed class CalendarGridTests
     public void A_day_without_events_reports_the_day_only_and_zeroes_the_day_list()
     {
         var f = new CalendarFixture(new DateTime(2024, 12, 10));
-        f.DayList.totalEventosDia = 5;
+        f.DayListCount = 5;
         f.Tap("Slot_" + (6 + 3));
 
         Assert.Equal(new[] { "day" }, f.Calls);
         Assert.Equal((3, "Tuesday"), (f.Times[0].day, f.Times[0].dayOfWeek));
         Assert.Equal("0", f.Text("NumberEvents"));
-        Assert.Equal(0, f.DayList.totalEventosDia);
+        Assert.Equal(0, f.DayListCount);
         Assert.Equal(("Tuesday", "3"), (f.Text("Day_Title1"), f.Text("Day_Title2")));
         Assert.Equal(("ring", "3"), f.Look(6 + 3));
         Assert.Equal(("", "10"), f.Look(6 + 10)); // the previous selection is gone
@@ -87,14 +86,14 @@ public sealed class CalendarGridTests
         var f = new CalendarFixture(new DateTime(2024, 12, 10));
         f.Grid.addEvent(2024, 12, 20, new EventObj("12", "HORAS_NORMALES"));
         f.Grid.addEvent(2024, 12, 20, new EventObj("15", "HORAS_EXTRA"));
-        f.DayList.totalEventosDia = 7;
+        f.DayListCount = 7;
         f.TapDay(6 + 20);
 
         Assert.Equal(new[] { "day", "events" }, f.Calls);
-        Assert.Same(MonthGrid.getEventList(2024, 12, 20), f.LastEvents);
+        Assert.Same(f.Grid.getEventList(2024, 12, 20), f.LastEvents);
         Assert.Equal(new[] { "12", "15" }, f.LastEvents!.Select(e => e.name));
         Assert.Equal("2", f.Text("NumberEvents"));
-        Assert.Equal(7, f.DayList.totalEventosDia); // left to the controller
+        Assert.Equal(7, f.DayListCount); // left to the controller
         Assert.Equal(("disc", "20"), f.Look(6 + 20)); // no ring over a day with events
 
         f.TapDay(6 + 21);
@@ -109,16 +108,16 @@ public sealed class CalendarGridTests
         var ev = new EventObj("7", "GASTO");
         f.Grid.addEvent(2023, 5, 1, ev);
         f.Grid.addEvent(2023, 5, 1, new EventObj("7", "GASTO"));
-        Assert.Equal(2, MonthGrid.getEventList(2023, 5, 1).Count);
+        Assert.Equal(2, f.Grid.getEventList(2023, 5, 1).Count);
 
         f.Grid.removeEvent(2023, 5, 1, new EventObj("7", "HORA_EXTRA"));
         f.Grid.removeEvent(2023, 5, 1, ev);
-        Assert.Equal(new[] { ev }, MonthGrid.getEventList(2023, 5, 1));
+        Assert.Equal(new[] { ev }, f.Grid.getEventList(2023, 5, 1));
 
         f.Grid.removeAllEventOfDay(2023, 5, 1);
-        Assert.False(MonthGrid.checkEventExist(2023, 5, 1));
-        Assert.False(MonthGrid.checkEventExist(2023, 5, 2));
-        Assert.Empty(MonthGrid.getEventList(1999, 1, 1));
+        Assert.False(f.Grid.checkEventExist(2023, 5, 1));
+        Assert.False(f.Grid.checkEventExist(2023, 5, 2));
+        Assert.Empty(f.Grid.getEventList(1999, 1, 1));
     }
 
     [Fact]
@@ -131,7 +130,7 @@ public sealed class CalendarGridTests
 
         f.Grid.VaciarListaEventos();
         Assert.Equal(("disc", "12"), f.Look(6 + 12));
-        Assert.False(MonthGrid.checkEventExist(2024, 12, 12));
+        Assert.False(f.Grid.checkEventExist(2024, 12, 12));
 
         f.TapDay(6 + 12);
         Assert.Equal(new[] { "day" }, f.Calls);
@@ -199,7 +198,7 @@ public sealed class CalendarGridTests
         var f = new CalendarFixture(new DateTime(2024, 12, 10));
         f.Grid.addEvent(2024, 12, 2, new EventObj("1", "HORAS_NORMALES"));
         f.Grid.initMonthGrid();
-        Assert.False(MonthGrid.checkEventExist(2024, 12, 2));
+        Assert.False(f.Grid.checkEventExist(2024, 12, 2));
         f.Tap("Right_btn");
         Assert.Equal("January", f.Text("Month"));
         Assert.Single(f.Calls);
@@ -217,38 +216,37 @@ public sealed class CalendarGridTests
     public void The_month_and_weekday_names_follow_the_interface_language(string device, int? chosen, int month, string expected, string weekday)
     {
         var f = new CalendarFixture(new DateTime(2024, month, 10), language: device, init: false);
-        if (chosen is int c) Settings.Current.SetInt("Language", c);
+        if (chosen is int c) f.Settings.SetInt("Language", c);
         f.Grid.initMonthGrid();
         Assert.Equal(expected, f.Text("Month"));
         Assert.Equal(weekday, f.Text("Day_Title1"));
         Assert.Equal("Tuesday", f.Grid.currentTime.dayOfWeek == "" ? "" : new DateTime(2024, 12, 10).DayOfWeek.ToString());
-        Assert.Equal("", MonthGrid.MonthName(13));
-        Assert.Equal("", MonthGrid.MonthName(0));
+        Assert.Equal("", f.Grid.MonthName(13));
+        Assert.Equal("", f.Grid.MonthName(0));
     }
 
     [Fact]
-    public void The_first_grid_stays_registered_and_a_new_scene_forgets_everything()
+    public void Two_scenes_calendars_share_no_events_and_no_colours()
     {
         var f = new CalendarFixture(new DateTime(2024, 12, 10));
-        var other = f.Scene.AddRoot(new ScreenObject("Other"));
-        other.Add(new MonthGrid());
-        Assert.Same(f.Grid, MonthGrid.sharedInstance);
+        var g = new CalendarFixture(new DateTime(2024, 12, 10), style: 1);
         f.Grid.addEvent(2024, 12, 1, new EventObj("1", "x"));
 
-        _ = new Scene(new VirtualClock());
-        Assert.Null(MonthGrid.sharedInstance);
-        Assert.Null(MonthGrid.events_list);
-        Assert.False(MonthGrid.checkEventExist(2024, 12, 1));
-        Assert.Equal(default, MonthGridStyle.color_bubbleEvent);
+        Assert.True(f.Grid.checkEventExist(2024, 12, 1));
+        Assert.False(g.Grid.checkEventExist(2024, 12, 1));
+        Assert.Equal(("disc", "1"), f.Look(6 + 1));
+        Assert.Equal(("", "1"), g.Look(6 + 1));
+        Assert.NotEqual(f.Grid.Style.color_bubbleEvent, g.Grid.Style.color_bubbleEvent);
     }
 
     [Fact]
     public void Print_writes_the_record_on_one_log_line()
     {
-        new TimeObj(2025, 1, 1, 31, "Wednesday", 2).print();
-        new EventObj("12", "HORAS_NORMALES").print();
-        Assert.True(Log.Contains("Year:2025 Month:1 Day:1 Day of Week:Wednesday"));
-        Assert.True(Log.Contains("Name Event: 12 Description Event: HORAS_NORMALES"));
+        var log = new Log { ToStdout = false };
+        new TimeObj(2025, 1, 1, 31, "Wednesday", 2).print(log);
+        new EventObj("12", "HORAS_NORMALES").print(log);
+        Assert.True(log.Contains("Year:2025 Month:1 Day:1 Day of Week:Wednesday"));
+        Assert.True(log.Contains("Name Event: 12 Description Event: HORAS_NORMALES"));
     }
 
     [Fact]
@@ -256,8 +254,8 @@ public sealed class CalendarGridTests
     {
         var f = new CalendarFixture(new DateTime(2020, 4, 1));
         f.Grid.installDemoData();
-        Assert.Equal(3, MonthGrid.getEventList(2020, 4, 5).Count);
-        Assert.Equal(2, MonthGrid.getEventList(2020, 3, 7).Count);
+        Assert.Equal(3, f.Grid.getEventList(2020, 4, 5).Count);
+        Assert.Equal(2, f.Grid.getEventList(2020, 3, 7).Count);
         var marked = Enumerable.Range(1, 30).Where(d => f.Look(2 + d).marker == "disc");
         Assert.Equal(new[] { 5, 15, 22 }, marked);
     }

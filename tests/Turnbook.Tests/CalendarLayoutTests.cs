@@ -7,7 +7,6 @@ namespace Turnbook.Tests;
 
 /// The calendar screen and the day list keep to the program's frame: below the app bar,
 /// everything drawn sits inside the side margins and above the banner band.
-[Collection("Scene")]
 public sealed class CalendarLayoutTests
 {
     [Theory]

@@ -10,7 +10,6 @@ namespace Turnbook.Tests;
 /// The calendar reads the months it shows, not the whole history: what it shows of each month is
 /// exactly what a read of every stored event gives, and stays so through saves, deletions, edits
 /// and month steps.
-[Collection("Scene")]
 public class CalendarMonthsTests
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
@@ -66,7 +65,7 @@ public class CalendarMonthsTests
     static Dictionary<(int, int, int), List<EventObj>> FullRead(AppHarness app)
     {
         var all = new Dictionary<(int, int, int), List<EventObj>>();
-        app.Scene.Services.Get<Prueba>().LeerMarcadores((id, y, m, d, tipo) =>
+        app.Store.Entries.LeerMarcadores((id, y, m, d, tipo) =>
         {
             if (!all.TryGetValue((y, m, d), out var list)) all[(y, m, d)] = list = new();
             list.Add(new EventObj(id.ToString(Inv), tipo));
@@ -78,27 +77,27 @@ public class CalendarMonthsTests
     /// busiest day, tapped, counts and hands over exactly its events.
     static void ShowsAsFullRead(AppHarness app, Dictionary<(int, int, int), List<EventObj>> full)
     {
-        var grid = MonthGrid.sharedInstance!;
+        var grid = app.Scene.The<MonthGrid>();
         var t = grid.currentTime;
         int busiest = 0, most = 0;
         for (int d = 1; d <= t.totalDays; d++)
         {
             var expected = full.TryGetValue((t.year, t.month, d), out var list) ? list : new List<EventObj>();
-            Assert.True(expected.SequenceEqual(MarkerStore.Events(t.year, t.month, d)), $"{t.year}-{t.month}-{d}: the markers differ from a full read");
+            Assert.True(expected.SequenceEqual(app.Context.Markers.Events(t.year, t.month, d)), $"{t.year}-{t.month}-{d}: the markers differ from a full read");
             var circle = app.Scene.Require("Slot_" + (t.dayOffset + d)).Get<Image>()!;
             Assert.Equal(expected.Count > 0, circle.Visible && circle.Sprite == MonthGrid.SpriteFilled);
             if (expected.Count > most) (busiest, most) = (d, expected.Count);
         }
         if (most == 0) return;
         app.Run("tap Slot_" + (t.dayOffset + busiest), "expect NumberEvents " + most);
-        Assert.Equal(full[(t.year, t.month, busiest)].Select(e => e.name), MostrarEventosCalendario.sharedInstance!.listaIdsEvento);
+        Assert.Equal(full[(t.year, t.month, busiest)].Select(e => e.name), app.Scene.The<MostrarEventosCalendario>().listaIdsEvento);
     }
 
     /// Every month from the first to the last, stepping back from the one on show and forward again.
     static void WalkAllMonths(AppHarness app)
     {
         var full = FullRead(app);
-        var grid = MonthGrid.sharedInstance!;
+        var grid = app.Scene.The<MonthGrid>();
         ShowsAsFullRead(app, full);
         while (new DateTime(grid.currentTime.year, grid.currentTime.month, 1) > First)
         {
@@ -123,7 +122,7 @@ public class CalendarMonthsTests
         var app = WithRandomRows(seed, out long moved);
         app.Run("tap mostrarCanvasCalendario");
         // The reload holds the month on show and no other.
-        Assert.All(MarkerStore.Days!.SelectMany(y => y.Value.Select(m => (y.Key, m.Key, m.Value))),
+        Assert.All(app.Context.Markers.Days!.SelectMany(y => y.Value.Select(m => (y.Key, m.Key, m.Value))),
             m => Assert.True((m.Item1, m.Item2) == (2024, 12) || m.Item3.Values.All(l => l.Count == 0), $"{m.Item1}-{m.Item2} was read"));
         WalkAllMonths(app);
 
@@ -136,7 +135,7 @@ public class CalendarMonthsTests
 
         // A deletion in the month on show, then an edit that moves an entry to another month.
         app.Run("tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas");
-        var first = MostrarEventosCalendario.sharedInstance!.scrollContent.Children[0].Name;
+        var first = app.Scene.The<MostrarEventosCalendario>().scrollContent.Children[0].Name;
         app.Run("tap " + first, "tap PreguntarSeguroBorrarEvento", "tap EliminarEventoGuardado");
         Assert.Equal(0, app.Count("EVENTOS", "ID_EVENTO = " + first["Evento_".Length..]));
         WalkAllMonths(app);
@@ -146,5 +145,31 @@ public class CalendarMonthsTests
             "tap AceptarModificarEventoHoraNormal", "tap AceptarSeguroModificarEventoHoraNormal", "expect-shown canvasCalendario");
         Assert.Equal("02/03/2025", app.Row("EVENTOS", "ID_EVENTO", moved)[2]);
         WalkAllMonths(app);
+    }
+
+    /// A write through the store (not through a form, nor followed by a step of the navigation) shows
+    /// on the month in front, and a deletion takes its marker away, with the day's slot painted so.
+    [Fact]
+    public void The_month_on_show_follows_what_the_store_is_told_to_write()
+    {
+        var app = new AppHarness().Start();
+        app.Run("tap mostrarCanvasCalendario");
+        var grid = app.Scene.The<MonthGrid>();
+        var t = grid.currentTime;
+        var circle = app.Scene.Require("Slot_" + (t.dayOffset + 16)).Get<Image>()!;
+        Assert.False(circle.Visible && circle.Sprite == MonthGrid.SpriteFilled);
+
+        var e = new WorkEntry(EntryKinds.Normal);
+        e[EntryField.Job] = "Default Job";
+        e[EntryField.Date] = "12/16/2024";
+        long id = app.Store.Entries.InsertarEvento(e);
+        app.Run("wait 0");
+        Assert.Equal(new EventObj(id.ToString(Inv), EntryKinds.Normal.MarkerDescription), Assert.Single(app.Context.Markers.Events(2024, 12, 16)));
+        Assert.True(circle.Visible && circle.Sprite == MonthGrid.SpriteFilled);
+
+        Assert.True(app.Store.Entries.BorrarEvento(id.ToString(Inv)));
+        app.Run("wait 0", "expect-shown canvasCalendario");
+        Assert.Empty(app.Context.Markers.Events(2024, 12, 16));
+        Assert.False(circle.Visible && circle.Sprite == MonthGrid.SpriteFilled);
     }
 }

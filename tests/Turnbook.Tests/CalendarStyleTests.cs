@@ -4,13 +4,12 @@ using Turnbook.Platform;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class CalendarStyleTests
 {
-    static Rgba[] AllColours() => typeof(MonthGridStyle)
-        .GetFields(BindingFlags.Public | BindingFlags.Static)
+    static Rgba[] AllColours(MonthGridStyle s) => typeof(MonthGridStyle)
+        .GetFields(BindingFlags.Public | BindingFlags.Instance)
         .Where(f => f.FieldType == typeof(Rgba))
-        .Select(f => (Rgba)f.GetValue(null)!)
+        .Select(f => (Rgba)f.GetValue(s)!)
         .ToArray();
 
     [Theory]
@@ -18,14 +17,14 @@ public sealed class CalendarStyleTests
     [InlineData(-1)]
     public void A_style_number_outside_the_four_changes_nothing(int style)
     {
-        _ = new Scene(new VirtualClock());
-        MonthGridStyle.changeUIStyle(style);
-        Assert.All(AllColours(), c => Assert.Equal(new Rgba(0, 0, 0, 0), c));
+        var colours = new MonthGridStyle();
+        colours.changeUIStyle(style);
+        Assert.All(AllColours(colours), c => Assert.Equal(new Rgba(0, 0, 0, 0), c));
 
-        MonthGridStyle.changeUIStyle((int)MonthGridStyle.COLORS_TYPE.RED_CARPET);
-        var before = AllColours();
-        MonthGridStyle.changeUIStyle(style);
-        Assert.Equal(before, AllColours());
+        colours.changeUIStyle((int)MonthGridStyle.COLORS_TYPE.RED_CARPET);
+        var before = AllColours(colours);
+        colours.changeUIStyle(style);
+        Assert.Equal(before, AllColours(colours));
     }
 
     [Theory]
@@ -36,14 +35,14 @@ public sealed class CalendarStyleTests
     public void Each_style_sets_its_circle_and_number_colours(MonthGridStyle.COLORS_TYPE style,
         byte br, byte bg, byte bb, byte ba, byte er, byte eg, byte eb, byte ea, byte sr, byte sg, byte sb, byte sa)
     {
-        _ = new Scene(new VirtualClock());
-        MonthGridStyle.changeUIStyle((int)style);
-        Assert.Equal(new Rgba(br, bg, bb, ba), MonthGridStyle.color_bubbleEvent);
-        Assert.Equal(new Rgba(br, bg, bb, ba), MonthGridStyle.color_bubbleSelectionMarker);
-        Assert.Equal(new Rgba(er, eg, eb, ea), MonthGridStyle.color_dayTextEvent);
-        Assert.Equal(new Rgba(sr, sg, sb, sa), MonthGridStyle.color_subheader);
-        Assert.Equal(new Rgba(67, 77, 87), MonthGridStyle.color_footer);
-        Assert.Equal(new Rgba(238, 105, 105), MonthGridStyle.color_numberEvent);
+        var colours = new MonthGridStyle();
+        colours.changeUIStyle((int)style);
+        Assert.Equal(new Rgba(br, bg, bb, ba), colours.color_bubbleEvent);
+        Assert.Equal(new Rgba(br, bg, bb, ba), colours.color_bubbleSelectionMarker);
+        Assert.Equal(new Rgba(er, eg, eb, ea), colours.color_dayTextEvent);
+        Assert.Equal(new Rgba(sr, sg, sb, sa), colours.color_subheader);
+        Assert.Equal(new Rgba(67, 77, 87), colours.color_footer);
+        Assert.Equal(new Rgba(238, 105, 105), colours.color_numberEvent);
         Assert.Equal((21 / 255f, 101 / 255f, 192 / 255f, 1f),
             MonthGridStyle.Components(new Rgba(21, 101, 192)));
     }

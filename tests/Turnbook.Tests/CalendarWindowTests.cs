@@ -4,7 +4,7 @@ using Turnbook.Platform.Raylib;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
+[Collection("Alone")]
 public sealed class CalendarWindowTests
 {
     static readonly Rgba Blue = new(21, 101, 192);

@@ -7,7 +7,6 @@ namespace Turnbook.Tests;
 
 /// The toolkit's part of wide windows: how the canvas takes a window, the width rules that place
 /// objects for it, and the chart widget's pointer and keys.
-[Collection("Scene")]
 public sealed class CanvasWidthTests
 {
     [Theory]

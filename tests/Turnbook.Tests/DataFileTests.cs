@@ -62,15 +62,15 @@ public sealed class DataFileTests
     {
         string path = Path.Combine(Dir(), "settings.json");
         ShiftFileTests.WriteSized(path, "{ \"Language\": 10 }", size);
-        Log.ToStdout = false;
+        var log = new Log { ToStdout = false };
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var settings = new Settings(path);
+        var settings = new Settings(path, log);
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20, "the file was read whole");
         Assert.Equal(read ? 10 : null, settings.GetInt("Language"));
         Assert.Equal(read ? null : path + ".bad", settings.PutAside);
         Assert.Equal(size, new FileInfo(read ? path : path + ".bad").Length);
         Assert.Equal(read, File.Exists(path));
-        Assert.Equal(!read, Log.Lines.Any(l => l.Contains(path + " is larger than 64 KiB")));
+        Assert.Equal(!read, log.Lines.Any(l => l.Contains(path + " is larger than 64 KiB")));
     }
 
     /// A start meets a shift file and settings of a gigabyte each: it comes up at once and says so.
@@ -116,7 +116,6 @@ public sealed class DataFileTests
 
 /// Writes that meet a full disk. /dev/full answers every write with "no space left on device";
 /// where the program picks the file's name itself, the test hands in a file made on /dev/full.
-[Collection("Scene")]
 public sealed class DiskFullTests
 {
     /// Makes the named file (so a file left behind would show) and writes into /dev/full instead.
@@ -142,25 +141,23 @@ public sealed class DiskFullTests
         string data = TempFolders.New("turnbook-full");
         string path = Path.Combine(data, "settings.json");
         File.WriteAllText(path, "{ \"Language\": 10 }");
-        Log.ToStdout = false;
-        Log.Clear();
-        var settings = new Settings(path, CreateOnFullDisk);
+        var log = new Log { ToStdout = false };
+        var settings = new Settings(path, log, CreateOnFullDisk);
         var e = Assert.ThrowsAny<IOException>(() => settings.SetInt("Language", 34));
         Assert.True(FileErrors.IsDiskFull(e));
         Assert.Equal("{ \"Language\": 10 }", File.ReadAllText(path));
         Assert.Equal(new[] { "settings.json" }, Directory.EnumerateFileSystemEntries(data).Select(Path.GetFileName));
-        Assert.Contains("The settings could not be saved to " + path + ": the disk is full", Log.Lines);
+        Assert.Contains("The settings could not be saved to " + path + ": the disk is full", log.Lines);
     }
 
     [Fact]
     public void A_log_file_on_a_full_disk_is_given_up_with_one_warning_and_nothing_thrown()
     {
-        Log.ToStdout = false;
-        Log.Clear();
-        Log.UseFile(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0), "/data/turnbook.log");
-        for (int i = 0; i < 3; i++) Log.Info("line " + i);
-        Log.CloseFile();
+        var log = new Log { ToStdout = false };
+        log.UseFile(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0), "/data/turnbook.log");
+        for (int i = 0; i < 3; i++) log.Info("line " + i);
+        log.CloseFile();
         Assert.Equal(new[] { "line 0", "The log file /data/turnbook.log cannot be written (the disk is full); from here on the log is kept in memory only", "line 1", "line 2" },
-            Log.Lines);
+            log.Lines);
     }
 }

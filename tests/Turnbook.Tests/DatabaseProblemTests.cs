@@ -6,14 +6,13 @@ namespace Turnbook.Tests;
 
 /// The screen shown when the data file cannot be used offers ways on: put the file aside and start
 /// a new one (the file kept whole, under a name that says when), open the data folder, quit.
-[Collection("Scene")]
 public sealed class DatabaseProblemTests
 {
     static readonly byte[] Junk = System.Text.Encoding.UTF8.GetBytes("not a database at all");
 
-    static AppHarness OnAnUnusableFile()
+    static AppHarness OnAnUnusableFile(Func<string, bool>? openFolder = null)
     {
-        var app = new AppHarness();
+        var app = new AppHarness(openFolder: openFolder);
         File.WriteAllBytes(app.DbPath, Junk);
         app.Start();
         app.Run("expect-shown " + DatabaseErrorScreen.Name, "expect-hidden canvasPaginaPrincipal");
@@ -37,7 +36,7 @@ public sealed class DatabaseProblemTests
         // Turnbook.db.unreadable-YYYYMMDD-HHMMSS, the moment it was put aside.
         var stamp = DateTime.ParseExact(Path.GetFileName(file)["Turnbook.db.unreadable-".Length..], "yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(stamp, before.AddSeconds(-2), DateTime.Now.AddSeconds(1));
-        Assert.Equal(string.Format(DatabaseErrorScreen.SetAsideDone.En, file), MessageBar.ShownText);
+        Assert.Equal(string.Format(DatabaseErrorScreen.SetAsideDone.En, file), app.Message);
         // The new book works.
         app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "type inputFieldTotalHorasNormales 2",
             "type inputFieldCostoHoraNormal 10", "tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD", "expect totalDineroCanvasPrincipal 20.00");
@@ -48,32 +47,20 @@ public sealed class DatabaseProblemTests
     public void The_data_folder_is_opened_and_quitting_ends_the_program()
     {
         var opened = new List<string>();
-        var was = FolderOpener.Open;
-        FolderOpener.Open = folder => { opened.Add(folder); return true; };
-        try
-        {
-            var app = OnAnUnusableFile();
-            app.Run("tap " + DatabaseErrorScreen.OpenFolderButton);
-            Assert.Equal(new[] { app.DataDir }, opened);
-            Assert.False(app.Scene.QuitRequested);
-            app.Run("tap " + DatabaseErrorScreen.QuitButton);
-            Assert.True(app.Scene.QuitRequested);
-            Assert.Equal(Junk, File.ReadAllBytes(app.DbPath));
-        }
-        finally { FolderOpener.Open = was; }
+        var app = OnAnUnusableFile(folder => { opened.Add(folder); return true; });
+        app.Run("tap " + DatabaseErrorScreen.OpenFolderButton);
+        Assert.Equal(new[] { app.DataDir }, opened);
+        Assert.False(app.Scene.QuitRequested);
+        app.Run("tap " + DatabaseErrorScreen.QuitButton);
+        Assert.True(app.Scene.QuitRequested);
+        Assert.Equal(Junk, File.ReadAllBytes(app.DbPath));
     }
 
     [Fact]
     public void A_folder_that_cannot_be_opened_is_named_instead()
     {
-        var was = FolderOpener.Open;
-        FolderOpener.Open = _ => false;
-        try
-        {
-            var app = OnAnUnusableFile();
-            app.Run("tap " + DatabaseErrorScreen.OpenFolderButton);
-            Assert.Contains(app.DataDir, MessageBar.ShownText);
-        }
-        finally { FolderOpener.Open = was; }
+        var app = OnAnUnusableFile(_ => false);
+        app.Run("tap " + DatabaseErrorScreen.OpenFolderButton);
+        Assert.Contains(app.DataDir, app.Message);
     }
 }

@@ -7,7 +7,6 @@ namespace Turnbook.Tests;
 /// Reads by date and by job name go through the indexes, so their cost does not grow with the
 /// history: SQLite's own plan for each statement shows searches of an index, never a walk of the
 /// table or of a whole index.
-[Collection("Scene")]
 public class DateLookupTests
 {
     /// A store with a year of entries in the stored form and a few in other forms.
@@ -64,7 +63,7 @@ public class DateLookupTests
 
         foreach (string? job in new[] { null, "Job 3" })
         {
-            var sums = Plan(c, cmd => Prueba.PeriodQuery(cmd, month, month.AddMonths(1).AddDays(-1), job));
+            var sums = Plan(c, cmd => SqlitePeriods.PeriodQuery(cmd, month, month.AddMonths(1).AddDays(-1), job));
             OnlySearches(sums);
             Assert.Contains(sums, l => l.StartsWith("SEARCH EVENTOS USING INDEX EVENTOS_FECHA (FECHA=?)", StringComparison.Ordinal));
             Assert.Contains(sums, l => l.StartsWith("SEARCH EVENTOS USING INDEX " + DateLookup.OtherFormIndexName + " (FECHA>?)", StringComparison.Ordinal));
@@ -75,7 +74,7 @@ public class DateLookupTests
         Assert.DoesNotContain(markers, l => l.Contains("TEMP B-TREE", StringComparison.Ordinal));
         Assert.Equal(3, markers.Count(l => l.StartsWith("SEARCH EVENTOS USING COVERING INDEX", StringComparison.Ordinal)));
 
-        OnlySearches(Plan(c, _ => Prueba.JobNamesOfEventsQuery));
+        OnlySearches(Plan(c, _ => SqliteJobs.JobNamesOfEventsQuery));
 
         // The charts' spans of days: one search of the day index.
         var span = Plan(c, cmd =>
@@ -84,13 +83,13 @@ public class DateLookupTests
             cmd.Parameters.AddWithValue("@hasta", "20241231");
             cmd.Parameters.AddWithValue("@todos", 1);
             cmd.Parameters.AddWithValue("@trabajo", "");
-            return Prueba.SpanQuery;
+            return SqlitePeriods.SpanQuery;
         });
         OnlySearches(span);
         Assert.Contains(span, l => l.StartsWith("SEARCH EVENTOS USING INDEX EVENTOS_DIA", StringComparison.Ordinal));
 
         // A job's latest entry of a kind: read from its latest day back, with no sort of its history.
-        foreach (var sql in new[] { Prueba.LatestOfJobQuery, Prueba.OddOfJobQuery })
+        foreach (var sql in new[] { SqliteEntries.LatestOfJobQuery, SqliteEntries.OddOfJobQuery })
         {
             var latest = Plan(c, cmd =>
             {
@@ -126,7 +125,7 @@ public class DateLookupTests
         Assert.Contains(plan, l => l.StartsWith("SEARCH GASTOS USING INDEX " + ExpenseLookup.DayIndexName, StringComparison.Ordinal));
         Assert.Contains(plan, l => l.StartsWith("SEARCH GASTOS USING INDEX " + ExpenseLookup.OtherFormIndexName, StringComparison.Ordinal));
         // June's expenses, the six in another form among them.
-        Assert.Equal(30m + 6, f.Start().GastosReembolsados(new DateTime(2024, 6, 1), new DateTime(2024, 6, 30), "Job 1"));
+        Assert.Equal(30m + 6, f.Start().Expenses.GastosReembolsados(new DateTime(2024, 6, 1), new DateTime(2024, 6, 30), "Job 1"));
     }
 
     [Fact]
@@ -134,7 +133,7 @@ public class DateLookupTests
     {
         using var f = WithEntries();
         f.Exec("INSERT INTO EVENTOS (NOMBRE_TRABAJO, FECHA) VALUES (NULL, '12/01/2024'), ('Gone', '12/01/2024'), ('', '12/02/2024'), ('Gone', '12/03/2024')");
-        var names = f.Start().NombresTrabajosDeEventos();
+        var names = f.Start().Jobs.NombresTrabajosDeEventos();
         Assert.Equal(new[] { "", "Gone", "Job 0", "Job 1", "Job 2", "Job 3", "Job 4", "Job 5", "Job 6" }, names);
     }
 
@@ -246,7 +245,7 @@ public class DateLookupTests
             using var r = all.ExecuteReader();
             while (r.Read())
             {
-                var e = StoredEvent.Read(r);
+                var e = SqliteRows.Event(r);
                 if (!e.Readable) refused.Add(e.Id);
             }
             Assert.InRange(refused.Count, 500, 3500);
@@ -254,7 +253,7 @@ public class DateLookupTests
                 "SEARCH EVENTOS USING INDEX " + UnreadableLookup.IndexName)).ToList());
             Assert.Contains(Plan(c, _ => UnreadableLookup.Query), l => l.Contains(UnreadableLookup.IndexName, StringComparison.Ordinal));
         }
-        Assert.Equal(refused, store.EventosIlegibles().Select(e => e.Id));
+        Assert.Equal(refused, store.Entries.EventosIlegibles().Select(e => e.Id));
     }
 
     static long Scalar(SqliteConnection c, string sql)

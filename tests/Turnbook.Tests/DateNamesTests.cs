@@ -1,7 +1,6 @@
 namespace Turnbook.Tests;
 
 /// The month and weekday names of every screen that shows dates, in each language.
-[Collection("Scene")]
 public sealed class DateNamesTests
 {
     [Theory]

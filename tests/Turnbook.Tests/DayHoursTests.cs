@@ -5,7 +5,6 @@ namespace Turnbook.Tests;
 
 /// Each calendar day shows the hours of that day under its number, in a label of its own, and
 /// keeps them in step with the markers: on loading, after a save, a deletion, an edit, a month step.
-[Collection("Scene")]
 public sealed class DayHoursTests
 {
     static string Hours(AppHarness app, int slot) => ObjectText.Of(app.Scene.Require("SlotHours_" + slot));
@@ -13,7 +12,7 @@ public sealed class DayHoursTests
     /// What the store's sum of that day gives, as the label writes it ("" for none).
     static string Sum(AppHarness app, DateTime day)
     {
-        decimal h = app.Scene.Services.Get<Prueba>().SumasPeriodo(day, day, null).Hours;
+        decimal h = app.Store.Periods.SumasPeriodo(day, day, null).Hours;
         return h == 0 ? "" : StoredText.F2(h);
     }
 
@@ -39,7 +38,7 @@ public sealed class DayHoursTests
 
         // An edit of one of 12/10's entries, then its deletion.
         app.Run("tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas");
-        string row = Turnbook.Calendar.MostrarEventosCalendario.sharedInstance!.scrollContent.Children[0].Name;
+        string row = app.Scene.The<Turnbook.Calendar.MostrarEventosCalendario>().scrollContent.Children[0].Name;
         app.Run("tap " + row, "tap ModificarEventoGuardado", "pick horaSalidaNormalText 17:30", "wait 0.1",
             "tap AceptarModificarEventoHoraNormal", "tap AceptarSeguroModificarEventoHoraNormal", "expect-shown canvasCalendario");
         string edited = Hours(app, 16);

@@ -4,7 +4,6 @@ using Turnbook.CalendarWidget;
 namespace Turnbook.Tests;
 
 /// The calendar screens as the user walks them: tap a day, list it, delete, modify.
-[Collection("Scene")]
 public class DayListTests
 {
     // December 2024 starts on a Sunday: day d sits in slot d + 6.
@@ -27,13 +26,13 @@ public class DayListTests
         app.Run("tap mostrarCanvasCalendario", "tap Slot_16", "expect NumberEvents 3",
             "tap LanzarRellenadorDatosEventosCanvas", "expect-shown canvasEventosCalendario",
             "expect totalDineroDia 19.75", "expect totalHorasDia 4.00", "expect fechaTextResumenDia 12/10/2024");
-        var rows = MostrarEventosCalendario.sharedInstance!.scrollContent.Children;
+        var rows = app.Scene.The<MostrarEventosCalendario>().scrollContent.Children;
         Assert.Equal(ids.Select(i => "Evento_" + i), rows.Select(r => r.Name));
         Assert.Equal(new[] { "10.00", "7.50", "2.25" }, rows.Select(r => r.Get<RellenarPanelEventosCalendario>()!.totalDinero.Text));
 
         // Back to the calendar and open again: the list starts from the first identifier, no rows doubled.
         app.Run("tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas", "expect totalDineroDia 19.75");
-        Assert.Equal(3, MostrarEventosCalendario.sharedInstance!.scrollContent.Children.Count);
+        Assert.Equal(3, app.Scene.The<MostrarEventosCalendario>().scrollContent.Children.Count);
     }
 
     /// Rows written by hand or by an older program: the calendar marks what it can read and says
@@ -55,11 +54,11 @@ public class DayListTests
 
         app.Run("tap mostrarCanvasCalendario", "tap Slot_16", "expect NumberEvents 2");
         Assert.Equal(new[] { new EventObj(good.ToString(), "HORAS_NORMALES"), new EventObj(noKind.ToString(), "") },
-            MonthGrid.getEventList(2024, 12, 10));
-        foreach (int day in new[] { 11, 12, 13 }) Assert.False(MonthGrid.checkEventExist(2024, 12, day));
-        Assert.True(Turnbook.Platform.Log.Contains($"The event {noDate} gets no calendar marker: its date \"\" cannot be read"));
-        Assert.True(Turnbook.Platform.Log.Contains($"The event {emptyDate} gets no calendar marker: its date \"\" cannot be read"));
-        Assert.True(Turnbook.Platform.Log.Contains($"The event {badDate} gets no calendar marker: its date \"13/45/2024\" cannot be read"));
+            app.Scene.The<MonthGrid>().getEventList(2024, 12, 10));
+        foreach (int day in new[] { 11, 12, 13 }) Assert.False(app.Scene.The<MonthGrid>().checkEventExist(2024, 12, day));
+        Assert.True(app.Log.Contains($"The event {noDate} gets no calendar marker: its date \"\" cannot be read"));
+        Assert.True(app.Log.Contains($"The event {emptyDate} gets no calendar marker: its date \"\" cannot be read"));
+        Assert.True(app.Log.Contains($"The event {badDate} gets no calendar marker: its date \"13/45/2024\" cannot be read"));
 
         app.Exec("UPDATE EVENTOS SET FECHA = '12/13/2024' WHERE ID_EVENTO = @id", ("@id", badDate));
         app.Start().Run("tap mostrarCanvasCalendario", "tap Slot_19", "expect NumberEvents 1");
@@ -71,7 +70,7 @@ public class DayListTests
         var app = WithThreeEvents(out var ids);
         app.Run("tap mostrarCanvasCalendario", "tap Slot_17", "expect NumberEvents 0",
             "tap LanzarRellenadorDatosEventosCanvas", "expect-shown canvasCalendario", "expect-hidden canvasEventosCalendario");
-        Assert.Equal(MostrarEventosCalendario.NoEntries.En, Turnbook.UI.MessageBar.ShownText);
+        Assert.Equal(MostrarEventosCalendario.NoEntries.En, app.Message);
         app.Run("tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas");
         foreach (var button in new[] { "PreguntarSeguroBorrarEvento", "ModificarEventoGuardado" })
             Assert.Equal(button + " is not interactable", app.TryRun("tap " + button)?.Split(": ", 2)[1]);
@@ -103,11 +102,11 @@ public class DayListTests
     {
         var app = WithThreeEvents(out var ids);
         app.Run("tap mostrarCanvasCalendario");
-        var grid = MonthGrid.sharedInstance!;
+        var grid = app.Scene.The<MonthGrid>();
         // An expense's row number may equal a work event's: it must not be listed as that event.
         grid.addEvent(2024, 12, 11, new EventObj(ids[0].ToString(), "GASTO"));
         app.Run("tap Slot_17", "expect NumberEvents 1", "tap LanzarRellenadorDatosEventosCanvas", "expect-shown canvasCalendario");
-        Assert.Empty(MostrarEventosCalendario.sharedInstance!.listaIdsEvento);
+        Assert.Empty(app.Scene.The<MostrarEventosCalendario>().listaIdsEvento);
     }
 
     [Fact]
@@ -121,13 +120,12 @@ public class DayListTests
         app.Start().Run("tap resumenHoy", "expect totalDineroCanvasPrincipal 1.50", "expect totalHorasCanvasPrincipal 0.50",
             "tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas",
             "expect totalDineroDia 1.50", "expect totalHorasDia 0.50");
-        var money = MostrarEventosCalendario.sharedInstance!.scrollContent.Children.Select(r => r.Get<RellenarPanelEventosCalendario>()!.totalDinero.Text);
+        var money = app.Scene.The<MostrarEventosCalendario>().scrollContent.Children.Select(r => r.Get<RellenarPanelEventosCalendario>()!.totalDinero.Text);
         Assert.Equal(new[] { "abc", "5.00", "1.50" }, money);
     }
 }
 
 /// Reopening a stored entry in its form, changing it and saving it back.
-[Collection("Scene")]
 public class EventEditingTests
 {
     static AppHarness OpenForEditing(out long id, string job = "Default Job", string pausaPagada = "1")
@@ -188,6 +186,6 @@ public class EventEditingTests
             "tap CancelarModificarEventoHoraNormal", "expect-shown canvasCalendario", "expect NumberEvents 1");
         Assert.Equal(before, app.Row("EVENTOS", "ID_EVENTO", id));
         // Back on the calendar, its day list holds the selected day's entries, ready to be shown.
-        Assert.Equal(new[] { id.ToString() }, MostrarEventosCalendario.sharedInstance!.listaIdsEvento);
+        Assert.Equal(new[] { id.ToString() }, app.Scene.The<MostrarEventosCalendario>().listaIdsEvento);
     }
 }

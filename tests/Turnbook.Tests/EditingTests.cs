@@ -5,18 +5,17 @@ namespace Turnbook.Tests;
 
 /// Editing a stored entry writes exactly its own columns; leaving a form ends its edit; an entry
 /// deleted elsewhere is never silently "saved".
-[Collection("Scene")]
 public class EditingTests
 {
     [Fact]
     public void The_update_statements_are_the_stored_texts_to_the_character()
     {
         Assert.Equal("UPDATE EVENTOS set NOMBRE_TRABAJO = @nombreTrabajo,FECHA = @fecha,HORA_ENTRADA_NORMAL = @horaEntradaNormal,HORA_SALIDA_NORMAL = @horaSalidaNormal,COSTE_HORAS_NORMAL = @costoHorasNormal,RETENCION_NORMAL = @retencionHorasNormal, TOTAL_HORAS_NORMAL = @totalHorasNormal,TOTAL_DINERO_NORMAL = @totalDineroNormal,HORA_ENTRADA_EXTRA = @horaEntradaExtra,HORA_SALIDA_EXTRA = @horaSalidaExtra,COSTE_HORAS_EXTRA = @costoHorasExtra,RETENCION_EXTRA = @retencionHorasExtra, TOTAL_HORAS_EXTRA = @totalHorasExtra,TOTAL_DINERO_EXTRA = @totalDineroExtra,HORA_ENTRADA_TEMPRANA = @horaEntradaTemprana,HORA_SALIDA_TEMPRANA = @horaSalidaTemprana,COSTE_HORAS_TEMPRANA = @costoHorasTemprana,RETENCION_TEMPRANA = @retencionHorasTemprana, TOTAL_HORAS_TEMPRANA = @totalHorasTemprana,TOTAL_DINERO_TEMPRANA = @totalDineroTemprana, HORA_ENTRADA_PAUSA = @horaEntradaPausa, HORA_SALIDA_PAUSA = @horaSalidaPausa,TOTAL_HORAS_PAUSA = @totalHorasPausa, TOTAL_DINERO_EVENTO = @totalDineroEvento, TOTAL_HORAS_EVENTO = @totalHorasEvento, NOTA_EVENTO = @notaEvento, PAUSA_PAGADA =  @pausaPagada  where ID_EVENTO = @id_evento ",
-            EntryKinds.Interval.UpdateText);
+            EntryStatements.Update(EntryKinds.Interval));
         Assert.Equal("UPDATE EVENTOS set NOMBRE_TRABAJO = @nombreTrabajo,FECHA = @fecha,HORA_ENTRADA_NORMAL = @horaEntradaNormal,HORA_SALIDA_NORMAL = @horaSalidaNormal,COSTE_HORAS_NORMAL = @costoHorasNormal,RETENCION_NORMAL = @retencionHorasNormal, TOTAL_HORAS_NORMAL = @totalHorasNormal,TOTAL_DINERO_NORMAL = @totalDineroNormal, HORA_ENTRADA_PAUSA = @horaEntradaPausa, HORA_SALIDA_PAUSA = @horaSalidaPausa,TOTAL_HORAS_PAUSA = @totalHorasPausa, TOTAL_DINERO_EVENTO = @totalDineroEvento, TOTAL_HORAS_EVENTO = @totalHorasEvento, NOTA_EVENTO = @notaEvento, PAUSA_PAGADA =  @pausaPagada  where ID_EVENTO = @id_evento ",
-            EntryKinds.Normal.UpdateText);
+            EntryStatements.Update(EntryKinds.Normal));
         Assert.Equal("UPDATE EVENTOS set NOMBRE_TRABAJO = @nombreTrabajo,FECHA = @fecha,HORA_ENTRADA_EXTRA = @horaEntradaExtra,HORA_SALIDA_EXTRA = @horaSalidaExtra,COSTE_HORAS_EXTRA = @costoHorasExtra,RETENCION_EXTRA = @retencionHorasExtra, TOTAL_HORAS_EXTRA = @totalHorasExtra,TOTAL_DINERO_EXTRA = @totalDineroExtra, HORA_ENTRADA_PAUSA = @horaEntradaPausa, HORA_SALIDA_PAUSA = @horaSalidaPausa,TOTAL_HORAS_PAUSA = @totalHorasPausa, TOTAL_DINERO_EVENTO = @totalDineroEvento, TOTAL_HORAS_EVENTO = @totalHorasEvento, NOTA_EVENTO = @notaEvento, PAUSA_PAGADA =  @pausaPagada  where ID_EVENTO = @id_evento ",
-            EntryKinds.Overtime.UpdateText);
+            EntryStatements.Update(EntryKinds.Overtime));
     }
 
     [Fact]
@@ -96,7 +95,7 @@ public class EditingTests
         e[EntryField.TotalHours] = "9.99";
         e[EntryField.Note] = "old";
         e[EntryField.PausePaid] = "1";
-        return Prueba.sharedInstance!.InsertarEvento(e);
+        return app.Store.Entries.InsertarEvento(e);
     }
 
     [Theory]
@@ -231,7 +230,7 @@ public class EditingTests
         app.Start().Run("tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas", "tap Evento_" + id);
         app.Exec("DELETE FROM EVENTOS WHERE ID_EVENTO = @id", ("@id", id));
         app.Run("tap ModificarEventoGuardado", "expect-shown canvasCalendario", "tap Slot_16", "expect NumberEvents 0");
-        Assert.Equal(Turnbook.Calendar.MostrarEventosCalendario.EntryGone.En, Turnbook.UI.MessageBar.ShownText);
+        Assert.Equal(Turnbook.Calendar.MostrarEventosCalendario.EntryGone.En, app.Message);
     }
 
     /// What another program does to the entry while this one has it open.
@@ -281,7 +280,7 @@ public class EditingTests
         app.Start().Run("tap openMenuButton", "tap menuTrabajos", "select dropDownTrabajos Bar", "type inputdiasVacaciones 25");
         app.Exec("UPDATE TRABAJO SET NOTA = 'changed elsewhere' WHERE NOMBRE = 'Bar'");
         app.Run("tap botonActualizarDatosTrabajo", "tap AceptarModificarTrabajo", "expect-shown canvasAñadirTrabajo", "expect inputdiasVacaciones 25");
-        Assert.Equal(string.Format(Turnbook.Jobs.InsertarTrabajo.JobChanged.En, "Bar"), Turnbook.UI.MessageBar.ShownText);
+        Assert.Equal(string.Format(Turnbook.Jobs.InsertarTrabajo.JobChanged.En, "Bar"), app.Message);
         Assert.Equal(1, app.Count("TRABAJO", "NOMBRE = 'Bar' AND NOTA = 'changed elsewhere' AND DIAS_VACACIONES IS NULL"));
         // Shown again, it is the job as stored, and saving now stores the form's details.
         app.Run("select dropDownTrabajos Bar", "expect inputnotaTrabajo changed elsewhere", "type inputdiasVacaciones 25",

@@ -9,16 +9,20 @@ sealed class EntryApp : IDisposable
 {
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "turnbook-entry-" + Guid.NewGuid().ToString("N"));
     public readonly Scene Scene;
+    public ScreenContext Context { get; private set; } = null!;
+    public Log Log => Context.Log;
+
+    /// The message on show; null when the bar is out of sight.
+    public string? Message => Scene.Latest.The<Turnbook.UI.MessageBar>().ShownText;
     readonly ScriptRunner runner;
 
     public EntryApp(string today = "2024-12-10")
     {
         Directory.CreateDirectory(Folder);
-        Log.ToStdout = false;
-        DeviceServices.Current = new DeviceServices(DateTime.Parse(today, System.Globalization.CultureInfo.InvariantCulture), "en");
-        Settings.Current = new Settings(Path.Combine(Folder, "settings.json"));
         var clock = new VirtualClock();
-        Scene = TurnbookApp.Build(new AppPaths(Folder), clock);
+        var env = TestRuns.Environment(Folder, clock, new SetWallClock(DateTime.Parse(today, System.Globalization.CultureInfo.InvariantCulture)));
+        env.Built += ctx => Context = ctx;
+        Scene = TurnbookApp.Build(env);
         runner = new ScriptRunner(Scene, new HeadlessHost(), clock);
     }
 

@@ -3,7 +3,6 @@ using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class EntryHoursTests
 {
     [Theory]
@@ -25,18 +24,18 @@ public sealed class EntryHoursTests
     public void Hours_between_two_clock_times(string start, string end, bool nextDay, string shown)
     {
         using var app = new EntryApp();
-        var form = SumarHorasNormales.sharedInstance!;
+        var form = app.Scene.The<SumarHorasNormales>();
         form.Group(Turnbook.Store.PaidGroup.Normal).Hours.Text = "1.25";
         form.calcularHorasIntervaloHoras(start, end, nextDay, "NORMAL");
         Assert.Equal(shown, form.Group(Turnbook.Store.PaidGroup.Normal).Hours.Text);
-        if (shown == "1.25") Assert.NotNull(UI.MessageBar.ShownText);
+        if (shown == "1.25") Assert.NotNull(app.Message);
     }
 
     [Fact]
     public void A_tag_the_form_does_not_know_changes_nothing()
     {
         using var app = new EntryApp();
-        var form = SumarHorasNormales.sharedInstance!;
+        var form = app.Scene.The<SumarHorasNormales>();
         form.calcularHorasIntervaloHoras("08:00", "10:00", false, "TEMPRANA");
         form.calcularHorasIntervaloHoras("08:00", "10:00", false, "normal");
         Assert.Equal("", form.Group(Turnbook.Store.PaidGroup.Normal).Hours.Text);

@@ -9,7 +9,6 @@ namespace Turnbook.Tests;
 /// Entries that cannot be true are refused, in every hour form: each outlined field keeps what was
 /// typed, a message says what is wrong, and nothing is stored; pauses that do lie in the work
 /// (across midnight, across two kinds) are stored. The pause's hours field reads written lengths.
-[Collection("Scene")]
 public sealed class EntryLimitsTests
 {
     const string Normal = "mostrarCanvasAñadirHoras", Overtime = "mostrarCanvasAñadirHorasExtra", Interval = "mostrarCanvasAñadirIntervaloTrabajo";
@@ -61,7 +60,7 @@ public sealed class EntryLimitsTests
         app.Run("expect totalDineroText ", "expect totalHorasText ");
 
         app.Run("tap BotonGuardarDatosEnBBDD", "expect-hidden panelSeguroAñadirEvento", "expect-hidden canvasPaginaPrincipal");
-        Assert.NotNull(MessageBar.ShownText);
+        Assert.NotNull(app.Message);
         Assert.Equal(typed, fields.Select(ObjectText.Of).ToList());
         Assert.All(fields, f => Assert.True(Outlined(f), f.Name + " is not outlined"));
         Assert.Equal(0, app.Count("EVENTOS"));
@@ -125,7 +124,7 @@ public sealed class EntryLimitsTests
         Fill(app, Day + ";type inputFieldTotalHorasPausa " + typed);
         app.Run("expect inputFieldTotalHorasPausa " + typed, "expect totalDineroText ");
         Assert.True(app.Scene.Require("inputFieldTotalHorasPausa").Require<InputField>().Invalid);
-        Assert.Equal(PauseTyping.NotALength.En, MessageBar.ShownText);
+        Assert.Equal(PauseTyping.NotALength.En, app.Message);
     }
 
     /// An edit goes through the same refusal, in the user's language; the stored entry stays.
@@ -138,7 +137,7 @@ public sealed class EntryLimitsTests
             "tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas", "tap Evento_1", "tap ModificarEventoGuardado",
             "type inputFieldTotalHorasPausa 30", "tap AceptarModificarEventoHoraNormal", "tap AceptarSeguroModificarEventoHoraNormal",
             "expect-shown canvasAñadirHorasNormales", "expect-hidden panelSeguroModificarEvento");
-        Assert.StartsWith("Una pausa de 30,00 horas debe ser más corta que las 8,50 horas trabajadas.", MessageBar.ShownText);
+        Assert.StartsWith("Una pausa de 30,00 horas debe ser más corta que las 8,50 horas trabajadas.", app.Message);
         Assert.Equal(new[] { "", "90.31", "8.50" }, app.Row("EVENTOS", "ID_EVENTO", 1)[23..26]);
     }
 
@@ -156,7 +155,7 @@ public sealed class EntryLimitsTests
         var start = pauseEnd == null ? At("2024-12-10T09:30") : At("2024-12-10T08:00");
         new ShiftFile(Path.Combine(app.DataDir, ShiftFile.FileName)).Replace(new RunningShift("Default Job", start, At(pauseStart), pauseEnd == null ? null : At(pauseEnd)));
         app.Start().Run("tap clockOutButton", "expect-shown canvasAñadirHorasNormales", "expect totalDineroText ");
-        Assert.NotNull(MessageBar.ShownText);
+        Assert.NotNull(app.Message);
         app.Run("tap BotonGuardarDatosEnBBDD", "expect-hidden panelSeguroAñadirEvento");
         Assert.Equal(0, app.Count("EVENTOS"));
         Assert.True(File.Exists(Path.Combine(app.DataDir, ShiftFile.FileName)));

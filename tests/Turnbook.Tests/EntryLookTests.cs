@@ -1,6 +1,5 @@
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class EntryLookTests
 {
     const string Dot = "  ·  ";

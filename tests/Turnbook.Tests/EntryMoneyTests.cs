@@ -3,7 +3,6 @@ using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class EntryMoneyTests
 {
     const string Interval = "canvasAñadirIntervaloTrabajo", Normal = "canvasAñadirHorasNormales", Overtime = "canvasAñadirHorasExtra";
@@ -89,7 +88,7 @@ public sealed class EntryMoneyTests
             "type inputFieldRetencionNormal -");
         var field = app.In(Normal, "inputFieldRetencionNormal").Get<InputField>()!;
         Assert.True(field.Invalid);
-        Assert.NotNull(UI.MessageBar.ShownText);
+        Assert.NotNull(app.Message);
         app.Run("expect totalDineroText ", "expect totalDineroNormal ", "expect totalHorasText ",
             "type inputFieldTotalHorasNormales 4.00", "expect totalDineroText ",
             "type inputFieldRetencionNormal 10", "expect totalDineroText 36.00", "expect totalHorasText 4.00");

@@ -4,14 +4,13 @@ using Turnbook.Platform.Widgets;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class EntryPickerTests
 {
     [Fact]
     public void Listeners_hear_the_answer_before_the_label_shows_it()
     {
         using var app = new EntryApp();
-        var label = SumarHorasNormales.sharedInstance!.Group(Turnbook.Store.PaidGroup.Normal).In;
+        var label = app.Scene.The<SumarHorasNormales>().Group(Turnbook.Store.PaidGroup.Normal).In;
         var picker = label.Owner.Get<TimePickerController>()!;
         var seen = new List<(string answer, string label)>();
         picker.OnResult!.Add(r => seen.Add((r, label.Text)));
@@ -20,10 +19,10 @@ public sealed class EntryPickerTests
         Assert.Equal(new[] { ("07:30", "00:00"), ("09:15", "07:30") }, seen);
         Assert.Equal("09:15", label.Text);
 
-        var date = SumarHorasNormales.sharedInstance!.FechaText.Owner.Get<DatePickerController>()!;
+        var date = app.Scene.The<SumarHorasNormales>().FechaText.Owner.Get<DatePickerController>()!;
         date.OnResult = null;
         date.ReceiveResult("01/02/2025");
-        Assert.Equal("12/10/2024", date.fechaText!.Text);
+        Assert.Equal("12/10/2024", date.label!.Text);
     }
 
     [Fact]

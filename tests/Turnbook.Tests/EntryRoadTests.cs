@@ -1,6 +1,5 @@
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class EntryRoadTests
 {
     /// A new user records normal hours and sees them on the home screen.

@@ -5,7 +5,6 @@ using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class EntrySaveTests
 {
     const string Save = "tap BotonGuardarDatosEnBBDD\nexpect-shown panelSeguroAñadirEvento\ntap AceptarGuardarDatosEnBBDD\nexpect-shown canvasPaginaPrincipal";
@@ -44,9 +43,9 @@ public sealed class EntrySaveTests
             string? want = expected.TryGetValue(i, out var v) ? v : null;
             Assert.True(want == row[i]?.ToString(), "column " + i + " holds \"" + row[i] + "\", expected " + (want == null ? "NULL" : "\"" + want + "\""));
         }
-        Assert.Equal(new EventObj("1", marker), Assert.Single(MonthGrid.events_list![2024][12][10]));
+        Assert.Equal(new EventObj("1", marker), Assert.Single(app.Scene.The<MonthGrid>().events_list![2024][12][10]));
         app.Run("expect totalDineroCanvasPrincipal " + money, "expect totalHorasCanvasPrincipal " + hours, "expect-hidden canvasCalendario");
-        Assert.Equal(0, app.Scene.Scheduler.CountPending(c => c is not Turnbook.Shell.BookWatcher));
+        Assert.Equal(0, app.Scene.Scheduler.CountPending(o => o?.Get<Turnbook.Shell.BookWatcher>() == null));
 
         // Back on the form: cleared, in adding mode, the job kept except on the normal-hours form.
         app.Run("tap MostrarCanvasAñadirEvento", "tap " + show, "expect totalDineroText 0", "expect totalHorasText 0",
@@ -68,8 +67,8 @@ public sealed class EntrySaveTests
 
         var row = Assert.Single(app.Rows("GASTOS"));
         Assert.Equal(new object?[] { 1L, "Default Job", "12/09/2024", "13:15", "12.5", "7", flag, "fuel" }, row);
-        Assert.Equal(new EventObj("1", "GASTO"), Assert.Single(MonthGrid.events_list![2024][12][9]));
-        Assert.True(Log.Contains(flag.ToString()));
+        Assert.Equal(new EventObj("1", "GASTO"), Assert.Single(app.Scene.The<MonthGrid>().events_list![2024][12][9]));
+        Assert.True(app.Log.Contains(flag.ToString()));
         app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirGasto", "expect inputFieldDineroGasto ", "expect inputFieldNota ",
             "expect horaGastoText 13:15", "expect FechaText 12/09/2024", "expect-hidden panelSeguroAñadirEvento");
         Assert.Equal(reimbursed, app.In("canvasAñadirGasto", "toggleRetribuida").Get<Toggle>()!.IsOn);
@@ -87,7 +86,7 @@ public sealed class EntrySaveTests
     {
         using var app = new EntryApp();
         app.Run("tap MostrarCanvasAñadirEvento", "tap " + show);
-        var screen = ControladorCanvas().Front!.Name;
+        var screen = app.Context.Router.Front!.Name;
         // Something to store, so that what is under test is what refuses the save.
         if (show == "mostrarCanvasAñadirGasto") { if (what != "number") app.Run("type inputFieldDineroGasto 5"); }
         else app.Run("type " + (show == "mostrarCanvasAñadirHorasExtra" ? "inputFieldTotalHorasExtra" : "inputFieldTotalHorasNormales") + " 1");
@@ -99,8 +98,8 @@ public sealed class EntrySaveTests
         }
         app.Run("tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD", "expect-shown " + screen, "expect-hidden panelSeguroAñadirEvento");
         Assert.Empty(app.Rows(show == "mostrarCanvasAñadirGasto" ? "GASTOS" : "EVENTOS"));
-        Assert.NotNull(UI.MessageBar.ShownText);
-        Assert.Empty(Markers());
+        Assert.NotNull(app.Message);
+        Assert.Empty(Markers(app));
     }
 
     /// Asked to save before the picked hours were worked out: the confirmation already shows them.
@@ -122,12 +121,10 @@ public sealed class EntrySaveTests
         app.Sql("DROP TABLE EVENTOS");
         app.Run("tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD",
             "expect-shown panelSeguroAñadirEvento", "expect totalDineroText 20.00", "expect inputFieldCostoHoraNormal 10");
-        Assert.Equal(Shell.UserMessages.DatabaseFailed.En, UI.MessageBar.ShownText);
-        Assert.Empty(Markers());
+        Assert.Equal(Shell.UserMessages.DatabaseFailed.En, app.Message);
+        Assert.Empty(Markers(app));
     }
 
-    static IEnumerable<EventObj> Markers() =>
-        MonthGrid.events_list?.Values.SelectMany(m => m.Values).SelectMany(d => d.Values).SelectMany(l => l) ?? Enumerable.Empty<EventObj>();
-
-    static Shell.ControladorCanvas ControladorCanvas() => Shell.ControladorCanvas.sharedInstance!;
+    static IEnumerable<EventObj> Markers(EntryApp app) =>
+        app.Context.Markers.Days?.Values.SelectMany(m => m.Values).SelectMany(d => d.Values).SelectMany(l => l) ?? Enumerable.Empty<EventObj>();
 }

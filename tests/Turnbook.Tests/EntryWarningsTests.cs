@@ -1,3 +1,4 @@
+using Turnbook.UI;
 using Turnbook.Entry;
 using Turnbook.Platform;
 using Turnbook.Store;
@@ -7,7 +8,6 @@ namespace Turnbook.Tests;
 /// The warnings before a doubtful save: an overlap with another entry of the day, more than 16
 /// hours, midnight passed with the next-day switch off. They are said, in the user's language,
 /// and the save still goes through.
-[Collection("Scene")]
 public class EntryWarningsTests
 {
     static WorkEntry Normal(string start, string end, string hours = "", string pauseIn = "00:00", string pauseOut = "00:00")
@@ -36,12 +36,6 @@ public class EntryWarningsTests
         return StoredEvent.FromTexts(id, texts);
     }
 
-    static void InEnglish()
-    {
-        DeviceServices.Current = new DeviceServices(new DateTime(2024, 12, 10), "en");
-        Settings.Current = new Settings(null);
-    }
-
     public static TheoryData<string, string, bool, string, bool, string> Cases => new()
     {
         // start, end, next day, pause end (pause from 12:00), pause next day: the warnings, in order (O, L, M)
@@ -61,10 +55,9 @@ public class EntryWarningsTests
     [MemberData(nameof(Cases))]
     public void The_doubts_of_an_entry_are_found(string start, string end, bool nextDay, string pauseEnd, bool pauseNextDay, string expected)
     {
-        InEnglish();
         var sameDay = new[] { Stored(3, "HORAS_NORMALES", "09:00", "10:00"), Stored(4, "HORAS_EXTRA", "22:00", "06:00") };
         var e = Normal(start, end, pauseIn: pauseEnd == "00:00" ? "00:00" : "12:00", pauseOut: pauseEnd);
-        var found = EntryWarnings.For(e, _ => nextDay, pauseNextDay, sameDay, itself: null);
+        var found = EntryWarnings.For(e, _ => nextDay, pauseNextDay, sameDay, itself: null, MultiLanguageManager.English);
         string kinds = string.Concat(found.Select(w => w.StartsWith("It overlaps") ? "O" : w.StartsWith("It lasts") ? "L" : w.StartsWith("It ends") ? "M" : "?"));
         Assert.Equal(expected, kinds);
     }
@@ -72,11 +65,10 @@ public class EntryWarningsTests
     [Fact]
     public void The_entry_being_modified_does_not_overlap_itself_and_typed_hours_count_as_its_length()
     {
-        InEnglish();
         var itself = Stored(7, "HORAS_NORMALES", "08:00", "16:00");
-        Assert.Empty(EntryWarnings.For(Normal("08:00", "16:00"), _ => false, false, new[] { itself }, itself: 7));
-        Assert.Single(EntryWarnings.For(Normal("08:00", "16:00"), _ => false, false, new[] { itself }, itself: null));
-        var typed = EntryWarnings.For(Normal("00:00", "00:00", hours: "17"), _ => false, false, Array.Empty<StoredEvent>(), null);
+        Assert.Empty(EntryWarnings.For(Normal("08:00", "16:00"), _ => false, false, new[] { itself }, itself: 7, MultiLanguageManager.English));
+        Assert.Single(EntryWarnings.For(Normal("08:00", "16:00"), _ => false, false, new[] { itself }, itself: null, MultiLanguageManager.English));
+        var typed = EntryWarnings.For(Normal("00:00", "00:00", hours: "17"), _ => false, false, Array.Empty<StoredEvent>(), null, MultiLanguageManager.English);
         Assert.Equal(new[] { "It lasts more than 16 hours (17.00 h)." }, typed);
     }
 
@@ -129,7 +121,7 @@ public class EntryWarningsTests
         app.Exec("UPDATE EVENTOS SET HORA_ENTRADA_NORMAL = '22:00', HORA_SALIDA_NORMAL = '06:15', HORA_ENTRADA_PAUSA = '23:50', HORA_SALIDA_PAUSA = '00:10' WHERE ID_EVENTO = @id", ("@id", id));
         app.Start().Run("tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas",
             $"tap Evento_{id}", "tap ModificarEventoGuardado");
-        var form = app.Scene.Services.Get<SumarHorasNormales>();
+        var form = app.Scene.The<SumarHorasNormales>();
         Assert.True(form.Group(PaidGroup.Normal).NextDay.IsOn);
         Assert.True(form.toggleDiaSiguientePausa.IsOn);
         app.Run("expect inputFieldTotalHorasNormales 8.25", "tap AceptarModificarEventoHoraNormal", "expect saveWarningsText ");

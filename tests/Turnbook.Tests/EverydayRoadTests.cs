@@ -10,7 +10,6 @@ namespace Turnbook.Tests;
 
 /// The everyday road as a new user at a desktop walks it: each part checked here as the user
 /// meets it, through scripted runs of the whole program.
-[Collection("Scene")]
 public sealed class EverydayRoadTests
 {
     static AppHarness WithTwoEntriesToday(out long[] ids)
@@ -24,7 +23,7 @@ public sealed class EverydayRoadTests
         return app.Start();
     }
 
-    static string Message => MessageBar.ShownText ?? "";
+    static string Message(AppHarness app) => app.Message ?? "";
 
     // ---- the calendar tells the truth about the selected day ----
 
@@ -96,7 +95,7 @@ public sealed class EverydayRoadTests
         app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "type horaEntradaNormalText 9",
             "type horaEntradaNormalText " + typed, "expect horaEntradaNormalText 09:00");
         Assert.True(app.Scene.Require("horaEntradaNormalText").Require<TypedEntry>().Invalid);
-        Assert.Equal(ClockTyping.NotATime.En, Message);
+        Assert.Equal(ClockTyping.NotATime.En, Message(app));
         // Escape gives the typing up; the time is as it was and the picker still opens.
         app.Run("key Escape", "expect horaEntradaNormalText 09:00", "tap horaEntradaNormalText", "expect-shown TimePickerDialog");
     }
@@ -245,7 +244,7 @@ public sealed class EverydayRoadTests
             "tap MostrarCanvasPantallaPrincipal", "expect totalDineroCanvasPrincipal 10.00 €", "expect totalHorasCanvasPrincipal 2.00",
             "tap mostrarCanvasAñadirCobro", "expect cobroNeto 10.00 €", "expect cobroHorasTotal 2.00");
         app.Start().Run("expect totalDineroCanvasPrincipal 10.00 €");
-        Assert.Equal("€", Settings.Current.GetString(Display.CurrencySetting));
+        Assert.Equal("€", app.Settings.GetString(Display.CurrencySetting));
         // The stored texts stay plain numbers.
         Assert.Equal("10.00", app.Row("EVENTOS", "ID_EVENTO", 1)[24]);
     }
@@ -279,7 +278,7 @@ public sealed class EverydayRoadTests
         var app = new AppHarness().Start();
         app.Run("tap MostrarCanvasAñadirEvento", "tap " + route, "type inputFieldNota nothing else", "tap BotonGuardarDatosEnBBDD",
             "expect-hidden panelSeguroAñadirEvento");
-        Assert.Equal(HourForm.EmptyEntry.En, Message);
+        Assert.Equal(HourForm.EmptyEntry.En, Message(app));
         Assert.Equal(0, app.Count("EVENTOS"));
     }
 
@@ -307,7 +306,7 @@ public sealed class EverydayRoadTests
     {
         var app = new AppHarness().Start();
         app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHorasExtra", "tap repeatLastButton", "expect-shown canvasAñadirHorasExtra");
-        Assert.Equal(HourForm.NoEarlierEntry.En, Message);
+        Assert.Equal(HourForm.NoEarlierEntry.En, Message(app));
         app.Run("type horaEntradaExtraText 18", "type horaSalidaExtraText 2130", "type inputFieldCostoHoraExtra 15",
             "type inputFieldNota late shift", "tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD");
         var first = app.Row("EVENTOS", "ID_EVENTO", 1);

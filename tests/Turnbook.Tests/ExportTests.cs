@@ -6,7 +6,6 @@ using Turnbook.Store;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class ExportTests
 {
     static readonly string HeaderLine =
@@ -211,14 +210,14 @@ public sealed class ExportTests
         string folder = UnwritableFolder();
         var before = Directory.GetFileSystemEntries(folder);
         f.App.Run("tap openMenuButton", "tap menuExport", "tap exportPdfToggle", "type exportFolderInput " + folder, "tap exportSaveButton");
-        Assert.StartsWith("The export could not be written to " + folder + ": ", Turnbook.UI.MessageBar.ShownText);
-        Assert.EndsWith("No file was left there.", Turnbook.UI.MessageBar.ShownText);
+        Assert.StartsWith("The export could not be written to " + folder + ": ", f.App.Message);
+        Assert.EndsWith("No file was left there.", f.App.Message);
         Assert.Equal("", Label(f, "exportResultText"));
         Assert.Equal(before, Directory.GetFileSystemEntries(folder));
 
         // A folder that is not there is named as such.
         f.App.Run("type exportFolderInput " + folder + "/missing", "tap exportSaveButton");
-        Assert.Equal("The folder " + folder + "/missing does not exist. Choose a folder that does.", Turnbook.UI.MessageBar.ShownText);
+        Assert.Equal("The folder " + folder + "/missing does not exist. Choose a folder that does.", f.App.Message);
     }
 
     [Fact]

@@ -83,7 +83,6 @@ public sealed class ReadOnlyFactAttribute : FactAttribute
 
 /// The data folder's files changed under a running Turnbook. Each case ends with every entry the
 /// user saved still there in a sound file, and with a message wherever the user has to act.
-[Collection("Scene")]
 public sealed class FaultsTests
 {
     const string SaveNormal = "tap MostrarCanvasAñadirEvento\ntap mostrarCanvasAñadirHoras\ntype inputFieldTotalHorasNormales {0}\ntype inputFieldCostoHoraNormal 10\n" +
@@ -114,10 +113,10 @@ public sealed class FaultsTests
     public void The_database_file_deleted_while_running_is_made_again_and_the_user_told()
     {
         var app = WithOneEntry();
-        using var log = new LogFile(app.DataDir);
+        using var log = new LogFile(app.Log, app.DataDir);
         File.Delete(app.DbPath);
         Run(app, "tap mostrarCanvasCalendario", "expect-shown canvasCalendario");
-        Assert.Equal(Message(Turnbook.Shell.UserMessages.DatabaseMissing, app), MessageBar.ShownText);
+        Assert.Equal(Message(Turnbook.Shell.UserMessages.DatabaseMissing, app), app.Message);
         Run(app, "tap MostrarCanvasPantallaPrincipal", "expect totalDineroCanvasPrincipal 0.00",
             string.Format(SaveNormal, "2"), "expect totalDineroCanvasPrincipal 20.00");
         Intact(app, "2");
@@ -135,11 +134,11 @@ public sealed class FaultsTests
         string unreadable = Message(UserMessages.DatabaseUnreadable, app);
 
         Run(app, "tap mostrarCanvasCalendario", "expect-shown canvasCalendario");
-        Assert.Equal(unreadable, MessageBar.ShownText);
+        Assert.Equal(unreadable, app.Message);
         Run(app, "tap MostrarCanvasPantallaPrincipal", "expect-shown canvasPaginaPrincipal");
-        Assert.Equal(unreadable, MessageBar.ShownText);
+        Assert.Equal(unreadable, app.Message);
         Run(app, string.Format(SaveNormal, "2"), "expect-shown canvasAñadirHorasNormales", "expect totalDineroText 20.00");
-        Assert.Equal(unreadable, MessageBar.ShownText);
+        Assert.Equal(unreadable, app.Message);
         Assert.Equal("these are not the rows you are looking for", File.ReadAllText(app.DbPath));
 
         File.Move(aside, app.DbPath, overwrite: true);
@@ -155,7 +154,7 @@ public sealed class FaultsTests
         {
             Run(app, "tap mostrarCanvasCalendario", "tap Slot_16", "expect NumberEvents 1", "tap MostrarCanvasPantallaPrincipal",
                 "expect totalDineroCanvasPrincipal 10.00", string.Format(SaveNormal, "2"), "expect-shown canvasAñadirHorasNormales", "expect totalDineroText 20.00");
-            Assert.Equal(Message(UserMessages.DatabaseReadOnly, app), MessageBar.ShownText);
+            Assert.Equal(Message(UserMessages.DatabaseReadOnly, app), app.Message);
         }
         Run(app, Confirm, "expect totalDineroCanvasPrincipal 30.00");
         Intact(app, "1", "2");
@@ -168,11 +167,11 @@ public sealed class FaultsTests
         using (ReadOnlyPath.Make(app.DataDir))
         {
             Run(app, string.Format(SaveNormal, "2"), "expect-shown canvasAñadirHorasNormales");
-            Assert.Equal(Message(UserMessages.DatabaseReadOnly, app), MessageBar.ShownText);
+            Assert.Equal(Message(UserMessages.DatabaseReadOnly, app), app.Message);
             Run(app, "tap CancelarGuardarDatosEnBBDD", "tap MostrarCanvasPantallaPrincipal", "tap discardConfirmButton",
                 "tap openMenuButton", "tap ChangeLanguage", "tap opcionIdiomaEs");
-            Assert.Equal(MultiLanguageManager.Spanish, MultiLanguageManager.GetCurrentLanguage());
-            Assert.Equal(MultiLanguageManager.LanguageNotStored.Es, MessageBar.ShownText);
+            Assert.Equal(MultiLanguageManager.Spanish, app.Context.Language.GetCurrentLanguage());
+            Assert.Equal(MultiLanguageManager.LanguageNotStored.Es, app.Message);
             Run(app, "tap CloseAllPanels", "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "type inputFieldTotalHorasNormales 2",
                 "type inputFieldCostoHoraNormal 10", "tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD");
         }
@@ -191,12 +190,12 @@ public sealed class FaultsTests
         string settings = Path.Combine(dir, "settings.json");
         File.WriteAllText(settings, corrupted);
         var app = new AppHarness(dataDir: dir).Start();
-        Assert.True(Log.Contains("The settings file " + settings + " cannot be read"));
+        Assert.True(app.Log.Contains("The settings file " + settings + " cannot be read"));
         Assert.Equal(corrupted, File.ReadAllText(settings + ".bad"));
-        Assert.Equal(MultiLanguageManager.English, MultiLanguageManager.GetCurrentLanguage());
+        Assert.Equal(MultiLanguageManager.English, app.Context.Language.GetCurrentLanguage());
 
         Run(app, "tap openMenuButton", "tap ChangeLanguage", "tap opcionIdiomaEs", "tap CloseAllPanels", string.Format(SaveNormal, "1"));
-        Assert.Equal(MultiLanguageManager.Spanish, new Settings(settings).GetInt(MultiLanguageManager.SettingKey));
+        Assert.Equal(MultiLanguageManager.Spanish, new Settings(settings, new Log()).GetInt(MultiLanguageManager.SettingKey));
         Intact(app, "1");
     }
 }

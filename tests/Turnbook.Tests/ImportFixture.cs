@@ -95,19 +95,8 @@ static class ImportFixture
     }
 
     /// An expense as the store reads its row (a row of GASTOS's columns, the reimbursed flag an integer).
-    public static StoredExpense Expense(long id, string date, string job, string time, string amount, string withholding, string reimbursed, string note)
-    {
-        using var c = new SqliteConnection("Data Source=:memory:");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT @id, @job, @date, @time, @amount, @withholding, CAST(@reimbursed AS INTEGER), @note";
-        foreach (var (name, value) in new[] { ("@id", (object)id), ("@job", job), ("@date", date), ("@time", time), ("@amount", amount),
-                     ("@withholding", withholding), ("@reimbursed", reimbursed), ("@note", note) })
-            cmd.Parameters.AddWithValue(name, value);
-        using var r = cmd.ExecuteReader();
-        r.Read();
-        return StoredExpense.Read(r);
-    }
+    public static StoredExpense Expense(long id, string date, string job, string time, string amount, string withholding, string reimbursed, string note) =>
+        new(id, new string?[] { id.ToString(System.Globalization.CultureInfo.InvariantCulture), job, date, time, amount, withholding, reimbursed, note });
 
     /// The records as the program's CSV export writes them.
     public static byte[] Csv(PeriodRecords records)

@@ -4,7 +4,6 @@ using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class JobsFormTests : IDisposable
 {
     readonly ScreensTestApp app = new();
@@ -45,7 +44,7 @@ public sealed class JobsFormTests : IDisposable
         app.Run("type inputnombreTrabajo Bar", "tap botonAceptarIntroducirTrabajo", "tap CancelarTrabajoAñadido",
             "type inputnombreTrabajo Bar", "tap botonAceptarIntroducirTrabajo", "expect-hidden panelTrabajoAñadido");
         Assert.Equal(2, Jobs().Count);
-        Assert.Contains("\"Bar\"", MessageBar.ShownText);
+        Assert.Contains("\"Bar\"", app.Message);
     }
 
     public static TheoryData<string> AwkwardNames => new()
@@ -83,7 +82,7 @@ public sealed class JobsFormTests : IDisposable
     {
         OpenForm();
         app.Run("type inputnombreTrabajo Typed", "type inputnotaTrabajo note");
-        var form = InsertarTrabajo.sharedInstance!;
+        var form = app.Scene.The<InsertarTrabajo>();
         form.dropDownTrabajosText.Text = "Nobody";
         form.RellenarCamposTrabajo();
         app.Run("expect inputnombreTrabajo ", "expect inputnotaTrabajo ", "expect fechaIncorporacionText ",
@@ -130,7 +129,7 @@ public sealed class JobsFormTests : IDisposable
         OpenForm();
         app.Run("select dropDownTrabajos Pub", "type inputnombreTrabajo Shop", "type inputnotaTrabajo changed",
             "tap botonActualizarDatosTrabajo", "tap AceptarModificarTrabajo", "expect-shown canvasAñadirTrabajo");
-        Assert.Contains("\"Shop\"", MessageBar.ShownText);
+        Assert.Contains("\"Shop\"", app.Message);
         Assert.Equal(before, Jobs());
         Assert.Equal(new[] { "Pub", "Shop" }, app.Rows("SELECT NOMBRE_TRABAJO FROM EVENTOS ORDER BY ID_EVENTO").Select(r => r[0]));
     }
@@ -142,7 +141,7 @@ public sealed class JobsFormTests : IDisposable
         app.Exec("INSERT INTO TRABAJO (NOMBRE) VALUES ('Later')");
         app.Run("tap MostrarCanvasPantallaPrincipal");
         OpenForm();
-        Assert.Equal(new[] { "Default Job", "Later" }, InsertarTrabajo.sharedInstance!.dropDownTrabajos.Options);
+        Assert.Equal(new[] { "Default Job", "Later" }, app.Scene.The<InsertarTrabajo>().dropDownTrabajos.Options);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ namespace Turnbook.Tests;
 /// The everyday roads of the README as they stand in tests/roads: a new shift with the keyboard
 /// alone in at most 25 key presses, and the same shift again in at most 6 input events. Each road
 /// is counted from its script and run; the stored rows are checked column by column.
-[Collection("Scene")]
 public sealed class KeyboardRoadTests
 {
     static string[] Road(string name) => File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "roads", name));

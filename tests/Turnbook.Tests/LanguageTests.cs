@@ -4,7 +4,6 @@ using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class LanguageTests
 {
     const string Earned = "EtiquetaDinero";
@@ -28,6 +27,22 @@ public sealed class LanguageTests
         app.Run("expect " + Earned + " " + expected);
     }
 
+    /// Two runs in one process share nothing: the language, the decimal mark and the messages of
+    /// one stay its own while the other switches.
+    [Fact]
+    public void Two_runs_side_by_side_keep_their_own_language_and_messages()
+    {
+        using var english = App("en");
+        using var spanish = App("es");
+        english.Run("tap openMenuButton", "tap ChangeLanguage", "tap opcionIdiomaPt", "tap CloseAllPanels", "expect " + Earned + " Ganho");
+        spanish.Run("expect " + Earned + " Ganado", "expect totalDineroCanvasPrincipal 0,00");
+        spanish.Context.Messages.Show("only here");
+        Assert.Null(english.Message);
+        english.Run("expect totalDineroCanvasPrincipal 0,00", "tap openMenuButton", "tap ChangeLanguage", "tap opcionIdiomaEn",
+            "tap CloseAllPanels", "expect totalDineroCanvasPrincipal 0.00");
+        spanish.Run("expect totalDineroCanvasPrincipal 0,00", "expect MessageText only here");
+    }
+
     static bool IsOn(ScreensTestApp app, string toggle) => app.Scene.Require(toggle).Get<Turnbook.Platform.Widgets.Toggle>()!.IsOn;
 
     /// The menu's language item opens the choice of languages: the tap itself switches nothing,
@@ -39,11 +54,11 @@ public sealed class LanguageTests
         app.Run("tap openMenuButton", "expect ChangeLanguage Language: English", "tap ChangeLanguage",
             "expect-shown optionsPanel", "expect " + Earned + " Earned");
         Assert.True(IsOn(app, "opcionIdiomaEn"));
-        Assert.Null(new Settings(Path.Combine(app.Dir, "settings.json")).GetInt("Language"));
+        Assert.Null(new Settings(Path.Combine(app.Dir, "settings.json"), new Log()).GetInt("Language"));
         foreach (var (code, text, number) in new[] { ("Es", "Ganado", 34), ("Pt", "Ganho", 28), ("En", "Earned", 10) })
         {
             app.Run("tap opcionIdioma" + code, "expect " + Earned + " " + text, "tap OpenMainMenu", "tap ChangeLanguage");
-            Assert.Equal(number, new Settings(Path.Combine(app.Dir, "settings.json")).GetInt("Language"));
+            Assert.Equal(number, new Settings(Path.Combine(app.Dir, "settings.json"), new Log()).GetInt("Language"));
             Assert.True(IsOn(app, "opcionIdioma" + code));
         }
     }
@@ -69,7 +84,7 @@ public sealed class LanguageTests
             "tap MostrarCanvasPantallaPrincipal", "expect " + Earned + " Ganho",
             "tap openMenuButton", "expect ChangeLanguage Idioma: Português", "tap ChangeLanguage");
         Assert.True(IsOn(app, "opcionIdiomaPt"));
-        Assert.Equal(28, Settings.Current.GetInt("Language"));
+        Assert.Equal(28, app.Context.Settings.GetInt("Language"));
     }
 
     [Fact]
@@ -80,7 +95,7 @@ public sealed class LanguageTests
         menu.languages.Clear();
         menu.ChangeLanguage();
         app.Run("expect-log You have to set some languages in MenuManager before switching them.", "expect " + Earned + " Earned");
-        Assert.Null(Settings.Current.GetInt("Language"));
+        Assert.Null(app.Context.Settings.GetInt("Language"));
     }
 
     [Theory]

@@ -3,7 +3,6 @@ using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class MessageBarTests
 {
     /// The lines the window draws in a label of this height (as its renderer counts them).
@@ -19,21 +18,22 @@ public sealed class MessageBarTests
         var app = new AppHarness().Start();
         string path = "/home/" + new string('d', pathLength) + "/Turnbook.db";
         string text = string.Format(Turnbook.Shell.UserMessages.DatabaseReadOnly.En, path);
-        MessageBar.Show(text);
+        var messages = app.Context.Messages;
+        messages.Show(text);
 
-        var bar = MessageBar.Current!.Owner;
-        var label = MessageBar.Current.label;
-        int needed = TextWrapping.LineCount(text, label.Owner.Rect.W, label.Size);
+        var bar = messages.Owner;
+        var label = messages.label;
+        int needed = TextWrapping.LineCount(app.Scene.Text.Measurer, text, label.Owner.Rect.W, label.Size);
         Assert.True(LinesDrawn(label.Owner.Rect.H, label.Size) >= needed, $"{needed} lines, room for {LinesDrawn(label.Owner.Rect.H, label.Size)}");
         Assert.True(label.Owner.Rect.Y >= 0 && label.Owner.Rect.Bottom <= bar.Rect.H, "the text lies outside its bar");
         // Its bottom edge stays where the forms' bottom bars end; it grows towards the app bar, never over it.
         Assert.Equal(MessageBar.Bottom, bar.Rect.Bottom);
         Assert.True(bar.Rect.Y >= Kit.AppBarH, "the bar covers the app bar");
         Assert.True(bar.Rect.H >= MessageBar.MinHeight);
-        Assert.Equal(text, MessageBar.ShownText);
+        Assert.Equal(text, app.Message);
 
         // A short message after a long one has the bar back to its own height.
-        MessageBar.Show("Saved.");
+        messages.Show("Saved.");
         Assert.Equal(MessageBar.MinHeight, bar.Rect.H);
         Assert.Equal(MessageBar.Bottom, bar.Rect.Bottom);
     }

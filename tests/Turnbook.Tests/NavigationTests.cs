@@ -5,8 +5,7 @@ using Turnbook.Shell;
 
 namespace Turnbook.Tests;
 
-/// Each navigation operation on the whole scene: what it hides, what it shows, what it prepares.
-[Collection("Scene")]
+/// Each navigation operation on the whole scene: the screen the user then sees, and what it prepares.
 public sealed class NavigationTests : IDisposable
 {
     readonly ScreensTestApp app = new();
@@ -17,57 +16,67 @@ public sealed class NavigationTests : IDisposable
     {
         "canvasPaginaPrincipal", "canvasAñadirEvento", "canvasAñadirCobro", "canvasCalendario", "canvasAñadirGasto",
         "canvasAñadirIntervaloTrabajo", "canvasAñadirOtros", "canvasAñadirHorasNormales", "canvasAñadirHorasExtra",
-        "canvasAñadirTrabajo", "canvasEventosCalendario", "canvasAjustes", "canvasAcercaDe",
+        "canvasAñadirTrabajo", "canvasEventosCalendario", "canvasAjustes", "canvasAcercaDe", "reportsScreen",
     };
 
-    static ControladorCanvas Nav => ControladorCanvas.sharedInstance!;
+    ControladorCanvas Nav => app.Scene.The<ControladorCanvas>();
 
-    static ScreenObject ScreenNamed(string name) => Nav.Owner.Children.Single(c => c.Name == name);
+    ScreenObject ScreenNamed(string name) => Nav.Owner.Children.Single(c => c.Name == name);
 
-    static void Go(string operation)
+    void Go(string operation)
     {
         var op = typeof(ControladorCanvas).GetMethod(operation, Type.EmptyTypes) ?? throw new MissingMethodException(operation);
         op.Invoke(Nav, null);
     }
 
-    const string AllButHome = "canvasAñadirEvento canvasAñadirCobro canvasCalendario canvasAñadirGasto canvasAñadirIntervaloTrabajo "
-        + "canvasAñadirOtros canvasAñadirHorasNormales canvasAñadirHorasExtra canvasAñadirTrabajo canvasEventosCalendario canvasAjustes canvasAcercaDe";
-    const string EntryScreens = "canvasPaginaPrincipal canvasAñadirEvento canvasAñadirCobro canvasAñadirGasto canvasAñadirIntervaloTrabajo "
-        + "canvasAñadirOtros canvasAñadirHorasNormales canvasAñadirHorasExtra canvasEventosCalendario";
-
-    [Theory]
-    [InlineData("MostrarCanvasAñadirEvento", "canvasAñadirEvento",
-        "canvasPaginaPrincipal canvasAñadirCobro canvasAñadirGasto canvasAñadirIntervaloTrabajo canvasAñadirOtros canvasAñadirHorasNormales canvasAñadirHorasExtra")]
-    [InlineData("MostrarCanvasPantallaPrincipal", "canvasPaginaPrincipal", AllButHome)]
-    [InlineData("mostrarCanvasAñadirIntervaloTrabajo", "canvasAñadirIntervaloTrabajo",
-        "canvasPaginaPrincipal canvasAñadirEvento canvasAñadirCobro canvasAñadirGasto canvasAñadirOtros canvasAñadirHorasNormales canvasEventosCalendario canvasAñadirHorasExtra")]
-    [InlineData("mostrarCanvasAñadirHoras", "canvasAñadirHorasNormales",
-        "canvasPaginaPrincipal canvasAñadirEvento canvasAñadirCobro canvasAñadirGasto canvasAñadirIntervaloTrabajo canvasAñadirOtros canvasEventosCalendario canvasAñadirHorasExtra")]
-    [InlineData("mostrarCanvasAñadirHorasExtra", "canvasAñadirHorasExtra",
-        "canvasPaginaPrincipal canvasAñadirEvento canvasAñadirCobro canvasAñadirGasto canvasAñadirIntervaloTrabajo canvasAñadirOtros canvasAñadirHorasNormales canvasEventosCalendario")]
-    [InlineData("mostrarCanvasAñadirPausa", "canvasAñadirHorasNormales",
-        "canvasPaginaPrincipal canvasAñadirEvento canvasAñadirCobro canvasAñadirGasto canvasAñadirIntervaloTrabajo canvasAñadirOtros canvasEventosCalendario canvasAñadirHorasExtra")]
-    [InlineData("mostrarCanvasAñadirCobro", "canvasAñadirCobro",
-        "canvasPaginaPrincipal canvasAñadirEvento canvasAñadirGasto canvasAñadirIntervaloTrabajo canvasAñadirOtros canvasAñadirHorasNormales canvasEventosCalendario canvasAñadirHorasExtra")]
-    [InlineData("mostrarCanvasAñadirGasto", "canvasAñadirGasto",
-        "canvasPaginaPrincipal canvasAñadirEvento canvasAñadirCobro canvasAñadirIntervaloTrabajo canvasAñadirOtros canvasAñadirHorasNormales canvasAñadirHorasExtra canvasEventosCalendario")]
-    [InlineData("mostrarCanvasAñadirOtros", "canvasAñadirOtros",
-        "canvasPaginaPrincipal canvasAñadirEvento canvasAñadirCobro canvasAñadirGasto canvasAñadirIntervaloTrabajo canvasAñadirHorasNormales canvasAñadirHorasExtra canvasEventosCalendario")]
-    [InlineData("mostrarCanvasAñadirTrabajo", "canvasAñadirTrabajo", EntryScreens)]
-    [InlineData("mostrarCanvasCalendario", "canvasCalendario", EntryScreens)]
-    [InlineData("mostrarCanvasEventosCalendario", "canvasEventosCalendario",
-        "canvasPaginaPrincipal canvasAñadirEvento canvasAñadirCobro canvasAñadirGasto canvasAñadirIntervaloTrabajo canvasAñadirOtros canvasAñadirHorasNormales canvasAñadirHorasExtra canvasCalendario")]
-    [InlineData("mostrarCanvasAjustes", "canvasAjustes", EntryScreens + " canvasCalendario")]
-    [InlineData("mostrarCanvasAcercaDe", "canvasAcercaDe", "canvasPaginaPrincipal canvasAjustes")]
-    public void Each_destination_hides_exactly_its_screens_and_shows_itself(string operation, string shows, string hides)
+    /// Every way in, and the screen it leads to.
+    public static TheoryData<string, string> Ways => new()
     {
-        foreach (var name in Screens) ScreenNamed(name).SetActive(true);
+        { "MostrarCanvasAñadirEvento", "canvasAñadirEvento" },
+        { "MostrarCanvasPantallaPrincipal", "canvasPaginaPrincipal" },
+        { "mostrarCanvasAñadirIntervaloTrabajo", "canvasAñadirIntervaloTrabajo" },
+        { "mostrarCanvasAñadirHoras", "canvasAñadirHorasNormales" },
+        { "mostrarCanvasAñadirHorasExtra", "canvasAñadirHorasExtra" },
+        { "mostrarCanvasAñadirPausa", "canvasAñadirHorasNormales" },
+        { "mostrarCanvasAñadirCobro", "canvasAñadirCobro" },
+        { "mostrarCanvasAñadirGasto", "canvasAñadirGasto" },
+        { "mostrarCanvasAñadirOtros", "canvasAñadirOtros" },
+        { "mostrarCanvasAñadirTrabajo", "canvasAñadirTrabajo" },
+        { "mostrarCanvasCalendario", "canvasCalendario" },
+        { "mostrarCanvasEventosCalendario", "canvasEventosCalendario" },
+        { "mostrarCanvasAjustes", "canvasAjustes" },
+        { "mostrarCanvasAcercaDe", "canvasAcercaDe" },
+        { "showReportsScreen", "reportsScreen" },
+    };
 
-        Go(operation);
+    /// The screens the user sees in a window of the narrow width.
+    List<string> InFront() => Nav.Owner.Children.Where(c => c.ActiveSelf).Select(c => c.Name).ToList();
 
-        var hidden = Screens.Where(n => !ScreenNamed(n).ActiveSelf).OrderBy(n => n, StringComparer.Ordinal);
-        Assert.Equal(hides.Split(' ').OrderBy(n => n, StringComparer.Ordinal), hidden);
-        Assert.True(ScreenNamed(shows).ActiveSelf, shows + " is not shown");
+    /// From whichever screen the user is on, a way in leaves one screen in front: its own.
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void Each_way_in_leaves_its_screen_alone_in_front_from_any_screen(string operation, string shows)
+    {
+        Assert.Equal(new[] { "canvasPaginaPrincipal" }, InFront());
+        foreach (var way in Ways)
+        {
+            Go((string)way[0]);
+            Go(operation);
+            Assert.Equal(new[] { shows }, InFront());
+            Assert.Same(ScreenNamed(shows), Nav.Front);
+        }
+    }
+
+    /// The about screen leads back to where it was opened from, and nothing else stays in sight.
+    [Theory]
+    [InlineData("mostrarCanvasAjustes", "canvasAjustes")]
+    [InlineData("MostrarCanvasPantallaPrincipal", "canvasPaginaPrincipal")]
+    public void The_about_screen_leads_back_where_it_was_opened_from(string from, string back)
+    {
+        Go(from);
+        Go("mostrarCanvasAcercaDe");
+        Nav.LeaveAbout();
+        Assert.Equal(new[] { back }, InFront());
     }
 
     [Fact]
@@ -93,10 +102,10 @@ public sealed class NavigationTests : IDisposable
         Go(operation);
         Dropdown jobs = form switch
         {
-            "interval" => SumarIntervaloTrabajo.sharedInstance!.dropDownTrabajos,
-            "normal" => SumarHorasNormales.sharedInstance!.dropDownTrabajos,
-            "extra" => SumarHorasExtras.sharedInstance!.dropDownTrabajos,
-            _ => SumarGastos.sharedInstance!.dropDownTrabajos,
+            "interval" => app.Scene.The<SumarIntervaloTrabajo>().dropDownTrabajos,
+            "normal" => app.Scene.The<SumarHorasNormales>().dropDownTrabajos,
+            "extra" => app.Scene.The<SumarHorasExtras>().dropDownTrabajos,
+            _ => app.Scene.The<SumarGastos>().dropDownTrabajos,
         };
         Assert.Equal(refilled, jobs.Options.Contains("Bar"));
     }
@@ -107,7 +116,7 @@ public sealed class NavigationTests : IDisposable
         app.Exec("INSERT INTO EVENTOS (NOMBRE_TRABAJO, FECHA, TOTAL_DINERO_EVENTO, TOTAL_HORAS_EVENTO, TIPO_EVENTO) "
             + "VALUES ('Default Job', '12/03/2024', '10', '1', 'HORAS_NORMALES')");
         Go("mostrarCanvasCalendario");
-        Assert.Equal(new CalendarWidget.EventObj("1", "HORAS_NORMALES"), Assert.Single(CalendarWidget.MonthGrid.getEventList(2024, 12, 3)));
+        Assert.Equal(new CalendarWidget.EventObj("1", "HORAS_NORMALES"), Assert.Single(app.Scene.The<CalendarWidget.MonthGrid>().getEventList(2024, 12, 3)));
         Assert.Equal("0", Nav.numeroEventosCalendario.Text);
         Assert.True(ScreenNamed("canvasCalendario").ActiveSelf);
 

@@ -7,7 +7,6 @@ namespace Turnbook.Tests;
 /// The pay statement, its PDF and home read like a pay slip and agree to the cent: gross is paid
 /// hours x rate (an unpaid pause is not paid), withholding is gross less net, net is the entries'
 /// stored money; reimbursed expenses stand on a line of their own.
-[Collection("Scene")]
 public sealed class PaySlipTests
 {
     static string[] Road(string name) => File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "roads", name));
@@ -28,7 +27,7 @@ public sealed class PaySlipTests
             "expect cobroBruto 100.00", "expect cobroRetencion 15.00", "expect cobroNeto 85.00",
             "expect cobroHorasTotal 8.00", "expect cobroPausas 0.50", "expect cobroGastos 0.00");
 
-        var store = app.Scene.Services.Get<Turnbook.Store.Prueba>();
+        var store = app.Store;
         string pdf = Path.Combine(TempFolders.New("payslip"), "december.pdf");
         Exporter.Write(store, new ExportRequest(new DateTime(2024, 12, 1), new DateTime(2024, 12, 31), null, ExportFormat.Pdf), pdf, true, 10, new DateTime(2024, 12, 10));
         var lines = RecordsFixture.PdfText(pdf).Split('\n').Select(l => string.Join(' ', l.Split(' ', StringSplitOptions.RemoveEmptyEntries))).ToList();

@@ -11,7 +11,7 @@ namespace Turnbook.Tests;
 /// home totals and the front form's totals are checked against sums worked out here, after every
 /// save every stored row is checked, and at the end the log holds no error and memory is flat.
 /// TURNBOOK_RANDOM_STEPS sets the length (1,000 by default), TURNBOOK_RANDOM_SEED the seed.
-[Collection("Scene")]
+[Collection("Alone")]
 public sealed class RandomWalkTests(ITestOutputHelper output)
 {
     static int Setting(string name, int fallback) =>
@@ -22,7 +22,7 @@ public sealed class RandomWalkTests(ITestOutputHelper output)
     {
         int steps = Setting("TURNBOOK_RANDOM_STEPS", 1000), seed = Setting("TURNBOOK_RANDOM_SEED", 20241210);
         var walk = new Walk(seed);
-        using var log = new LogFile(walk.App.DataDir);
+        using var log = new LogFile(walk.App.Log, walk.App.DataDir);
 
         walk.Steps(Math.Min(100, steps / 10));
         long before = Settle();
@@ -34,7 +34,7 @@ public sealed class RandomWalkTests(ITestOutputHelper output)
                          $"{walk.Saves} saves checked; {walk.HomeChecks} home and {walk.FormChecks} form totals checked; " +
                          $"{walk.App.Rows("SELECT COALESCE(MAX(ID_EVENTO), 0) FROM EVENTOS").Single()[0]} events added, {walk.App.Count("EVENTOS")} left, " +
                          $"{walk.App.Count("GASTOS")} expenses, {walk.App.Count("TRABAJO")} jobs stored; {walk.Modified} modified; " +
-                         $"managed memory {before / 1024} KiB after warm-up, {after / 1024} KiB at the end; {Log.Lines.Count} log lines kept");
+                         $"managed memory {before / 1024} KiB after warm-up, {after / 1024} KiB at the end; {walk.App.Log.Lines.Count} log lines kept");
         Assert.True(log.Errors().Count == 0, "errors in the log:\n" + string.Join("\n", log.Errors().Take(5)));
         Assert.True(walk.Saves > steps / 100, "too few saves to mean anything: " + walk.Saves);
         Assert.True(after - before < 4 * 1024 * 1024, $"managed memory grew from {before / 1024} KiB to {after / 1024} KiB");
@@ -97,7 +97,7 @@ public sealed class RandomWalkTests(ITestOutputHelper output)
             return "tap " + (goals.Count > 0 && random.NextDouble() < 0.85 ? Any(goals) : Any(taps)).Name;
         }
 
-        static int MostrarEventosCalendarioCount() => Turnbook.Calendar.MostrarEventosCalendario.sharedInstance?.totalEventosDia ?? 0;
+        int MostrarEventosCalendarioCount() => App.Scene.The<Turnbook.Calendar.MostrarEventosCalendario>().totalEventosDia;
 
         string Next()
         {
@@ -144,7 +144,7 @@ public sealed class RandomWalkTests(ITestOutputHelper output)
                 step++;
                 string action = Next();
                 Remember(action);
-                Log.Info("walk step " + step + ": " + action.Replace("\n", " / "));
+                App.Log.Info("walk step " + step + ": " + action.Replace("\n", " / "));
                 var before = RowWrites.Expected(App, action);
                 // A form opened by Add must never confirm a modification.
                 if (action.StartsWith("tap AceptarSeguroModificarEvento", StringComparison.Ordinal) && openedBy == "add"
@@ -290,7 +290,7 @@ public sealed class RandomWalkTests(ITestOutputHelper output)
             bool change = action.StartsWith("tap AceptarSeguroModificarEvento", StringComparison.Ordinal)
                           || action.StartsWith("tap EliminarEventoGuardado", StringComparison.Ordinal);
             if (!add && !change) return null;
-            return new RowWrites(app, action, change ? Turnbook.Calendar.MostrarEventosCalendario.sharedInstance!.eventoSeleccionado : null);
+            return new RowWrites(app, action, change ? app.Scene.The<Turnbook.Calendar.MostrarEventosCalendario>().eventoSeleccionado : null);
         }
 
         public void Check(AppHarness app)

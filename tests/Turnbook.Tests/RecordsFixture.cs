@@ -15,28 +15,28 @@ sealed class RecordsFixture
     public const string CafeNote = "line one\nline two, \"quoted\"";
 
     public readonly AppHarness App;
-    public readonly Prueba Store;
+    public readonly IRecordStore Store;
     public long Normal, Overtime, Interval, NotANumber, Elsewhere, OtherForm, Undated, Fuel, Parking, November;
 
     public RecordsFixture(string language = "en")
     {
         App = new AppHarness("2024-12-10", language).Start();
-        Store = App.Scene.Services.Get<Prueba>();
-        Store.InsertarTrabajo(Cafe, "01/01/2020", "22", "", 0);
-        Store.InsertarTrabajo(Night, "", "", "", 0);
-        Normal = Store.InsertarHorasNormales("12/02/2024", Cafe, "08:00", "16:30", "12.50", "15", "90.31", "8.50",
+        Store = App.Store;
+        Store.Jobs.InsertarTrabajo(Cafe, "01/01/2020", "22", "", 0);
+        Store.Jobs.InsertarTrabajo(Night, "", "", "", 0);
+        Normal = Store.Entries.InsertarHorasNormales("12/02/2024", Cafe, "08:00", "16:30", "12.50", "15", "90.31", "8.50",
             "12:00", "12:30", "0.50", "84.00", "8.00", CafeNote, "0");
-        Overtime = Store.InsertarHorasExtra("12/03/2024", "Default Job", "18:00", "21:00", "15", "10", "40.50", "3.00",
+        Overtime = Store.Entries.InsertarHorasExtra("12/03/2024", "Default Job", "18:00", "21:00", "15", "10", "40.50", "3.00",
             "", "", "", "40.50", "3.00", "ñandú", "1");
-        Interval = Store.InsertarIntervaloTrabajo("12/04/2024", Night, "09:00", "13:00", "10", "", "40", "4.00",
+        Interval = Store.Entries.InsertarIntervaloTrabajo("12/04/2024", Night, "09:00", "13:00", "10", "", "40", "4.00",
             "13:00", "14:00", "15", "", "15", "1.00", "07:00", "09:00", "12", "", "24", "2.00", "", "", "", "79.00", "7.00", "", "1");
         NotANumber = App.AddNormalEvent("12/05/2024", "Default Job", "abc", "2");
         Elsewhere = App.AddNormalEvent("11/28/2024", Cafe, "50", "5");
         OtherForm = App.AddNormalEvent("2024-12-06", Cafe, "30.25", "2.5", rate: "12.10");
         Undated = App.AddNormalEvent("someday", "Default Job", "10", "1");
-        Fuel = Store.InsertarGasto("12/02/2024", Cafe, "10:00", "12.40", "0", 1, "fuel, \"diesel\"");
-        November = Store.InsertarGasto("11/30/2024", "Default Job", "09:00", "5", "0", 0, "");
-        Parking = Store.InsertarGasto("12/09/2024", "Default Job", "17:45", "8", "", 0, "");
+        Fuel = Store.Expenses.InsertarGasto("12/02/2024", Cafe, "10:00", "12.40", "0", 1, "fuel, \"diesel\"");
+        November = Store.Expenses.InsertarGasto("11/30/2024", "Default Job", "09:00", "5", "0", 0, "");
+        Parking = Store.Expenses.InsertarGasto("12/09/2024", "Default Job", "17:45", "8", "", 0, "");
     }
 
     public static readonly DateTime December = new(2024, 12, 1), EndOfDecember = new(2024, 12, 31);

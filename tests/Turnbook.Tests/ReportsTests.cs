@@ -7,7 +7,6 @@ namespace Turnbook.Tests;
 
 /// The reports screen's figures are the store's period sums: each bar is its days' sum, the totals
 /// are the period's, and they are the home summary's and the pay statement's to the cent.
-[Collection("Scene")]
 public sealed class ReportsTests
 {
     static readonly DateTime Today = new(2024, 12, 10);
@@ -41,20 +40,20 @@ public sealed class ReportsTests
             .ToList();
         foreach (var job in new string?[] { null, "Warehouse", "O'Brien & Sons", "No such job" })
         {
-            var together = store.SumasPeriodos(ranges, job);
+            var together = store.Periods.SumasPeriodos(ranges, job);
             Assert.Equal(ranges.Count, together.Length);
             for (int i = 0; i < ranges.Count; i++)
-                SameFigures(store.SumasPeriodo(ranges[i].From, ranges[i].To, job), together[i], (job ?? "all jobs") + ", " + ranges[i]);
+                SameFigures(store.Periods.SumasPeriodo(ranges[i].From, ranges[i].To, job), together[i], (job ?? "all jobs") + ", " + ranges[i]);
         }
         // The odd rows are in it: today's unreadable ones count as such, the other date forms as their day.
-        var today = store.SumasPeriodos(new[] { new DayRange(Today, Today) }, null)[0];
+        var today = store.Periods.SumasPeriodos(new[] { new DayRange(Today, Today) }, null)[0];
         Assert.Equal(4, today.Unreadable);
-        Assert.Empty(store.SumasPeriodos(Array.Empty<DayRange>(), null));
+        Assert.Empty(store.Periods.SumasPeriodos(Array.Empty<DayRange>(), null));
     }
 
     static string Shown(AppHarness app, string name) => ObjectText.Of(app.Scene.Require(name));
 
-    static ReportsController Reports(AppHarness app) => app.Scene.Services.Get<ReportsController>();
+    static ReportsController Reports(AppHarness app) => app.Scene.The<ReportsController>();
 
     static AppHarness WithAYearOfWork()
     {
@@ -67,7 +66,7 @@ public sealed class ReportsTests
     public void The_chart_and_its_totals_agree_with_the_summary_and_the_pay_statement_to_the_cent()
     {
         var app = WithAYearOfWork();
-        var store = app.Scene.Services.Get<Prueba>();
+        var store = app.Store;
 
         app.Run("tap resumenMes");
         string homeMoney = Shown(app, "totalDineroCanvasPrincipal"), homeHours = Shown(app, "totalHorasCanvasPrincipal");
@@ -90,8 +89,8 @@ public sealed class ReportsTests
             var job = Reports(app).Job;
             Assert.Equal(f.Period.Bars.Count, f.Bars.Count);
             for (int i = 0; i < f.Bars.Count; i++)
-                SameFigures(store.SumasPeriodo(f.Period.Bars[i].From, f.Period.Bars[i].To, job), f.Bars[i], what + " bar " + i);
-            SameFigures(store.SumasPeriodo(f.Period.From, f.Period.To, job), f.Whole, what + " whole");
+                SameFigures(store.Periods.SumasPeriodo(f.Period.Bars[i].From, f.Period.Bars[i].To, job), f.Bars[i], what + " bar " + i);
+            SameFigures(store.Periods.SumasPeriodo(f.Period.From, f.Period.To, job), f.Whole, what + " whole");
             Assert.Equal(f.Whole.Money, f.Bars.Sum(b => b.Money));
             Assert.Equal(f.Whole.Hours, f.Bars.Sum(b => b.Hours));
             // What the chart draws: a bar as tall as its total, whatever its kinds add up to.
@@ -154,7 +153,7 @@ public sealed class ReportsTests
     [InlineData("39527.50", 40000, 5)]
     public void The_axis_reaches_the_tallest_bar_in_round_steps(string tallest, double top, int lines)
     {
-        var (max, ticks) = ReportFigures.Axis(decimal.Parse(tallest, System.Globalization.CultureInfo.InvariantCulture));
+        var (max, ticks) = ReportFigures.Axis(decimal.Parse(tallest, System.Globalization.CultureInfo.InvariantCulture), Turnbook.UI.MultiLanguageManager.English);
         Assert.Equal(top, max, 3);
         Assert.Equal(lines, ticks.Count);
         Assert.Equal(0, ticks[0].Value);
@@ -173,7 +172,7 @@ public sealed class ReportsTests
                     + "('12/02/2024', NULL, NULL, NULL, NULL, NULL, NULL, NULL, '50', '5', 'INTERVALO_TRABAJO'), "
                     + "('12/03/2024', '-3', '-30', NULL, NULL, NULL, NULL, NULL, '-30', '-3', 'HORAS_NORMALES')");
         var days = Enumerable.Range(1, 3).Select(d => new DayRange(new DateTime(2024, 12, d), new DateTime(2024, 12, d))).ToList();
-        var f = store.SumasPeriodos(days, null);
+        var f = store.Periods.SumasPeriodos(days, null);
 
         // A pause takes its share from every kind: the parts keep their proportions and make the total.
         void Near(double[] expected, float[] parts)

@@ -2,7 +2,6 @@ namespace Turnbook.Tests;
 
 /// The road of one work entry, end to end: record normal hours, see the totals, find the
 /// day on the calendar, list it, delete it.
-[Collection("Scene")]
 public class RoadTests
 {
     [Fact]

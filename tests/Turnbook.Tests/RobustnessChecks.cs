@@ -107,12 +107,15 @@ static class RobustnessChecks
 sealed class LogFile : IDisposable
 {
     readonly string path;
+    readonly Log log;
     bool closed;
 
-    public LogFile(string folder)
+    /// Writes the run's log to a file in the folder from now on.
+    public LogFile(Log log, string folder)
     {
+        this.log = log;
         path = Path.Combine(folder, "test-" + Guid.NewGuid().ToString("N") + ".log");
-        Log.OpenFile(path);
+        log.OpenFile(path);
     }
 
     /// The ERROR lines written so far.
@@ -132,6 +135,6 @@ sealed class LogFile : IDisposable
     {
         if (closed) return;
         closed = true;
-        Log.CloseFile();
+        log.CloseFile();
     }
 }

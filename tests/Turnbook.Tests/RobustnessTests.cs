@@ -9,7 +9,6 @@ namespace Turnbook.Tests;
 /// Bad input in every field of every form, typed or picked as a user would. Each case ends with
 /// a message and nothing stored, or with a row that holds what the form showed and totals that
 /// add up; never an error in the log, a stale total or a half-written row.
-[Collection("Scene")]
 public sealed class RobustnessTests
 {
     const string Normal = "mostrarCanvasAñadirHoras", Overtime = "mostrarCanvasAñadirHorasExtra",
@@ -66,7 +65,7 @@ public sealed class RobustnessTests
             return;
         }
         Run(app, "tap " + field);
-        TextServices.Clipboard.Text = Expand(Long);
+        app.Scene.Text.Clipboard.Text = Expand(Long);
         foreach (var key in new[] { Key.A, Key.V }) app.Scene.Input.KeyDown(new KeyPress(key, Ctrl: true));
         app.Scene.Input.KeyDown(new KeyPress(Key.Enter));
     }
@@ -76,7 +75,7 @@ public sealed class RobustnessTests
     public void A_number_field_given_bad_input(string show, string field, int column, string typed, string? kept)
     {
         var app = Open(show);
-        using var log = new LogFile(app.DataDir);
+        using var log = new LogFile(app.Log, app.DataDir);
         string table = show == Expense ? "GASTOS" : "EVENTOS";
         if (show == Expense) Run(app, "type inputFieldDineroGasto 12.5");
         else
@@ -97,7 +96,7 @@ public sealed class RobustnessTests
             // An expense left without an amount has nothing to store: it is refused with a message.
             Assert.Equal(kept, input.Text);
             Run(app, "tap BotonGuardarDatosEnBBDD", "expect-hidden panelSeguroAñadirEvento", "expect-shown canvasAñadirGasto");
-            Assert.Equal(SumarGastos.EmptyExpense.En, MessageBar.ShownText);
+            Assert.Equal(SumarGastos.EmptyExpense.En, app.Message);
             Assert.Equal(0, app.Count(table));
         }
         else if (outlined != null)
@@ -110,7 +109,7 @@ public sealed class RobustnessTests
             if (app.Scene.Find("AceptarGuardarDatosEnBBDD") != null) Run(app, "tap AceptarGuardarDatosEnBBDD");
             Run(app, "expect-hidden panelSeguroAñadirEvento", "expect-hidden canvasPaginaPrincipal");
             Assert.Equal(0, app.Count(table));
-            Assert.NotNull(MessageBar.ShownText);
+            Assert.NotNull(app.Message);
         }
         else
         {
@@ -167,7 +166,7 @@ public sealed class RobustnessTests
     public void A_clock_label_given_a_time_that_is_not_HH_mm(string show, string label)
     {
         var app = Open(show);
-        using var log = new LogFile(app.DataDir);
+        using var log = new LogFile(app.Log, app.DataDir);
         string table = show == Expense ? "GASTOS" : "EVENTOS";
         // An amount, or hours, so the entry has something to store once its time reads.
         if (show == Expense) Run(app, "type inputFieldDineroGasto 3");
@@ -177,9 +176,9 @@ public sealed class RobustnessTests
         foreach (var answer in new[] { "7:05", "24:00", "", "   " })
         {
             Run(app, "pick " + label + " " + answer, "wait 0.1", "expect " + label + " " + answer);
-            if (show != Expense) Assert.Equal(EntryCommon.BadClock.En, MessageBar.ShownText);
+            if (show != Expense) Assert.Equal(EntryCommon.BadClock.En, app.Message);
             Run(app, Save, "expect-hidden canvasPaginaPrincipal", "expect-hidden panelSeguroAñadirEvento");
-            Assert.Equal(EntryCommon.BadClock.En, MessageBar.ShownText);
+            Assert.Equal(EntryCommon.BadClock.En, app.Message);
             Assert.Equal(0, app.Count(table));
         }
         Run(app, "pick " + label + (pause ? " 00:00" : " 07:05"), "wait 0.1", Save, "expect-shown canvasPaginaPrincipal");
@@ -201,7 +200,7 @@ public sealed class RobustnessTests
     public void A_job_detail_given_bad_input(string field, string typed, string? stored)
     {
         var app = new AppHarness().Start();
-        using var log = new LogFile(app.DataDir);
+        using var log = new LogFile(app.Log, app.DataDir);
         Run(app, "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirOtros", "tap mostrarCanvasAñadirTrabajo", "type inputnombreTrabajo Bar",
             field == "fechaIncorporacionText" ? "pick " + field + " " + typed : "");
         if (field != "fechaIncorporacionText") Enter(app, field, typed);
@@ -210,7 +209,7 @@ public sealed class RobustnessTests
         if (stored == null)
         {
             Assert.Empty(rows);
-            Assert.NotNull(MessageBar.ShownText);
+            Assert.NotNull(app.Message);
             Run(app, "expect-hidden panelTrabajoAñadido");
         }
         else Assert.Equal(stored == "" && typed == Long ? Expand(Long) : stored, Assert.Single(rows)[field == "fechaIncorporacionText" ? 0 : 1]);
@@ -229,7 +228,7 @@ public sealed class RobustnessTests
     {
         if (name == "200") name = string.Concat(Enumerable.Repeat("Nombre ", 29)) + "x";
         var app = new AppHarness().Start();
-        using var log = new LogFile(app.DataDir);
+        using var log = new LogFile(app.Log, app.DataDir);
         const string jobs = "tap MostrarCanvasAñadirEvento\ntap mostrarCanvasAñadirOtros\ntap mostrarCanvasAñadirTrabajo";
         Run(app, jobs, "type inputnombreTrabajo " + name, "tap botonAceptarIntroducirTrabajo", "tap AceptarTrabajoAñadido",
             "tap MostrarCanvasAñadirEvento", "tap " + Normal, "select dropDownTrabajos " + name,
@@ -286,7 +285,7 @@ public sealed class RobustnessTests
     public void A_modified_entry_is_checked_before_it_is_saved(string change, string? money)
     {
         var app = Open(Normal);
-        using var log = new LogFile(app.DataDir);
+        using var log = new LogFile(app.Log, app.DataDir);
         Run(app, "pick horaEntradaNormalText 08:00", "pick horaSalidaNormalText 10:00", "wait 0.1", "type inputFieldCostoHoraNormal 10", Save,
             "tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas", "tap Evento_1", "tap ModificarEventoGuardado",
             change, "tap AceptarModificarEventoHoraNormal", "tap AceptarSeguroModificarEventoHoraNormal");
@@ -294,7 +293,7 @@ public sealed class RobustnessTests
         if (money == null)
         {
             Run(app, "expect-shown canvasAñadirHorasNormales", "expect-hidden panelSeguroModificarEvento");
-            Assert.NotNull(MessageBar.ShownText);
+            Assert.NotNull(app.Message);
             Assert.Equal(new[] { "10:00", "10", "20.00" }, new[] { row[4], row[5], row[24] });
         }
         else

@@ -41,7 +41,7 @@ static class ScreenBoxes
             if (!Inside(canvas, whole)) problems.Add($"{Name(o)} \"{l.Text}\" lies outside the canvas: {whole}");
             if (CardOf(o) is { } holder && !Inside(holder.AbsoluteRect, whole))
                 problems.Add($"{Name(o)} \"{l.Text}\" {whole} reaches out of its card {Name(holder)} {holder.AbsoluteRect}");
-            var ink = Ink(l, whole, out string? cut);
+            var ink = Ink(scene.Text.Measurer, l, whole, out string? cut);
             if (cut != null) problems.Add($"{Name(o)} \"{l.Text}\" is cut: {cut}");
             texts.Add(new Text(o, l.Text, whole, ink));
         }
@@ -82,10 +82,9 @@ static class ScreenBoxes
     }
 
     /// Where a label's lines fall in its box, as the window draws them; why it would be cut, if it is.
-    static RectF Ink(TextLabel l, RectF r, out string? cut)
+    static RectF Ink(ITextMeasurer m, TextLabel l, RectF r, out string? cut)
     {
         cut = null;
-        var m = TextServices.Measurer;
         float size = l.Size, lineH = TextWrapping.LineHeight(size);
         List<string> lines;
         if (l.Wrap) lines = TextWrapping.Lines(l.Text, r.W, t => m.Width(t, size, l.Bold));

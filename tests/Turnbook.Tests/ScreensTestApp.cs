@@ -9,6 +9,11 @@ sealed class ScreensTestApp : IDisposable
 {
     public readonly string Dir;
     public Scene Scene { get; private set; } = null!;
+    public readonly Log Log = new() { ToStdout = false };
+    public ScreenContext Context { get; private set; } = null!;
+
+    /// The message on show; null when the bar is out of sight.
+    public string? Message => Scene.The<Turnbook.UI.MessageBar>().ShownText;
     ScriptRunner runner = null!;
 
     public ScreensTestApp(string deviceLanguage = "en", Action<string>? beforeStart = null)
@@ -24,12 +29,11 @@ sealed class ScreensTestApp : IDisposable
     /// Starts the program (again) on the same data folder, as a new run would.
     public void Start(string deviceLanguage = "en")
     {
-        Log.ToStdout = false;
         Log.Clear();
-        DeviceServices.Current = new DeviceServices(new DateTime(2024, 12, 10), deviceLanguage);
-        Settings.Current = new Settings(Path.Combine(Dir, "settings.json"));
         var clock = new VirtualClock();
-        Scene = TurnbookApp.Build(new AppPaths(Dir), clock);
+        var env = TestRuns.Environment(Dir, clock, new SetWallClock(new DateTime(2024, 12, 10)), deviceLanguage, Log);
+        env.Built += ctx => Context = ctx;
+        Scene = TurnbookApp.Build(env);
         var host = new HeadlessHost();
         host.Frame(Scene);
         runner = new ScriptRunner(Scene, host, clock);

@@ -2,7 +2,6 @@ using Turnbook.Platform;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public sealed class ScreensTests : IDisposable
 {
     readonly ScreensTestApp app = new();

@@ -84,7 +84,6 @@ public sealed class ScriptLimitsTests
 }
 
 /// The keystrokes typing hands a field, and the handlers that see them.
-[Collection("Scene")]
 public sealed class ScriptTypingTests
 {
     /// A field as the screens have it, with a handler that notes every text it is shown.

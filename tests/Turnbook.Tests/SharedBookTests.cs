@@ -9,7 +9,6 @@ namespace Turnbook.Tests;
 
 /// Two programs on one data folder: a restore in one while the other saves, the identifiers both
 /// hand out afterwards.
-[Collection("Scene")]
 public sealed class SharedBookTests
 {
     static readonly DateTime Noon = new(2024, 12, 10, 12, 0, 0);
@@ -17,7 +16,6 @@ public sealed class SharedBookTests
     /// A data folder with the packaged book in it and `rows` work entries.
     static AppPaths Folder(int rows = 0)
     {
-        Log.ToStdout = false;
         var paths = new AppPaths(TempFolders.New("turnbook-shared"));
         File.Copy(Path.Combine(AppContext.BaseDirectory, Prueba.PackagedCopy), Prueba.DatabaseFile(paths));
         if (rows > 0)
@@ -26,6 +24,9 @@ public sealed class SharedBookTests
                        "SELECT 'Bar', '12/01/2024', '80.00', '8.00', printf('%0100d', i), 'HORAS_NORMALES' FROM n");
         return paths;
     }
+
+    /// The backups of a store of this program (or of another window's) on the folder.
+    static IBackupStore Book(AppPaths paths, int busySeconds = Prueba.DefaultBusySeconds) => new Prueba(paths, busySeconds).Backups;
 
     static SqliteConnection Open(string file)
     {
@@ -58,7 +59,7 @@ public sealed class SharedBookTests
     {
         var paths = Folder(rows: 3000);
         string database = Prueba.DatabaseFile(paths);
-        var chosen = Backups.MakeDaily(paths, database, new DateTime(2024, 12, 1));
+        var chosen = Backups.MakeDaily(paths, Book(paths), new DateTime(2024, 12, 1));
         // The other program's store, saving as fast as it can.
         var other = new Prueba(paths);
         var confirmed = new ConcurrentQueue<string>();
@@ -70,7 +71,7 @@ public sealed class SharedBookTests
             {
                 try
                 {
-                    other.InsertarHorasNormales("12/10/2024", "Bar", "09:00", "17:00", "10", "0", "80.00", "8.00",
+                    other.Entries.InsertarHorasNormales("12/10/2024", "Bar", "09:00", "17:00", "10", "0", "80.00", "8.00",
                         "00:00", "00:00", "", "80.00", "8.00", "other " + i, "1");
                     confirmed.Enqueue("other " + i);
                 }
@@ -85,7 +86,7 @@ public sealed class SharedBookTests
             for (int i = 0; i < 4; i++)
             {
                 Thread.Sleep(10);
-                safetyCopies.Add(Backups.Restore(paths, database, chosen, Noon.AddMinutes(i)).Path);
+                safetyCopies.Add(Backups.Restore(paths, Book(paths), chosen, Noon.AddMinutes(i)).Path);
             }
             Thread.Sleep(10);
         }
@@ -106,19 +107,19 @@ public sealed class SharedBookTests
     {
         var paths = Folder();
         string database = Prueba.DatabaseFile(paths);
-        var chosen = Backups.MakeDaily(paths, database, new DateTime(2024, 12, 1));
+        var chosen = Backups.MakeDaily(paths, Book(paths), new DateTime(2024, 12, 1));
         using (var other = Open(database))
         {
             using var cmd = other.CreateCommand();
             cmd.CommandText = "PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 0; " + TheirInsert;
             cmd.ExecuteNonQuery();
             // The other program's row lies in its log, not yet in the file.
-            var e = Assert.Throws<StoreException>(() => Backups.Restore(paths, database, chosen, Noon));
+            var e = Assert.Throws<StoreException>(() => Backups.Restore(paths, Book(paths, busySeconds: 1), chosen, Noon));
             Assert.Equal(StoreFault.Busy, e.Fault);
         }
         Assert.Equal(1L, Scalar(database, "SELECT COUNT(*) FROM EVENTOS WHERE NOMBRE_TRABAJO = 'Theirs'"));
         // Alone on the file, the restore takes the book back to a rollback journal and copies all of it aside.
-        var safety = Backups.Restore(paths, database, chosen, Noon.AddMinutes(1));
+        var safety = Backups.Restore(paths, Book(paths), chosen, Noon.AddMinutes(1));
         Assert.Equal(1L, Scalar(safety.Path, "SELECT COUNT(*) FROM EVENTOS WHERE NOMBRE_TRABAJO = 'Theirs'"));
         Assert.Equal("delete", Scalar(database, "PRAGMA journal_mode"));
         Assert.Equal(0L, Scalar(database, "SELECT COUNT(*) FROM EVENTOS"));
@@ -138,14 +139,14 @@ public sealed class SharedBookTests
     public static IEnumerable<object[]> Tables() => new[]
     {
         new object[] { "EVENTOS", "INSERT INTO EVENTOS (NOMBRE_TRABAJO, FECHA, TIPO_EVENTO) VALUES ('Bar', '12/01/2024', 'HORAS_NORMALES')",
-            (Func<Prueba, long>)(s => s.InsertarHorasNormales("12/10/2024", "Bar", "09:00", "10:00", "10", "0", "10.00", "1.00", "00:00", "00:00", "", "10.00", "1.00", "new", "1")) },
+            (Func<Prueba, long>)(s => s.Entries.InsertarHorasNormales("12/10/2024", "Bar", "09:00", "10:00", "10", "0", "10.00", "1.00", "00:00", "00:00", "", "10.00", "1.00", "new", "1")) },
         new object[] { "GASTOS", "INSERT INTO GASTOS (NOMBRE_TRABAJO, FECHA_GASTO, DINERO_GASTO) VALUES ('Bar', '12/01/2024', '5')",
-            (Func<Prueba, long>)(s => s.InsertarGasto("12/10/2024", "Bar", "10:00", "5.00", "0", 1, "new")) },
+            (Func<Prueba, long>)(s => s.Expenses.InsertarGasto("12/10/2024", "Bar", "10:00", "5.00", "0", 1, "new")) },
         new object[] { "TRABAJO", "INSERT INTO TRABAJO (NOMBRE) VALUES ('job ' || (SELECT COUNT(*) FROM TRABAJO))",
             (Func<Prueba, long>)(s =>
             {
-                s.InsertarTrabajo("A job made after the restore", "", "", "", 0);
-                return (long)Scalar(s.DatabasePath, "SELECT ID_TRABAJO FROM TRABAJO WHERE NOMBRE = 'A job made after the restore'")!;
+                s.Jobs.InsertarTrabajo("A job made after the restore", "", "", "", 0);
+                return (long)Scalar(s.Location, "SELECT ID_TRABAJO FROM TRABAJO WHERE NOMBRE = 'A job made after the restore'")!;
             }) },
     };
 
@@ -154,9 +155,8 @@ public sealed class SharedBookTests
     public void After_a_restore_no_identifier_is_given_twice(string table, string insert, Func<Prueba, long> addThroughTheStore)
     {
         var paths = Folder();
-        string database = Prueba.DatabaseFile(paths);
         for (int i = 0; i < 3; i++) Sql(paths, insert);
-        var chosen = Backups.MakeDaily(paths, database, new DateTime(2024, 12, 1));
+        var chosen = Backups.MakeDaily(paths, Book(paths), new DateTime(2024, 12, 1));
         long highest = 0;
         for (int i = 0; i < 4; i++) Sql(paths, insert);
         highest = Seq(paths, table);
@@ -164,7 +164,7 @@ public sealed class SharedBookTests
         string idColumn = table switch { "EVENTOS" => "ID_EVENTO", "GASTOS" => "ID_GASTO", _ => "ID_TRABAJO" };
         Sql(paths, "DELETE FROM " + table + " WHERE " + idColumn + " > " + (highest - 4));
 
-        Backups.Restore(paths, database, chosen, Noon);
+        Backups.Restore(paths, Book(paths), chosen, Noon);
         Assert.Equal(highest + 1, addThroughTheStore(new Prueba(paths)));
 
         // The other way round: a copy that had given more than the book (a book restored before).
@@ -175,14 +175,14 @@ public sealed class SharedBookTests
             cmd.CommandText = "UPDATE sqlite_sequence SET seq = 1000 WHERE name = '" + table + "'";
             cmd.ExecuteNonQuery();
         }
-        Backups.Restore(paths, database, chosen, Noon.AddMinutes(1));
+        Backups.Restore(paths, Book(paths), chosen, Noon.AddMinutes(1));
         Assert.Equal(1001, addThroughTheStore(new Prueba(paths)));
     }
 
     // ---- noticing another program's changes ----
 
     static void TheirSave(AppHarness app, string money = "15.00", string hours = "1.50") =>
-        new Prueba(new AppPaths(app.DataDir)).InsertarHorasNormales("12/10/2024", "Default Job", "08:00", "09:30", "10", "0", money, hours,
+        new Prueba(new AppPaths(app.DataDir)).Entries.InsertarHorasNormales("12/10/2024", "Default Job", "08:00", "09:30", "10", "0", money, hours,
             "00:00", "00:00", "", money, hours, "theirs", "1");
 
     /// A program on a folder holding one entry of 20.00 today, started after it was stored.
@@ -213,21 +213,21 @@ public sealed class SharedBookTests
         app.Run(before);
         TheirSave(app);
         app.Run("wait " + BookWatcher.Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), after);
-        Assert.Equal(BookWatcher.ChangedElsewhere.En, Turnbook.UI.MessageBar.ShownText);
+        Assert.Equal(BookWatcher.ChangedElsewhere.En, app.Message);
     }
 
     [Fact]
     public void This_windows_own_saves_and_deletions_are_not_taken_for_another_programs()
     {
         var app = WithOneEntry();
-        Log.Clear();
+        app.Log.Clear();
         app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "pick horaEntradaNormalText 08:00", "pick horaSalidaNormalText 09:00",
             "wait 0.1", "type inputFieldCostoHoraNormal 10",
             "tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD", "expect totalDineroCanvasPrincipal 30.00",
             "tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas", "tap Evento_1",
             "tap PreguntarSeguroBorrarEvento", "tap EliminarEventoGuardado", "wait 3");
-        Assert.DoesNotContain(Log.Lines, l => l.Contains("changed by another program", StringComparison.Ordinal));
-        Assert.NotEqual(BookWatcher.ChangedElsewhere.En, Turnbook.UI.MessageBar.ShownText);
+        Assert.DoesNotContain(app.Log.Lines, l => l.Contains("changed by another program", StringComparison.Ordinal));
+        Assert.NotEqual(BookWatcher.ChangedElsewhere.En, app.Message);
     }
 
     [Fact]
@@ -237,7 +237,7 @@ public sealed class SharedBookTests
         app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "type inputFieldCostoHoraNormal 12.5", "type inputFieldNota half-way");
         TheirSave(app);
         app.Run("wait 1", "expect-shown canvasAñadirHorasNormales", "expect inputFieldCostoHoraNormal 12.5", "expect inputFieldNota half-way");
-        Assert.Equal(BookWatcher.ChangedElsewhere.En + BookWatcher.FormKept.En, Turnbook.UI.MessageBar.ShownText);
+        Assert.Equal(BookWatcher.ChangedElsewhere.En + BookWatcher.FormKept.En, app.Message);
         app.Run("tap MostrarCanvasPantallaPrincipal", "tap discardConfirmButton", "expect totalDineroCanvasPrincipal 35.00");
     }
 
@@ -261,7 +261,7 @@ public sealed class SharedBookTests
         app.Exec("DELETE FROM EVENTOS WHERE ID_EVENTO = 1");
         app.Run("wait 1", "expect-hidden Evento_1", "expect-shown Evento_" + second, "expect totalDineroDia 5.00");
         Assert.Equal(second.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            app.Scene.Services.Get<Turnbook.Calendar.MostrarEventosCalendario>().eventoSeleccionado);
+            app.Scene.The<Turnbook.Calendar.MostrarEventosCalendario>().eventoSeleccionado);
     }
 
     [Fact]
@@ -269,13 +269,13 @@ public sealed class SharedBookTests
     {
         var app = WithOneEntry();
         var paths = new AppPaths(app.DataDir);
-        var chosen = Backups.MakeDaily(paths, app.DbPath, new DateTime(2024, 12, 10));
+        var chosen = Backups.MakeDaily(paths, Book(paths), new DateTime(2024, 12, 10));
         TheirSave(app);
         app.Run("wait 1", "expect totalDineroCanvasPrincipal 35.00");
         // What the other window runs when its user restores the copy.
-        var safety = Backups.Restore(paths, app.DbPath, chosen, Noon);
+        var safety = Backups.Restore(paths, Book(paths), chosen, Noon);
         app.Run("wait 1", "expect totalDineroCanvasPrincipal 20.00");
-        Assert.Equal(string.Format(BookWatcher.RestoredElsewhere.En, "Turnbook-2024-12-10", safety.Name), Turnbook.UI.MessageBar.ShownText);
+        Assert.Equal(string.Format(BookWatcher.RestoredElsewhere.En, "Turnbook-2024-12-10", safety.Name), app.Message);
     }
 
     [Fact]

@@ -6,7 +6,6 @@ namespace Turnbook.Tests;
 /// A running shift can be cancelled from its card, after a question that takes Enter and Escape:
 /// the way out of a shift that cannot be clocked out as it stands, such as one that starts later
 /// than now (a wrong clock, or a shift file from another computer).
-[Collection("Scene")]
 public sealed class ShiftCancelTests
 {
     static string ShiftPath(AppHarness app) => Path.Combine(app.DataDir, ShiftFile.FileName);
@@ -28,7 +27,7 @@ public sealed class ShiftCancelTests
         Assert.True(File.Exists(ShiftPath(app)));
 
         app.Run("tap cancelShiftButton", "key Enter", "expect-hidden cancelShiftPanel", "expect-shown clockInButton", "expect-hidden cancelShiftButton");
-        Assert.Equal(ShiftTexts.Cancelled.En, MessageBar.ShownText);
+        Assert.Equal(ShiftTexts.Cancelled.En, app.Message);
         Assert.False(File.Exists(ShiftPath(app)));
         Assert.Equal(0, app.Count("EVENTOS"));
     }
@@ -44,12 +43,12 @@ public sealed class ShiftCancelTests
         var other = new RunningShift("Default Job", Now);
         Put(app, other);
         app.Run("tap cancelShiftConfirmButton", "expect shiftStartText Started 10:00", "expect-shown cancelShiftButton");
-        Assert.Equal(ShiftTexts.AlreadyRunning.En, MessageBar.ShownText);
+        Assert.Equal(ShiftTexts.AlreadyRunning.En, app.Message);
         Assert.Equal(other, new ShiftFile(ShiftPath(app)).Read());
 
         app.Run("tap cancelShiftButton");
         File.Delete(ShiftPath(app));
         app.Run("tap cancelShiftConfirmButton", "expect-shown clockInButton");
-        Assert.Equal(ShiftTexts.NotRunning.En, MessageBar.ShownText);
+        Assert.Equal(ShiftTexts.NotRunning.En, app.Message);
     }
 }

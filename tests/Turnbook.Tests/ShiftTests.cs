@@ -7,7 +7,6 @@ namespace Turnbook.Tests;
 
 /// The running shift on the home screen, headless: its card, its pause, its clock-out into the
 /// normal-hours form, and how it follows the wall clock and the shift file.
-[Collection("Scene")]
 public class ShiftTests
 {
     static string ShiftPath(AppHarness app) => Path.Combine(app.DataDir, ShiftFile.FileName);
@@ -55,7 +54,7 @@ public class ShiftTests
         app.Run("tap clockInButton", "wait 29700", "expect shiftElapsedText 8 h 15 min", "tap clockOutButton",
             "expect FechaText 12/10/2024", "expect horaEntradaNormalText 22:00", "expect horaSalidaNormalText 06:15",
             "expect inputFieldTotalHorasNormales 8.25");
-        var form = app.Scene.Services.Get<SumarHorasNormales>();
+        var form = app.Scene.The<SumarHorasNormales>();
         Assert.True(form.Group(Store.PaidGroup.Normal).NextDay.IsOn);
         Assert.False(form.toggleDiaSiguientePausa.IsOn);
         app.Run("tap BotonGuardarDatosEnBBDD", "expect saveWarningsText ", "tap AceptarGuardarDatosEnBBDD");
@@ -113,8 +112,8 @@ public class ShiftTests
         var app = new AppHarness("2024-12-10T08:00").Start();
         app.Run("tap clockInButton");
         var scheduler = app.Scene.Scheduler;
-        // Beside the check for other programs' changes, which always waits.
-        static bool Card(Turnbook.Platform.Component c) => c is not Turnbook.Shell.BookWatcher;
+        // The card's own calls, beside the check for other programs' changes, which always waits.
+        static bool Card(Turnbook.Platform.ScreenObject? o) => o?.Get<Turnbook.Shift.ShiftCard>() != null;
         Assert.Equal(1, scheduler.CountPending(Card));
         Assert.Equal(60, scheduler.NextDueOf(Card)!.Value - app.Clock.Now, 3);
         app.Run("wait 600", "tap pauseButton", "tap resumeButton");

@@ -5,7 +5,6 @@ using Turnbook.Store;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public class StoreCheckTests
 {
     public static TheoryData<string, byte[]> NotDatabases()
@@ -64,7 +63,7 @@ public class StoreCheckTests
     {
         using var f = new StoreFolder();
         if (state == "zero length") File.WriteAllBytes(f.DbPath, Array.Empty<byte>());
-        if (state == "started before") f.Start().InsertarTrabajo("Bar", "", "", "", 0);
+        if (state == "started before") f.Start().Jobs.InsertarTrabajo("Bar", "", "", "", 0);
 
         Assert.Null(Prueba.DatabaseProblem(f.Paths));
         Assert.Equal(state == "none", !File.Exists(f.DbPath));
@@ -76,15 +75,18 @@ public class StoreCheckTests
         using var f = new StoreFolder();
         byte[] content = Encoding.UTF8.GetBytes("not a database at all");
         File.WriteAllBytes(f.DbPath, content);
-        Log.Clear();
-
-        var scene = TurnbookApp.Build(f.Paths, new VirtualClock());
+        var clock = new VirtualClock();
+        var env = TestRuns.Environment(f.Paths, clock, new SetWallClock(new DateTime(2024, 12, 10), clock));
+        ScreenContext? built = null;
+        env.Built += ctx => built = ctx;
+        var scene = TurnbookApp.Build(env);
 
         Assert.NotNull(scene.Find(DatabaseErrorScreen.Name));
         Assert.Null(scene.Find("canvasPaginaPrincipal"));
         Assert.Contains(f.DbPath, ObjectText.Of(scene.Require("mensajeErrorBaseDatos")));
-        Assert.Contains(Log.Lines, l => l.Contains(f.DbPath) && l.Contains("not a database"));
-        Assert.Null(Prueba.sharedInstance);
+        Assert.Contains(env.Log.Lines, l => l.Contains(f.DbPath) && l.Contains("not a database"));
+        // No scene was built on the book.
+        Assert.Null(built);
         Assert.Equal(content, File.ReadAllBytes(f.DbPath));
     }
 }

@@ -4,7 +4,6 @@ using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public class StoreFileTests
 {
     static readonly string[] AllTables = { "EVENTOS", "GASTOS", "TRABAJO" };
@@ -22,13 +21,11 @@ public class StoreFileTests
 
         var p = f.Start();
 
-        Assert.Same(p, Prueba.sharedInstance);
-        Assert.Equal("URI=file:" + f.DbPath, p.conn);
-        Assert.Equal(Prueba.SchemaStatements[2], p.query);
-        Assert.Null(p.dbconn);
+        Assert.Equal(f.DbPath, p.Location);
+        Assert.Equal(0, f.OpenHandles());
         Assert.Equal(tables, f.Tables());
         Assert.Equal(29, f.Columns("EVENTOS").Count);
-        Assert.Equal(new[] { "Default Job" }, p.NombresTrabajos());
+        Assert.Equal(new[] { "Default Job" }, p.Jobs.NombresTrabajos());
         Assert.Empty(f.Rows("SELECT * FROM EVENTOS"));
         Assert.Empty(f.Rows("SELECT * FROM GASTOS"));
         Assert.False(File.Exists(f.DbPath + ".provisioning"));
@@ -39,13 +36,13 @@ public class StoreFileTests
     {
         using var f = new StoreFolder();
         var p = f.Start();
-        p.InsertarTrabajo("Bar", "03/07/2024", "20", "night shifts", 1);
+        p.Jobs.InsertarTrabajo("Bar", "03/07/2024", "20", "night shifts", 1);
         long ev = StoreInsertTests.Normal(p, "kept");
-        long gasto = p.InsertarGasto("03/07/2024", "Bar", "10:00", "12.50", "0", 1, "fuel");
+        long gasto = p.Expenses.InsertarGasto("03/07/2024", "Bar", "10:00", "12.50", "0", 1, "fuel");
 
         for (int i = 0; i < 3; i++) p = f.Start();
 
-        Assert.Equal(new[] { "Default Job", "Bar" }, p.NombresTrabajos());
+        Assert.Equal(new[] { "Default Job", "Bar" }, p.Jobs.NombresTrabajos());
         Assert.Equal("kept", f.Rows("SELECT NOTA_EVENTO FROM EVENTOS WHERE ID_EVENTO = @id", ("@id", ev)).Single()[0]);
         Assert.Equal("fuel", f.Rows("SELECT NOTA FROM GASTOS WHERE ID_GASTO = @id", ("@id", gasto)).Single()[0]);
     }
@@ -76,12 +73,11 @@ public class StoreFileTests
     {
         using var f = new StoreFolder();
         var p = f.Start();
-        p.InsertarTrabajo("Bar", "", "", "", 0);
+        p.Jobs.InsertarTrabajo("Bar", "", "", "", 0);
         File.Delete(f.DbPath);
         f.SetPackagedCopy(copyWhenRemoved);
 
-        p.ConectarBBDD();
-        p.DesconectarBBDD();
+        Assert.False(p.Entries.HayEventos());
 
         Assert.True(File.Exists(f.DbPath));
         Assert.Equal(AllTables, f.Tables());
@@ -96,8 +92,8 @@ public class StoreFileTests
         File.Delete(f.DbPath);
 
         Assert.Equal(1, StoreInsertTests.Normal(p, "after removal"));
-        p.InsertarTrabajo("Bar", "", "", "", 0);
-        Assert.Equal(new[] { Prueba.DefaultJob, "Bar" }, p.NombresTrabajos());
+        p.Jobs.InsertarTrabajo("Bar", "", "", "", 0);
+        Assert.Equal(new[] { Prueba.DefaultJob, "Bar" }, p.Jobs.NombresTrabajos());
     }
 
     [Fact]
@@ -117,16 +113,22 @@ public class StoreFileTests
 
     public static TheoryData<string, Action<Prueba>> Operations => new()
     {
-        { "job insert", p => p.InsertarTrabajo("Bar", "", "", "", 0) },
-        { "job insert refused", p => { p.InsertarTrabajo("Twice", "", "", "", 0); p.InsertarTrabajo("Twice", "", "", "", 0); } },
-        { "job delete", p => p.BorrarTrabajo("Default Job") },
-        { "job list", p => p.NombresTrabajos() },
-        { "default job", p => p.InsertarTrabajoDefault("Default Job") },
+        { "job insert", p => p.Jobs.InsertarTrabajo("Bar", "", "", "", 0) },
+        { "job insert refused", p => { p.Jobs.InsertarTrabajo("Twice", "", "", "", 0); p.Jobs.InsertarTrabajo("Twice", "", "", "", 0); } },
+        { "job delete", p => p.Jobs.BorrarTrabajo("Default Job") },
+        { "job list", p => p.Jobs.NombresTrabajos() },
+        { "default job", p => p.Jobs.InsertarTrabajoDefault("Default Job") },
         { "event", p => StoreInsertTests.Normal(p, "x") },
-        { "expense", p => p.InsertarGasto("", "", "", "", "", 0, "") },
-        { "staff without table", p => p.Search_function("1") },
-        { "shared connection", p => { p.ConectarBBDD(); p.DesconectarBBDD(); } },
-        { "shared connection left by a failed action", p => { p.ConectarBBDD(); p.ConectarBBDD(); p.DesconectarBBDD(); } },
+        { "expense", p => p.Expenses.InsertarGasto("", "", "", "", "", 0, "") },
+        { "staff without table", p => p.Staff.Search_function("1") },
+        { "sums", p => p.Periods.SumasPeriodo(new DateTime(2024, 12, 1), new DateTime(2024, 12, 31), null) },
+        { "markers", p => p.Entries.LeerMarcadores((_, _, _, _, _) => { }, (_, _) => { }) },
+        { "a row put back over a taken place", p =>
+        {
+            var rows = p.Jobs.BorrarTrabajoGuardandoFila("Default Job");
+            p.Jobs.InsertarTrabajo("Default Job", "", "", "", 0);
+            p.ReponerFilas(rows);
+        } },
     };
 
     [Theory]
@@ -142,26 +144,6 @@ public class StoreFileTests
         Assert.Equal(0, f.OpenHandles());
         // And the file can be moved away at once.
         File.Move(f.DbPath, f.DbPath + ".moved");
-    }
-
-    [Fact]
-    public void A_store_operation_inside_a_shared_connection_leaves_that_connection_usable()
-    {
-        using var f = new StoreFolder();
-        var p = f.Start();
-        p.ConectarBBDD();
-        var shared = p.dbconn;
-
-        p.InsertarTrabajo("Bar", "", "", "", 0);
-
-        Assert.Same(shared, p.dbconn);
-        using (var cmd = p.dbconn!.CreateCommand())
-        {
-            cmd.CommandText = "SELECT COUNT(*) FROM TRABAJO";
-            Assert.Equal(2L, cmd.ExecuteScalar());
-        }
-        p.DesconectarBBDD();
-        Assert.Null(p.dbconn);
     }
 
     [Fact]

@@ -14,6 +14,8 @@ public sealed class StoreFolder : IDisposable
     public string Package { get; }
     public string DbPath => Data + "/Turnbook.db";
     public AppPaths Paths => new(Data, Package);
+    /// The log of the stores started on the folder.
+    public Log Log { get; } = new() { ToStdout = false };
 
     public StoreFolder(PackagedCopy copy = PackagedCopy.Shipped, string dataName = "data")
     {
@@ -52,16 +54,8 @@ public sealed class StoreFolder : IDisposable
         }
     }
 
-    /// Starts the store as the program does: a scene with the store object, loaded.
-    public Prueba Start()
-    {
-        var scene = new Scene(new VirtualClock());
-        var o = scene.AddRoot(new ScreenObject("BaseDatos"));
-        var p = o.Add(new Prueba(Paths));
-        scene.Load();
-        scene.Update();
-        return p;
-    }
+    /// Starts the store as the program does: built on the folder (writing to the folder's log) and opened.
+    public Prueba Start(int busySeconds = Prueba.DefaultBusySeconds) => new Prueba(Paths, busySeconds, Log).Open();
 
     public SqliteConnection Open()
     {

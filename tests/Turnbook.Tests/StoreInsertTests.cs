@@ -3,11 +3,10 @@ using Turnbook.Store;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public class StoreInsertTests
 {
     public static long Normal(Prueba p, string note, string job = "Default Job") =>
-        p.InsertarHorasNormales("03/07/2024", job, "09:00", "17:00", "10", "0", "80.00", "8.00",
+        p.Entries.InsertarHorasNormales("03/07/2024", job, "09:00", "17:00", "10", "0", "80.00", "8.00",
             "13:00", "13:30", "0.50", "75.00", "7.50", note, "0");
 
     /// Each argument in order, with the column (by position) it must land in.
@@ -17,10 +16,10 @@ public class StoreInsertTests
 
     static long Write(Prueba p, string kind, string[] a) => kind switch
     {
-        "INTERVALO_TRABAJO" => p.InsertarIntervaloTrabajo(a[0], a[1], a[2], a[3], a[4], a[5], a[6], a[7], a[8], a[9], a[10], a[11], a[12], a[13],
+        "INTERVALO_TRABAJO" => p.Entries.InsertarIntervaloTrabajo(a[0], a[1], a[2], a[3], a[4], a[5], a[6], a[7], a[8], a[9], a[10], a[11], a[12], a[13],
             a[14], a[15], a[16], a[17], a[18], a[19], a[20], a[21], a[22], a[23], a[24], a[25], a[26]),
-        "HORAS_NORMALES" => p.InsertarHorasNormales(a[0], a[1], a[2], a[3], a[4], a[5], a[6], a[7], a[8], a[9], a[10], a[11], a[12], a[13], a[14]),
-        _ => p.InsertarHorasExtra(a[0], a[1], a[2], a[3], a[4], a[5], a[6], a[7], a[8], a[9], a[10], a[11], a[12], a[13], a[14]),
+        "HORAS_NORMALES" => p.Entries.InsertarHorasNormales(a[0], a[1], a[2], a[3], a[4], a[5], a[6], a[7], a[8], a[9], a[10], a[11], a[12], a[13], a[14]),
+        _ => p.Entries.InsertarHorasExtra(a[0], a[1], a[2], a[3], a[4], a[5], a[6], a[7], a[8], a[9], a[10], a[11], a[12], a[13], a[14]),
     };
 
     [Theory]
@@ -33,7 +32,7 @@ public class StoreInsertTests
         var p = f.Start();
         int[] columns = kind switch { "INTERVALO_TRABAJO" => IntervalColumns, "HORAS_NORMALES" => NormalColumns, _ => ExtraColumns };
         string[] args = columns.Select((_, i) => "arg" + (i + 1)).ToArray();
-        Log.Clear();
+        f.Log.Clear();
 
         long id = Write(p, kind, args);
 
@@ -45,7 +44,7 @@ public class StoreInsertTests
         for (int i = 0; i < args.Length; i++) expected[columns[i]] = args[i];
         expected[27] = kind;
         Assert.Equal(expected, row);
-        Assert.Equal(kind == "HORAS_EXTRA", Log.Lines.Contains("SE HA INICIADO EL GUARDADO"));
+        Assert.Equal(kind == "HORAS_EXTRA", f.Log.Lines.Contains("SE HA INICIADO EL GUARDADO"));
     }
 
     [Fact]
@@ -55,8 +54,8 @@ public class StoreInsertTests
         var p = f.Start();
         for (int i = 0; i < 3; i++) Normal(p, "event " + i);
 
-        long first = p.InsertarGasto("12/10/2024 09:41:00", "Bar", "09:41", "12.50", "15", 1, "fuel");
-        long second = p.InsertarGasto("12/10/2024", "Bar", "10:00", "3", "0", 0, "");
+        long first = p.Expenses.InsertarGasto("12/10/2024 09:41:00", "Bar", "09:41", "12.50", "15", 1, "fuel");
+        long second = p.Expenses.InsertarGasto("12/10/2024", "Bar", "10:00", "3", "0", 0, "");
 
         Assert.Equal((1L, 2L), (first, second));
         Assert.Equal(new object[] { 1L, "Bar", "12/10/2024 09:41:00", "09:41", "12.50", "15", 1L, "fuel" }, f.Rows("SELECT * FROM GASTOS").First());
@@ -70,12 +69,12 @@ public class StoreInsertTests
         var p = f.Start();
         long a = Normal(p, "a");
         long b = Normal(p, "b");
-        long g = p.InsertarGasto("", "", "", "", "", 0, "");
+        long g = p.Expenses.InsertarGasto("", "", "", "", "", 0, "");
         f.Exec("DELETE FROM EVENTOS");
         f.Exec("DELETE FROM GASTOS");
 
         long c = Normal(p, "c");
-        long h = p.InsertarGasto("", "", "", "", "", 0, "");
+        long h = p.Expenses.InsertarGasto("", "", "", "", "", 0, "");
 
         Assert.Equal((1L, 2L, 3L), (a, b, c));
         Assert.Equal((1L, 2L), (g, h));

@@ -4,23 +4,22 @@ using Turnbook.Store;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public class StoreJobTests
 {
-    static int LogCount(string line) => Log.Lines.Count(l => l == line);
+    static int LogCount(StoreFolder f, string line) => f.Log.Lines.Count(l => l == line);
 
     [Fact]
     public void The_default_job_is_added_once_with_only_its_name()
     {
         using var f = new StoreFolder();
-        Log.Clear();
+        f.Log.Clear();
         f.Start();
         f.Start();
         f.Start();
 
         var row = f.Rows("SELECT * FROM TRABAJO").Single();
         Assert.Equal(new object[] { 1L, "Default Job", DBNull.Value, DBNull.Value, DBNull.Value, DBNull.Value }, row);
-        Assert.Equal(1, LogCount("Insert TRABAJO DEFAULT Done  "));
+        Assert.Equal(1, LogCount(f, "Insert TRABAJO DEFAULT Done  "));
     }
 
     [Fact]
@@ -28,11 +27,11 @@ public class StoreJobTests
     {
         using var f = new StoreFolder();
         var p = f.Start();
-        Log.Clear();
+        f.Log.Clear();
 
-        p.BorrarTrabajo("Default Job");
+        p.Jobs.BorrarTrabajo("Default Job");
         Assert.Empty(f.Rows("SELECT * FROM TRABAJO"));
-        Assert.Equal(new[] { "Trabajo Borrado  " }, Log.Lines);
+        Assert.Equal(new[] { "Trabajo Borrado  " }, f.Log.Lines);
         f.Start();
 
         Assert.Equal(2L, f.Rows("SELECT ID_TRABAJO FROM TRABAJO WHERE NOMBRE = 'Default Job'").Single()[0]);
@@ -57,7 +56,7 @@ public class StoreJobTests
 
         var p = f.Start();
 
-        Assert.Equal(new[] { variant, "Default Job" }, p.NombresTrabajos());
+        Assert.Equal(new[] { variant, "Default Job" }, p.Jobs.NombresTrabajos());
     }
 
     [Fact]
@@ -65,15 +64,15 @@ public class StoreJobTests
     {
         using var f = new StoreFolder();
         var p = f.Start();
-        p.InsertarTrabajo("Bar", "03/07/2024", "20", "first", 1);
+        p.Jobs.InsertarTrabajo("Bar", "03/07/2024", "20", "first", 1);
         var before = f.Rows("SELECT * FROM TRABAJO");
-        Log.Clear();
+        f.Log.Clear();
 
-        var e = Assert.Throws<JobNameTakenException>(() => p.InsertarTrabajo("Bar", "04/07/2024", "5", "second", 0));
+        var e = Assert.Throws<JobNameTakenException>(() => p.Jobs.InsertarTrabajo("Bar", "04/07/2024", "5", "second", 0));
 
         Assert.Equal("Bar", e.Name);
         Assert.Equal(before, f.Rows("SELECT * FROM TRABAJO"));
-        Assert.Empty(Log.Lines);
+        Assert.Empty(f.Log.Lines);
     }
 
     [Theory]
@@ -88,10 +87,10 @@ public class StoreJobTests
         using var f = new StoreFolder();
         var p = f.Start();
         long ev = StoreInsertTests.Normal(p, text, job: text);
-        long gasto = p.InsertarGasto("03/07/2024", text, "10:00", "1", "0", 0, text);
+        long gasto = p.Expenses.InsertarGasto("03/07/2024", text, "10:00", "1", "0", 0, text);
 
         // The joining date is always a date label; its NUMERIC column would turn "1e3" into 1000.
-        p.InsertarTrabajo(text, "03/07/2024", text, text, 0);
+        p.Jobs.InsertarTrabajo(text, "03/07/2024", text, text, 0);
 
         Assert.Equal(new object[] { text, "03/07/2024", text, text, 0L },
             f.Rows("SELECT NOMBRE, FECHA_INCORPORACION, DIAS_VACACIONES, NOTA, TRABAJO_POR_DEFECTO FROM TRABAJO WHERE NOMBRE = @n", ("@n", text)).Single());
@@ -99,8 +98,8 @@ public class StoreJobTests
         Assert.Equal(new object[] { text, text }, f.Rows("SELECT NOMBRE_TRABAJO, NOTA FROM GASTOS WHERE ID_GASTO = @id", ("@id", gasto)).Single());
         Assert.Equal(new[] { "EVENTOS", "GASTOS", "TRABAJO" }, f.Tables());
 
-        p.BorrarTrabajo(text);
-        Assert.Equal(new[] { "Default Job" }, p.NombresTrabajos());
+        p.Jobs.BorrarTrabajo(text);
+        Assert.Equal(new[] { "Default Job" }, p.Jobs.NombresTrabajos());
         // Deleting a job leaves its entries.
         Assert.Single(f.Rows("SELECT * FROM EVENTOS"));
         Assert.Single(f.Rows("SELECT * FROM GASTOS"));
@@ -111,12 +110,12 @@ public class StoreJobTests
     {
         using var f = new StoreFolder();
         var p = f.Start();
-        Log.Clear();
+        f.Log.Clear();
 
-        p.BorrarTrabajo("nobody");
+        p.Jobs.BorrarTrabajo("nobody");
 
-        Assert.Equal(new[] { "Default Job" }, p.NombresTrabajos());
-        Assert.Equal(new[] { "Trabajo Borrado  " }, Log.Lines);
+        Assert.Equal(new[] { "Default Job" }, p.Jobs.NombresTrabajos());
+        Assert.Equal(new[] { "Trabajo Borrado  " }, f.Log.Lines);
     }
 
     [Fact]
@@ -124,10 +123,10 @@ public class StoreJobTests
     {
         using var f = new StoreFolder();
         var p = f.Start();
-        foreach (var n in new[] { "Zeta", "alpha", "Mid" }) p.InsertarTrabajo(n, "", "", "", 0);
-        Log.Clear();
+        foreach (var n in new[] { "Zeta", "alpha", "Mid" }) p.Jobs.InsertarTrabajo(n, "", "", "", 0);
+        f.Log.Clear();
 
-        Assert.Equal(new[] { "Default Job", "Zeta", "alpha", "Mid" }, p.NombresTrabajos());
-        Assert.Empty(Log.Lines);
+        Assert.Equal(new[] { "Default Job", "Zeta", "alpha", "Mid" }, p.Jobs.NombresTrabajos());
+        Assert.Empty(f.Log.Lines);
     }
 }

@@ -6,7 +6,6 @@ using Turnbook.UI;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public class StoreStaffTests
 {
     /// A started store whose file brings a Staff table, and the staff card placed in the scene.
@@ -17,9 +16,9 @@ public class StoreStaffTests
         {
             f.SetPackagedCopy(PackagedCopy.OtherTables);
         }
-        var scene = new Scene(new VirtualClock());
-        var p = scene.AddRoot(new ScreenObject("BaseDatos")).Add(new Prueba(f.Paths));
-        var card = scene.AddRoot(Turnbook.Shell.StaffCard.Build());
+        var scene = new Scene(new VirtualClock(), f.Log);
+        var p = f.Start();
+        var card = scene.AddRoot(Turnbook.Shell.StaffCard.Build(p.Staff));
         scene.Load();
         scene.Update();
         if (staffTable) f.Exec("INSERT INTO Staff (id, name, address) VALUES (1, 'Ann', 'Main St'), (2, 'Bo', NULL)");
@@ -34,31 +33,30 @@ public class StoreStaffTests
     {
         var (f, p, card) = StartWithStaff();
         using var _ = f;
-        Log.Clear();
+        f.Log.Clear();
 
         Field(card, "t_id").Text = "1";
         Tap(card, "Search_button");
-        Assert.Equal(new[] { " name =AnnAddress=Main St" }, Log.Lines);
+        Assert.Equal(new[] { " name =AnnAddress=Main St" }, f.Log.Lines);
 
         Tap(card, "F_to_update_button");
         Assert.Equal(("Ann", "Main St"), (Field(card, "t_name").Text, Field(card, "t_Address").Text));
-        Assert.Same(Field(card, "t_name"), p.t_name);
 
         Field(card, "t_name").Text = "Ann O'Neil";
         Field(card, "t_Address").Text = "x'; DROP TABLE Staff; --";
-        Log.Clear();
+        f.Log.Clear();
         Tap(card, "Update_button");
-        Assert.Equal(new[] { " name =Ann O'NeilAddress=x'; DROP TABLE Staff; --" }, Log.Lines);
+        Assert.Equal(new[] { " name =Ann O'NeilAddress=x'; DROP TABLE Staff; --" }, f.Log.Lines);
 
         Field(card, "t_id").Text = "2";
         Tap(card, "Delete_button");
         Assert.Equal(new object[] { 1L }, f.Rows("SELECT id FROM Staff").Single());
 
         Field(card, "t_id").Text = "99";
-        Log.Clear();
+        f.Log.Clear();
         Tap(card, "Search_button");
-        p.reader_function();
-        Assert.Equal(new[] { " name =Ann O'NeilAddress=x'; DROP TABLE Staff; --" }, Log.Lines);
+        p.Staff.reader_function();
+        Assert.Equal(new[] { " name =Ann O'NeilAddress=x'; DROP TABLE Staff; --" }, f.Log.Lines);
         Assert.Equal(0, f.OpenHandles());
     }
 
@@ -70,12 +68,14 @@ public class StoreStaffTests
         Field(card, "t_Address").Text = "Main St";
 
         // An empty name is a name here, as the store takes it; the second time it is taken.
+        // The card's button hands its fields over; a refusal is what the statement itself says.
+        void Insert() => p.Staff.insert_function(Field(card, "t_name").Text, Field(card, "t_Address").Text);
         Tap(card, "insert_button");
-        Assert.Throws<JobNameTakenException>(() => p.insert_button());
+        Assert.Throws<JobNameTakenException>(Insert);
         Field(card, "t_name").Text = "Bar";
-        p.insert_button();
-        var taken = Assert.Throws<JobNameTakenException>(() => p.insert_button());
-        Assert.Contains("\"Bar\"", Turnbook.Shell.UserMessages.For(taken));
+        Tap(card, "insert_button");
+        var taken = Assert.Throws<JobNameTakenException>(Insert);
+        Assert.Contains("\"Bar\"", Turnbook.Shell.UserMessages.For(taken, Turnbook.UI.MultiLanguageManager.English));
 
         Assert.Equal(new object[] { new object[] { "", "Main St" }, new object[] { "Bar", "Main St" } },
             f.Rows("SELECT NOMBRE, DIAS_VACACIONES FROM TRABAJO WHERE NOMBRE <> 'Default Job' ORDER BY ID_TRABAJO"));
@@ -83,11 +83,11 @@ public class StoreStaffTests
 
     public static TheoryData<string, Action<Prueba>> StaffStatements => new()
     {
-        { "search", p => p.Search_function("1") },
-        { "load for update", p => p.F_to_update_function("1") },
-        { "update", p => p.update_function("1", "a", "b") },
-        { "delete", p => p.Delete_function("1") },
-        { "read all", p => p.reader_function() },
+        { "search", p => p.Staff.Search_function("1") },
+        { "load for update", p => p.Staff.F_to_update_function("1") },
+        { "update", p => p.Staff.update_function("1", "a", "b") },
+        { "delete", p => p.Staff.Delete_function("1") },
+        { "read all", p => p.Staff.reader_function() },
     };
 
     [Theory]
@@ -99,7 +99,7 @@ public class StoreStaffTests
 
         var e = Assert.Throws<StaffTableMissingException>(() => statement(p));
 
-        Assert.Equal(Turnbook.Shell.UserMessages.NoStaffTable.En, Turnbook.Shell.UserMessages.For(e));
+        Assert.Equal(Turnbook.Shell.UserMessages.NoStaffTable.En, Turnbook.Shell.UserMessages.For(e, Turnbook.UI.MultiLanguageManager.English));
         Assert.Equal(0, f.OpenHandles());
     }
 }

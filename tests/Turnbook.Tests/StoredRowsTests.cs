@@ -8,7 +8,6 @@ namespace Turnbook.Tests;
 
 /// Rows that Turnbook did not write (other programs, older versions, damage) mean one thing on every
 /// screen: the store's reader decides, and every sum goes through it.
-[Collection("Scene")]
 public class StoredRowsTests
 {
     /// Rows of 12/10/2024 (today) and two without a date: three that read, eight that do not.
@@ -49,7 +48,7 @@ public class StoredRowsTests
             // Every row whose date reads is on the calendar and in the day's list, shown as stored.
             "tap mostrarCanvasCalendario", "tap Slot_16", "expect NumberEvents 9", "tap LanzarRellenadorDatosEventosCanvas",
             "expect totalDineroDia 160.00", "expect totalHorasDia 13.00");
-        var shown = MostrarEventosCalendario.sharedInstance!.scrollContent.Children
+        var shown = app.Scene.The<MostrarEventosCalendario>().scrollContent.Children
             .Select(r => r.Get<RellenarPanelEventosCalendario>()!.totalDinero.Text).ToList();
         Assert.Contains("10.00", shown);
         Assert.DoesNotContain(shown, t => t.Contains("System.", StringComparison.Ordinal));

@@ -5,7 +5,6 @@ namespace Turnbook.Tests;
 
 /// The toolkit's keyboard and its display of texts: Enter and dialogs, labels that take typing,
 /// the reading order of a scrolling form, labels that grow, decimal marks, quick clicks.
-[Collection("Scene")]
 public sealed class ToolkitKeyboardTests
 {
     static (Scene scene, ScreenObject root) NewScene()
@@ -152,7 +151,7 @@ public sealed class ToolkitKeyboardTests
 
         l.Text = string.Join(" ", Enumerable.Repeat("word", 40));
         scene.Update();
-        int lines = TextWrapping.LineCount(l.Text, 180, l.Size);
+        int lines = TextWrapping.LineCount(scene.Text.Measurer, l.Text, 180, l.Size);
         float grown = lines * TextWrapping.LineHeight(l.Size) - 20;
         Assert.True(lines > 3);
         Assert.Equal(20 + grown, l.Owner.Rect.H, 3);
@@ -172,9 +171,7 @@ public sealed class ToolkitKeyboardTests
     {
         var (scene, root) = NewScene();
         var f = root.Child("F", 0, 0, 200, 40).Add(new InputField { ContentType = ContentType.Decimal, Placeholder = "0.00" });
-        var was = TextServices.DecimalMark;
-        TextServices.DecimalMark = () => ',';
-        try
+        scene.Text.DecimalMark = () => ',';
         {
             scene.Load();
             scene.Input.Tap(f.Owner);
@@ -184,10 +181,9 @@ public sealed class ToolkitKeyboardTests
             Assert.Equal("0,00", f.ShownPlaceholder);
             f.SelectAll();
             f.Copy();
-            Assert.Equal("12,5", TextServices.Clipboard.Text);
+            Assert.Equal("12,5", scene.Text.Clipboard.Text);
             Assert.Equal("12,5", ObjectText.Shown(f.Owner));
             Assert.Equal("12.5", ObjectText.Of(f.Owner));
         }
-        finally { TextServices.DecimalMark = was; }
     }
 }

@@ -3,7 +3,6 @@ using Turnbook.Platform.Widgets;
 
 namespace Turnbook.Tests;
 
-[Collection("Scene")]
 public class ToolkitLifecycleTests
 {
     sealed class Recorder : Component
@@ -53,7 +52,7 @@ public class ToolkitLifecycleTests
     }
 
     [Fact]
-    public void Deferred_calls_run_when_due_each_on_its_own_and_die_with_their_object()
+    public void Deferred_calls_run_when_due_each_on_its_own_die_with_their_object_and_can_be_taken_back()
     {
         var clock = new VirtualClock();
         var scene = new Scene(clock);
@@ -61,10 +60,17 @@ public class ToolkitLifecycleTests
         var gone = scene.AddRoot(Rec("G"));
         scene.Load();
         var r = o.Get<Recorder>()!;
-        r.Invoke(nameof(Recorder.Tick), 0.05f);
-        r.Invoke(nameof(Recorder.Tick), 0.05f);
-        gone.Get<Recorder>()!.Invoke(nameof(Recorder.Tick), 0.05f);
+        var scheduler = scene.Scheduler;
+        scheduler.Schedule(r.Tick, 0.05, o);
+        scheduler.Schedule(r.Tick, 0.05, o);
+        var withGone = scheduler.Schedule(gone.Get<Recorder>()!.Tick, 0.05, gone);
+        var takenBack = scheduler.Schedule(r.Tick, 0.05, o);
+        // A call that fails ends itself only: the calls after it still run.
+        scheduler.Schedule(() => throw new InvalidOperationException("deferred failure"), 0.01, o);
         gone.Destroy();
+        takenBack.Cancel();
+        Assert.False(withGone.Pending);
+        Assert.False(takenBack.Pending);
 
         clock.Advance(0.04);
         scene.Update();
@@ -72,8 +78,10 @@ public class ToolkitLifecycleTests
         clock.Advance(0.02);
         scene.Update();
         Assert.Equal(2, r.Calls);
-        Assert.False(scene.Scheduler.HasPending);
-        Assert.Throws<MissingMethodException>(() => r.Invoke("NoSuchOperation", 1));
+        Assert.Equal(0, gone.Get<Recorder>()!.Calls);
+        Assert.False(scheduler.HasPending);
+        takenBack.Cancel();
+        Assert.Equal(2, r.Calls);
     }
 
     [Fact]
@@ -98,41 +106,20 @@ public class ToolkitLifecycleTests
         Assert.Throws<KeyNotFoundException>(() => scene.Require("X"));
     }
 
-    sealed class RowController : Component
-    {
-        public TextLabel? label;
-        public int clicks;
-        public void Clicked() => clicks++;
-    }
-
     [Fact]
-    public void A_template_copy_keeps_names_and_points_its_references_at_the_copy()
+    public void Removed_children_leave_the_lookup_with_their_subtrees()
     {
         var scene = new Scene(new VirtualClock());
         var list = scene.AddRoot(new ScreenObject("List", 0, 0, 100, 100));
-        var template = new ScreenObject("Row", 0, 0, 100, 20);
-        var ctl = template.Add(new RowController());
-        var text = template.Child("Text", 0, 0, 100, 20);
-        ctl.label = text.Add(new TextLabel("template"));
-        var button = template.Add(new Button());
-        button.OnClick.Add(ctl.Clicked);
         scene.Load();
-
-        var copy = list.AddChild(template.Clone());
-        copy.Name = "Row_1";
-        var copyCtl = copy.Get<RowController>()!;
-        Assert.Equal("Text", copy.Children[0].Name);
-        Assert.Same(copy.Children[0].Get<TextLabel>(), copyCtl.label);
-        copyCtl.label!.Text = "copy";
-        Assert.Equal("template", ctl.label.Text);
-        copy.Get<Button>()!.Click();
-        Assert.Equal(1, copyCtl.clicks);
-        Assert.Equal(0, ctl.clicks);
-        Assert.NotSame(button.OnClick, copy.Get<Button>()!.OnClick);
+        var row = list.Child("Row_1", 0, 0, 100, 20);
+        row.Child("Text", 0, 0, 100, 20);
+        Assert.Same(row, scene.Find("Row_1"));
 
         list.RemoveAllChildren();
         Assert.Empty(list.Children);
         Assert.Null(scene.Find("Row_1"));
+        Assert.Null(scene.Find("Text"));
     }
 
     [Fact]
@@ -150,7 +137,6 @@ public class ToolkitLifecycleTests
     }
 }
 
-[Collection("Scene")]
 public class ToolkitInputTests
 {
     static (Scene scene, ScreenObject root) NewScene()
@@ -174,7 +160,7 @@ public class ToolkitInputTests
         input.KeyDown(new KeyPress(Key.Right, Shift: true));
         input.KeyDown(new KeyPress(Key.Right, Shift: true));
         input.KeyDown(new KeyPress(Key.C, Ctrl: true));
-        Assert.Equal("he", TextServices.Clipboard.Text);
+        Assert.Equal("he", scene.Text.Clipboard.Text);
         input.KeyDown(new KeyPress(Key.End));
         input.KeyDown(new KeyPress(Key.V, Ctrl: true));
         Assert.Equal("hello worldhe", f.Text);
@@ -183,7 +169,7 @@ public class ToolkitInputTests
         input.KeyDown(new KeyPress(Key.A, Ctrl: true));
         input.KeyDown(new KeyPress(Key.X, Ctrl: true));
         Assert.Equal("", f.Text);
-        Assert.Equal("hello ", TextServices.Clipboard.Text);
+        Assert.Equal("hello ", scene.Text.Clipboard.Text);
         input.TypeChars("ab");
         input.KeyDown(new KeyPress(Key.Left));
         input.KeyDown(new KeyPress(Key.Delete));

@@ -4,21 +4,20 @@ namespace Turnbook.Tests;
 
 /// Undo of a deletion: for ten seconds the message bar offers undoButton, which puts back the very
 /// rows with their identifiers; after that, or with the next action, the deletion stands.
-[Collection("Scene")]
 public sealed class UndoTests
 {
     static (AppHarness app, long id) DayWith(string kind)
     {
         var app = new AppHarness("2024-12-10", "en").Start();
-        var store = app.Scene.Services.Get<Prueba>();
-        store.InsertarTrabajo("Bar ñ", "", "", "", 0);
+        var store = app.Store;
+        store.Jobs.InsertarTrabajo("Bar ñ", "", "", "", 0);
         long id = kind switch
         {
-            "normal" => store.InsertarHorasNormales("12/10/2024", "Bar ñ", "08:00", "16:30", "12.50", "15", "90.31", "8.50",
+            "normal" => store.Entries.InsertarHorasNormales("12/10/2024", "Bar ñ", "08:00", "16:30", "12.50", "15", "90.31", "8.50",
                 "12:00", "12:30", "0.50", "84.00", "8.00", "a, \"b\"\nc", "0"),
-            "overtime" => store.InsertarHorasExtra("12/10/2024", "Bar ñ", "18:00", "21:00", "15", "10", "40.50", "3.00",
+            "overtime" => store.Entries.InsertarHorasExtra("12/10/2024", "Bar ñ", "18:00", "21:00", "15", "10", "40.50", "3.00",
                 "", "", "", "40.50", "3.00", "", "1"),
-            _ => store.InsertarIntervaloTrabajo("12/10/2024", "Bar ñ", "09:00", "13:00", "10", "", "40", "4.00",
+            _ => store.Entries.InsertarIntervaloTrabajo("12/10/2024", "Bar ñ", "09:00", "13:00", "10", "", "40", "4.00",
                 "13:00", "14:00", "15", "", "15", "1.00", "07:00", "09:00", "12", "", "24", "2.00", "", "", "", "79.00", "7.00", "", "1"),
         };
         return (app, id);
@@ -47,7 +46,7 @@ public sealed class UndoTests
         // The calendar in front shows it again.
         app.Run("tap Slot_16", "expect NumberEvents 1");
         // A later entry still gets a higher number than any before.
-        long next = app.Scene.Latest.Services.Get<Prueba>().InsertarHorasNormales("12/11/2024", "Bar ñ", "08:00", "09:00", "1", "", "1", "1", "", "", "", "1", "1", "", "1");
+        long next = app.Store.Entries.InsertarHorasNormales("12/11/2024", "Bar ñ", "08:00", "09:00", "1", "", "1", "1", "", "", "", "1", "1", "", "1");
         Assert.True(next > id);
     }
 
@@ -95,7 +94,7 @@ public sealed class UndoTests
         app.Run(DeleteFromTheDayList(id));
         app.Run("expect-shown undoButton", then, "expect-hidden undoButton");
         Assert.Equal(0, app.Count("EVENTOS", "ID_EVENTO = " + id));
-        Assert.False(app.Scene.Latest.Services.Get<Turnbook.Records.UndoDeletion>().Pending);
+        Assert.False(app.Scene.The<Turnbook.Records.UndoDeletion>().Pending);
     }
 
     [Fact]
@@ -103,16 +102,16 @@ public sealed class UndoTests
     {
         var (app, id) = DayWith("normal");
         app.Run(DeleteFromTheDayList(id));
-        Turnbook.UI.MessageBar.Show("Something else.");
+        app.Context.Messages.Show("Something else.");
         app.Run("expect MessageText Something else.", "expect-hidden undoButton");
-        Assert.False(app.Scene.Latest.Services.Get<Turnbook.Records.UndoDeletion>().Pending);
+        Assert.False(app.Scene.The<Turnbook.Records.UndoDeletion>().Pending);
     }
 
     [Fact]
     public void Undo_puts_back_a_deleted_job_whose_entries_and_expenses_stayed_stored()
     {
         var (app, id) = DayWith("normal");
-        long expense = app.Scene.Services.Get<Prueba>().InsertarGasto("12/10/2024", "Bar ñ", "10:00", "5", "0", 1, "x");
+        long expense = app.Store.Expenses.InsertarGasto("12/10/2024", "Bar ñ", "10:00", "5", "0", 1, "x");
         long job = JobId(app, "Bar ñ");
         var jobRow = app.Row("TRABAJO", "ID_TRABAJO", job);
         var eventRow = app.Row("EVENTOS", "ID_EVENTO", id);
@@ -147,7 +146,7 @@ public sealed class UndoTests
             ("@id", id));
         var theirs = app.Row("EVENTOS", "ID_EVENTO", id);
         app.Run("tap undoButton");
-        Assert.Equal(Turnbook.Records.UndoDeletion.PlaceTaken.En, Turnbook.UI.MessageBar.ShownText);
+        Assert.Equal(Turnbook.Records.UndoDeletion.PlaceTaken.En, app.Message);
         Assert.Equal(theirs, app.Row("EVENTOS", "ID_EVENTO", id));
         Assert.Equal(1, app.Count("EVENTOS"));
     }

@@ -3,26 +3,18 @@ using Turnbook.Platform;
 namespace Turnbook.Tests;
 
 /// The wall clock and the deferred calls that wait for a time on it.
-[Collection("Scene")]
 public class WallClockTests
 {
-    sealed class Alarm : Component
-    {
-        public int Rang;
-        public void Ring() => Rang++;
-    }
-
     [Fact]
     public void A_call_at_a_wall_time_runs_when_the_wall_clock_gets_there_whichever_clock_moved()
     {
         var clock = new VirtualClock();
         var wall = new SetWallClock(new DateTime(2024, 12, 10, 8, 0, 0), clock);
         var scene = new Scene(clock);
-        var alarm = scene.AddRoot(new ScreenObject("A", 0, 0, 1, 1)).Add(new Alarm());
-        scene.Load();
-        var scheduler = new Scheduler(clock, () => wall.Now);
+        int rang = 0;
+        var scheduler = new Scheduler(clock, () => wall.Now, e => throw e);
         var nine = wall.Now.AddHours(1);
-        scheduler.ScheduleAt(alarm, nameof(Alarm.Ring), nine);
+        scheduler.ScheduleAt(() => rang++, nine);
         Assert.Equal(3600, scheduler.NextDue!.Value, 3);
         Assert.Equal(nine, scheduler.NextWallDue);
 
@@ -31,10 +23,10 @@ public class WallClockTests
         wall.Move(TimeSpan.FromMinutes(59) - TimeSpan.FromSeconds(1));
         Assert.Equal(60, scheduler.NextDue!.Value - clock.Now, 3);
         scheduler.RunDue(scene);
-        Assert.Equal(0, alarm.Rang);
+        Assert.Equal(0, rang);
         clock.Advance(60);
         scheduler.RunDue(scene);
-        Assert.Equal(1, alarm.Rang);
+        Assert.Equal(1, rang);
         Assert.False(scheduler.HasPending);
     }
 
@@ -44,18 +36,17 @@ public class WallClockTests
         var clock = new VirtualClock();
         var wall = new SetWallClock(new DateTime(2024, 12, 10, 8, 0, 0), clock);
         var scene = new Scene(clock);
-        var alarm = scene.AddRoot(new ScreenObject("A", 0, 0, 1, 1)).Add(new Alarm());
-        scene.Load();
-        var scheduler = new Scheduler(clock, () => wall.Now);
-        scheduler.ScheduleAt(alarm, nameof(Alarm.Ring), wall.Now.AddMinutes(1));
+        int rang = 0;
+        var scheduler = new Scheduler(clock, () => wall.Now, e => throw e);
+        scheduler.ScheduleAt(() => rang++, wall.Now.AddMinutes(1));
         wall.Move(TimeSpan.FromHours(-2));
         Assert.Equal(60, scheduler.NextDue!.Value, 3);
         clock.Advance(59.9);
         scheduler.RunDue(scene);
-        Assert.Equal(0, alarm.Rang);
+        Assert.Equal(0, rang);
         clock.Advance(0.1);
         scheduler.RunDue(scene);
-        Assert.Equal(1, alarm.Rang);
+        Assert.Equal(1, rang);
     }
 
     [Fact]
@@ -63,10 +54,10 @@ public class WallClockTests
     {
         var app = new AppHarness("2024-12-10T23:30").Start();
         app.AddNormalEvent("12/11/2024", "Default Job", "85.00", "8.50");
-        Assert.Equal(new DateTime(2024, 12, 10, 23, 30, 0), DeviceServices.Current.LocalNow);
+        Assert.Equal(new DateTime(2024, 12, 10, 23, 30, 0), app.Device.LocalNow);
         app.Run("tap MostrarCanvasAñadirEvento", "tap MostrarCanvasPantallaPrincipal", "expect totalDineroCanvasPrincipal 0.00",
             "wait 1800", "tap MostrarCanvasAñadirEvento", "tap MostrarCanvasPantallaPrincipal", "expect totalDineroCanvasPrincipal 85.00");
-        Assert.Equal(new DateTime(2024, 12, 11), DeviceServices.Current.Today);
+        Assert.Equal(new DateTime(2024, 12, 11), app.Device.Today);
     }
 
     [Fact]

@@ -8,7 +8,6 @@ namespace Turnbook.Tests;
 /// Wide windows, headless: from 900 logical pixels wide home shows the month beside its summary
 /// and the calendar the selected day's entries beside the grid; narrower windows keep the single
 /// column exactly; resizing moves between the two without losing the form or the list in use.
-[Collection("Scene")]
 public sealed class WideLayoutTests
 {
     static readonly (int, int) Narrow = (420, 760), Wide = (1000, 760);
@@ -31,8 +30,8 @@ public sealed class WideLayoutTests
 
     static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
-    static List<string> Rows() =>
-        MostrarEventosCalendario.sharedInstance!.scrollContent.Children.Select(r => r.Name).ToList();
+    static List<string> Rows(AppHarness app) =>
+        app.Scene.The<MostrarEventosCalendario>().scrollContent.Children.Select(r => r.Name).ToList();
 
     /// Every shown object that draws something, by its path, with its place on the canvas.
     static Dictionary<string, RectF> Drawn(Scene scene)
@@ -111,6 +110,10 @@ public sealed class WideLayoutTests
         // Escape on home does nothing, not even a step back through the calendar.
         app.Run("tap resumenMes", "key Escape", "expect-shown canvasPaginaPrincipal");
         Assert.True(app.Scene.Require("resumenMes").Get<Toggle>()!.IsOn);
+
+        // The month beside the summary speaks the language chosen on home at once.
+        app.Run("tap openMenuButton", "tap ChangeLanguage", "tap opcionIdiomaEs", "tap CloseAllPanels",
+            "expect Month Diciembre", "expect Day_Title1 Martes");
     }
 
     [Fact]
@@ -119,22 +122,22 @@ public sealed class WideLayoutTests
         var app = WithEntries(Wide, out var today, out long tomorrow);
         app.Run("tap mostrarCanvasCalendario", "expect-shown canvasCalendario", "expect-shown canvasEventosCalendario",
             "expect fechaTextResumenDia 12/10/2024", "expect totalDineroDia 19.75", "expect totalHorasDia 4.00");
-        Assert.Equal(today.Select(i => "Evento_" + i), Rows());
+        Assert.Equal(today.Select(i => "Evento_" + i), Rows(app));
         Assert.True(Box(app, "MonthCard").Right <= Box(app, "ResumenDia").X, "the day's entries are not beside the grid");
 
         app.Run("tap Slot_17", "expect fechaTextResumenDia 12/11/2024", "expect totalDineroDia 4.00");
-        Assert.Equal(new[] { "Evento_" + tomorrow }, Rows());
+        Assert.Equal(new[] { "Evento_" + tomorrow }, Rows(app));
         app.Run("tap Slot_18", "expect fechaTextResumenDia 12/12/2024", "expect totalDineroDia 0.00");
-        Assert.Empty(Rows());
+        Assert.Empty(Rows(app));
         app.Run("tap Left_btn", "expect fechaTextResumenDia 11/01/2024", "tap Calendar_Btn", "expect fechaTextResumenDia 12/10/2024");
-        Assert.Equal(3, Rows().Count);
+        Assert.Equal(3, Rows(app).Count);
 
         // A picked entry is edited through its form and the calendar comes back with its list.
         app.Run("tap Evento_" + today[1], "tap ModificarEventoGuardado", "expect-shown canvasAñadirHorasNormales",
             "expect-hidden canvasCalendario", "expect-hidden canvasEventosCalendario",
             "tap CancelarModificarEventoHoraNormal", "expect-shown canvasCalendario", "expect-shown canvasEventosCalendario",
             "expect fechaTextResumenDia 12/10/2024");
-        Assert.Equal(3, Rows().Count);
+        Assert.Equal(3, Rows(app).Count);
         // The day list's own way back still answers; Escape goes home, as the app bar's arrow does.
         app.Run("tap mostrarCanvasCalendario", "expect-shown canvasEventosCalendario", "key Escape", "expect-shown canvasPaginaPrincipal",
             "expect-hidden canvasEventosCalendario");
@@ -165,10 +168,10 @@ public sealed class WideLayoutTests
 
         app = WithEntries(Narrow, out today, out _);
         app.Run("tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas", "tap Evento_" + today[2]);
-        var rows = MostrarEventosCalendario.sharedInstance!.scrollContent.Children.ToList();
+        var rows = app.Scene.The<MostrarEventosCalendario>().scrollContent.Children.ToList();
         app.Run("resize 1000x760", "expect-shown canvasEventosCalendario", "expect-shown canvasCalendario", "expect-shown Slot_16");
-        Assert.Equal(rows, MostrarEventosCalendario.sharedInstance!.scrollContent.Children);
-        Assert.Equal(today[2].ToString(), MostrarEventosCalendario.sharedInstance!.eventoSeleccionado);
+        Assert.Equal(rows, app.Scene.The<MostrarEventosCalendario>().scrollContent.Children);
+        Assert.Equal(today[2].ToString(), app.Scene.The<MostrarEventosCalendario>().eventoSeleccionado);
         app.Run("resize 420x760", "expect-shown canvasEventosCalendario", "expect-hidden canvasCalendario",
             "tap PreguntarSeguroBorrarEvento", "tap EliminarEventoGuardado");
         Assert.Equal(3, app.Count("EVENTOS"));

@@ -7,7 +7,7 @@ namespace Turnbook.Tests;
 /// The real window at a phone-like, a wide and a large size, in each language: every screen of a
 /// walk through the program is checked from its screenshot against the objects' boxes (ScreenBoxes).
 /// One window per language, resized between the sizes as a user would.
-[Collection("Scene")]
+[Collection("Alone")]
 public sealed class WideWindowTests : IDisposable
 {
     readonly string dir = TempFolders.New("turnbook-wide-window");
@@ -44,17 +44,16 @@ public sealed class WideWindowTests : IDisposable
     {
         string data = Path.Combine(dir, "data-" + language);
         Directory.CreateDirectory(data);
-        DeviceServices.Current = new DeviceServices(new DateTime(2024, 12, 10), language);
-        Settings.Current = new Settings(Path.Combine(data, "settings.json"));
-        Log.ToStdout = false;
         var clock = new VirtualClock();
         var problems = new List<string>();
-        using (var host = new RaylibHost(Sizes[0]))
+        var log = new Log { ToStdout = false };
+        using (var host = new RaylibHost(Sizes[0], log))
         {
+            var env = TestRuns.Environment(data, clock, new SetWallClock(new DateTime(2024, 12, 10)), language, log, text: host.Text);
             // A first start makes the file; the work goes in; the program starts on it.
-            TurnbookApp.Build(new AppPaths(data), clock);
+            TurnbookApp.Build(env);
             WorkData.Fill(Path.Combine(data, "Turnbook.db"), new DateTime(2024, 10, 1), new DateTime(2024, 12, 10));
-            var scene = TurnbookApp.Build(new AppPaths(data), clock);
+            var scene = TurnbookApp.Build(env);
             var runner = new ScriptRunner(scene, host, clock);
             host.Frame(scene);
             foreach (var (w, h) in Sizes)

@@ -1,3 +1,4 @@
+using Turnbook.CalendarWidget;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 using Turnbook.Shell;
@@ -12,18 +13,19 @@ public static class CalendarScreens
     static readonly Tr DayListTitle = new("Day entries", "Registros del día", "Registros do dia");
 
     /// Adds the controller and the button that opens the tapped day's entries to the calendar screen.
-    public static void DecorateCalendar(ScreenObject calendar)
+    public static ControladorCalendario DecorateCalendar(ScreenObject calendar, MonthGrid grid, MostrarEventosCalendario dayList,
+        MultiLanguageManager language)
     {
         Kit.Button(calendar, "LanzarRellenadorDatosEventosCanvas", new("Show the day's entries", "Ver los registros del día", "Ver os registros do dia"),
-            Kit.Margin, 646, Kit.ContentW, 48, () => calendar.Service<MostrarEventosCalendario>().LanzarRellenadorDatosEventosCanvas());
-        calendar.Child("ControladorCalendario", 0, 0, 0, 0).Add(new ControladorCalendario());
+            Kit.Margin, 646, Kit.ContentW, 48, dayList.LanzarRellenadorDatosEventosCanvas);
+        return calendar.Child("ControladorCalendario", 0, 0, 0, 0).Add(new ControladorCalendario(grid, dayList, language));
     }
 
-    public static ScreenObject BuildDayList()
+    public static ScreenObject BuildDayList(ScreenContext ctx)
     {
         var s = Kit.Screen("canvasEventosCalendario");
-        var list = s.Add(new MostrarEventosCalendario());
-        Kit.AppBar(s, DayListTitle, "mostrarCanvasCalendario", () => s.Service<ControladorCanvas>().mostrarCanvasCalendario());
+        var list = s.Add(new MostrarEventosCalendario(ctx));
+        Kit.AppBar(s, DayListTitle, "mostrarCanvasCalendario", () => ctx.Router.mostrarCanvasCalendario());
 
         var header = Kit.Card(s, "ResumenDia", Kit.Margin, Kit.AppBarH + 12, Kit.ContentW, 96);
         float col = (Kit.ContentW - 32) / 3;
@@ -31,12 +33,12 @@ public static class CalendarScreens
         Kit.Text(header, "EtiquetaDinero", new("Earned", "Ganado", "Ganho"), 16 + col, 12, col, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
         Kit.Text(header, "EtiquetaHoras", new("Hours", "Horas", "Horas"), 16 + 2 * col, 12, col, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
         // The date sits 2 px lower so its baseline meets the larger sums'.
-        list.fechaTextResumenDia = Kit.Label(header, "fechaTextResumenDia", "", 16, 40, col + 10, 40, 18).AsDate();
+        list.fechaTextResumenDia = Kit.Label(header, "fechaTextResumenDia", "", 16, 40, col + 10, 40, 18).AsDate(ctx.Display);
         list.fechaTextResumenDia.MinSize = 12;
-        list.totalDineroDia = Kit.Label(header, "totalDineroDia", "0.00", 16 + col + 10, 38, col - 10, 40, 24, Theme.PrimaryDark, TextAlign.Right).AsMoney();
+        list.totalDineroDia = Kit.Label(header, "totalDineroDia", "0.00", 16 + col + 10, 38, col - 10, 40, 24, Theme.PrimaryDark, TextAlign.Right).AsMoney(ctx.Display);
         list.totalDineroDia.Bold = true;
         list.totalDineroDia.MinSize = 12;
-        list.totalHorasDia = Kit.Label(header, "totalHorasDia", "0.00", 16 + 2 * col, 38, col, 40, 24, Theme.Text, TextAlign.Right).AsNumber();
+        list.totalHorasDia = Kit.Label(header, "totalHorasDia", "0.00", 16 + 2 * col, 38, col, 40, 24, Theme.Text, TextAlign.Right).AsNumber(ctx.Display);
         list.totalHorasDia.Bold = true;
         list.totalHorasDia.MinSize = 12;
 
@@ -46,7 +48,7 @@ public static class CalendarScreens
         list.scrollContent = view.Child("scrollContent", Kit.Margin, 0, Kit.ContentW, 0);
         list.scrollContent.Add(new VerticalStack { PaddingTop = 4, PaddingBottom = 8, Spacing = 8 });
         list.scrollView.Content = list.scrollContent;
-        list.scrollItemTemplate = BuildRowTemplate();
+        list.buildRow = () => BuildRow(ctx.Display, list);
 
         float half = (Kit.ContentW - 12) / 2;
         // Both act on the picked row: they wait, greyed, until a row is picked.
@@ -66,12 +68,13 @@ public static class CalendarScreens
         return s;
     }
 
-    /// One row: the job on the left, money and hours on the right; the whole row is tappable.
-    static ScreenObject BuildRowTemplate()
+    /// One row: the job on the left, money and hours on the right; the whole row is tappable and
+    /// picks its event in the list.
+    static ScreenObject BuildRow(Display display, MostrarEventosCalendario list)
     {
         var row = new ScreenObject("Evento", 0, 0, Kit.ContentW, 64);
         row.Add(new Panel { Background = Theme.Card, Radius = 8, Shadow = true });
-        var filler = row.Add(new RellenarPanelEventosCalendario());
+        var filler = row.Add(new RellenarPanelEventosCalendario(list));
         var button = row.Add(new Button { Style = ButtonStyle.Plain });
         button.OnClick.Add(filler.EnviarEventoSeleccionado);
         var icon = row.Child("Icono", 12, 12, 40, 40);
@@ -80,10 +83,10 @@ public static class CalendarScreens
         filler.trabajo = Kit.Label(row, "trabajo", "", 64, 0, 170, 64, Theme.BodySize);
         filler.trabajo.Bold = true;
         filler.trabajo.Wrap = true;
-        filler.totalDinero = Kit.Label(row, "totalDinero", "", 240, 8, Kit.ContentW - 256, 26, 18, Theme.PrimaryDark, TextAlign.Right).AsMoney();
+        filler.totalDinero = Kit.Label(row, "totalDinero", "", 240, 8, Kit.ContentW - 256, 26, 18, Theme.PrimaryDark, TextAlign.Right).AsMoney(display);
         filler.totalDinero.Bold = true;
         filler.totalDinero.MinSize = 12;
-        filler.totalHoras = Kit.Label(row, "totalHoras", "", 240, 34, Kit.ContentW - 256 - 12, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right).AsNumber();
+        filler.totalHoras = Kit.Label(row, "totalHoras", "", 240, 34, Kit.ContentW - 256 - 12, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right).AsNumber(display);
         // Right-aligned so "h" ends on the money's right edge.
         Kit.Label(row, "EtiquetaH", "h", Kit.ContentW - 28, 34, 12, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
         return row;

@@ -1,16 +1,14 @@
 using Turnbook.CalendarWidget;
 using Turnbook.Platform;
+using Turnbook.UI;
 
 namespace Turnbook.Calendar;
 
 /// Ties the month grid to the rest of the program: it prepares the grid when created and,
 /// when the user taps a day that holds work events, hands their identifiers to the day list.
-public sealed partial class ControladorCalendario : Component
+public sealed partial class ControladorCalendario(MonthGrid grid, MostrarEventosCalendario dayList, MultiLanguageManager language) : Component
 {
-    public MonthGrid monthGrid = null!;
-
-    public static ControladorCalendario? sharedInstance;
-    static ControladorCalendario() => StaticState.OnReset(() => sharedInstance = null);
+    public MonthGrid monthGrid = grid;
 
     /// The marker description of an expense; only work events go to the day list.
     public const string ExpenseMarker = "GASTO";
@@ -22,11 +20,10 @@ public sealed partial class ControladorCalendario : Component
 
     protected internal override void OnCreate()
     {
-        sharedInstance = this;
-        Scene.Services.Add(this);
-        monthGrid = Scene.Require("MonthGrid").Require<MonthGrid>();
         monthGrid.initMonthGrid();
         monthGrid.setUIStyle(GoogleMaterialStyle);
+        // In a wide window the month stands beside home, where the language is switched.
+        language.LanguageChanged += _ => monthGrid.ShowNames();
     }
 
     protected internal override void OnFirstActivation() => RecargarCalendario();
@@ -37,26 +34,27 @@ public sealed partial class ControladorCalendario : Component
         monthGrid.delegate_onmonthchanged = monthUpdated;
         monthGrid.delegate_oneventselected = eventsDiscovered;
         monthGrid.delegate_onnowday = backHome;
+        monthGrid.EmptyDaySelected = _ => dayList.totalEventosDia = 0;
     }
 
     public void dayUpdated(TimeObj time)
     {
         Log.Info("Day has changed");
-        time.print();
+        time.print(Log);
         SelectedDayChanged?.Invoke(time);
     }
 
     public void monthUpdated(TimeObj time)
     {
         Log.Info("Month has changed");
-        time.print();
+        time.print(Log);
         SelectedDayChanged?.Invoke(time);
     }
 
     public void backHome(TimeObj time)
     {
         Log.Info("You have come back at home");
-        time.print();
+        time.print(Log);
         SelectedDayChanged?.Invoke(time);
     }
 
@@ -66,7 +64,6 @@ public sealed partial class ControladorCalendario : Component
         var work = list.Where(e => e.description != ExpenseMarker).ToList();
         int n = work.Count;
         Log.Info("You have selected a day with: " + n + "events");
-        var dayList = Service<MostrarEventosCalendario>();
         dayList.listaIdsEvento.Clear();
         dayList.y = 0;
         for (int i = 0; i < n; i++)

@@ -11,7 +11,7 @@ namespace Turnbook.Calendar;
 /// the summary's and the pay statement's figures; they are read again whenever the grid's marks
 /// change (a load or reload, which follows a deletion or an edit; a save; a step of month) and when
 /// the calendar comes into sight, once per frame at most.
-public sealed class DayHoursLabels : Component
+public sealed class DayHoursLabels(IPeriodStore periods) : Component
 {
     public const string LabelPrefix = "SlotHours_";
     public const float TextSize = 11;
@@ -20,16 +20,17 @@ public sealed class DayHoursLabels : Component
     MonthGrid? grid;
     bool due;
 
-    /// Adds the labels under the slots of a built calendar screen; the slots stay as they are.
-    public static DayHoursLabels AddTo(ScreenObject calendar)
+    /// Adds the labels under the slots of a built calendar screen, read from the sums given; the
+    /// slots stay as they are.
+    public static DayHoursLabels AddTo(ScreenObject calendar, Display display, IPeriodStore periods)
     {
-        var hours = calendar.Add(new DayHoursLabels());
+        var hours = calendar.Add(new DayHoursLabels(periods));
         for (int n = 1; n <= MonthGrid.max_day_slots; n++)
         {
             var slot = calendar.FindInSubtree("Slot_" + n) ?? throw new InvalidOperationException("The calendar has no Slot_" + n);
             var r = slot.Rect;
             var o = slot.Parent!.Child(LabelPrefix + n, r.X - 8, r.Bottom, r.W + 16, 13);
-            hours.labels[n] = o.Add(new TextLabel("") { Size = TextSize, Color = Theme.TextSecondary, Align = TextAlign.Center }).AsNumber();
+            hours.labels[n] = o.Add(new TextLabel("") { Size = TextSize, Color = Theme.TextSecondary, Align = TextAlign.Center }).AsNumber(display);
         }
         return hours;
     }
@@ -50,7 +51,7 @@ public sealed class DayHoursLabels : Component
     {
         if (due || Owner.Scene == null) return;
         due = true;
-        Invoke(nameof(Refresh), 0);
+        Schedule(Refresh, 0);
     }
 
     /// The hours of every day of the month on show; hidden, the grid is read when it is shown again.
@@ -65,7 +66,7 @@ public sealed class DayHoursLabels : Component
             var day = new DateTime(t.year, t.month, d);
             days.Add(new DayRange(day, day));
         }
-        var sums = Service<Prueba>().SumasPeriodos(days, null);
+        var sums = periods.SumasPeriodos(days, null);
         for (int n = 1; n <= MonthGrid.max_day_slots; n++)
         {
             int d = n - t.dayOffset;

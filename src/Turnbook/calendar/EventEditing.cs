@@ -25,14 +25,14 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
         "Este registro é de um tipo para o qual o Turnbook não tem formulário; só pode ser excluído.");
 
     HourForm FormOf(EntryKind kind) =>
-        kind == EntryKinds.Interval ? Service<SumarIntervaloTrabajo>()
-        : kind == EntryKinds.Normal ? Service<SumarHorasNormales>()
-        : Service<SumarHorasExtras>();
+        kind == EntryKinds.Interval ? ctx.Screens.Interval
+        : kind == EntryKinds.Normal ? ctx.Screens.Normal
+        : ctx.Screens.Overtime;
 
     /// Shows the form of a kind as the navigation does, its job list refilled.
     void ShowForm(EntryKind kind)
     {
-        var nav = Service<ControladorCanvas>();
+        var nav = ctx.Router;
         if (kind == EntryKinds.Interval) nav.mostrarCanvasAñadirIntervaloTrabajo();
         else if (kind == EntryKinds.Normal) nav.mostrarCanvasAñadirHoras();
         else nav.mostrarCanvasAñadirHorasExtra();
@@ -44,20 +44,20 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
     public void ModificarEventoGuardado()
     {
         if (eventoSeleccionado == "") return;
-        // Taken before the values the form shows: a change in between makes the save refuse, never overwrite.
-        openedRow = Service<Prueba>().FilaEvento(eventoSeleccionado);
-        var stored = openedRow == null ? null : Service<Prueba>().EventoPorId(eventoSeleccionado);
+        // Read once with the values the form shows: a change after it makes the save refuse, never overwrite.
+        var stored = ctx.Store.Entries.EventoPorId(eventoSeleccionado);
+        openedRow = stored?.Row;
         if (stored == null)
         {
             // Deleted by another program or a restore since the list was read.
             LimpiarCanvasMostrarEventosCalendario();
-            Service<ControladorCanvas>().mostrarCanvasCalendario();
-            MessageBar.Show(EntryGone.Now);
+            ctx.Router.mostrarCanvasCalendario();
+            ctx.Messages.Show(EntryGone);
             return;
         }
         if (stored.Kind is not { } kind)
         {
-            MessageBar.Show(NoForm.Now);
+            ctx.Messages.Show(NoForm);
             return;
         }
         if (kind == EntryKinds.Overtime) Log.Info("Entra en hora Extra");
@@ -94,7 +94,7 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
         }
         try
         {
-            Service<Prueba>().ActualizarEvento(eventoSeleccionado, form.entry, openedRow);
+            ctx.Store.Entries.ActualizarEvento(eventoSeleccionado, form.entry, openedRow);
         }
         catch (Exception e) when (e is EventMissingException or EventChangedException)
         {
@@ -135,7 +135,7 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
         openedRow = null;
         FormOf(kind).ClearForm();
         LimpiarCanvasMostrarEventosCalendario();
-        Service<ControladorCanvas>().mostrarCanvasCalendario();
+        ctx.Router.mostrarCanvasCalendario();
     }
 
     // ---- an entry that was gone when its changes were saved ----
@@ -145,7 +145,7 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
     {
         var form = FormOf(kind);
         form.panelEventoDesaparecido.SetActive(false);
-        long id = Service<Prueba>().InsertarEvento(form.entry);
+        long id = ctx.Store.Entries.InsertarEvento(form.entry);
         Log.Info("The modified entry was stored anew as event " + id);
         FinishModifying(kind);
     }

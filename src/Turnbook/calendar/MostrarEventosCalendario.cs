@@ -8,14 +8,12 @@ namespace Turnbook.Calendar;
 
 /// The list of the tapped day's work events: one row per event with its job, money and
 /// hours, the day's date and sums above; a picked row can be deleted or modified.
-public sealed partial class MostrarEventosCalendario : Component
+public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Component
 {
     public ScrollView scrollView = null!;
     public ScreenObject scrollContent = null!;
-    public ScreenObject scrollItemTemplate = null!;
-
-    public static MostrarEventosCalendario? sharedInstance;
-    static MostrarEventosCalendario() => StaticState.OnReset(() => sharedInstance = null);
+    /// Builds one row of the list (its layout lives with the screen's).
+    public Func<ScreenObject> buildRow = null!;
 
     public int totalEventosDia;
     public int y;
@@ -36,17 +34,11 @@ public sealed partial class MostrarEventosCalendario : Component
         "Este día no tiene registros. Elija un día marcado o añada un registro desde la pantalla de inicio.",
         "Este dia não tem registros. Escolha um dia marcado ou adicione um registro a partir da tela inicial.");
 
-    protected internal override void OnCreate()
-    {
-        if (sharedInstance == null) sharedInstance = this;
-        if (Scene.Services.Find<MostrarEventosCalendario>() == null) Scene.Services.Add(this);
-    }
-
     public void LanzarRellenadorDatosEventosCanvas()
     {
         if (totalEventosDia == 0)
         {
-            MessageBar.Show(NoEntries.Now);
+            ctx.Messages.Show(NoEntries);
             return;
         }
         // A second opening before the list was cleared starts again from the first identifier.
@@ -54,7 +46,7 @@ public sealed partial class MostrarEventosCalendario : Component
         for (int i = 0; i < totalEventosDia; i++) generateItem(i);
         scrollView.ScrollToTop();
         ShowPicked();
-        Service<ControladorCanvas>().mostrarCanvasEventosCalendario();
+        ctx.Router.mostrarCanvasEventosCalendario();
         totalDineroDia.Text = StoredText.F2(totalDineroDiaTemp);
         totalHorasDia.Text = StoredText.F2(totalHorasDiaTemp);
         fechaTextResumenDia.Text = fechaStringResumenDia;
@@ -71,8 +63,7 @@ public sealed partial class MostrarEventosCalendario : Component
 
     public void generateItem(int itemNumber)
     {
-        var row = scrollItemTemplate.Clone();
-        row.SetActive(true);
+        var row = buildRow();
         scrollContent.AddChild(row);
         if (y >= listaIdsEvento.Count) return;
         string id = listaIdsEvento[y];
@@ -81,7 +72,7 @@ public sealed partial class MostrarEventosCalendario : Component
         Log.Info("El id del evento SQL es:   " + id);
 
         string job = "", money = "", hours = "";
-        var stored = Service<Prueba>().EventoPorId(id);
+        var stored = ctx.Store.Entries.EventoPorId(id);
         if (stored != null)
         {
             job = stored.Entry.Text(EntryField.Job);
@@ -97,10 +88,7 @@ public sealed partial class MostrarEventosCalendario : Component
             else Log.Warning("The event " + id + " adds nothing to the day's sums: " + stored.ProblemDetail);
         }
 
-        // The list is filled while its screen is still hidden, before the row's creation step
-        // could run, so the row registers itself here.
         var filler = row.Require<RellenarPanelEventosCalendario>();
-        RellenarPanelEventosCalendario.sharedInstance = filler;
         filler.idEvento = id;
         filler.trabajo.Text = job;
         filler.totalDinero.Text = money;
@@ -118,10 +106,10 @@ public sealed partial class MostrarEventosCalendario : Component
     {
         if (eventoSeleccionado == "") return;
         // Kept for ten seconds: the message bar offers to undo the deletion.
-        if (!Service<Turnbook.Records.UndoDeletion>().DeleteEvent(eventoSeleccionado))
+        if (!ctx.Screens.Undo.DeleteEvent(eventoSeleccionado))
             Log.Warning("The event " + eventoSeleccionado + " was no longer stored when it was to be deleted");
         LimpiarCanvasMostrarEventosCalendario();
-        Service<ControladorCanvas>().mostrarCanvasCalendario();
+        ctx.Router.mostrarCanvasCalendario();
     }
 
     public void LimpiarCanvasMostrarEventosCalendario()

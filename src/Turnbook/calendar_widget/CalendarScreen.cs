@@ -30,19 +30,20 @@ public static class CalendarScreen
     public static readonly Tr SelectedDay = new("Selected day", "Día seleccionado", "Dia selecionado");
     public static readonly Tr BackToToday = new("Back to today", "Volver a hoy", "Voltar para hoje");
 
-    public static ScreenObject Build(ScreenObject screen)
+    /// Builds the grid on a screen: its events kept by markers, today and the interface language
+    /// as the program has them.
+    public static MonthGrid Build(ScreenObject screen, MarkerStore markers, Func<DateTime> today, MultiLanguageManager language)
     {
-        MonthGrid.RegisterSprites();
         var grid = screen.Child("MonthGrid", 0, GridTop, Kit.W, GridBottom - GridTop);
-        var widget = grid.Add(new MonthGrid());
+        var widget = grid.Add(new MonthGrid(markers, today, language.GetCurrentLanguage));
         widget.sprites.Add(MonthGrid.SpriteFilled);
         widget.sprites.Add(MonthGrid.SpriteUnfilled);
         // The first paint happens before the controller sets the style, so it starts in the program's look.
         widget.current_UiStyle = (int)MonthGridStyle.COLORS_TYPE.GOOGLE_MATERIAL;
 
         BuildMonthCard(grid);
-        BuildDayCard(grid);
-        return grid;
+        BuildDayCard(grid, language);
+        return widget;
     }
 
     static void BuildMonthCard(ScreenObject grid)
@@ -87,7 +88,7 @@ public static class CalendarScreen
         number.SetActive(false);
     }
 
-    static void BuildDayCard(ScreenObject grid)
+    static void BuildDayCard(ScreenObject grid, MultiLanguageManager language)
     {
         var card = Kit.Card(grid, "DayCard", CardX, DayCardY, CardW, DayCardH);
 
@@ -104,7 +105,7 @@ public static class CalendarScreen
         var count = Kit.Label(card, "NumberEvents", "", CardW - 96, 14, 80, 40, 28, Theme.PrimaryDark, TextAlign.Center);
         count.Bold = true;
         var countCaption = Kit.Text(card, "NumberEventsCaption", Entries, CardW - 96, 54, 80, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center);
-        countCaption.Format = plural => count.Text == "1" ? OneEntry.Now : plural;
+        countCaption.Format = plural => count.Text == "1" ? OneEntry.In(language) : plural;
 
         Divider(card, "DayDivider", 0, 94, CardW);
         var today = card.Child("Calendar_Btn", 4, 98, CardW - 8, 38);

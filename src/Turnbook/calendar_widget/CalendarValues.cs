@@ -18,7 +18,7 @@ public struct EventObj : IEquatable<EventObj>
     public static bool operator ==(EventObj a, EventObj b) => a.Equals(b);
     public static bool operator !=(EventObj a, EventObj b) => !a.Equals(b);
 
-    public void print() => Log.Info("Name Event: " + name + " Description Event: " + description);
+    public void print(Log log) => log.Info("Name Event: " + name + " Description Event: " + description);
 
     public override string ToString() => name + " (" + description + ")";
 }
@@ -37,8 +37,8 @@ public struct TimeObj
         year = _year; month = _month; day = _day; totalDays = _totalDays; dayOfWeek = _dayOfWeek; dayOffset = _dayOffset;
     }
 
-    public void print() =>
-        Log.Info("Year:" + year.ToString(CultureInfo.InvariantCulture) + " Month:" + month.ToString(CultureInfo.InvariantCulture)
+    public void print(Log log) =>
+        log.Info("Year:" + year.ToString(CultureInfo.InvariantCulture) + " Month:" + month.ToString(CultureInfo.InvariantCulture)
                  + " Day:" + day.ToString(CultureInfo.InvariantCulture) + " Day of Week:" + dayOfWeek);
 
     internal readonly bool SameAs(in TimeObj o) =>

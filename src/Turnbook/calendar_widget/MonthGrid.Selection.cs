@@ -1,15 +1,15 @@
 namespace Turnbook.CalendarWidget;
 
 /// The selected day as the rest of the program asks for it: today again, and the header and the
-/// day list told about the selected day as a tap on it tells them. Call while the grid is shown.
+/// day list told about the selected day as a tap on it tells them.
 public sealed partial class MonthGrid
 {
     /// Selects today, in its month, as "back to today" does (without its notice).
     public void SelectToday()
     {
         if (label_month == null) return;
-        var today = Turnbook.Platform.DeviceServices.Current.Today;
-        MarkerStore.EnsureRead(today.Year, today.Month);
+        var today = this.today();
+        markers.EnsureRead(today.Year, today.Month);
         unmarkSelctionDay(currentTime.day);
         setCurrentTime();
         Repaint();
@@ -20,9 +20,9 @@ public sealed partial class MonthGrid
     {
         if (label_numberEvents == null) return;
         updateUiLabelEvents(currentTime.year, currentTime.month, currentTime.day);
-        var list = MarkerStore.Events(currentTime.year, currentTime.month, currentTime.day);
+        var list = markers.Events(currentTime.year, currentTime.month, currentTime.day);
         if (list.Count > 0) delegate_oneventselected?.Invoke(currentTime, list);
-        else if (Owner.Scene?.Services.Find<Turnbook.Calendar.MostrarEventosCalendario>() is { } dayList) dayList.totalEventosDia = 0;
+        else EmptyDaySelected?.Invoke(currentTime);
     }
 
     /// The selected day as a date.

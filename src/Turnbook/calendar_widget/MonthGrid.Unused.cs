@@ -2,7 +2,7 @@ namespace Turnbook.CalendarWidget;
 
 /// The grid's operations that nothing in the program calls, and its sample data. They keep
 /// their names for the tests and tools that use them; the program paints through Repaint
-/// and reaches the store through MarkerStore.
+/// and reaches the store through markers.
 public sealed partial class MonthGrid
 {
     // ---------------------------------------------------------------- painting
@@ -38,17 +38,17 @@ public sealed partial class MonthGrid
 
     // ---------------------------------------------------------------- the events store
 
-    public void removeEvent(int year, int month, int day, EventObj ev) => MarkerStore.Remove(year, month, day, ev);
+    public void removeEvent(int year, int month, int day, EventObj ev) => markers.Remove(year, month, day, ev);
 
-    public void removeAllEventOfDay(int year, int month, int day) => MarkerStore.ClearDay(year, month, day);
+    public void removeAllEventOfDay(int year, int month, int day) => markers.ClearDay(year, month, day);
 
     /// Empties the store; the screen keeps what it shows until the next paint.
-    public void removeAllCalendarEvents() => MarkerStore.Clear();
+    public void removeAllCalendarEvents() => markers.Clear();
 
-    public static bool checkEventExist(int year, int month, int day) => MarkerStore.HasEvents(year, month, day);
+    public bool checkEventExist(int year, int month, int day) => markers.HasEvents(year, month, day);
 
     /// The stored list of that day itself; an empty list that is not stored when the day is not there.
-    public static List<EventObj> getEventList(int year, int month, int day) => MarkerStore.Events(year, month, day);
+    public List<EventObj> getEventList(int year, int month, int day) => markers.Events(year, month, day);
 
     // ---------------------------------------------------------------- callbacks
 

@@ -7,43 +7,56 @@ namespace Turnbook.CalendarWidget;
 
 /// The month calendar: 37 day slots in rows of seven from Monday, a marker on every day
 /// that holds events, the selected day, and the buttons to step months and go back to today.
-/// It finds its objects by name among the shown objects, so it paints only while its screen is shown.
+/// It finds its objects by name under its own object, and keeps its month painted whether its
+/// screen is shown or not. Its events are kept by its marker store; today and the names of months
+/// and weekdays come from the program.
 public sealed partial class MonthGrid : Component
 {
     public const int max_day_slots = 37;
     public const string SpriteFilled = "img/circle_filled";
     public const string SpriteUnfilled = "img/circle_unfilled";
 
-    /// year -> month -> day -> events, shared by every grid (kept by MarkerStore).
-    public static Dictionary<int, Dictionary<int, Dictionary<int, List<EventObj>>>>? events_list
+    readonly MarkerStore markers;
+    readonly Func<DateTime> today;
+    readonly Func<int> language;
+
+    /// markers: where the grid's events are kept; today: the date the grid takes as today;
+    /// language: the program's number of the interface language, for the names it shows.
+    public MonthGrid(MarkerStore markers, Func<DateTime> today, Func<int> language)
     {
-        get => MarkerStore.Days;
-        set => MarkerStore.Days = value;
+        this.markers = markers;
+        this.today = today;
+        this.language = language;
+        markers.Added += MarkerAdded;
     }
 
-    public static MonthGrid? sharedInstance;
+    /// year -> month -> day -> events, as the grid's marker store holds them.
+    public Dictionary<int, Dictionary<int, Dictionary<int, List<EventObj>>>>? events_list
+    {
+        get => markers.Days;
+        set => markers.Days = value;
+    }
 
-    // Any paint by any grid moves this on. With MarkerStore.Serial, which moves on with every change
-    // of the store that was not painted, a grid can tell that the screen still shows exactly its last full paint.
-    static int paintSerial;
+    /// The grid's colours.
+    public MonthGridStyle Style { get; } = new();
+
+    // Any paint moves this on. With the store's Serial, which moves on with every change of the
+    // store that was not painted, the grid can tell that it still shows exactly its last full paint.
+    int paintSerial;
 
     static readonly string[] SlotNames = Enumerable.Range(0, max_day_slots + 1).Select(n => "Slot_" + n).ToArray();
 
-    static MonthGrid()
-    {
-        RegisterSprites();
-        StaticState.OnReset(() =>
-        {
-            sharedInstance = null;
-            paintSerial = 0;
-        });
-    }
+    /// The slots, looked up once the grid is set up.
+    readonly ScreenObject?[] slots = new ScreenObject?[max_day_slots + 1];
 
-    public static void RegisterSprites()
+    /// Raised when the selected day holds no event, as a day with events raises delegate_oneventselected.
+    public Action<TimeObj>? EmptyDaySelected;
+
+    /// Names the grid's circles draw with.
+    public static readonly (string Name, SpriteShape Shape)[] SpriteShapes =
     {
-        Sprites.Register(SpriteFilled, SpriteShape.Disc);
-        Sprites.Register(SpriteUnfilled, SpriteShape.Ring);
-    }
+        (SpriteFilled, SpriteShape.Disc), (SpriteUnfilled, SpriteShape.Ring),
+    };
 
     public List<string> sprites = new();
     public int current_UiStyle;
@@ -64,12 +77,6 @@ public sealed partial class MonthGrid : Component
     readonly List<(Button button, Action handler)> wired = new();
     PaintRecord painted;
 
-    protected internal override void OnCreate()
-    {
-        if (sharedInstance == null) sharedInstance = this;
-        if (Scene.Services.Find<MonthGrid>() == null) Scene.Services.Add(this);
-    }
-
     /// The month name follows the interface language, which may have changed while the screen was away.
     protected internal override void OnShown()
     {
@@ -80,8 +87,21 @@ public sealed partial class MonthGrid : Component
             Repaint();
             return;
         }
+        ShowNames();
+    }
+
+    /// The month's and the selected weekday's names in the interface language as it is now.
+    public void ShowNames()
+    {
+        if (label_month == null || currentTime.month == 0) return;
         SetText(label_month, getMonthStringFromNumber(currentTime.month));
         if (label_dayOfWeek != null && currentTime.dayOfWeek != null) SetText(label_dayOfWeek, ShownWeekday(currentTime.dayOfWeek));
+    }
+
+    /// The grid's circles are drawn by their names in its scene.
+    protected internal override void OnCreate()
+    {
+        foreach (var (name, shape) in SpriteShapes) Scene.Sprites.Register(name, shape);
     }
 
     // ---------------------------------------------------------------- set-up
@@ -96,10 +116,11 @@ public sealed partial class MonthGrid : Component
         label_dayOfWeek = Lookup("Day_Title1");
         label_dayNumber = Lookup("Day_Title2");
         label_numberEvents = Lookup("NumberEvents");
+        for (int n = 1; n <= max_day_slots; n++) slots[n] = Lookup(SlotNames[n]);
         addEventsListener();
-        MonthGridStyle.changeUIStyle(current_UiStyle);
+        Style.changeUIStyle(current_UiStyle);
         setCurrentTime();
-        MarkerStore.Reset();
+        markers.Reset();
         Repaint();
         updateUiLabelEvents(currentTime.year, currentTime.month, currentTime.day);
     }
@@ -108,7 +129,7 @@ public sealed partial class MonthGrid : Component
     public void setUIStyle(int style)
     {
         current_UiStyle = style;
-        MonthGridStyle.changeUIStyle(style);
+        Style.changeUIStyle(style);
     }
 
     void addEventsListener()
@@ -120,7 +141,7 @@ public sealed partial class MonthGrid : Component
         Wire(btn_calendar!, evtListener_GoToNowday);
         for (int n = 1; n <= max_day_slots; n++)
         {
-            var slot = Lookup(SlotNames[n]);
+            var slot = slots[n]!;
             Wire(slot, () => evtListener_DaySelected(slot));
         }
     }
@@ -136,7 +157,7 @@ public sealed partial class MonthGrid : Component
 
     public void setCurrentTime()
     {
-        var today = DeviceServices.Current.Today;
+        var today = this.today();
         currentTime = new TimeObj(today.Year, today.Month, today.Day, DateTime.DaysInMonth(today.Year, today.Month),
             getDayOfWeek(today.Year, today.Month, today.Day), getIndexOfFirstSlotInMonth(today.Year, today.Month));
     }
@@ -160,19 +181,18 @@ public sealed partial class MonthGrid : Component
         ((int)new DateTime(year, month, 1).DayOfWeek + 6) % 7;
 
     /// The month's name in the interface language (English for any language the program does not speak).
-    static string getMonthStringFromNumber(int month_number) =>
-        CalendarNames.Month(month_number, MultiLanguageManager.GetCurrentLanguage());
+    string getMonthStringFromNumber(int month_number) => CalendarNames.Month(month_number, language());
 
     /// The weekday as the label shows it: the English name the grid keeps, in the interface language.
-    static string ShownWeekday(string english)
+    string ShownWeekday(string english)
     {
         for (var day = DayOfWeek.Sunday; day <= DayOfWeek.Saturday; day++)
-            if (EnglishWeekday(day) == english) return CalendarNames.Weekday(day, MultiLanguageManager.GetCurrentLanguage());
+            if (EnglishWeekday(day) == english) return CalendarNames.Weekday(day, language());
         return english;
     }
 
     /// The month name as the calendar shows it.
-    internal static string MonthName(int month_number) => getMonthStringFromNumber(month_number);
+    internal string MonthName(int month_number) => getMonthStringFromNumber(month_number);
 
     // ---------------------------------------------------------------- painting
 
@@ -186,7 +206,7 @@ public sealed partial class MonthGrid : Component
     void MarkSelection(int day)
     {
         int slot = currentTime.dayOffset + day;
-        if (!MarkerStore.HasEvents(currentTime.year, currentTime.month, day)) PaintSlot(slot, SlotState.Selected);
+        if (!markers.HasEvents(currentTime.year, currentTime.month, day)) PaintSlot(slot, SlotState.Selected);
         SetText(label_dayOfWeek!, ShownWeekday(currentTime.dayOfWeek));
         SetText(label_dayNumber!, Decimal(currentTime.day));
     }
@@ -202,18 +222,18 @@ public sealed partial class MonthGrid : Component
 
     void unmarkSelctionDay(int day)
     {
-        if (!MarkerStore.HasEvents(currentTime.year, currentTime.month, day))
+        if (!markers.HasEvents(currentTime.year, currentTime.month, day))
             PaintSlot(currentTime.dayOffset + day, SlotState.Normal);
     }
 
     void updateUiLabelEvents(int year, int month, int day) =>
-        SetText(label_numberEvents!, Decimal(MarkerStore.Events(year, month, day).Count));
+        SetText(label_numberEvents!, Decimal(markers.Events(year, month, day).Count));
 
     void populateAllSlot(int monthNumber, int year)
     {
         // Each slot goes straight to its final state, so a slot that shows the same as before is not touched.
         int first = currentTime.dayOffset + 1, last = currentTime.dayOffset + currentTime.totalDays;
-        var month = MarkerStore.Month(currentTime.year, currentTime.month);
+        var month = markers.Month(currentTime.year, currentTime.month);
         for (int s = 1; s <= max_day_slots; s++)
         {
             if (s < first || s > last)
@@ -232,20 +252,20 @@ public sealed partial class MonthGrid : Component
 
     void changeTextSlot(int numSlot, string text)
     {
-        var slot = SlotParts.Of(Lookup(SlotNames[numSlot]));
+        var slot = SlotParts.Of(slots[numSlot]!);
         slot.Label.Text = text;
         paintSerial++;
     }
 
     int getDayInSlot(int numSlot) =>
-        int.Parse(SlotParts.Of(Lookup(SlotNames[numSlot])).Label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+        int.Parse(SlotParts.Of(slots[numSlot]!).Label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture);
 
     enum SlotState { Disabled, Normal, Event, Selected }
 
     void PaintSlot(int numSlot, SlotState state)
     {
         if (numSlot < 1 || numSlot > max_day_slots) return;
-        var p = SlotParts.Of(Lookup(SlotNames[numSlot]));
+        var p = SlotParts.Of(slots[numSlot]!);
         paintSerial++;
         switch (state)
         {
@@ -260,21 +280,21 @@ public sealed partial class MonthGrid : Component
                 p.Button.Interactable = true;
                 p.Image.Enabled = false;
                 if (!p.LabelObject.ActiveSelf) p.LabelObject.SetActive(true);
-                SetColor(p.Label, MonthGridStyle.color_dayTextNormal);
+                SetColor(p.Label, Style.color_dayTextNormal);
                 break;
             case SlotState.Event:
                 p.Button.Interactable = true;
                 p.Image.Sprite = SpriteFilled;
-                p.Image.Color = MonthGridStyle.color_bubbleEvent;
+                p.Image.Color = Style.color_bubbleEvent;
                 p.Image.Enabled = true;
                 if (!p.LabelObject.ActiveSelf) p.LabelObject.SetActive(true);
-                SetColor(p.Label, MonthGridStyle.color_dayTextEvent);
+                SetColor(p.Label, Style.color_dayTextEvent);
                 break;
             case SlotState.Selected:
                 p.Image.Sprite = SpriteUnfilled;
-                p.Image.Color = MonthGridStyle.color_bubbleSelectionMarker;
+                p.Image.Color = Style.color_bubbleSelectionMarker;
                 p.Image.Enabled = true;
-                SetColor(p.Label, MonthGridStyle.color_dayTextNormal);
+                SetColor(p.Label, Style.color_dayTextNormal);
                 break;
         }
     }
@@ -313,7 +333,9 @@ public sealed partial class MonthGrid : Component
         }
     }
 
-    ScreenObject Lookup(string objectName) => Scene.Require(objectName);
+    /// An object of the grid's own, shown or not; a missing one is an error that names it.
+    ScreenObject Lookup(string objectName) =>
+        Owner.FindInSubtree(objectName) ?? throw new InvalidOperationException("The calendar has no object named " + objectName);
 
     // ---------------------------------------------------------------- what the screen shows
 
@@ -326,7 +348,6 @@ public sealed partial class MonthGrid : Component
         public TimeObj Time;
         public Rgba Normal, Event, Bubble, Marker;
         public string MonthText;
-        public ScreenObject? FirstSlot;
     }
 
     void RecordPaint()
@@ -335,33 +356,30 @@ public sealed partial class MonthGrid : Component
         {
             Valid = true,
             PaintSerial = paintSerial,
-            StoreSerial = MarkerStore.Serial,
-            Store = MarkerStore.Days,
+            StoreSerial = markers.Serial,
+            Store = markers.Days,
             Time = currentTime,
-            Normal = MonthGridStyle.color_dayTextNormal,
-            Event = MonthGridStyle.color_dayTextEvent,
-            Bubble = MonthGridStyle.color_bubbleEvent,
-            Marker = MonthGridStyle.color_bubbleSelectionMarker,
+            Normal = Style.color_dayTextNormal,
+            Event = Style.color_dayTextEvent,
+            Bubble = Style.color_bubbleEvent,
+            Marker = Style.color_bubbleSelectionMarker,
             MonthText = label_month == null ? "" : ObjectText.Of(label_month),
-            FirstSlot = Owner.Scene?.Find(SlotNames[1]),
         };
     }
 
-    /// True when a full repaint now would show exactly what is on screen: nothing painted since,
+    /// True when a full repaint now would show exactly what the grid shows: nothing painted since,
     /// the store changed only by additions, same month and selection, colours and month name.
     bool IsPaintCurrent()
     {
         ref readonly var p = ref painted;
-        if (!p.Valid || p.PaintSerial != paintSerial || p.StoreSerial != MarkerStore.Serial
-            || !ReferenceEquals(p.Store, MarkerStore.Days))
+        if (!p.Valid || p.PaintSerial != paintSerial || p.StoreSerial != markers.Serial
+            || !ReferenceEquals(p.Store, markers.Days))
             return false;
         if (!p.Time.SameAs(currentTime)) return false;
-        if (p.Normal != MonthGridStyle.color_dayTextNormal || p.Event != MonthGridStyle.color_dayTextEvent
-            || p.Bubble != MonthGridStyle.color_bubbleEvent || p.Marker != MonthGridStyle.color_bubbleSelectionMarker)
+        if (p.Normal != Style.color_dayTextNormal || p.Event != Style.color_dayTextEvent
+            || p.Bubble != Style.color_bubbleEvent || p.Marker != Style.color_bubbleSelectionMarker)
             return false;
-        if (p.MonthText != getMonthStringFromNumber(currentTime.month)) return false;
-        var first = Owner.Scene?.Find(SlotNames[1]);
-        return first != null && first == p.FirstSlot;
+        return p.MonthText == getMonthStringFromNumber(currentTime.month);
     }
 
     // ---------------------------------------------------------------- buttons
@@ -379,7 +397,7 @@ public sealed partial class MonthGrid : Component
             else { year--; month = 12; }
         }
         // Read before anything moves: a read that fails leaves the month on screen as it was.
-        MarkerStore.EnsureRead(year, month);
+        markers.EnsureRead(year, month);
         unmarkSelctionDay(currentTime.day);
         currentTime.year = year;
         currentTime.month = month;
@@ -394,8 +412,8 @@ public sealed partial class MonthGrid : Component
 
     void evtListener_GoToNowday()
     {
-        var today = DeviceServices.Current.Today;
-        MarkerStore.EnsureRead(today.Year, today.Month);
+        var today = this.today();
+        markers.EnsureRead(today.Year, today.Month);
         unmarkSelctionDay(currentTime.day);
         setCurrentTime();
         Repaint();
@@ -417,21 +435,27 @@ public sealed partial class MonthGrid : Component
         else painted.Valid = false;
         updateUiLabelEvents(currentTime.year, currentTime.month, d);
         delegate_ondayselected?.Invoke(currentTime);
-        var list = MarkerStore.Events(currentTime.year, currentTime.month, d);
-        if (list.Count > 0)
-            delegate_oneventselected?.Invoke(currentTime, list);
-        else if (Owner.Scene?.Services.Find<Turnbook.Calendar.MostrarEventosCalendario>() is { } dayList)
-            dayList.totalEventosDia = 0;
+        var list = markers.Events(currentTime.year, currentTime.month, d);
+        if (list.Count > 0) delegate_oneventselected?.Invoke(currentTime, list);
+        else EmptyDaySelected?.Invoke(currentTime);
     }
 
     // ---------------------------------------------------------------- the events store
 
-    public void addEvent(int year, int month, int day, EventObj ev)
+    public void addEvent(int year, int month, int day, EventObj ev) => markers.Add(year, month, day, ev);
+
+    /// An event added to the store, by the grid or by anyone holding the store.
+    void MarkerAdded(int year, int month, int day, EventObj ev)
     {
-        MarkerStore.Add(year, month, day, ev);
+        if (label_month == null)
+        {
+            // Not set up yet: its first paint shows it.
+            painted.Valid = false;
+            return;
+        }
         if (IsPaintCurrent())
         {
-            // The screen shows a full paint of the displayed month: an event elsewhere changes
+            // The grid shows a full paint of the displayed month: an event elsewhere changes
             // nothing, one in it changes its own day's slot only (to the event look, selected or not).
             if (year != currentTime.year || month != currentTime.month) return;
             if (day >= 1 && day <= currentTime.totalDays) PaintSlot(currentTime.dayOffset + day, SlotState.Event);
@@ -439,30 +463,32 @@ public sealed partial class MonthGrid : Component
             MarksChanged?.Invoke();
             return;
         }
-        if (label_month == null || Owner.Scene?.Find(SlotNames[1]) == null)
-        {
-            // Not initialised or not on screen: the next paint shows it.
-            painted.Valid = false;
-            return;
-        }
         Repaint();
     }
 
     public void VaciarListaEventos()
     {
-        MarkerStore.Clear();
+        markers.Clear();
         MarksChanged?.Invoke();
+    }
+
+    /// Paints the month anew when the store changed since its last paint in a way the grid did not
+    /// paint itself (a marker taken away); nothing before the grid is set up.
+    public void RepaintIfStale()
+    {
+        if (label_month == null || currentTime.month == 0 || IsPaintCurrent()) return;
+        Repaint();
     }
 
     /// Reads the shown month afresh from the store's source in place of what the store holds of it
     /// (with emptyFirst, of all it holds) and paints it. A read that fails changes nothing.
     public void reloadShownMonth(bool emptyFirst)
     {
-        MarkerStore.Reload(currentTime.year, currentTime.month, emptyFirst);
+        markers.Reload(currentTime.year, currentTime.month, emptyFirst);
         MarksChanged?.Invoke();
-        if (label_month == null || Owner.Scene?.Find(SlotNames[1]) == null)
+        if (label_month == null)
         {
-            // Not initialised or not on screen: the next paint shows it.
+            // Not set up yet: its first paint shows it.
             painted.Valid = false;
             return;
         }

@@ -2,8 +2,8 @@ using Turnbook.Platform;
 
 namespace Turnbook.CalendarWidget;
 
-/// The colour set of the month calendar: one for the whole program, switched between four
-/// fixed styles. Every colour is transparent until a style is applied.
+/// The colour set of a month calendar, switched between four fixed styles. Every colour is
+/// transparent until a style is applied.
 public sealed class MonthGridStyle
 {
     public enum COLORS_TYPE
@@ -14,30 +14,27 @@ public sealed class MonthGridStyle
         GOOGLE_MATERIAL = 3,
     }
 
-    public static Rgba color_header;
-    public static Rgba color_subheader;
-    public static Rgba color_body;
-    public static Rgba color_footer;
-    public static Rgba color_dayTextNormal;
-    public static Rgba color_dayTextEvent;
-    public static Rgba color_bubbleEvent;
-    public static Rgba color_bubbleSelectionMarker;
-    public static Rgba color_numberEvent;
-    public static Rgba color_year;
-    public static Rgba color_month;
-    public static Rgba color_day;
-    public static Rgba color_dayOfWeek;
-    public static Rgba color_Events;
-    public static Rgba color_ButtonRight;
-    public static Rgba color_ButtonLeft;
-    public static Rgba color_Home;
+    public Rgba color_header;
+    public Rgba color_subheader;
+    public Rgba color_body;
+    public Rgba color_footer;
+    public Rgba color_dayTextNormal;
+    public Rgba color_dayTextEvent;
+    public Rgba color_bubbleEvent;
+    public Rgba color_bubbleSelectionMarker;
+    public Rgba color_numberEvent;
+    public Rgba color_year;
+    public Rgba color_month;
+    public Rgba color_day;
+    public Rgba color_dayOfWeek;
+    public Rgba color_Events;
+    public Rgba color_ButtonRight;
+    public Rgba color_ButtonLeft;
+    public Rgba color_Home;
 
-    static MonthGridStyle() => StaticState.OnReset(ClearAll);
-
-    public MonthGridStyle() { }
 
     /// Sets all seventeen colours to those of the style; any other number changes nothing.
-    public static void changeUIStyle(int style)
+    public void changeUIStyle(int style)
     {
         switch ((COLORS_TYPE)style)
         {
@@ -61,7 +58,7 @@ public sealed class MonthGridStyle
     }
 
     /// The colours that differ between styles; the other ten are the same in all four.
-    static void Apply(Rgba header, Rgba subheader, Rgba body, Rgba dayTextNormal, Rgba dayTextEvent,
+    void Apply(Rgba header, Rgba subheader, Rgba body, Rgba dayTextNormal, Rgba dayTextEvent,
         Rgba bubbleEvent, Rgba bubbleSelectionMarker)
     {
         var white = new Rgba(255, 255, 255, 255);
@@ -82,14 +79,6 @@ public sealed class MonthGridStyle
         color_ButtonRight = white;
         color_ButtonLeft = white;
         color_Home = white;
-    }
-
-    static void ClearAll()
-    {
-        color_header = color_subheader = color_body = color_footer = default;
-        color_dayTextNormal = color_dayTextEvent = color_bubbleEvent = color_bubbleSelectionMarker = default;
-        color_numberEvent = color_year = color_month = color_day = color_dayOfWeek = default;
-        color_Events = color_ButtonRight = color_ButtonLeft = color_Home = default;
     }
 
     /// The components (red, green, blue, alpha) of a colour in the range 0 to 1.

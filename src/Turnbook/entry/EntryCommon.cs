@@ -44,11 +44,10 @@ public static class EntryCommon
     /// Refills a job list from the jobs table, keeping the chosen job when it is still there. A job
     /// to keep (the job of an entry being modified) stays on the list, and chosen, even when it is no
     /// longer stored: an entry never moves to another job unless the user chooses one.
-    public static void FillJobs(Dropdown dd, string? keep = null)
+    public static void FillJobs(IJobStore jobs, Dropdown dd, string? keep = null)
     {
         string? chosen = keep ?? dd.SelectedText;
-        var store = dd.Owner.Service<Prueba>();
-        var names = store.NombresTrabajos();
+        var names = jobs.NombresTrabajos();
         dd.ClearOptions();
         dd.AddOptions(names);
         if (keep != null && !names.Contains(keep)) dd.AddOption(keep);
@@ -60,26 +59,9 @@ public static class EntryCommon
     public static bool TryReadStoredDate(string? text, out DateTime date) =>
         DateTime.TryParseExact(text, StoredText.DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
 
-    /// Marks the new entry's day in the calendar. The calendar screen is shown around the call
-    /// because the grid only finds its objects then. The entry is stored already, so a failed
-    /// marker is logged and the save goes on: the calendar reloads its markers from the table.
-    public static void AddMarker(Scene scene, DateTime date, long id, string description)
-    {
-        var calendar = scene.Services.Get<ControladorCanvas>().canvasCalendario;
-        bool wasActive = calendar.ActiveSelf;
-        calendar.SetActive(true);
-        try
-        {
-            scene.Services.Get<MonthGrid>().addEvent(date.Year, date.Month, date.Day,
-                new EventObj(id.ToString(CultureInfo.InvariantCulture), description));
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Log.Error("The calendar marker of entry " + id + " was not added; the calendar shows it after its next reload");
-            Log.Error(e);
-        }
-        finally { calendar.SetActive(wasActive); }
-    }
+    /// Empty, blank or a zero: a value that gives nothing to store.
+    public static bool IsNothing(string? text) =>
+        string.IsNullOrWhiteSpace(text) || StoredText.TryParseDecimal(text, out var v) && v == 0;
 
     /// A number as a field holds it: empty is "not given"; a text that is not a number marks the field.
     public static decimal? Read(string? text, InputField field, List<InputField> bad)
@@ -99,13 +81,13 @@ public static class EntryCommon
         return t.Any(char.IsAsciiDigit) && t.All(c => char.IsAsciiDigit(c) || c == '.') && t.Count(c => c == '.') <= 1;
     }
 
-    public static void ReportBad(List<InputField> bad, bool showMessage, Tr message)
+    public static void ReportBad(ScreenContext ctx, List<InputField> bad, bool showMessage, Tr message)
     {
         if (bad.All(f => Numeric(f.Text))) message = TooLarge;
         foreach (var f in bad) f.Invalid = true;
         // A typing mistake, not a fault of the program: a warning, with long texts cut short.
-        Log.Warning("Not a number in " + string.Join(", ", bad.Select(f => f.Name + " (\"" + Short(f.Text) + "\")")) + "; nothing was computed");
-        if (showMessage) MessageBar.Show(message.Now);
+        ctx.Log.Warning("Not a number in " + string.Join(", ", bad.Select(f => f.Name + " (\"" + Short(f.Text) + "\")")) + "; nothing was computed");
+        if (showMessage) ctx.Messages.Show(message);
     }
 
     static string Short(string text) => text.Length <= 40 ? text : text[..40] + "... (" + text.Length + " characters)";

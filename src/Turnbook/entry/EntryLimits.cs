@@ -68,20 +68,20 @@ public static class EntryLimits
     /// The first reason the entry cannot be stored, or null when it can. Numbers that do not read
     /// are told about elsewhere and count as not given here; nextDay tells how each kind's
     /// next-day switch stands, pauseNextDay the pause's.
-    public static EntryRefusal? Check(WorkEntry e, Func<PaidGroup, bool> nextDay, bool pauseNextDay)
+    public static EntryRefusal? Check(WorkEntry e, Func<PaidGroup, bool> nextDay, bool pauseNextDay, int language)
     {
         decimal worked = 0;
         foreach (var g in e.Kind.Groups)
         {
             decimal? hours = Number(e[g, GroupField.Hours]), rate = Number(e[g, GroupField.Rate]), w = Number(e[g, GroupField.Withholding]);
-            if (hours < 0) return Refuse(NegativeHours, "the " + g + " hours are " + N(hours), EntryKinds.FieldOf(g, GroupField.Hours));
-            if (rate < 0) return Refuse(NegativeRate, "the " + g + " rate is " + N(rate), EntryKinds.FieldOf(g, GroupField.Rate));
-            if (w is < 0 or > 100) return Refuse(WithholdingRange, "the " + g + " withholding is " + N(w), EntryKinds.FieldOf(g, GroupField.Withholding));
+            if (hours < 0) return Refuse(NegativeHours, language, "the " + g + " hours are " + N(hours), EntryKinds.FieldOf(g, GroupField.Hours));
+            if (rate < 0) return Refuse(NegativeRate, language, "the " + g + " rate is " + N(rate), EntryKinds.FieldOf(g, GroupField.Rate));
+            if (w is < 0 or > 100) return Refuse(WithholdingRange, language, "the " + g + " withholding is " + N(w), EntryKinds.FieldOf(g, GroupField.Withholding));
             worked += hours ?? 0;
         }
 
         decimal pause = PauseTyping.TryRead(e[EntryField.PauseHours], out var p, out _) ? p : 0;
-        if (pause < 0) return Refuse(NegativePause, "the pause is " + N(pause) + " hours", EntryField.PauseHours);
+        if (pause < 0) return Refuse(NegativePause, language, "the pause is " + N(pause) + " hours", EntryField.PauseHours);
 
         if (PauseSpan(e, pauseNextDay) is { } ps)
         {
@@ -90,20 +90,20 @@ public static class EntryLimits
             bool timed = work.Count > 0 && e.Kind.Groups.All(g =>
                 Number(e[g, GroupField.Hours]) is not > 0 || EntryWarnings.Spans(Only(e, g), nextDay).Count > 0);
             if (timed && !Covered(ps, work))
-                return Refuse(string.Format(PauseOutside.Now, ps.Text, string.Join(", ", work.Select(s => s.Text))),
+                return Refuse(string.Format(PauseOutside.In(language), ps.Text, string.Join(", ", work.Select(s => s.Text))),
                     "the pause " + ps.Text + " lies outside the work " + string.Join(", ", work.Select(s => s.Text)),
                     EntryField.PauseIn, EntryField.PauseOut);
         }
 
         if (pause > 0 && pause >= worked)
-            return Refuse(string.Format(PauseTooLong.Now, Hours(pause), Hours(worked)),
+            return Refuse(string.Format(PauseTooLong.In(language), Hours(pause, language), Hours(worked, language)),
                 "the pause of " + N(pause) + " hours is not shorter than the " + N(worked) + " hours worked", EntryField.PauseHours);
 
         if (pause > 0 && !e.PausePaid && ValuedAt(e) is { } kind)
         {
             decimal kindHours = Number(e[kind, GroupField.Hours]) ?? 0;
             if (pause > kindHours)
-                return Refuse(string.Format(PauseBeyondKind.Now, KindName(kind).Now, Hours(kindHours)),
+                return Refuse(string.Format(PauseBeyondKind.In(language), KindName(kind).In(language), Hours(kindHours, language)),
                     "the unpaid pause of " + N(pause) + " hours is longer than the " + N(kindHours) + " " + kind + " hours it is valued at", EntryField.PauseHours);
         }
 
@@ -112,7 +112,7 @@ public static class EntryLimits
             Number(e[g, GroupField.Withholding]))).ToList();
         var money = Calculations.Compute(priced, pause == 0 ? null : pause, e.PausePaid);
         if (money.Total < 0 || money.Hours < 0 || money.KindMoney.Any(m => m < 0))
-            return Refuse(BelowZero, "the entry comes to " + N(money.Total) + " money and " + N(money.Hours) + " hours", EntryField.PauseHours);
+            return Refuse(BelowZero, language, "the entry comes to " + N(money.Total) + " money and " + N(money.Hours) + " hours", EntryField.PauseHours);
         return null;
     }
 
@@ -123,7 +123,7 @@ public static class EntryLimits
         return Calculations.PauseKind(priced) is int i ? e.Kind.Groups[i] : null;
     }
 
-    static EntryRefusal Refuse(Tr message, string detail, params EntryField[] fields) => Refuse(message.Now, detail, fields);
+    static EntryRefusal Refuse(Tr message, int language, string detail, params EntryField[] fields) => Refuse(message.In(language), detail, fields);
 
     static EntryRefusal Refuse(string message, string detail, params EntryField[] fields) =>
         new(message, fields, "The entry is not stored: " + detail);
@@ -133,7 +133,7 @@ public static class EntryLimits
 
     static string N(decimal? v) => v is decimal d ? StoredText.General(d) : "nothing";
 
-    static string Hours(decimal h) => Display.Number(StoredText.F2(h));
+    static string Hours(decimal h, int language) => Display.Number(StoredText.F2(h), language);
 
     /// The entry reduced to one of its kinds, to ask whether that kind has clock times.
     static WorkEntry Only(WorkEntry e, PaidGroup g)

@@ -8,9 +8,14 @@ namespace Turnbook.Entry;
 
 /// The layouts of the four entry screens: an app bar that leads home, a scrolling body of cards
 /// (two-column rows of caption and field), a fixed bar with the totals and the save button, and
-/// the confirmation panels. Every object a form refers to carries the form field's name.
-public static class EntryScreens
+/// the confirmation panels. Every object a form refers to carries the form field's name. Each
+/// screen is built by a builder of its own that holds the scene's context.
+public sealed class EntryScreens
 {
+    readonly ScreenContext ctx;
+
+    EntryScreens(ScreenContext ctx) { this.ctx = ctx; }
+
     const float Pad = 12;
     const float Inner = Kit.ContentW - 2 * Pad;
     const float Col = (Inner - 12) / 2;
@@ -89,7 +94,7 @@ public static class EntryScreens
     }
 
     /// A label that shows a value chosen in a dialog; a tap on it opens the dialog.
-    static ScreenObject PickerLabel(ScreenObject card, string name, float x, float y, float w, string text, SpriteShape icon, out TextLabel label)
+    ScreenObject PickerLabel(ScreenObject card, string name, float x, float y, float w, string text, SpriteShape icon, out TextLabel label)
     {
         var o = card.Child(name, x, y, w, Theme.ControlHeight);
         o.Add(new Panel { Background = Theme.Card, Border = Theme.FieldBorder, Radius = Theme.CornerRadius });
@@ -103,19 +108,19 @@ public static class EntryScreens
 
     /// A clock time: a tap opens the time dialog; with the keyboard on it, a typed time
     /// ("8", "830", "8:30") is taken as it is, and anything else is outlined and changes nothing.
-    static TextLabel TimeCell(CardRows rows, int col, string name, Tr caption)
+    TextLabel TimeCell(CardRows rows, int col, string name, Tr caption)
     {
         rows.Caption(col, "Etiqueta_" + name, caption);
         var o = PickerLabel(rows.Card, name, CardRows.X(col), rows.Y + 20, Col, "00:00", SpriteShape.Clock, out var label);
-        var picker = o.Add(new TimePickerController { resultTimeFormat = "HH:mm", horaText = label });
+        var picker = o.Add(new TimePickerController(ctx.Pickers) { resultFormat = "HH:mm", label = label });
         o.Get<Button>()!.OnClick.Add(picker.Show);
         var typed = o.Add(new TypedEntry { CharacterLimit = 5 });
         typed.Commit = text =>
         {
             if (!ClockTyping.TryRead(text, out var time))
             {
-                Log.Warning("\"" + text + "\" typed in " + name + " is not a time of day; the time stays " + label.Text);
-                MessageBar.Show(ClockTyping.NotATime.Now);
+                ctx.Log.Warning("\"" + text + "\" typed in " + name + " is not a time of day; the time stays " + label.Text);
+                ctx.Messages.Show(ClockTyping.NotATime);
                 return false;
             }
             picker.Answer(time);
@@ -125,25 +130,25 @@ public static class EntryScreens
         return label;
     }
 
-    static TextLabel DateCell(CardRows rows, int col, string name, Tr caption)
+    TextLabel DateCell(CardRows rows, int col, string name, Tr caption)
     {
         rows.Caption(col, "Etiqueta_" + name, caption);
         var o = PickerLabel(rows.Card, name, CardRows.X(col), rows.Y + 20, Col, "", SpriteShape.Calendar, out var label);
-        label.AsDate();
-        var picker = o.Add(new DatePickerController { resultDateFormat = "MM/dd/yyyy", fechaText = label });
+        label.AsDate(ctx.Display);
+        var picker = o.Add(new DatePickerController(ctx.Pickers) { resultFormat = "MM/dd/yyyy", label = label });
         o.Get<Button>()!.OnClick.Add(picker.Show);
         return label;
     }
 
-    static InputField InputCell(CardRows rows, int col, string name, Tr caption, ContentType type, string placeholder, float w = Col,
+    InputField InputCell(CardRows rows, int col, string name, Tr caption, ContentType type, string placeholder, float w = Col,
         bool amount = false)
     {
         var c = rows.Caption(col, "Etiqueta_" + name, caption, w);
-        if (amount) c.AsAmountCaption();
+        if (amount) c.AsAmountCaption(ctx.Display);
         return Kit.Input(rows.Card, name, CardRows.X(col), rows.Y + 20, w, Theme.ControlHeight, type, placeholder);
     }
 
-    static TextLabel MoneyCell(CardRows rows, int col, string name, Tr caption)
+    TextLabel MoneyCell(CardRows rows, int col, string name, Tr caption)
     {
         rows.Caption(col, "Etiqueta_" + name, caption);
         var box = rows.Card.Child("Caja_" + name, CardRows.X(col), rows.Y + 20, Col, Theme.ControlHeight);
@@ -151,27 +156,26 @@ public static class EntryScreens
         var l = Kit.Label(box, name, "", 10, 0, Col - 20, Theme.ControlHeight, 18, Theme.PrimaryDark, TextAlign.Right);
         l.Bold = true;
         l.MinSize = 12;
-        return l.AsMoney();
+        return l.AsMoney(ctx.Display);
     }
 
-    static Dropdown JobCell(CardRows rows, int col, string captionName, float w = Col)
+    Dropdown JobCell(CardRows rows, int col, string captionName, float w = Col)
     {
         rows.Caption(col, captionName, Job, w);
         return Kit.Dropdown(rows.Card, "dropDownTrabajos", CardRows.X(col), rows.Y + 20, w, Theme.ControlHeight, "dropDownTrabajosText");
     }
 
     /// The back button leads home, asking first when the form holds unsaved changes (see LeaveGuard).
-    static (ScreenObject screen, ScreenObject body) Screen(string name, Tr title)
+    (ScreenObject screen, ScreenObject body) Screen(string name, Tr title)
     {
         var s = Kit.Screen(name);
-        Action home = () => s.Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal();
+        Action home = ctx.Router.MostrarCanvasPantallaPrincipal;
         Kit.AppBar(s, title, "MostrarCanvasPantallaPrincipal", () =>
         {
             if (s.Get<LeaveGuard>() is { } guard) guard.Leave(home);
             else home();
         });
-        var body = Kit.ScrollBody(s, "Cuerpo", Kit.AppBarH, BarTop);
-        body.Get<VerticalStack>()!.PaddingLeft = Kit.Margin;
+        var body = Kit.CardsBody(s, "Cuerpo", BarTop);
         return (s, body);
     }
 
@@ -187,7 +191,7 @@ public static class EntryScreens
     };
 
     /// One paid kind of hours: clock times, next-day flag, hours, rate, withholding and money.
-    static GroupWidgets KindCard(ScreenObject body, PaidGroup group)
+    GroupWidgets KindCard(ScreenObject body, PaidGroup group)
     {
         var (_, card, title, suffix, hoursName) = GroupLooks.First(l => l.group == group);
         var rows = new CardRows(body, card, title);
@@ -212,7 +216,7 @@ public static class EntryScreens
         return new GroupWidgets(group, inL, outL, next, hours, rate, w, money, wt);
     }
 
-    static void DateJobCard(ScreenObject body, HourForm f, string jobCaptionName)
+    void DateJobCard(ScreenObject body, HourForm f, string jobCaptionName)
     {
         var rows = new CardRows(body, "TarjetaFechaTrabajo", null);
         f.FechaText = DateCell(rows, 0, "FechaText", Date);
@@ -226,7 +230,7 @@ public static class EntryScreens
     }
 
     /// The pause: how long and whether it is paid first (what most pauses need), then its clock times.
-    static void PauseCard(ScreenObject body, HourForm f)
+    void PauseCard(ScreenObject body, HourForm f)
     {
         var rows = new CardRows(body, "TarjetaPausa", PauseTitle);
         // Hours, as its caption says; "0:30" and "30 min" are taken as the half hour they mean.
@@ -241,7 +245,7 @@ public static class EntryScreens
         rows.Finish();
     }
 
-    static InputField NoteCard(ScreenObject body)
+    InputField NoteCard(ScreenObject body)
     {
         var rows = new CardRows(body, "TarjetaNota", null);
         var note = InputCell(rows, 0, "inputFieldNota", Note, ContentType.Standard, "", Inner);
@@ -250,21 +254,21 @@ public static class EntryScreens
         return note;
     }
 
-    static ScreenObject Bar(ScreenObject screen, string name)
+    ScreenObject Bar(ScreenObject screen, string name)
     {
         var bar = screen.Child(name, 0, BarTop, Kit.W, BarH);
         bar.Add(new Panel { Background = Theme.Card, Shadow = true, BlocksInput = true });
         return bar;
     }
 
-    static TextLabel Total(ScreenObject bar, string name, Tr caption, float x, float w, float size, Rgba color, bool money)
+    TextLabel Total(ScreenObject bar, string name, Tr caption, float x, float w, float size, Rgba color, bool money)
     {
         Kit.Text(bar, "Etiqueta_" + name, caption, x, 8, w, 18, Theme.SecondarySize, Theme.TextSecondary);
         var l = Kit.Label(bar, name, "0", x, 26, w, 38, size, color);
         l.Bold = true;
         // A long sum is drawn smaller rather than cut.
         l.MinSize = 12;
-        return money ? l.AsMoney() : l.AsNumber();
+        return money ? l.AsMoney(ctx.Display) : l.AsNumber(ctx.Display);
     }
 
     // Both bars share one grid, so switching between adding and modifying moves nothing:
@@ -275,7 +279,7 @@ public static class EntryScreens
 
     /// A confirmation card that also says what is about to be stored; the line is read each time
     /// the card opens, so it shows the values of that moment.
-    static ScreenObject AskPanel(ScreenObject s, string name, Tr message, Func<string> summary,
+    ScreenObject AskPanel(ScreenObject s, string name, Tr message, Func<string> summary,
         string acceptName, Action accept, string cancelName, Action cancel)
     {
         var panel = Kit.ConfirmPanel(s, name, message, acceptName, Kit.Save, accept, cancelName, Kit.Cancel, cancel);
@@ -296,13 +300,13 @@ public static class EntryScreens
         protected internal override void OnShown() => line.Text = summary();
     }
 
-    static string Summary(string date, Tr moneyCaption, string money, string? hours) =>
-        Display.Date(date) + "  ·  " + moneyCaption.Now + " " + Display.Money(money)
-        + (hours == null ? "" : "  ·  " + TotalHours.Now + " " + Display.Number(hours));
+    string Summary(string date, Tr moneyCaption, string money, string? hours) =>
+        ctx.Display.Date(date) + "  ·  " + ctx.Text(moneyCaption) + " " + ctx.Display.Money(money)
+        + (hours == null ? "" : "  ·  " + ctx.Text(TotalHours) + " " + ctx.Display.Number(hours));
 
     /// The totals and buttons of both modes, and both confirmation panels. The modify-mode buttons
     /// call the editing operations of the form's kind; each carries its operation's name.
-    static void Bars(ScreenObject s, HourForm f, string modifySuffix, IEntryEditing editing)
+    void Bars(ScreenObject s, HourForm f, string modifySuffix, IEntryEditing editing)
     {
         var add = Bar(s, "panelAceptarCancelarAñadir");
         f.totalDineroText = Total(add, "totalDineroText", TotalMoney, 16, 150, MoneySize, Theme.PrimaryDark, money: true);
@@ -330,8 +334,8 @@ public static class EntryScreens
             "AceptarSeguroModificarEvento" + modifySuffix, () => editing.Save(kind),
             "CancelarSeguroModificarEvento" + modifySuffix, () => editing.CancelAsking(kind));
         // Doubts about the entry (an overlap, a long day, midnight without the next day) under its summary.
-        SaveWarnings.AddTo(f.panelSeguroAñadirEvento, WarningsTop, () => EntryWarnings.ForForm(f, null));
-        SaveWarnings.AddTo(f.panelSeguroModificarEvento, WarningsTop, () => EntryWarnings.ForForm(f, editing.EditedEventId));
+        SaveWarnings.AddTo(f.panelSeguroAñadirEvento, WarningsTop, () => EntryWarnings.ForForm(f, null, ctx));
+        SaveWarnings.AddTo(f.panelSeguroModificarEvento, WarningsTop, () => EntryWarnings.ForForm(f, editing.EditedEventId, ctx));
         f.panelEventoDesaparecido = Kit.ConfirmPanel(s, "panelEventoDesaparecido", EntryGoneQuestion,
             "GuardarEventoComoNuevo", SaveAsNew, () => editing.SaveAsNew(kind),
             "DescartarEventoDesaparecido", GiveUp, () => editing.GiveUpGone(kind));
@@ -339,23 +343,23 @@ public static class EntryScreens
 
     // ---- the four screens ----
 
-    public static ScreenObject HorasNormales(IEntryEditing editing) =>
-        HourScreen("canvasAñadirHorasNormales", TitleNormal, TitleNormalEdit, new SumarHorasNormales(), "EtiquetaTrabajo", "HoraNormal", editing);
+    public static ScreenObject HorasNormales(ScreenContext ctx, IEntryEditing editing) =>
+        new EntryScreens(ctx).HourScreen("canvasAñadirHorasNormales", TitleNormal, TitleNormalEdit, new SumarHorasNormales(ctx), "EtiquetaTrabajo", "HoraNormal", editing);
 
-    public static ScreenObject HorasExtra(IEntryEditing editing)
+    public static ScreenObject HorasExtra(ScreenContext ctx, IEntryEditing editing)
     {
-        var f = new SumarHorasExtras();
-        var s = HourScreen("canvasAñadirHorasExtra", TitleOvertime, TitleOvertimeEdit, f, "trabajoText", "HoraExtra", editing);
+        var f = new SumarHorasExtras(ctx);
+        var s = new EntryScreens(ctx).HourScreen("canvasAñadirHorasExtra", TitleOvertime, TitleOvertimeEdit, f, "trabajoText", "HoraExtra", editing);
         f.trabajoText = s.FindInSubtree("trabajoText")!.Get<TextLabel>()!;
         return s;
     }
 
-    public static ScreenObject IntervaloTrabajo(IEntryEditing editing) =>
-        HourScreen("canvasAñadirIntervaloTrabajo", TitleInterval, TitleIntervalEdit, new SumarIntervaloTrabajo(), "EtiquetaTrabajo", "Intervalo", editing);
+    public static ScreenObject IntervaloTrabajo(ScreenContext ctx, IEntryEditing editing) =>
+        new EntryScreens(ctx).HourScreen("canvasAñadirIntervaloTrabajo", TitleInterval, TitleIntervalEdit, new SumarIntervaloTrabajo(ctx), "EtiquetaTrabajo", "Intervalo", editing);
 
     /// An hour form: date and job, a card for each paid kind its kind holds (in the order normal,
     /// early, overtime on screen), the pause, the note and the bars.
-    static ScreenObject HourScreen(string name, Tr title, Tr editTitle, HourForm f, string jobCaptionName, string modifySuffix, IEntryEditing editing)
+    ScreenObject HourScreen(string name, Tr title, Tr editTitle, HourForm f, string jobCaptionName, string modifySuffix, IEntryEditing editing)
     {
         var (s, body) = Screen(name, title);
         s.Add(f);
@@ -374,10 +378,12 @@ public static class EntryScreens
         return s;
     }
 
-    public static ScreenObject Gasto()
+    public static ScreenObject Gasto(ScreenContext ctx) => new EntryScreens(ctx).ExpenseScreen();
+
+    ScreenObject ExpenseScreen()
     {
         var (s, body) = Screen("canvasAñadirGasto", TitleExpense);
-        var f = s.Add(new SumarGastos());
+        var f = s.Add(new SumarGastos(ctx));
 
         var when = new CardRows(body, "TarjetaFechaHora", null);
         f.FechaText = DateCell(when, 0, "FechaText", Date);

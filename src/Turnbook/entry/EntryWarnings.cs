@@ -1,5 +1,6 @@
 using System.Globalization;
 using Turnbook.Platform;
+using Turnbook.Shell;
 using Turnbook.Store;
 using Turnbook.UI;
 
@@ -54,7 +55,7 @@ public static class EntryWarnings
 
     /// The warnings for an entry, given how its next-day switches stand and the other entries of its
     /// day (the entry itself, when it is stored already, left out by its identifier).
-    public static List<string> For(WorkEntry e, Func<PaidGroup, bool> nextDay, bool pauseNextDay, IEnumerable<StoredEvent> sameDay, long? itself)
+    public static List<string> For(WorkEntry e, Func<PaidGroup, bool> nextDay, bool pauseNextDay, IEnumerable<StoredEvent> sameDay, long? itself, int language)
     {
         var found = new List<string>();
         var spans = Spans(e, nextDay);
@@ -64,7 +65,7 @@ public static class EntryWarnings
             if (other.Id == itself || other.Kind is not { } kind) continue;
             var clash = Spans(other.Entry.As(kind), _ => false).FirstOrDefault(o => spans.Any(o.Overlaps));
             if (clash == default) continue;
-            found.Add(string.Format(Overlaps.Now, clash.Text));
+            found.Add(string.Format(Overlaps.In(language), clash.Text));
             break;
         }
 
@@ -72,29 +73,29 @@ public static class EntryWarnings
         foreach (var g in e.Kind.Groups)
             if (StoredText.TryParseDecimal(e[g, GroupField.Hours], out var h) && h > 0) hours += h;
         if (spans.Count > 0) hours = Math.Max(hours, (spans.Max(s => s.To) - spans.Min(s => s.From)) / 60m);
-        if (hours > LongHours) found.Add(string.Format(TooLong.Now, StoredText.F2(hours)));
+        if (hours > LongHours) found.Add(string.Format(TooLong.In(language), StoredText.F2(hours)));
 
         bool EndsBeforeStart(string? from, string? to) =>
             StoredText.TryParseTime(from, out int f) && StoredText.TryParseTime(to, out int t) && t < f;
         bool pastMidnight = e.Kind.Groups.Any(g => !nextDay(g) && EndsBeforeStart(e[g, GroupField.In], e[g, GroupField.Out]))
                             || !pauseNextDay && EndsBeforeStart(e[EntryField.PauseIn], e[EntryField.PauseOut]);
-        if (pastMidnight) found.Add(PastMidnight.Now);
+        if (pastMidnight) found.Add(PastMidnight.In(language));
         return found;
     }
 
     /// The warnings for what a form holds now. The other entries of the day come from the store; when
     /// it cannot be read just then, the overlap is not looked for (and the log says so).
-    public static List<string> ForForm(HourForm f, string? storedId)
+    public static List<string> ForForm(HourForm f, string? storedId, ScreenContext ctx)
     {
         f.Capture();
         var e = f.entry;
         IEnumerable<StoredEvent> sameDay = Array.Empty<StoredEvent>();
         if (EntryCommon.TryReadStoredDate(e.Text(EntryField.Date), out var day))
         {
-            try { sameDay = f.Owner.Service<Prueba>().EventosDelDia(day); }
-            catch (StoreException x) { Log.Warning("The entries of " + e.Text(EntryField.Date) + " could not be read to look for overlaps: " + x.Message); }
+            try { sameDay = ctx.Store.Entries.EventosDelDia(day); }
+            catch (StoreException x) { ctx.Log.Warning("The entries of " + e.Text(EntryField.Date) + " could not be read to look for overlaps: " + x.Message); }
         }
         long? itself = long.TryParse(storedId, NumberStyles.Integer, CultureInfo.InvariantCulture, out long id) ? id : null;
-        return For(e, g => f.Group(g).NextDay.IsOn, f.toggleDiaSiguientePausa.IsOn, sameDay, itself);
+        return For(e, g => f.Group(g).NextDay.IsOn, f.toggleDiaSiguientePausa.IsOn, sameDay, itself, ctx.Language.GetCurrentLanguage());
     }
 }

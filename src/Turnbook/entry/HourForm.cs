@@ -1,5 +1,6 @@
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
+using Turnbook.Shell;
 using Turnbook.Store;
 using Turnbook.UI;
 
@@ -61,10 +62,18 @@ public abstract partial class HourForm : Component
     /// only while the form still holds nothing else.
     WorkEntry? untouched;
 
-    protected HourForm(EntryKind kind)
+    protected readonly ScreenContext ctx;
+    readonly bool kindMoneyInGeneralFormat, clearingResetsJob;
+
+    /// kindMoneyInGeneralFormat: each kind's money is shown without trailing zeros (else with two
+    /// decimals); clearingResetsJob: clearing the form also goes back to the first job.
+    protected HourForm(ScreenContext ctx, EntryKind kind, bool kindMoneyInGeneralFormat = false, bool clearingResetsJob = false)
     {
+        this.ctx = ctx;
         Kind = kind;
         entry = new WorkEntry(kind);
+        this.kindMoneyInGeneralFormat = kindMoneyInGeneralFormat;
+        this.clearingResetsJob = clearingResetsJob;
     }
 
     /// The kind of work event this form records.
@@ -94,27 +103,17 @@ public abstract partial class HourForm : Component
     /// Modify mode: the form shows a stored entry and its modify-mode buttons.
     public bool Modifying => panelAceptarCancelarModificar.ActiveSelf;
 
-    /// The interval form shows each kind's money without trailing zeros; the others with two decimals.
-    protected abstract bool KindMoneyInGeneralFormat { get; }
+    /// Back to an empty adding-mode form (the job too, for a form whose clearing resets it).
+    void Clear() => ClearEntry(clearingResetsJob);
 
-    protected abstract void Register();
-    /// The form's own clearing operation.
-    protected abstract void Clear();
-    /// The name of the operation that works out a kind's hours once its clock labels are written.
-    protected abstract string DeferredHoursOperation(PaidGroup g);
-
-    protected internal override void OnCreate()
-    {
-        Register();
-        Wire();
-    }
+    protected internal override void OnCreate() => Wire();
 
     protected internal override void OnFirstActivation()
     {
         // A new form looks exactly like a cleared one.
         Clear();
-        FechaText.Text = StoredText.FormatDate(DeviceServices.Current.Today);
-        EntryCommon.FillJobs(dropDownTrabajos);
+        FechaText.Text = StoredText.FormatDate(ctx.Device.Today);
+        EntryCommon.FillJobs(ctx.Store.Jobs, dropDownTrabajos);
         Capture();
         MarkOpened();
     }
@@ -131,7 +130,7 @@ public abstract partial class HourForm : Component
         body?.ScrollToTop();
         if (!Modifying && !datePicked)
         {
-            FechaText.Text = StoredText.FormatDate(DeviceServices.Current.Today);
+            FechaText.Text = StoredText.FormatDate(ctx.Device.Today);
             MarkOpened();
         }
         if (!Modifying && PaidGroups.FirstOrDefault() is { } first && first.In.Owner.Get<Selectable>() is { } clock)
@@ -181,7 +180,7 @@ public abstract partial class HourForm : Component
             var t = modifying ? editingTitle : addingTitle;
             title.currentTraduction = new Traduction(MultiLanguageManager.English, t.En);
             title.otherTraductions = new List<Traduction> { new(MultiLanguageManager.Spanish, t.Es), new(MultiLanguageManager.Portuguese, t.Pt) };
-            title.UpdateLanguage(MultiLanguageManager.GetCurrentLanguage());
+            title.UpdateLanguage(ctx.Language.GetCurrentLanguage());
         }
         if (Owner.Get<Panel>() is { } screen && saveButton != null) screen.ConfirmButton = modifying ? saveChangesButton : saveButton;
         // Repeating another entry belongs to adding; an edit keeps the entry it edits. Its card
@@ -200,9 +199,9 @@ public abstract partial class HourForm : Component
         {
             WireNumbers(g.Hours, g.Rate, g.Withholding);
             var group = g.Group;
-            g.NextDay.OnValueChanged.Add(_ => Defer(g.Tag, DeferredHoursOperation(group)));
-            WirePicker(g.In, () => Defer(g.Tag, DeferredHoursOperation(group)));
-            WirePicker(g.Out, () => Defer(g.Tag, DeferredHoursOperation(group)));
+            g.NextDay.OnValueChanged.Add(_ => DeferHours(group));
+            WirePicker(g.In, () => DeferHours(group));
+            WirePicker(g.Out, () => DeferHours(group));
         }
         // "0:30" or "30 min" becomes the hours it means once the typing is done.
         inputFieldTotalHorasPausa.OnEndEdit.Add(_ => NormalisePause());
@@ -263,7 +262,7 @@ public abstract partial class HourForm : Component
         Capture();
         jobChosen = true;
         if (!empty) return;
-        var last = Service<Prueba>().UltimoEventoDe(entry.Text(EntryField.Job), Kind);
+        var last = ctx.Store.Entries.UltimoEventoDe(entry.Text(EntryField.Job), Kind);
         if (last == null) return;
         foreach (var g in PaidGroups)
         {
@@ -280,15 +279,15 @@ public abstract partial class HourForm : Component
     {
         Capture();
         string job = entry.Text(EntryField.Job);
-        var last = Service<Prueba>().UltimoEventoDe(job, Kind);
+        var last = ctx.Store.Entries.UltimoEventoDe(job, Kind);
         if (last == null)
         {
-            MessageBar.Show(NoEarlierEntry.Now);
+            ctx.Messages.Show(NoEarlierEntry);
             return;
         }
         var e = last.Entry.As(Kind);
         e[EntryField.Job] = job;
-        e[EntryField.Date] = StoredText.FormatDate(DeviceServices.Current.Today);
+        e[EntryField.Date] = StoredText.FormatDate(ctx.Device.Today);
         Show(e);
         Recalculate(false);
         Log.Info("The form repeats the entry " + last.Id + " of " + job);
@@ -398,7 +397,7 @@ public abstract partial class HourForm : Component
         var e = stored.As(Kind);
         datePicked = false;
         Show(e);
-        EntryCommon.FillJobs(dropDownTrabajos, keep: e.Text(EntryField.Job));
+        EntryCommon.FillJobs(ctx.Store.Jobs, dropDownTrabajos, keep: e.Text(EntryField.Job));
         ShowMode(modifying: true);
         MarkOpened();
     }
@@ -407,12 +406,18 @@ public abstract partial class HourForm : Component
 
     /// Kinds whose deferred hours calculation has not run yet.
     readonly HashSet<string> pendingHours = new(StringComparer.Ordinal);
+    /// The deferred calculations waiting to run.
+    readonly List<ScheduledCall> hourCalls = new();
 
-    /// Schedules a kind's deferred calculation (each call on its own, as the triggers ask).
-    protected void Defer(string tag, string operation)
+    /// Schedules a calculation of the hours between a kind's clock times, once the picker has
+    /// written them (each call on its own, as the triggers ask).
+    protected void DeferHours(PaidGroup g) => Defer(TagOf(g), () => CalculateHours(g));
+
+    void Defer(string tag, Action calculation)
     {
         pendingHours.Add(tag);
-        Invoke(operation, 0.05f);
+        hourCalls.RemoveAll(c => !c.Pending);
+        hourCalls.Add(Schedule(calculation, 0.05));
     }
 
     /// Runs the deferred calculations now, so a save right after a pick stores the picked hours
@@ -429,7 +434,8 @@ public abstract partial class HourForm : Component
     protected void ForgetPendingHours()
     {
         pendingHours.Clear();
-        Owner.Scene?.Scheduler.CancelFor(Owner);
+        foreach (var c in hourCalls) c.Cancel();
+        hourCalls.Clear();
     }
 
     protected void CalculateHours(PaidGroup g)
@@ -447,7 +453,7 @@ public abstract partial class HourForm : Component
         if (hours == null)
         {
             Log.Warning("The hours of " + tipoHora + " are not computed: \"" + horaInicio + "\" to \"" + horaFin + "\" are not both clock times HH:mm");
-            MessageBar.Show(EntryCommon.BadClock.Now);
+            ctx.Messages.Show(EntryCommon.BadClock);
             return;
         }
         string text = StoredText.F2(hours.Value);
@@ -457,7 +463,7 @@ public abstract partial class HourForm : Component
     }
 
     /// The picker tells its listeners before it writes its label, so the partner reads the labels later.
-    public void LanzarCalculoHorasPausa() => Defer(PauseTag, nameof(LanzarCalculoHorasPausaRetard));
+    public void LanzarCalculoHorasPausa() => Defer(PauseTag, LanzarCalculoHorasPausaRetard);
 
     public void LanzarCalculoHorasPausaRetard() =>
         calcularHorasIntervaloHoras(horaEntradaPausaText.Text, horaSalidaPausaText.Text, toggleDiaSiguientePausa.IsOn, PauseTag);
@@ -475,7 +481,7 @@ public abstract partial class HourForm : Component
             EntryCommon.Read(e[g.Group, GroupField.Withholding], g.Withholding, bad))).ToList();
         pause = ReadPause(e[EntryField.PauseHours], bad);
         if (bad.Count == 0) return true;
-        EntryCommon.ReportBad(bad, showMessage, bad.Count == 1 && bad[0] == inputFieldTotalHorasPausa ? PauseTyping.NotALength : EntryCommon.NotANumber);
+        EntryCommon.ReportBad(ctx, bad, showMessage, bad.Count == 1 && bad[0] == inputFieldTotalHorasPausa ? PauseTyping.NotALength : EntryCommon.NotANumber);
         return false;
     }
 
@@ -506,13 +512,13 @@ public abstract partial class HourForm : Component
     public bool WithinLimits(bool showMessage, bool reveal = true)
     {
         Capture();
-        var r = EntryLimits.Check(entry, g => Group(g).NextDay.IsOn, toggleDiaSiguientePausa.IsOn);
+        var r = EntryLimits.Check(entry, g => Group(g).NextDay.IsOn, toggleDiaSiguientePausa.IsOn, ctx.Language.GetCurrentLanguage());
         MarkRefused(r);
         if (r == null) return true;
         if (showMessage)
         {
             Log.Warning(r.Detail);
-            MessageBar.Show(r.Message);
+            ctx.Messages.Show(r.Message);
             if (reveal) RevealRefused();
         }
         return false;
@@ -573,7 +579,7 @@ public abstract partial class HourForm : Component
         int i = 0;
         foreach (var g in PaidGroups)
         {
-            g.Money.Text = r.KindMoney[i++] is decimal m ? (KindMoneyInGeneralFormat ? StoredText.General(m) : StoredText.F2(m)) : "";
+            g.Money.Text = r.KindMoney[i++] is decimal m ? (kindMoneyInGeneralFormat ? StoredText.General(m) : StoredText.F2(m)) : "";
             e[g.Group, GroupField.Money] = g.Money.Text;
         }
         string money = StoredText.F2(r.Total), hours = StoredText.F2(r.Hours);
@@ -614,30 +620,28 @@ public abstract partial class HourForm : Component
         var e = entry;
         var values = PaidGroups.SelectMany(g => new[] { e[g.Group, GroupField.Hours], e[g.Group, GroupField.Money] })
             .Append(e[EntryField.TotalHours]).Append(e[EntryField.TotalMoney]);
-        foreach (var v in values)
-            if (!string.IsNullOrWhiteSpace(v) && !(StoredText.TryParseDecimal(v, out var n) && n == 0)) return false;
+        if (!values.All(EntryCommon.IsNothing)) return false;
         Log.Warning("The entry is not stored: its hours and money are all zero or empty");
-        MessageBar.Show(EmptyEntry.Now);
+        ctx.Messages.Show(EmptyEntry);
         return true;
     }
 
     public void CancelarGuardarDatosEnBBDD() => panelSeguroAñadirEvento.SetActive(false);
 
-    /// Stores the entry, marks its day in the calendar, clears the form and goes home.
+    /// Stores the entry (the calendar marks its day as the store tells it), clears the form and goes home.
     /// A date, clock time or number that cannot be stored refuses the save before anything is written;
     /// a failed insert leaves the form as it was.
     public void AceptarGuardarDatosEnBBDD()
     {
-        if (!ReadyToSave(out var date))
+        if (!ReadyToSave(out _))
         {
             panelSeguroAñadirEvento.SetActive(false);
             return;
         }
-        ultimoIdEventoIntroducido = Service<Prueba>().InsertarEvento(entry);
+        ultimoIdEventoIntroducido = ctx.Store.Entries.InsertarEvento(entry);
         Saved?.Invoke(ultimoIdEventoIntroducido);
-        EntryCommon.AddMarker(Scene, date, ultimoIdEventoIntroducido, Kind.MarkerDescription);
         Clear();
-        Service<Shell.ControladorCanvas>().MostrarCanvasPantallaPrincipal();
+        ctx.Router.MostrarCanvasPantallaPrincipal();
     }
 
     /// Works out hours still pending, then checks that the entry can be stored as it stands; if not,
@@ -648,21 +652,24 @@ public abstract partial class HourForm : Component
         NormalisePause();
         Capture();
         date = default;
-        if (!EntryChecks.Date(entry.Text(EntryField.Date), out date)) return false;
+        if (!EntryChecks.Date(ctx, entry.Text(EntryField.Date), out date)) return false;
         var clocks = PaidGroups.Select(g => (g.Tag, entry[g.Group, GroupField.In], entry[g.Group, GroupField.Out]))
             .Append((PauseTag, entry[EntryField.PauseIn], entry[EntryField.PauseOut]));
         foreach (var (tag, start, end) in clocks)
-            if (!EntryChecks.Clock(tag, start, end)) return false;
+            if (!EntryChecks.Clock(ctx, tag, start, end)) return false;
         if (!TryReadNumbers(false, out _, out _))
         {
-            MessageBar.Show(EntryCommon.FixFields.Now);
+            ctx.Messages.Show(EntryCommon.FixFields);
             return false;
         }
         return !NothingToStore() && WithinLimits(true);
     }
 
-    /// Empties the form and returns it to adding mode, by the form's own clearing operation.
+    /// Empties the form and returns it to adding mode, as its own clearing does.
     public void ClearForm() => Clear();
+
+    /// Refills the job list; while an entry is modified its job stays on the list, and chosen.
+    public void FillJobList() => EntryCommon.FillJobs(ctx.Store.Jobs, dropDownTrabajos, Modifying ? entry[EntryField.Job] : null);
 
     protected void ShowAddingMode()
     {

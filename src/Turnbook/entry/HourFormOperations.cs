@@ -22,7 +22,9 @@ public abstract partial class HourForm
 
 public sealed partial class SumarHorasNormales
 {
-    public void LanzarCalculoHorasNormal() => Defer(TagOf(PaidGroup.Normal), nameof(LanzarCalculoHorasNormalRetard));
+    public void LanzarCalculoHorasNormalRetard() => CalculateHours(PaidGroup.Normal);
+
+    public void LanzarCalculoHorasNormal() => DeferHours(PaidGroup.Normal);
 
     public void PonerHorasNormalesACero() => ZeroClocks(PaidGroup.Normal);
 
@@ -31,7 +33,9 @@ public sealed partial class SumarHorasNormales
 
 public sealed partial class SumarHorasExtras
 {
-    public void LanzarCalculoHorasExtras() => Defer(TagOf(PaidGroup.Extra), nameof(LanzarCalculoHorasExtrasRetard));
+    public void LanzarCalculoHorasExtrasRetard() => CalculateHours(PaidGroup.Extra);
+
+    public void LanzarCalculoHorasExtras() => DeferHours(PaidGroup.Extra);
 
     public void PonerHorasExtrasACero() => ZeroClocks(PaidGroup.Extra);
 
@@ -40,9 +44,13 @@ public sealed partial class SumarHorasExtras
 
 public sealed partial class SumarIntervaloTrabajo
 {
-    public void LanzarCalculoHorasNormales() => Defer(TagOf(PaidGroup.Normal), nameof(LanzarCalculoHorasNormalesRetard));
-    public void LanzarCalculoHorasExtras() => Defer(TagOf(PaidGroup.Extra), nameof(LanzarCalculoHorasExtrasRetard));
-    public void LanzarCalculoHorasTempranas() => Defer(TagOf(PaidGroup.Early), nameof(LanzarCalculoHorasTempranasRetard));
+    public void LanzarCalculoHorasNormalesRetard() => CalculateHours(PaidGroup.Normal);
+    public void LanzarCalculoHorasExtrasRetard() => CalculateHours(PaidGroup.Extra);
+    public void LanzarCalculoHorasTempranasRetard() => CalculateHours(PaidGroup.Early);
+
+    public void LanzarCalculoHorasNormales() => DeferHours(PaidGroup.Normal);
+    public void LanzarCalculoHorasExtras() => DeferHours(PaidGroup.Extra);
+    public void LanzarCalculoHorasTempranas() => DeferHours(PaidGroup.Early);
 
     public void PonerHorasNormalesACero() => ZeroClocks(PaidGroup.Normal);
     public void PonerHorasExtrasACero() => ZeroClocks(PaidGroup.Extra);

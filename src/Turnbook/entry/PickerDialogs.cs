@@ -9,14 +9,8 @@ namespace Turnbook.Entry;
 
 /// The date and time dialogs, drawn as modal cards over everything else. A dialog answers the
 /// picker that opened it when the user confirms; Cancel and Escape change nothing.
-public sealed class PickerDialogs : Component
+public sealed class PickerDialogs(ScreenContext ctx) : Component
 {
-    public static PickerDialogs? Current;
-    static PickerDialogs() => StaticState.OnReset(() => Current = null);
-
-    public static PickerDialogs Require() =>
-        Current ?? throw new InvalidOperationException("The picker dialogs are not part of the scene");
-
     static readonly Tr Ok = new("OK", "Aceptar", "OK");
     static readonly Tr ChooseTime = new("Choose a time", "Elija una hora", "Escolha uma hora");
     static readonly Tr Hour = new("Hour", "Hora", "Hora");
@@ -46,16 +40,14 @@ public sealed class PickerDialogs : Component
     string timeFormat = StoredText.TimeFormat;
     IPickerTarget? timeTarget;
 
-    protected internal override void OnCreate() => Current = this;
-
-    /// The root that holds both dialogs; it is added last so the dialogs draw on top.
-    public static ScreenObject Build()
+    /// The dialogs on a root of their own ("Pickers"), which the scene adds last so they draw on top.
+    public static PickerDialogs Build(ScreenContext ctx)
     {
         var root = new ScreenObject("Pickers", 0, 0, Kit.W, Kit.H);
-        var d = root.Add(new PickerDialogs());
+        var d = root.Add(new PickerDialogs(ctx));
         d.BuildDateDialog(root);
         d.BuildTimeDialog(root);
-        return root;
+        return d;
     }
 
     public bool DateOpen => dateDialog.ActiveSelf;
@@ -104,7 +96,7 @@ public sealed class PickerDialogs : Component
             Cell(card, "DatePickerBlank_" + i, 12 + i % 7 * 48, WeeksTop + i / 7 * WeekH, 48, 40, () => ChooseDay(cell), out _);
             dayCells[i] = card.Children[^1];
         }
-        dateSelected = Kit.Label(card, "DatePickerSelected", "", 16, 0, 328, 24, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center).AsDate();
+        dateSelected = Kit.Label(card, "DatePickerSelected", "", 16, 0, 328, 24, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center).AsDate(ctx.Display);
         var cancel = Kit.Button(card, "DatePickerCancel", Kit.Cancel, 136, 0, 100, 44, CloseDate, ButtonStyle.Flat);
         dateOk = Kit.Button(card, "DatePickerOk", Ok, 244, 0, 100, 44, ConfirmDate).Owner;
         dateCancel = cancel.Owner;
@@ -129,7 +121,7 @@ public sealed class PickerDialogs : Component
         dateFormat = resultFormat;
         chosenDate = StoredText.TryParseDate(defaultDate, out var d) ? d
             : StoredText.TryParseDate(current, out d) ? d
-            : DeviceServices.Current.Today;
+            : ctx.Device.Today;
         shownMonth = new DateTime(chosenDate.Year, chosenDate.Month, 1);
         ShowMonth();
         dateDialog.SetActive(true);
@@ -149,7 +141,7 @@ public sealed class PickerDialogs : Component
         dateCard.Rect.H = DateCardH(weeks);
     }
 
-    int Language => MultiLanguageManager.GetCurrentLanguage();
+    int Language => ctx.Language.GetCurrentLanguage();
     // Weeks start on Monday, as on the calendar, in every language.
     static bool WeekStartsMonday => true;
 
@@ -169,7 +161,7 @@ public sealed class PickerDialogs : Component
         for (int i = 0; i < 7; i++) weekdayLabels[i].Text = CalendarNames.WeekdayAbbreviation((DayOfWeek)((i + firstColumn) % 7), lang);
         int offset = ((int)shownMonth.DayOfWeek - (WeekStartsMonday ? 1 : 0) + 7) % 7;
         int count = DateTime.DaysInMonth(shownMonth.Year, shownMonth.Month);
-        var today = DeviceServices.Current.Today;
+        var today = ctx.Device.Today;
         for (int i = 0; i < 42; i++)
         {
             var cell = dayCells[i];
@@ -338,7 +330,7 @@ public sealed class PickerDialogs : Component
         if (!TryReadTime(timeInput.Text, out int h, out int m))
         {
             timeInput.Invalid = true;
-            MessageBar.Show(BadTime.Now);
+            ctx.Messages.Show(BadTime);
             return;
         }
         var target = timeTarget;

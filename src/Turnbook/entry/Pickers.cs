@@ -3,59 +3,55 @@ using Turnbook.Platform.Widgets;
 
 namespace Turnbook.Entry;
 
-/// Fills a date label from the date dialog. Listeners hear the chosen text before the label
-/// shows it, so a listener that reads the label sees the previous date.
-public sealed class DatePickerController : Component, IPickerTarget
+/// Fills a label from a picker dialog. Listeners hear the chosen text before the label shows it,
+/// so a listener that reads the label sees the value before; without listeners (OnResult null)
+/// the answer changes nothing.
+public abstract class PickerController(PickerDialogs dialogs) : Component, IPickerTarget
 {
-    public string defaultDate = "";
-    public string resultDateFormat = "yyyy/M/d";
+    /// The value the dialog opens on when it reads; else the label's value.
+    public string defaultValue = "";
+    /// The form of the text the dialog answers with.
+    public string resultFormat = "";
     public string style = "android:Theme.DeviceDefault.Light.Dialog.Alert";
     public List<Action<string>>? OnResult = new();
-    public TextLabel? fechaText;
+    /// The label the answer is written to.
+    public TextLabel? label;
 
-    public ScreenObject? BoundLabel => fechaText?.Owner;
+    public ScreenObject? BoundLabel => label?.Owner;
     public void Answer(string text) => ReceiveResult(text);
 
-    public void Show() => PickerDialogs.Require().OpenDate(defaultDate, resultDateFormat, this, style, fechaText?.Text);
+    public void Show() => Open(dialogs, defaultValue, resultFormat, style, label?.Text);
 
-    public void Show(string defaultDate)
+    public void Show(string value)
     {
-        this.defaultDate = defaultDate;
+        defaultValue = value;
         Show();
     }
+
+    protected abstract void Open(PickerDialogs dialogs, string value, string format, string style, string? current);
 
     public void ReceiveResult(string result)
     {
         if (OnResult == null) return;
         foreach (var listener in OnResult.ToArray()) listener(result);
-        (fechaText ?? throw new InvalidOperationException("The date picker on " + Name + " has no label to fill")).Text = result;
+        (label ?? throw new InvalidOperationException("The picker on " + Name + " has no label to fill")).Text = result;
     }
 }
 
-/// Fills a clock-time label from the time dialog; listeners first, then the label.
-public sealed class TimePickerController : Component, IPickerTarget
+/// Fills a date label from the date dialog.
+public sealed class DatePickerController : PickerController
 {
-    public string defaultTime = "";
-    public string resultTimeFormat = "H:mm";
-    public string style = "android:Theme.DeviceDefault.Light.Dialog.Alert";
-    public TextLabel? horaText;
-    public List<Action<string>>? OnResult = new();
+    public DatePickerController(PickerDialogs dialogs) : base(dialogs) { resultFormat = "yyyy/M/d"; }
 
-    public ScreenObject? BoundLabel => horaText?.Owner;
-    public void Answer(string text) => ReceiveResult(text);
+    protected override void Open(PickerDialogs dialogs, string value, string format, string style, string? current) =>
+        dialogs.OpenDate(value, format, this, style, current);
+}
 
-    public void Show() => PickerDialogs.Require().OpenTime(defaultTime, resultTimeFormat, this, style, horaText?.Text);
+/// Fills a clock-time label from the time dialog.
+public sealed class TimePickerController : PickerController
+{
+    public TimePickerController(PickerDialogs dialogs) : base(dialogs) { resultFormat = "H:mm"; }
 
-    public void Show(string defaultTime)
-    {
-        this.defaultTime = defaultTime;
-        Show();
-    }
-
-    public void ReceiveResult(string result)
-    {
-        if (OnResult == null) return;
-        foreach (var listener in OnResult.ToArray()) listener(result);
-        (horaText ?? throw new InvalidOperationException("The time picker on " + Name + " has no label to fill")).Text = result;
-    }
+    protected override void Open(PickerDialogs dialogs, string value, string format, string style, string? current) =>
+        dialogs.OpenTime(value, format, this, style, current);
 }

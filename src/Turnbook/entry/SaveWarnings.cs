@@ -46,7 +46,7 @@ public sealed class SaveWarnings : Component
         var lines = warnings();
         label.Text = string.Join("\n", lines.Select(l => "• " + l));
         float h = 0;
-        foreach (var l in lines) h += TextWrapping.LineCount("• " + l, label.Owner.Rect.W, label.Size, label.Bold) * TextWrapping.LineHeight(label.Size);
+        foreach (var l in lines) h += TextWrapping.LineCount(Scene.Text.Measurer, "• " + l, label.Owner.Rect.W, label.Size, label.Bold) * TextWrapping.LineHeight(label.Size);
         float grow = lines.Count == 0 ? 0 : h + Gap;
         var r = label.Owner.Rect;
         label.Owner.Rect = new RectF(r.X, r.Y, r.W, h);

@@ -8,11 +8,8 @@ namespace Turnbook.Entry;
 
 /// The expense form: a date, a time of day, an amount, a withholding, whether it is reimbursed
 /// and a note, stored as typed in one GASTOS row. It computes nothing.
-public sealed class SumarGastos : Component
+public sealed class SumarGastos(ScreenContext ctx) : Component
 {
-    public static SumarGastos? sharedInstance;
-    static SumarGastos() => StaticState.OnReset(() => sharedInstance = null);
-
     public TextLabel FechaText = null!;
     public ScreenObject fechaObj = null!;
     public Dropdown dropDownTrabajos = null!;
@@ -43,8 +40,6 @@ public sealed class SumarGastos : Component
 
     protected internal override void OnCreate()
     {
-        if (sharedInstance == null) sharedInstance = this;
-        if (Scene.Services.Find<SumarGastos>() == null) Scene.Services.Add(this);
         foreach (var f in new[] { inputFieldDineroGasto, inputFieldRetencionGasto })
         {
             f.OnValueChanged.Add(_ => CheckNumbers(false));
@@ -57,7 +52,7 @@ public sealed class SumarGastos : Component
     {
         LimpiarCanvasGastos();
         // The same stored date form as the hour forms, so the day's entries match it.
-        FechaText.Text = StoredText.FormatDate(DeviceServices.Current.Today);
+        FechaText.Text = StoredText.FormatDate(ctx.Device.Today);
         RellenarDropdownTrabajoGasto();
         opened = State();
     }
@@ -67,7 +62,7 @@ public sealed class SumarGastos : Component
     protected internal override void OnShown()
     {
         body?.ScrollToTop();
-        if (!datePicked) FechaText.Text = StoredText.FormatDate(DeviceServices.Current.Today);
+        if (!datePicked) FechaText.Text = StoredText.FormatDate(ctx.Device.Today);
         Scene.Input.Focus(inputFieldDineroGasto);
         opened = State();
     }
@@ -88,7 +83,7 @@ public sealed class SumarGastos : Component
     /// Something was typed or chosen since the form opened.
     public bool HasUnsavedChanges() => opened != null && State() != opened;
 
-    public void RellenarDropdownTrabajoGasto() => EntryCommon.FillJobs(dropDownTrabajos);
+    public void RellenarDropdownTrabajoGasto() => EntryCommon.FillJobs(ctx.Store.Jobs, dropDownTrabajos);
 
     /// Marks a field that holds no number as the user types; the save refuses it.
     void CheckNumbers(bool showMessage)
@@ -96,7 +91,7 @@ public sealed class SumarGastos : Component
         var bad = new List<InputField>();
         EntryCommon.Read(inputFieldDineroGasto, bad);
         EntryCommon.Read(inputFieldRetencionGasto, bad);
-        if (bad.Count > 0) EntryCommon.ReportBad(bad, showMessage, EntryCommon.NotANumber);
+        if (bad.Count > 0) EntryCommon.ReportBad(ctx, bad, showMessage, EntryCommon.NotANumber);
     }
 
     /// Asks to confirm the save; an expense without an amount is refused at once (a time or date
@@ -115,32 +110,31 @@ public sealed class SumarGastos : Component
     /// An expense without an amount (empty or zero) is refused, with a message.
     bool NothingToStore()
     {
-        string amount = inputFieldDineroGasto.Text;
-        if (!string.IsNullOrWhiteSpace(amount) && !(StoredText.TryParseDecimal(amount, out var v) && v == 0)) return false;
+        if (!EntryCommon.IsNothing(inputFieldDineroGasto.Text)) return false;
         Log.Warning("The expense is not stored: it has no amount");
-        MessageBar.Show(EmptyExpense.Now);
+        ctx.Messages.Show(EmptyExpense);
         return true;
     }
 
     public void CancelarGuardarDatosEnBBDD() => panelSeguroAñadirEvento.SetActive(false);
 
-    /// Stores the expense, marks its day, clears the form and goes home. A date or time that is not in
-    /// the stored form or an amount that is not a number refuses the save before anything is written.
+    /// Stores the expense (the calendar marks its day as the store tells it), clears the form and goes
+    /// home. A date or time that is not in the stored form or an amount that is not a number refuses the
+    /// save before anything is written.
     public void AceptarGuardarDatosEnBBDD()
     {
         int retribuido = toggleRetribuida.IsOn ? 1 : 0;
         Log.Info(retribuido.ToString(System.Globalization.CultureInfo.InvariantCulture));
         panelSeguroAñadirEvento.SetActive(false);
-        if (!EntryChecks.Date(FechaText.Text, out var date)) return;
-        if (!EntryChecks.Clock("expense", horaGastoText.Text)) return;
-        if (!EntryChecks.Numbers(inputFieldDineroGasto, inputFieldRetencionGasto)) return;
+        if (!EntryChecks.Date(ctx, FechaText.Text, out _)) return;
+        if (!EntryChecks.Clock(ctx, "expense", horaGastoText.Text)) return;
+        if (!EntryChecks.Numbers(ctx, inputFieldDineroGasto, inputFieldRetencionGasto)) return;
         if (NothingToStore()) return;
-        ultimoIdGastoIntroducido = Service<Prueba>().InsertarGasto(
+        ultimoIdGastoIntroducido = ctx.Store.Expenses.InsertarGasto(
             FechaText.Text, ObjectText.Of(nombreTrabajoObj), horaGastoText.Text, inputFieldDineroGasto.Text,
             inputFieldRetencionGasto.Text, retribuido, notaText.Text);
-        EntryCommon.AddMarker(Scene, date, ultimoIdGastoIntroducido, "GASTO");
         LimpiarCanvasGastos();
-        Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal();
+        ctx.Router.MostrarCanvasPantallaPrincipal();
     }
 
     /// Empties the amount, the withholding and the note; the date, time, job and toggle stay.

@@ -1,37 +1,15 @@
-using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
+using Turnbook.Shell;
 using Turnbook.Store;
 
 namespace Turnbook.Entry;
 
 /// The overtime form: one clock-in and clock-out pair at the overtime rate, a pause and a note,
-/// stored as a work event of kind "HORAS_EXTRA".
-public sealed partial class SumarHorasExtras : HourForm
+/// stored as a work event of kind "HORAS_EXTRA". Clearing it keeps the job chosen.
+public sealed partial class SumarHorasExtras(ScreenContext ctx) : HourForm(ctx, EntryKinds.Overtime)
 {
-    public static SumarHorasExtras? sharedInstance;
-    static SumarHorasExtras() => StaticState.OnReset(() => sharedInstance = null);
-
     public TextLabel trabajoText = null!;
 
-    public SumarHorasExtras() : base(EntryKinds.Overtime) { }
-
-    protected override void Register()
-    {
-        if (sharedInstance == null) sharedInstance = this;
-        if (Scene.Services.Find<SumarHorasExtras>() == null) Scene.Services.Add(this);
-    }
-
-    protected override bool KindMoneyInGeneralFormat => false;
-
-    protected override string DeferredHoursOperation(PaidGroup g) => nameof(LanzarCalculoHorasExtrasRetard);
-
-    public void RellenarDropdownTrabajoHorasExtras() => EntryCommon.FillJobs(dropDownTrabajos, Modifying ? entry[EntryField.Job] : null);
-
-    public void LanzarCalculoHorasExtrasRetard() => CalculateHours(PaidGroup.Extra);
-
-    protected override void Clear() => LimpiarCanvasHorasExtra();
-
-    /// Back to an empty adding-mode form; the job stays chosen.
-    public void LimpiarCanvasHorasExtra() => ClearEntry(resetJob: false);
-
+    public void RellenarDropdownTrabajoHorasExtras() => FillJobList();
+    public void LimpiarCanvasHorasExtra() => ClearForm();
 }

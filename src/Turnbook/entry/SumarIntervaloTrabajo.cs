@@ -1,40 +1,13 @@
-using Turnbook.Platform;
+using Turnbook.Shell;
 using Turnbook.Store;
 
 namespace Turnbook.Entry;
 
 /// The work-interval form: normal, early and overtime hours, each with its own clock times,
 /// rate and withholding, plus a pause and a note, stored as one work event of kind "INTERVALO_TRABAJO".
-public sealed partial class SumarIntervaloTrabajo : HourForm
+/// It shows each kind's money without trailing zeros; clearing it keeps the date and the job.
+public sealed partial class SumarIntervaloTrabajo(ScreenContext ctx) : HourForm(ctx, EntryKinds.Interval, kindMoneyInGeneralFormat: true)
 {
-    public static SumarIntervaloTrabajo? sharedInstance;
-    static SumarIntervaloTrabajo() => StaticState.OnReset(() => sharedInstance = null);
-
-    public SumarIntervaloTrabajo() : base(EntryKinds.Interval) { }
-
-    protected override void Register()
-    {
-        if (sharedInstance == null) sharedInstance = this;
-        if (Scene.Services.Find<SumarIntervaloTrabajo>() == null) Scene.Services.Add(this);
-    }
-
-    protected override bool KindMoneyInGeneralFormat => true;
-
-    protected override string DeferredHoursOperation(PaidGroup g) => g switch
-    {
-        PaidGroup.Normal => nameof(LanzarCalculoHorasNormalesRetard),
-        PaidGroup.Extra => nameof(LanzarCalculoHorasExtrasRetard),
-        _ => nameof(LanzarCalculoHorasTempranasRetard),
-    };
-
-    public void RellenarDropdownTrabajoIntervaloTrabajo() => EntryCommon.FillJobs(dropDownTrabajos, Modifying ? entry[EntryField.Job] : null);
-
-    public void LanzarCalculoHorasNormalesRetard() => CalculateHours(PaidGroup.Normal);
-    public void LanzarCalculoHorasExtrasRetard() => CalculateHours(PaidGroup.Extra);
-    public void LanzarCalculoHorasTempranasRetard() => CalculateHours(PaidGroup.Early);
-
-    protected override void Clear() => LimpiarCanvasIntervaloTrabajo();
-
-    /// Back to an empty adding-mode form; the date and the job stay.
-    public void LimpiarCanvasIntervaloTrabajo() => ClearEntry(resetJob: false);
+    public void RellenarDropdownTrabajoIntervaloTrabajo() => FillJobList();
+    public void LimpiarCanvasIntervaloTrabajo() => ClearForm();
 }

@@ -7,8 +7,8 @@ using Turnbook.UI;
 namespace Turnbook.Jobs;
 
 /// The job form: adds a job, shows a stored one, saves changes to it or deletes it.
-/// Every read and write goes through the record store's shared instance.
-public sealed class InsertarTrabajo : Component
+/// Every read and write goes through the scene's record store.
+public sealed class InsertarTrabajo(ScreenContext ctx) : Component
 {
     public InputField inputnombreTrabajo = null!;
     public InputField inputnotaTrabajo = null!;
@@ -36,9 +36,6 @@ public sealed class InsertarTrabajo : Component
     public ScreenObject dropDownTrabajosHint = null!;
     /// Leaves a shown job for an empty form; shown with the modify and delete buttons.
     public ScreenObject botonNuevoTrabajo = null!;
-
-    public static InsertarTrabajo? sharedInstance;
-    static InsertarTrabajo() => StaticState.OnReset(() => sharedInstance = null);
 
     /// The stored name of the job on show; null in adding mode. Saving and deleting act on
     /// this row, whatever the name field holds by then.
@@ -69,15 +66,9 @@ public sealed class InsertarTrabajo : Component
         "Se ha actualizado el trabajo \"{0}\".",
         "O trabalho \"{0}\" foi atualizado.");
 
-    protected internal override void OnCreate()
-    {
-        if (sharedInstance == null) sharedInstance = this;
-        if (Scene.Services.Find<InsertarTrabajo>() == null) Scene.Services.Add(this);
-    }
-
     protected internal override void OnFirstActivation()
     {
-        fechaIncorporacionText.Text = StoredText.FormatDate(DeviceServices.Current.Today);
+        fechaIncorporacionText.Text = StoredText.FormatDate(ctx.Device.Today);
         // The form starts as its clearing leaves it.
         LimpiarCanvasInsertarTrabajo();
         MarkOpened();
@@ -97,7 +88,7 @@ public sealed class InsertarTrabajo : Component
     {
         LimpiarCanvasInsertarTrabajo();
         dropDownTrabajos.Value = -1;
-        fechaIncorporacionText.Text = StoredText.FormatDate(DeviceServices.Current.Today);
+        fechaIncorporacionText.Text = StoredText.FormatDate(ctx.Device.Today);
         RefreshHint();
         MarkOpened();
     }
@@ -124,7 +115,7 @@ public sealed class InsertarTrabajo : Component
     }
 
     /// Every stored job's name, in the table's row order.
-    public List<string> NombresTrabajos() => Service<Prueba>().NombresTrabajos();
+    public List<string> NombresTrabajos() => ctx.Store.Jobs.NombresTrabajos();
 
     void RefreshHint() => dropDownTrabajosHint.SetActive(dropDownTrabajosText.Text.Length == 0);
 
@@ -141,9 +132,9 @@ public sealed class InsertarTrabajo : Component
         }
         errorFaltaNombreText.SetActive(false);
         var (fecha, dias) = StorableDetails();
-        var store = Service<Prueba>();
-        if (store.NombreOcupado(nombre, null)) RefuseTakenName(nombre);
-        store.InsertarTrabajo(nombre, fecha, dias, ObjectText.Of(notaTrabajoObj), porDefecto);
+        var jobs = ctx.Store.Jobs;
+        if (jobs.NombreOcupado(nombre, null)) RefuseTakenName(nombre);
+        jobs.InsertarTrabajo(nombre, fecha, dias, ObjectText.Of(notaTrabajoObj), porDefecto);
         infoTrabajoAñadido.SetActive(true);
         panelTrabajoAñadido.SetActive(true);
         RellenarDropdownTrabajos();
@@ -161,7 +152,7 @@ public sealed class InsertarTrabajo : Component
     {
         string fecha = ObjectText.Of(fechaIncorporacionObj);
         if (fecha.Length > 0 && !Turnbook.Entry.EntryCommon.TryReadStoredDate(fecha, out _))
-            throw new UserFacingException(Turnbook.Entry.EntryCommon.BadDate.Now);
+            throw new UserFacingException(ctx.Text(Turnbook.Entry.EntryCommon.BadDate));
         return (fecha, ObjectText.Of(diasVacacionesObj));
     }
 
@@ -175,7 +166,7 @@ public sealed class InsertarTrabajo : Component
     public void AceptarTrabajoAñadido()
     {
         LimpiarCanvasInsertarTrabajo();
-        Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal();
+        ctx.Router.MostrarCanvasPantallaPrincipal();
     }
 
     /// After a job was added: stay, with an empty form for the next one.
@@ -193,9 +184,9 @@ public sealed class InsertarTrabajo : Component
 
     public void RellenarCamposTrabajo()
     {
-        // Taken before the details the form shows: a change in between makes the save refuse, never overwrite.
-        shownRow = Service<Prueba>().FilaTrabajo(dropDownTrabajosText.Text);
-        var job = Service<Prueba>().TrabajoPorNombre(dropDownTrabajosText.Text);
+        // Read once with the details the form shows: a change after it makes the save refuse, never overwrite.
+        var job = ctx.Store.Jobs.TrabajoPorNombre(dropDownTrabajosText.Text);
+        shownRow = job?.Row;
         // Columns the default job leaves NULL show as empty fields.
         string nombre = job?.Name ?? "", fecha = job?.JoiningDate ?? "", dias = job?.HolidayDays ?? "", nota = job?.Note ?? "";
         bool found = job != null;
@@ -223,9 +214,9 @@ public sealed class InsertarTrabajo : Component
     {
         // The row on show is deleted, even when its name field was edited meanwhile.
         // Kept for ten seconds: the message bar offers to undo the deletion.
-        Service<Turnbook.Records.UndoDeletion>().DeleteJob(trabajoMostrado ?? dropDownTrabajosText.Text);
+        ctx.Screens.Undo.DeleteJob(trabajoMostrado ?? dropDownTrabajosText.Text);
         LimpiarCanvasInsertarTrabajo();
-        Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal();
+        ctx.Router.MostrarCanvasPantallaPrincipal();
     }
 
     public void CancelarBorrarTrabajo() => panelSeguroBorrarRegistro.SetActive(false);
@@ -247,7 +238,7 @@ public sealed class InsertarTrabajo : Component
         }
         string anterior = trabajoMostrado ?? dropDownTrabajosText.Text;
         var (fecha, dias) = StorableDetails();
-        try { Service<Prueba>().ModificarTrabajo(anterior, nuevo, fecha, dias, ObjectText.Of(notaTrabajoObj), shownRow); }
+        try { ctx.Store.Jobs.ModificarTrabajo(anterior, nuevo, fecha, dias, ObjectText.Of(notaTrabajoObj), shownRow); }
         catch (JobNameTakenException)
         {
             inputnombreTrabajo.Invalid = true;
@@ -255,8 +246,8 @@ public sealed class InsertarTrabajo : Component
         }
 
         LimpiarCanvasInsertarTrabajo();
-        Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal();
-        MessageBar.Show(string.Format(JobUpdated.Now, nuevo));
+        ctx.Router.MostrarCanvasPantallaPrincipal();
+        ctx.Messages.Show(JobUpdated, nuevo);
     }
 
     public void CancelarModificarTrabajo() => panelSeguroModificarRegistro.SetActive(false);
@@ -289,7 +280,7 @@ public sealed class InsertarTrabajo : Component
     {
         LimpiarCanvasInsertarTrabajo();
         dropDownTrabajos.Value = -1;
-        fechaIncorporacionText.Text = StoredText.FormatDate(DeviceServices.Current.Today);
+        fechaIncorporacionText.Text = StoredText.FormatDate(ctx.Device.Today);
         RefreshHint();
         MarkOpened();
     }

@@ -11,11 +11,11 @@ public static class JobScreen
 {
     public static readonly Tr Title = new("Jobs", "Trabajos", "Trabalhos");
 
-    public static ScreenObject Build()
+    public static ScreenObject Build(ScreenContext ctx)
     {
         var s = Kit.Screen("canvasAñadirTrabajo");
-        var f = s.Add(new InsertarTrabajo());
-        Action home = () => s.Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal();
+        var f = ctx.Screens.Jobs = s.Add(new InsertarTrabajo(ctx));
+        Action home = ctx.Router.MostrarCanvasPantallaPrincipal;
         // Unsaved details of a job are not left behind without a word.
         Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => s.Require<LeaveGuard>().Leave(home));
 
@@ -43,9 +43,9 @@ public static class JobScreen
         // The date shows in a box drawn like the other fields; the calendar button inside it opens the picker.
         var dateRow = data.Child("fechaIncorporacionFila", 12, 122, cw, Theme.ControlHeight);
         dateRow.Add(new Panel { Background = Theme.Card, Border = Theme.FieldBorder, Radius = Theme.CornerRadius });
-        f.fechaIncorporacionText = Kit.Label(dateRow, "fechaIncorporacionText", "", 10, 0, cw - 10 - 48, Theme.ControlHeight).AsDate();
+        f.fechaIncorporacionText = Kit.Label(dateRow, "fechaIncorporacionText", "", 10, 0, cw - 10 - 48, Theme.ControlHeight).AsDate(ctx.Display);
         f.fechaIncorporacionObj = f.fechaIncorporacionText.Owner;
-        var date = f.fechaIncorporacionObj.Add(new Turnbook.Entry.DatePickerController { resultDateFormat = "MM/dd/yyyy", fechaText = f.fechaIncorporacionText });
+        var date = f.fechaIncorporacionObj.Add(new Turnbook.Entry.DatePickerController(ctx.Pickers) { resultFormat = "MM/dd/yyyy", label = f.fechaIncorporacionText });
         Kit.IconButton(dateRow, "AbrirFechaIncorporacion", cw - 44, 0, 44, Theme.ControlHeight, SpriteShape.Calendar, date.Show);
 
         Caption(data, "EtiquetaDiasVacaciones", new("Holiday days", "Días de vacaciones", "Dias de férias"), 174);

@@ -1,34 +1,35 @@
 namespace Turnbook.Platform;
 
 /// Where a user action that failed is reported: the log gets the whole error, and the
-/// program may show the user a short message.
-public static class ActionErrors
+/// program may show the user a short message. Each scene has its own.
+public sealed class ActionErrors(Log log)
 {
     /// Set by the program to turn an error into a message on screen.
-    public static Action<Exception>? Handler;
+    public Action<Exception>? Handler { get; set; }
 
-    public static void Report(Exception e) => Handler?.Invoke(e);
+    public void Report(Exception e) => Handler?.Invoke(e);
 
     /// Runs one user action; a failure ends that action only, is logged and reported.
-    public static bool Run(Action action)
+    public bool Run(Action action)
     {
         try
         {
             action();
             return true;
         }
-        catch (RefusedAction r)
-        {
-            Log.Warning("Refused: " + r.Message);
-            Report(r);
-            return false;
-        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error(e);
-            Report(e);
+            Failed(e);
             return false;
         }
+    }
+
+    /// An action failed: the log gets the error (a refusal as a warning) and the user is told.
+    public void Failed(Exception e)
+    {
+        if (e is RefusedAction) log.Warning("Refused: " + e.Message);
+        else log.Error(e);
+        Report(e);
     }
 }
 

@@ -17,9 +17,9 @@ public sealed class AppPaths
 
     /// The platform's per-user data folder for this program; null, with the reason, when
     /// there is no home folder to keep it in (the current folder is no place for it).
-    public static string? DefaultDataFolder(out string? problem) => DefaultDataFolder(Environment.GetEnvironmentVariable, out problem);
+    public static string? DefaultDataFolder(Log log, out string? problem) => DefaultDataFolder(Environment.GetEnvironmentVariable, log, out problem);
 
-    internal static string? DefaultDataFolder(Func<string, string?> environment, out string? problem)
+    internal static string? DefaultDataFolder(Func<string, string?> environment, Log log, out string? problem)
     {
         problem = null;
         if (OperatingSystem.IsWindows())
@@ -36,7 +36,7 @@ public sealed class AppPaths
             if (!string.IsNullOrEmpty(xdg))
             {
                 if (Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, "turnbook");
-                Log.Warning("XDG_DATA_HOME is not an absolute path (" + xdg + "); it is ignored");
+                log.Warning("XDG_DATA_HOME is not an absolute path (" + xdg + "); it is ignored");
             }
         }
         string? home = HomeFolder(environment, out problem);

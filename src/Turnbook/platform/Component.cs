@@ -24,34 +24,23 @@ public abstract class Component
     protected internal virtual void OnShown() { }
     protected internal virtual void OnHidden() { }
 
-    /// Schedules the operation of that name on this component after a delay in seconds.
-    /// Each call is scheduled on its own.
-    public void Invoke(string operationName, float delaySeconds) =>
-        Scene.Scheduler.Schedule(this, operationName, delaySeconds);
+    /// Runs the action after a delay in seconds, each call on its own; the call is cancelled when
+    /// this component's object leaves the scene.
+    protected ScheduledCall Schedule(Action action, double delaySeconds) =>
+        Scene.Scheduler.Schedule(action, delaySeconds, Owner);
 
-    /// The same for an operation that marks the scene changed itself when it changes anything, so
+    /// The same for an action that marks the scene changed itself when it changes anything, so
     /// that running it costs no redraw.
-    public void InvokeQuietly(string operationName, float delaySeconds) =>
-        Scene.Scheduler.Schedule(this, operationName, delaySeconds, quiet: true);
+    protected ScheduledCall ScheduleQuietly(Action action, double delaySeconds) =>
+        Scene.Scheduler.Schedule(action, delaySeconds, Owner, quiet: true);
 
-    /// Schedules the operation of that name on this component for a time on the wall clock.
-    public void InvokeAt(string operationName, DateTimeOffset when) =>
-        Scene.Scheduler.ScheduleAt(this, operationName, when);
+    /// Runs the action at a time on the wall clock.
+    protected ScheduledCall ScheduleAt(Action action, DateTimeOffset when) =>
+        Scene.Scheduler.ScheduleAt(action, when, Owner);
 
-    /// A service of this component's scene; an error that names it when the scene has none.
-    protected T Service<T>() where T : class => Scene.Services.Get<T>();
+    /// The log of the run this component's scene belongs to.
+    protected Log Log => Scene.Log;
 
     /// Marks the scene as needing a redraw.
     protected void Changed() => Owner?.Scene?.Changed();
-
-    /// Called on the copy after a template copy; lists and other owned state are already copied.
-    protected internal virtual void OnCloned() { }
-
-    internal Component ShallowCopy()
-    {
-        var c = (Component)MemberwiseClone();
-        c.Created = false;
-        c.Started = false;
-        return c;
-    }
 }

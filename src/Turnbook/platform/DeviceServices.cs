@@ -15,8 +15,6 @@ public sealed class DeviceServices
         Culture = culture ?? CultureInfo.CurrentCulture;
     }
 
-    public static DeviceServices Current { get; set; } = new();
-
     public IWallClock Clock { get; }
 
     /// The instant now, with the local offset of its moment.

@@ -2,13 +2,11 @@ using System.Diagnostics;
 
 namespace Turnbook.Platform;
 
-/// Shows a folder in the desktop's file manager. Tests put their own opener in.
+/// Shows a folder in the desktop's file manager.
 public static class FolderOpener
 {
-    /// Opens the folder; false when no file manager could be started for it.
-    public static Func<string, bool> Open { get; set; } = OpenWithDesktop;
-
-    static bool OpenWithDesktop(string folder)
+    /// Opens the folder with the desktop's file manager; false when none could be started for it.
+    public static bool OpenWithDesktop(string folder, Log log)
     {
         string program = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         try
@@ -16,12 +14,12 @@ public static class FolderOpener
             var psi = new ProcessStartInfo(program) { UseShellExecute = false };
             psi.ArgumentList.Add(folder);
             using var p = Process.Start(psi);
-            Log.Info("Opening the folder " + folder + " with " + program);
+            log.Info("Opening the folder " + folder + " with " + program);
             return p != null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            Log.Warning("The folder " + folder + " cannot be opened with " + program + ": " + e.Message);
+            log.Warning("The folder " + folder + " cannot be opened with " + program + ": " + e.Message);
             return false;
         }
     }

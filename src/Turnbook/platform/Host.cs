@@ -18,6 +18,9 @@ public interface IHost : IDisposable
     /// Resizes the window to a logical size, as the user would by dragging its edge.
     void Resize(Scene scene, int width, int height);
 
+    /// How the host measures texts and what clipboard it offers; each scene it runs uses them.
+    TextServices Text { get; }
+
     /// The font file the settings name when it could not be used (the system font is drawn
     /// instead), and why; null when there is none. For the program to tell the user in words of its own.
     UnusableFile? UnusableFont { get; }
@@ -39,6 +42,8 @@ public sealed class HeadlessHost : IHost
     public (int w, int h) WindowSize { get; set; } = ((int)CanvasFit.NarrowWidth, (int)CanvasFit.CanvasHeight);
 
     public bool CanScreenshot => false;
+
+    public TextServices Text { get; } = new();
 
     public void Frame(Scene scene, InputFrame? input = null)
     {

@@ -86,7 +86,4 @@ public sealed class ColumnPlacement : LayoutRule
             if (p.Get<ColumnPlacement>() is { } c) return c;
         return null;
     }
-
-    // A copy's children are other objects: it learns their places anew.
-    protected internal override void OnCloned() => designX = new();
 }

@@ -13,7 +13,7 @@ sealed class Lifecycle
         var shown = new List<Component>();
         foreach (var r in roots.ToArray()) CollectShown(r, shown);
         foreach (var c in shown) Create(c);
-        foreach (var c in shown) c.OnShownSafe();
+        foreach (var c in shown) Shown(c);
         RunPendingStarts();
     }
 
@@ -29,7 +29,7 @@ sealed class Lifecycle
         if (c.Created) return;
         c.Created = true;
         // A failing step ends that step only; the rest of the scene still starts.
-        ActionErrors.Run(c.OnCreate);
+        scene.Errors.Run(c.OnCreate);
         pendingStarts.Add(c);
     }
 
@@ -40,7 +40,7 @@ sealed class Lifecycle
         var shown = new List<Component>();
         CollectShown(root, shown);
         foreach (var c in shown) Create(c);
-        foreach (var c in shown) if (c.Owner.IsShown) c.OnShownSafe();
+        foreach (var c in shown) if (c.Owner.IsShown) Shown(c);
     }
 
     /// A subtree has just gone out of sight: its root (itself inactive by now, or removed) and every
@@ -50,7 +50,7 @@ sealed class Lifecycle
         if (!scene.Loaded) return;
         var hidden = new List<Component>(root.Components);
         foreach (var ch in root.Children) CollectActive(ch, hidden);
-        foreach (var c in hidden) if (c.Created) c.OnHiddenSafe();
+        foreach (var c in hidden) if (c.Created) Hidden(c);
     }
 
     static void CollectActive(ScreenObject o, List<Component> into)
@@ -64,7 +64,7 @@ sealed class Lifecycle
     {
         if (!scene.Loaded) return;
         Create(c);
-        c.OnShownSafe();
+        Shown(c);
     }
 
     public void RunPendingStarts()
@@ -77,14 +77,12 @@ sealed class Lifecycle
             {
                 if (c.Started || c.Owner.Scene == null) continue;
                 c.Started = true;
-                ActionErrors.Run(c.OnFirstActivation);
+                scene.Errors.Run(c.OnFirstActivation);
             }
         }
     }
-}
 
-static class ComponentLifecycleExtensions
-{
-    public static void OnShownSafe(this Component c) => ActionErrors.Run(c.OnShown);
-    public static void OnHiddenSafe(this Component c) => ActionErrors.Run(c.OnHidden);
+    // A failing step ends that step only, as a failed tap does.
+    void Shown(Component c) => scene.Errors.Run(c.OnShown);
+    void Hidden(Component c) => scene.Errors.Run(c.OnHidden);
 }

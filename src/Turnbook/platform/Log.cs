@@ -6,22 +6,26 @@ public enum LogLevel { Info, Warning, Error }
 
 /// The program's log: plain lines to standard output and to a file, and kept in memory
 /// so that scripted runs can check what was written. Writing the log never fails the
-/// program: a file that cannot be written is given up, once, with a warning.
-public static class Log
+/// program: a file that cannot be written is given up, once, with a warning. One run of the
+/// program has one log, which every scene it builds writes to; tests give each run its own.
+public sealed class Log
 {
-    static readonly object gate = new();
-    static readonly List<string> lines = new();
+    readonly object gate = new();
+    readonly List<string> lines = new();
     static readonly UTF8Encoding utf8 = new(false);
-    static Stream? file;
-    static string? filePath;
-    public static bool ToStdout { get; set; } = true;
+    Stream? file;
+    string? filePath;
+
+    /// Whether lines also go to standard output; the program's own log does, any other keeps them
+    /// to itself (and to its file).
+    public bool ToStdout { get; set; }
 
     /// How many lines memory holds for Contains and Lines.
     public const int KeptLines = 10_000;
 
     /// Appends to the file at path from now on. Only a regular file is opened (a named pipe
     /// would wait for a reader for ever); anything else is left alone and the log stays in memory.
-    public static void OpenFile(string path)
+    public void OpenFile(string path)
     {
         var kind = FileKinds.Of(path);
         if (kind is not (FileKind.Missing or FileKind.Regular))
@@ -46,7 +50,7 @@ public static class Log
     }
 
     /// Writes to this stream from now on (tests hand in one that fails).
-    internal static void UseFile(Stream stream, string path)
+    internal void UseFile(Stream stream, string path)
     {
         lock (gate)
         {
@@ -56,13 +60,13 @@ public static class Log
         }
     }
 
-    public static void CloseFile()
+    public void CloseFile()
     {
         lock (gate) Drop();
     }
 
     /// Closes the file; a close that fails has nothing left to lose, the lines went out one by one.
-    static void Drop()
+    void Drop()
     {
         var f = file;
         file = null;
@@ -71,12 +75,12 @@ public static class Log
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
     }
 
-    public static void Info(string text) => Write(LogLevel.Info, text);
-    public static void Warning(string text) => Write(LogLevel.Warning, text);
-    public static void Error(string text) => Write(LogLevel.Error, text);
-    public static void Error(Exception e) => Write(LogLevel.Error, e.GetType().Name + ": " + e.Message + Environment.NewLine + e.StackTrace);
+    public void Info(string text) => Write(LogLevel.Info, text);
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+    public void Error(string text) => Write(LogLevel.Error, text);
+    public void Error(Exception e) => Write(LogLevel.Error, e.GetType().Name + ": " + e.Message + Environment.NewLine + e.StackTrace);
 
-    public static void Write(LogLevel level, string text)
+    public void Write(LogLevel level, string text)
     {
         lock (gate)
         {
@@ -93,7 +97,7 @@ public static class Log
     }
 
     /// Into memory and onto standard output; returns the line as the file gets it.
-    static string Keep(LogLevel level, string text)
+    string Keep(LogLevel level, string text)
     {
         string tag = level switch { LogLevel.Info => "INFO ", LogLevel.Warning => "WARN ", _ => "ERROR" };
         // Memory keeps the recent lines only (the file keeps them all): a long session must not grow without end.
@@ -109,17 +113,17 @@ public static class Log
     }
 
     /// The lines written since the start (or the last Clear), the most recent KeptLines at most, without level or time.
-    public static IReadOnlyList<string> Lines
+    public IReadOnlyList<string> Lines
     {
         get { lock (gate) return lines.ToArray(); }
     }
 
-    public static bool Contains(string text)
+    public bool Contains(string text)
     {
         lock (gate) return lines.Any(l => l.Contains(text, StringComparison.Ordinal));
     }
 
-    public static void Clear()
+    public void Clear()
     {
         lock (gate) lines.Clear();
     }

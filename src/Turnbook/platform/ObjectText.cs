@@ -6,42 +6,27 @@ namespace Turnbook.Platform;
 /// the text of its first descendant label (a calendar slot, a list row).
 public static class ObjectText
 {
-    public static string Of(ScreenObject o)
-    {
-        foreach (var c in o.Components)
-        {
-            switch (c)
-            {
-                case TextLabel l: return l.Text;
-                case InputField f: return f.Text;
-                case Dropdown d: return d.Caption?.Text ?? d.SelectedText ?? "";
-            }
-        }
-        foreach (var ch in o.Children)
-        {
-            var l = FirstLabel(ch);
-            if (l != null) return l.Text;
-        }
-        return "";
-    }
+    public static string Of(ScreenObject o) => Text(o, shown: false);
 
     /// What the object shows the reader: like Of, but as it is drawn (a stored date in the
     /// reader's order, a number with the reader's decimal mark).
-    public static string Shown(ScreenObject o)
+    public static string Shown(ScreenObject o) => Text(o, shown: true);
+
+    static string Text(ScreenObject o, bool shown)
     {
         foreach (var c in o.Components)
         {
             switch (c)
             {
-                case TextLabel l: return l.Shown;
-                case InputField f: return f.Shown;
-                case Dropdown d: return d.Caption?.Shown ?? d.SelectedText ?? "";
+                case TextLabel l: return shown ? l.Shown : l.Text;
+                case InputField f: return shown ? f.Shown : f.Text;
+                case Dropdown d: return (shown ? d.Caption?.Shown : d.Caption?.Text) ?? d.SelectedText ?? "";
             }
         }
         foreach (var ch in o.Children)
         {
             var l = FirstLabel(ch);
-            if (l != null) return l.Shown;
+            if (l != null) return shown ? l.Shown : l.Text;
         }
         return "";
     }

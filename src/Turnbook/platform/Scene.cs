@@ -7,19 +7,31 @@ public sealed class Scene
     readonly List<ScreenObject> roots = new();
     int walking;
 
-    public Scene(IClock? clock = null)
+    /// clock: the scene's seconds (a scripted run's moves only when told); wall: the time of day
+    /// that calls at a wall-clock time wait for; log and text: the run's log and the host's text
+    /// services. Left out, each is one of the scene's own.
+    public Scene(IClock? clock = null, Log? log = null, TextServices? text = null, IWallClock? wall = null)
     {
-        StaticState.ResetAll();
         Clock = clock ?? new RealClock();
+        Log = log ?? new Log();
+        Text = text ?? new TextServices();
+        Wall = wall ?? SystemWallClock.Instance;
+        Errors = new ActionErrors(Log);
         Index = new NameIndex(this);
         Lifecycle = new Lifecycle(this);
-        Scheduler = new Scheduler(Clock);
+        Scheduler = new Scheduler(Clock, () => Wall.Now, Errors.Failed);
         Input = new InputRouter(this);
     }
 
     public IClock Clock { get; }
+    public IWallClock Wall { get; }
+    public Log Log { get; }
+    public TextServices Text { get; }
+    /// Where a failed action of this scene is logged and reported.
+    public ActionErrors Errors { get; }
+    /// The names the scene's images draw shapes by.
+    public Widgets.Sprites Sprites { get; } = new();
     public NameIndex Index { get; }
-    public Services Services { get; } = new();
     internal Lifecycle Lifecycle { get; }
     public Scheduler Scheduler { get; }
     public InputRouter Input { get; }

@@ -74,10 +74,6 @@ public sealed class ScreenObject
         return null;
     }
 
-    /// A service of the scene this object is in; an error that names it when there is none.
-    public T Service<T>() where T : class =>
-        (Scene ?? throw new InvalidOperationException(name + " is not in a scene")).Services.Get<T>();
-
     public T Require<T>() where T : class =>
         Get<T>() ?? throw new InvalidOperationException("The object " + name + " has no " + typeof(T).Name);
 
@@ -188,22 +184,6 @@ public sealed class ScreenObject
             }
             return new RectF(x, y, Rect.W, Rect.H);
         }
-    }
-
-    /// A deep copy of this object, its components and its children, not yet attached.
-    /// References that point inside the copied subtree are pointed at their copies.
-    public ScreenObject Clone() => TemplateCopier.Copy(this);
-
-    internal void AddClonedComponent(Component c)
-    {
-        c.Attach(this);
-        components.Add(c);
-    }
-
-    internal void AddClonedChild(ScreenObject child)
-    {
-        child.Parent = this;
-        children.Add(child);
     }
 
     public override string ToString() => name;

@@ -65,7 +65,7 @@ public sealed class ScriptRunner
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error(e);
+            scene.Log.Error(e);
             return e.GetType().Name + ": " + e.Message;
         }
     }
@@ -121,7 +121,7 @@ public sealed class ScriptRunner
                 return;
             }
             case "expect-log":
-                if (!Log.Contains(rest)) throw new ScriptFailure("no log line contains \"" + rest + "\"");
+                if (!scene.Log.Contains(rest)) throw new ScriptFailure("no log line contains \"" + rest + "\"");
                 return;
             case "resize":
             {
@@ -256,7 +256,7 @@ public sealed class ScriptRunner
         var label = Shown(labelName);
         var picker = scene.FindShownComponents<IPickerTarget>().FirstOrDefault(p => p.BoundLabel == label)
                      ?? throw new ScriptFailure("no date or time picker is bound to " + labelName);
-        ActionErrors.Run(() => picker.Answer(text));
+        scene.Errors.Run(() => picker.Answer(text));
     }
 
     /// Ten years of 365.25 days: the longest a script's clock runs, in one wait or in all.

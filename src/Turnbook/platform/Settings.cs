@@ -12,15 +12,16 @@ public sealed class Settings
     readonly string? path;
     readonly JsonObject values;
     readonly Func<string, FileStream>? createFile;
+    readonly Log log;
 
-    public static Settings Current { get; set; } = new(null);
-
-    public Settings(string? path) : this(path, null) { }
+    /// Settings kept in the file at path (none: kept in memory only); what goes wrong is logged.
+    public Settings(string? path, Log log) : this(path, log, null) { }
 
     /// createFile makes the temporary file (tests hand in one whose writes fail).
-    internal Settings(string? path, Func<string, FileStream>? createFile)
+    internal Settings(string? path, Log log, Func<string, FileStream>? createFile)
     {
         this.path = path;
+        this.log = log;
         this.createFile = createFile;
         values = Load(path);
     }
@@ -40,21 +41,21 @@ public sealed class Settings
                 break;
             default:
                 // A named pipe would hold start-up until something writes to it.
-                Log.Warning("The settings file " + path + " is not a regular file; it is left alone and defaults are used");
+                log.Warning("The settings file " + path + " is not a regular file; it is left alone and defaults are used");
                 return new JsonObject();
         }
         byte[]? bytes;
         try { bytes = SmallFiles.Read(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("The settings file " + path + " cannot be read (" + FileErrors.Reason(e) + "); defaults are used");
+            log.Warning("The settings file " + path + " cannot be read (" + FileErrors.Reason(e) + "); defaults are used");
             return new JsonObject();
         }
         string aside = path + ".bad";
         if (bytes == null)
         {
             // Moved, not copied: it may be as large as the disk.
-            Log.Warning("The settings file " + path + " is larger than " + SmallFiles.LimitText + ", more than settings ever take; defaults are used and the file is kept as " + aside);
+            log.Warning("The settings file " + path + " is larger than " + SmallFiles.LimitText + ", more than settings ever take; defaults are used and the file is kept as " + aside);
             try
             {
                 File.Move(path, aside, overwrite: true);
@@ -62,7 +63,7 @@ public sealed class Settings
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning("The settings file " + path + " could not be kept as " + aside + ": " + FileErrors.Reason(e));
+                log.Warning("The settings file " + path + " could not be kept as " + aside + ": " + FileErrors.Reason(e));
             }
             return new JsonObject();
         }
@@ -74,7 +75,7 @@ public sealed class Settings
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or DecoderFallbackException)
         {
-            Log.Warning("The settings file " + path + " cannot be read (" + e.Message + "); defaults are used and the file is kept as " + aside);
+            log.Warning("The settings file " + path + " cannot be read (" + e.Message + "); defaults are used and the file is kept as " + aside);
             try
             {
                 PrivateFiles.WriteWhole(aside, bytes);
@@ -82,7 +83,7 @@ public sealed class Settings
             }
             catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
             {
-                Log.Warning("The unreadable settings could not be kept as " + aside + ": " + FileErrors.Reason(copy));
+                log.Warning("The unreadable settings could not be kept as " + aside + ": " + FileErrors.Reason(copy));
             }
             return new JsonObject();
         }
@@ -120,7 +121,7 @@ public sealed class Settings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("The settings could not be saved to " + path + ": " + FileErrors.Reason(e));
+            log.Error("The settings could not be saved to " + path + ": " + FileErrors.Reason(e));
             throw;
         }
     }

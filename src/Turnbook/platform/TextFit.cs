@@ -8,18 +8,16 @@ namespace Turnbook.Platform;
 /// that names the object; the layout tests run every screen so.
 public static class TextFit
 {
-    public static bool Checking { get; set; } = Environment.GetEnvironmentVariable("TURNBOOK_CHECK_TEXT_FIT") == "1";
+    public static readonly bool Checking = Environment.GetEnvironmentVariable("TURNBOOK_CHECK_TEXT_FIT") == "1";
 
     public const string Prefix = "Text does not fit: ";
 
-    static readonly HashSet<string> told = new(StringComparer.Ordinal);
-
+    /// Logs a misfit once for each log (each run of the program).
     public static void Report(ScreenObject o, string text, string why)
     {
+        if (o.Scene is not { } scene) return;
         string line = Prefix + PathOf(o) + " \"" + (text.Length > 80 ? text[..80] + "..." : text) + "\": " + why;
-        lock (told)
-            if (!told.Add(line)) return;
-        Log.Warning(line);
+        if (!scene.Log.Contains(line)) scene.Log.Warning(line);
     }
 
     /// The object's name after its screen's (the first object under a root).

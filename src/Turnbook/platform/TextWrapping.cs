@@ -35,11 +35,8 @@ public static class TextWrapping
     }
 
     /// The lines the text takes, measured as the screens measure it.
-    public static int LineCount(string text, float maxW, float size, bool bold = false)
-    {
-        var m = TextServices.Measurer;
-        return Lines(text, maxW, t => m.Width(t, size, bold)).Count;
-    }
+    public static int LineCount(ITextMeasurer m, string text, float maxW, float size, bool bold = false) =>
+        Lines(text, maxW, t => m.Width(t, size, bold)).Count;
 
     /// The height between one line's top and the next one's.
     public static float LineHeight(float size) => MathF.Round(size * 1.3f);

@@ -10,7 +10,7 @@ namespace Turnbook.Records;
 /// The settings screen's backups: "Back up now", the list of copies, and restoring the chosen one.
 /// A restore asks first (and says so when a form holds something unsaved, which it would lose),
 /// runs as long work, and then starts every screen afresh on the restored data.
-public sealed class BackupCard : Component
+public sealed class BackupCard(ScreenContext ctx) : Component
 {
     static readonly Tr CardTitle = new("Backups", "Copias de seguridad", "Cópias de segurança");
     static readonly Tr Description = new(
@@ -42,7 +42,7 @@ public sealed class BackupCard : Component
     public ScreenObject card = null!, list = null!, confirmPanel = null!, draftPanel = null!;
     public TextLabel statusLabel = null!;
     public Button restoreButton = null!;
-    AppPaths paths => Scene.Services.Get<BackupStatus>().paths;
+    AppPaths paths => ctx.Paths;
     readonly List<(BackupFile file, ScreenObject row)> rows = new();
     BackupFile? picked;
 
@@ -51,9 +51,9 @@ public sealed class BackupCard : Component
 
     public BackupFile? Picked => picked;
 
-    public static BackupCard Build(ScreenObject settings, ScreenObject body)
+    public static BackupCard Build(ScreenContext ctx, ScreenObject settings, ScreenObject body)
     {
-        var c = settings.Add(new BackupCard());
+        var c = settings.Add(new BackupCard(ctx));
         c.card = Kit.Card(body, "backupCard", 0, 0, Kit.ContentW, 300);
         Kit.Text(c.card, "Titulo", CardTitle, Pad, 12, Inner, 22, Theme.BodySize).Bold = true;
         var about = Kit.Text(c.card, "Descripcion", Description, Pad, 36, Inner, 56, Theme.SecondarySize, Theme.TextSecondary);
@@ -72,7 +72,7 @@ public sealed class BackupCard : Component
     }
 
     // Listed once the settings are in front, after the frame that shows them.
-    protected internal override void OnShown() => Invoke(nameof(RefreshIfShown), 0);
+    protected internal override void OnShown() => Schedule(RefreshIfShown, 0);
 
     void RefreshIfShown()
     {
@@ -83,7 +83,7 @@ public sealed class BackupCard : Component
     public void Refresh()
     {
         var files = Backups.List(paths);
-        int language = MultiLanguageManager.GetCurrentLanguage();
+        int language = ctx.Language.GetCurrentLanguage();
         list.RemoveAllChildren();
         rows.Clear();
         float y = 0;
@@ -108,11 +108,11 @@ public sealed class BackupCard : Component
         card.Rect = new RectF(card.Rect.X, card.Rect.Y, card.Rect.W, ListTop + y + 8 + 40 + 16);
         picked = picked == null ? null : files.FirstOrDefault(f => f.Path == picked.Path);
         ShowPick();
-        var status = Scene.Services.Find<BackupStatus>()?.Failure;
+        var status = ctx.Screens.Backups.Failure;
         var newest = files.FirstOrDefault(f => !f.IsSafetyCopy);
         statusLabel.Color = status != null ? Theme.Error : Theme.TextSecondary;
-        statusLabel.Text = status != null ? string.Format(BackupStatus.DailyFailed.Now, UserMessages.For(status))
-            : newest != null ? string.Format(LastOne.Now, ShownValues.Date(newest.Day, language)) : "";
+        statusLabel.Text = status != null ? ctx.Messages.Format(BackupStatus.DailyFailed, UserMessages.For(status, ctx))
+            : newest != null ? ctx.Messages.Format(LastOne, ShownValues.Date(newest.Day, language)) : "";
         Changed();
     }
 
@@ -161,16 +161,18 @@ public sealed class BackupCard : Component
 
     public void BackUpNowPressed()
     {
-        var today = DeviceServices.Current.Today;
-        string database = Prueba.DatabaseFile(paths);
-        Scene.Services.Get<LongWork>().Start(BackingUp, _ => Backups.MakeDaily(paths, database, today), made =>
+        var today = ctx.Device.Today;
+        int language = ctx.Language.GetCurrentLanguage();
+        var log = Log;
+        var book = ctx.Store.Backups;
+        ctx.Screens.Work.Start(BackingUp, _ => Backups.MakeDaily(paths, book, today, language, log), made =>
         {
             Refresh();
-            MessageBar.Show(string.Format(Saved.Now, made.Name));
+            ctx.Messages.Show(Saved, made.Name);
         }, failed: e =>
         {
             Log.Warning("The backup could not be made: " + e.Message);
-            ActionErrors.Report(e);
+            Scene.Errors.Report(e);
             Refresh();
         });
     }
@@ -179,7 +181,7 @@ public sealed class BackupCard : Component
     public void AskToRestore()
     {
         if (picked == null) return;
-        (Drafts.Held(Scene) ? draftPanel : confirmPanel).SetActive(true);
+        (Drafts.Held(ctx) ? draftPanel : confirmPanel).SetActive(true);
     }
 
     public void CancelRestore()
@@ -193,24 +195,26 @@ public sealed class BackupCard : Component
         CancelRestore();
         var chosen = picked;
         if (chosen == null) return;
-        string database = Prueba.DatabaseFile(paths);
-        var at = DeviceServices.Current.Today.Date + DateTime.Now.TimeOfDay;
-        var clock = Scene.Clock;
+        var book = ctx.Store.Backups;
+        var at = ctx.Device.Today.Date + DateTime.Now.TimeOfDay;
         var scene = Scene;
-        scene.Services.Get<LongWork>().Start(Restoring, _ => Backups.Restore(paths, database, chosen, at), safety =>
+        int language = ctx.Language.GetCurrentLanguage();
+        var log = Log;
+        ctx.Screens.Work.Start(Restoring, _ => Backups.Restore(paths, book, chosen, at, language, log), safety =>
         {
             // Every screen starts again on the restored data, as at a start of the program.
-            var next = TurnbookApp.Build(paths, clock);
-            scene.Successor = next;
-            next.Services.Find<ControladorCanvas>()?.mostrarCanvasAjustes();
-            // Listed now, not a frame later, and in sight: the copy the message names is there to see at once.
-            foreach (var card in next.FindShownComponents<BackupCard>()) card.ShowListAtOnce();
-            MessageBar.Show(string.Format(Restored.Now, chosen.Name, safety.Name));
+            scene.Successor = TurnbookApp.Build(ctx.Environment, then: next =>
+            {
+                next.Router.mostrarCanvasAjustes();
+                // Listed now, not a frame later, and in sight: the copy the message names is there to see at once.
+                foreach (var card in next.Scene.FindShownComponents<BackupCard>()) card.ShowListAtOnce();
+                next.Messages.Show(Restored, chosen.Name, safety.Name);
+            });
         }, failed: e =>
         {
             if (e is UserFacingException) Log.Warning("Refused: " + e.Message);
             else Log.Error(e);
-            ActionErrors.Report(e);
+            Scene.Errors.Report(e);
             Refresh();
         });
     }

@@ -8,14 +8,14 @@ namespace Turnbook.Records;
 /// The daily backup: once a day, when the program starts, a copy of the data goes into backups/.
 /// It runs on a thread of its own once the window stands, so start-up does not wait for it; a copy
 /// that fails is logged, named on the settings screen and told on the user's next action.
-public sealed class BackupStatus : Component
+public sealed class BackupStatus(ScreenContext ctx) : Component
 {
     public static readonly Tr DailyFailed = new(
         "Today's backup could not be made. {0}",
         "No se pudo hacer la copia de seguridad de hoy. {0}",
         "Não foi possível fazer a cópia de segurança de hoje. {0}");
 
-    public AppPaths paths = null!;
+    AppPaths paths => ctx.Paths;
     Exception? failure;
     bool told;
 
@@ -28,24 +28,26 @@ public sealed class BackupStatus : Component
     /// behind; returns its thread, or null when there is nothing to do.
     public Thread? BeginDaily()
     {
-        var today = DeviceServices.Current.Today;
-        string database = Prueba.DatabaseFile(paths);
-        if (!File.Exists(database)) return null;
+        var today = ctx.Device.Today;
+        int language = ctx.Language.GetCurrentLanguage();
+        var log = Log;
+        var book = ctx.Store.Backups;
+        if (!book.Present) return null;
         bool due = Backups.DailyDue(paths, today);
         var thread = new Thread(() =>
         {
             try
             {
-                if (due) Backups.MakeDaily(paths, database, today);
+                if (due) Backups.MakeDaily(paths, book, today, language, log);
                 else Backups.RemoveAbandoned(paths);
             }
             catch (Exception e) when (!due && e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning("Temporary copies in the backups folder could not be cleared: " + e.Message);
+                log.Warning("Temporary copies in the backups folder could not be cleared: " + e.Message);
             }
             catch (Exception e)
             {
-                Log.Warning("Today's backup could not be made: " + e.Message);
+                log.Warning("Today's backup could not be made: " + e.Message);
                 Volatile.Write(ref failure, e);
             }
         }) { IsBackground = true, Name = "daily backup", Priority = ThreadPriority.BelowNormal };
@@ -58,6 +60,6 @@ public sealed class BackupStatus : Component
         var e = Failure;
         if (e == null || told) return;
         told = true;
-        MessageBar.Show(string.Format(DailyFailed.Now, UserMessages.For(e)));
+        ctx.Messages.Show(DailyFailed, UserMessages.For(e, ctx));
     }
 }

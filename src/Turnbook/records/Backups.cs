@@ -69,55 +69,57 @@ public static class Backups
             ? new BackupFile(path, day, null, Size()) : null;
     }
 
-    /// Today's copy of the database (a copy made earlier today is replaced), then the keeping rule,
-    /// which never takes the copy just written. A database that fails its integrity check is not
+    /// Today's copy of the book (a copy made earlier today is replaced), then the keeping rule,
+    /// which never takes the copy just written. A book whose copy fails its integrity check is not
     /// copied over good copies: refused with a message.
-    public static BackupFile MakeDaily(AppPaths paths, string database, DateTime today)
+    /// language: the one a refusal is told in; log: where the copy is noted (left out: nowhere in particular).
+    public static BackupFile MakeDaily(AppPaths paths, IBackupStore book, DateTime today, int language = MultiLanguageManager.English, Log? log = null)
     {
+        log ??= new Log();
         lock (Gate)
         {
             string path = Path.Combine(Folder(paths), DailyName(today));
-            Write(paths, database, path, verify: true);
-            Prune(paths, today, keep: path);
+            Write(paths, book, path, verify: true, language, log);
+            Prune(paths, today, keep: path, log);
             // Another program's keeping rule may have taken it meanwhile: no copy is reported that is not there.
             if (!FileKinds.IsRegularFile(path))
-                throw new UserFacingException(string.Format(CannotWrite.Now, path, Gone.Now));
+                throw new UserFacingException(string.Format(CannotWrite.In(language), path, Gone.In(language)));
             return Parse(path)!;
         }
     }
 
     static readonly Tr Gone = new("it was deleted as soon as it was written", "se eliminó en cuanto se escribió", "foi excluída assim que foi gravada");
 
-    /// Writes the data of `database` into the copy at `path`: a temporary file first (owner-only,
+    /// Writes the data of the book into the copy at `path`: a temporary file first (owner-only,
     /// made through the data folder's file maker), checked when asked, flushed and renamed into place.
-    static void Write(AppPaths paths, string database, string path, bool verify)
+    static void Write(AppPaths paths, IBackupStore book, string path, bool verify, int language, Log log)
     {
         string folder = Folder(paths);
         string temp = TempFor(path);
         try
         {
-            if (!FileKinds.IsRegularFile(database))
-                throw new UserFacingException(string.Format(CannotWrite.Now, path, NotAFile.Now));
+            if (!book.Present)
+                throw new UserFacingException(string.Format(CannotWrite.In(language), path, NotAFile.In(language)));
             PrivateFiles.CreateFolder(folder);
             RemoveAbandoned(folder);
             // Owner-only from the start; SQLite writes the pages into it.
             paths.CreateFile(temp).Dispose();
-            Prueba.CopiarBaseDatos(database, temp);
-            if (verify && Prueba.ProblemaDeCopia(temp) is { } problem)
-                throw new UserFacingException(string.Format(DamagedSource.Now, problem));
+            book.CopiarBaseDatos(temp);
+            if (verify && book.ProblemaDeCopia(temp) is { } problem)
+                throw new UserFacingException(string.Format(DamagedSource.In(language), problem));
             using (var f = new FileStream(temp, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) f.Flush(flushToDisk: true);
             File.Move(temp, path, overwrite: true);
-            Log.Info("Backup written: " + path);
+            log.Info("Backup written: " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new UserFacingException(string.Format(CannotWrite.Now, path, Exporter.Reason(e, MultiLanguageManager.GetCurrentLanguage())));
+            throw new UserFacingException(string.Format(CannotWrite.In(language), path, Exporter.Reason(e, language)));
         }
         catch (StoreException e) when (e.Fault is StoreFault.DiskFull or StoreFault.ReadOnly)
         {
             // The copy is what could not be written, not the database it reads.
-            string why = e.Fault == StoreFault.DiskFull ? Exporter.DiskFullReason : Exporter.NotAllowedReason;
-            throw new UserFacingException(string.Format(CannotWrite.Now, path, why));
+            string why = e.Fault == StoreFault.DiskFull ? Exporter.DiskFullReason(language) : Exporter.NotAllowedReason(language);
+            throw new UserFacingException(string.Format(CannotWrite.In(language), path, why));
         }
         finally
         {
@@ -128,7 +130,7 @@ public static class Backups
 
     /// Writes the copy at `path` from the bytes `bytes` hands over: a temporary file, flushed to the
     /// disk and renamed into place, so the copy is whole or absent.
-    static void WriteBytes(AppPaths paths, string path, Action<Stream> bytes)
+    static void WriteBytes(AppPaths paths, string path, Action<Stream> bytes, int language, Log log)
     {
         string folder = Folder(paths);
         string temp = TempFor(path);
@@ -142,11 +144,11 @@ public static class Backups
                 f.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: false);
-            Log.Info("Backup written: " + path);
+            log.Info("Backup written: " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new UserFacingException(string.Format(CannotWrite.Now, path, Exporter.Reason(e, MultiLanguageManager.GetCurrentLanguage())));
+            throw new UserFacingException(string.Format(CannotWrite.In(language), path, Exporter.Reason(e, language)));
         }
         finally
         {
@@ -195,7 +197,7 @@ public static class Backups
     /// wrote the copy this rule runs after (`now`): a copy named for a later day was written while the
     /// clock was wrong, so its name is not trusted and it is neither counted nor deleted. The copy
     /// named `keep` (the one just written) is never deleted.
-    public static List<string> Prune(AppPaths paths, DateTime now, string? keep = null)
+    public static List<string> Prune(AppPaths paths, DateTime now, string? keep = null, Log? log = null)
     {
         var all = List(paths).Where(b => b.Day <= now.Date).ToList();
         var daily = all.Where(b => !b.IsSafetyCopy).ToList();
@@ -206,7 +208,7 @@ public static class Backups
         foreach (var path in gone)
         {
             TryDelete(path);
-            Log.Info("Backup let go by the keeping rule: " + path);
+            log?.Info("Backup let go by the keeping rule: " + path);
         }
         return gone;
     }
@@ -225,12 +227,14 @@ public static class Backups
     /// Puts a copy's data in place of the database: the copy is checked (integrity and tables), then,
     /// under one write lock, the data it replaces is copied aside and the copy's rows take its place in
     /// one transaction. Returns the copy of the replaced data, which the keeping rule never takes.
-    public static BackupFile Restore(AppPaths paths, string database, BackupFile chosen, DateTime now)
+    public static BackupFile Restore(AppPaths paths, IBackupStore book, BackupFile chosen, DateTime now,
+        int language = MultiLanguageManager.English, Log? log = null)
     {
-        if (Prueba.ProblemaDeCopia(chosen.Path) is { } problem)
+        log ??= new Log();
+        if (book.ProblemaDeCopia(chosen.Path) is { } problem)
         {
-            Log.Warning("The backup " + chosen.Path + " was refused: " + problem);
-            throw new UserFacingException(string.Format(Damaged.Now, chosen.Name, problem));
+            log.Warning("The backup " + chosen.Path + " was refused: " + problem);
+            throw new UserFacingException(string.Format(Damaged.In(language), chosen.Name, problem));
         }
         lock (Gate)
         {
@@ -240,10 +244,10 @@ public static class Backups
             var note = new RestoreNote(now, chosen.Name, Path.GetFileNameWithoutExtension(path));
             // A safety copy written before a swap that failed stays: it holds the data as it still is,
             // and an error reported after the commit point must never cost the data it replaced.
-            Prueba.RestaurarDesde(chosen.Path, database, bytes => WriteBytes(paths, path, bytes), note);
-            Log.Info("Restored " + chosen.Path + "; the data it replaced is kept as " + path);
+            book.RestaurarDesde(chosen.Path, bytes => WriteBytes(paths, path, bytes, language, log), note);
+            log.Info("Restored " + chosen.Path + "; the data it replaced is kept as " + path);
             // Only now: the keeping rule must not take the chosen copy away before it is read.
-            Prune(paths, now, keep: path);
+            Prune(paths, now, keep: path, log);
             return Parse(path)!;
         }
     }

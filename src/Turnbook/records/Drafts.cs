@@ -1,6 +1,7 @@
 using Turnbook.Entry;
 using Turnbook.Jobs;
 using Turnbook.Platform;
+using Turnbook.Shell;
 using Turnbook.Store;
 
 namespace Turnbook.Records;
@@ -11,13 +12,13 @@ namespace Turnbook.Records;
 /// from what is stored. Replacing the data (a restore) would lose them, so it asks first.
 public static class Drafts
 {
-    public static bool Held(Scene scene)
+    public static bool Held(ScreenContext ctx)
     {
-        var s = scene.Services;
-        foreach (var form in new HourForm?[] { s.Find<SumarIntervaloTrabajo>(), s.Find<SumarHorasNormales>(), s.Find<SumarHorasExtras>() })
-            if (form != null && Holds(form)) return true;
-        if (s.Find<SumarGastos>() is { } expense && Holds(expense)) return true;
-        return s.Find<InsertarTrabajo>() is { } job && Holds(job, s.Find<Prueba>());
+        var s = ctx.Screens;
+        foreach (var form in s.HourForms)
+            if (Holds(form)) return true;
+        if (Holds(s.Expense)) return true;
+        return Holds(s.Jobs, ctx.Store);
     }
 
     static readonly EntryField[] Computed =
@@ -36,18 +37,14 @@ public static class Drafts
     static bool Holds(SumarGastos form) =>
         Typed(form.inputFieldDineroGasto.Text) || Typed(form.inputFieldRetencionGasto.Text) || Typed(form.notaText.Text);
 
-    static bool Holds(InsertarTrabajo form, Prueba? store)
+    static bool Holds(InsertarTrabajo form, IRecordStore? store)
     {
         string name = form.inputnombreTrabajo.Text, note = form.inputnotaTrabajo.Text, days = form.inputdiasVacaciones.Text;
         if (form.trabajoMostrado == null) return name.Length > 0 || note.Length > 0 || days.Length > 0;
-        var stored = store?.TrabajoPorNombre(form.trabajoMostrado);
+        var stored = store?.Jobs.TrabajoPorNombre(form.trabajoMostrado);
         return stored == null || name != stored.Name || note != stored.Note || days != stored.HolidayDays;
     }
 
     /// A value the user gave: not empty, not a zero, not the cleared clock time.
-    static bool Typed(string? text)
-    {
-        if (string.IsNullOrWhiteSpace(text) || text == "00:00") return false;
-        return !(StoredText.TryParseDecimal(text, out var v) && v == 0);
-    }
+    static bool Typed(string? text) => text != "00:00" && !EntryCommon.IsNothing(text);
 }

@@ -14,32 +14,33 @@ public static class ExportCommand
 {
     public static int Run(Options o)
     {
-        Log.ToStdout = false;
+        var log = new Log { ToStdout = false };
         string? noHome = null;
-        string? folder = o.DataDir ?? AppPaths.DefaultDataFolder(out noHome);
+        string? folder = o.DataDir ?? AppPaths.DefaultDataFolder(log, out noHome);
         if (folder == null) return Fail(noHome ?? "there is no data folder", 1);
         var paths = new AppPaths(folder);
         string database = Prueba.DatabaseFile(paths);
         if (!File.Exists(database)) return Fail("there is no Turnbook database in " + paths.DataFolder, 1);
         if (Prueba.CheckDatabase(paths) is { } problem) return Fail("the database " + database + " cannot be read: " + problem.Reason, 1);
 
-        DeviceServices.Current = new DeviceServices(o.Today, o.DeviceLanguage);
-        Settings.Current = new Settings(paths.InData("settings.json"));
-        int language = MultiLanguageManager.GetCurrentLanguage();
-        var store = new Prueba(paths);
+        var device = new DeviceServices(o.Today, o.DeviceLanguage);
+        var settings = new Settings(paths.InData("settings.json"), log);
+        var languages = new MultiLanguageManager(settings, device, scene: null);
+        int language = languages.GetCurrentLanguage();
+        IRecordStore store = new Prueba(paths, log: log);
         try
         {
-            if (o.ExportJob != null && !store.NombresParaExportar().Contains(o.ExportJob))
+            if (o.ExportJob != null && !store.Jobs.NombresParaExportar().Contains(o.ExportJob))
                 return Fail("no job, entry or expense is named \"" + ControlCharacters.Escape(o.ExportJob) + "\"", 2);
             var request = new ExportRequest(o.ExportFrom!.Value, o.ExportTo!.Value, o.ExportJob, ExportRequest.FormatOf(o.ExportFile!)!.Value);
-            var result = Exporter.Write(store, request, o.ExportFile!, nextFreeName: false, language, DeviceServices.Current.Today);
+            var result = Exporter.Write(store, request, o.ExportFile!, nextFreeName: false, language, device.Today, log: log);
             Console.WriteLine("turnbook: wrote " + result.Records.ToString(CultureInfo.InvariantCulture) + " records to " + result.Path
                               + " (" + result.Bytes.ToString(CultureInfo.InvariantCulture) + " bytes)");
             return 0;
         }
         catch (Exception e) when (e is RefusedAction or StoreException)
         {
-            return Fail(UserMessages.For(e), 1);
+            return Fail(UserMessages.For(e, languages), 1);
         }
     }
 

@@ -1,6 +1,7 @@
 using Turnbook.Entry;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
+using Turnbook.Shell;
 using Turnbook.Store;
 using Turnbook.UI;
 
@@ -9,7 +10,7 @@ namespace Turnbook.Records;
 /// The export screen: a period (this month, last month, or from and to dates), a job or all, CSV or
 /// PDF, and a folder; the export runs as long work and the screen names the file it wrote. It lies
 /// over whichever screen opened it (the pay statement or the menu) and goes back to it.
-public sealed class ExportScreen : Component
+public sealed class ExportScreen(ScreenContext ctx) : Component
 {
     public const string ScreenName = "exportScreen";
 
@@ -28,7 +29,7 @@ public sealed class ExportScreen : Component
     public Dropdown jobList = null!;
     public Toggle csvToggle = null!, pdfToggle = null!;
     public InputField folderInput = null!;
-    readonly List<string> jobNames = new();
+    JobChoice jobs = null!;
     AppPaths paths = null!;
 
     /// Opens the screen for a period and a job (null: all jobs).
@@ -36,13 +37,8 @@ public sealed class ExportScreen : Component
     {
         fromText.Text = StoredText.FormatDate(from);
         toText.Text = StoredText.FormatDate(to);
-        jobNames.Clear();
-        jobNames.AddRange(Scene.Services.Get<Prueba>().NombresParaExportar());
-        jobList.ClearOptions();
-        jobList.AddOption(Turnbook.Shell.ResumenCobro.AllJobs.Now);
-        jobList.AddOptions(jobNames);
-        jobList.Value = job == null ? 0 : jobNames.IndexOf(job) + 1;
-        folderInput.Text = Settings.Current.GetString(FolderSetting) is { Length: > 0 } kept ? kept : Exporter.DefaultFolder(paths);
+        jobs.Refill(ctx.Store.Jobs.NombresParaExportar(), ctx.Text(Turnbook.Shell.ResumenCobro.AllJobs), keep: job);
+        folderInput.Text = ctx.Settings.GetString(FolderSetting) is { Length: > 0 } kept ? kept : Exporter.DefaultFolder(paths);
         resultText.Text = "";
         screen.SetActive(true);
     }
@@ -50,7 +46,7 @@ public sealed class ExportScreen : Component
     /// From the menu: this month, every job.
     public void OpenThisMonth()
     {
-        var first = FirstOfMonth(DeviceServices.Current.Today);
+        var first = FirstOfMonth(ctx.Device.Today);
         Open(first, first.AddMonths(1).AddDays(-1), null);
     }
 
@@ -58,8 +54,8 @@ public sealed class ExportScreen : Component
 
     static DateTime FirstOfMonth(DateTime d) => new(d.Year, d.Month, 1);
 
-    public void ThisMonth() => SetMonth(FirstOfMonth(DeviceServices.Current.Today));
-    public void LastMonth() => SetMonth(FirstOfMonth(DeviceServices.Current.Today).AddMonths(-1));
+    public void ThisMonth() => SetMonth(FirstOfMonth(ctx.Device.Today));
+    public void LastMonth() => SetMonth(FirstOfMonth(ctx.Device.Today).AddMonths(-1));
 
     void SetMonth(DateTime first)
     {
@@ -67,25 +63,25 @@ public sealed class ExportScreen : Component
         toText.Text = StoredText.FormatDate(first.AddMonths(1).AddDays(-1));
     }
 
-    string? ChosenJob => jobList.Value <= 0 || jobList.Value > jobNames.Count ? null : jobNames[jobList.Value - 1];
 
     /// Writes the export into the folder under a name no file has, as long work.
     public void Export()
     {
         if (!EntryCommon.TryReadStoredDate(fromText.Text, out var from) || !EntryCommon.TryReadStoredDate(toText.Text, out var to))
-            throw new UserFacingException(EntryCommon.BadDate.Now);
-        if (to < from) throw new UserFacingException(BadPeriod.Now);
+            throw new UserFacingException(ctx.Text(EntryCommon.BadDate));
+        if (to < from) throw new UserFacingException(ctx.Text(BadPeriod));
         string folder = ChosenFolder();
-        var request = new ExportRequest(from, to, ChosenJob, pdfToggle.IsOn ? ExportFormat.Pdf : ExportFormat.Csv);
+        var request = new ExportRequest(from, to, jobs.Job, pdfToggle.IsOn ? ExportFormat.Pdf : ExportFormat.Csv);
         string path = Exporter.FreePath(folder, Exporter.FileName(request));
-        var store = Scene.Services.Get<Prueba>();
-        int language = MultiLanguageManager.GetCurrentLanguage();
-        var today = DeviceServices.Current.Today;
+        var store = ctx.Store;
+        int language = ctx.Language.GetCurrentLanguage();
+        var today = ctx.Device.Today;
+        var log = Log;
         resultText.Text = "";
-        Scene.Services.Get<LongWork>().Start(Exporting, p => Exporter.Write(store, request, path, nextFreeName: true, language, today, p), result =>
+        ctx.Screens.Work.Start(Exporting, p => Exporter.Write(store, request, path, nextFreeName: true, language, today, p, log), result =>
         {
             // Named under the button (a message would cover it).
-            resultText.Text = string.Format(Written.Now, result.Records, result.Path);
+            resultText.Text = ctx.Messages.Format(Written, result.Records, result.Path);
             RememberFolder(folder);
         });
     }
@@ -103,16 +99,16 @@ public sealed class ExportScreen : Component
             try { PrivateFiles.CreateFolder(folder); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                throw new UserFacingException(string.Format(Exporter.CannotWrite.Now, folder, Exporter.Reason(e, MultiLanguageManager.GetCurrentLanguage())));
+                throw new UserFacingException(ctx.Messages.Format(Exporter.CannotWrite, folder, Exporter.Reason(e, ctx.Language.GetCurrentLanguage())));
             }
         }
-        if (!Directory.Exists(folder)) throw new UserFacingException(string.Format(Exporter.NoFolder.Now, folder));
+        if (!Directory.Exists(folder)) throw new UserFacingException(ctx.Messages.Format(Exporter.NoFolder, folder));
         return folder;
     }
 
-    static void RememberFolder(string folder)
+    void RememberFolder(string folder)
     {
-        try { Settings.Current.SetString(FolderSetting, folder); }
+        try { ctx.Settings.SetString(FolderSetting, folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The export is written; only the choice is not kept for next time (the settings log why).
@@ -121,10 +117,10 @@ public sealed class ExportScreen : Component
 
     // ---- layout ----
 
-    public static ScreenObject Build(AppPaths paths)
+    public static ScreenObject Build(ScreenContext ctx)
     {
         var s = Kit.Screen(ScreenName);
-        var c = s.Add(new ExportScreen { screen = s, paths = paths });
+        var c = ctx.Screens.Export = s.Add(new ExportScreen(ctx) { screen = s, paths = ctx.Paths });
         var panel = s.Get<Panel>()!;
         panel.Modal = true;
         var bar = Kit.AppBar(s, Title, "exportBackButton", c.Close);
@@ -135,12 +131,14 @@ public sealed class ExportScreen : Component
         float chipW = (inner - 8) / 2;
         Kit.Button(period, "exportThisMonthButton", new("This month", "Este mes", "Este mês"), 12, 12, chipW, Theme.ControlHeight, c.ThisMonth, ButtonStyle.Chip);
         Kit.Button(period, "exportLastMonthButton", new("Last month", "Mes pasado", "Mês passado"), 20 + chipW, 12, chipW, Theme.ControlHeight, c.LastMonth, ButtonStyle.Chip);
-        c.fromText = DateRow(period, "exportFrom", new("From", "Desde", "De"), 62);
-        c.toText = DateRow(period, "exportTo", new("To", "Hasta", "Até"), 108);
+        c.fromText = DateRow(ctx, period, "exportFrom", new("From", "Desde", "De"), 62);
+        c.toText = DateRow(ctx, period, "exportTo", new("To", "Hasta", "Até"), 108);
 
         var job = Kit.Card(s, "exportJobCard", Kit.Margin, Kit.AppBarH + 180, w, 86);
         Caption(job, "EtiquetaTrabajo", new("Job", "Trabajo", "Trabalho"));
         c.jobList = Kit.Dropdown(job, "exportJobDropdown", 12, 34, inner, Theme.ControlHeight, "exportJobText");
+        c.jobs = new JobChoice(c.jobList);
+        c.jobList.OnValueChanged.Add(c.jobs.Choose);
 
         var format = Kit.Card(s, "exportFormatCard", Kit.Margin, Kit.AppBarH + 278, w, 86);
         Caption(format, "EtiquetaFormato", new("Format", "Formato", "Formato"));
@@ -168,14 +166,14 @@ public sealed class ExportScreen : Component
         Kit.Text(card, name, text, 12, 10, Kit.ContentW - 24, 20, Theme.SecondarySize, Theme.TextSecondary);
 
     /// A caption and a date in a box whose calendar button opens the date picker.
-    static TextLabel DateRow(ScreenObject card, string name, Tr caption, float y)
+    static TextLabel DateRow(ScreenContext ctx, ScreenObject card, string name, Tr caption, float y)
     {
         float inner = Kit.ContentW - 24, boxX = 12 + 80;
         Kit.Text(card, name + "Caption", caption, 12, y, 76, Theme.ControlHeight, Theme.BodySize);
         var row = card.Child(name + "Row", boxX, y, inner - 80, Theme.ControlHeight);
         row.Add(new Panel { Background = Theme.Card, Border = Theme.FieldBorder, Radius = Theme.CornerRadius });
-        var label = Kit.Label(row, name + "Text", "", 10, 0, inner - 80 - 10 - 48, Theme.ControlHeight).AsDate();
-        var picker = label.Owner.Add(new DatePickerController { resultDateFormat = StoredText.DateFormat, fechaText = label });
+        var label = Kit.Label(row, name + "Text", "", 10, 0, inner - 80 - 10 - 48, Theme.ControlHeight).AsDate(ctx.Display);
+        var picker = label.Owner.Add(new DatePickerController(ctx.Pickers) { resultFormat = StoredText.DateFormat, label = label });
         Kit.IconButton(row, name + "Picker", inner - 80 - 44, 0, 44, Theme.ControlHeight, SpriteShape.Calendar, picker.Show);
         return label;
     }

@@ -48,15 +48,17 @@ public static class Exporter
     /// Writes the export as a new file at path, never over one that is there: when something has that
     /// name (by now, another export say), the next free name of "name-2", "name-3", ... with
     /// nextFreeName, else a refusal that names the file.
-    public static ExportResult Write(Prueba store, ExportRequest request, string path, bool nextFreeName, int language, DateTime today,
-        WorkProgress? progress = null)
+    /// log: where the export is noted (left out: nowhere in particular).
+    public static ExportResult Write(IRecordStore store, ExportRequest request, string path, bool nextFreeName, int language, DateTime today,
+        WorkProgress? progress = null, Log? log = null)
     {
+        log ??= new Log();
         string full = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(full) ?? ".";
         if (!Directory.Exists(folder)) throw new UserFacingException(string.Format(NoFolder.In(language), folder));
         // Said before the records are read; the placing below is what makes sure.
         if (!nextFreeName && Taken(full)) throw new UserFacingException(string.Format(AlreadyThere.In(language), full));
-        var records = store.RegistrosPeriodo(request.From, request.To, request.Job);
+        var records = store.Periods.RegistrosPeriodo(request.From, request.To, request.Job);
         try
         {
             using var temp = TemporaryFile.Beside(full, bufferSize: 1 << 16);
@@ -68,12 +70,12 @@ public static class Exporter
                 if (!nextFreeName) throw new UserFacingException(string.Format(AlreadyThere.In(language), full));
                 placed = FreePath(folder, Path.GetFileName(full));
             }
-            Log.Info("Exported " + records.Count + " records to " + placed);
+            log.Info("Exported " + records.Count + " records to " + placed);
             return new ExportResult(placed, records.Count, new FileInfo(placed).Length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("The export to " + full + " failed: " + e.Message);
+            log.Warning("The export to " + full + " failed: " + e.Message);
             throw new UserFacingException(string.Format(CannotWrite.In(language), folder, Reason(e, language)));
         }
     }
@@ -85,8 +87,8 @@ public static class Exporter
     static readonly Tr DiskFull = new("the disk is full", "el disco está lleno", "o disco está cheio");
 
     /// The same reasons for a file that SQLite itself could not write.
-    public static string DiskFullReason => DiskFull.Now;
-    public static string NotAllowedReason => NotAllowed.Now;
+    public static string DiskFullReason(int language) => DiskFull.In(language);
+    public static string NotAllowedReason(int language) => NotAllowed.In(language);
 
     /// Why a file could not be written, in the user's words.
     public static string Reason(Exception e, int language) =>

@@ -26,7 +26,7 @@ public sealed class WorkProgress
 ///
 /// In a scripted run the clock moves only when told: there the next frame waits for the work, so
 /// every line of the script sees it finished.
-public sealed class LongWork : Component
+public sealed class LongWork(MultiLanguageManager language) : Component
 {
     public ScreenObject panel = null!, card = null!, barFill = null!;
     public TextLabel title = null!, detail = null!;
@@ -50,13 +50,11 @@ public sealed class LongWork : Component
 
     public bool Running => running != null;
 
-    protected internal override void OnCreate() => Scene.Services.Add(this);
-
     /// Starts the work. done runs on the window's thread with the result; a failure is reported as
     /// any failed action is (the log and a message), unless failed takes it.
     public void Start<T>(Tr what, Func<WorkProgress, T> work, Action<T> done, Action<Exception>? failed = null)
     {
-        if (running != null) throw new UserFacingException(Busy.Now);
+        if (running != null) throw new UserFacingException(Busy.In(language));
         progress = new WorkProgress();
         var p = progress;
         var task = Task.Factory.StartNew(() => work(p), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -68,23 +66,18 @@ public sealed class LongWork : Component
                 if (failed != null) failed(e);
                 else ReportFailure(e);
             }
-            else ActionErrors.Run(() => done(task.Result));
+            else Scene.Errors.Run(() => done(task.Result));
         };
-        title.Text = what.Now;
+        title.Text = what.In(language);
         detail.Text = "";
         SetBar(0);
         started = Scene.Clock.Now;
         ShowCard(false);
         panel.SetActive(true);
-        Invoke(nameof(Poll), 0);
+        Schedule(Poll, 0);
     }
 
-    static void ReportFailure(Exception e)
-    {
-        if (e is RefusedAction) Log.Warning("Refused: " + e.Message);
-        else Log.Error(e);
-        ActionErrors.Report(e);
-    }
+    void ReportFailure(Exception e) => Scene.Errors.Failed(e);
 
     void Poll()
     {
@@ -96,10 +89,10 @@ public sealed class LongWork : Component
         {
             if (Scene.Clock.Now - started >= ShowAfterSeconds && !card.ActiveSelf) ShowCard(true);
             var (done, total) = progress.Read();
-            detail.Text = total > 0 ? string.Format(Count.Now, done, total) : "";
+            detail.Text = total > 0 ? string.Format(Count.In(language), done, total) : "";
             SetBar(total > 0 ? (float)done / total : 0);
             Changed();
-            Invoke(nameof(Poll), PollSeconds);
+            Schedule(Poll, PollSeconds);
             return;
         }
         running = null;
@@ -130,7 +123,7 @@ public sealed class LongWork : Component
     }
 
     /// The panel over every screen, hidden until work runs.
-    public static ScreenObject Build()
+    public static LongWork Build(MultiLanguageManager language)
     {
         var root = new ScreenObject("workProgressPanel", 0, 0, Kit.W, Kit.H);
         // Modal from the first frame, so no tap reaches a screen while the work runs; dimmed only with the card.
@@ -138,7 +131,7 @@ public sealed class LongWork : Component
         var neverShown = root.Child("workProgressNoCancel", 0, 0, 0, 0);
         neverShown.SetActive(false);
         var overlay = root.Add(new Panel { Background = Rgba.Transparent, Modal = true, CancelButton = neverShown });
-        var w = root.Add(new LongWork { panel = root, overlay = overlay });
+        var w = root.Add(new LongWork(language) { panel = root, overlay = overlay });
         w.card = Kit.Card(root, "workProgressCard", 30, 300, Kit.W - 60, 130);
         var card = w.card;
         w.title = Kit.Label(card, "workProgressText", "", 20, 18, Kit.W - 100, 44, Theme.BodySize);
@@ -149,6 +142,6 @@ public sealed class LongWork : Component
         w.barFill.Add(new Panel { Background = Theme.Primary, Radius = 5 });
         w.detail = Kit.Label(card, "workProgressCount", "", 20, 92, BarW, 20, Theme.SecondarySize, Theme.TextSecondary);
         root.SetActive(false);
-        return root;
+        return w;
     }
 }

@@ -46,7 +46,7 @@ public static class PdfExport
 
     public static void Write(PeriodRecords records, Stream output, int language, DateTime today, WorkProgress? progress = null)
     {
-        PdfFonts.Install();
+        PdfFonts.Install(language);
         var statements = Statements(records, language);
         var doc = new PdfDocument();
         doc.Info.Title = Title.In(language) + " " + ShownValues.Date(records.From, language) + " - " + ShownValues.Date(records.To, language);
@@ -68,7 +68,7 @@ public static class PdfExport
         if (records.Job != null) return new() { new Statement(records.Job, records.Events, records.Expenses) };
         // Each job with work or with expenses reimbursed in the period.
         var jobs = records.Events.Select(e => e.Entry[EntryField.Job] ?? "")
-            .Concat(records.Expenses.Where(g => ExpenseLookup.Reimbursed(new[] { g }) != 0).Select(g => g.Job ?? ""))
+            .Concat(records.Expenses.Where(g => StoredExpense.ReimbursedTotal(new[] { g }) != 0).Select(g => g.Job ?? ""))
             .Distinct().OrderBy(j => j, StringComparer.OrdinalIgnoreCase).ThenBy(j => j, StringComparer.Ordinal);
         var byJob = jobs.Select(j => new Statement(j.Length == 0 ? NoJob.In(language) : j,
             records.Events.Where(e => (e.Entry[EntryField.Job] ?? "") == j).ToList(),
@@ -120,7 +120,7 @@ public static class PdfExport
             w.Down(RowH);
         }
 
-        var figures = new ResumenCobro.Figures(Sum(s.Events), ExpenseLookup.Reimbursed(s.Expenses));
+        var figures = new ResumenCobro.Figures(Sum(s.Events), StoredExpense.ReimbursedTotal(s.Expenses));
         const double block = 16 * 17 + 30;
         if (w.Y + block > BottomY) w.NewPage();
         w.Down(10);

@@ -36,14 +36,14 @@ sealed class PdfFonts : IFontResolver
     static readonly object Gate = new();
     static bool installed;
 
-    /// Sets the resolver unless it is set; refuses with a message when no face can be found.
-    public static void Install()
+    /// Sets the resolver unless it is set; refuses with a message (in that language) when no face can be found.
+    public static void Install(int language)
     {
         lock (Gate)
         {
             if (installed) return;
-            var faces = SystemFonts.Find(TrueType) ?? throw new UserFacingException(NoFont.Now);
-            byte[] regularBytes = faces.Regular.Read() ?? throw new UserFacingException(NoFont.Now);
+            var faces = SystemFonts.Find(TrueType) ?? throw new UserFacingException(NoFont.In(language));
+            byte[] regularBytes = faces.Regular.Read() ?? throw new UserFacingException(NoFont.In(language));
             byte[]? boldBytes = faces.Bold?.Read();
             GlobalFontSettings.FontResolver = new PdfFonts(regularBytes, boldBytes);
             installed = true;

@@ -9,7 +9,7 @@ namespace Turnbook.Records;
 /// seconds the message bar offers undoButton, which puts them back with their identifiers and every
 /// value as they were. After the ten seconds, on the next action or with the next message, the
 /// deletion stands and the rows are let go.
-public sealed class UndoDeletion : Component
+public sealed class UndoDeletion(ScreenContext ctx) : Component
 {
     public const string ButtonName = "undoButton";
     public const float Seconds = 10f;
@@ -32,23 +32,23 @@ public sealed class UndoDeletion : Component
     /// Deletes a stored work event; false when none has that identifier.
     public bool DeleteEvent(string id)
     {
-        var rows = Service<Prueba>().BorrarEventoGuardandoFila(id);
+        var rows = ctx.Store.Entries.BorrarEventoGuardandoFila(id);
         if (!rows.Any) return false;
-        Offer(rows, EntryDeleted.Now, EntryBack.Now);
+        Offer(rows, ctx.Text(EntryDeleted), ctx.Text(EntryBack));
         return true;
     }
 
     /// Deletes the job of that name (its entries and expenses stay stored).
     public void DeleteJob(string name)
     {
-        var rows = Service<Prueba>().BorrarTrabajoGuardandoFila(name);
-        if (rows.Any) Offer(rows, string.Format(JobDeleted.Now, name), string.Format(JobBack.Now, name));
+        var rows = ctx.Store.Jobs.BorrarTrabajoGuardandoFila(name);
+        if (rows.Any) Offer(rows, ctx.Messages.Format(JobDeleted, name), ctx.Messages.Format(JobBack, name));
     }
 
     void Offer(DeletedRows rows, string told, string back)
     {
         pending = rows;
-        MessageBar.ShowWithAction(told, ButtonName, UndoCaption, () => Undo(rows, back), Seconds, () =>
+        ctx.Messages.ShowWithAction(told, ButtonName, UndoCaption, () => Undo(rows, back), Seconds, () =>
         {
             if (pending == rows) pending = null;
         });
@@ -58,15 +58,15 @@ public sealed class UndoDeletion : Component
     {
         if (pending != rows) return;
         pending = null;
-        try { Service<Prueba>().ReponerFilas(rows); }
+        try { ctx.Store.ReponerFilas(rows); }
         catch (RowTakenException e)
         {
             Log.Warning(e.Message);
-            throw new UserFacingException(PlaceTaken.Now);
+            throw new UserFacingException(ctx.Text(PlaceTaken));
         }
         // The calendar in front shows the entry's marker again.
-        var nav = Service<ControladorCanvas>();
+        var nav = ctx.Router;
         if (nav.canvasCalendario.IsShown) nav.mostrarCanvasCalendario();
-        MessageBar.Show(back);
+        ctx.Messages.Show(back);
     }
 }

@@ -26,10 +26,10 @@ public sealed class ReportFigures
     }
 
     /// One read: every bar's days, and the whole period's.
-    public static ReportFigures Read(Prueba store, ReportPeriod period, string? job)
+    public static ReportFigures Read(IRecordStore store, ReportPeriod period, string? job)
     {
         var ranges = period.Bars.Append(period.Whole).ToList();
-        var sums = store.SumasPeriodos(ranges, job);
+        var sums = store.Periods.SumasPeriodos(ranges, job);
         return new ReportFigures(period, sums.Take(period.Bars.Count).ToList(), sums[^1]);
     }
 
@@ -59,7 +59,8 @@ public sealed class ReportFigures
 
     /// The top of the axis and its lines: the smallest round step (1, 2, 2.5 or 5 times a power of
     /// ten) that reaches the tallest bar in at most five steps.
-    public static (float max, List<BarChart.Tick> ticks) Axis(decimal tallest)
+    /// The lines are labelled in the reader's form of numbers (that language's decimal mark).
+    public static (float max, List<BarChart.Tick> ticks) Axis(decimal tallest, int language)
     {
         double top = (double)Math.Max(tallest, 0);
         if (top <= 0) top = 1;
@@ -70,7 +71,7 @@ public sealed class ReportFigures
         for (int i = 0; i <= n; i++)
         {
             decimal v = (decimal)Math.Round(i * step, 6);
-            ticks.Add(new BarChart.Tick((float)v, Display.Number(StoredText.General(v))));
+            ticks.Add(new BarChart.Tick((float)v, Display.Number(StoredText.General(v), language)));
         }
         return ((float)(n * step), ticks);
     }

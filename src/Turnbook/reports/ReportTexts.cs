@@ -33,10 +33,9 @@ public static class ReportTexts
         "{0} registros não puderam ser lidos e ficam de fora (veja o log).");
 
     // Shown as every screen shows them: the reader's decimal mark and date order, the currency with money.
-    public static string HoursAmount(decimal v) => Display.Number(StoredText.F2(v));
-    public static string Amount(decimal v) => Display.Money(StoredText.F2(v));
-    public static string HoursText(decimal v) => HoursAmount(v) + " h";
-    public static string Date(DateTime d) => Display.Date(d);
+    public static string HoursAmount(this Display d, decimal v) => d.Number(StoredText.F2(v));
+    public static string Amount(this Display d, decimal v) => d.Money(StoredText.F2(v));
+    public static string HoursText(this Display d, decimal v) => d.HoursAmount(v) + " h";
 
     /// "Mon", "Lun", "Seg": the weekday's first three letters.
     public static string WeekdayShort(DayOfWeek day, int language) => Short(CalendarNames.Weekday(day, language));

@@ -1,6 +1,7 @@
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 using Turnbook.Store;
+using Turnbook.Shell;
 using Turnbook.UI;
 
 namespace Turnbook.Reports;
@@ -8,8 +9,10 @@ namespace Turnbook.Reports;
 /// The reports screen: hours or money of a week or a month by day, or of a year by week, of one
 /// job or all, as bars stacked by kind, with the period's totals beside them. Every figure comes
 /// from the store's period sums, so they are the summary's and the pay statement's to the cent.
-public sealed class ReportsController : Component
+public sealed class ReportsController(ScreenContext ctx) : Component
 {
+    Display display => ctx.Display;
+
     public Toggle reportsWeek = null!, reportsMonth = null!, reportsYear = null!;
     public Toggle reportsHours = null!, reportsMoney = null!;
     public TextLabel reportsPeriodText = null!, reportsRangeText = null!;
@@ -32,22 +35,21 @@ public sealed class ReportsController : Component
     /// A day of the period on show.
     public DateTime Day { get; private set; }
     /// The chosen job; null for all jobs.
-    public string? Job { get; private set; }
+    public string? Job => jobs?.Job;
+    JobChoice? jobs;
+    JobChoice Jobs => jobs ??= new JobChoice(dropDownTrabajos);
     public bool ShowsMoney { get; private set; }
     /// What the screen shows now.
     public ReportFigures? Figures { get; private set; }
 
-    readonly List<string> jobNames = new();
-
     protected internal override void OnCreate()
     {
-        Scene.Services.Add(this);
-        Day = DeviceServices.Current.Today;
-        MultiLanguageManager.LanguageChanged += _ => { if (IsShown) ShowFigures(); };
+        Day = ctx.Device.Today;
+        ctx.Language.LanguageChanged += _ => { if (IsShown) ShowFigures(); };
     }
 
     // Deferred to the frame: the start-up pass, which shows every screen once, reads nothing.
-    protected internal override void OnShown() => Invoke(nameof(RefreshIfShown), 0);
+    protected internal override void OnShown() => Schedule(RefreshIfShown, 0);
 
     void RefreshIfShown()
     {
@@ -81,20 +83,14 @@ public sealed class ReportsController : Component
     /// Refills the job list (keeping the choice by name) and reads the figures again.
     public void Refresh()
     {
-        jobNames.Clear();
-        jobNames.AddRange(Service<Prueba>().NombresElegibles());
-        if (Job != null && !jobNames.Contains(Job)) Job = null;
-        dropDownTrabajos.ClearOptions();
-        dropDownTrabajos.AddOption(ReportTexts.AllJobs.Now);
-        dropDownTrabajos.AddOptions(jobNames);
-        dropDownTrabajos.Value = Job == null ? 0 : jobNames.IndexOf(Job) + 1;
+        Jobs.Refill(ctx.Store.Jobs.NombresElegibles(), ctx.Text(ReportTexts.AllJobs));
         Compute();
     }
 
     /// The user's choice in the job list: position 0 is every job.
     public void ChooseJob(int index)
     {
-        Job = index <= 0 || index > jobNames.Count ? null : jobNames[index - 1];
+        Jobs.Choose(index);
         Compute();
     }
 
@@ -102,14 +98,14 @@ public sealed class ReportsController : Component
     public void Compute()
     {
         var period = ReportPeriod.Containing(Span, Day);
-        Figures = ReportFigures.Read(Service<Prueba>(), period, Job);
+        Figures = ReportFigures.Read(ctx.Store, period, Job);
         ShowFigures();
     }
 
     void ShowFigures()
     {
         if (Figures is not { } f) return;
-        int lang = MultiLanguageManager.GetCurrentLanguage();
+        int lang = ctx.Language.GetCurrentLanguage();
         reportsWeek.Set(Span == ReportSpan.Week, false);
         reportsMonth.Set(Span == ReportSpan.Month, false);
         reportsYear.Set(Span == ReportSpan.Year, false);
@@ -120,7 +116,7 @@ public sealed class ReportsController : Component
 
         var p = f.Period;
         reportsPeriodText.Text = PeriodName(p, lang);
-        reportsRangeText.Text = ReportTexts.Date(p.From) + " - " + ReportTexts.Date(p.To);
+        reportsRangeText.Text = display.Date(p.From) + " - " + display.Date(p.To);
         reportsAxisTitle.Text = (ShowsMoney ? ReportTexts.MoneyAxis : ReportTexts.HoursAxis).In(lang);
 
         var bars = new List<BarChart.Bar>();
@@ -131,7 +127,7 @@ public sealed class ReportsController : Component
             tallest = Math.Max(tallest, ReportFigures.Value(b, ShowsMoney));
             bars.Add(new BarChart.Bar(BarLabel(p, i, lang), ReportFigures.Parts(b, ShowsMoney), Detail(p, i, b, lang)));
         }
-        var (max, ticks) = ReportFigures.Axis(tallest);
+        var (max, ticks) = ReportFigures.Axis(tallest, lang);
         reportsChart.AxisMax = max;
         reportsChart.Ticks = ticks;
         reportsChart.PartColors = KindColors;
@@ -139,18 +135,18 @@ public sealed class ReportsController : Component
         ShowHighlighted(reportsChart.Highlight);
 
         var w = f.Whole;
-        reportsNormalHours.Text = ReportTexts.HoursAmount(w.GroupHours(PaidGroup.Normal));
-        reportsNormalMoney.Text = ReportTexts.Amount(w.GroupMoney(PaidGroup.Normal));
-        reportsOvertimeHours.Text = ReportTexts.HoursAmount(w.GroupHours(PaidGroup.Extra));
-        reportsOvertimeMoney.Text = ReportTexts.Amount(w.GroupMoney(PaidGroup.Extra));
-        reportsEarlyHours.Text = ReportTexts.HoursAmount(w.GroupHours(PaidGroup.Early));
-        reportsEarlyMoney.Text = ReportTexts.Amount(w.GroupMoney(PaidGroup.Early));
-        reportsTotalHours.Text = ReportTexts.HoursAmount(w.Hours);
-        reportsTotalMoney.Text = ReportTexts.Amount(w.Money);
+        reportsNormalHours.Text = display.HoursAmount(w.GroupHours(PaidGroup.Normal));
+        reportsNormalMoney.Text = display.Amount(w.GroupMoney(PaidGroup.Normal));
+        reportsOvertimeHours.Text = display.HoursAmount(w.GroupHours(PaidGroup.Extra));
+        reportsOvertimeMoney.Text = display.Amount(w.GroupMoney(PaidGroup.Extra));
+        reportsEarlyHours.Text = display.HoursAmount(w.GroupHours(PaidGroup.Early));
+        reportsEarlyMoney.Text = display.Amount(w.GroupMoney(PaidGroup.Early));
+        reportsTotalHours.Text = display.HoursAmount(w.Hours);
+        reportsTotalMoney.Text = display.Amount(w.Money);
         decimal hoursLeft = w.Hours - ReportFigures.Kinds.Sum(k => w.GroupHours(k));
         decimal moneyLeft = w.Money - ReportFigures.Kinds.Sum(k => w.GroupMoney(k));
         reportsPauses.Text = hoursLeft == 0 && moneyLeft == 0 ? ""
-            : string.Format(ReportTexts.Pauses.In(lang), ReportTexts.HoursAmount(hoursLeft), ReportTexts.Amount(moneyLeft));
+            : string.Format(ReportTexts.Pauses.In(lang), display.HoursAmount(hoursLeft), display.Amount(moneyLeft));
         reportsSkipped.Text = w.Unreadable == 0 ? "" : string.Format(ReportTexts.Skipped.In(lang), w.Unreadable);
     }
 
@@ -159,17 +155,17 @@ public sealed class ReportsController : Component
     {
         if (Figures is not { } f || bar < 0 || bar >= f.Bars.Count)
         {
-            reportsBarValue.Text = ReportTexts.Hint.Now;
+            reportsBarValue.Text = ctx.Text(ReportTexts.Hint);
             return;
         }
         var b = f.Bars[bar];
-        reportsBarValue.Text = BarDates(f.Period, bar, MultiLanguageManager.GetCurrentLanguage()) + ": "
-                               + ReportTexts.HoursText(b.Hours) + " · " + ReportTexts.Amount(b.Money);
+        reportsBarValue.Text = BarDates(display, f.Period, bar, ctx.Language.GetCurrentLanguage()) + ": "
+                               + display.HoursText(b.Hours) + " · " + display.Amount(b.Money);
     }
 
-    static string PeriodName(ReportPeriod p, int lang) => p.Span switch
+    string PeriodName(ReportPeriod p, int lang) => p.Span switch
     {
-        ReportSpan.Week => string.Format(ReportTexts.WeekOf.In(lang), ReportTexts.Date(p.From)),
+        ReportSpan.Week => string.Format(ReportTexts.WeekOf.In(lang), display.Date(p.From)),
         ReportSpan.Month => CalendarNames.Month(p.From.Month, lang) + " " + p.From.Year.ToString(DeviceServices.Invariant),
         _ => p.From.Year.ToString(DeviceServices.Invariant),
     };
@@ -193,28 +189,28 @@ public sealed class ReportsController : Component
         return null;
     }
 
-    static string BarDates(ReportPeriod p, int i, int lang)
+    static string BarDates(Display display, ReportPeriod p, int i, int lang)
     {
         var bar = p.Bars[i];
         return bar.From == bar.To
-            ? ReportTexts.WeekdayShort(bar.From.DayOfWeek, lang) + " " + ReportTexts.Date(bar.From)
-            : ReportTexts.Date(bar.From) + " - " + ReportTexts.Date(bar.To);
+            ? ReportTexts.WeekdayShort(bar.From.DayOfWeek, lang) + " " + display.Date(bar.From)
+            : display.Date(bar.From) + " - " + display.Date(bar.To);
     }
 
     /// The lines of a bar's detail: its days, its totals, then each kind that holds something.
-    static string Detail(ReportPeriod p, int i, PeriodFigures b, int lang)
+    string Detail(ReportPeriod p, int i, PeriodFigures b, int lang)
     {
         var lines = new List<string>
         {
-            BarDates(p, i, lang),
-            ReportTexts.Total.In(lang) + ": " + ReportTexts.HoursText(b.Hours) + " · " + ReportTexts.Amount(b.Money),
+            BarDates(display, p, i, lang),
+            ReportTexts.Total.In(lang) + ": " + display.HoursText(b.Hours) + " · " + display.Amount(b.Money),
         };
         var names = new[] { ReportTexts.Normal, ReportTexts.Overtime, ReportTexts.Early };
         for (int k = 0; k < ReportFigures.Kinds.Length; k++)
         {
             var g = ReportFigures.Kinds[k];
             if (b.GroupHours(g) == 0 && b.GroupMoney(g) == 0) continue;
-            lines.Add(names[k].In(lang) + ": " + ReportTexts.HoursText(b.GroupHours(g)) + " · " + ReportTexts.Amount(b.GroupMoney(g)));
+            lines.Add(names[k].In(lang) + ": " + display.HoursText(b.GroupHours(g)) + " · " + display.Amount(b.GroupMoney(g)));
         }
         return string.Join("\n", lines);
     }

@@ -1,5 +1,6 @@
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
+using Turnbook.Shell;
 using Turnbook.UI;
 
 namespace Turnbook.Reports;
@@ -14,10 +15,10 @@ public static class ReportsScreen
     public const float TotalsY = ChartY + ChartH + 12, TotalsH = 170;
 
     /// back: what the app bar's back button does.
-    public static ScreenObject Build(Action back)
+    public static ScreenObject Build(ScreenContext ctx, Action back)
     {
         var s = Kit.Screen("reportsScreen");
-        var c = s.Add(new ReportsController());
+        var c = ctx.Screens.Reports = s.Add(new ReportsController(ctx));
         Kit.AppBar(s, ReportTexts.Title, "MostrarCanvasPantallaPrincipal", back);
         float w = Kit.ContentW, inner = w - 32;
 

@@ -9,36 +9,36 @@ public static class AddEntryScreen
 {
     public static readonly Tr Title = new("Add entry", "Añadir registro", "Adicionar registro");
 
-    public static ScreenObject Build()
+    public static ScreenObject Build(ScreenContext ctx)
     {
         var s = Kit.Screen("canvasAñadirEvento");
-        var nav = () => s.Service<ControladorCanvas>();
+        var nav = () => ctx.Router;
         Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => nav().MostrarCanvasPantallaPrincipal());
         Kit.Text(s, "Pregunta", new("What do you want to record?", "¿Qué quieres registrar?", "O que você quer registrar?"),
             Kit.Margin, Kit.AppBarH + 10, Kit.ContentW, 26, Theme.BodySize, Theme.TextSecondary);
 
         float y = 96;
-        ChoiceCard(s, "mostrarCanvasAñadirIntervaloTrabajo", SpriteShape.Clock,
+        ChoiceCard(ctx, s, "mostrarCanvasAñadirIntervaloTrabajo", SpriteShape.Clock,
             new("Work interval", "Intervalo de trabajo", "Intervalo de trabalho"),
             new("Normal, early and overtime hours of one day, with a pause.",
                 "Horas normales, tempranas y extra de un día, con pausa.",
                 "Horas normais, antecipadas e extras de um dia, com pausa."),
             ref y, () => nav().mostrarCanvasAñadirIntervaloTrabajo());
-        var normal = ChoiceCard(s, "mostrarCanvasAñadirHoras", SpriteShape.Today,
+        var normal = ChoiceCard(ctx, s, "mostrarCanvasAñadirHoras", SpriteShape.Today,
             new("Normal hours", "Horas normales", "Horas normais"),
             new("Hours at the normal rate, with a pause.", "Horas a la tarifa normal, con pausa.", "Horas à tarifa normal, com pausa."),
             ref y, () => nav().mostrarCanvasAñadirHoras());
         // The everyday entry is one Enter away.
         Kit.FocusOnShow(s, normal);
-        ChoiceCard(s, "mostrarCanvasAñadirHorasExtra", SpriteShape.Plus,
+        ChoiceCard(ctx, s, "mostrarCanvasAñadirHorasExtra", SpriteShape.Plus,
             new("Overtime", "Horas extra", "Horas extras"),
             new("Hours at the overtime rate, with a pause.", "Horas a la tarifa de horas extra, con pausa.", "Horas à tarifa de horas extras, com pausa."),
             ref y, () => nav().mostrarCanvasAñadirHorasExtra());
-        ChoiceCard(s, "mostrarCanvasAñadirGasto", SpriteShape.Receipt,
+        ChoiceCard(ctx, s, "mostrarCanvasAñadirGasto", SpriteShape.Receipt,
             new("Expense", "Gasto", "Despesa"),
             new("Money you spent for a job, reimbursed or not.", "Dinero gastado en un trabajo, reembolsado o no.", "Dinheiro gasto num trabalho, reembolsado ou não."),
             ref y, () => nav().mostrarCanvasAñadirGasto());
-        ChoiceCard(s, "mostrarCanvasAñadirOtros", SpriteShape.Edit,
+        ChoiceCard(ctx, s, "mostrarCanvasAñadirOtros", SpriteShape.Edit,
             new("Other", "Otros", "Outros"),
             new("Expenses and your list of jobs.", "Gastos y tu lista de trabajos.", "Despesas e a sua lista de trabalhos."),
             ref y, () => nav().mostrarCanvasAñadirOtros());
@@ -49,7 +49,7 @@ public static class AddEntryScreen
 
     /// A tappable card with an icon in a tinted circle, a title and a one-line description.
     /// The card carries the name of the operation it calls.
-    public static ScreenObject ChoiceCard(ScreenObject screen, string name, SpriteShape icon, Tr title, Tr description,
+    public static ScreenObject ChoiceCard(ScreenContext ctx, ScreenObject screen, string name, SpriteShape icon, Tr title, Tr description,
         ref float y, Action onClick)
     {
         var card = Kit.Card(screen, name, Kit.Margin, y, Kit.ContentW, CardH);
@@ -63,7 +63,7 @@ public static class AddEntryScreen
         t.Bold = true;
         var d = Kit.Text(card, "Descripcion", description, tx, 0, tw, 2 * LineH, Theme.SecondarySize, Theme.TextSecondary);
         d.Wrap = true;
-        card.Add(new CentredText { title = t, description = d });
+        card.Add(new CentredText(ctx.Language) { title = t, description = d });
         y += CardH + CardGap;
         return card;
     }
@@ -72,17 +72,17 @@ public static class AddEntryScreen
 
     /// Keeps the title and its description one block centred in the card, whether the
     /// description takes one line or two in the language on show.
-    sealed class CentredText : Component
+    sealed class CentredText(MultiLanguageManager language) : Component
     {
         public TextLabel title = null!, description = null!;
 
-        protected internal override void OnCreate() => MultiLanguageManager.LanguageChanged += _ => Place();
+        protected internal override void OnCreate() => language.LanguageChanged += _ => Place();
         protected internal override void OnShown() => Place();
 
         void Place()
         {
             var d = description.Owner;
-            bool twoLines = TextServices.Measurer.Width(description.Text, description.Size) > d.Rect.W;
+            bool twoLines = Scene.Text.Measurer.Width(description.Text, description.Size) > d.Rect.W;
             float descH = twoLines ? 2 * LineH : LineH;
             float top = (CardH - (TitleH + Gap + descH)) / 2;
             title.Owner.Rect.Y = top;
@@ -97,17 +97,17 @@ public static class OtherEntriesScreen
 {
     public static readonly Tr Title = new("Other entries", "Otros registros", "Outros registros");
 
-    public static ScreenObject Build()
+    public static ScreenObject Build(ScreenContext ctx)
     {
         var s = Kit.Screen("canvasAñadirOtros");
-        var nav = () => s.Service<ControladorCanvas>();
+        var nav = () => ctx.Router;
         Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => nav().MostrarCanvasPantallaPrincipal());
         float y = Kit.AppBarH + 16;
-        AddEntryScreen.ChoiceCard(s, "mostrarCanvasAñadirGasto", SpriteShape.Receipt,
+        AddEntryScreen.ChoiceCard(ctx, s, "mostrarCanvasAñadirGasto", SpriteShape.Receipt,
             new("Expense", "Gasto", "Despesa"),
             new("Money you spent for a job, reimbursed or not.", "Dinero gastado en un trabajo, reembolsado o no.", "Dinheiro gasto num trabalho, reembolsado ou não."),
             ref y, () => nav().mostrarCanvasAñadirGasto());
-        AddEntryScreen.ChoiceCard(s, "mostrarCanvasAñadirTrabajo", SpriteShape.Briefcase,
+        AddEntryScreen.ChoiceCard(ctx, s, "mostrarCanvasAñadirTrabajo", SpriteShape.Briefcase,
             new("Jobs", "Trabajos", "Trabalhos"),
             new("Add a job, or look at, change or delete one.", "Añade un trabajo, o consulta, cambia o elimina uno.", "Adicione um trabalho, ou veja, altere ou exclua um."),
             ref y, () => nav().mostrarCanvasAñadirTrabajo());

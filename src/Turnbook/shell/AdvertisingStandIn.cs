@@ -24,7 +24,7 @@ public sealed class AdSettings
 
     public const string FileName = "ads.json";
 
-    public static AdSettings Load(AppPaths paths)
+    public static AdSettings Load(AppPaths paths, Log log)
     {
         foreach (var path in new[] { paths.InData(FileName), paths.InPackage(FileName) })
         {
@@ -47,7 +47,7 @@ public sealed class AdSettings
             }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
             {
-                Log.Warning("The advertising settings " + path + " cannot be read (" + e.Message + "); no banner is requested");
+                log.Warning("The advertising settings " + path + " cannot be read (" + e.Message + "); no banner is requested");
                 return new AdSettings { Source = path };
             }
         }
@@ -58,12 +58,12 @@ public sealed class AdSettings
         o[key] is JsonValue v && v.TryGetValue(out string? s) ? s.Trim() : "";
 }
 
-public static class MobileAds
+/// The advertising service of one banner's run: initialised once with the application's identifier.
+public sealed class MobileAds
 {
-    public static string? ApplicationId { get; private set; }
-    static MobileAds() => StaticState.OnReset(() => ApplicationId = null);
+    public string? ApplicationId { get; private set; }
 
-    public static void Initialize(string applicationId) => ApplicationId = applicationId;
+    public void Initialize(string applicationId) => ApplicationId = applicationId;
 }
 
 public readonly record struct AdSize(int Width, int Height)
@@ -93,6 +93,7 @@ public sealed class BannerView
     public AdSize Size { get; }
     public AdPosition Position { get; }
     readonly string localImage;
+    readonly MobileAds ads;
 
     /// The image the banner shows once loaded; null while none is.
     public string? LoadedImage { get; private set; }
@@ -103,8 +104,9 @@ public sealed class BannerView
     public event EventHandler<EventArgs>? OnAdClosed;
     public event EventHandler<EventArgs>? OnAdLeavingApplication;
 
-    public BannerView(string adUnitId, AdSize size, AdPosition position, string localImage = "")
+    public BannerView(MobileAds ads, string adUnitId, AdSize size, AdPosition position, string localImage = "")
     {
+        this.ads = ads;
         AdUnitId = adUnitId;
         Size = size;
         Position = position;
@@ -114,7 +116,7 @@ public sealed class BannerView
     public void LoadAd(AdRequest request)
     {
         string? why =
-            string.IsNullOrEmpty(MobileAds.ApplicationId) ? "the advertising service is not set up: no applicationId in " + AdSettings.FileName
+            string.IsNullOrEmpty(ads.ApplicationId) ? "the advertising service is not set up: no applicationId in " + AdSettings.FileName
             : AdUnitId.Length == 0 ? "no bannerAdUnitId in " + AdSettings.FileName
             : localImage.Length == 0 ? "no ad source: the desktop has no advertising network and no localAdImage is named in " + AdSettings.FileName
             : !File.Exists(localImage) ? "the ad image " + localImage + " does not exist"

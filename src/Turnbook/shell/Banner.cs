@@ -12,6 +12,7 @@ public sealed class Banner : Component
     public BannerView? bannerView;
     readonly AppPaths paths;
     AdSettings settings = new();
+    readonly MobileAds ads = new();
 
     /// The image object the renderer draws when an ad is loaded ("file:" + path as its sprite).
     public ScreenObject? adImage;
@@ -20,14 +21,14 @@ public sealed class Banner : Component
 
     protected internal override void OnFirstActivation()
     {
-        settings = AdSettings.Load(paths);
-        MobileAds.Initialize(settings.ApplicationId);
+        settings = AdSettings.Load(paths, Log);
+        ads.Initialize(settings.ApplicationId);
         RequestBanner();
     }
 
     void RequestBanner()
     {
-        bannerView = new BannerView(settings.BannerAdUnitId, AdSize.Banner, AdPosition.Bottom, settings.LocalAdImage);
+        bannerView = new BannerView(ads, settings.BannerAdUnitId, AdSize.Banner, AdPosition.Bottom, settings.LocalAdImage);
         bannerView.OnAdLoaded += HandleOnAdLoaded;
         bannerView.OnAdFailedToLoad += HandleOnAdFailedToLoad;
         bannerView.OnAdOpening += HandleOnAdOpened;

@@ -13,7 +13,7 @@ namespace Turnbook.Shell;
 /// every commit changes, and compares it with the state this program accounts for (its own commits
 /// included). The file is not held open in between, and a check that finds nothing draws nothing.
 /// On a change, what the screens show is read again and the user is told; a form keeps what was typed.
-public sealed class BookWatcher : Component
+public sealed class BookWatcher(ScreenContext ctx) : Component
 {
     public const float Seconds = 1f;
 
@@ -39,60 +39,57 @@ public sealed class BookWatcher : Component
     protected internal override void OnFirstActivation()
     {
         lastRestore = LastRestore()?.Id ?? 0;
-        InvokeQuietly(nameof(Check), Seconds);
+        ScheduleQuietly(Check, Seconds);
     }
 
     RestoreNote? LastRestore()
     {
-        try { return Service<Prueba>().UltimaRestauracion(); }
+        try { return ctx.Store.Backups.UltimaRestauracion(); }
         catch (StoreException) { return null; }
     }
 
     void Check()
     {
-        InvokeQuietly(nameof(Check), Seconds);
+        ScheduleQuietly(Check, Seconds);
         // This window's own long work (a restore, say) ends in its own way.
-        if (Scene.Services.Find<LongWork>() is { Running: true }) return;
-        if (pending != null && !MessageBar.Offering)
+        if (ctx.Screens.Work is { Running: true }) return;
+        if (pending != null && !ctx.Messages.Offering)
         {
-            MessageBar.Show(pending);
+            ctx.Messages.Show(pending);
             pending = null;
             Changed();
         }
-        var store = Service<Prueba>();
-        var now = BookState.Read(store.DatabasePath);
-        if (now == null || now.Same(store.Book.Known)) return;
-        store.Book.Take(now);
+        if (!ctx.Store.NoticeOutsideChange()) return;
         Log.Info("The database file was changed by another program; the screens read it again");
         var restore = LastRestore();
         bool restored = restore != null && restore.Id > lastRestore;
         if (restore != null) lastRestore = Math.Max(lastRestore, restore.Id);
-        try { ShownData.Reload(Scene); }
+        try { ShownData.Reload(ctx); }
         catch (StoreException e)
         {
             Log.Warning("The screens could not read the changed database again: " + e.Message);
-            MessageBar.Show(UserMessages.For(e));
+            ctx.Messages.Show(UserMessages.For(e, ctx));
             return;
         }
-        string text = restored ? string.Format(RestoredElsewhere.Now, restore!.Backup, restore.SafetyCopy) : ChangedElsewhere.Now;
-        if (Drafts.Held(Scene)) text += FormKept.Now;
-        if (MessageBar.Offering) pending = text;
-        else MessageBar.Show(text);
+        string text = restored ? ctx.Messages.Format(RestoredElsewhere, restore!.Backup, restore.SafetyCopy) : ctx.Text(ChangedElsewhere);
+        if (Drafts.Held(ctx)) text += ctx.Text(FormKept);
+        if (ctx.Messages.Offering) pending = text;
+        else ctx.Messages.Show(text);
         Changed();
     }
 }
 
 /// What the screens in sight show from the book, read again: home's totals for the chosen period,
-/// the calendar's month and the selected day's list, the pay statement, the reports, the settings'
+/// the selected day's list (the calendar's month follows the store's change by itself), the pay statement, the reports, the settings'
 /// backups and unreadable entries. Screens out of sight read the book when they are shown; forms are
 /// left as they are.
 static class ShownData
 {
-    public static void Reload(Scene scene)
+    public static void Reload(ScreenContext ctx)
     {
-        var s = scene.Services;
-        var nav = s.Get<ControladorCanvas>();
-        var home = s.Get<CanvasPrincipal>();
+        var s = ctx.Screens;
+        var nav = ctx.Router;
+        var home = s.Home;
         if (nav.canvasPaginaPrincipal.IsShown)
         {
             if (home.resumenMes.IsOn) home.calcularDineroEsteMesCanvasPrincipal();
@@ -102,25 +99,24 @@ static class ShownData
         bool dayList = nav.canvasEventosCalendario.IsShown;
         if (nav.canvasCalendario.IsShown || dayList)
         {
-            var list = s.Get<MostrarEventosCalendario>();
+            var list = s.DayList;
             string picked = list.eventoSeleccionado;
-            home.RecargarCalendario();
-            var grid = s.Get<MonthGrid>();
+            var grid = s.Grid;
             if (nav.canvasCalendario.IsShown) grid.AnnounceSelectedDay();
-            if (dayList) Relist(list, grid, picked);
+            if (dayList) Relist(ctx.Markers, list, grid, picked);
         }
-        if (nav.canvasAñadirCobro.IsShown) s.Find<ResumenCobro>()?.Refresh();
-        if (nav.reportsScreen.IsShown) s.Find<ReportsController>()?.Refresh();
-        foreach (var card in scene.FindShownComponents<BackupCard>()) card.Refresh();
-        foreach (var card in scene.FindShownComponents<UnreadableEntries>()) card.Refresh();
+        if (nav.canvasAñadirCobro.IsShown) s.PayStatement.Refresh();
+        if (nav.reportsScreen.IsShown) s.Reports.Refresh();
+        foreach (var card in ctx.Scene.FindShownComponents<BackupCard>()) card.Refresh();
+        foreach (var card in ctx.Scene.FindShownComponents<UnreadableEntries>()) card.Refresh();
     }
 
     /// The day list shows the selected day's entries as stored now, the pick kept while its entry is there.
-    static void Relist(MostrarEventosCalendario list, MonthGrid grid, string picked)
+    static void Relist(MarkerStore markers, MostrarEventosCalendario list, MonthGrid grid, string picked)
     {
         var t = grid.currentTime;
         if (t.month == 0) return;
-        var ids = MarkerStore.Events(t.year, t.month, t.day)
+        var ids = markers.Events(t.year, t.month, t.day)
             .Where(e => e.description != ControladorCalendario.ExpenseMarker).Select(e => e.name).ToList();
         list.ListDay(new DateTime(t.year, t.month, t.day), ids);
         if (picked != "" && ids.Contains(picked))

@@ -8,7 +8,7 @@ namespace Turnbook.Shell;
 
 /// The home screen: money earned (net, and the gross beside it) and hours worked today, in the
 /// last seven days or this month, summed from the stored work events. It also loads the calendar's markers from them.
-public sealed class CanvasPrincipal : Component
+public sealed class CanvasPrincipal(ScreenContext ctx) : Component
 {
     /// The net: the stored entries' money.
     public TextLabel totalDineroCanvasPrincipal = null!;
@@ -22,18 +22,14 @@ public sealed class CanvasPrincipal : Component
     public ScreenObject? firstStepsHint;
     public System.Globalization.CultureInfo cultura = System.Globalization.CultureInfo.InvariantCulture;
 
-    public static CanvasPrincipal? sharedInstance;
-    static CanvasPrincipal() => StaticState.OnReset(() => { sharedInstance = null; idTexts.Clear(); });
-
     protected internal override void OnCreate()
     {
-        sharedInstance = this;
-        Scene.Services.Add(this);
-        MarkerStore.Source = ReadMonth;
+        ctx.Markers.Source = ReadMonth;
+        var log = Log;
         AppServicesCheck.CheckAndFixDependenciesAsync(status =>
         {
             if (status != DependencyStatus.Available)
-                Log.Error("Could not resolve all app-services dependencies: " + status);
+                log.Error("Could not resolve all app-services dependencies: " + status);
         });
     }
 
@@ -50,16 +46,16 @@ public sealed class CanvasPrincipal : Component
     /// Today and the days before it.
     void SumDays(int days)
     {
-        var today = DeviceServices.Current.Today;
-        Show(Service<Prueba>().SumasPeriodo(today.AddDays(1 - days), today, null));
+        var today = ctx.Device.Today;
+        Show(ctx.Store.Periods.SumasPeriodo(today.AddDays(1 - days), today, null));
     }
 
     /// The current month of the current year.
     public void calcularDineroEsteMesCanvasPrincipal()
     {
-        var today = DeviceServices.Current.Today;
+        var today = ctx.Device.Today;
         var first = new DateTime(today.Year, today.Month, 1);
-        Show(Service<Prueba>().SumasPeriodo(first, first.AddMonths(1).AddDays(-1), null));
+        Show(ctx.Store.Periods.SumasPeriodo(first, first.AddMonths(1).AddDays(-1), null));
     }
 
     void Show(PeriodFigures t)
@@ -68,7 +64,7 @@ public sealed class CanvasPrincipal : Component
         totalDineroCanvasPrincipal.Text = StoredText.F2(t.Money);
         grossCanvasPrincipal.Text = StoredText.F2(t.Gross);
         // A period with entries proves there are some; only an empty one asks the store.
-        noEntriesYet = t.Entries == 0 && t.Unreadable == 0 && !Service<Prueba>().HayEventos();
+        noEntriesYet = t.Entries == 0 && t.Unreadable == 0 && !ctx.Store.Entries.HayEventos();
         ShowFirstStepsHint();
     }
 
@@ -77,12 +73,12 @@ public sealed class CanvasPrincipal : Component
     /// The word on where to start, while nothing is stored; a running shift's card is the next
     /// step then, and takes its room.
     public void ShowFirstStepsHint() =>
-        firstStepsHint?.SetActive(noEntriesYet && Scene.Services.Find<Turnbook.Shift.ShiftCard>()?.Shown == null);
+        firstStepsHint?.SetActive(noEntriesYet && ctx.Screens.Shift?.Shown == null);
 
     // Every read of a month names the same events again: their identifier texts are made once.
-    static readonly Dictionary<long, string> idTexts = new();
+    readonly Dictionary<long, string> idTexts = new();
 
-    static string IdText(long id)
+    string IdText(long id)
     {
         if (!idTexts.TryGetValue(id, out var text))
             idTexts[id] = text = id.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -94,13 +90,13 @@ public sealed class CanvasPrincipal : Component
     void ReadMonth(int year, int month, List<(int Day, EventObj Marker)> into)
     {
         var first = new DateTime(year, month, 1);
-        Service<Prueba>().LeerMarcadores(first, first.AddMonths(1).AddDays(-1),
+        ctx.Store.Entries.LeerMarcadores(first, first.AddMonths(1).AddDays(-1),
             (id, y, m, d, tipo) => into.Add((d, new EventObj(IdText(id), tipo))),
             (id, fecha) => Log.Warning("The event " + id + " gets no calendar marker: its date \"" + fecha + "\" cannot be read"));
     }
 
-    /// Loads the stored work events of the calendar's shown month into it, with the calendar screen
-    /// shown so it can paint; the other months are read when the calendar steps to them. The events
+    /// Loads the stored work events of the calendar's shown month into it; the other months are read
+    /// when the calendar steps to them. The events
     /// are read before the calendar's store is touched: a read that fails (the file busy with another
     /// program, say) leaves the calendar showing what it showed, never an empty month.
     public void RellenarCalendarioConEventos() => RellenarCalendarioConEventos(emptyFirst: false);
@@ -109,17 +105,7 @@ public sealed class CanvasPrincipal : Component
     /// shown month has been read.
     public void RecargarCalendario() => RellenarCalendarioConEventos(emptyFirst: true);
 
-    void RellenarCalendarioConEventos(bool emptyFirst)
-    {
-        var canvas = Service<ControladorCanvas>().canvasCalendario;
-        var grid = Service<MonthGrid>();
-        // Back as it was afterwards: hiding it when the calendar itself is in front would leave no
-        // screen shown at all.
-        bool wasActive = canvas.ActiveSelf;
-        canvas.SetActive(true);
-        try { grid.reloadShownMonth(emptyFirst); }
-        finally { canvas.SetActive(wasActive); }
-    }
+    void RellenarCalendarioConEventos(bool emptyFirst) => ctx.Screens.Grid.reloadShownMonth(emptyFirst);
 }
 
 public enum DependencyStatus { Available, UnavailableDisabled, UnavailableInvalid, UnavailableMissing, UnavailablePermission, UnavailableUpdating, UnavailableUpdaterequired, UnavailableOther }

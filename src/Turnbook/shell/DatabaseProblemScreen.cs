@@ -79,8 +79,7 @@ public static class DatabaseErrorScreen
         bool busy = problem.Busy;
         string reason = problem.Reason;
         Kit.AppBar(s, busy ? BusyTitle : Title);
-        var body = Kit.ScrollBody(s, "cuerpoErrorBaseDatos", Kit.AppBarH, Kit.H - Kit.BottomReserve);
-        body.Require<VerticalStack>().PaddingLeft = Kit.Margin;
+        var body = Kit.CardsBody(s, "cuerpoErrorBaseDatos");
         float inner = Kit.ContentW - 32;
         var card = Kit.Card(body, "Card", 0, 0, Kit.ContentW, 16 + 28 + 12 + 40 + 12 + 36 + 16);
         var stack = card.Add(new VerticalStack { PaddingTop = 16, PaddingBottom = 16, PaddingLeft = 16, Spacing = 12 });
@@ -106,42 +105,43 @@ public static class DatabaseErrorScreen
 
     /// A scene that holds only this screen; the file is left as it is unless the user puts it aside.
     /// Retry, and starting a new file, start the program again, in a scene that replaces this one.
-    public static Scene BuildScene(AppPaths paths, IClock clock, DatabaseFileProblem problem)
+    public static Scene BuildScene(AppEnvironment env, DatabaseFileProblem problem)
     {
+        var paths = env.Paths;
+        var log = env.Log;
         string path = Prueba.DatabaseFile(paths);
-        if (problem.Busy) Log.Warning("The database file " + path + " is in use by another program: " + problem.Reason);
-        else Log.Error("The database file " + path + " cannot be used: " + problem.Reason);
-        var scene = new Scene(clock);
-        Scenes.Current = scene;
-        ActionErrors.Handler = e => MessageBar.Show(UserMessages.For(e));
+        if (problem.Busy) log.Warning("The database file " + path + " is in use by another program: " + problem.Reason);
+        else log.Error("The database file " + path + " cannot be used: " + problem.Reason);
+        var scene = new Scene(env.Clock, log, env.Text.ForScene(), env.Device.Clock);
+        var language = new MultiLanguageManager(env.Settings, env.Device, scene);
+        var messages = MessageBar.Build(scene, language);
+        scene.Errors.Handler = e => messages.Show(UserMessages.For(e, language));
         var ways = new Ways(
-            Retry: () => scene.Successor = TurnbookApp.Build(paths, clock),
-            StartNew: () => StartNewFile(scene, paths, clock),
+            Retry: () => scene.Successor = TurnbookApp.Build(env),
+            StartNew: () => StartNewFile(scene, env, messages),
             OpenFolder: () =>
             {
-                if (!FolderOpener.Open(paths.DataFolder)) MessageBar.Show(string.Format(FolderNotOpened.Now, paths.DataFolder));
+                if (!env.OpenFolder(paths.DataFolder)) messages.Show(FolderNotOpened, paths.DataFolder);
             },
             Quit: () => scene.QuitRequested = true);
         var screen = scene.AddRoot(Build(path, problem, ways));
         ScreenWidth.FollowRoot(screen);
-        scene.AddRoot(MessageBar.Build());
+        scene.AddRoot(messages.Owner);
         scene.Load();
         scene.Update();
         return scene;
     }
 
-    static void StartNewFile(Scene scene, AppPaths paths, IClock clock)
+    static void StartNewFile(Scene scene, AppEnvironment env, MessageBar messages)
     {
         string kept;
-        try { kept = Prueba.SetAsideUnreadable(paths, DateTime.Now); }
+        try { kept = Prueba.SetAsideUnreadable(env.Paths, DateTime.Now, env.Log); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("The unreadable database file could not be put aside: " + e.Message);
-            MessageBar.Show(string.Format(SetAsideFailed.Now, FileErrors.Reason(e)));
+            env.Log.Warning("The unreadable database file could not be put aside: " + e.Message);
+            messages.Show(SetAsideFailed, FileErrors.Reason(e));
             return;
         }
-        var next = TurnbookApp.Build(paths, clock);
-        scene.Successor = next;
-        MessageBar.Show(string.Format(SetAsideDone.Now, kept));
+        scene.Successor = TurnbookApp.Build(env, then: next => next.Messages.Show(SetAsideDone, kept));
     }
 }

@@ -15,13 +15,13 @@ public static class HomeScreen
         "Aún no hay registros. Pulse Añadir registro (o Intro) para anotar su primer turno; los trabajos pueden esperar.",
         "Ainda não há registros. Toque em Adicionar registro (ou Enter) para anotar o seu primeiro turno; os trabalhos podem esperar.");
 
-    public static ScreenObject Build(ScreenObject main)
+    public static ScreenObject Build(ScreenContext ctx)
     {
         var s = Kit.Screen("canvasPaginaPrincipal");
-        var home = s.Add(new CanvasPrincipal());
-        var menu = MenuManager.AddTo(s);
+        var home = ctx.Screens.Home = s.Add(new CanvasPrincipal(ctx));
+        var menu = ctx.Screens.Menu = MenuManager.AddTo(ctx, s);
         Kit.AppBar(s, Title, "openMenuButton", () => menu.OpenMainMenu(), SpriteShape.Menu);
-        var nav = () => s.Service<ControladorCanvas>();
+        var nav = () => ctx.Router;
         Kit.IconButton(s.Children[^1], "mostrarCanvasCalendario", Kit.W - 52, 4, 48, 48, SpriteShape.Calendar,
             () => nav().mostrarCanvasCalendario(), ButtonStyle.AppBarIcon);
 
@@ -41,15 +41,15 @@ public static class HomeScreen
         // The net, what is paid out, stands out; the gross it comes from stands beside it.
         float netW = (textW - 16) * 0.62f, grossX = 16 + netW + 16, grossW = textW - netW - 16;
         Kit.Text(card, "EtiquetaDinero", new("Earned", "Ganado", "Ganho"), 16, 72, netW, 20, Theme.SecondarySize, Theme.TextSecondary);
-        home.totalDineroCanvasPrincipal = Kit.Label(card, "totalDineroCanvasPrincipal", "0.00", 16, 94, netW, 48, Theme.TotalSize, Theme.PrimaryDark).AsMoney();
+        home.totalDineroCanvasPrincipal = Kit.Label(card, "totalDineroCanvasPrincipal", "0.00", 16, 94, netW, 48, Theme.TotalSize, Theme.PrimaryDark).AsMoney(ctx.Display);
         home.totalDineroCanvasPrincipal.Bold = true;
         home.totalDineroCanvasPrincipal.MinSize = 16;
         Kit.Text(card, "EtiquetaBruto", new("Gross", "Bruto", "Bruto"), grossX, 72, grossW, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
-        home.grossCanvasPrincipal = Kit.Label(card, "grossCanvasPrincipal", "0.00", grossX, 94, grossW, 48, Theme.TitleSize, Theme.TextSecondary, TextAlign.Right).AsMoney();
+        home.grossCanvasPrincipal = Kit.Label(card, "grossCanvasPrincipal", "0.00", grossX, 94, grossW, 48, Theme.TitleSize, Theme.TextSecondary, TextAlign.Right).AsMoney(ctx.Display);
         home.grossCanvasPrincipal.Bold = true;
         home.grossCanvasPrincipal.MinSize = 12;
         Kit.Text(card, "EtiquetaHoras", new("Hours worked", "Horas trabajadas", "Horas trabalhadas"), 16, 156, textW, 20, Theme.SecondarySize, Theme.TextSecondary);
-        home.totalHorasCanvasPrincipal = Kit.Label(card, "totalHorasCanvasPrincipal", "0.00", 16, 178, textW, 48, Theme.TotalSize, Theme.Text).AsNumber();
+        home.totalHorasCanvasPrincipal = Kit.Label(card, "totalHorasCanvasPrincipal", "0.00", 16, 178, textW, 48, Theme.TotalSize, Theme.Text).AsNumber(ctx.Display);
         home.totalHorasCanvasPrincipal.Bold = true;
         home.totalHorasCanvasPrincipal.MinSize = 16;
 
@@ -82,7 +82,7 @@ public static class HomeScreen
         hint.Child("Icon", 14, 14, 24, 24).Add(new Image { Sprite = nameof(SpriteShape.Info), Color = Theme.PrimaryDark });
         Kit.Paragraph(hint, "firstStepsText", FirstSteps, 48, 10, Kit.ContentW - 60, 40, Theme.SecondarySize, Theme.PrimaryDark, hint);
         home.firstStepsHint = hint;
-        var shift = ShiftScreen.Build(below, 0);
+        var shift = ctx.Screens.Shift = ShiftScreen.Build(ctx, below, 0);
         ShiftScreen.BuildPanels(s, shift);
         menu.BuildPanels(s);
         return s;

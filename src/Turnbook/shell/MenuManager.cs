@@ -7,7 +7,7 @@ namespace Turnbook.Shell;
 /// The home screen's menu: a main panel and an options panel, both modal, and the app-bar
 /// button that opens them. The language item opens the options, where each language is one tap;
 /// ChangeLanguage (steps through the configured languages) stays for callers that step.
-public sealed class MenuManager : Component
+public sealed class MenuManager(ScreenContext ctx) : Component
 {
     public ScreenObject mainMenuPanel = null!;
     public ScreenObject optionsPanel = null!;
@@ -56,7 +56,7 @@ public sealed class MenuManager : Component
             return;
         }
         currentLanguage = ((currentLanguage + 1) % languages.Count + languages.Count) % languages.Count;
-        MultiLanguageManager.SetLanguage(languages[currentLanguage]);
+        if (ctx.Language.SetLanguage(languages[currentLanguage]) is { } notStored) ctx.Messages.Show(notStored);
     }
 
     /// There is one scene; asking for another is only logged.
@@ -67,11 +67,11 @@ public sealed class MenuManager : Component
     }
 
     /// Set by a host that can load scenes by name.
-    public static Action<string>? SceneLoader;
+    public Action<string>? SceneLoader;
 
     void FindCurrentLanguageIndex()
     {
-        int lang = MultiLanguageManager.GetCurrentLanguage();
+        int lang = ctx.Language.GetCurrentLanguage();
         for (int i = 0; i < languages.Count; i++)
             if (languages[i] == lang)
             {
@@ -85,13 +85,13 @@ public sealed class MenuManager : Component
     public static readonly Tr LanguageCaption = new("Language: English", "Idioma: Español", "Idioma: Português");
 
     /// Adds the menu to a screen; the screen's app bar gets openMenuButton, then BuildPanels.
-    public static MenuManager AddTo(ScreenObject screen) => screen.Add(new MenuManager());
+    public static MenuManager AddTo(ScreenContext ctx, ScreenObject screen) => screen.Add(new MenuManager(ctx));
 
     /// Builds both panels over the screen; call after the app bar that holds openMenuButton.
     public void BuildPanels(ScreenObject screen)
     {
         openMenuButton = screen.FindInSubtree("openMenuButton") ?? throw new InvalidOperationException("The screen has no openMenuButton");
-        var nav = () => Service<ControladorCanvas>();
+        var nav = () => ctx.Router;
 
         mainMenuPanel = Drawer(screen, "mainMenuPanel", new("Menu", "Menú", "Menu"), out var main, out var closeMain);
         float y = 72;
@@ -105,7 +105,7 @@ public sealed class MenuManager : Component
         Item(main, "menuCalendario", SpriteShape.Calendar, new("Calendar", "Calendario", "Calendário"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasCalendario(); });
         Item(main, "menuReports", SpriteShape.Chart, Turnbook.Reports.ReportTexts.Title, ref y, () => { CloseAllPanels(); nav().showReportsScreen(); });
         Item(main, "menuCobro", SpriteShape.Receipt, new("Pay statement", "Nómina", "Holerite"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasAñadirCobro(); });
-        Item(main, "menuExport", SpriteShape.Export, Turnbook.Records.ExportScreen.Title, ref y, () => { CloseAllPanels(); Service<Turnbook.Records.ExportScreen>().OpenThisMonth(); });
+        Item(main, "menuExport", SpriteShape.Export, Turnbook.Records.ExportScreen.Title, ref y, () => { CloseAllPanels(); ctx.Screens.Export.OpenThisMonth(); });
         Item(main, "menuAjustes", SpriteShape.Gear, new("Settings", "Ajustes", "Configurações"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasAjustes(); });
         Item(main, "menuAcercaDe", SpriteShape.Info, new("About", "Acerca de", "Sobre"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasAcercaDe(); });
         mainMenuPanel.Get<Panel>()!.CancelButton = closeMain;
@@ -113,7 +113,7 @@ public sealed class MenuManager : Component
         optionsPanel = Drawer(screen, "optionsPanel", new("Options", "Opciones", "Opções"), out var opts, out var closeOpts);
         Kit.Text(opts, "EtiquetaIdioma", new("Interface language", "Idioma de la interfaz", "Idioma da interface"),
             16, 72, DrawerW - 32, 24, Theme.SecondarySize, Theme.TextSecondary);
-        LanguageChoice.Build(opts, "opcionIdioma", 16, 100, DrawerW - 32);
+        LanguageChoice.Build(ctx, opts, "opcionIdioma", 16, 100, DrawerW - 32);
         Kit.Button(opts, "OpenMainMenu", new("Back to the menu", "Volver al menú", "Voltar ao menu"), 16, 160, DrawerW - 32, 44, OpenMainMenu, ButtonStyle.Flat);
         optionsPanel.Get<Panel>()!.CancelButton = closeOpts;
     }
@@ -146,14 +146,14 @@ public sealed class MenuManager : Component
 }
 
 /// Three segment toggles, one per interface language; choosing one switches and stores it.
-public sealed class LanguageChoice : Component
+public sealed class LanguageChoice(ScreenContext ctx) : Component
 {
     public readonly List<(Toggle toggle, int language)> choices = new();
 
-    public static LanguageChoice Build(ScreenObject parent, string prefix, float x, float y, float w)
+    public static LanguageChoice Build(ScreenContext ctx, ScreenObject parent, string prefix, float x, float y, float w)
     {
         var row = parent.Child(prefix, x, y, w, 40);
-        var c = row.Add(new LanguageChoice());
+        var c = row.Add(new LanguageChoice(ctx));
         var group = new ToggleGroup();
         float seg = w / 3;
         int i = 0;
@@ -169,7 +169,7 @@ public sealed class LanguageChoice : Component
             int l = lang;
             t.OnValueChanged.Add(on =>
             {
-                if (on && MultiLanguageManager.GetCurrentLanguage() != l) MultiLanguageManager.SetLanguage(l);
+                if (on && ctx.Language.GetCurrentLanguage() != l && ctx.Language.SetLanguage(l) is { } notStored) ctx.Messages.Show(notStored);
             });
             c.choices.Add((t, lang));
             i++;
@@ -179,17 +179,17 @@ public sealed class LanguageChoice : Component
 
     protected internal override void OnShown() => Sync();
 
-    protected internal override void OnCreate() => MultiLanguageManager.LanguageChanged += _ => Sync();
+    protected internal override void OnCreate() => ctx.Language.LanguageChanged += _ => Sync();
 
     void Sync()
     {
-        int current = MultiLanguageManager.GetCurrentLanguage();
+        int current = ctx.Language.GetCurrentLanguage();
         foreach (var (t, l) in choices) if (l == current) t.Set(true, false);
     }
 
     public void FocusCurrent()
     {
-        int current = MultiLanguageManager.GetCurrentLanguage();
+        int current = ctx.Language.GetCurrentLanguage();
         foreach (var (t, l) in choices) if (l == current && t.IsShown) Scene.Input.Focus(t);
     }
 }

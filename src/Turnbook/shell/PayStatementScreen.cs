@@ -9,7 +9,7 @@ namespace Turnbook.Shell;
 /// The pay statement: for one month and one job (or all), the stored work events as a pay slip
 /// reads them (paid hours and gross of each kind, gross, withholding, net) and the reimbursed
 /// expenses, in decimal arithmetic.
-public sealed class ResumenCobro : Component
+public sealed class ResumenCobro(ScreenContext ctx) : Component
 {
     public TextLabel cobroPeriodoText = null!;
     public TextLabel cobroRangoText = null!;
@@ -25,8 +25,9 @@ public sealed class ResumenCobro : Component
     /// The first day of the month on show.
     public DateTime mes { get; private set; }
     /// The chosen job; null for all jobs.
-    public string? trabajo { get; private set; }
-    readonly List<string> jobNames = new();
+    public string? trabajo => jobs?.Job;
+    JobChoice? jobs;
+    JobChoice Jobs => jobs ??= new JobChoice(dropDownTrabajos);
 
     public static readonly Tr AllJobs = new("All jobs", "Todos los trabajos", "Todos os trabalhos");
     static readonly Tr Entries = new("Work entries: {0}", "Registros de trabajo: {0}", "Registros de trabalho: {0}");
@@ -39,13 +40,12 @@ public sealed class ResumenCobro : Component
 
     protected internal override void OnCreate()
     {
-        Scene.Services.Add(this);
-        mes = FirstOfMonth(DeviceServices.Current.Today);
-        MultiLanguageManager.LanguageChanged += _ => { if (IsShown) Refresh(); };
+        mes = FirstOfMonth(ctx.Device.Today);
+        ctx.Language.LanguageChanged += _ => { if (IsShown) Refresh(); };
     }
 
     // Deferred to the frame: the start-up pass, which shows every screen once, reads nothing.
-    protected internal override void OnShown() => Invoke(nameof(RefreshIfShown), 0);
+    protected internal override void OnShown() => Schedule(RefreshIfShown, 0);
 
     void RefreshIfShown()
     {
@@ -54,8 +54,8 @@ public sealed class ResumenCobro : Component
 
     static DateTime FirstOfMonth(DateTime d) => new(d.Year, d.Month, 1);
 
-    public void cobroEsteMes() => ShowMonth(FirstOfMonth(DeviceServices.Current.Today));
-    public void cobroUltimoMes() => ShowMonth(FirstOfMonth(DeviceServices.Current.Today).AddMonths(-1));
+    public void cobroEsteMes() => ShowMonth(FirstOfMonth(ctx.Device.Today));
+    public void cobroUltimoMes() => ShowMonth(FirstOfMonth(ctx.Device.Today).AddMonths(-1));
     public void cobroMesAnterior() => ShowMonth(mes.AddMonths(-1));
     public void cobroMesSiguiente() => ShowMonth(mes.AddMonths(1));
 
@@ -68,20 +68,14 @@ public sealed class ResumenCobro : Component
     /// Refills the job list (keeping the choice by name) and computes again.
     public void Refresh()
     {
-        jobNames.Clear();
-        jobNames.AddRange(Service<Prueba>().NombresElegibles());
-        if (trabajo != null && !jobNames.Contains(trabajo)) trabajo = null;
-        dropDownTrabajos.ClearOptions();
-        dropDownTrabajos.AddOption(AllJobs.Now);
-        dropDownTrabajos.AddOptions(jobNames);
-        dropDownTrabajos.Value = trabajo == null ? 0 : jobNames.IndexOf(trabajo) + 1;
+        Jobs.Refill(ctx.Store.Jobs.NombresElegibles(), ctx.Text(AllJobs));
         Calcular();
     }
 
     /// The user's choice in the job list: position 0 is every job.
     public void ElegirTrabajo(int index)
     {
-        trabajo = index <= 0 || index > jobNames.Count ? null : jobNames[index - 1];
+        Jobs.Choose(index);
         Calcular();
     }
 
@@ -105,20 +99,20 @@ public sealed class ResumenCobro : Component
         public int Skipped => Sums.Unreadable;
     }
 
-    public static Figures Compute(Prueba store, DateTime month, string? job)
+    public static Figures Compute(IRecordStore store, DateTime month, string? job)
     {
         var last = month.AddMonths(1).AddDays(-1);
-        return new(store.SumasPeriodo(month, last, job), store.GastosReembolsados(month, last, job));
+        return new(store.Periods.SumasPeriodo(month, last, job), store.Expenses.GastosReembolsados(month, last, job));
     }
 
     public void Calcular()
     {
-        int lang = MultiLanguageManager.GetCurrentLanguage();
+        int lang = ctx.Language.GetCurrentLanguage();
         cobroPeriodoText.Text = CalendarNames.Month(mes.Month, lang) + " " + mes.Year.ToString(DeviceServices.Invariant);
         var last = mes.AddMonths(1).AddDays(-1);
         cobroRangoText.Text = StoredText.FormatDate(mes) + " - " + StoredText.FormatDate(last);
 
-        var f = Compute(Service<Prueba>(), mes, trabajo);
+        var f = Compute(ctx.Store, mes, trabajo);
         cobroHorasNormal.Text = StoredText.F2(f.PaidHours(PaidGroup.Normal));
         cobroBrutoNormal.Text = StoredText.F2(f.Gross(PaidGroup.Normal));
         cobroHorasTemprana.Text = StoredText.F2(f.PaidHours(PaidGroup.Early));
@@ -142,17 +136,16 @@ public static class PayStatementScreen
 {
     public static readonly Tr Title = new("Pay statement", "Nómina", "Holerite");
 
-    public static ScreenObject Build()
+    public static ScreenObject Build(ScreenContext ctx)
     {
         var s = Kit.Screen("canvasAñadirCobro");
-        var c = s.Add(new ResumenCobro());
-        var bar = Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => s.Service<ControladorCanvas>().MostrarCanvasPantallaPrincipal());
+        var c = ctx.Screens.PayStatement = s.Add(new ResumenCobro(ctx));
+        var bar = Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => ctx.Router.MostrarCanvasPantallaPrincipal());
         Kit.IconButton(bar, "exportButton", Kit.W - 52, 4, 48, 48, SpriteShape.Export,
-            () => s.Service<Turnbook.Records.ExportScreen>().Open(c.mes, c.mes.AddMonths(1).AddDays(-1), c.trabajo), ButtonStyle.AppBarIcon);
+            () => ctx.Screens.Export.Open(c.mes, c.mes.AddMonths(1).AddDays(-1), c.trabajo), ButtonStyle.AppBarIcon);
         float w = Kit.ContentW, inner = w - 24;
         // The cards scroll, so the slip, its notes and a long word in any language all have room.
-        var body = Kit.ScrollBody(s, "cobroCuerpo", Kit.AppBarH, Kit.H - Kit.BottomReserve);
-        body.Require<VerticalStack>().PaddingLeft = Kit.Margin;
+        var body = Kit.CardsBody(s, "cobroCuerpo");
 
         var period = Kit.Card(body, "cobroPeriodo", 0, 0, w, 108);
         Kit.IconButton(period, "cobroMesAnterior", 4, 6, 44, 44, SpriteShape.ArrowLeft, c.cobroMesAnterior);
@@ -161,7 +154,7 @@ public static class PayStatementScreen
         c.cobroPeriodoText.Bold = true;
         c.cobroRangoText = Kit.Label(period, "cobroRangoText", "", 52, 30, w - 104, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center);
         // Two stored dates, each in the reader's order.
-        c.cobroRangoText.Format = range => string.Join(" - ", range.Split(" - ").Select(Display.Date));
+        c.cobroRangoText.Format = range => string.Join(" - ", range.Split(" - ").Select(ctx.Display.Date));
         float chipW = (inner - 8) / 2;
         Kit.Button(period, "cobroEsteMes", new("This month", "Este mes", "Este mês"), 12, 56, chipW, Theme.ControlHeight, c.cobroEsteMes, ButtonStyle.Chip);
         Kit.Button(period, "cobroUltimoMes", new("Last month", "Mes pasado", "Mês passado"), 20 + chipW, 56, chipW, Theme.ControlHeight, c.cobroUltimoMes, ButtonStyle.Chip);
@@ -175,20 +168,20 @@ public static class PayStatementScreen
         Kit.Text(res, "EtiquetaHoras", new("Paid hours", "Horas pagadas", "Horas pagas"), colH - 24, 10, 120, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
         Kit.Text(res, "EtiquetaBruto", new("Gross", "Bruto", "Bruto"), colG, 10, 96, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
         float y = 34;
-        (c.cobroHorasNormal, c.cobroBrutoNormal) = KindRow(res, "Normal", new("Normal", "Normales", "Normais"), ref y, colH, colG);
-        (c.cobroHorasTemprana, c.cobroBrutoTemprana) = KindRow(res, "Temprana", new("Early", "Tempranas", "Antecipadas"), ref y, colH, colG);
-        (c.cobroHorasExtra, c.cobroBrutoExtra) = KindRow(res, "Extra", new("Overtime", "Extra", "Extras"), ref y, colH, colG);
+        (c.cobroHorasNormal, c.cobroBrutoNormal) = KindRow(ctx.Display, res, "Normal", new("Normal", "Normales", "Normais"), ref y, colH, colG);
+        (c.cobroHorasTemprana, c.cobroBrutoTemprana) = KindRow(ctx.Display, res, "Temprana", new("Early", "Tempranas", "Antecipadas"), ref y, colH, colG);
+        (c.cobroHorasExtra, c.cobroBrutoExtra) = KindRow(ctx.Display, res, "Extra", new("Overtime", "Extra", "Extras"), ref y, colH, colG);
         Rule(res, "Separador", y + 2, inner);
         y += 10;
-        (c.cobroHorasPagadas, c.cobroBruto) = KindRow(res, "BrutoTotal", new("Gross", "Bruto", "Bruto"), ref y, colH, colG,
+        (c.cobroHorasPagadas, c.cobroBruto) = KindRow(ctx.Display, res, "BrutoTotal", new("Gross", "Bruto", "Bruto"), ref y, colH, colG,
             "cobroHorasPagadas", "cobroBruto", bold: true);
-        c.cobroRetencion = TotalRow(res, "cobroRetencion", new("Withholding", "Retención", "Retenção"), ref y);
-        c.cobroNeto = TotalRow(res, "cobroNeto", new("Net", "Neto", "Líquido"), ref y, true);
-        c.cobroGastos = TotalRow(res, "cobroGastos", new("Reimbursed expenses", "Gastos reembolsados", "Despesas reembolsadas"), ref y);
+        c.cobroRetencion = TotalRow(ctx.Display, res, "cobroRetencion", new("Withholding", "Retención", "Retenção"), ref y);
+        c.cobroNeto = TotalRow(ctx.Display, res, "cobroNeto", new("Net", "Neto", "Líquido"), ref y, true);
+        c.cobroGastos = TotalRow(ctx.Display, res, "cobroGastos", new("Reimbursed expenses", "Gastos reembolsados", "Despesas reembolsadas"), ref y);
         Rule(res, "Separador2", y + 2, inner);
         y += 10;
-        c.cobroHorasTotal = HoursRow(res, "cobroHorasTotal", new("Hours worked", "Horas trabajadas", "Horas trabalhadas"), ref y, colH);
-        c.cobroPausas = HoursRow(res, "cobroPausas", new("Unpaid pauses, hours", "Pausas no pagadas, horas", "Pausas não pagas, horas"), ref y, colH);
+        c.cobroHorasTotal = HoursRow(ctx.Display, res, "cobroHorasTotal", new("Hours worked", "Horas trabajadas", "Horas trabalhadas"), ref y, colH);
+        c.cobroPausas = HoursRow(ctx.Display, res, "cobroPausas", new("Unpaid pauses, hours", "Pausas no pagadas, horas", "Pausas não pagas, horas"), ref y, colH);
         c.cobroEventos = Kit.Label(res, "cobroEventos", "", 12, y + 4, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
         res.Rect.H = y + 32;
 
@@ -212,28 +205,28 @@ public static class PayStatementScreen
         card.Child(name, 12, y, w, 1).Add(new Panel { Background = Theme.Divider });
 
     /// A number of hours told in the hours column, smaller than the pay above it.
-    static TextLabel HoursRow(ScreenObject card, string name, Tr caption, ref float y, float colH)
+    static TextLabel HoursRow(Display display, ScreenObject card, string name, Tr caption, ref float y, float colH)
     {
         Kit.Text(card, "Etiqueta" + name, caption, 12, y, colH - 12, 22, Theme.SecondarySize, Theme.TextSecondary);
-        var v = Kit.Label(card, name, "0.00", colH, y, 96, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right).AsNumber();
+        var v = Kit.Label(card, name, "0.00", colH, y, 96, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right).AsNumber(display);
         v.MinSize = 10;
         y += 24;
         return v;
     }
 
-    static (TextLabel hours, TextLabel gross) KindRow(ScreenObject card, string key, Tr caption, ref float y, float colH, float colG,
+    static (TextLabel hours, TextLabel gross) KindRow(Display display, ScreenObject card, string key, Tr caption, ref float y, float colH, float colG,
         string? hoursName = null, string? grossName = null, bool bold = false)
     {
         Kit.Text(card, "Etiqueta" + key, caption, 12, y, colH - 12, 26, Theme.BodySize).Bold = bold;
-        var h = Kit.Label(card, hoursName ?? "cobroHoras" + key, "0.00", colH, y, 96, 26, Theme.BodySize, null, TextAlign.Right).AsNumber();
-        var g = Kit.Label(card, grossName ?? "cobroBruto" + key, "0.00", colG, y, 96, 26, Theme.BodySize, null, TextAlign.Right).AsMoney();
+        var h = Kit.Label(card, hoursName ?? "cobroHoras" + key, "0.00", colH, y, 96, 26, Theme.BodySize, null, TextAlign.Right).AsNumber(display);
+        var g = Kit.Label(card, grossName ?? "cobroBruto" + key, "0.00", colG, y, 96, 26, Theme.BodySize, null, TextAlign.Right).AsMoney(display);
         h.MinSize = g.MinSize = 10;
         h.Bold = g.Bold = bold;
         y += 28;
         return (h, g);
     }
 
-    static TextLabel TotalRow(ScreenObject card, string name, Tr caption, ref float y, bool strong = false)
+    static TextLabel TotalRow(Display display, ScreenObject card, string name, Tr caption, ref float y, bool strong = false)
     {
         float w = card.Rect.W;
         var t = Kit.Text(card, "Etiqueta" + name, caption, 12, y, w - 150, 26, strong ? Theme.TitleSize : Theme.BodySize);
@@ -241,7 +234,7 @@ public static class PayStatementScreen
         var v = Kit.Label(card, name, "0.00", w - 12 - 130, y, 130, 26, strong ? Theme.TitleSize : Theme.BodySize, strong ? Theme.PrimaryDark : null, TextAlign.Right);
         v.Bold = strong;
         v.MinSize = 10;
-        v.AsMoney();
+        v.AsMoney(display);
         y += strong ? 32 : 28;
         return v;
     }

@@ -10,18 +10,17 @@ public static class SettingsScreen
 {
     public static readonly Tr Title = new("Settings", "Ajustes", "Configurações");
 
-    public static ScreenObject Build()
+    public static ScreenObject Build(ScreenContext ctx)
     {
         var s = Kit.Screen("canvasAjustes");
-        var nav = () => s.Service<ControladorCanvas>();
+        var nav = () => ctx.Router;
         Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => nav().MostrarCanvasPantallaPrincipal());
         // Inner padding 16, as the staff card has, so every card's text starts on one line.
         float w = Kit.ContentW, pad = 16, inner = w - 2 * pad;
-        var body = Kit.ScrollBody(s, "ajustesCuerpo", Kit.AppBarH, Kit.H - Kit.BottomReserve);
-        body.Require<VerticalStack>().PaddingLeft = Kit.Margin;
+        var body = Kit.CardsBody(s, "ajustesCuerpo");
 
         // First, so entries that every sum leaves out are seen; shown only when there are some.
-        UnreadableEntries.Build(s, body);
+        UnreadableEntries.Build(ctx, s, body);
 
         var lang = Kit.Card(body, "idiomaCard", 0, 0, w, 112);
         Kit.Text(lang, "Titulo", new("Language", "Idioma", "Idioma"), pad, 12, inner, 22, Theme.BodySize).Bold = true;
@@ -29,11 +28,11 @@ public static class SettingsScreen
                 "Se usa en todas las pantallas y se recuerda.",
                 "Usado em todas as telas e lembrado."),
             pad, 34, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
-        LanguageChoice.Build(lang, "idioma", pad, 60, inner);
+        LanguageChoice.Build(ctx, lang, "idioma", pad, 60, inner);
 
-        CurrencyCard(body, w, pad, inner);
+        CurrencyCard(ctx, body, w, pad, inner);
 
-        body.AddChild(StaffCard.Build("staffTableCard", 0, 0, w));
+        body.AddChild(StaffCard.Build(ctx.Store.Staff, "staffTableCard", 0, 0, w));
 
         var file = Kit.Card(body, "archivoDatosCard", 0, 0, w, 116);
         Kit.Text(file, "Titulo", new("Data file", "Archivo de datos", "Arquivo de dados"), pad, 12, inner, 22, Theme.BodySize).Bold = true;
@@ -42,9 +41,9 @@ public static class SettingsScreen
                 "Os seus trabalhos, registros e despesas ficam aqui."),
             pad, 34, inner, 20, Theme.SecondarySize, Theme.TextSecondary, file);
         var path = PathBox(file, "rutaBaseDatos", pad, 60, inner);
-        s.Add(new DataFileLabel { label = path });
+        s.Add(new DataFileLabel(ctx.Store) { label = path });
 
-        Turnbook.Records.BackupCard.Build(s, body);
+        Turnbook.Records.BackupCard.Build(ctx, s, body);
 
         Kit.Button(body, "mostrarCanvasAcercaDe", new("About Turnbook", "Acerca de Turnbook", "Sobre o Turnbook"),
             0, 0, w, 44, () => nav().mostrarCanvasAcercaDe(), ButtonStyle.Outline);
@@ -70,18 +69,18 @@ public static class SettingsScreen
         "Mostrada após cada valor, por exemplo € ou USD. Deixe-a vazia para nenhuma.");
 
     /// The currency shown with every amount: free text, kept in the settings, empty by default.
-    static void CurrencyCard(ScreenObject body, float w, float pad, float inner)
+    static void CurrencyCard(ScreenContext ctx, ScreenObject body, float w, float pad, float inner)
     {
         var card = Kit.Card(body, "monedaCard", 0, 0, w, 120);
         Kit.Text(card, "Titulo", CurrencyTitle, pad, 12, inner, 22, Theme.BodySize).Bold = true;
         Kit.Paragraph(card, "Descripcion", CurrencyHint, pad, 34, inner, 20, Theme.SecondarySize, Theme.TextSecondary, card);
         var input = Kit.Input(card, "currencyInput", pad, 64, 160, Theme.ControlHeight);
         input.CharacterLimit = 8;
-        card.Add(new CurrencySetting { input = input });
+        card.Add(new CurrencySetting(ctx) { input = input });
     }
 
     /// Keeps the currency field and the stored setting in step; every amount on screen follows at once.
-    sealed class CurrencySetting : Component
+    sealed class CurrencySetting(ScreenContext ctx) : Component
     {
         public InputField input = null!;
 
@@ -90,17 +89,17 @@ public static class SettingsScreen
             input.OnEndEdit.Add(Store);
         }
 
-        protected internal override void OnShown() => input.SetTextWithoutNotify(Display.Currency);
+        protected internal override void OnShown() => input.SetTextWithoutNotify(ctx.Display.Currency);
 
         void Store(string text)
         {
             string currency = text.Trim();
-            if (currency == Display.Currency) return;
-            try { Settings.Current.SetString(Display.CurrencySetting, currency); }
+            if (currency == ctx.Display.Currency) return;
+            try { ctx.Settings.SetString(Display.CurrencySetting, currency); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                MessageBar.Show((FileErrors.IsDiskFull(e) ? CurrencyNotStoredDiskFull : CurrencyNotStored).Now);
-                input.SetTextWithoutNotify(Display.Currency);
+                ctx.Messages.Show(FileErrors.IsDiskFull(e) ? CurrencyNotStoredDiskFull : CurrencyNotStored);
+                input.SetTextWithoutNotify(ctx.Display.Currency);
                 return;
             }
             Log.Info("The currency shown with amounts is now \"" + currency + "\"");
@@ -119,10 +118,10 @@ public static class SettingsScreen
     }
 
     /// Shows the full path of the store's database file.
-    sealed class DataFileLabel : Component
+    sealed class DataFileLabel(IRecordStore store) : Component
     {
         public TextLabel label = null!;
-        protected internal override void OnShown() => label.Text = Service<Prueba>().DatabasePath;
+        protected internal override void OnShown() => label.Text = store.Location;
     }
 }
 
@@ -143,15 +142,15 @@ public static class AboutScreen
         (new("DejaVu fonts", "Fuentes DejaVu", "Fontes DejaVu"), new("Bitstream Vera licence", "Licencia Bitstream Vera", "Licença Bitstream Vera")),
     };
 
-    public static ScreenObject Build(AppPaths paths)
+    public static ScreenObject Build(ScreenContext ctx)
     {
+        var paths = ctx.Paths;
         var s = Kit.Screen("canvasAcercaDe");
-        var nav = () => s.Service<ControladorCanvas>();
+        var nav = () => ctx.Router;
         // Back leads to where it was opened from: the settings, or home when the menu opened it.
         Kit.AppBar(s, Title, "mostrarCanvasAjustes", () => nav().LeaveAbout());
         float w = Kit.ContentW, pad = 16, inner = w - 2 * pad;
-        var body = Kit.ScrollBody(s, "acercaDeCuerpo", Kit.AppBarH, Kit.H - Kit.BottomReserve);
-        body.Require<VerticalStack>().PaddingLeft = Kit.Margin;
+        var body = Kit.CardsBody(s, "acercaDeCuerpo");
 
         var app = Kit.Card(body, "aplicacionCard", 0, 0, w, 148);
         Kit.Label(app, "Nombre", "Turnbook", pad, 12, inner, 28, Theme.TitleSize).Bold = true;

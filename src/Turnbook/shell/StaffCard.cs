@@ -6,7 +6,7 @@ using Turnbook.UI;
 namespace Turnbook.Shell;
 
 /// The settings screen's card for the staff table that a database file may bring along:
-/// three fields and the store's five staff buttons.
+/// three fields and five buttons that run the store's staff statements on them.
 public static class StaffCard
 {
     public static readonly Tr StaffTitle = new("Staff table", "Tabla de personal", "Tabela de pessoal");
@@ -21,10 +21,12 @@ public static class StaffCard
 
     public const float Height = 300;
 
-    /// A card with the three staff fields and the five staff buttons, for the settings screen.
-    /// A tap hands the card's fields to the store's shared instance and then runs the operation,
-    /// so the card works whichever store is current.
-    public static ScreenObject Build(string name = "panelStaff", float x = Kit.Margin, float y = 0, float w = Kit.ContentW)
+    public const string InsertButton = "insert_button", SearchButton = "Search_button", LoadButton = "F_to_update_button",
+        UpdateButton = "Update_button", DeleteButton = "Delete_button";
+
+    /// A card with the three staff fields and the five staff buttons, for the settings screen. A tap
+    /// runs its statement on the fields' texts, on the staff statements given.
+    public static ScreenObject Build(IStaffStore staff, string name = "panelStaff", float x = Kit.Margin, float y = 0, float w = Kit.ContentW)
     {
         var card = new ScreenObject(name, x, y, w, Height);
         card.Add(new Panel { Background = Theme.Card, Radius = 8, Shadow = true });
@@ -40,23 +42,23 @@ public static class StaffCard
         var addressField = Row("t_Address", AddressCaption, 96, ContentType.Standard);
         var idField = Row("t_id", IdCaption, 144, ContentType.Integer);
 
-        Action Run(Action<Prueba> operation) => () =>
+        Action Run(Action<IStaffStore> statement) => () => statement(staff);
+        void Load(IStaffStore staff)
         {
-            var store = card.Service<Prueba>();
-            store.t_name = nameField;
-            store.t_Address = addressField;
-            store.t_id = idField;
-            operation(store);
-        };
+            // The fields change only after the statement has finished.
+            if (staff.F_to_update_function(idField.Text) is not { } row) return;
+            nameField.Text = row.Name;
+            addressField.Text = row.Address;
+        }
 
         // Two rows of like buttons: the three that read, then the two that write.
         float gap = Theme.Spacing, bh = Theme.ControlHeight;
         float bw3 = (w - 32 - 2 * gap) / 3, bw2 = (w - 32 - gap) / 2;
-        Kit.Button(card, nameof(Prueba.Search_button), SearchCaption, 16, 200, bw3, bh, Run(s => s.Search_button()), ButtonStyle.Outline);
-        Kit.Button(card, nameof(Prueba.F_to_update_button), LoadCaption, 16 + bw3 + gap, 200, bw3, bh, Run(s => s.F_to_update_button()), ButtonStyle.Outline);
-        Kit.Destructive(Kit.Button(card, nameof(Prueba.Delete_button), DeleteCaption, 16 + 2 * (bw3 + gap), 200, bw3, bh, Run(s => s.Delete_button()), ButtonStyle.Outline));
-        Kit.Button(card, nameof(Prueba.insert_button), InsertCaption, 16, 248, bw2, bh, Run(s => s.insert_button()));
-        Kit.Button(card, nameof(Prueba.Update_button), UpdateCaption, 16 + bw2 + gap, 248, bw2, bh, Run(s => s.Update_button()));
+        Kit.Button(card, SearchButton, SearchCaption, 16, 200, bw3, bh, Run(s => s.Search_function(idField.Text)), ButtonStyle.Outline);
+        Kit.Button(card, LoadButton, LoadCaption, 16 + bw3 + gap, 200, bw3, bh, Run(Load), ButtonStyle.Outline);
+        Kit.Destructive(Kit.Button(card, DeleteButton, DeleteCaption, 16 + 2 * (bw3 + gap), 200, bw3, bh, Run(s => s.Delete_function(idField.Text)), ButtonStyle.Outline));
+        Kit.Button(card, InsertButton, InsertCaption, 16, 248, bw2, bh, Run(s => s.insert_function(nameField.Text, addressField.Text)));
+        Kit.Button(card, UpdateButton, UpdateCaption, 16 + bw2 + gap, 248, bw2, bh, Run(s => s.update_function(idField.Text, nameField.Text, addressField.Text)));
         return card;
     }
 }

@@ -9,23 +9,25 @@ using Turnbook.UI;
 namespace Turnbook.Shell;
 
 /// Assembles the whole scene: the store, every screen under the navigation, the banner
-/// area and the message bar; then loads it and shows the home screen.
+/// area and the message bar, each screen built with the scene's context; then loads it and
+/// shows the home screen.
 public static class TurnbookApp
 {
-    public static Scene Build(AppPaths paths, IClock clock)
+    /// then: what to do in the new scene once it stands (a restore shows the settings, say); it
+    /// is not done when the book cannot be opened and the scene is the database problem's.
+    public static Scene Build(AppEnvironment env, Action<ScreenContext>? then = null)
     {
-        if (Prueba.CheckDatabase(paths) is { } dbProblem) return DatabaseErrorScreen.BuildScene(paths, clock, dbProblem);
-        var scene = new Scene(clock);
-        scene.Services.Add(paths);
-        Scenes.Current = scene;
-        ActionErrors.Handler = e => MessageBar.Show(UserMessages.For(e));
-        TextServices.DecimalMark = () => Display.DecimalMark;
+        var paths = env.Paths;
+        if (Prueba.CheckDatabase(paths, env.BusySeconds) is { } dbProblem) return DatabaseErrorScreen.BuildScene(env, dbProblem);
+        var scene = new Scene(env.Clock, env.Log, env.Text.ForScene(), env.Device.Clock);
 
+        var book = new Prueba(paths, env.BusySeconds, env.Log);
+        var ctx = new ScreenContext(env, scene, book);
+        scene.Errors.Handler = e => ctx.Messages.Show(UserMessages.For(e, ctx));
+        book.DatabaseRecreated += path => ctx.Messages.Show(UserMessages.DatabaseMissing, path);
         var storeObj = scene.AddRoot(new ScreenObject("BaseDatos", 0, 0, 0, 0));
-        var store = storeObj.Add(new Prueba(paths));
-        store.DatabaseRecreated += path => MessageBar.Show(string.Format(UserMessages.DatabaseMissing.Now, path));
         // Another program's changes to the book are noticed and shown.
-        storeObj.Add(new BookWatcher());
+        storeObj.Add(new BookWatcher(ctx));
 
         // The banner lies under the screens' overlays, so an open panel dims it like the rest.
         var banner = scene.AddRoot(new ScreenObject("Banner", (Kit.W - Kit.BannerW) / 2, Kit.H - Kit.BannerH, Kit.BannerW, Kit.BannerH));
@@ -33,48 +35,52 @@ public static class TurnbookApp
         banner.Add(new Banner(paths));
 
         var main = scene.AddRoot(new ScreenObject("Main", 0, 0, Kit.W, Kit.H));
-        var nav = main.Add(new ControladorCanvas());
+        var nav = main.Add(ctx.Router);
+        var screens = nav.screens = ctx.Screens;
         // The day list's editing is what the hour forms' modify-mode buttons call.
-        var dayListScreen = CalendarScreens.BuildDayList();
-        var dayList = dayListScreen.Require<MostrarEventosCalendario>();
+        var dayListScreen = CalendarScreens.BuildDayList(ctx);
+        var dayList = screens.DayList = dayListScreen.Require<MostrarEventosCalendario>();
 
-        nav.canvasPaginaPrincipal = main.AddChild(HomeScreen.Build(main));
-        nav.canvasAñadirEvento = main.AddChild(AddEntryScreen.Build());
-        nav.canvasAñadirCobro = main.AddChild(PayStatementScreen.Build());
-        nav.canvasAñadirGasto = main.AddChild(EntryScreens.Gasto());
-        nav.canvasAñadirIntervaloTrabajo = main.AddChild(EntryScreens.IntervaloTrabajo(dayList));
-        nav.canvasAñadirOtros = main.AddChild(OtherEntriesScreen.Build());
-        nav.canvasAñadirHorasNormales = main.AddChild(EntryScreens.HorasNormales(dayList));
-        nav.canvasAñadirHorasExtra = main.AddChild(EntryScreens.HorasExtra(dayList));
-        nav.canvasAñadirTrabajo = main.AddChild(Turnbook.Jobs.JobScreen.Build());
-        nav.canvasAjustes = main.AddChild(SettingsScreen.Build());
-        nav.canvasAcercaDe = main.AddChild(AboutScreen.Build(paths));
-        nav.reportsScreen = main.AddChild(Turnbook.Reports.ReportsScreen.Build(() => nav.MostrarCanvasPantallaPrincipal()));
-        var calendar = BackHomeScreen.Build("canvasCalendario", new("Calendar", "Calendario", "Calendário"));
-        CalendarScreen.Build(calendar);
-        CalendarScreens.DecorateCalendar(calendar);
-        DayHoursLabels.AddTo(calendar);
+        nav.canvasPaginaPrincipal = main.AddChild(HomeScreen.Build(ctx));
+        nav.canvasAñadirEvento = main.AddChild(AddEntryScreen.Build(ctx));
+        nav.canvasAñadirCobro = main.AddChild(PayStatementScreen.Build(ctx));
+        nav.canvasAñadirGasto = main.AddChild(EntryScreens.Gasto(ctx));
+        screens.Expense = nav.canvasAñadirGasto.Require<SumarGastos>();
+        nav.canvasAñadirIntervaloTrabajo = main.AddChild(EntryScreens.IntervaloTrabajo(ctx, dayList));
+        screens.Interval = nav.canvasAñadirIntervaloTrabajo.Require<SumarIntervaloTrabajo>();
+        nav.canvasAñadirOtros = main.AddChild(OtherEntriesScreen.Build(ctx));
+        nav.canvasAñadirHorasNormales = main.AddChild(EntryScreens.HorasNormales(ctx, dayList));
+        screens.Normal = nav.canvasAñadirHorasNormales.Require<SumarHorasNormales>();
+        nav.canvasAñadirHorasExtra = main.AddChild(EntryScreens.HorasExtra(ctx, dayList));
+        screens.Overtime = nav.canvasAñadirHorasExtra.Require<SumarHorasExtras>();
+        nav.canvasAñadirTrabajo = main.AddChild(Turnbook.Jobs.JobScreen.Build(ctx));
+        nav.canvasAjustes = main.AddChild(SettingsScreen.Build(ctx));
+        nav.canvasAcercaDe = main.AddChild(AboutScreen.Build(ctx));
+        nav.reportsScreen = main.AddChild(Turnbook.Reports.ReportsScreen.Build(ctx, () => nav.MostrarCanvasPantallaPrincipal()));
+        var calendar = BackHomeScreen.Build(ctx, "canvasCalendario", new("Calendar", "Calendario", "Calendário"));
+        screens.Grid = CalendarScreen.Build(calendar, ctx.Markers, () => ctx.Device.Today, ctx.Language);
+        CalendarFollowsStore.Attach(ctx.Store, ctx.Markers, screens.Grid, ctx.Log);
+        screens.Calendar = CalendarScreens.DecorateCalendar(calendar, screens.Grid, dayList, ctx.Language);
+        DayHoursLabels.AddTo(calendar, ctx.Display, ctx.Store.Periods);
         nav.canvasCalendario = main.AddChild(calendar);
         nav.numeroEventosCalendario = Kit.Label(calendar, "numeroEventosCalendario", "0", 0, 0, 0, 0);
         // After the calendar, so that beside it in a wide window the day list lies over it.
         nav.canvasEventosCalendario = main.AddChild(dayListScreen);
 
-        Turnbook.Records.RecordsScreens.Build(scene, paths);
-        scene.AddRoot(PickerDialogs.Build());
-        scene.AddRoot(MessageBar.Build());
-        WideScreens.Prepare(scene, nav);
+        Turnbook.Records.RecordsScreens.Build(ctx);
+        scene.AddRoot(ctx.Pickers.Owner);
+        scene.AddRoot(ctx.Messages.Owner);
+        screens.Wide = WideScreens.Prepare(ctx);
 
         scene.Input.EscapeFallback = () => GoBack(nav);
+        // Opened only now: SQLite loads on a thread of its own meanwhile (StoreWarmUp), while the screens are built.
+        book.Open();
         scene.Load();
-        ShowOnly(nav, nav.canvasPaginaPrincipal);
+        nav.Start(nav.canvasPaginaPrincipal);
         scene.Update();
+        then?.Invoke(ctx);
+        env.Announce(ctx);
         return scene;
-    }
-
-    /// At start every screen has run its steps; from then on only the home screen is in front.
-    static void ShowOnly(ControladorCanvas nav, ScreenObject screen)
-    {
-        foreach (var s in nav.Owner.Children) s.SetActive(s == screen);
     }
 
     /// Escape on a screen with nothing open: its app bar's back button.

@@ -9,7 +9,7 @@ namespace Turnbook.Shell;
 /// Stored work events that cannot be counted (a date that does not read, a total that is not a
 /// number, an amount too large to add): the settings screen says how many there are, and this list
 /// shows each with the reason, to mend it in its form or to delete it. Every sum leaves them out.
-public sealed class UnreadableEntries : Component
+public sealed class UnreadableEntries(ScreenContext ctx) : Component
 {
     public const string ScreenName = "unreadableEntriesScreen";
 
@@ -40,10 +40,10 @@ public sealed class UnreadableEntries : Component
     public const float CardH = 128;
 
     /// The card on the settings screen, hidden while every entry reads.
-    public static UnreadableEntries Build(ScreenObject settings, ScreenObject parent)
+    public static UnreadableEntries Build(ScreenContext ctx, ScreenObject settings, ScreenObject parent)
     {
         float w = Kit.ContentW, pad = 16, inner = w - 2 * pad;
-        var c = settings.Add(new UnreadableEntries());
+        var c = settings.Add(new UnreadableEntries(ctx));
         c.card = Kit.Card(parent, "unreadableEntriesCard", 0, 0, w, CardH);
         Kit.Text(c.card, "Titulo", CardTitle, pad, 12, inner, 22, Theme.BodySize, Theme.Error).Bold = true;
         c.countLabel = Kit.Label(c.card, "unreadableEntriesText", "", pad, 36, inner, 40, Theme.SecondarySize, Theme.Text);
@@ -61,10 +61,8 @@ public sealed class UnreadableEntries : Component
         var panel = listScreen.Add(new Panel { Background = Theme.Background, Modal = true });
         var bar = Kit.AppBar(listScreen, ListTitle, "hideUnreadableEntriesButton", HideList);
         panel.CancelButton = bar.FindInSubtree("hideUnreadableEntriesButton");
-        listContent = Kit.ScrollBody(listScreen, "unreadableEntriesList", Kit.AppBarH, Kit.H - Kit.BottomReserve);
+        listContent = Kit.CardsBody(listScreen, "unreadableEntriesList");
         listView = listContent.Parent!.Require<ScrollView>();
-        var stack = listContent.Require<VerticalStack>();
-        stack.PaddingLeft = Kit.Margin;
         deletePanel = Kit.ConfirmPanel(listScreen, "unreadableDeletePanel", AskDelete,
             "unreadableDeleteConfirmButton", Kit.Delete, ConfirmDelete, "unreadableDeleteCancelButton", Kit.Cancel, () => deletePanel.SetActive(false),
             destructive: true);
@@ -72,7 +70,7 @@ public sealed class UnreadableEntries : Component
     }
 
     // Counted when the settings come up, after the frame that shows them.
-    protected internal override void OnShown() => Invoke(nameof(RefreshIfShown), 0);
+    protected internal override void OnShown() => Schedule(RefreshIfShown, 0);
 
     void RefreshIfShown()
     {
@@ -81,16 +79,16 @@ public sealed class UnreadableEntries : Component
 
     public void Refresh()
     {
-        var found = Service<Prueba>().EventosIlegibles();
+        var found = ctx.Store.Entries.EventosIlegibles();
         card.SetActive(found.Count > 0);
-        countLabel.Text = found.Count == 1 ? CountOne.Now : string.Format(CountText.Now, found.Count);
+        countLabel.Text = found.Count == 1 ? ctx.Text(CountOne) : ctx.Messages.Format(CountText, found.Count);
         if (listScreen.ActiveSelf) FillList(found);
     }
 
     public void ShowList()
     {
         listScreen.SetActive(true);
-        FillList(Service<Prueba>().EventosIlegibles());
+        FillList(ctx.Store.Entries.EventosIlegibles());
         listView.ScrollToTop();
     }
 
@@ -143,7 +141,7 @@ public sealed class UnreadableEntries : Component
     {
         listScreen.SetActive(false);
         Owner.SetActive(false);
-        var dayList = Service<MostrarEventosCalendario>();
+        var dayList = ctx.Screens.DayList;
         dayList.eventoSeleccionado = id;
         dayList.ModificarEventoGuardado();
     }
@@ -158,7 +156,7 @@ public sealed class UnreadableEntries : Component
     {
         deletePanel.SetActive(false);
         if (toDelete == null) return;
-        Service<Prueba>().BorrarEvento(toDelete);
+        ctx.Store.Entries.BorrarEvento(toDelete);
         Log.Info("The unreadable event " + toDelete + " was deleted");
         toDelete = null;
         // The list is on show: Refresh fills it again.

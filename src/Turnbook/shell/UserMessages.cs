@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Turnbook.Platform;
 using Turnbook.Store;
 using Turnbook.UI;
@@ -61,7 +60,7 @@ public static class UserMessages
     /// What the user can do depends on why the database refused: another program holding it, a file
     /// that is not a database, one that cannot be written, a full disk; anything else is the
     /// statement refused.
-    static string ForDatabase(StoreException e)
+    static string ForDatabase(StoreException e, int language)
     {
         var message = e.Fault switch
         {
@@ -71,21 +70,26 @@ public static class UserMessages
             StoreFault.DiskFull => DiskFull,
             _ => DatabaseFailed,
         };
-        return string.Format(message.Now, e.DatabasePath);
+        return string.Format(message.In(language), e.DatabasePath);
     }
 
-    public static string For(Exception e) => e switch
+    /// The message of a failed action of a scene's screens.
+    public static string For(Exception e, ScreenContext ctx) => For(e, ctx.Language);
+
+    /// The message in the scene's language.
+    public static string For(Exception e, MultiLanguageManager languages) => For(e, languages.GetCurrentLanguage());
+
+    public static string For(Exception e, int language) => e switch
     {
         UserFacingException u => u.Message,
-        StaffTableMissingException => NoStaffTable.Now,
-        JobNameTakenException t => string.Format(Turnbook.Jobs.InsertarTrabajo.NameTaken.Now, t.Name),
-        JobMissingException m => string.Format(Turnbook.Jobs.InsertarTrabajo.JobGone.Now, m.Name),
-        JobChangedException m => string.Format(Turnbook.Jobs.InsertarTrabajo.JobChanged.Now, m.Name),
-        EventMissingException => Turnbook.Calendar.MostrarEventosCalendario.EntryGone.Now,
-        StoreException s => ForDatabase(s),
-        SqliteException s => ForDatabase(new StoreException(StoreException.FaultOf(s), Scenes.Current?.Services.Find<Prueba>()?.DatabasePath ?? "Turnbook.db", s)),
-        IOException io when FileErrors.IsDiskFull(io) => DiskFullFile.Now,
-        IOException or UnauthorizedAccessException => FileFailed.Now,
-        _ => Failed.Now,
+        StaffTableMissingException => NoStaffTable.In(language),
+        JobNameTakenException t => string.Format(Turnbook.Jobs.InsertarTrabajo.NameTaken.In(language), t.Name),
+        JobMissingException m => string.Format(Turnbook.Jobs.InsertarTrabajo.JobGone.In(language), m.Name),
+        JobChangedException m => string.Format(Turnbook.Jobs.InsertarTrabajo.JobChanged.In(language), m.Name),
+        EventMissingException => Turnbook.Calendar.MostrarEventosCalendario.EntryGone.In(language),
+        StoreException s => ForDatabase(s, language),
+        IOException io when FileErrors.IsDiskFull(io) => DiskFullFile.In(language),
+        IOException or UnauthorizedAccessException => FileFailed.In(language),
+        _ => Failed.In(language),
     };
 }

@@ -13,9 +13,9 @@ namespace Turnbook.Shell;
 /// as in a narrow window: scripts reach the same objects either way. Its app bar's title and button
 /// stand on the left screen's bar (beside home, the calendar's are left out: home has no way back).
 /// Resizing only shows or hides the screen beside; the form or list in use stays as it is.
-public sealed class WideScreens : LayoutRule
+public sealed class WideScreens(ScreenContext ctx) : LayoutRule
 {
-    ControladorCanvas nav = null!;
+    ControladorCanvas nav => ctx.Router;
     ScreenObject? main;
     (ScreenObject left, ScreenObject right)? pair;
     // What the screen on the right had before it was put beside another, to give it back.
@@ -23,8 +23,10 @@ public sealed class WideScreens : LayoutRule
     bool rightBlocked, rightBarShadow;
 
     /// Makes every root and screen of the assembled scene follow the canvas's width.
-    public static void Prepare(Scene scene, ControladorCanvas nav)
+    public static WideScreens Prepare(ScreenContext ctx)
     {
+        var scene = ctx.Scene;
+        var nav = ctx.Router;
         foreach (var root in scene.Roots)
         {
             if (root == nav.Owner) continue;
@@ -32,7 +34,7 @@ public sealed class WideScreens : LayoutRule
         }
         HorizontalAnchor.On(nav.Owner, 0, 1, Kit.W);
         foreach (var screen in nav.Owner.Children) ScreenWidth.Follow(screen);
-        nav.Owner.Add(new WideScreens());
+        return nav.Owner.Add(new WideScreens(ctx));
     }
 
     /// The left column's edge in a pair: the two 420-wide columns together, centred.
@@ -48,8 +50,6 @@ public sealed class WideScreens : LayoutRule
 
     protected internal override void OnCreate()
     {
-        nav = Service<ControladorCanvas>();
-        Scene.Services.Add(this);
         nav.Navigated += screen =>
         {
             main = screen;
@@ -58,10 +58,7 @@ public sealed class WideScreens : LayoutRule
         Scene.Resized += () => Reconcile(navigated: false);
     }
 
-    protected internal override void OnFirstActivation()
-    {
-        if (Scene.Services.Find<ControladorCalendario>() is { } calendar) calendar.SelectedDayChanged += _ => DayChanged();
-    }
+    protected internal override void OnFirstActivation() => ctx.Screens.Calendar.SelectedDayChanged += _ => DayChanged();
 
     /// The pair that goes with a screen, left first, or none.
     (ScreenObject left, ScreenObject right)? PairOf(ScreenObject screen)
@@ -155,12 +152,12 @@ public sealed class WideScreens : LayoutRule
     /// The day list beside the grid shows the grid's selected day.
     void ListSelectedDay()
     {
-        var grid = Scene.Services.Find<MonthGrid>();
-        if (grid == null || grid.currentTime.month == 0) return;
+        var grid = ctx.Screens.Grid;
+        if (grid.currentTime.month == 0) return;
         var t = grid.currentTime;
-        var ids = MarkerStore.Events(t.year, t.month, t.day)
+        var ids = ctx.Markers.Events(t.year, t.month, t.day)
             .Where(e => e.description != ControladorCalendario.ExpenseMarker).Select(e => e.name).ToList();
-        Service<MostrarEventosCalendario>().ListDay(new DateTime(t.year, t.month, t.day), ids);
+        ctx.Screens.DayList.ListDay(new DateTime(t.year, t.month, t.day), ids);
     }
 
     protected internal override void Arrange(float parentWidth)

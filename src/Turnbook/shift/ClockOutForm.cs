@@ -11,23 +11,23 @@ namespace Turnbook.Shift;
 /// rate and withholding of the job's last normal-hours entry.
 public static class ClockOutForm
 {
-    public static void Fill(Scene scene, RunningShift shift, DateTimeOffset end)
+    public static void Fill(ScreenContext ctx, RunningShift shift, DateTimeOffset end)
     {
-        var form = scene.Services.Get<SumarHorasNormales>();
-        scene.Services.Get<ControladorCanvas>().mostrarCanvasAñadirHoras();
+        var form = ctx.Screens.Normal;
+        ctx.Router.mostrarCanvasAñadirHoras();
         form.ClearForm();
 
         var start = shift.Start.LocalDateTime;
         var stop = (end < shift.Start ? shift.Start : end).LocalDateTime;
         form.FechaText.Text = StoredText.FormatDate(start.Date);
-        EntryCommon.FillJobs(form.dropDownTrabajos, keep: shift.Job);
+        EntryCommon.FillJobs(ctx.Store.Jobs, form.dropDownTrabajos, keep: shift.Job);
 
         var normal = form.Group(PaidGroup.Normal);
         normal.In.Text = ShiftTexts.Clock(start);
         normal.Out.Text = ShiftTexts.Clock(stop);
         normal.NextDay.Set(stop.Date > start.Date, false);
 
-        var last = scene.Services.Get<Prueba>().UltimoEventoDe(shift.Job, EntryKinds.Normal);
+        var last = ctx.Store.Entries.UltimoEventoDe(shift.Job, EntryKinds.Normal);
         if (last != null)
         {
             normal.Rate.Text = last.Entry[EntryField.NormalRate] ?? "";
@@ -53,7 +53,7 @@ public static class ClockOutForm
         if (stop - start >= TimeSpan.FromDays(1))
         {
             normal.Hours.Text = StoredText.F2(minutes / 60m);
-            MessageBar.Show(string.Format(ShiftTexts.LongerThanADay.Now, ShiftTexts.Worked(minutes)));
+            ctx.Messages.Show(ShiftTexts.LongerThanADay, ShiftTexts.Worked(minutes));
         }
         form.CalcularDineroAñadirHoraNormal();
         // Leaving it unsaved loses nothing: the shift runs on and can be clocked out again.
@@ -61,6 +61,6 @@ public static class ClockOutForm
         // A pause the file holds outside the shift, or longer than it, was outlined and said by the
         // calculation; it is brought into view, and saving refuses it until it is mended.
         form.RevealRefused();
-        Log.Info("Clocked out of the shift of " + shift.Job + ": " + normal.In.Text + " to " + normal.Out.Text + "; the form waits to be saved");
+        ctx.Log.Info("Clocked out of the shift of " + shift.Job + ": " + normal.In.Text + " to " + normal.Out.Text + "; the form waits to be saved");
     }
 }

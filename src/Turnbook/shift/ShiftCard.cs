@@ -1,6 +1,7 @@
 using Turnbook.Entry;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
+using Turnbook.Shell;
 using Turnbook.UI;
 
 namespace Turnbook.Shift;
@@ -9,7 +10,7 @@ namespace Turnbook.Shift;
 /// the shift file, and shows it. Everything it shows is worked out from the wall clock whenever it
 /// is shown: on every change, and at each minute of work, the scene waking for that minute. Each
 /// action reads the file first, so another program's changes are met, never overwritten.
-public sealed class ShiftCard : Component
+public sealed class ShiftCard(ScreenContext ctx) : Component
 {
     public Dropdown jobs = null!;
     public TextLabel job = null!, started = null!, elapsed = null!, pause = null!;
@@ -28,29 +29,28 @@ public sealed class ShiftCard : Component
     /// The wall-clock time of the next minute call, while one is waited for.
     DateTimeOffset? nextCallAt;
 
-    static DateTimeOffset Now => DeviceServices.Current.Now;
+    DateTimeOffset Now => ctx.Device.Now;
 
     protected internal override void OnCreate()
     {
-        Scene.Services.Add(this);
-        file = new ShiftFile(Service<AppPaths>().InData(ShiftFile.FileName));
-        MultiLanguageManager.LanguageChanged += _ => { if (IsShown) ShowShift(Shown); };
-        file.PutAside += aside => MessageBar.Show(string.Format(ShiftTexts.PutAside.Now, aside));
+        file = new ShiftFile(ctx.Paths.InData(ShiftFile.FileName), Log);
+        ctx.Language.LanguageChanged += _ => { if (IsShown) ShowShift(Shown); };
+        file.PutAside += aside => ctx.Messages.Show(ShiftTexts.PutAside, aside);
     }
 
     protected internal override void OnFirstActivation()
     {
         // The forms are all created by now.
-        Service<SumarHorasNormales>().Saved += _ => EndClockedOut();
+        ctx.Screens.Normal.Saved += _ => EndClockedOut();
         // The first start adds its default job after the card was first shown.
-        EntryCommon.FillJobs(jobs);
+        EntryCommon.FillJobs(ctx.Store.Jobs, jobs);
     }
 
     /// Back on the home screen: a clock-out that was not saved leaves the shift running.
     protected internal override void OnShown()
     {
         clockingOut = null;
-        EntryCommon.FillJobs(jobs);
+        EntryCommon.FillJobs(ctx.Store.Jobs, jobs);
         Refresh();
     }
 
@@ -72,11 +72,11 @@ public sealed class ShiftCard : Component
         running.SetActive(s != null);
         card.Rect.H = s == null ? ShiftScreen.Height : ShiftScreen.RunningHeight;
         if (s == null) cancelPanel.SetActive(false);
-        Scene.Services.Find<Turnbook.Shell.CanvasPrincipal>()?.ShowFirstStepsHint();
+        ctx.Screens.Home?.ShowFirstStepsHint();
         Changed();
         if (s == null) return;
         var now = Now;
-        int language = MultiLanguageManager.GetCurrentLanguage();
+        int language = ctx.Language.GetCurrentLanguage();
         job.Text = s.Job;
         started.Text = ShiftTexts.StartedAt(s.Start.LocalDateTime, now.LocalDateTime.Date, language);
         elapsed.Text = ShiftTexts.Worked(s.WorkedMinutes(now));
@@ -95,7 +95,7 @@ public sealed class ShiftCard : Component
         // A call already waited for that comes no later does the job.
         if (nextCallAt is { } waiting && waiting <= at && waiting > now) return;
         nextCallAt = at;
-        InvokeAt(nameof(MinuteReached), at);
+        ScheduleAt(MinuteReached, at);
     }
 
     /// The next minute of work (or a minute of pause) has come: shown again from the file, which
@@ -119,14 +119,14 @@ public sealed class ShiftCard : Component
         {
             Shown = other;
             ShowShift(other);
-            MessageBar.Show(ShiftTexts.AlreadyRunning.Now);
+            ctx.Messages.Show(ShiftTexts.AlreadyRunning);
             return;
         }
         // The list as it stands (the first start adds its default job after the card is shown).
-        EntryCommon.FillJobs(jobs);
+        EntryCommon.FillJobs(ctx.Store.Jobs, jobs);
         if (jobs.SelectedText is not { } name)
         {
-            MessageBar.Show(ShiftTexts.NoJob.Now);
+            ctx.Messages.Show(ShiftTexts.NoJob);
             return;
         }
         var shift = new RunningShift(name, Now);
@@ -134,7 +134,7 @@ public sealed class ShiftCard : Component
         {
             // Another program began one a moment ago.
             Refresh();
-            MessageBar.Show(ShiftTexts.AlreadyRunning.Now);
+            ctx.Messages.Show(ShiftTexts.AlreadyRunning);
             return;
         }
         Log.Info("Shift started for " + name + " at " + ShiftTexts.Clock(shift.Start.LocalDateTime));
@@ -166,7 +166,7 @@ public sealed class ShiftCard : Component
     {
         var s = StillRunning();
         if (s == null) return;
-        ClockOutForm.Fill(Scene, s, Now);
+        ClockOutForm.Fill(ctx, s, Now);
         clockingOut = s;
     }
 
@@ -203,7 +203,7 @@ public sealed class ShiftCard : Component
         {
             Shown = s;
             ShowShift(s);
-            MessageBar.Show(ShiftTexts.AlreadyRunning.Now);
+            ctx.Messages.Show(ShiftTexts.AlreadyRunning);
             return;
         }
         try { file.End(s); }
@@ -211,14 +211,14 @@ public sealed class ShiftCard : Component
         {
             // Nothing was stored, and the shift stays on the card as the file still holds it.
             Log.Error("The shift file " + file.Path + " could not be removed to cancel the shift: " + e.Message);
-            ActionErrors.Report(e);
+            Scene.Errors.Report(e);
             return;
         }
         clockingOut = null;
         Log.Info("The running shift of " + s.Job + ", started " + s.Start.ToString("u", System.Globalization.CultureInfo.InvariantCulture) + ", was cancelled; nothing was stored");
         Shown = null;
         ShowShift(null);
-        MessageBar.Show(ShiftTexts.Cancelled.Now);
+        ctx.Messages.Show(ShiftTexts.Cancelled);
     }
 
     /// The shift as the file holds it; null, the card shown empty and the user told, when it was ended elsewhere.
@@ -228,7 +228,7 @@ public sealed class ShiftCard : Component
         if (s != null) return s;
         Shown = null;
         ShowShift(null);
-        MessageBar.Show(ShiftTexts.NotRunning.Now);
+        ctx.Messages.Show(ShiftTexts.NotRunning);
         return null;
     }
 
@@ -247,7 +247,7 @@ public sealed class ShiftCard : Component
             // The entry is stored; the shift stays on the card, and the overlap warning will say so
             // should it be clocked out again.
             Log.Error("The shift file " + file.Path + " could not be removed after its entry was stored: " + e.Message);
-            ActionErrors.Report(e);
+            Scene.Errors.Report(e);
         }
     }
 }

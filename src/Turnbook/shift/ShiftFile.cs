@@ -15,7 +15,14 @@ public sealed class ShiftFile
 {
     public const string FileName = "shift.json";
 
-    public ShiftFile(string path) { Path = path; }
+    readonly Log log;
+
+    /// log: where a file that cannot be read is noted (left out, a log of the file's own).
+    public ShiftFile(string path, Log? log = null)
+    {
+        Path = path;
+        this.log = log ?? new Log();
+    }
 
     public string Path { get; }
 
@@ -48,7 +55,7 @@ public sealed class ShiftFile
     RunningShift? PutAsideAsBad(string why)
     {
         string aside = Path + ".bad";
-        Log.Warning("The running shift in " + Path + " cannot be read (" + why + "); it is kept as " + aside);
+        log.Warning("The running shift in " + Path + " cannot be read (" + why + "); it is kept as " + aside);
         File.Move(Path, aside, overwrite: true);
         PutAside?.Invoke(aside);
         return null;

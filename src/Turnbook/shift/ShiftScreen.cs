@@ -1,5 +1,6 @@
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
+using Turnbook.Shell;
 using Turnbook.UI;
 
 namespace Turnbook.Shift;
@@ -13,10 +14,10 @@ public static class ShiftScreen
     public const float Height = 100, RunningHeight = 124;
     const float Pad = 16;
 
-    public static ShiftCard Build(ScreenObject screen, float y)
+    public static ShiftCard Build(ScreenContext ctx, ScreenObject screen, float y)
     {
         var card = Kit.Card(screen, "shiftCard", Kit.Margin, y, Kit.ContentW, Height);
-        var c = card.Add(new ShiftCard());
+        var c = card.Add(new ShiftCard(ctx));
         float w = Kit.ContentW, inner = w - 2 * Pad;
 
         var idle = card.Child("shiftIdle", 0, 0, w, Height);

@@ -6,7 +6,7 @@ namespace Turnbook.Store;
 /// What the database file is now: which file (device and inode, where the system tells them) and its
 /// 100-byte header, whose change counter every commit moves on in rollback-journal mode. Two states
 /// that differ mean someone committed, or the file was put in place of another.
-public sealed record BookState(FileIdentity? File, byte[] Header)
+sealed record BookState(FileIdentity? File, byte[] Header)
 {
     public uint Counter => BookFile.ChangeCounter(Header);
 
@@ -35,7 +35,7 @@ public sealed record BookState(FileIdentity? File, byte[] Header)
 /// those, no other program committed meanwhile and the new state is taken as known; otherwise it is
 /// left for the watcher, which finds the book changed elsewhere. The watcher compares the file
 /// with the known state and takes each state it has dealt with.
-public sealed class BookWatch
+sealed class BookWatch
 {
     readonly object gate = new();
     readonly string path;

@@ -7,7 +7,7 @@ namespace Turnbook.Store;
 /// all others (another program's "2024-12-10", bytes, no date at all) through a partial index that
 /// holds only them, empty in a book only Turnbook wrote. Every read by date puts the two together
 /// and places the others by the date they read as.
-public static class DateLookup
+static class DateLookup
 {
     const string Year = "CAST(substr(FECHA, 7, 4) AS INTEGER)";
 

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Turnbook.Store;
 
 /// One column of EVENTOS that a work entry writes: the entry's field, the column, its position
@@ -22,8 +20,8 @@ public sealed class EntryKind
     /// The columns, in the order the update sets them: job, date, each paid kind, the pause and totals.
     public IReadOnlyList<EntryColumn> UpdateColumns { get; }
 
-    public string InsertText { get; }
-    public string UpdateText { get; }
+    /// The columns in stored order.
+    public IReadOnlyList<EntryColumn> StoredColumns { get; }
 
     internal EntryKind(string tipo, string markerDescription, params PaidGroup[] groups)
     {
@@ -36,19 +34,8 @@ public sealed class EntryKind
                 update.Add(EntryKinds.Column(EntryKinds.FieldOf(g, gf)));
         foreach (var f in EntryKinds.TrailingFields) update.Add(EntryKinds.Column(f));
         UpdateColumns = update;
-        var byPosition = update.OrderBy(c => c.Position).ToList();
-        Fields = byPosition.Select(c => c.Field).ToList();
-        InsertText = "INSERT INTO EVENTOS (" + string.Join(", ", byPosition.Select(c => c.Column)) + ", TIPO_EVENTO) VALUES ("
-                     + string.Join(", ", byPosition.Select(c => c.InsertParameter)) + ", " + EntryKinds.KindParameter + ")";
-        var sql = new StringBuilder("UPDATE EVENTOS set ");
-        for (int i = 0; i < update.Count; i++)
-        {
-            var c = update[i];
-            if (i > 0) sql.Append(c.UpdateLead);
-            sql.Append(c.Column).Append(c.UpdateAssign).Append(c.UpdateParameter);
-        }
-        sql.Append("  where ID_EVENTO = ").Append(EntryKinds.IdParameter).Append(' ');
-        UpdateText = sql.ToString();
+        StoredColumns = update.OrderBy(c => c.Position).ToList();
+        Fields = StoredColumns.Select(c => c.Field).ToList();
     }
 
     public bool Holds(EntryField field) => Fields.Contains(field);
@@ -58,7 +45,7 @@ public sealed class EntryKind
 
 /// The one map between a work entry's fields and the columns of EVENTOS, and the three kinds of
 /// work event. Inserting, updating, filling a form for editing, reading rows and checking a file
-/// all go by it.
+/// all go by it; the statements made of it belong to the store that runs them.
 public static class EntryKinds
 {
     public const string IdColumn = "ID_EVENTO";

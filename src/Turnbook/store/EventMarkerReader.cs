@@ -9,11 +9,8 @@ namespace Turnbook.Store;
 /// frame on ten years of data. Dates are read by the same rule as StoredEvent's. Both reads give
 /// the rows in the order of the date index (stored text, then identifier), so the events of a day
 /// come in the same order whichever read found them.
-public static class EventMarkerReader
+static class EventMarkerReader
 {
-    public delegate void Visitor(long id, int year, int month, int day, string tipo);
-    public delegate void Unreadable(long id, string? fecha);
-
     static readonly string Columns = EntryKinds.IdColumn + ", " + EntryKinds.Column(EntryField.Date).Column + ", " + EntryKinds.KindColumn;
     static readonly string Query = "SELECT " + Columns + " FROM EVENTOS ORDER BY FECHA, ID_EVENTO";
     static readonly string[] Kinds = EntryKinds.All.Select(k => k.Tipo).ToArray();
@@ -29,12 +26,12 @@ public static class EventMarkerReader
 
     /// Every work event. busyMilliseconds: how long to wait for another program's lock (the
     /// library's own retry does not cover statements stepped here).
-    public static void ReadAll(SqliteConnection connection, Visitor visit, Unreadable skipped, int busyMilliseconds = 0) =>
+    public static void ReadAll(SqliteConnection connection, MarkerVisitor visit, MarkerSkipped skipped, int busyMilliseconds = 0) =>
         Run(connection, Query, _ => { }, visit, skipped, busyMilliseconds);
 
     /// The work events dated from one day to another (both included). Rows in another form that
     /// read as a date outside the period are passed over; those that read as none are skipped.
-    public static void ReadPeriod(SqliteConnection connection, DateTime from, DateTime to, Visitor visit, Unreadable skipped, int busyMilliseconds = 0)
+    public static void ReadPeriod(SqliteConnection connection, DateTime from, DateTime to, MarkerVisitor visit, MarkerSkipped skipped, int busyMilliseconds = 0)
     {
         from = from.Date;
         to = to.Date;
@@ -55,7 +52,7 @@ public static class EventMarkerReader
         if (rc != raw.SQLITE_OK) throw new SqliteException("A day could not be bound to the calendar's read", rc);
     }
 
-    static void Run(SqliteConnection connection, string query, Action<sqlite3_stmt> bind, Visitor visit, Unreadable skipped, int busyMilliseconds)
+    static void Run(SqliteConnection connection, string query, Action<sqlite3_stmt> bind, MarkerVisitor visit, MarkerSkipped skipped, int busyMilliseconds)
     {
         var db = connection.Handle ?? throw new InvalidOperationException("The connection is not open");
         raw.sqlite3_busy_timeout(db, busyMilliseconds);
@@ -73,7 +70,7 @@ public static class EventMarkerReader
         finally { raw.sqlite3_busy_timeout(db, 0); }
     }
 
-    static void Step(sqlite3 db, sqlite3_stmt stmt, Visitor visit, Unreadable skipped)
+    static void Step(sqlite3 db, sqlite3_stmt stmt, MarkerVisitor visit, MarkerSkipped skipped)
     {
         int rc;
         {

@@ -1,28 +1,13 @@
 using Microsoft.Data.Sqlite;
 using Turnbook.Platform;
-using Turnbook.Platform.Widgets;
 
 namespace Turnbook.Store;
 
-/// The record store: owns Turnbook.db, its schema and every statement on it. Each operation opens
-/// a connection and closes it when done, so no handle on the file outlives a user action; a failure
-/// of SQLite leaves the store as a StoreException that says why, and the screens decide what the
-/// user reads.
-public sealed partial class Prueba : Component
+/// The record store on Turnbook.db, the SQLite file in the data folder: its schema, and the parts that
+/// hold the statements on it. Built with the data folder and how long a statement waits for another
+/// program's lock; Open provisions the file and makes the schema and the default job, as at every start.
+public sealed partial class Prueba : IRecordStore
 {
-    public string conn = "";
-    public string sqlQuery = "";
-    public SqliteConnection? dbconn;
-    public SqliteCommand? dbcmd;
-    public SqliteDataReader? reader;
-    public InputField? t_name, t_Address, t_id;
-    public string query = "";
-    public string DatabaseName = "Turnbook.db";
-
-    public static Prueba? sharedInstance;
-
-    static Prueba() => StaticState.OnReset(() => sharedInstance = null);
-
     /// Where the packaged copies lie, relative to the program's folder.
     public const string PackagedCopy = "assets/Turnbook.db";
     public const string PackagedReserveCopy = "files/Turnbook.db";
@@ -31,11 +16,10 @@ public sealed partial class Prueba : Component
     public const string TipoHorasNormales = "HORAS_NORMALES";
     public const string TipoHorasExtra = "HORAS_EXTRA";
 
-    public const string JobListQuery = "SELECT * FROM TRABAJO";
     public const string DefaultJob = "Default Job";
 
-    /// How long a statement waits for another program's lock on the file before it gives up.
-    public const int BusySeconds = 2;
+    /// How long a statement waits for another program's lock before it gives up, unless told otherwise.
+    public const int DefaultBusySeconds = 2;
 
     /// The schema, in the order it is created. Rows are read by column position, so these
     /// texts are part of the file format.
@@ -64,228 +48,103 @@ public sealed partial class Prueba : Component
     };
 
     readonly AppPaths paths;
+    readonly SqliteBook book;
+    readonly SqliteJobs jobs;
 
-    public Prueba(AppPaths paths)
+    /// A store on the data folder's Turnbook.db; nothing is read or written until it is used. What it
+    /// notes goes to the log given (without one, to a log of its own that nobody reads).
+    public Prueba(AppPaths paths, int busySeconds = DefaultBusySeconds, Log? log = null)
     {
         this.paths = paths;
-        Book = new BookWatch(DatabasePath);
+        book = new SqliteBook(DatabaseFile(paths), busySeconds, log ?? new Log()) { ProvideMissing = ProvisionMissing };
+        jobs = new SqliteJobs(book);
+        Entries = new SqliteEntries(book);
+        Expenses = new SqliteExpenses(book);
+        Periods = new SqlitePeriods(book);
+        Backups = new SqliteBackups(book);
+        Staff = new SqliteStaff(book, jobs);
     }
 
-    /// Which commits to the file were this program's: what tells another program's change from ours.
-    public BookWatch Book { get; }
+    public IJobStore Jobs => jobs;
+    public IEntryStore Entries { get; }
+    public IExpenseStore Expenses { get; }
+    public IPeriodStore Periods { get; }
+    public IBackupStore Backups { get; }
+    public IStaffStore Staff { get; }
 
-    public string DatabasePath => paths.DataFolder + "/" + DatabaseName;
+    public string Location => book.Path;
+    public int BusySeconds => book.BusySeconds;
 
-    /// Raised with the file's path when the file had gone while the program ran and a new,
-    /// empty one was made: the user must hear of it.
+    public event Action<StoreChange>? Changed
+    {
+        add => book.Changed += value;
+        remove => book.Changed -= value;
+    }
+
     public event Action<string>? DatabaseRecreated;
 
-    // ---- file and connection ----
-
-    protected internal override void OnCreate()
+    /// The file as at every start: provisioned from the packaged copy when there is none, the tables
+    /// and indexes made where missing, the default job added; from here on every change to the file
+    /// is this program's own or another's.
+    public Prueba Open()
     {
-        sharedInstance = this;
-        Scene.Services.Add(this);
-        string path = DatabasePath;
-        Guarded(() =>
+        book.Guarded(() =>
         {
-            if (!File.Exists(path)) Provision(path, PackagedCopy);
-            conn = "URI=file:" + path;
-            dbconn = new SqliteConnection(ConnectionString(conn));
-            try
-            {
-                dbconn.Open();
-                CreateSchema(dbconn);
-                dbconn.Close();
-            }
-            finally
-            {
-                dbconn.Dispose();
-                dbconn = null;
-            }
-            // From here on, every change to the file is this program's own or another's.
-            Book.TakeCurrent();
+            if (!File.Exists(book.Path)) Provision(book.Path, PackagedCopy);
+            CreateSchema();
+            return 0;
         });
+        book.Watch.TakeCurrent();
+        jobs.InsertarTrabajoDefault(DefaultJob);
+        return this;
     }
 
-    void CreateSchema(SqliteConnection c)
+    void CreateSchema()
     {
-        foreach (var statement in SchemaStatements)
-        {
-            query = statement;
-            dbcmd = c.CreateCommand();
-            dbcmd.CommandText = statement;
-            reader = dbcmd.ExecuteReader();
-            reader.Dispose();
-            dbcmd.Dispose();
-        }
+        using var c = new SqliteConnection(book.ConnectionText);
+        c.Open();
+        foreach (var statement in SchemaStatements) SqliteBook.Exec(c, statement);
         foreach (var statement in IndexStatements)
         {
-            using var index = c.CreateCommand();
-            index.CommandText = statement;
-            try { index.ExecuteNonQuery(); }
-            catch (SqliteException e) when (StoreException.FaultOf(e) is StoreFault.Busy or StoreFault.DiskFull or StoreFault.ReadOnly)
+            try { SqliteBook.Exec(c, statement); }
+            catch (SqliteException e) when (SqliteFaults.Of(e) is StoreFault.Busy or StoreFault.DiskFull or StoreFault.ReadOnly)
             {
                 // An index only makes reads faster; every read finds the same without it. A book from an
                 // earlier version on a full disk, or held by another program, gets it at a later start.
-                Log.Warning("An index of the database could not be made now (" + e.Message + "); Turnbook works without it, only slower: " + statement);
+                book.Log.Warning("An index of the database could not be made now (" + e.Message + "); Turnbook works without it, only slower: " + statement);
                 break;
             }
         }
     }
 
-    protected internal override void OnFirstActivation() => InsertarTrabajoDefault(DefaultJob);
-
     /// The file went away while the program ran (deleted or moved outside it): a new one is made
     /// as at a first start, schema and default job included, so work can go on, and the user is told.
-    void ProvisionMissing(string path)
+    void ProvisionMissing()
     {
+        string path = book.Path;
         Provision(path, PackagedReserveCopy);
-        Log.Warning("The database file " + path + " was missing while Turnbook ran; a new, empty one was made");
-        var shared = dbconn;
-        dbconn = null;
-        try
-        {
-            using (var c = new SqliteConnection(ConnectionString("URI=file:" + path)))
-            {
-                c.Open();
-                CreateSchema(c);
-            }
-            InsertarTrabajoDefault(DefaultJob);
-        }
-        finally { dbconn = shared; }
+        book.Log.Warning("The database file " + path + " was missing while Turnbook ran; a new, empty one was made");
+        CreateSchema();
+        jobs.InsertarTrabajoDefault(DefaultJob);
         // A new file, told of on its own: not another program's change to the book.
-        Book.TakeCurrent();
+        book.Watch.TakeCurrent();
         DatabaseRecreated?.Invoke(path);
+        book.Tell(StoreChange.Everything());
     }
 
-    /// Opens a fresh shared connection; the store's named operations run on it and finish with
-    /// DesconectarBBDD.
-    public void ConectarBBDD()
+    public bool NoticeOutsideChange()
     {
-        string path = DatabasePath;
-        if (!File.Exists(path)) ProvisionMissing(path);
-        conn = "URI=file:" + path;
-        // A connection left behind by a failed action is released here, not by the collector.
-        dbconn?.Dispose();
-        dbconn = new SqliteConnection(ConnectionString(conn));
-        dbconn.Open();
-        session = Book.Open(dbconn);
+        book.Flush();
+        var now = BookState.Read(book.Path);
+        if (now == null || now.Same(book.Watch.Known)) return false;
+        book.Watch.Take(now);
+        book.Tell(StoreChange.Everything(elsewhere: true));
+        return true;
     }
 
-    BookWatch.Session? session;
-
-    public void DesconectarBBDD()
+    public void ReponerFilas(DeletedRows deleted)
     {
-        session?.Done();
-        session = null;
-        dbconn?.Close();
-        dbconn?.Dispose();
-        dbconn = null;
+        book.Run(c => SqliteRows.PutBack(c, deleted));
+        if (deleted.Any) book.Tell(SqliteRows.ChangeOf(deleted.Rows));
     }
-
-    /// The Microsoft.Data.Sqlite form of "URI=file:PATH": that file, opened for reading and
-    /// writing (never created behind the store's back), no pooling so that closing releases it,
-    /// and a short wait for another program's lock instead of the library's half minute.
-    public static string ConnectionString(string uriText)
-    {
-        const string prefix = "URI=file:";
-        if (!uriText.StartsWith(prefix, StringComparison.Ordinal))
-            throw new ArgumentException("Not a store connection text: " + uriText, nameof(uriText));
-        // Written out rather than through the connection string builder, whose setters load the
-        // regular expression engine at start-up. A quoted value takes any path: quotes are doubled.
-        string path = uriText[prefix.Length..];
-        return "Data Source=\"" + path.Replace("\"", "\"\"", StringComparison.Ordinal) + "\";Mode=ReadWrite;Pooling=False;Default Timeout=" + BusySeconds;
-    }
-
-    /// Writes the packaged copy (or nothing, when it cannot be read) to the path, readable by the
-    /// user alone. The bytes go to a temporary file of this process first and are placed only where
-    /// no file is, in one step, so a crash never leaves a partial file that a later start would take
-    /// for the database, and of two first starts at once one places its copy and both open that one.
-    void Provision(string path, string packagedLocation)
-    {
-        RemoveAbandonedCopies(path);
-        byte[] bytes = paths.ReadPackagedFile(packagedLocation) ?? Array.Empty<byte>();
-        PrivateFiles.CreateWhole(path, bytes);
-    }
-
-    /// Temporary copies under the name earlier builds gave them ("Turnbook.db.provisioning-PID-..."),
-    /// left by a start killed while provisioning: those of processes that no longer run (a copy of a
-    /// start running now is that start's own business).
-    static void RemoveAbandonedCopies(string path)
-    {
-        string? folder = Path.GetDirectoryName(path);
-        if (folder == null) return;
-        string prefix = Path.GetFileName(path) + ".provisioning";
-        foreach (var file in Directory.EnumerateFiles(folder, prefix + "*"))
-        {
-            string rest = Path.GetFileName(file)[prefix.Length..];
-            string[] parts = rest.TrimStart('-').Split('-');
-            bool abandoned = rest.Length == 0
-                             || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
-                             || !Processes.IsRunning(pid);
-            if (!abandoned) continue;
-            try { File.Delete(file); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-    }
-
-    /// One statement group on a connection of its own: open, work, close; disposed whatever
-    /// happens. The caller's shared connection, if it has one open, is left as it was.
-    T Scoped<T>(Func<SqliteConnection, T> work) => Guarded(() =>
-    {
-        if (!File.Exists(DatabasePath)) ProvisionMissing(DatabasePath);
-        var shared = dbconn;
-        var c = new SqliteConnection(ConnectionString(conn.Length > 0 ? conn : "URI=file:" + DatabasePath));
-        dbconn = c;
-        try
-        {
-            c.Open();
-            var watched = Book.Open(c);
-            T result = work(c);
-            watched.Done();
-            c.Close();
-            return result;
-        }
-        finally
-        {
-            c.Dispose();
-            dbconn = shared;
-        }
-    });
-
-    void Scoped(Action<SqliteConnection> work) => Scoped<object?>(c => { work(c); return null; });
-
-    /// One named operation on the shared connection: ConectarBBDD, work, DesconectarBBDD.
-    T Shared<T>(Func<SqliteConnection, T> work) => Guarded(() =>
-    {
-        ConectarBBDD();
-        try { return work(dbconn!); }
-        finally { DesconectarBBDD(); }
-    });
-
-    void Shared(Action<SqliteConnection> work) => Shared<object?>(c => { work(c); return null; });
-
-    /// SQLite's errors leave the store as what they mean for the user.
-    T Guarded<T>(Func<T> work)
-    {
-        try { return work(); }
-        catch (SqliteException e) { throw new StoreException(StoreException.FaultOf(e), DatabasePath, e); }
-    }
-
-    void Guarded(Action work) => Guarded<object?>(() => { work(); return null; });
-
-    SqliteCommand Command(SqliteConnection c, string text, SqliteTransaction? tx = null)
-    {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = text;
-        cmd.Transaction = tx;
-        dbcmd = cmd;
-        return cmd;
-    }
-
-    static void Bind(SqliteCommand cmd, string name, string? value) =>
-        cmd.Parameters.AddWithValue(name, (object?)value ?? DBNull.Value);
-
-    static string? Text(SqliteDataReader r, int column) => StoredEvent.ColumnText(r, column, out _);
 }

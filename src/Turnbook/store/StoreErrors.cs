@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Turnbook.Platform;
 
 namespace Turnbook.Store;
@@ -18,21 +17,13 @@ public enum StoreFault
     Refused,
 }
 
-/// A statement of the store failed; the fault says why, the inner error has the details.
-public sealed class StoreException(StoreFault fault, string databasePath, SqliteException inner)
+/// A statement of the store failed; the fault says why, the inner error (the book's own) has the details.
+public sealed class StoreException(StoreFault fault, string databasePath, Exception inner)
     : Exception(inner.Message, inner)
 {
     public StoreFault Fault { get; } = fault;
+    /// Where the book is kept (the store's Location).
     public string DatabasePath { get; } = databasePath;
-
-    public static StoreFault FaultOf(SqliteException e) => e.SqliteErrorCode switch
-    {
-        5 or 6 => StoreFault.Busy, // SQLITE_BUSY, SQLITE_LOCKED
-        11 or 26 => StoreFault.Unreadable, // SQLITE_CORRUPT, SQLITE_NOTADB
-        3 or 8 or 14 or 23 => StoreFault.ReadOnly, // SQLITE_PERM, SQLITE_READONLY, SQLITE_CANTOPEN, SQLITE_AUTH
-        13 => StoreFault.DiskFull, // SQLITE_FULL
-        _ => StoreFault.Refused,
-    };
 }
 
 /// A job name that another job has already.
@@ -63,6 +54,13 @@ public sealed class EventChangedException(long id) : RefusedAction("The work eve
 public sealed class JobChangedException(string name) : RefusedAction("The job \"" + name + "\" was changed elsewhere after it was shown")
 {
     public string Name { get; } = name;
+}
+
+/// A deleted row could not be put back: another row holds its identifier or its name now.
+public sealed class RowTakenException(string table, long id) : RefusedAction("The row " + id + " of " + table + " cannot be put back: its place is taken")
+{
+    public string Table { get; } = table;
+    public long Id { get; } = id;
 }
 
 /// The database brings no staff table for the staff statements to work on.

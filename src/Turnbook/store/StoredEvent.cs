@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Text;
-using Microsoft.Data.Sqlite;
-
 namespace Turnbook.Store;
 
 /// Why a stored work event cannot be counted.
@@ -50,6 +46,9 @@ public sealed class StoredEvent
 
     public bool Readable => Problem == RowProblem.None;
 
+    /// The row as it was read, every column, when it was read whole to be edited (EventoPorId); else null.
+    public StoredRow? Row { get; internal set; }
+
     public GroupFigures Figures(PaidGroup g) => g switch
     {
         PaidGroup.Normal => Normal,
@@ -89,15 +88,6 @@ public sealed class StoredEvent
         Early = early;
         Gross = normal.Gross + extra.Gross + early.Gross;
         UnpaidPause = unpaidPause;
-    }
-
-    /// Reads the current row of a "SELECT * FROM EVENTOS" reader.
-    public static StoredEvent Read(SqliteDataReader r)
-    {
-        long id = r.GetInt64(EntryKinds.IdPosition);
-        var texts = new string?[EntryKinds.KindPosition + 2];
-        for (int i = 1; i < texts.Length && i < r.FieldCount; i++) texts[i] = ColumnText(r, i, out _);
-        return FromTexts(id, texts);
     }
 
     /// What a row of texts by column position means. Binary data counts as the text it holds, as
@@ -213,25 +203,6 @@ public sealed class StoredEvent
     }
 
     static decimal Cents(decimal v) => Math.Round(v, 2, MidpointRounding.AwayFromZero);
-
-    /// A column as text: numbers in the invariant form, binary data as its UTF-8 text when it is
-    /// text, else empty (and flagged), so no type name ever reaches a screen or a stored row.
-    public static string? ColumnText(SqliteDataReader r, int i, out bool binary)
-    {
-        binary = false;
-        if (r.IsDBNull(i)) return null;
-        var value = r.GetValue(i);
-        switch (value)
-        {
-            case string s: return s;
-            case byte[] bytes:
-                binary = true;
-                try { return new UTF8Encoding(false, true).GetString(bytes); }
-                catch (DecoderFallbackException) { return ""; }
-            case IFormattable f: return f.ToString(null, CultureInfo.InvariantCulture);
-            default: return value.ToString();
-        }
-    }
 
     static string Shown(string? text) => text == null ? "NULL" : text.Length <= 40 ? text : text[..40] + "...";
 }

@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Turnbook.Store;
 
 /// An expense as the store reads it: its texts as stored (FECHA_GASTO is "MM/dd/yyyy" like the
@@ -16,12 +14,18 @@ public sealed class StoredExpense
     public string? Reimbursed { get; }
     public string? Note { get; }
     public DateTime? Date { get; }
+    /// The amount and the withholding as numbers; 0 when empty or the row cannot be read.
+    public decimal Money { get; }
+    public decimal WithholdingPercent { get; }
+    /// Marked reimbursed (RETRIBUIDO 1).
+    public bool IsReimbursed => Reimbursed == "1";
     public RowProblem Problem { get; }
     public string ProblemDetail { get; }
 
     public bool Readable => Problem == RowProblem.None;
 
-    StoredExpense(long id, string?[] t)
+    /// An expense from its texts by column position (GASTOS's order).
+    public StoredExpense(long id, string?[] t)
     {
         Id = id;
         Job = t[1];
@@ -39,33 +43,39 @@ public sealed class StoredExpense
             problem = RowProblem.Date;
             detail = "FECHA_GASTO \"" + (DateText ?? "NULL") + "\"";
         }
-        foreach (var (column, text, limit) in new[]
-                 {
-                     ("DINERO_GASTO", Amount, StoredEvent.MoneyLimit),
-                     ("RETENCION_GASTO", Withholding, StoredEvent.QuantityLimit),
-                 })
+        decimal Number(string column, string? text, decimal limit)
         {
-            if (problem != RowProblem.None || string.IsNullOrWhiteSpace(text)) continue;
+            if (problem != RowProblem.None || string.IsNullOrWhiteSpace(text)) return 0;
             if (!StoredText.TryParseDecimal(text, out var v))
             {
                 problem = RowProblem.Number;
                 detail = column + " \"" + text + "\" is not a number";
+                return 0;
             }
-            else if (Math.Abs(v) > limit)
+            if (Math.Abs(v) > limit)
             {
                 problem = RowProblem.TooLarge;
                 detail = column + " is too large";
+                return 0;
             }
+            return v;
         }
+        decimal money = Number("DINERO_GASTO", Amount, StoredEvent.MoneyLimit);
+        decimal withholding = Number("RETENCION_GASTO", Withholding, StoredEvent.QuantityLimit);
         Problem = problem;
         ProblemDetail = detail;
+        if (problem != RowProblem.None) return;
+        Money = money;
+        WithholdingPercent = withholding;
     }
 
-    /// Reads the current row of a "SELECT * FROM GASTOS" reader.
-    public static StoredExpense Read(SqliteDataReader r)
+    /// What the reimbursed expenses among these come to: those marked reimbursed whose row reads,
+    /// at their amount as typed.
+    public static decimal ReimbursedTotal(IEnumerable<StoredExpense> expenses)
     {
-        var texts = new string?[EntryKinds.ExpenseColumns.Count];
-        for (int i = 1; i < texts.Length && i < r.FieldCount; i++) texts[i] = StoredEvent.ColumnText(r, i, out _);
-        return new StoredExpense(r.GetInt64(0), texts);
+        decimal total = 0;
+        foreach (var g in expenses)
+            if (g.Readable && g.IsReimbursed) total += g.Money;
+        return total;
     }
 }

@@ -5,7 +5,7 @@ namespace Turnbook.Store;
 /// number not in the plain form, well within its bound), empty in a book only Turnbook wrote.
 /// Every row StoredEvent refuses is in it; it may also hold rows that read (" 12.5", "+5"), which
 /// StoredEvent then passes, so it stays the one judge of a row.
-public static class UnreadableLookup
+static class UnreadableLookup
 {
     public const string IndexName = "EVENTOS_DUDOSOS";
 

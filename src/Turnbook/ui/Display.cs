@@ -7,30 +7,33 @@ namespace Turnbook.UI;
 /// How stored values are shown to the reader: dates in the order of the interface language
 /// (English MM/dd/yyyy, Spanish and Portuguese dd/MM/yyyy), numbers with its decimal mark
 /// ("." or ","), never with group separators, and amounts with the currency chosen in the
-/// settings. The stored texts never change: labels keep them and only draw them so.
-public static class Display
+/// settings. The stored texts never change: labels keep them and only draw them so. Each scene
+/// shows them in its own language and currency.
+public sealed class Display(MultiLanguageManager languages, Settings settings)
 {
     /// The settings key of the currency text; empty or missing: no currency is shown.
     public const string CurrencySetting = "Currency";
 
-    static int Language => MultiLanguageManager.GetCurrentLanguage();
+    int Language => languages.GetCurrentLanguage();
 
     public static bool UsesComma(int language) => language != MultiLanguageManager.English;
 
-    public static char DecimalMark => UsesComma(Language) ? ',' : '.';
+    public char DecimalMark => UsesComma(Language) ? ',' : '.';
 
-    public static string Currency => Settings.Current.GetString(CurrencySetting)?.Trim() ?? "";
+    public string Currency => settings.GetString(CurrencySetting)?.Trim() ?? "";
 
     /// A stored number with the reader's decimal mark; any other text as it is.
-    public static string Number(string stored)
+    public string Number(string stored) => Number(stored, Language);
+
+    /// A stored number as a reader of that language writes it; any other text as it is.
+    public static string Number(string stored, int language)
     {
         if (!IsPlainNumber(stored)) return stored;
-        char mark = DecimalMark;
-        return mark == '.' ? stored : stored.Replace('.', mark);
+        return UsesComma(language) ? stored.Replace('.', ',') : stored;
     }
 
     /// A stored amount with the reader's decimal mark and the currency after it.
-    public static string Money(string stored)
+    public string Money(string stored)
     {
         if (!IsPlainNumber(stored)) return stored;
         string c = Currency;
@@ -38,13 +41,13 @@ public static class Display
     }
 
     /// A stored date "MM/dd/yyyy" in the reader's order; any other text as it is.
-    public static string Date(string stored)
+    public string Date(string stored)
     {
         if (Language == MultiLanguageManager.English || !IsStoredDate(stored)) return stored;
         return stored.Substring(3, 2) + "/" + stored[..2] + "/" + stored[6..];
     }
 
-    public static string Date(DateTime d) => Date(StoredText.FormatDate(d));
+    public string Date(DateTime d) => Date(StoredText.FormatDate(d));
 
     /// The form of a date the reader is asked to type or read, "MM/dd/yyyy" or "dd/MM/yyyy".
     public static string DatePattern(int language) => language == MultiLanguageManager.English ? "MM/dd/yyyy" : "dd/MM/yyyy";
@@ -72,14 +75,19 @@ public static class Display
         return digits > 0;
     }
 
-    public static TextLabel AsMoney(this TextLabel l) { l.Format = Money; return l; }
-    public static TextLabel AsNumber(this TextLabel l) { l.Format = Number; return l; }
-    public static TextLabel AsDate(this TextLabel l) { l.Format = Date; return l; }
+}
+
+/// Labels that show a stored value in the reader's form.
+public static class DisplayedLabels
+{
+    public static TextLabel AsMoney(this TextLabel l, Display d) { l.Format = d.Money; return l; }
+    public static TextLabel AsNumber(this TextLabel l, Display d) { l.Format = d.Number; return l; }
+    public static TextLabel AsDate(this TextLabel l, Display d) { l.Format = d.Date; return l; }
 
     /// A caption of an amount field, with the currency in brackets after it when there is one.
-    public static TextLabel AsAmountCaption(this TextLabel l)
+    public static TextLabel AsAmountCaption(this TextLabel l, Display d)
     {
-        l.Format = t => Currency is { Length: > 0 } c ? t + " (" + c + ")" : t;
+        l.Format = t => d.Currency is { Length: > 0 } c ? t + " (" + c + ")" : t;
         return l;
     }
 }

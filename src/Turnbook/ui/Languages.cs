@@ -20,7 +20,15 @@ public class MultiLanguageText : TextLabel
     public Traduction currentTraduction = new();
     public List<Traduction> otherTraductions = new();
 
-    protected internal override void OnShown() => UpdateLanguage(MultiLanguageManager.GetCurrentLanguage());
+    /// The language may have changed while the label was out of sight.
+    protected internal override void OnShown()
+    {
+        if (SceneLanguage is { } language) UpdateLanguage(language);
+    }
+
+    /// The language this label's scene shows, or null when the label is in none (or the scene
+    /// speaks no language of the program's).
+    int? SceneLanguage => Owner?.Scene?.Text.Language?.Invoke();
 
     public void UpdateLanguage(int _langauge)
     {
@@ -69,13 +77,6 @@ public class MultiLanguageText : TextLabel
 
     public void RemoveTraduction(Traduction _traduction) => otherTraductions.Remove(_traduction);
 
-    protected internal override void OnCloned()
-    {
-        // Translations belong to each copy on its own.
-        currentTraduction = new Traduction(currentTraduction.language, currentTraduction.text);
-        otherTraductions = otherTraductions.Select(t => new Traduction(t.language, t.text)).ToList();
-    }
-
     /// Takes other texts in the three languages in place of its own, shown in the current language.
     public void Use(Tr texts)
     {
@@ -84,7 +85,7 @@ public class MultiLanguageText : TextLabel
         {
             new(MultiLanguageManager.Spanish, texts.Es), new(MultiLanguageManager.Portuguese, texts.Pt),
         };
-        UpdateLanguage(MultiLanguageManager.GetCurrentLanguage());
+        UpdateLanguage(SceneLanguage ?? currentTraduction.language);
     }
 
     /// A label with its English, Spanish and Portuguese texts, showing the current language.
@@ -109,63 +110,46 @@ public sealed record Tr(string En, string Es, string Pt)
         _ => En,
     };
 
-    /// The text in the current interface language.
-    public string Now => In(MultiLanguageManager.GetCurrentLanguage());
+    /// The text in the language a scene shows now.
+    public string In(MultiLanguageManager language) => In(language.GetCurrentLanguage());
 
     public static Tr Same(string text) => new(text, text, text);
 }
 
-/// The interface language of the whole program.
-public static class MultiLanguageManager
+/// The interface language of one scene: the language the user chose in the menu (stored under
+/// "Language" in the settings, so it lasts across screens and starts), else the device's.
+public sealed class MultiLanguageManager
 {
     public const int English = 10;
     public const int Portuguese = 28;
     public const int Spanish = 34;
     public const string SettingKey = "Language";
 
-    static bool initialised;
-    static int current;
+    readonly Settings settings;
+    readonly DeviceServices device;
+    readonly Scene? scene;
 
-    static MultiLanguageManager() => StaticState.OnReset(() =>
+    /// The labels of the scene ask it for the language they show (a run without a window, an
+    /// export say, has no scene).
+    public MultiLanguageManager(Settings settings, DeviceServices device, Scene? scene)
     {
-        initialised = false;
-        // Listeners belong to the scene that is being replaced.
-        LanguageChanged = null;
-    });
-
-    public static int currentLanguage
-    {
-        get { EnsureInitialised(); return current; }
-        set { initialised = true; current = value; }
-    }
-
-    static void EnsureInitialised()
-    {
-        if (initialised) return;
-        initialised = true;
-        current = Chosen();
+        this.settings = settings;
+        this.device = device;
+        this.scene = scene;
+        if (scene != null) scene.Text.Language = GetCurrentLanguage;
     }
 
     /// The stored choice when it names a language the program speaks, else the device's.
-    static int Chosen() =>
-        Settings.Current.GetInt(SettingKey) is int stored && IsKnown(stored) ? stored : DeviceLanguage();
+    public int GetCurrentLanguage() =>
+        settings.GetInt(SettingKey) is int stored && IsKnown(stored) ? stored : DeviceLanguage();
 
     /// The device's language as one of the three the program speaks (English for any other).
-    public static int DeviceLanguage() => DeviceServices.Current.SystemLanguage switch
+    public int DeviceLanguage() => device.SystemLanguage switch
     {
         "es" => Spanish,
         "pt" => Portuguese,
         _ => English,
     };
-
-    /// The language to show: the one the user chose, else the device's.
-    /// A stored choice wins over the device, so it lasts across screens and starts.
-    public static int GetCurrentLanguage()
-    {
-        initialised = true;
-        current = Chosen();
-        return current;
-    }
 
     static bool IsKnown(int language) => language is English or Spanish or Portuguese;
 
@@ -179,38 +163,29 @@ public static class MultiLanguageManager
         "El idioma ha cambiado, pero no se puede conservar para el próximo inicio: el disco está lleno.",
         "O idioma foi alterado, mas não pode ser mantido para o próximo início: o disco está cheio.");
 
-    public static void SetLanguage(int _language)
+    /// Switches every screen to the language and keeps the choice; the answer is what to tell the
+    /// user when the choice could not be kept for the next start (null when it was).
+    public Tr? SetLanguage(int _language)
     {
-        currentLanguage = _language;
         Tr? notStored = null;
-        try { Settings.Current.SetInt(SettingKey, _language); }
+        // The settings hold the choice for this run even when their file cannot be written.
+        try { settings.SetInt(SettingKey, _language); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             notStored = FileErrors.IsDiskFull(e) ? LanguageNotStoredDiskFull : LanguageNotStored;
         }
         UpdateAllLanguages(_language);
-        // The switch itself worked, so the message says what did not rather than "nothing was changed".
-        if (notStored != null) MessageBar.Show(notStored.Now);
+        return notStored;
     }
 
-    public static void UpdateAllLanguages(int _language)
+    /// Every shown label takes the language; labels out of sight take it when they are shown.
+    public void UpdateAllLanguages(int _language)
     {
-        currentLanguage = _language;
-        foreach (var scene in Scenes.Active)
-            foreach (var l in scene.FindShownComponents<MultiLanguageText>())
-                l.UpdateLanguage(_language);
+        if (scene != null)
+            foreach (var l in scene.FindShownComponents<MultiLanguageText>()) l.UpdateLanguage(_language);
         LanguageChanged?.Invoke(_language);
     }
 
-    public static void UpdateAllLanguages() => UpdateAllLanguages(currentLanguage);
-
     /// Raised after a switch, for texts that are composed in code.
-    public static event Action<int>? LanguageChanged;
-}
-
-/// The scene the program runs (one at a time).
-public static class Scenes
-{
-    public static Scene? Current;
-    public static IEnumerable<Scene> Active => Current == null ? Array.Empty<Scene>() : new[] { Current };
+    public event Action<int>? LanguageChanged;
 }

@@ -6,6 +6,7 @@ namespace Turnbook.UI;
 /// A short message above the banner; it goes away after a few seconds or on the next action.
 /// The bar grows upwards to hold its whole text, so a long message is never cut. A message may
 /// offer one action (a button at its right end, such as undo) for as long as it is shown.
+/// Each scene has one, which every screen of it is given when it is built.
 public sealed class MessageBar : Component
 {
     public TextLabel label = null!;
@@ -15,9 +16,9 @@ public sealed class MessageBar : Component
     public const float ActionW = 84;
     int shownCount;
     Action? action, expired;
+    ScheduledCall? hiding;
 
-    public static MessageBar? Current;
-    static MessageBar() => StaticState.OnReset(() => Current = null);
+    MultiLanguageManager language = null!;
 
     /// Above the forms' bottom bars (totals and save), which end where the banner band begins;
     /// the bar keeps its bottom edge there and grows towards the app bar.
@@ -25,17 +26,16 @@ public sealed class MessageBar : Component
     public const float MinHeight = 48, TextWidth = Kit.ContentW - 28;
     const float PaddingY = 6, Top = Kit.AppBarH + 8;
 
-    protected internal override void OnCreate()
-    {
-        Current = this;
-        Scene.Input.UserActed += HideOnAction;
-    }
+    /// The bar is hidden at start, so its creation step waits for the first message: it listens
+    /// from the moment it is in its scene.
+    void Listen(Scene scene) => scene.Input.UserActed += HideOnAction;
 
-    public static ScreenObject Build()
+    /// The bar's object, to be added to the scene last (over every screen but the pickers).
+    public static MessageBar Build(Scene scene, MultiLanguageManager language)
     {
         var o = new ScreenObject("MessageBar", Kit.Margin, Bottom - MinHeight, Kit.ContentW, MinHeight);
         o.Add(new Panel { Background = new Rgba(50, 50, 50, 240), Radius = 6, Shadow = true });
-        var bar = o.Add(new MessageBar());
+        var bar = o.Add(new MessageBar { language = language });
         bar.label = Kit.Label(o, "MessageText", "", 14, 0, TextWidth, MinHeight, Theme.SecondarySize, Rgba.White);
         bar.label.Wrap = true;
         bar.actionButton = Kit.Button(o, "messageAction", Tr.Same(""), Kit.ContentW - ActionW - 6, (MinHeight - 36) / 2, ActionW, 36,
@@ -43,37 +43,42 @@ public sealed class MessageBar : Component
         bar.actionText = bar.actionButton.FindInSubtree("Text")!.Get<MultiLanguageText>()!;
         bar.actionText.Color = new Rgba(144, 202, 249);
         bar.actionButton.SetActive(false);
-        // Hidden at start, so its creation step waits for the first message: register now.
-        Current = bar;
         o.SetActive(false);
-        return o;
+        bar.Listen(scene);
+        return bar;
     }
 
-    public static void Show(string text)
+    public void Show(string text)
     {
-        var bar = Current;
-        if (bar == null) return;
-        bar.Withdraw();
-        bar.Present(text, Seconds);
-        bar.justShown = true;
+        Withdraw();
+        Present(text, Seconds);
+        justShown = true;
+    }
+
+    /// A message in the scene's language, its {0}, {1}... filled with the values given.
+    public void Show(Tr text, params object?[] values) => Show(Format(text, values));
+
+    /// The text in the scene's language, its {0}, {1}... filled with the values given.
+    public string Format(Tr text, params object?[] values)
+    {
+        string t = text.In(language);
+        return values.Length == 0 ? t : string.Format(t, values);
     }
 
     /// A message with one action, offered for that many seconds: the button (named buttonName)
     /// runs it once; the next action elsewhere, another message or the end of the time withdraws
     /// it and expired runs.
-    public static void ShowWithAction(string text, string buttonName, Tr caption, Action act, float seconds, Action? expired = null)
+    public void ShowWithAction(string text, string buttonName, Tr caption, Action act, float seconds, Action? expired = null)
     {
-        var bar = Current;
-        if (bar == null) return;
-        bar.Withdraw();
-        bar.action = act;
-        bar.expired = expired;
-        bar.actionButton.Name = buttonName;
-        bar.actionText.UpdateLanguage(new Traduction(MultiLanguageManager.GetCurrentLanguage(), caption.Now));
-        bar.actionButton.SetActive(true);
-        bar.Present(text, seconds);
+        Withdraw();
+        action = act;
+        this.expired = expired;
+        actionButton.Name = buttonName;
+        actionText.UpdateLanguage(new Traduction(language.GetCurrentLanguage(), caption.In(language)));
+        actionButton.SetActive(true);
+        Present(text, seconds);
         // Offered after its own action's press: the very next action withdraws it.
-        bar.justShown = false;
+        justShown = false;
     }
 
     void Present(string text, float seconds)
@@ -81,9 +86,10 @@ public sealed class MessageBar : Component
         label.Text = text;
         FitText();
         shownCount++;
-        hideAt = Scene.Clock.Now + seconds;
         Owner.SetActive(true);
-        Invoke(nameof(HideAfterDelay), seconds);
+        // Only the last message's time hides the bar.
+        hiding?.Cancel();
+        hiding = Owner.Scene == null ? null : Schedule(HideAfterDelay, seconds);
     }
 
     /// The offered action, once; the bar goes.
@@ -114,7 +120,7 @@ public sealed class MessageBar : Component
         var text = label.Owner;
         // The action's button takes the right end of the bar.
         text.Rect = new RectF(text.Rect.X, text.Rect.Y, action != null ? TextWidth - ActionW - 4 : TextWidth, text.Rect.H);
-        int lines = TextWrapping.LineCount(label.Text, text.Rect.W, size, label.Bold);
+        int lines = TextWrapping.LineCount(Owner.Scene?.Text.Measurer ?? new EstimatedTextMeasurer(), label.Text, text.Rect.W, size, label.Bold);
         float h = Math.Clamp(lines * TextWrapping.LineHeight(size) + 2 * PaddingY, MinHeight, Bottom - Top);
         Owner.Rect = new RectF(Owner.Rect.X, Bottom - h, Owner.Rect.W, h);
         text.Rect = new RectF(text.Rect.X, 0, text.Rect.W, h);
@@ -123,12 +129,10 @@ public sealed class MessageBar : Component
     }
 
     bool justShown;
-    double hideAt;
 
     void HideAfterDelay()
     {
-        // Only the last message's timer hides the bar.
-        if (Scene.Clock.Now + 1e-6 < hideAt) return;
+        hiding = null;
         Withdraw();
         Owner.SetActive(false);
     }
@@ -143,7 +147,8 @@ public sealed class MessageBar : Component
     }
 
     /// Whether a message offers its action now.
-    public static bool Offering => Current is { action: not null } bar && bar.Owner.IsShown;
+    public bool Offering => action != null && Owner.IsShown;
 
-    public static string? ShownText => Current != null && Current.Owner.IsShown ? Current.label.Text : null;
+    /// The message on show; null when the bar is out of sight.
+    public string? ShownText => Owner.IsShown ? label.Text : null;
 }

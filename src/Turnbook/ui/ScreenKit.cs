@@ -188,8 +188,8 @@ public static class Kit
                 if (!built.TryGetValue(b, out float min)) built[b] = min = b.Rect.W;
                 var caption = b.FindInSubtree("Text")?.Get<TextLabel>();
                 // The captions take the language on show after this runs: measure the text they are about to show.
-                string text = caption is MultiLanguageText m ? m.TextIn(MultiLanguageManager.GetCurrentLanguage()) : caption?.Shown ?? "";
-                float need = caption == null ? min : TextServices.Measurer.Width(text, caption.Size, caption.Bold) + 32;
+                string text = caption is MultiLanguageText m && Scene.Text.Language is { } language ? m.TextIn(language()) : caption?.Shown ?? "";
+                float need = caption == null ? min : Scene.Text.Measurer.Width(text, caption.Size, caption.Bold) + 32;
                 float w = Math.Min(Math.Max(min, need), right - left);
                 x -= w;
                 b.Rect.X = x;
@@ -199,6 +199,15 @@ public static class Kit
             }
             Changed();
         }
+    }
+
+    /// A scrolling body of cards in the screen's column, from under the app bar to the banner band
+    /// (or the given bottom edge); returns the content container.
+    public static ScreenObject CardsBody(ScreenObject screen, string name, float bottom = H - BottomReserve)
+    {
+        var body = ScrollBody(screen, name, AppBarH, bottom);
+        body.Require<VerticalStack>().PaddingLeft = Margin;
+        return body;
     }
 
     /// A scrolling body between the app bar and a bottom edge; returns the content container.

@@ -12,27 +12,27 @@ static class FontFiles
     /// UnusableSetting: the file the "Font" setting names when it could not be used, and why.
     public sealed record Found(FontFace? Regular, FontFace? Bold, string? UnusableSetting = null, string? WhyUnusable = null);
 
-    public static Found Locate()
+    /// setting: the font file the settings name, if any.
+    public static Found Locate(string? setting, Log log)
     {
         string? unusable = null, why = null;
-        string? setting = Settings.Current.GetString("Font");
         if (!string.IsNullOrWhiteSpace(setting))
         {
             why = FontFileCheck.Problem(setting);
             if (why == null)
             {
-                var bold = SystemFonts.BoldBeside(setting) is { } beside && Usable(FontFace.File(beside)) ? FontFace.File(beside) : null;
+                var bold = SystemFonts.BoldBeside(setting) is { } beside && Usable(FontFace.File(beside), log) ? FontFace.File(beside) : null;
                 return new Found(FontFace.File(setting), bold);
             }
             unusable = setting;
-            Log.Warning("The font file " + setting + " named in the settings cannot be used (" + why + "); the system font is used");
+            log.Warning("The font file " + setting + " named in the settings cannot be used (" + why + "); the system font is used");
         }
-        var found = SystemFonts.Find(Usable);
+        var found = SystemFonts.Find(face => Usable(face, log));
         return new Found(found?.Regular, found?.Bold, unusable, why);
     }
 
     /// The face is there and raylib can read it; a face that is there but fails is logged.
-    static bool Usable(FontFace face)
+    static bool Usable(FontFace face, Log log)
     {
         string? why;
         if (face.IsShipped) why = face.Read() is { } bytes ? FontFileCheck.Problem(bytes) : "it is not in this build";
@@ -42,7 +42,7 @@ static class FontFiles
             why = FontFileCheck.Problem(face.Path);
         }
         if (why == null) return true;
-        Log.Warning("The font file " + face + " cannot be used (" + why + "); it is passed over");
+        log.Warning("The font file " + face + " cannot be used (" + why + "); it is passed over");
         return false;
     }
 }
@@ -82,10 +82,13 @@ unsafe sealed class FontCache : IDisposable
     /// Physical pixels per canvas unit; text is loaded at its drawn size times this.
     public float PixelsPerUnit = 1;
 
-    public FontCache(Task<FontFiles.Found> located, bool haveWindow)
+    readonly Log log;
+
+    public FontCache(Task<FontFiles.Found> located, bool haveWindow, Log log)
     {
         this.located = located;
         this.haveWindow = haveWindow;
+        this.log = log;
     }
 
     FontFiles.Found Files
@@ -95,7 +98,7 @@ unsafe sealed class FontCache : IDisposable
             if (files == null)
             {
                 files = located.GetAwaiter().GetResult();
-                if (files.Regular == null) Log.Warning("No TrueType font was found on this system; the built-in font is used");
+                if (files.Regular == null) log.Warning("No TrueType font was found on this system; the built-in font is used");
             }
             return files;
         }
@@ -141,7 +144,7 @@ unsafe sealed class FontCache : IDisposable
                     return f;
                 }
             }
-            Log.Warning("The font file " + face + " could not be loaded; the built-in font is used");
+            log.Warning("The font file " + face + " could not be loaded; the built-in font is used");
         }
         return haveWindow ? RL.GetFontDefault() : default;
     }
@@ -186,7 +189,7 @@ unsafe sealed class FontCache : IDisposable
             }
             catch (Exception e)
             {
-                Log.Warning("Text of " + job.px + " pixels could not be prepared ahead: " + e.Message);
+                log.Warning("Text of " + job.px + " pixels could not be prepared ahead: " + e.Message);
                 job.done.TrySetResult(null);
             }
         }

@@ -27,7 +27,7 @@ sealed class QuickClicks : IDisposable
     /// instead of sleeping until the next event.
     public bool Waiting => waitingSince >= 0;
 
-    public static QuickClicks? TryOpen()
+    public static QuickClicks? TryOpen(Log log)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         try
@@ -40,7 +40,7 @@ sealed class QuickClicks : IDisposable
                 || major < 2 || (major == 2 && minor < 1))
             {
                 XCloseDisplay(d);
-                Log.Info("Quick clicks are not looked for: the display has no XInput 2.1");
+                log.Info("Quick clicks are not looked for: the display has no XInput 2.1");
                 return null;
             }
             var mask = new byte[4];
@@ -58,7 +58,7 @@ sealed class QuickClicks : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            Log.Info("Quick clicks are not looked for: " + e.Message);
+            log.Info("Quick clicks are not looked for: " + e.Message);
             return null;
         }
     }

@@ -17,7 +17,8 @@ public sealed class RaylibHost : IHost
     readonly WindowOpening window;
     readonly RaylibThread gl;
     readonly FontCache fonts;
-    readonly TextureCache pictures = new();
+    readonly TextureCache pictures;
+    readonly Log log;
     readonly Painter painter;
     readonly SceneRenderer renderer;
     QuickClicks? quickClicks;
@@ -77,9 +78,12 @@ public sealed class RaylibHost : IHost
     public RaylibHost() : this(null) { }
 
     /// windowSize: the window's logical size when it opens (else the canvas's, or what
-    /// TURNBOOK_WINDOW_SIZE says).
-    public RaylibHost((int w, int h)? windowSize = null)
+    /// TURNBOOK_WINDOW_SIZE says); log: the run's log (else one of the window's own); fontSetting:
+    /// the font file the settings name, if any.
+    public RaylibHost((int w, int h)? windowSize = null, Log? log = null, string? fontSetting = null)
     {
+        this.log = log ?? new Log();
+        pictures = new TextureCache(this.log);
         // The window opens on the raylib thread while the caller goes on building its scene;
         // the first call that needs the window waits for it.
         window = WindowOpening.Begin(windowSize);
@@ -89,12 +93,12 @@ public sealed class RaylibHost : IHost
         // sizes, and compile the drawing code. One thread, because every busy thread slows
         // the window's opening, which is what the first frame waits for.
         var located = new TaskCompletionSource<FontFiles.Found>(TaskCreationOptions.RunContinuationsAsynchronously);
-        fonts = new FontCache(located.Task, haveWindow: true);
+        fonts = new FontCache(located.Task, haveWindow: true, this.log);
         float expectedScale = CanvasFit.For(window.Size.w, window.Size.h).Scale;
         fonts.Prepare(new[] { Theme.BodySize, Theme.TitleSize, Theme.SecondarySize, Theme.TotalSize }, expectedScale);
         new Thread(() =>
         {
-            try { located.TrySetResult(FontFiles.Locate()); }
+            try { located.TrySetResult(FontFiles.Locate(fontSetting, this.log)); }
             catch (Exception e) { located.TrySetException(e); }
             // Only ever ahead of time: what fails here is done again when first needed.
             try
@@ -102,16 +106,26 @@ public sealed class RaylibHost : IHost
                 fonts.RenderAsked();
                 RaylibThread.WarmUp();
             }
-            catch (Exception e) { Log.Warning("Preparing the window's drawing ahead failed: " + e.Message); }
+            catch (Exception e) { this.log.Warning("Preparing the window's drawing ahead failed: " + e.Message); }
         }) { IsBackground = true, Name = "window warm-up" }.Start();
 
         painter = new Painter(fonts);
         renderer = new SceneRenderer(painter, pictures);
-        TextServices.Measurer = new RaylibTextMeasurer(fonts, gl, () => Volatile.Read(ref window.Open));
-        TextServices.Clipboard = new RaylibClipboard(gl);
+        Text = new TextServices
+        {
+            Measurer = new RaylibTextMeasurer(fonts, gl, () => Volatile.Read(ref window.Open)),
+            Clipboard = new RaylibClipboard(gl),
+        };
     }
 
-    void Ready() => window.Ready();
+    /// The window's font measures texts; the desktop's clipboard holds what is copied.
+    public TextServices Text { get; }
+
+    void Ready()
+    {
+        window.Ready();
+        foreach (var problem in window.TakeProblems()) log.Warning(problem);
+    }
 
     public bool CanScreenshot => true;
 
@@ -222,7 +236,7 @@ public sealed class RaylibHost : IHost
             Console.Out.Flush();
             Environment.Exit(0);
         }
-        Log.Info("Window ready: first frame " + MsSinceStart().ToString("0", CultureInfo.InvariantCulture) + " ms after start");
+        log.Info("Window ready: first frame " + MsSinceStart().ToString("0", CultureInfo.InvariantCulture) + " ms after start");
     }
 
     static double MsSinceStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -264,7 +278,7 @@ public sealed class RaylibHost : IHost
         if (!wakerSought)
         {
             wakerSought = true;
-            waker = WindowWaker.ForWindow(WindowOpening.Title);
+            waker = WindowWaker.ForWindow(WindowOpening.Title, log);
         }
         if (waker is { Failed: true })
         {
@@ -277,7 +291,7 @@ public sealed class RaylibHost : IHost
             waker.Disarm();
             return false;
         }
-        waker.Arm(scene.Clock, due, scene.Scheduler.NextWallDue, () => DeviceServices.Current.Now);
+        waker.Arm(scene.Clock, due, scene.Scheduler.NextWallDue, () => scene.Wall.Now);
         return true;
     }
 
@@ -399,7 +413,7 @@ public sealed class RaylibHost : IHost
         if (!quickClicksTried)
         {
             quickClicksTried = true;
-            quickClicks = QuickClicks.TryOpen();
+            quickClicks = QuickClicks.TryOpen(log);
         }
         quickClicks?.Reconcile(f, RL.IsCursorOnScreen(), waiting && f.IsEmpty);
         return f;
@@ -430,8 +444,6 @@ public sealed class RaylibHost : IHost
 
     public void Dispose()
     {
-        if (TextServices.Measurer is RaylibTextMeasurer) TextServices.Measurer = new EstimatedTextMeasurer();
-        if (TextServices.Clipboard is RaylibClipboard) TextServices.Clipboard = new MemoryClipboard();
         gl.Call(() =>
         {
             if (!window.Open) return;

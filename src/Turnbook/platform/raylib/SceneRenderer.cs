@@ -401,7 +401,7 @@ sealed class SceneRenderer
             if (pictures?.Of(img.Sprite) is { } texture) p.Picture(texture, r, img.Color);
             return;
         }
-        if (!Sprites.TryShapeOf(img.Sprite, out var shape)) return;
+        if (o.Scene is not { } scene || !scene.Sprites.TryShapeOf(img.Sprite, out var shape)) return;
         var color = img.Color;
         if (ControlOf(o) is { Interactable: false }) color = DisabledText;
         Icons.Draw(p, shape, r, color);

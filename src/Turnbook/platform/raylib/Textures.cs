@@ -5,7 +5,7 @@ namespace Turnbook.Platform.Raylib;
 
 /// Pictures read from files, one texture per path, loaded the first time they are drawn.
 /// A file that cannot be read is remembered as missing: it draws nothing and is warned about once.
-sealed class TextureCache : IDisposable
+sealed class TextureCache(Log log) : IDisposable
 {
     public const string FilePrefix = "file:";
 
@@ -22,18 +22,18 @@ sealed class TextureCache : IDisposable
         return t;
     }
 
-    static Texture2D? Load(string path)
+    Texture2D? Load(string path)
     {
         // raylib answers an empty texture for a missing or undecodable file; asking first keeps its own noise out.
         if (path.Length == 0 || !File.Exists(path))
         {
-            Log.Warning("The image " + path + " does not exist; it is not drawn");
+            log.Warning("The image " + path + " does not exist; it is not drawn");
             return null;
         }
         var t = RL.LoadTexture(path);
         if (t.Id == 0 || t.Width <= 0 || t.Height <= 0)
         {
-            Log.Warning("The image " + path + " could not be read; it is not drawn");
+            log.Warning("The image " + path + " could not be read; it is not drawn");
             return null;
         }
         RL.SetTextureFilter(t, TextureFilter.Bilinear);

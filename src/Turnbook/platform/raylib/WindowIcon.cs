@@ -9,20 +9,18 @@ static class WindowIcon
     public const string PackagedPath = "assets/icon.png";
 
     /// On the raylib thread, once the window is open. Without a usable picture the window
-    /// keeps the system's default icon and the log says why.
-    public static void Set()
+    /// keeps the system's default icon; the answer says why (null when it is set).
+    public static string? Set()
     {
         byte[]? png = PackagedFiles.Read(AppContext.BaseDirectory, PackagedPath);
         if (png == null)
         {
-            Log.Warning("The window icon " + PackagedPath + " is not packaged with the program; the window has the default icon");
-            return;
+            return "The window icon " + PackagedPath + " is not packaged with the program; the window has the default icon";
         }
         var image = RL.LoadImageFromMemory(".png", png);
         if (!RL.IsImageValid(image))
         {
-            Log.Warning("The window icon " + PackagedPath + " is not a readable PNG; the window has the default icon");
-            return;
+            return "The window icon " + PackagedPath + " is not a readable PNG; the window has the default icon";
         }
         try
         {
@@ -31,5 +29,6 @@ static class WindowIcon
             RL.SetWindowIcon(image);
         }
         finally { RL.UnloadImage(image); }
+        return null;
     }
 }

@@ -22,6 +22,20 @@ sealed class WindowOpening
     public readonly RaylibThread Gl;
     public readonly (int w, int h, bool asked) Size;
     public bool Open;
+
+    /// What went amiss while the window opened, for the host's log (the window may open before
+    /// the program has a log).
+    readonly List<string> problems = new();
+
+    public List<string> TakeProblems()
+    {
+        lock (problems)
+        {
+            var all = problems.ToList();
+            problems.Clear();
+            return all;
+        }
+    }
     Exception? error;
     readonly ManualResetEventSlim lookingForDisplay = new(), displayLookedFor = new();
     // Why no window can be opened here; null once a display answered.
@@ -33,7 +47,7 @@ sealed class WindowOpening
 
     WindowOpening((int w, int h)? asked = null)
     {
-        Size = asked is { } a ? (a.w, a.h, true) : InitialSize();
+        Size = asked is { } a ? (a.w, a.h, true) : InitialSize(problems);
         Gl = new RaylibThread(ownThread: !OperatingSystem.IsMacOS());
         Gl.Post(OpenWindow);
     }
@@ -104,7 +118,7 @@ sealed class WindowOpening
             finally { RaylibHost.CloseDisplayProbe(); }
             if (!RL.IsWindowReady()) throw new InvalidOperationException("the system refused it");
             Open = true;
-            WindowIcon.Set();
+            if (WindowIcon.Set() is { } noIcon) lock (problems) problems.Add(noIcon);
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(CanvasW / 2, CanvasH / 2);
             if (!asked) FitToMonitor(h);
@@ -134,7 +148,7 @@ sealed class WindowOpening
     /// The default size, or the one asked for by --window-size WxH on the command line (the
     /// program checks the option itself; a bad one opens the default), or else by
     /// TURNBOOK_WINDOW_SIZE=WxH in the environment.
-    static (int w, int h, bool asked) InitialSize()
+    static (int w, int h, bool asked) InitialSize(List<string> problems)
     {
         var args = Environment.GetCommandLineArgs();
         int i = Array.IndexOf(args, "--window-size");
@@ -143,7 +157,7 @@ sealed class WindowOpening
         if (s != null)
         {
             if (CanvasFit.ParseSize(s) is { } size) return (size.w, size.h, true);
-            Log.Warning("TURNBOOK_WINDOW_SIZE is not of the form WIDTHxHEIGHT: " + s);
+            problems.Add("TURNBOOK_WINDOW_SIZE is not of the form WIDTHxHEIGHT: " + s);
         }
         return (CanvasW, CanvasH, false);
     }

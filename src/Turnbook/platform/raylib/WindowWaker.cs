@@ -40,9 +40,12 @@ sealed unsafe class WindowWaker : IDisposable
     /// Whether the waker has sent the window an event since this was last asked.
     public bool TakeWoke() => Interlocked.Exchange(ref woke, 0) != 0;
 
-    WindowWaker(IntPtr display, string title)
+    readonly Log log;
+
+    WindowWaker(IntPtr display, string title, Log log)
     {
         this.display = display;
+        this.log = log;
         wakeAtom = XInternAtom(display, "TURNBOOK_WAKE", 0);
         thread = new Thread(() => Run(title)) { IsBackground = true, Name = "window waker" };
         thread.Start();
@@ -52,7 +55,7 @@ sealed unsafe class WindowWaker : IDisposable
     /// desktop with many windows takes a while); null where none can be had: not X11, no second
     /// connection to the display, no library. Call it on the raylib thread once the window is open:
     /// the error handler it sets must not race the window's own.
-    public static WindowWaker? ForWindow(string title)
+    public static WindowWaker? ForWindow(string title, Log log)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         try
@@ -60,11 +63,11 @@ sealed unsafe class WindowWaker : IDisposable
             IntPtr display = XOpenDisplay(null);
             if (display == IntPtr.Zero)
             {
-                Log.Warning("The window cannot be woken for timers (no second connection to the display); it ticks instead");
+                log.Warning("The window cannot be woken for timers (no second connection to the display); it ticks instead");
                 return null;
             }
             ErrorsOf(display);
-            return new WindowWaker(display, title);
+            return new WindowWaker(display, title, log);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -78,7 +81,7 @@ sealed unsafe class WindowWaker : IDisposable
         window = Find(display, XDefaultRootWindow(display), pidAtom, title, Environment.ProcessId, depth: 0);
         if (window == 0)
         {
-            Log.Warning("The window cannot be woken for timers (it was not found on the display); it ticks instead");
+            log.Warning("The window cannot be woken for timers (it was not found on the display); it ticks instead");
             state = Lost;
             return;
         }

@@ -23,6 +23,6 @@ public sealed class Button : Selectable
         if (!Interactable) return;
         Changed();
         foreach (var h in OnClick.ToArray())
-            if (!ActionErrors.Run(h)) break;
+            if (!Scene.Errors.Run(h)) break;
     }
 }

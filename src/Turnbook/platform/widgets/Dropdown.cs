@@ -64,7 +64,7 @@ public sealed class Dropdown : Selectable
         if (index < 0 || index >= Options.Count) return;
         Value = index;
         foreach (var h in OnValueChanged.ToArray())
-            if (!ActionErrors.Run(() => h(index))) break;
+            if (!Scene.Errors.Run(() => h(index))) break;
     }
 
     public void Open()

@@ -29,13 +29,13 @@ public sealed class GrowWithText : Component
         if (minHeight < 0) minHeight = Owner.Rect.H;
         string text = label.Shown;
         // The measurer may change under the label (the window's font arrives after the first layout).
-        float probe = TextServices.Measurer.Width("Mg", label.Size, label.Bold);
+        float probe = Scene.Text.Measurer.Width("Mg", label.Size, label.Bold);
         if (text == fittedText && Owner.Rect.W == fittedWidth && label.Size == fittedSize && probe == fittedProbe) return;
         fittedText = text;
         fittedWidth = Owner.Rect.W;
         fittedSize = label.Size;
         fittedProbe = probe;
-        int lines = text.Length == 0 ? 1 : TextWrapping.LineCount(text, Owner.Rect.W, label.Size, label.Bold);
+        int lines = text.Length == 0 ? 1 : TextWrapping.LineCount(Scene.Text.Measurer, text, Owner.Rect.W, label.Size, label.Bold);
         // One line fits any box the label was built with; more take their full line height each.
         float want = Math.Max(minHeight, lines <= 1 ? 0 : lines * TextWrapping.LineHeight(label.Size));
         float delta = want - Owner.Rect.H;

@@ -15,15 +15,16 @@ public sealed class Image : Component
 /// The shapes sprites are drawn with: vector shapes, smooth at any scale.
 public enum SpriteShape { Disc, Ring, RoundedBox, ArrowLeft, ArrowRight, Menu, Plus, Calendar, Check, Close, Today, Gear, Info, Trash, Edit, Clock, Briefcase, Receipt, Globe, Export, Chart }
 
-public static class Sprites
+/// What the sprite names of one scene look like: a shape's own name, or a name the program gave it.
+public sealed class Sprites
 {
     // Boxed shapes: a table of reference values is compiled ahead, one of enum values is not.
-    static readonly Dictionary<string, object> shapes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, object> shapes = new(StringComparer.Ordinal);
 
-    public static void Register(string name, SpriteShape shape) { lock (shapes) shapes[name] = shape; }
+    public void Register(string name, SpriteShape shape) { lock (shapes) shapes[name] = shape; }
 
     /// The shape a sprite name stands for: a registered name, or a shape's own name.
-    public static bool TryShapeOf(string? name, out SpriteShape shape)
+    public bool TryShapeOf(string? name, out SpriteShape shape)
     {
         shape = default;
         if (name == null) return false;

@@ -45,7 +45,7 @@ public sealed class InputField : Selectable
         get
         {
             if (ContentType is not (ContentType.Decimal or ContentType.Duration)) return text;
-            char mark = TextServices.DecimalMark();
+            char mark = Owner?.Scene?.Text.DecimalMark() ?? '.';
             return mark == '.' ? text : text.Replace('.', mark);
         }
     }
@@ -56,7 +56,7 @@ public sealed class InputField : Selectable
         get
         {
             if (ContentType is not (ContentType.Decimal or ContentType.Duration)) return Placeholder;
-            char mark = TextServices.DecimalMark();
+            char mark = Owner?.Scene?.Text.DecimalMark() ?? '.';
             return mark == '.' ? Placeholder : Placeholder.Replace('.', mark);
         }
     }
@@ -76,7 +76,7 @@ public sealed class InputField : Selectable
         Changed();
         if (notify)
             foreach (var h in OnValueChanged.ToArray())
-                if (!ActionErrors.Run(() => h(text))) break;
+                if (!Scene.Errors.Run(() => h(text))) break;
     }
 
     void ClampCaret()
@@ -118,7 +118,7 @@ public sealed class InputField : Selectable
         Editing = false;
         Changed();
         foreach (var h in OnEndEdit.ToArray())
-            if (!ActionErrors.Run(() => h(text))) break;
+            if (!Scene.Errors.Run(() => h(text))) break;
     }
 
     /// Inserts typed text at the caret, replacing the selection; characters the content type refuses are dropped.
@@ -230,7 +230,7 @@ public sealed class InputField : Selectable
 
     public void Copy()
     {
-        if (HasSelection) TextServices.Clipboard.Text = Shown.Substring(SelStart, SelEnd - SelStart);
+        if (HasSelection) Scene.Text.Clipboard.Text = Shown.Substring(SelStart, SelEnd - SelStart);
     }
 
     public void Cut()
@@ -242,7 +242,7 @@ public sealed class InputField : Selectable
 
     public void Paste()
     {
-        string clip = TextServices.Clipboard.Text ?? "";
+        string clip = Scene.Text.Clipboard.Text ?? "";
         if (clip.Length > 0) TypeText(clip);
     }
 
@@ -267,7 +267,7 @@ public sealed class InputField : Selectable
     {
         var r = Owner.AbsoluteRect;
         float x = canvasX - r.X - PaddingX + ScrollX;
-        var m = TextServices.Measurer;
+        var m = Scene.Text.Measurer;
         int best = 0;
         float bestDist = float.MaxValue;
         string shown = Shown;

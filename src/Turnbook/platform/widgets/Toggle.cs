@@ -27,7 +27,7 @@ public sealed class Toggle : Selectable
                 if (other != this && other.isOn) other.Set(false, notify);
         if (notify)
             foreach (var h in OnValueChanged.ToArray())
-                if (!ActionErrors.Run(() => h(value))) break;
+                if (!Scene.Errors.Run(() => h(value))) break;
     }
 
     internal override void Activate()

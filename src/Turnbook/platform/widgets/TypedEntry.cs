@@ -45,7 +45,7 @@ public sealed class TypedEntry : Component
         if (draft == null) return true;
         string typed = draft;
         bool taken = false;
-        ActionErrors.Run(() => taken = Commit(typed));
+        Scene.Errors.Run(() => taken = Commit(typed));
         if (taken)
         {
             draft = null;

@@ -6,18 +6,95 @@ using Turnbook.Platform;
 
 namespace Turnbook.Store;
 
-/// A run of days, both ends included.
-public readonly record struct DayRange(DateTime From, DateTime To)
+/// Sums and records of spans of days. Sums read rows in their fastest form: SumasPeriodo through one
+/// lookup of the date index a day, SumasPeriodos (charts: one read instead of one per bar) by stepping
+/// SQLite straight.
+sealed class SqlitePeriods(SqliteBook book) : IPeriodStore
 {
-    public IEnumerable<DateTime> Days()
-    {
-        for (var d = From.Date; d <= To.Date; d = d.AddDays(1)) yield return d;
-    }
-}
+    internal const string JobFilter = "(@todos = 1 OR NOMBRE_TRABAJO = @trabajo)";
 
-/// Sums of several periods at once, for charts: one read instead of one per bar.
-public sealed partial class Prueba
-{
+    internal static void BindJob(SqliteCommand cmd, string? job)
+    {
+        cmd.Parameters.AddWithValue("@todos", job == null ? 1 : 0);
+        cmd.Parameters.AddWithValue("@trabajo", job ?? "");
+    }
+
+    /// A day as "yyyyMMdd", which sorts as the days do.
+    internal static string Sortable(DateTime d) => d.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+
+    /// Each day is one lookup of the date index; the few rows whose date has another form come from
+    /// their own index and are placed by the date the same reader reads.
+    public PeriodFigures SumasPeriodo(DateTime from, DateTime to, string? job)
+    {
+        var figures = new PeriodFigures();
+        from = from.Date;
+        to = to.Date;
+        book.Run(c =>
+        {
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = PeriodQuery(cmd, from, to, job);
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                var e = SqliteRows.Event(r);
+                if (e.Date is not DateTime date || date < from || date > to) continue;
+                if (!e.Readable) book.Log.Warning("The event " + e.Id + " is left out of the sums: " + e.ProblemDetail);
+                figures.Add(e);
+            }
+        });
+        return figures;
+    }
+
+    /// The statement of SumasPeriodo, its parameters bound on cmd.
+    internal static string PeriodQuery(SqliteCommand cmd, DateTime from, DateTime to, string? job)
+    {
+        var days = DateLookup.DayTexts(from, to);
+        for (int i = 0; i < days.Count; i++) cmd.Parameters.AddWithValue(DateLookup.Parameter(i), days[i]);
+        BindJob(cmd, job);
+        return "SELECT * FROM EVENTOS where FECHA IN (" + DateLookup.Parameters(days.Count) + ") AND " + JobFilter +
+               " UNION ALL SELECT * FROM EVENTOS where " + DateLookup.OtherFormRows + " AND " + JobFilter;
+    }
+
+    /// Dates in the stored form are compared in the statement; the rows with a date in any other form
+    /// are read and placed by the date the one reader gives them, as the sums place them. Runs on a
+    /// connection of its own (another thread may run it); a missing file is a failure, not made anew.
+    public PeriodRecords RegistrosPeriodo(DateTime from, DateTime to, string? job)
+    {
+        from = from.Date;
+        to = to.Date;
+        var records = new PeriodRecords { From = from, To = to, Job = job };
+        book.Run(c =>
+        {
+            Place(c, "EVENTOS", "FECHA", from, to, job, SqliteRows.Event, e => e.Date, records.Events, records.UndatedEvents);
+            Place(c, "GASTOS", "FECHA_GASTO", from, to, job, SqliteRows.Expense, g => g.Date, records.Expenses, records.UndatedExpenses);
+        }, provide: false);
+        records.Events.Sort((a, b) => a.Date!.Value != b.Date!.Value ? a.Date.Value.CompareTo(b.Date.Value) : a.Id.CompareTo(b.Id));
+        records.Expenses.Sort((a, b) => a.Date!.Value != b.Date!.Value ? a.Date.Value.CompareTo(b.Date.Value) : a.Id.CompareTo(b.Id));
+        return records;
+    }
+
+    /// The rows of one table that may lie in the period: each read once, kept when its date reads as a
+    /// day of the period, or among the undated when it reads as none.
+    static void Place<T>(SqliteConnection c, string table, string dateColumn, DateTime from, DateTime to, string? job,
+        Func<SqliteDataReader, T> read, Func<T, DateTime?> dateOf, List<T> dated, List<T> undated)
+    {
+        string storedForm = dateColumn + " GLOB '[0-9][0-9]/[0-9][0-9]/[0-9][0-9][0-9][0-9]'";
+        string key = "substr(" + dateColumn + ",7,4)||substr(" + dateColumn + ",1,2)||substr(" + dateColumn + ",4,2)";
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT * FROM " + table + " where " + JobFilter + " AND ((" + storedForm + " AND " + key +
+                          " BETWEEN @desde AND @hasta) OR " + dateColumn + " IS NULL OR NOT (" + storedForm + "))";
+        BindJob(cmd, job);
+        cmd.Parameters.AddWithValue("@desde", Sortable(from));
+        cmd.Parameters.AddWithValue("@hasta", Sortable(to));
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+        {
+            var row = read(r);
+            if (dateOf(row) is not DateTime d) undated.Add(row);
+            else if (d >= from && d <= to) dated.Add(row);
+        }
+    }
+
     /// What a sum reads of a row, by column position: the date, the kind, the totals and each paid
     /// kind's rate, withholding, hours and money (and the pause's hours, which a row must hold as a number
     /// to be counted, and whether it is paid). Every other column stays null, which the reader does not look at for a sum.
@@ -42,8 +119,6 @@ public sealed partial class Prueba
     /// The rows of a span of days whose date is in the stored form.
     internal static readonly string SpanQuery = SumSelect + " where (" + DateLookup.SortableDay + ") BETWEEN @desde AND @hasta AND "
                                                 + DateLookup.StoredDay + " AND " + JobFilter;
-
-    static string Sortable(DateTime d) => d.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
 
     /// At most this many days go into one statement's list, well inside SQLite's limit of parameters.
     const int DaysPerStatement = 1000;
@@ -74,19 +149,19 @@ public sealed partial class Prueba
             if (e.Date is not DateTime date || date < first || date > last) return;
             var of = periodsOfDay[(int)(date - first).TotalDays];
             if (of == null) return;
-            if (!e.Readable) Log.Warning("The event " + e.Id + " is left out of the sums: " + e.ProblemDetail);
+            if (!e.Readable) book.Log.Warning("The event " + e.Id + " is left out of the sums: " + e.ProblemDetail);
             foreach (int p in of) result[p].Add(e);
         }
 
-        Shared(c =>
+        book.Run(c =>
         {
             var texts = new string?[EntryKinds.KindPosition + 2];
             // The whole span at once, as one search of the day index (year, month, day order); the
             // days no period holds are passed over as the rows are placed.
-            ReadSums(c, SpanQuery, new[] { "@desde", "@hasta" }, new[] { Sortable(first), Sortable(last) }, job, texts, Place);
+            ReadSums(c, SpanQuery, new[] { "@desde", "@hasta" }, new[] { Sortable(first), Sortable(last) }, job, texts, Place, book.BusySeconds);
             // Rows whose date is in another form are placed by the date the reader finds in them. They
             // are few: found first by the date index alone, then read.
-            var odd = OddDateRows(c);
+            var odd = OddDateRows(c, book.BusySeconds);
             for (int start = 0; start < odd.Count; start += DaysPerStatement)
             {
                 var names = new List<string>();
@@ -98,18 +173,18 @@ public sealed partial class Prueba
                 }
                 string sql = SumSelect + " where " + EntryKinds.IdColumn + " IN (" + string.Join(",", names) + ") AND "
                              + DateLookup.OtherForm + " AND " + JobFilter;
-                ReadSums(c, sql, names, values, job, texts, Place);
+                ReadSums(c, sql, names, values, job, texts, Place, book.BusySeconds);
             }
         });
         return result;
     }
 
     /// The identifiers of the rows whose date is not in the stored form.
-    static List<long> OddDateRows(SqliteConnection c)
+    static List<long> OddDateRows(SqliteConnection c, int busySeconds)
     {
         var ids = new List<long>();
         var db = c.Handle ?? throw new InvalidOperationException("The connection is not open");
-        raw.sqlite3_busy_timeout(db, BusySeconds * 1000);
+        raw.sqlite3_busy_timeout(db, busySeconds * 1000);
         int rc = raw.sqlite3_prepare_v2(db, "SELECT " + EntryKinds.IdColumn + " FROM EVENTOS where " + DateLookup.OtherFormRows, out sqlite3_stmt stmt);
         if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
         try
@@ -130,11 +205,11 @@ public sealed partial class Prueba
     /// (StoredEvent.ColumnText): text as stored, numbers in the invariant form, binary data as its
     /// UTF-8 text when it is text, else empty.
     static void ReadSums(SqliteConnection c, string sql, IReadOnlyList<string> names, IReadOnlyList<string> values, string? job,
-        string?[] texts, Action<StoredEvent> place)
+        string?[] texts, Action<StoredEvent> place, int busySeconds)
     {
         var db = c.Handle ?? throw new InvalidOperationException("The connection is not open");
         // The library's own wait for another program's lock does not cover statements stepped here.
-        raw.sqlite3_busy_timeout(db, BusySeconds * 1000);
+        raw.sqlite3_busy_timeout(db, busySeconds * 1000);
         int rc = raw.sqlite3_prepare_v2(db, sql, out sqlite3_stmt stmt);
         if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
         try

@@ -1,8 +1,11 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Turnbook.Platform;
 
 namespace Turnbook.Store;
 
+/// The file before the store opens it: whether it can be used, putting an unusable one aside, and
+/// placing the packaged copy where there is none.
 public sealed partial class Prueba
 {
     /// The columns of each table in stored order; rows are read by position.
@@ -14,7 +17,7 @@ public sealed partial class Prueba
     };
 
     /// The first table whose columns are not the stored ones (or that is missing, unless allowed).
-    static string? TableNotAsStored(SqliteConnection c, bool missingAllowed)
+    internal static string? TableNotAsStored(SqliteConnection c, bool missingAllowed)
     {
         foreach (var (table, columns) in ExpectedColumns)
         {
@@ -41,21 +44,21 @@ public sealed partial class Prueba
     /// that is not a database, or not ours, is left exactly as it is. A file that another program
     /// holds locked is healthy, only busy: that is told apart, so the user can close the other
     /// program and try again.
-    public static DatabaseFileProblem? CheckDatabase(AppPaths paths)
+    public static DatabaseFileProblem? CheckDatabase(AppPaths paths, int busySeconds = DefaultBusySeconds)
     {
         string path = DatabaseFile(paths);
         try
         {
-            string? reason = Unusable(path);
+            string? reason = Unusable(path, busySeconds);
             return reason == null ? null : new DatabaseFileProblem(false, reason);
         }
-        catch (SqliteException e) when (StoreException.FaultOf(e) == StoreFault.Busy)
+        catch (SqliteException e) when (SqliteFaults.Of(e) == StoreFault.Busy)
         {
             return new DatabaseFileProblem(true, e.Message);
         }
     }
 
-    static string? Unusable(string path)
+    static string? Unusable(string path, int busySeconds)
     {
         if (Directory.Exists(path)) return "It is a folder, not a file.";
         if (!File.Exists(path)) return null;
@@ -73,7 +76,7 @@ public sealed partial class Prueba
         {
             // ReadWrite without Create: never makes a file. A database left with a hot journal by
             // a crash is rolled back here, as SQLite does on any first read.
-            using var c = new SqliteConnection(ConnectionString("URI=file:" + path));
+            using var c = new SqliteConnection(SqliteBook.Connection(path, SqliteOpenMode.ReadWrite, busySeconds));
             c.Open();
             using (var cmd = c.CreateCommand())
             {
@@ -91,9 +94,62 @@ public sealed partial class Prueba
                 ? "Its table " + table + " does not have the columns Turnbook stores."
                 : null;
         }
-        catch (SqliteException e) when (StoreException.FaultOf(e) != StoreFault.Busy)
+        catch (SqliteException e) when (SqliteFaults.Of(e) != StoreFault.Busy)
         {
             return e.Message;
+        }
+    }
+
+/// the old name would be played into the new file).
+    static readonly string[] SideFiles = { "-journal", "-wal", "-shm" };
+
+    /// Renames the data folder's database file to Turnbook.db.unreadable-YYYYMMDD-HHMMSS (a number
+    /// added when that name is taken) and returns the new path, noted in the log; the next start
+    /// provisions a new file.
+    public static string SetAsideUnreadable(AppPaths paths, DateTime now, Log log)
+    {
+        string path = DatabaseFile(paths);
+        string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = path + ".unreadable-" + stamp;
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
+            target = path + ".unreadable-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        if (Directory.Exists(path)) Directory.Move(path, target);
+        else File.Move(path, target);
+        foreach (var side in SideFiles)
+            if (File.Exists(path + side)) File.Move(path + side, target + side);
+        log.Warning("The unreadable database file " + path + " was kept as " + target + "; a new one is started");
+        return target;
+    }
+
+    /// Writes the packaged copy (or nothing, when it cannot be read) to the path, readable by the
+    /// user alone. The bytes go to a temporary file of this process first and are placed only where
+    /// no file is, in one step, so a crash never leaves a partial file that a later start would take
+    /// for the database, and of two first starts at once one places its copy and both open that one.
+    void Provision(string path, string packagedLocation)
+    {
+        RemoveAbandonedCopies(path);
+        byte[] bytes = paths.ReadPackagedFile(packagedLocation) ?? Array.Empty<byte>();
+        PrivateFiles.CreateWhole(path, bytes);
+    }
+
+    /// Temporary copies under the name earlier builds gave them ("Turnbook.db.provisioning-PID-..."),
+    /// left by a start killed while provisioning: those of processes that no longer run (a copy of a
+    /// start running now is that start's own business).
+    static void RemoveAbandonedCopies(string path)
+    {
+        string? folder = Path.GetDirectoryName(path);
+        if (folder == null) return;
+        string prefix = Path.GetFileName(path) + ".provisioning";
+        foreach (var file in Directory.EnumerateFiles(folder, prefix + "*"))
+        {
+            string rest = Path.GetFileName(file)[prefix.Length..];
+            string[] parts = rest.TrimStart('-').Split('-');
+            bool abandoned = rest.Length == 0
+                             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int pid)
+                             || !Processes.IsRunning(pid);
+            if (!abandoned) continue;
+            try { File.Delete(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 }

@@ -1,25 +1,21 @@
 using Microsoft.Data.Sqlite;
 using Turnbook.Platform;
+using static Turnbook.Store.SqliteBook;
 
 namespace Turnbook.Store;
 
-/// A restore as the book notes it: when, which backup, and the copy made of the data it replaced.
-public sealed record RestoreNote(DateTime At, string Backup, string SafetyCopy)
-{
-    /// Its row in the book; 0 before it is stored.
-    public long Id { get; init; }
-}
-
 /// Copies of the database file through SQLite's online backup, and the checks a copy must pass
 /// before it replaces the data. Each runs on connections of its own (another thread may run it).
-public sealed partial class Prueba
+sealed class SqliteBackups(SqliteBook book) : IBackupStore
 {
     /// Small page caches: a copy streams through them, and the window's memory stays as it was.
     const string SmallCache = "PRAGMA cache_size = -256";
     const string SwapCache = "PRAGMA cache_size = -32768";
 
-    static string FileConnection(string path, SqliteOpenMode mode) =>
-        "Data Source=\"" + path.Replace("\"", "\"\"", StringComparison.Ordinal) + "\";Mode=" + mode + ";Pooling=False;Default Timeout=" + BusySeconds;
+    string FileConnection(string path, SqliteOpenMode mode) => SqliteBook.Connection(path, mode, book.BusySeconds);
+
+    /// Only a regular file is copied: a named pipe or a device in its place is no book.
+    public bool Present => FileKinds.IsRegularFile(book.Path);
 
     static void Pragma(SqliteConnection c, string text)
     {
@@ -28,21 +24,22 @@ public sealed partial class Prueba
         cmd.ExecuteNonQuery();
     }
 
-    /// Copies the database file at `source` page by page into `destination`, a new (or empty) file,
-    /// while the program may go on using the source: SQLite's online backup sees one consistent state.
-    public static void CopiarBaseDatos(string source, string destination)
+    /// Copies the database file page by page into `destination`, while the program may go on using
+    /// it: SQLite's online backup sees one consistent state.
+    public void CopiarBaseDatos(string destination)
     {
-        WithPath(source, () =>
+        book.Guarded(() =>
         {
-            using var from = new SqliteConnection(ConnectionString("URI=file:" + source));
+            using var from = new SqliteConnection(book.ConnectionText);
             using var to = new SqliteConnection(FileConnection(destination, SqliteOpenMode.ReadWriteCreate));
             Copy(from, to);
+            return 0;
         });
     }
 
     /// Why the file at `path` cannot stand in for the data (damaged, not a database, or without the
     /// tables Turnbook stores), or null when it can. Opened for reading only: the file is not changed.
-    public static string? ProblemaDeCopia(string path)
+    public string? ProblemaDeCopia(string path)
     {
         if (!File.Exists(path)) return "the file is not there";
         // Opening a named pipe for reading waits for a writer that never comes.
@@ -60,7 +57,7 @@ public sealed partial class Prueba
                     while (r.Read() && lines.Count < 3) lines.Add(r.GetValue(0)?.ToString() ?? "");
                 if (lines.Count != 1 || lines[0] != "ok") return "the integrity check failed: " + string.Join("; ", lines);
             }
-            return TableNotAsStored(c, missingAllowed: false) is { } table
+            return Prueba.TableNotAsStored(c, missingAllowed: false) is { } table
                 ? "it is not a Turnbook database (its table " + table + " is missing or different)"
                 : null;
         }
@@ -76,7 +73,7 @@ public sealed partial class Prueba
     const string RestoresSchema = "CREATE TABLE IF NOT EXISTS " + RestoresTable +
                                   " (ID INTEGER PRIMARY KEY AUTOINCREMENT, RESTORED_AT TEXT, BACKUP TEXT, SAFETY_COPY TEXT)";
 
-    /// Puts the rows of the copy at `backup` in place of the database's, as one step under one lock:
+    /// Puts the rows of the copy at `backup` in place of the book's, as one step under one lock:
     /// the exclusive lock is taken first, then `copyAside` is handed the file's bytes as they stand
     /// (no other program can read or write meanwhile, and nothing is written yet), then every table's
     /// rows are replaced by the copy's in the same transaction, which notes the restore in RESTORES.
@@ -84,12 +81,14 @@ public sealed partial class Prueba
     /// falls between the two steps. The identifier counters keep the highest ever given, the book's or
     /// the copy's, so no identifier is handed out twice. A failure or a crash half-way leaves the
     /// database as it was; the file itself stays (its rights and its place), only its rows change.
-    public static void RestaurarDesde(string backup, string database, Action<Action<Stream>> copyAside, RestoreNote note)
+    public void RestaurarDesde(string backup, Action<Action<Stream>> copyAside, RestoreNote note)
     {
-        WithPath(database, () =>
+        book.Guarded(() =>
         {
-            using var c = new SqliteConnection(ConnectionString("URI=file:" + database));
+            using var c = new SqliteConnection(book.ConnectionText);
             c.Open();
+            // The swap is this program's own change: the watcher tells it to no one as another's.
+            var watched = book.Watch.Open(c);
             // Room for the rows it writes, so the swap is not spilled to the file page by page before its commit.
             Pragma(c, SwapCache);
             // Long work behind a panel: it may wait longer for its turn than a save does.
@@ -144,8 +143,12 @@ public sealed partial class Prueba
             {
                 try { Pragma(c, "DETACH DATABASE " + CopySchema); }
                 catch (SqliteException) { }
+                watched.Done();
             }
+            return 0;
         });
+        // Every row may have changed.
+        book.Tell(StoreChange.Everything());
     }
 
     const string CopySchema = "copia";
@@ -253,15 +256,8 @@ public sealed partial class Prueba
         cmd.ExecuteNonQuery();
     }
 
-    static void Exec(SqliteConnection c, string sql)
-    {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
     /// The last restore noted in the book (by any program), or null when none is.
-    public RestoreNote? UltimaRestauracion() => OwnConnection(c =>
+    public RestoreNote? UltimaRestauracion() => book.Run(c =>
     {
         using (var exists = c.CreateCommand())
         {
@@ -272,27 +268,21 @@ public sealed partial class Prueba
         cmd.CommandText = "SELECT ID, RESTORED_AT, BACKUP, SAFETY_COPY FROM " + RestoresTable + " ORDER BY ID DESC LIMIT 1";
         using var r = cmd.ExecuteReader();
         if (!r.Read()) return null;
-        DateTime.TryParseExact(Text(r, 1), "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture,
+        DateTime.TryParseExact(SqliteRows.Text(r, 1), "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture,
             System.Globalization.DateTimeStyles.None, out var at);
-        return new RestoreNote(at, Text(r, 2) ?? "", Text(r, 3) ?? "") { Id = r.GetInt64(0) };
-    });
+        return new RestoreNote(at, SqliteRows.Text(r, 2) ?? "", SqliteRows.Text(r, 3) ?? "") { Id = r.GetInt64(0) };
+    }, provide: false);
 
     /// Opens both ends and copies every page of one into the other.
-    static void Copy(SqliteConnection from, SqliteConnection to)
+    void Copy(SqliteConnection from, SqliteConnection to)
     {
         foreach (var c in new[] { from, to })
         {
             c.Open();
             Pragma(c, SmallCache);
             // The backup's own steps wait for another program's lock this long, as statements do.
-            Pragma(c, "PRAGMA busy_timeout = " + BusySeconds * 1000);
+            Pragma(c, "PRAGMA busy_timeout = " + book.BusySeconds * 1000);
         }
         from.BackupDatabase(to);
-    }
-
-    static void WithPath(string path, Action work)
-    {
-        try { work(); }
-        catch (SqliteException e) { throw new StoreException(StoreException.FaultOf(e), path, e); }
     }
 }

@@ -1,0 +1,135 @@
+using System.Collections.Concurrent;
+using Microsoft.Data.Sqlite;
+using Turnbook.Platform;
+
+namespace Turnbook.Store;
+
+/// The SQLite file the store's parts work on, and the one way they run a statement group: a
+/// connection of its own, opened, used and closed, disposed whatever happens, so no handle on the
+/// file outlives a user action and long work may run a group on another thread. SQLite's errors
+/// leave as StoreException. It also says what a part changed (Tell).
+sealed class SqliteBook
+{
+    public string Path { get; }
+    public int BusySeconds { get; }
+    /// Which commits to the file were this program's: what tells another program's change from ours.
+    public BookWatch Watch { get; }
+    /// Where the store writes what it notes.
+    public Log Log { get; }
+
+    /// Makes the file anew when it is gone (the store provides it: the schema and the default job).
+    internal Action? ProvideMissing;
+
+    readonly int ownerThread = Environment.CurrentManagedThreadId;
+    readonly ConcurrentQueue<StoreChange> later = new();
+
+    public SqliteBook(string path, int busySeconds, Log log)
+    {
+        if (busySeconds < 1) throw new ArgumentOutOfRangeException(nameof(busySeconds), "The library counts a lock's wait in whole seconds, one at least");
+        Path = path;
+        BusySeconds = busySeconds;
+        Watch = new BookWatch(path);
+        Log = log;
+    }
+
+    /// The connection text for the file: opened for reading and writing (never created behind the
+    /// store's back), no pooling so that closing releases it, and a short wait for another program's
+    /// lock instead of the library's half minute.
+    public string ConnectionText => Connection(Path, SqliteOpenMode.ReadWrite, BusySeconds);
+
+    /// Written out rather than through the connection string builder, whose setters load the regular
+    /// expression engine at start-up. A quoted value takes any path: quotes are doubled.
+    public static string Connection(string path, SqliteOpenMode mode, int busySeconds) =>
+        "Data Source=\"" + path.Replace("\"", "\"\"", StringComparison.Ordinal) + "\";Mode=" + mode + ";Pooling=False;Default Timeout=" + busySeconds;
+
+    /// Runs one statement group. A file gone meanwhile is made anew first, unless the group may run
+    /// on another thread (provide false): there the missing file is a failure.
+    public T Run<T>(Func<SqliteConnection, T> work, bool provide = true) => Guarded(() =>
+    {
+        if (provide && ProvideMissing != null && !File.Exists(Path)) ProvideMissing();
+        using var c = new SqliteConnection(ConnectionText);
+        c.Open();
+        var watched = Watch.Open(c);
+        try { return work(c); }
+        finally
+        {
+            // Commits made before a failure are this program's too.
+            watched.Done();
+            c.Close();
+        }
+    });
+
+    public void Run(Action<SqliteConnection> work, bool provide = true) => Run<object?>(c => { work(c); return null; }, provide);
+
+    /// SQLite's errors leave the store as what they mean for the user.
+    public T Guarded<T>(Func<T> work)
+    {
+        try { return work(); }
+        catch (SqliteException e) { throw new StoreException(SqliteFaults.Of(e), Path, e); }
+    }
+
+    public event Action<StoreChange>? Changed;
+
+    /// Tells what a committed write changed: at once on the thread that built the store, else at its next Flush.
+    public void Tell(StoreChange change)
+    {
+        if (Environment.CurrentManagedThreadId != ownerThread)
+        {
+            later.Enqueue(change);
+            return;
+        }
+        Flush();
+        Changed?.Invoke(change);
+    }
+
+    /// Tells the changes other threads committed, on the thread that built the store.
+    public void Flush()
+    {
+        if (Environment.CurrentManagedThreadId != ownerThread) return;
+        while (later.TryDequeue(out var change)) Changed?.Invoke(change);
+    }
+
+    public static SqliteCommand Command(SqliteConnection c, string text, SqliteTransaction? tx = null)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = text;
+        cmd.Transaction = tx;
+        return cmd;
+    }
+
+    public static void Bind(SqliteCommand cmd, string name, string? value) =>
+        cmd.Parameters.AddWithValue(name, (object?)value ?? DBNull.Value);
+
+    public static void Exec(SqliteConnection c, string sql, SqliteTransaction? tx = null)
+    {
+        using var cmd = Command(c, sql, tx);
+        cmd.ExecuteNonQuery();
+    }
+
+    /// One column of each row, as text, NULLs left out.
+    public static List<string> Texts(SqliteConnection c, string sql, int column = 0)
+    {
+        var texts = new List<string>();
+        using var cmd = Command(c, sql);
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+            if (SqliteRows.Text(r, column) is string t) texts.Add(t);
+        return texts;
+    }
+}
+
+/// What SQLite's result codes mean for the user.
+static class SqliteFaults
+{
+    public const int Constraint = 19; // SQLITE_CONSTRAINT
+    public const int UniqueConstraint = 2067; // SQLITE_CONSTRAINT_UNIQUE
+
+    public static StoreFault Of(SqliteException e) => e.SqliteErrorCode switch
+    {
+        5 or 6 => StoreFault.Busy, // SQLITE_BUSY, SQLITE_LOCKED
+        11 or 26 => StoreFault.Unreadable, // SQLITE_CORRUPT, SQLITE_NOTADB
+        3 or 8 or 14 or 23 => StoreFault.ReadOnly, // SQLITE_PERM, SQLITE_READONLY, SQLITE_CANTOPEN, SQLITE_AUTH
+        13 => StoreFault.DiskFull, // SQLITE_FULL
+        _ => StoreFault.Refused,
+    };
+}
