@@ -84,11 +84,14 @@ public sealed class ServerBook : IRecordStore, IDisposable
     /// A server that cannot be reached leaves as StoreException (Unreachable).
     public ServerBook Open()
     {
-        server.Write((c, tx) =>
+        server.Run(c =>
         {
+            // Told to no one: making what is missing changes no record.
+            using var tx = c.BeginTransaction();
             // Two programs making the tables of a new book at once: one waits for the other.
             ServerConnection.Exec(c, "SELECT pg_advisory_xact_lock(7361001)", tx);
             foreach (var statement in SchemaStatements.Concat(IndexStatements)) ServerConnection.Exec(c, statement, tx);
+            tx.Commit();
         });
         server.Unreachable = false;
         jobs.InsertarTrabajoDefault(Prueba.DefaultJob);

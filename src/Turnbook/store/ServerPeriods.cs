@@ -53,7 +53,9 @@ sealed class ServerPeriods(ServerConnection server) : IPeriodStore
     static void Place<T>(NpgsqlConnection c, string table, string dateColumn, DateTime from, DateTime to, string? job,
         Func<NpgsqlDataReader, T> read, Func<T, DateTime?> dateOf, List<T> dated, List<T> undated)
     {
-        string stored = ServerLookup.StoredDay(dateColumn);
+        // The file's form alone, as the file's records are picked (a day that does not exist in that
+        // form belongs to no period and is not among the undated either).
+        string stored = "coalesce(" + dateColumn + " ~ '^[0-9]{2}/[0-9]{2}/[0-9]{4}$', false)";
         using var cmd = Command(c, "SELECT * FROM " + table + " WHERE " + ServerLookup.JobFilter + " AND ((" + stored + " AND " + ServerLookup.SortableDay(dateColumn) +
                                    " BETWEEN @desde AND @hasta) OR NOT " + stored + ")");
         BindJob(cmd, job);
