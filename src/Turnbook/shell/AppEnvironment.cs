@@ -33,7 +33,7 @@ public sealed class AppEnvironment
     public Store.ServerAddress? Server { get; set; }
 
     /// Where a server book's password is looked for.
-    public Store.ServerPassword Passwords { get; init; } = new();
+    public Store.ServerPassword Passwords { get; set; } = new();
 
     /// The server book of the scene standing now; a scene that replaces it closes it.
     internal Store.ServerBook? OpenServerBook { get; set; }
