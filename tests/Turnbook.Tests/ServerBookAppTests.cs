@@ -103,3 +103,39 @@ public class ServerBookAppTests
         Assert.Single(b.Rows("SELECT * FROM RUNNING_SHIFT"));
     }
 }
+
+/// The settings' Book card: the address kept, the password never; a copy into a book that holds records refused.
+public class BookCardTests
+{
+    [Theory]
+    [InlineData("db.example/book")]
+    [InlineData("postgresql://ana:secret@db.example/book")]
+    public void An_address_that_is_none_is_refused_and_changes_nothing(string typed)
+    {
+        var app = new AppHarness().Start();
+        app.Run("tap mostrarCanvasAjustes", "type " + BookCard.AddressInput + " " + typed, "tap " + BookCard.UseServerButton);
+        Assert.Equal(BookCard.BadAddress.En, app.Message);
+        Assert.Null(app.Settings.GetString(BookSetting.Key));
+        Assert.IsType<Prueba>(app.Store);
+    }
+
+    [ServerFact]
+    public void The_card_copies_this_computers_book_then_opens_the_server_book_and_keeps_no_password()
+    {
+        using var b = new TestBook("postgres");
+        string password = TestServer.Passwords.For(b.Address!)!;
+        var app = new AppHarness().Start();
+        app.Run(File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "roads", "new-shift.script")));
+        app.Run("tap mostrarCanvasAjustes", "type " + BookCard.AddressInput + " " + b.Address!.Shown, "type " + BookCard.PasswordInput + " " + password,
+            "tap " + BookCard.CopyButton);
+        Assert.Equal(string.Format(BookCard.Copied.En, b.Address.Shown, 2), app.Message);
+        app.Run("tap " + BookCard.CopyButton);
+        Assert.StartsWith(string.Format(BookCard.NotCopied.En, ""), app.Message);
+
+        app.Run("tap " + BookCard.UseServerButton, "expect-shown canvasPaginaPrincipal", "expect totalDineroCanvasPrincipal 85.00");
+        Assert.IsType<ServerBook>(app.Store);
+        Assert.Equal(b.Address.Shown, app.Settings.GetString(BookSetting.Key));
+        Assert.DoesNotContain(password, File.ReadAllText(Path.Combine(app.DataDir, "settings.json")));
+        Assert.DoesNotContain(app.Log.Lines, l => l.Contains(password));
+    }
+}

@@ -157,9 +157,13 @@ public sealed class ServerPassword
         }
     }
 
+    /// A password the user typed for one book (the Book card's), kept in memory for this run only.
+    public (string Shown, string Password)? Typed { get; set; }
+
     public string? For(ServerAddress a)
     {
         Refused = null;
+        if (Typed is { } typed && typed.Shown == a.Shown) return typed.Password;
         if (environment("PGPASSWORD") is { } fromEnvironment) return fromEnvironment;
         if (PasswordFile is not { } file || !File.Exists(file)) return null;
         if (!OperatingSystem.IsWindows())
