@@ -149,3 +149,74 @@ public class ServerBookTests
         Assert.Equal(400m, b.Another().Periods.SumasPeriodo(new(2024, 12, 10), new(2024, 12, 10), null).Hours);
     }
 }
+
+/// The command line's server book options and the copy between books.
+public class BookCopyTests
+{
+    [Theory]
+    [InlineData("--database", "postgresql://ana:secret@h/db", "password")]
+    [InlineData("--database", "/home/ana/Turnbook.db", "postgresql://")]
+    [InlineData("--copy-book-to", "postgresql://ana@h:0/db", "port")]
+    public void A_bad_server_option_is_refused_with_its_reason(string option, string value, string why)
+    {
+        var e = Assert.Throws<Options.BadOption>(() => Options.Parse([option, value]));
+        Assert.Contains(why, e.Message);
+        Assert.DoesNotContain("secret", e.Message);
+    }
+
+    [Fact]
+    public void A_copy_goes_with_no_window_and_nothing_else()
+    {
+        Assert.Throws<Options.BadOption>(() => Options.Parse(["--copy-book-to", "x.db", "--script", "s"]));
+        Assert.Equal("x.db", Options.Parse(["--copy-book-to", "x.db", "--database", "postgresql://a@h/b"]).CopyBookTo);
+    }
+
+    [Fact]
+    public void A_copy_never_writes_over_a_file()
+    {
+        using var f = new StoreFolder();
+        f.Start();
+        string there = Path.Combine(f.Root, "there.db");
+        File.WriteAllText(there, "mine");
+        Assert.Throws<CopyRefused>(() => BookCopier.Copy(new BookEnd(f.DbPath, null), new BookEnd(there, null), f.Log));
+        Assert.Equal("mine", File.ReadAllText(there));
+    }
+
+    [ServerFact]
+    public void A_book_goes_to_the_server_and_back_row_by_row_with_what_other_programs_stored()
+    {
+        using var f = new StoreFolder();
+        var p = f.Start();
+        StoreInsertTests.Normal(p, "first");
+        long gone = StoreInsertTests.Normal(p, "deleted");
+        p.Entries.BorrarEvento(gone.ToString());
+        p.Expenses.InsertarGasto("12/10/2024", "Bar", "10:00", "5.00", "0", 1, "fuel");
+        // What another program may have written: a number where text goes, bytes, a note in quotes.
+        f.Exec("INSERT INTO EVENTOS (NOMBRE_TRABAJO, FECHA, TOTAL_HORAS_EVENTO, NOTA_EVENTO, TIPO_EVENTO) VALUES ('Bar', '12/11/2024', 7.5, X'6869', 'HORAS_NORMALES')");
+        f.Exec("INSERT INTO TRABAJO (NOMBRE, NOTA) VALUES ('O''Brien; DROP TABLE TRABAJO', '\"q\"')");
+        var address = TestServer.NewDatabase();
+        try
+        {
+            string? password = TestServer.Passwords.For(address);
+            int rows = BookCopier.Copy(new BookEnd(f.DbPath, null), new BookEnd(null, address, password), f.Log);
+            Assert.Equal(5, rows);
+            Assert.Throws<CopyRefused>(() => BookCopier.Copy(new BookEnd(f.DbPath, null), new BookEnd(null, address, password), f.Log));
+
+            using var book = new ServerBook(address, password, listen: false).Open();
+            Assert.Equal("7.5", book.Entries.EventoPorId("3")!.Entry.Text(EntryField.TotalHours));
+            Assert.Equal("hi", book.Entries.EventoPorId("3")!.Entry.Text(EntryField.Note));
+            // Numbers go on from the highest the file ever gave.
+            Assert.Equal(4L, book.Entries.InsertarHorasNormales("12/12/2024", "Bar", "", "", "", "", "", "", "", "", "", "1", "1", "", "0"));
+
+            string back = Path.Combine(f.Root, "back.db");
+            Assert.Equal(6, BookCopier.Copy(new BookEnd(null, address, password), new BookEnd(back, null), f.Log));
+            Assert.Null(SqliteBackups.CopyProblem(back, 2));
+            using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + back + ";Pooling=False");
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT seq FROM sqlite_sequence WHERE name = 'EVENTOS'";
+            Assert.Equal(4L, cmd.ExecuteScalar());
+        }
+        finally { TestServer.Drop(address); }
+    }
+}

@@ -41,6 +41,7 @@ public sealed class BookCard(ScreenContext ctx) : Component
         "This computer's book is copied to {0}: {1} rows, checked one by one. Use the book on this server to work on it.",
         "El libro de este equipo se ha copiado a {0}: {1} filas, comprobadas una a una. Use el libro de este servidor para trabajar en él.",
         "O livro deste computador foi copiado para {0}: {1} linhas, verificadas uma a uma. Use o livro deste servidor para trabalhar nele.");
+    static readonly Tr Copying = new("Copying the book to the server…", "Copiando el libro al servidor…", "Copiando o livro para o servidor…");
     public static readonly Tr NotCopied = new("Nothing was copied: {0}", "No se ha copiado nada: {0}", "Nada foi copiado: {0}");
 
     InputField address = null!, password = null!;
@@ -117,12 +118,16 @@ public sealed class BookCard(ScreenContext ctx) : Component
     void CopyToServer()
     {
         if (Typed() is not { } a || !Reaches(a)) return;
-        try
-        {
-            int rows = BookCopier.Copy(new BookEnd(ctx.Store.Location, null), new BookEnd(null, a, ctx.Environment.Passwords.For(a)), ctx.Log);
-            ctx.Messages.Show(Copied, a.Shown, rows.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-        catch (CopyRefused e) { ctx.Messages.Show(NotCopied, e.Message); }
-        catch (StoreException e) { ctx.Messages.Show(UserMessages.For(e, ctx)); }
+        var from = new BookEnd(ctx.Store.Location, null);
+        var to = new BookEnd(null, a, ctx.Environment.Passwords.For(a));
+        var log = ctx.Log;
+        // Ten years are a few seconds' copy: the window keeps drawing meanwhile.
+        ctx.Screens.Work.Start(Copying, _ => BookCopier.Copy(from, to, log),
+            rows => ctx.Messages.Show(Copied, a.Shown, rows.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            e =>
+            {
+                if (e is CopyRefused refused) ctx.Messages.Show(NotCopied, refused.Message);
+                else Scene.Errors.Failed(e);
+            });
     }
 }

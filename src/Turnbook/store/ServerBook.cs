@@ -200,7 +200,9 @@ sealed class BookListener(ServerConnection server, bool enabled) : IDisposable
                     server.Unreachable = false;
                 }
             }
-            catch (Exception e) when (ServerConnection.Fault(e) != null || e is StoreException or InvalidOperationException or ObjectDisposedException)
+            // Whatever stops the listening, it is the server out of reach until a connection works
+            // again: a thread of its own must never end the program.
+            catch (Exception e)
             {
                 if (stop.IsCancellationRequested) return;
                 if (!server.Unreachable) server.Log.Warning("The book on the server " + server.Address.Shown + " cannot be reached: " + e.Message);
