@@ -44,6 +44,9 @@ xvfb-run -a -s "-screen 0 1280x1024x24" bash scripts/test-install.sh
 # The Windows build under Wine (installed when missing), against the Linux build just made.
 bash scripts/test-windows.sh
 
+# The store against a PostgreSQL server: a throwaway cluster, started and stopped here.
+bash scripts/test-postgres.sh
+
 # The outside contract (command line, scripted runs, window, the road of one entry).
 if [ -f ../shared/checks/contract.sh ]; then
   bash ../shared/checks/contract.sh road

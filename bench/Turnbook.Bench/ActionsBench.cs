@@ -24,10 +24,11 @@ public sealed class ActionsBench : IBenchmark
 /// budget's list, which read the whole history and leave much garbage behind.
 public sealed record ActionTimings(double StartUp, IReadOnlyList<(string Name, double Ms)> Actions, IReadOnlyList<(string Name, double Ms)> Others)
 {
-    public static ActionTimings Measure(string dir, int runs = 9, bool others = false)
+    public static ActionTimings Measure(string dir, int runs = 9, bool others = false, Action<AppEnvironment>? prepare = null)
     {
         var clock = new VirtualClock();
         var env = BenchRuns.Environment(dir, clock, History.LastDay);
+        prepare?.Invoke(env);
         var sw = Stopwatch.StartNew();
         var (scene, app) = BenchRuns.Build(env);
         double build = sw.Elapsed.TotalMilliseconds;

@@ -13,14 +13,19 @@ public sealed class Options
     public string? ExportFile, ExportJob;
     public DateTime? ExportFrom, ExportTo;
     public bool Headless, Help, Version;
+    /// The book on a server (--database URL); null for the data folder's Turnbook.db.
+    public Store.ServerAddress? Database;
+    /// --copy-book-to: a server book's address or a new file's path.
+    public string? CopyBookTo;
     /// The window's logical size at start; headless runs lay their canvas out as such a window would.
     public (int w, int h)? WindowSize;
 
     public const string Usage =
         "usage: turnbook [--data-dir DIR] [--today YYYY-MM-DD[THH:MM]] [--device-language CODE]\n" +
         "                [--window-size WxH] [--headless] [--script FILE] [--screenshot FILE]\n" +
-        "                [--help] [--version]\n" +
-        "       turnbook --export FILE --from YYYY-MM-DD --to YYYY-MM-DD [--job NAME] [--data-dir DIR]";
+        "                [--database postgresql://USER@HOST:PORT/DB] [--help] [--version]\n" +
+        "       turnbook --export FILE --from YYYY-MM-DD --to YYYY-MM-DD [--job NAME] [--data-dir DIR] [--database URL]\n" +
+        "       turnbook --copy-book-to URL|FILE [--database URL] [--data-dir DIR]";
 
     public sealed class BadOption(string reason) : Exception(reason);
 
@@ -56,6 +61,19 @@ public sealed class Options
                 case "--from": o.ExportFrom = Date(a, Value()); break;
                 case "--to": o.ExportTo = Date(a, Value()); break;
                 case "--job": o.ExportJob = Value(); break;
+                case "--database":
+                    string url = Value();
+                    try { o.Database = Store.ServerAddress.Parse(url); }
+                    catch (FormatException e) { throw new BadOption("--database takes a server book's address as postgresql://USER@HOST:PORT/DB: " + e.Message); }
+                    break;
+                case "--copy-book-to":
+                    o.CopyBookTo = Value();
+                    if (Store.ServerAddress.IsServer(o.CopyBookTo))
+                    {
+                        try { Store.ServerAddress.Parse(o.CopyBookTo); }
+                        catch (FormatException e) { throw new BadOption("--copy-book-to: " + e.Message); }
+                    }
+                    break;
                 case "--window-size":
                     string size = Value();
                     o.WindowSize = Platform.CanvasFit.ParseSize(size)
@@ -73,6 +91,8 @@ public sealed class Options
         }
         if (o.Headless && o.Screenshot != null) throw new BadOption("--screenshot needs a window; it cannot be used with --headless");
         CheckExport(o);
+        if (o.CopyBookTo != null && (o.ExportFile != null || o.Script != null || o.Screenshot != null))
+            throw new BadOption("--copy-book-to runs without a window and on its own; it cannot be used with --export, --script or --screenshot");
         return o;
     }
 

@@ -30,6 +30,7 @@ public static class Program
             return 0;
         }
         if (options.ExportFile != null) return Records.ExportCommand.Run(options);
+        if (options.CopyBookTo != null) return Records.CopyBookCommand.Run(options);
 
         // Before anything is written: a run that cannot open its window leaves no trace.
         if (!options.Headless && Platform.Raylib.RaylibHost.WhyNoWindow() is string why)
@@ -84,6 +85,7 @@ public static class Program
             using (host)
             {
                 var env = new AppEnvironment(paths, clock, device, settings, log) { Text = host.Text };
+                env.Server = options.Database ?? BookSetting.Read(settings, log);
                 env.Built += ctx => latest = ctx;
                 var scene = TurnbookApp.Build(env);
                 host.Frame(scene);

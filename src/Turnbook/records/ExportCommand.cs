@@ -20,16 +20,18 @@ public static class ExportCommand
         if (folder == null) return Fail(noHome ?? "there is no data folder", 1);
         var paths = new AppPaths(folder);
         string database = Prueba.DatabaseFile(paths);
-        if (!File.Exists(database)) return Fail("there is no Turnbook database in " + paths.DataFolder, 1);
-        if (Prueba.CheckDatabase(paths) is { } problem) return Fail("the database " + database + " cannot be read: " + problem.Reason, 1);
+        if (o.Database == null && !File.Exists(database)) return Fail("there is no Turnbook database in " + paths.DataFolder, 1);
+        if (o.Database == null && Prueba.CheckDatabase(paths) is { } problem) return Fail("the database " + database + " cannot be read: " + problem.Reason, 1);
 
         var device = new DeviceServices(o.Today, o.DeviceLanguage);
         var settings = new Settings(paths.InData("settings.json"), log);
         var languages = new MultiLanguageManager(settings, device, scene: null);
         int language = languages.GetCurrentLanguage();
-        IRecordStore store = new Prueba(paths, log: log);
+        ServerBook? server = o.Database == null ? null : new ServerBook(o.Database, new ServerPassword().For(o.Database), log: log, listen: false);
+        IRecordStore store = server ?? (IRecordStore)new Prueba(paths, log: log);
         try
         {
+            server?.Open();
             if (o.ExportJob != null && !store.Jobs.NombresParaExportar().Contains(o.ExportJob))
                 return Fail("no job, entry or expense is named \"" + ControlCharacters.Escape(o.ExportJob) + "\"", 2);
             var request = new ExportRequest(o.ExportFrom!.Value, o.ExportTo!.Value, o.ExportJob, ExportRequest.FormatOf(o.ExportFile!)!.Value);
@@ -42,6 +44,7 @@ public static class ExportCommand
         {
             return Fail(UserMessages.For(e, languages), 1);
         }
+        finally { server?.Dispose(); }
     }
 
     static int Fail(string why, int code)

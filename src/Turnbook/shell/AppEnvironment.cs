@@ -28,6 +28,16 @@ public sealed class AppEnvironment
     /// each scene is built).
     public int BusySeconds { get; set; } = Store.Prueba.DefaultBusySeconds;
 
+    /// The server book this run keeps its records on (--database, or the settings' Book card); null
+    /// for the data folder's Turnbook.db.
+    public Store.ServerAddress? Server { get; set; }
+
+    /// Where a server book's password is looked for.
+    public Store.ServerPassword Passwords { get; set; } = new();
+
+    /// The server book of the scene standing now; a scene that replaces it closes it.
+    internal Store.ServerBook? OpenServerBook { get; set; }
+
     /// The host's measurer and clipboard (headless: an estimate and one in memory).
     public TextServices Text { get; init; } = new();
 

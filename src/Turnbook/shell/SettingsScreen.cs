@@ -43,6 +43,8 @@ public static class SettingsScreen
         var path = PathBox(file, "rutaBaseDatos", pad, 60, inner);
         s.Add(new DataFileLabel(ctx.Store) { label = path });
 
+        BookCard.Build(ctx, s, body);
+
         Turnbook.Records.BackupCard.Build(ctx, s, body);
 
         Kit.Button(body, "mostrarCanvasAcercaDe", new("About Turnbook", "Acerca de Turnbook", "Sobre o Turnbook"),

@@ -18,10 +18,25 @@ public static class TurnbookApp
     public static Scene Build(AppEnvironment env, Action<ScreenContext>? then = null)
     {
         var paths = env.Paths;
-        if (Prueba.CheckDatabase(paths, env.BusySeconds) is { } dbProblem) return DatabaseErrorScreen.BuildScene(env, dbProblem);
+        IRecordStore book;
+        Prueba? file = null;
+        ServerBook? server = null;
+        if (env.Server is { } address)
+        {
+            // A server book: no Turnbook.db is made or read in the data folder.
+            server = ServerBookScreen.Open(env, address, out string? serverProblem);
+            if (server == null) return ServerBookScreen.BuildScene(env, address, serverProblem ?? "");
+            book = server;
+        }
+        else
+        {
+            env.OpenServerBook?.Dispose();
+            env.OpenServerBook = null;
+            if (Prueba.CheckDatabase(paths, env.BusySeconds) is { } dbProblem) return DatabaseErrorScreen.BuildScene(env, dbProblem);
+            book = file = new Prueba(paths, env.BusySeconds, env.Log);
+        }
         var scene = new Scene(env.Clock, env.Log, env.Text.ForScene(), env.Device.Clock);
 
-        var book = new Prueba(paths, env.BusySeconds, env.Log);
         var ctx = new ScreenContext(env, scene, book);
         scene.Errors.Handler = e => ctx.Messages.Show(UserMessages.For(e, ctx));
         book.DatabaseRecreated += path => ctx.Messages.Show(UserMessages.DatabaseMissing, path);
@@ -33,6 +48,7 @@ public static class TurnbookApp
         var banner = scene.AddRoot(new ScreenObject("Banner", (Kit.W - Kit.BannerW) / 2, Kit.H - Kit.BannerH, Kit.BannerW, Kit.BannerH));
         banner.Add(new Panel { Background = new Rgba(238, 238, 238) });
         banner.Add(new Banner(paths));
+        if (server != null) scene.AddRoot(OfflineNotice.Build(server));
 
         var main = scene.AddRoot(new ScreenObject("Main", 0, 0, Kit.W, Kit.H));
         var nav = main.Add(ctx.Router);
@@ -74,7 +90,7 @@ public static class TurnbookApp
 
         scene.Input.EscapeFallback = () => GoBack(nav);
         // Opened only now: SQLite loads on a thread of its own meanwhile (StoreWarmUp), while the screens are built.
-        book.Open();
+        file?.Open();
         scene.Load();
         nav.Start(nav.canvasPaginaPrincipal);
         scene.Update();

@@ -52,6 +52,11 @@ public static class UserMessages
         "Otro programa está usando Turnbook.db y lo mantiene bloqueado. No se ha cambiado nada. Cierre el otro programa o espere a que termine y vuelva a intentarlo.",
         "Outro programa está usando o Turnbook.db e o mantém bloqueado. Nada foi alterado. Feche o outro programa ou espere que termine e tente de novo.");
 
+    public static readonly Tr ServerUnreachable = new(
+        "The book on the server {0} cannot be reached: the server may be stopped, the network gone or the password refused. Nothing was stored; what you typed is kept. Try again once it is back.",
+        "No se puede acceder al libro del servidor {0}: puede que el servidor esté parado, que no haya red o que se haya rechazado la contraseña. No se ha guardado nada; lo que escribió se conserva. Vuelva a intentarlo cuando esté de vuelta.",
+        "Não é possível acessar o livro no servidor {0}: o servidor pode estar parado, a rede ausente ou a senha recusada. Nada foi salvo; o que você digitou é mantido. Tente de novo quando ele voltar.");
+
     public static readonly Tr DiskFullFile = new(
         "The disk is full: a file could not be written. Nothing was changed. Free some space, then try again.",
         "El disco está lleno: no se pudo escribir un archivo. No se ha cambiado nada. Libere espacio y vuelva a intentarlo.",
@@ -68,6 +73,7 @@ public static class UserMessages
             StoreFault.Unreadable => DatabaseUnreadable,
             StoreFault.ReadOnly => DatabaseReadOnly,
             StoreFault.DiskFull => DiskFull,
+            StoreFault.Unreachable => ServerUnreachable,
             _ => DatabaseFailed,
         };
         return string.Format(message.In(language), e.DatabasePath);

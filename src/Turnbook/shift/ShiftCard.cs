@@ -33,7 +33,9 @@ public sealed class ShiftCard(ScreenContext ctx) : Component
 
     protected internal override void OnCreate()
     {
-        file = new ShiftFile(ctx.Paths.InData(ShiftFile.FileName), Log);
+        file = ctx.Store is Store.ServerBook server
+            ? new ShiftFile(server.RunningShift, server.Location, Log)
+            : new ShiftFile(ctx.Paths.InData(ShiftFile.FileName), Log);
         ctx.Language.LanguageChanged += _ => { if (IsShown) ShowShift(Shown); };
         file.PutAside += aside => ctx.Messages.Show(ShiftTexts.PutAside, aside);
     }
@@ -59,7 +61,7 @@ public sealed class ShiftCard(ScreenContext ctx) : Component
     public void Refresh()
     {
         try { Shown = file.Read(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Store.StoreException)
         {
             Log.Warning("The running shift cannot be read from " + file.Path + ": " + e.Message);
         }
@@ -207,7 +209,7 @@ public sealed class ShiftCard(ScreenContext ctx) : Component
             return;
         }
         try { file.End(s); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Store.StoreException)
         {
             // Nothing was stored, and the shift stays on the card as the file still holds it.
             Log.Error("The shift file " + file.Path + " could not be removed to cancel the shift: " + e.Message);
@@ -242,7 +244,7 @@ public sealed class ShiftCard(ScreenContext ctx) : Component
             file.End(s);
             Log.Info("Shift of " + s.Job + " ended and stored");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Store.StoreException)
         {
             // The entry is stored; the shift stays on the card, and the overlap warning will say so
             // should it be clocked out again.

@@ -26,6 +26,16 @@ public sealed class ShiftFile
 
     public string Path { get; }
 
+    /// The running shift of a server book lives in the book (both computers see it), not in a file.
+    readonly Store.ServerShift? book;
+
+    public ShiftFile(Store.ServerShift book, string shown, Log? log = null)
+    {
+        this.book = book;
+        Path = shown;
+        this.log = log ?? new Log();
+    }
+
     /// Raised when the file could not be read and was put aside (its new name), so the user hears of it.
     public event Action<string>? PutAside;
 
@@ -34,6 +44,7 @@ public sealed class ShiftFile
     /// no regular file is left alone.
     public RunningShift? Read()
     {
+        if (book != null) return ReadFromBook();
         switch (FileKinds.Of(Path))
         {
             case FileKind.Missing: return null;
@@ -61,19 +72,45 @@ public sealed class ShiftFile
         return null;
     }
 
+    /// The book's shift; one that cannot be read is written to the log whole and taken away, so a
+    /// new one can begin, and the user told.
+    RunningShift? ReadFromBook()
+    {
+        if (book!.Read() is not { } text) return null;
+        try { return Parse(Encoding.UTF8.GetBytes(text)); }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        {
+            log.Warning("The running shift in " + Path + " cannot be read (" + e.Message + "); it is taken away, as it stood: " + ControlCharacters.Escape(text));
+            book.End(text);
+            PutAside?.Invoke(Path);
+            return null;
+        }
+    }
+
     /// Stores a new shift; false, and nothing changed, when one is running already (started by
     /// another program, say).
-    public bool Begin(RunningShift shift) => PrivateFiles.CreateWhole(Path, Bytes(shift));
+    public bool Begin(RunningShift shift) => book != null ? book.Begin(Text(shift)) : PrivateFiles.CreateWhole(Path, Bytes(shift));
 
     /// Stores the shift's new state over the old one.
-    public void Replace(RunningShift shift) => PrivateFiles.WriteWhole(Path, Bytes(shift));
+    public void Replace(RunningShift shift)
+    {
+        if (book != null) book.Replace(Text(shift));
+        else PrivateFiles.WriteWhole(Path, Bytes(shift));
+    }
 
     /// Ends the shift: the file goes, unless it holds another shift by now.
     public void End(RunningShift shift)
     {
+        if (book != null)
+        {
+            if (book.Read() is { } text && shift.SameShiftAs(ReadFromBook())) book.End(text);
+            return;
+        }
         if (!shift.SameShiftAs(Read())) return;
         File.Delete(Path);
     }
+
+    static string Text(RunningShift s) => Encoding.UTF8.GetString(Bytes(s));
 
     static byte[] Bytes(RunningShift s)
     {

@@ -39,8 +39,12 @@ sealed class SqliteBackups(SqliteBook book) : IBackupStore
 
     /// Why the file at `path` cannot stand in for the data (damaged, not a database, or without the
     /// tables Turnbook stores), or null when it can. Opened for reading only: the file is not changed.
-    public string? ProblemaDeCopia(string path)
+    public string? ProblemaDeCopia(string path) => CopyProblem(path, book.BusySeconds);
+
+    /// The same check for any book's copies: a copy is a SQLite file whatever keeps the book.
+    internal static string? CopyProblem(string path, int busySeconds)
     {
+        string FileConnection(string p, SqliteOpenMode mode) => SqliteBook.Connection(p, mode, busySeconds);
         if (!File.Exists(path)) return "the file is not there";
         // Opening a named pipe for reading waits for a writer that never comes.
         if (!FileKinds.IsRegularFile(path)) return "it is not a regular file";

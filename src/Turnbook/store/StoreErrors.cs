@@ -15,6 +15,9 @@ public enum StoreFault
     Unreadable,
     /// The database refused the statement for another reason.
     Refused,
+    /// The server that keeps the book cannot be reached: stopped, the network gone, or the password
+    /// refused. Nothing of the action was stored.
+    Unreachable,
 }
 
 /// A statement of the store failed; the fault says why, the inner error (the book's own) has the details.

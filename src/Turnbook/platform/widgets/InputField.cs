@@ -16,6 +16,8 @@ public sealed class InputField : Selectable
     public int CharacterLimit = 0;
     public float Size = Theme.BodySize;
     public TextAlign Align = TextAlign.Left;
+    /// Shown as one dot a character (a password); copying takes the dots, never the text.
+    public bool Secret;
 
     /// Called after every change of the text, by the user or the program.
     public List<Action<string>> OnValueChanged = new();
@@ -44,6 +46,7 @@ public sealed class InputField : Selectable
     {
         get
         {
+            if (Secret) return new string('*', text.Length);
             if (ContentType is not (ContentType.Decimal or ContentType.Duration)) return text;
             char mark = Owner?.Scene?.Text.DecimalMark() ?? '.';
             return mark == '.' ? text : text.Replace('.', mark);
