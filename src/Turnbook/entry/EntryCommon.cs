@@ -44,15 +44,29 @@ public static class EntryCommon
     /// Refills a job list from the jobs table, keeping the chosen job when it is still there. A job
     /// to keep (the job of an entry being modified) stays on the list, and chosen, even when it is no
     /// longer stored: an entry never moves to another job unless the user chooses one.
-    public static void FillJobs(IJobStore jobs, Dropdown dd, string? keep = null)
+    /// A job to prefer (the one chosen first for a new entry) is chosen when it is on the list, over
+    /// the one chosen before.
+    public static void FillJobs(IJobStore jobs, Dropdown dd, string? keep = null, string? prefer = null)
     {
         string? chosen = keep ?? dd.SelectedText;
         var names = jobs.NombresTrabajos();
         dd.ClearOptions();
         dd.AddOptions(names);
         if (keep != null && !names.Contains(keep)) dd.AddOption(keep);
+        if (keep == null && prefer != null && names.Contains(prefer)) chosen = prefer;
         int same = chosen == null ? -1 : dd.Options.IndexOf(chosen);
         dd.Value = same >= 0 ? same : dd.Value < dd.Options.Count ? Math.Max(0, dd.Value) : 0;
+    }
+
+    /// The job a new entry starts with: the default job, else the job last used; null for none
+    /// (the list's first job then).
+    public static string? PreferredJob(IJobStore jobs) => jobs.TrabajoPorDefecto() ?? jobs.UltimoTrabajoUsado();
+
+    /// Chooses the job a new entry starts with on a list that holds the jobs already.
+    public static void ChoosePreferredJob(IJobStore jobs, Dropdown dd)
+    {
+        int at = PreferredJob(jobs) is { } name ? dd.Options.IndexOf(name) : -1;
+        dd.Value = at >= 0 ? at : dd.Options.Count > 0 ? 0 : -1;
     }
 
     /// A date exactly as it is stored, "MM/dd/yyyy".

@@ -83,7 +83,9 @@ public sealed class SumarGastos(ScreenContext ctx) : Component
     /// Something was typed or chosen since the form opened.
     public bool HasUnsavedChanges() => opened != null && State() != opened;
 
-    public void RellenarDropdownTrabajoGasto() => EntryCommon.FillJobs(ctx.Store.Jobs, dropDownTrabajos);
+    /// The form opens on the default job, else the job last used.
+    public void RellenarDropdownTrabajoGasto() =>
+        EntryCommon.FillJobs(ctx.Store.Jobs, dropDownTrabajos, prefer: EntryCommon.PreferredJob(ctx.Store.Jobs));
 
     /// Marks a field that holds no number as the user types; the save refuses it.
     void CheckNumbers(bool showMessage)

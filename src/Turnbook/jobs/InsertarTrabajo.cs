@@ -195,6 +195,7 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
         inputdiasVacaciones.Text = dias;
         fechaIncorporacionText.Text = fecha;
         inputnotaTrabajo.Text = nota;
+        trabajoPorDefecto.Set(job?.IsDefault == true, false);
         trabajoMostrado = found ? nombre : null;
         inputnombreTrabajo.Invalid = false;
         errorFaltaNombreText.SetActive(false);
@@ -225,8 +226,8 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
 
     public void BotonModificarTrabajo() => panelSeguroModificarRegistro.SetActive(true);
 
-    /// Saves the shown joining date, holiday days and note, and a new name; the job's events
-    /// and expenses follow a new name in the same transaction.
+    /// Saves the shown joining date, holiday days, note and default mark, and a new name; the job's
+    /// events and expenses follow a new name in the same transaction.
     public void AceptarModificarTrabajo()
     {
         panelSeguroModificarRegistro.SetActive(false);
@@ -238,7 +239,7 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
         }
         string anterior = trabajoMostrado ?? dropDownTrabajosText.Text;
         var (fecha, dias) = StorableDetails();
-        try { ctx.Store.Jobs.ModificarTrabajo(anterior, nuevo, fecha, dias, ObjectText.Of(notaTrabajoObj), shownRow); }
+        try { ctx.Store.Jobs.ModificarTrabajo(anterior, nuevo, fecha, dias, ObjectText.Of(notaTrabajoObj), shownRow, trabajoPorDefecto.IsOn); }
         catch (JobNameTakenException)
         {
             inputnombreTrabajo.Invalid = true;
@@ -260,7 +261,7 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
         inputnotaTrabajo.Text = "";
         inputdiasVacaciones.Text = "";
         inputnombreTrabajo.Invalid = false;
-        trabajoPorDefecto.Set(false, true);
+        trabajoPorDefecto.Set(false, false);
         errorFaltaNombreText.SetActive(false);
         infoDatosActualizados.SetActive(false);
         infoTrabajoAñadido.SetActive(false);

@@ -43,14 +43,39 @@ public sealed class ShiftCard(ScreenContext ctx) : Component
         // The forms are all created by now.
         ctx.Screens.Normal.Saved += _ => EndClockedOut();
         // The first start adds its default job after the card was first shown.
-        EntryCommon.FillJobs(ctx.Store.Jobs, jobs);
+        FillJobs();
+    }
+
+    /// The settings key of the identifier of the job last clocked in: a rename keeps it, a deletion
+    /// leaves it pointing at nothing.
+    public const string LastJobSetting = "ShiftLastJobId";
+
+    /// The job list, on the job last clocked in while it is stored, else the default job (else the job
+    /// last used).
+    void FillJobs()
+    {
+        string? last = ctx.Settings.GetString(LastJobSetting) is { } text
+                       && long.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long id)
+            ? ctx.Store.Jobs.NombrePorId(id)
+            : null;
+        EntryCommon.FillJobs(ctx.Store.Jobs, jobs, prefer: last ?? EntryCommon.PreferredJob(ctx.Store.Jobs));
+    }
+
+    void RememberJob(string name)
+    {
+        if (ctx.Store.Jobs.TrabajoPorNombre(name) is not { Id: > 0 } job) return;
+        try { ctx.Settings.SetString(LastJobSetting, job.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The shift runs; only the choice is not kept for next time (the settings log why).
+        }
     }
 
     /// Back on the home screen: a clock-out that was not saved leaves the shift running.
     protected internal override void OnShown()
     {
         clockingOut = null;
-        EntryCommon.FillJobs(ctx.Store.Jobs, jobs);
+        FillJobs();
         Refresh();
     }
 
@@ -122,7 +147,8 @@ public sealed class ShiftCard(ScreenContext ctx) : Component
             ctx.Messages.Show(ShiftTexts.AlreadyRunning);
             return;
         }
-        // The list as it stands (the first start adds its default job after the card is shown).
+        // The list as it stands (the first start adds its default job after the card is shown), on
+        // the job the user chose.
         EntryCommon.FillJobs(ctx.Store.Jobs, jobs);
         if (jobs.SelectedText is not { } name)
         {
@@ -138,6 +164,7 @@ public sealed class ShiftCard(ScreenContext ctx) : Component
             return;
         }
         Log.Info("Shift started for " + name + " at " + ShiftTexts.Clock(shift.Start.LocalDateTime));
+        RememberJob(name);
         Shown = shift;
         ShowShift(shift);
     }
