@@ -306,7 +306,7 @@ public sealed class EverydayRoadTests
     {
         var app = new AppHarness().Start();
         app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHorasExtra", "tap repeatLastButton", "expect-shown canvasAñadirHorasExtra");
-        Assert.Equal(HourForm.NoEarlierEntry.En, Message(app));
+        Assert.Equal(HourForm.NoEarlierEntryAtAll.En, Message(app));
         app.Run("type horaEntradaExtraText 18", "type horaSalidaExtraText 2130", "type inputFieldCostoHoraExtra 15",
             "type inputFieldNota late shift", "tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD");
         var first = app.Row("EVENTOS", "ID_EVENTO", 1);

@@ -181,6 +181,8 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
 
     /// The job's row as it was when the form showed it: changes are stored only over that row.
     StoredRow? shownRow;
+    /// Whether the job on show was the default job when it was shown.
+    bool shownDefault;
 
     public void RellenarCamposTrabajo()
     {
@@ -195,7 +197,8 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
         inputdiasVacaciones.Text = dias;
         fechaIncorporacionText.Text = fecha;
         inputnotaTrabajo.Text = nota;
-        trabajoPorDefecto.Set(job?.IsDefault == true, false);
+        shownDefault = job?.IsDefault == true;
+        trabajoPorDefecto.Set(shownDefault, false);
         trabajoMostrado = found ? nombre : null;
         inputnombreTrabajo.Invalid = false;
         errorFaltaNombreText.SetActive(false);
@@ -239,7 +242,9 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
         }
         string anterior = trabajoMostrado ?? dropDownTrabajosText.Text;
         var (fecha, dias) = StorableDetails();
-        try { ctx.Store.Jobs.ModificarTrabajo(anterior, nuevo, fecha, dias, ObjectText.Of(notaTrabajoObj), shownRow, trabajoPorDefecto.IsOn); }
+        // The mark is written only when it was changed, so a row another program wrote keeps its value.
+        bool? mark = trabajoPorDefecto.IsOn == shownDefault ? null : trabajoPorDefecto.IsOn;
+        try { ctx.Store.Jobs.ModificarTrabajo(anterior, nuevo, fecha, dias, ObjectText.Of(notaTrabajoObj), shownRow, mark); }
         catch (JobNameTakenException)
         {
             inputnombreTrabajo.Invalid = true;
