@@ -44,16 +44,13 @@ public static class EntryCommon
     /// Refills a job list from the jobs table, keeping the chosen job when it is still there. A job
     /// to keep (the job of an entry being modified) stays on the list, and chosen, even when it is no
     /// longer stored: an entry never moves to another job unless the user chooses one.
-    /// A job to prefer (the one chosen first for a new entry) is chosen when it is on the list, over
-    /// the one chosen before.
-    public static void FillJobs(IJobStore jobs, Dropdown dd, string? keep = null, string? prefer = null)
+    public static void FillJobs(IJobStore jobs, Dropdown dd, string? keep = null)
     {
         string? chosen = keep ?? dd.SelectedText;
         var names = jobs.NombresTrabajos();
         dd.ClearOptions();
         dd.AddOptions(names);
         if (keep != null && !names.Contains(keep)) dd.AddOption(keep);
-        if (keep == null && prefer != null && names.Contains(prefer)) chosen = prefer;
         int same = chosen == null ? -1 : dd.Options.IndexOf(chosen);
         dd.Value = same >= 0 ? same : dd.Value < dd.Options.Count ? Math.Max(0, dd.Value) : 0;
     }
@@ -62,11 +59,20 @@ public static class EntryCommon
     /// (the list's first job then).
     public static string? PreferredJob(IJobStore jobs) => jobs.TrabajoPorDefecto() ?? jobs.UltimoTrabajoUsado();
 
-    /// Chooses the job a new entry starts with on a list that holds the jobs already.
-    public static void ChoosePreferredJob(IJobStore jobs, Dropdown dd)
+    /// Refills a job list for a new entry, on `first` when it is on the list, else on the job a new
+    /// entry starts with, else on the list's first job.
+    public static void FillJobsForNewEntry(IJobStore jobs, Dropdown dd, string? first = null)
     {
-        int at = PreferredJob(jobs) is { } name ? dd.Options.IndexOf(name) : -1;
-        dd.Value = at >= 0 ? at : dd.Options.Count > 0 ? 0 : -1;
+        FillJobs(jobs, dd);
+        ChoosePreferredJob(jobs, dd, first);
+    }
+
+    /// Chooses that job on a list that holds the jobs already.
+    public static void ChoosePreferredJob(IJobStore jobs, Dropdown dd, string? first = null)
+    {
+        int at = first != null ? dd.Options.IndexOf(first) : -1;
+        if (at < 0 && PreferredJob(jobs) is { } name) at = dd.Options.IndexOf(name);
+        dd.Value = Math.Max(0, at);
     }
 
     /// A date exactly as it is stored, "MM/dd/yyyy".

@@ -112,7 +112,7 @@ public abstract partial class HourForm : Component
         // A new form looks exactly like a cleared one.
         Clear();
         FechaText.Text = StoredText.FormatDate(ctx.Device.Today);
-        EntryCommon.FillJobs(ctx.Store.Jobs, dropDownTrabajos, prefer: EntryCommon.PreferredJob(ctx.Store.Jobs));
+        EntryCommon.FillJobsForNewEntry(ctx.Store.Jobs, dropDownTrabajos);
         Capture();
         MarkOpened();
     }
@@ -684,8 +684,11 @@ public abstract partial class HourForm : Component
 
     /// Refills the job list; while an entry is modified its job stays on the list, and chosen. A new
     /// entry whose job the user did not choose starts on the default job, else the job last used.
-    public void FillJobList() => EntryCommon.FillJobs(ctx.Store.Jobs, dropDownTrabajos, Modifying ? entry[EntryField.Job] : null,
-        Modifying || jobChosen ? null : EntryCommon.PreferredJob(ctx.Store.Jobs));
+    public void FillJobList()
+    {
+        if (Modifying || jobChosen) EntryCommon.FillJobs(ctx.Store.Jobs, dropDownTrabajos, Modifying ? entry[EntryField.Job] : null);
+        else EntryCommon.FillJobsForNewEntry(ctx.Store.Jobs, dropDownTrabajos);
+    }
 
     protected void ShowAddingMode()
     {

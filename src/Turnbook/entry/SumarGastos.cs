@@ -85,7 +85,7 @@ public sealed class SumarGastos(ScreenContext ctx) : Component
 
     /// The form opens on the default job, else the job last used.
     public void RellenarDropdownTrabajoGasto() =>
-        EntryCommon.FillJobs(ctx.Store.Jobs, dropDownTrabajos, prefer: EntryCommon.PreferredJob(ctx.Store.Jobs));
+        EntryCommon.FillJobsForNewEntry(ctx.Store.Jobs, dropDownTrabajos);
 
     /// Marks a field that holds no number as the user types; the save refuses it.
     void CheckNumbers(bool showMessage)

@@ -58,7 +58,7 @@ public sealed class ShiftCard(ScreenContext ctx) : Component
                        && long.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long id)
             ? ctx.Store.Jobs.NombrePorId(id)
             : null;
-        EntryCommon.FillJobs(ctx.Store.Jobs, jobs, prefer: last ?? EntryCommon.PreferredJob(ctx.Store.Jobs));
+        EntryCommon.FillJobsForNewEntry(ctx.Store.Jobs, jobs, first: last);
     }
 
     void RememberJob(string name)
