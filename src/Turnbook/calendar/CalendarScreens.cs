@@ -71,7 +71,7 @@ public static class CalendarScreens
     /// One row: the job, and under it the kind with its clock times (a work interval's overtime and
     /// early parts on a third line), on the left; money and hours on the right. The whole row is
     /// tappable and picks its event in the list.
-    public const float RowH = 72, RowWithPartsH = 94;
+    public const float RowH = 72, RowWithPartsH = 94, JobLineH = 26, KindLineY = 36, PartsLineY = 60;
 
     static ScreenObject BuildRow(ScreenContext ctx, MostrarEventosCalendario list)
     {
@@ -84,15 +84,14 @@ public static class CalendarScreens
         var icon = row.Child("Icono", 12, 14, 40, 40);
         icon.Add(new Image { Sprite = nameof(SpriteShape.Disc), Color = new Rgba(33, 150, 243, 36) });
         icon.Child("Icon", 8, 8, 24, 24).Add(new Image { Sprite = nameof(SpriteShape.Briefcase), Color = Theme.PrimaryDark });
-        filler.trabajo = Kit.Label(row, "trabajo", "", 64, 8, 170, 26, Theme.BodySize).AsJobName(ctx.Language);
+        filler.trabajo = Kit.Label(row, "trabajo", "", 64, 8, 170, JobLineH, Theme.BodySize).AsJobName(ctx.Language);
         filler.trabajo.Bold = true;
-        filler.trabajo.MinSize = 11;
         filler.totalDinero = Kit.Label(row, "totalDinero", "", 240, 8, Kit.ContentW - 256, 26, 18, Theme.PrimaryDark, TextAlign.Right).AsMoney(display);
         filler.totalDinero.Bold = true;
         filler.totalDinero.MinSize = 12;
-        filler.kind = Kit.Text(row, "entryKindText", Tr.Same(""), 64, 36, Kit.ContentW - 64 - 84, 22, Theme.SecondarySize, Theme.TextSecondary);
+        filler.kind = Kit.Text(row, "entryKindText", Tr.Same(""), 64, KindLineY, Kit.ContentW - 64 - 84, 22, Theme.SecondarySize, Theme.TextSecondary);
         filler.kind.MinSize = 10;
-        filler.parts = Kit.Text(row, "entryPartsText", Tr.Same(""), 64, 60, Kit.ContentW - 64 - 16, 22, Theme.SecondarySize, Theme.TextSecondary);
+        filler.parts = Kit.Text(row, "entryPartsText", Tr.Same(""), 64, PartsLineY, Kit.ContentW - 64 - 16, 22, Theme.SecondarySize, Theme.TextSecondary);
         filler.parts.MinSize = 10;
         filler.totalHoras = Kit.Label(row, "totalHoras", "", Kit.ContentW - 80, 36, 52, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right).AsNumber(display);
         filler.totalHoras.MinSize = 10;
