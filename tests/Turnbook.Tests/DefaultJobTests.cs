@@ -32,6 +32,22 @@ public sealed class DefaultJobTests
         Assert.Null(jobs.TrabajoPorDefecto());
     }
 
+    [Theory]
+    [InlineData(false, 1L)]
+    [InlineData(true, 0L)]
+    public void A_deleted_default_job_put_back_keeps_its_mark_unless_another_job_took_it_meanwhile(bool another, long mark)
+    {
+        using var f = new StoreFolder();
+        var p = f.Start();
+        p.Jobs.InsertarTrabajo("Warehouse", "", "", "", 1);
+        p.Jobs.InsertarTrabajo("Shop", "", "", "", 0);
+        var taken = p.Jobs.BorrarTrabajoGuardandoFila("Warehouse");
+        if (another) p.Jobs.ModificarTrabajo("Shop", "Shop", "", "", "", porDefecto: true);
+        p.ReponerFilas(taken);
+        Assert.Equal(mark, f.Rows("SELECT TRABAJO_POR_DEFECTO FROM TRABAJO WHERE NOMBRE = 'Warehouse'").Single()[0]);
+        Assert.Equal(another ? "Shop" : "Warehouse", p.Jobs.TrabajoPorDefecto());
+    }
+
     [Fact]
     public void The_job_last_used_is_that_of_the_latest_saved_work_entry_while_it_is_stored()
     {
