@@ -24,8 +24,9 @@ public sealed class DayRowTests
         app.Exec(IntervalRow, ("@early", early), ("@earlyEnd", early == "00:00" ? "00:00" : "08:00"));
         app.Start().Run("tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas",
             "expect entryKindText " + kindLine, "expect entryPartsText " + partsLine, "expect trabajo " + job);
+        // The row holds the parts line (and a second line for the job name where it wraps).
         var row = Assert.Single(app.Scene.The<MostrarEventosCalendario>().scrollContent.Children);
-        Assert.Equal(CalendarScreens.RowWithPartsH, row.Rect.H);
+        Assert.True(row.Rect.H >= CalendarScreens.RowWithPartsH, "the row is " + row.Rect.H + " high");
     }
 
     [Fact]
@@ -35,14 +36,32 @@ public sealed class DayRowTests
         app.AddNormalEvent("12/10/2024", "Bar", "20.00", "2.00");
         long late = app.AddNormalEvent("12/10/2024", "Bar", "20.00", "2.00");
         app.Exec("UPDATE EVENTOS SET HORA_ENTRADA_NORMAL = '22:00', HORA_SALIDA_NORMAL = '00:00' WHERE ID_EVENTO = @id", ("@id", late));
+        // Another program's text in place of a clock time is cut short.
+        app.Exec("UPDATE EVENTOS SET HORA_ENTRADA_NORMAL = 'in the morning' WHERE ID_EVENTO = @id", ("@id", app.AddNormalEvent("12/10/2024", "Bar", "1.00", "1.00")));
         app.Exec("INSERT INTO EVENTOS (NOMBRE_TRABAJO, FECHA, HORA_ENTRADA_EXTRA, HORA_SALIDA_EXTRA, TOTAL_DINERO_EVENTO, TOTAL_HORAS_EVENTO, TIPO_EVENTO) " +
                  "VALUES ('Bar', '12/10/2024', '00:00', '00:00', '30', '2', 'HORAS_EXTRA'), ('Bar', '12/10/2024', NULL, NULL, '1', '1', 'SOMETHING_ELSE')");
         app.Start().Run("tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas");
         var rows = app.Scene.The<MostrarEventosCalendario>().scrollContent.Children;
-        Assert.Equal(new[] { "Normal hours · 08:00-10:00", "Normal hours · 22:00-00:00", "Overtime", "Entry" },
+        Assert.Equal(new[] { "Normal hours · 08:00-10:00", "Normal hours · 22:00-00:00", "Normal hours · in the…-10:00", "Overtime", "Entry" },
             rows.Select(r => r.Get<RellenarPanelEventosCalendario>()!.kind.Text));
         Assert.All(rows, r => Assert.Equal(CalendarScreens.RowH, r.Rect.H));
         Assert.All(rows, r => Assert.False(r.Get<RellenarPanelEventosCalendario>()!.parts.Owner.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_long_job_name_wraps_and_its_row_grows_to_hold_it()
+    {
+        var app = new AppHarness().Start();
+        app.AddNormalEvent("12/10/2024", "Overnight warehouse shift at the port", "1.00", "1.00");
+        app.AddNormalEvent("12/10/2024", "Bar", "1.00", "1.00");
+        app.Start().Run("tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas");
+        var rows = app.Scene.The<MostrarEventosCalendario>().scrollContent.Children;
+        var filler = rows[0].Get<RellenarPanelEventosCalendario>()!;
+        Assert.True(filler.trabajo.Wrap);
+        Assert.True(rows[0].Rect.H > CalendarScreens.RowH);
+        // The kind line moves down with it, so the two never overlap.
+        Assert.True(filler.kind.Owner.Rect.Y >= filler.trabajo.Owner.Rect.Bottom);
+        Assert.Equal(CalendarScreens.RowH, rows[1].Rect.H);
     }
 
     [Fact]

@@ -342,6 +342,12 @@ public sealed class EverydayRoadTests
             "expect dropDownTrabajosText Bar", "expect inputFieldCostoHoraNormal 11", "expect FechaText 12/12/2024");
         app.Run("select dropDownTrabajos Warehouse", "tap repeatLastButton");
         Assert.Equal(HourForm.NoEarlierEntry.En, Message(app));
+
+        // The latest entry's job was deleted since: its values come back, on the form's own job.
+        app.Run("tap MostrarCanvasPantallaPrincipal", "tap discardConfirmButton");
+        app.Store.Jobs.BorrarTrabajo("Shop");
+        app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "tap repeatLastButton",
+            "expect dropDownTrabajosText Warehouse", "expect inputFieldCostoHoraNormal 13");
     }
 
     // ---- a new user is shown where to start ----

@@ -54,5 +54,5 @@ public static class DayRowText
     }
 
     /// A text another program stored in place of a clock time is shown cut to a few characters.
-    static string Short(string t) => t.Length <= 8 ? t : t[..7] + "…";
+    static string Short(string t) => t.Length <= 8 ? t : t[..7].TrimEnd() + "…";
 }
