@@ -64,6 +64,25 @@ public sealed class DayRowTests
         Assert.Equal(CalendarScreens.RowH, rows[1].Rect.H);
     }
 
+    [Theory]
+    [InlineData("es", "Trabajo por defecto")]
+    [InlineData("en", "Trabalho padrão")]
+    public void A_new_job_may_not_take_the_name_the_default_job_is_shown_under(string language, string name)
+    {
+        var app = new AppHarness(language: language).Start();
+        app.Run("tap mostrarCanvasAñadirTrabajo", "type inputnombreTrabajo " + name, "tap botonAceptarIntroducirTrabajo", "expect-hidden panelTrabajoAñadido");
+        Assert.Equal(1, app.Count("TRABAJO"));
+        Assert.Contains("\"" + name + "\"", app.Message);
+        // Renaming another job to it is refused the same way; the default job itself may take it.
+        app.Exec("INSERT INTO TRABAJO (NOMBRE) VALUES ('Bar')");
+        app.Run("tap MostrarCanvasPantallaPrincipal", "tap discardConfirmButton", "tap mostrarCanvasAñadirTrabajo", "select dropDownTrabajos Bar",
+            "type inputnombreTrabajo " + name, "tap botonActualizarDatosTrabajo", "tap AceptarModificarTrabajo");
+        Assert.Equal(1, app.Count("TRABAJO", "NOMBRE = 'Bar'"));
+        app.Run("tap MostrarCanvasPantallaPrincipal", "tap discardConfirmButton", "tap mostrarCanvasAñadirTrabajo", "select dropDownTrabajos Default Job",
+            "type inputnombreTrabajo " + name, "tap botonActualizarDatosTrabajo", "tap AceptarModificarTrabajo", "expect-shown canvasPaginaPrincipal");
+        Assert.Equal(1, app.Count("TRABAJO", "NOMBRE = '" + name + "'"));
+    }
+
     [Fact]
     public void The_default_job_is_shown_translated_and_choosing_it_stores_its_stored_name()
     {

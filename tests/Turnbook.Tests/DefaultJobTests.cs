@@ -30,6 +30,10 @@ public sealed class DefaultJobTests
         Assert.Equal(DBNull.Value, Marks(f)[0][1]);
         jobs.ModificarTrabajo("Depot", "Depot", "", "", "", porDefecto: false);
         Assert.Null(jobs.TrabajoPorDefecto());
+
+        // Marks another program left on several jobs: the one added last counts.
+        f.Exec("UPDATE TRABAJO SET TRABAJO_POR_DEFECTO = 1 WHERE NOMBRE IN ('Default Job', 'Shop')");
+        Assert.Equal("Shop", jobs.TrabajoPorDefecto());
     }
 
     [Theory]

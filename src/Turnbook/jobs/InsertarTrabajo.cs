@@ -134,6 +134,7 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
         var (fecha, dias) = StorableDetails();
         var jobs = ctx.Store.Jobs;
         if (jobs.NombreOcupado(nombre, null)) RefuseTakenName(nombre);
+        RefuseLookAlike(nombre, null);
         jobs.InsertarTrabajo(nombre, fecha, dias, ObjectText.Of(notaTrabajoObj), porDefecto);
         infoTrabajoAñadido.SetActive(true);
         panelTrabajoAñadido.SetActive(true);
@@ -154,6 +155,15 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
         if (fecha.Length > 0 && !Turnbook.Entry.EntryCommon.TryReadStoredDate(fecha, out _))
             throw new UserFacingException(ctx.Text(Turnbook.Entry.EntryCommon.BadDate));
         return (fecha, ObjectText.Of(diasVacacionesObj));
+    }
+
+    /// "Trabajo por defecto" is how the default job is shown: another job of that name would be
+    /// told from it by nobody, so the name counts as taken while the default job is stored.
+    void RefuseLookAlike(string nombre, string? renaming)
+    {
+        if (JobNames.LooksLikeDefaultJob(nombre) && !string.Equals(renaming, Prueba.DefaultJob, StringComparison.Ordinal)
+            && ctx.Store.Jobs.NombreOcupado(Prueba.DefaultJob, null))
+            RefuseTakenName(nombre);
     }
 
     void RefuseTakenName(string nombre)
@@ -242,6 +252,7 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
         }
         string anterior = trabajoMostrado ?? dropDownTrabajosText.Text;
         var (fecha, dias) = StorableDetails();
+        if (!string.Equals(nuevo, anterior, StringComparison.Ordinal)) RefuseLookAlike(nuevo, anterior);
         // The mark is written only when it was changed, so a row another program wrote keeps its value.
         bool? mark = trabajoPorDefecto.IsOn == shownDefault ? null : trabajoPorDefecto.IsOn;
         try { ctx.Store.Jobs.ModificarTrabajo(anterior, nuevo, fecha, dias, ObjectText.Of(notaTrabajoObj), shownRow, mark); }
@@ -253,7 +264,7 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
 
         LimpiarCanvasInsertarTrabajo();
         ctx.Router.MostrarCanvasPantallaPrincipal();
-        ctx.Messages.Show(JobUpdated, nuevo);
+        ctx.Messages.Show(JobUpdated, JobNames.Shown(nuevo, ctx.Language.GetCurrentLanguage()));
     }
 
     public void CancelarModificarTrabajo() => panelSeguroModificarRegistro.SetActive(false);

@@ -13,6 +13,11 @@ public static class JobNames
     public static string Shown(string stored, int language) =>
         string.Equals(stored, Prueba.DefaultJob, StringComparison.Ordinal) ? DefaultJob.In(language) : stored;
 
+    /// A name the default job is shown under in some language, other than its stored one: a second
+    /// job of that name would look the same as it in a list.
+    public static bool LooksLikeDefaultJob(string name) =>
+        string.Equals(name, DefaultJob.Es, StringComparison.Ordinal) || string.Equals(name, DefaultJob.Pt, StringComparison.Ordinal);
+
     /// A job list whose options and caption show the names so, in the scene's language as it is now.
     public static Dropdown AsJobList(this Dropdown d, MultiLanguageManager language)
     {
