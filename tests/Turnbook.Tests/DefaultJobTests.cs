@@ -147,7 +147,9 @@ public sealed class DefaultJobTests
         var app = new AppHarness().Start();
         app.Exec("INSERT INTO TRABAJO (NOMBRE, TRABAJO_POR_DEFECTO) VALUES ('Warehouse', 1), ('Bar', 0)");
         app.Start().Run("expect shiftJobDropdownText Warehouse",
-            "select shiftJobDropdown Bar", "tap clockInButton", "expect shiftJobText Bar", "tap cancelShiftButton", "tap cancelShiftConfirmButton",
+            // A job the user chose stays chosen while they look elsewhere.
+            "select shiftJobDropdown Bar", "tap mostrarCanvasAjustes", "tap MostrarCanvasPantallaPrincipal", "expect shiftJobDropdownText Bar",
+            "select shiftJobDropdown Warehouse", "select shiftJobDropdown Bar", "tap clockInButton", "expect shiftJobText Bar", "tap cancelShiftButton", "tap cancelShiftConfirmButton",
             "expect shiftJobDropdownText Bar");
         // Remembered across starts, and through a rename.
         app.Store.Jobs.ModificarTrabajo("Bar", "Pub", "", "", "");

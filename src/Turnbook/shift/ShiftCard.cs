@@ -44,7 +44,11 @@ public sealed class ShiftCard(ScreenContext ctx) : Component
         ctx.Screens.Normal.Saved += _ => EndClockedOut();
         // The first start adds its default job after the card was first shown.
         FillJobs();
+        jobs.OnValueChanged.Add(_ => picked = true);
     }
+
+    /// The user chose a job in the list since the last clock-in: it stays chosen.
+    bool picked;
 
     /// The settings key of the identifier of the job last clocked in: a rename keeps it, a deletion
     /// leaves it pointing at nothing.
@@ -54,6 +58,11 @@ public sealed class ShiftCard(ScreenContext ctx) : Component
     /// last used).
     void FillJobs()
     {
+        if (picked)
+        {
+            EntryCommon.FillJobs(ctx.Store.Jobs, jobs);
+            return;
+        }
         string? last = ctx.Settings.GetString(LastJobSetting) is { } text
                        && long.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long id)
             ? ctx.Store.Jobs.NombrePorId(id)
@@ -165,6 +174,7 @@ public sealed class ShiftCard(ScreenContext ctx) : Component
         }
         Log.Info("Shift started for " + name + " at " + ShiftTexts.Clock(shift.Start.LocalDateTime));
         RememberJob(name);
+        picked = false;
         Shown = shift;
         ShowShift(shift);
     }
