@@ -56,8 +56,13 @@ public static class EntryCommon
     }
 
     /// The job a new entry starts with: the default job, else the job last used; null for none
-    /// (the list's first job then).
-    public static string? PreferredJob(IJobStore jobs) => jobs.TrabajoPorDefecto() ?? jobs.UltimoTrabajoUsado();
+    /// (the list's first job then). A book that cannot be read now gives none: a form being cleared
+    /// or left must not fail for a preference, and the next read that matters says what is wrong.
+    public static string? PreferredJob(IJobStore jobs)
+    {
+        try { return jobs.TrabajoPorDefecto() ?? jobs.UltimoTrabajoUsado(); }
+        catch (StoreException) { return null; }
+    }
 
     /// Refills a job list for a new entry, on `first` when it is on the list, else on the job a new
     /// entry starts with, else on the list's first job.
