@@ -47,10 +47,10 @@ public sealed class EntrySaveTests
         app.Run("expect totalDineroCanvasPrincipal " + money, "expect totalHorasCanvasPrincipal " + hours, "expect-hidden canvasCalendario");
         Assert.Equal(0, app.Scene.Scheduler.CountPending(o => o?.Get<Turnbook.Shell.BookWatcher>() == null));
 
-        // Back on the form: cleared, in adding mode, the job kept except on the normal-hours form.
+        // Back on the form: cleared, in adding mode, on the job last used (no job is the default).
         app.Run("tap MostrarCanvasAñadirEvento", "tap " + show, "expect totalDineroText 0", "expect totalHorasText 0",
             "expect horaEntradaPausaText 00:00", "expect inputFieldTotalHorasPausa ", "expect inputFieldNota ", "expect-hidden panelSeguroAñadirEvento",
-            "expect dropDownTrabajos " + (show == "mostrarCanvasAñadirHoras" ? "Default Job" : "Second Job"));
+            "expect dropDownTrabajos Second Job");
     }
 
     [Theory]

@@ -306,7 +306,7 @@ public sealed class EverydayRoadTests
     {
         var app = new AppHarness().Start();
         app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHorasExtra", "tap repeatLastButton", "expect-shown canvasAñadirHorasExtra");
-        Assert.Equal(HourForm.NoEarlierEntry.En, Message(app));
+        Assert.Equal(HourForm.NoEarlierEntryAtAll.En, Message(app));
         app.Run("type horaEntradaExtraText 18", "type horaSalidaExtraText 2130", "type inputFieldCostoHoraExtra 15",
             "type inputFieldNota late shift", "tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD");
         var first = app.Row("EVENTOS", "ID_EVENTO", 1);
@@ -317,6 +317,37 @@ public sealed class EverydayRoadTests
         var second = app.Row("EVENTOS", "ID_EVENTO", 2);
         Assert.Equal("12/12/2024", second[2]);
         Assert.Equal(first[3..], second[3..]);
+    }
+
+    [Fact]
+    public void Repeat_takes_the_latest_entry_of_the_kind_whatever_its_job_unless_the_user_chose_a_job_first()
+    {
+        var app = new AppHarness("2024-12-12").Start();
+        app.Exec("INSERT INTO TRABAJO (NOMBRE, TRABAJO_POR_DEFECTO) VALUES ('Warehouse', 1), ('Bar', 0), ('Shop', 0)");
+        app.AddNormalEvent("12/05/2024", "Bar", "11.00", "2.00", rate: "11");
+        // Of one day, the one saved last; a later identifier with an earlier date is not the latest.
+        app.AddNormalEvent("12/05/2024", "Shop", "13.00", "2.00", rate: "13");
+        app.AddNormalEvent("12/01/2024", "Bar", "9.00", "2.00", rate: "9");
+        app.Exec("INSERT INTO EVENTOS (NOMBRE_TRABAJO, FECHA, TIPO_EVENTO, TOTAL_DINERO_EVENTO, TOTAL_HORAS_EVENTO) VALUES ('Warehouse', '12/11/2024', 'HORAS_EXTRA', '30', '2')");
+        app.Start();
+
+        // The default job was chosen for the user: it does not narrow the repeat.
+        app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "expect dropDownTrabajosText Warehouse", "tap repeatLastButton",
+            "expect dropDownTrabajosText Shop", "expect inputFieldCostoHoraNormal 13", "expect FechaText 12/12/2024",
+            "tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD");
+        Assert.Equal("Shop", app.Row("EVENTOS", "ID_EVENTO", 5)[1]);
+
+        // A job the user chose does.
+        app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "select dropDownTrabajos Bar", "tap repeatLastButton",
+            "expect dropDownTrabajosText Bar", "expect inputFieldCostoHoraNormal 11", "expect FechaText 12/12/2024");
+        app.Run("select dropDownTrabajos Warehouse", "tap repeatLastButton");
+        Assert.Equal(HourForm.NoEarlierEntry.En, Message(app));
+
+        // The latest entry's job was deleted since: its values come back, on the form's own job.
+        app.Run("tap MostrarCanvasPantallaPrincipal", "tap discardConfirmButton");
+        app.Store.Jobs.BorrarTrabajo("Shop");
+        app.Run("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "tap repeatLastButton",
+            "expect dropDownTrabajosText Warehouse", "expect inputFieldCostoHoraNormal 13");
     }
 
     // ---- a new user is shown where to start ----

@@ -189,7 +189,8 @@ public class ShiftProcessTests
                 }
                 int started = (a.Stdout + b.Stdout).Split('\n').Count(l => l.Contains("Shift started for"));
                 Assert.True(started == 1, started + " shifts started:\n" + a.Stdout + b.Stdout);
-                Assert.Equal(new[] { ShiftFile.FileName }, Directory.GetFiles(data, "*.json").Select(Path.GetFileName));
+                // Beside the settings (which remember the job clocked in), one shift file and nothing half-written.
+                Assert.Equal(new[] { ShiftFile.FileName }, Directory.GetFiles(data, "*.json").Select(Path.GetFileName).Where(n => n != "settings.json"));
             }
         }
         finally

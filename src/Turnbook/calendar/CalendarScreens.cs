@@ -48,7 +48,7 @@ public static class CalendarScreens
         list.scrollContent = view.Child("scrollContent", Kit.Margin, 0, Kit.ContentW, 0);
         list.scrollContent.Add(new VerticalStack { PaddingTop = 4, PaddingBottom = 8, Spacing = 8 });
         list.scrollView.Content = list.scrollContent;
-        list.buildRow = () => BuildRow(ctx.Display, list);
+        list.buildRow = () => BuildRow(ctx, list);
 
         float half = (Kit.ContentW - 12) / 2;
         // Both act on the picked row: they wait, greyed, until a row is picked.
@@ -68,27 +68,35 @@ public static class CalendarScreens
         return s;
     }
 
-    /// One row: the job on the left, money and hours on the right; the whole row is tappable and
-    /// picks its event in the list.
-    static ScreenObject BuildRow(Display display, MostrarEventosCalendario list)
+    /// One row: the job, and under it the kind with its clock times (a work interval's overtime and
+    /// early parts on a third line), on the left; money and hours on the right. The whole row is
+    /// tappable and picks its event in the list.
+    public const float RowH = 72, RowWithPartsH = 94, JobLineH = 26, KindLineY = 36, PartsLineY = 60;
+
+    static ScreenObject BuildRow(ScreenContext ctx, MostrarEventosCalendario list)
     {
-        var row = new ScreenObject("Evento", 0, 0, Kit.ContentW, 64);
+        var display = ctx.Display;
+        var row = new ScreenObject("Evento", 0, 0, Kit.ContentW, RowH);
         row.Add(new Panel { Background = Theme.Card, Radius = 8, Shadow = true });
         var filler = row.Add(new RellenarPanelEventosCalendario(list));
         var button = row.Add(new Button { Style = ButtonStyle.Plain });
         button.OnClick.Add(filler.EnviarEventoSeleccionado);
-        var icon = row.Child("Icono", 12, 12, 40, 40);
+        var icon = row.Child("Icono", 12, 14, 40, 40);
         icon.Add(new Image { Sprite = nameof(SpriteShape.Disc), Color = new Rgba(33, 150, 243, 36) });
         icon.Child("Icon", 8, 8, 24, 24).Add(new Image { Sprite = nameof(SpriteShape.Briefcase), Color = Theme.PrimaryDark });
-        filler.trabajo = Kit.Label(row, "trabajo", "", 64, 0, 170, 64, Theme.BodySize);
+        filler.trabajo = Kit.Label(row, "trabajo", "", 64, 8, 170, JobLineH, Theme.BodySize).AsJobName(ctx.Language);
         filler.trabajo.Bold = true;
-        filler.trabajo.Wrap = true;
         filler.totalDinero = Kit.Label(row, "totalDinero", "", 240, 8, Kit.ContentW - 256, 26, 18, Theme.PrimaryDark, TextAlign.Right).AsMoney(display);
         filler.totalDinero.Bold = true;
         filler.totalDinero.MinSize = 12;
-        filler.totalHoras = Kit.Label(row, "totalHoras", "", 240, 34, Kit.ContentW - 256 - 12, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right).AsNumber(display);
+        filler.kind = Kit.Text(row, "entryKindText", Tr.Same(""), 64, KindLineY, Kit.ContentW - 64 - 84, 22, Theme.SecondarySize, Theme.TextSecondary);
+        filler.kind.MinSize = 10;
+        filler.parts = Kit.Text(row, "entryPartsText", Tr.Same(""), 64, PartsLineY, Kit.ContentW - 64 - 16, 22, Theme.SecondarySize, Theme.TextSecondary);
+        filler.parts.MinSize = 10;
+        filler.totalHoras = Kit.Label(row, "totalHoras", "", Kit.ContentW - 80, 36, 52, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right).AsNumber(display);
+        filler.totalHoras.MinSize = 10;
         // Right-aligned so "h" ends on the money's right edge.
-        Kit.Label(row, "EtiquetaH", "h", Kit.ContentW - 28, 34, 12, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
+        Kit.Label(row, "EtiquetaH", "h", Kit.ContentW - 28, 36, 12, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
         return row;
     }
 }

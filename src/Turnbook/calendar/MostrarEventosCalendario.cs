@@ -6,8 +6,8 @@ using Turnbook.UI;
 
 namespace Turnbook.Calendar;
 
-/// The list of the tapped day's work events: one row per event with its job, money and
-/// hours, the day's date and sums above; a picked row can be deleted or modified.
+/// The list of the tapped day's work events: one row per event with its job, kind, clock times,
+/// money and hours, the day's date and sums above; a picked row can be deleted or modified.
 public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Component
 {
     public ScrollView scrollView = null!;
@@ -93,6 +93,8 @@ public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Compon
         filler.trabajo.Text = job;
         filler.totalDinero.Text = money;
         filler.totalHoras.Text = hours;
+        if (stored != null) filler.ShowKind(stored);
+        else filler.parts.Owner.SetActive(false);
     }
 
     public void PreguntarSeguroBorrarEvento()

@@ -55,6 +55,31 @@ public static class EntryCommon
         dd.Value = same >= 0 ? same : dd.Value < dd.Options.Count ? Math.Max(0, dd.Value) : 0;
     }
 
+    /// The job a new entry starts with: the default job, else the job last used; null for none
+    /// (the list's first job then). A book that cannot be read now gives none: a form being cleared
+    /// or left must not fail for a preference, and the next read that matters says what is wrong.
+    public static string? PreferredJob(IJobStore jobs)
+    {
+        try { return jobs.TrabajoPorDefecto() ?? jobs.UltimoTrabajoUsado(); }
+        catch (StoreException) { return null; }
+    }
+
+    /// Refills a job list for a new entry, on `first` when it is on the list, else on the job a new
+    /// entry starts with, else on the list's first job.
+    public static void FillJobsForNewEntry(IJobStore jobs, Dropdown dd, string? first = null)
+    {
+        FillJobs(jobs, dd);
+        ChoosePreferredJob(jobs, dd, first);
+    }
+
+    /// Chooses that job on a list that holds the jobs already.
+    public static void ChoosePreferredJob(IJobStore jobs, Dropdown dd, string? first = null)
+    {
+        int at = first != null ? dd.Options.IndexOf(first) : -1;
+        if (at < 0 && PreferredJob(jobs) is { } name) at = dd.Options.IndexOf(name);
+        dd.Value = Math.Max(0, at);
+    }
+
     /// A date exactly as it is stored, "MM/dd/yyyy".
     public static bool TryReadStoredDate(string? text, out DateTime date) =>
         DateTime.TryParseExact(text, StoredText.DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);

@@ -162,7 +162,7 @@ public sealed class EntryScreens
     Dropdown JobCell(CardRows rows, int col, string captionName, float w = Col)
     {
         rows.Caption(col, captionName, Job, w);
-        return Kit.Dropdown(rows.Card, "dropDownTrabajos", CardRows.X(col), rows.Y + 20, w, Theme.ControlHeight, "dropDownTrabajosText");
+        return Kit.Dropdown(rows.Card, "dropDownTrabajos", CardRows.X(col), rows.Y + 20, w, Theme.ControlHeight, "dropDownTrabajosText").AsJobList(ctx.Language);
     }
 
     /// The back button leads home, asking first when the form holds unsaved changes (see LeaveGuard).

@@ -45,7 +45,7 @@ public abstract partial class HourForm : Component
     public Tr? addingTitle, editingTitle;
     /// The scrolling body of the form.
     public ScrollView? body;
-    /// Fills the form from the chosen job's latest entry of this kind, dated today.
+    /// Fills the form from the latest entry of this kind (of the job the user chose, if any), dated today.
     public ScreenObject repeatLastButton = null!;
     /// The buttons Enter presses in each mode: save the new entry, save the changes.
     public ScreenObject saveButton = null!, saveChangesButton = null!;
@@ -63,17 +63,16 @@ public abstract partial class HourForm : Component
     WorkEntry? untouched;
 
     protected readonly ScreenContext ctx;
-    readonly bool kindMoneyInGeneralFormat, clearingResetsJob;
+    readonly bool kindMoneyInGeneralFormat;
 
     /// kindMoneyInGeneralFormat: each kind's money is shown without trailing zeros (else with two
-    /// decimals); clearingResetsJob: clearing the form also goes back to the first job.
-    protected HourForm(ScreenContext ctx, EntryKind kind, bool kindMoneyInGeneralFormat = false, bool clearingResetsJob = false)
+    /// decimals).
+    protected HourForm(ScreenContext ctx, EntryKind kind, bool kindMoneyInGeneralFormat = false)
     {
         this.ctx = ctx;
         Kind = kind;
         entry = new WorkEntry(kind);
         this.kindMoneyInGeneralFormat = kindMoneyInGeneralFormat;
-        this.clearingResetsJob = clearingResetsJob;
     }
 
     /// The kind of work event this form records.
@@ -103,8 +102,8 @@ public abstract partial class HourForm : Component
     /// Modify mode: the form shows a stored entry and its modify-mode buttons.
     public bool Modifying => panelAceptarCancelarModificar.ActiveSelf;
 
-    /// Back to an empty adding-mode form (the job too, for a form whose clearing resets it).
-    void Clear() => ClearEntry(clearingResetsJob);
+    /// Back to an empty adding-mode form, on the job a new entry starts with.
+    void Clear() => ClearEntry(resetJob: true);
 
     protected internal override void OnCreate() => Wire();
 
@@ -113,7 +112,7 @@ public abstract partial class HourForm : Component
         // A new form looks exactly like a cleared one.
         Clear();
         FechaText.Text = StoredText.FormatDate(ctx.Device.Today);
-        EntryCommon.FillJobs(ctx.Store.Jobs, dropDownTrabajos);
+        EntryCommon.FillJobsForNewEntry(ctx.Store.Jobs, dropDownTrabajos);
         Capture();
         MarkOpened();
     }
@@ -254,6 +253,11 @@ public abstract partial class HourForm : Component
         "No hay ningún registro anterior de este tipo para este trabajo que repetir.",
         "Não há nenhum registro anterior deste tipo para este trabalho para repetir.");
 
+    public static readonly Tr NoEarlierEntryAtAll = new(
+        "There is no earlier entry of this kind to repeat.",
+        "No hay ningún registro anterior de este tipo que repetir.",
+        "Não há nenhum registro anterior deste tipo para repetir.");
+
     /// A job chosen in a form that holds nothing else yet brings the rate, the withholding and the
     /// paid pause of that job's latest entry of this kind.
     void JobChosen()
@@ -274,16 +278,25 @@ public abstract partial class HourForm : Component
         untouched = entry.Copy();
     }
 
-    /// The chosen job's latest entry of this kind again, dated today: every value of it in the form.
+    /// The latest entry of this kind again, dated today: every value of it in the form, its job too.
+    /// A job the user chose in this form first narrows it to that job's latest entry; a job the
+    /// form chose by itself does not.
     public void RepeatLastEntry()
     {
         Capture();
         string job = entry.Text(EntryField.Job);
-        var last = ctx.Store.Entries.UltimoEventoDe(job, Kind);
+        var last = jobChosen ? ctx.Store.Entries.UltimoEventoDe(job, Kind) : ctx.Store.Entries.UltimoEventoDeTipo(Kind);
         if (last == null)
         {
-            ctx.Messages.Show(NoEarlierEntry);
+            ctx.Messages.Show(jobChosen ? NoEarlierEntry : NoEarlierEntryAtAll);
             return;
+        }
+        // The entry's job when it is still on the list; one deleted since leaves the form's job.
+        string lastJob = last.Entry.Text(EntryField.Job);
+        if (!jobChosen && dropDownTrabajos.Options.IndexOf(lastJob) is var at and >= 0)
+        {
+            dropDownTrabajos.Value = at;
+            job = lastJob;
         }
         var e = last.Entry.As(Kind);
         e[EntryField.Job] = job;
@@ -359,7 +372,8 @@ public abstract partial class HourForm : Component
     }
 
     /// Empties the form and returns it to adding mode: clock times "00:00", totals "0", the paid
-    /// pause on, no numbers. The date stays; the job stays unless resetJob.
+    /// pause on, no numbers. The date stays; with resetJob the job a new entry starts with is chosen
+    /// (the default job, else the job last used), else the job stays.
     protected void ClearEntry(bool resetJob)
     {
         var e = new WorkEntry(Kind);
@@ -377,7 +391,7 @@ public abstract partial class HourForm : Component
         Show(e);
         panelSeguroAñadirEvento.SetActive(false);
         ShowAddingMode();
-        if (resetJob) dropDownTrabajos.Value = 0;
+        if (resetJob) EntryCommon.ChoosePreferredJob(ctx.Store.Jobs, dropDownTrabajos);
         foreach (var g in PaidGroups) ResetTyping(g.In, g.Out);
         ResetTyping(horaEntradaPausaText, horaSalidaPausaText);
         MarkOpened();
@@ -668,8 +682,13 @@ public abstract partial class HourForm : Component
     /// Empties the form and returns it to adding mode, as its own clearing does.
     public void ClearForm() => Clear();
 
-    /// Refills the job list; while an entry is modified its job stays on the list, and chosen.
-    public void FillJobList() => EntryCommon.FillJobs(ctx.Store.Jobs, dropDownTrabajos, Modifying ? entry[EntryField.Job] : null);
+    /// Refills the job list; while an entry is modified its job stays on the list, and chosen. A new
+    /// entry whose job the user did not choose starts on the default job, else the job last used.
+    public void FillJobList()
+    {
+        if (Modifying || jobChosen) EntryCommon.FillJobs(ctx.Store.Jobs, dropDownTrabajos, Modifying ? entry[EntryField.Job] : null);
+        else EntryCommon.FillJobsForNewEntry(ctx.Store.Jobs, dropDownTrabajos);
+    }
 
     protected void ShowAddingMode()
     {

@@ -83,7 +83,9 @@ public sealed class SumarGastos(ScreenContext ctx) : Component
     /// Something was typed or chosen since the form opened.
     public bool HasUnsavedChanges() => opened != null && State() != opened;
 
-    public void RellenarDropdownTrabajoGasto() => EntryCommon.FillJobs(ctx.Store.Jobs, dropDownTrabajos);
+    /// The form opens on the default job, else the job last used.
+    public void RellenarDropdownTrabajoGasto() =>
+        EntryCommon.FillJobsForNewEntry(ctx.Store.Jobs, dropDownTrabajos);
 
     /// Marks a field that holds no number as the user types; the save refuses it.
     void CheckNumbers(bool showMessage)

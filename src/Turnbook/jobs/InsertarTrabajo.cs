@@ -134,6 +134,7 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
         var (fecha, dias) = StorableDetails();
         var jobs = ctx.Store.Jobs;
         if (jobs.NombreOcupado(nombre, null)) RefuseTakenName(nombre);
+        RefuseLookAlike(nombre, null);
         jobs.InsertarTrabajo(nombre, fecha, dias, ObjectText.Of(notaTrabajoObj), porDefecto);
         infoTrabajoAñadido.SetActive(true);
         panelTrabajoAñadido.SetActive(true);
@@ -154,6 +155,15 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
         if (fecha.Length > 0 && !Turnbook.Entry.EntryCommon.TryReadStoredDate(fecha, out _))
             throw new UserFacingException(ctx.Text(Turnbook.Entry.EntryCommon.BadDate));
         return (fecha, ObjectText.Of(diasVacacionesObj));
+    }
+
+    /// "Trabajo por defecto" is how the default job is shown: another job of that name would be
+    /// told from it by nobody, so the name counts as taken while the default job is stored.
+    void RefuseLookAlike(string nombre, string? renaming)
+    {
+        if (JobNames.LooksLikeDefaultJob(nombre) && !string.Equals(renaming, Prueba.DefaultJob, StringComparison.Ordinal)
+            && ctx.Store.Jobs.NombreOcupado(Prueba.DefaultJob, null))
+            RefuseTakenName(nombre);
     }
 
     void RefuseTakenName(string nombre)
@@ -181,6 +191,8 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
 
     /// The job's row as it was when the form showed it: changes are stored only over that row.
     StoredRow? shownRow;
+    /// Whether the job on show was the default job when it was shown.
+    bool shownDefault;
 
     public void RellenarCamposTrabajo()
     {
@@ -195,6 +207,8 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
         inputdiasVacaciones.Text = dias;
         fechaIncorporacionText.Text = fecha;
         inputnotaTrabajo.Text = nota;
+        shownDefault = job?.IsDefault == true;
+        trabajoPorDefecto.Set(shownDefault, false);
         trabajoMostrado = found ? nombre : null;
         inputnombreTrabajo.Invalid = false;
         errorFaltaNombreText.SetActive(false);
@@ -225,8 +239,8 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
 
     public void BotonModificarTrabajo() => panelSeguroModificarRegistro.SetActive(true);
 
-    /// Saves the shown joining date, holiday days and note, and a new name; the job's events
-    /// and expenses follow a new name in the same transaction.
+    /// Saves the shown joining date, holiday days, note and default mark, and a new name; the job's
+    /// events and expenses follow a new name in the same transaction.
     public void AceptarModificarTrabajo()
     {
         panelSeguroModificarRegistro.SetActive(false);
@@ -238,7 +252,10 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
         }
         string anterior = trabajoMostrado ?? dropDownTrabajosText.Text;
         var (fecha, dias) = StorableDetails();
-        try { ctx.Store.Jobs.ModificarTrabajo(anterior, nuevo, fecha, dias, ObjectText.Of(notaTrabajoObj), shownRow); }
+        if (!string.Equals(nuevo, anterior, StringComparison.Ordinal)) RefuseLookAlike(nuevo, anterior);
+        // The mark is written only when it was changed, so a row another program wrote keeps its value.
+        bool? mark = trabajoPorDefecto.IsOn == shownDefault ? null : trabajoPorDefecto.IsOn;
+        try { ctx.Store.Jobs.ModificarTrabajo(anterior, nuevo, fecha, dias, ObjectText.Of(notaTrabajoObj), shownRow, mark); }
         catch (JobNameTakenException)
         {
             inputnombreTrabajo.Invalid = true;
@@ -247,7 +264,7 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
 
         LimpiarCanvasInsertarTrabajo();
         ctx.Router.MostrarCanvasPantallaPrincipal();
-        ctx.Messages.Show(JobUpdated, nuevo);
+        ctx.Messages.Show(JobUpdated, JobNames.Shown(nuevo, ctx.Language.GetCurrentLanguage()));
     }
 
     public void CancelarModificarTrabajo() => panelSeguroModificarRegistro.SetActive(false);
@@ -260,7 +277,7 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
         inputnotaTrabajo.Text = "";
         inputdiasVacaciones.Text = "";
         inputnombreTrabajo.Invalid = false;
-        trabajoPorDefecto.Set(false, true);
+        trabajoPorDefecto.Set(false, false);
         errorFaltaNombreText.SetActive(false);
         infoDatosActualizados.SetActive(false);
         infoTrabajoAñadido.SetActive(false);

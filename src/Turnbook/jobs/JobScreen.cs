@@ -22,7 +22,7 @@ public static class JobScreen
         float cw = Kit.ContentW - 24;
         var stored = Kit.Card(s, "TrabajosGuardados", Kit.Margin, Kit.AppBarH + 12, Kit.ContentW, 84);
         Caption(stored, "EtiquetaTrabajosGuardados", new("Stored jobs", "Trabajos guardados", "Trabalhos salvos"), 10);
-        f.dropDownTrabajos = Kit.Dropdown(stored, "dropDownTrabajos", 12, 32, cw, Theme.ControlHeight, "dropDownTrabajosText");
+        f.dropDownTrabajos = Kit.Dropdown(stored, "dropDownTrabajos", 12, 32, cw, Theme.ControlHeight, "dropDownTrabajosText").AsJobList(ctx.Language);
         f.dropDownTrabajosText = f.dropDownTrabajos.Caption!;
         var hint = Kit.Text(f.dropDownTrabajos.Owner, "dropDownTrabajosHint",
             new("Choose a job to see or change it", "Elige un trabajo para verlo o cambiarlo", "Escolha um trabalho para vê-lo ou alterá-lo"),

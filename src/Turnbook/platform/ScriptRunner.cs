@@ -234,7 +234,8 @@ public sealed class ScriptRunner
     {
         var o = Shown(name);
         var dd = o.Get<Dropdown>() ?? throw new ScriptFailure(name + " is not a drop-down list");
-        int index = dd.Options.IndexOf(option);
+        // An option is named by the text it keeps or by the one it shows.
+        int index = dd.IndexOfShownOrKept(option);
         if (index < 0) throw new ScriptFailure(name + " has no option \"" + option + "\" (it offers: " + string.Join(", ", dd.Options.Select(x => "\"" + x + "\"")) + ")");
         if (!dd.IsOpen)
         {

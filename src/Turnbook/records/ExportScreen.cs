@@ -136,7 +136,7 @@ public sealed class ExportScreen(ScreenContext ctx) : Component
 
         var job = Kit.Card(s, "exportJobCard", Kit.Margin, Kit.AppBarH + 180, w, 86);
         Caption(job, "EtiquetaTrabajo", new("Job", "Trabajo", "Trabalho"));
-        c.jobList = Kit.Dropdown(job, "exportJobDropdown", 12, 34, inner, Theme.ControlHeight, "exportJobText");
+        c.jobList = Kit.Dropdown(job, "exportJobDropdown", 12, 34, inner, Theme.ControlHeight, "exportJobText").AsJobList(ctx.Language);
         c.jobs = new JobChoice(c.jobList);
         c.jobList.OnValueChanged.Add(c.jobs.Choose);
 

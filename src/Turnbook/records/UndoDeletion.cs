@@ -42,7 +42,8 @@ public sealed class UndoDeletion(ScreenContext ctx) : Component
     public void DeleteJob(string name)
     {
         var rows = ctx.Store.Jobs.BorrarTrabajoGuardandoFila(name);
-        if (rows.Any) Offer(rows, ctx.Messages.Format(JobDeleted, name), ctx.Messages.Format(JobBack, name));
+        string shown = JobNames.Shown(name, ctx.Language.GetCurrentLanguage());
+        if (rows.Any) Offer(rows, ctx.Messages.Format(JobDeleted, shown), ctx.Messages.Format(JobBack, shown));
     }
 
     void Offer(DeletedRows rows, string told, string back)

@@ -39,7 +39,7 @@ public static class ReportsScreen
         c.reportsPeriodText.Bold = true;
         c.reportsRangeText = Kit.Label(controls, "reportsRangeText", "", 56, 86, w - 112, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center);
         float measureW = 140;
-        c.dropDownTrabajos = Kit.Dropdown(controls, "dropDownTrabajos", 16, 112, inner - measureW - 8, Theme.ControlHeight, "dropDownTrabajosText");
+        c.dropDownTrabajos = Kit.Dropdown(controls, "dropDownTrabajos", 16, 112, inner - measureW - 8, Theme.ControlHeight, "dropDownTrabajosText").AsJobList(ctx.Language);
         c.dropDownTrabajos.OnValueChanged.Add(c.ChooseJob);
         var measures = new ToggleGroup();
         float mx = 16 + inner - measureW;

@@ -160,7 +160,7 @@ public static class PayStatementScreen
         Kit.Button(period, "cobroUltimoMes", new("Last month", "Mes pasado", "Mês passado"), 20 + chipW, 56, chipW, Theme.ControlHeight, c.cobroUltimoMes, ButtonStyle.Chip);
 
         var jobCard = Kit.Card(body, "cobroTrabajo", 0, 0, w, 64);
-        c.dropDownTrabajos = Kit.Dropdown(jobCard, "dropDownTrabajos", 12, 12, inner, Theme.ControlHeight, "dropDownTrabajosText");
+        c.dropDownTrabajos = Kit.Dropdown(jobCard, "dropDownTrabajos", 12, 12, inner, Theme.ControlHeight, "dropDownTrabajosText").AsJobList(ctx.Language);
         c.dropDownTrabajos.OnValueChanged.Add(c.ElegirTrabajo);
 
         var res = Kit.Card(body, "cobroResultado", 0, 0, w, 0);

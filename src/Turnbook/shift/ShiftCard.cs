@@ -45,14 +45,48 @@ public sealed class ShiftCard(ScreenContext ctx) : Component
         // The forms are all created by now.
         ctx.Screens.Normal.Saved += _ => EndClockedOut();
         // The first start adds its default job after the card was first shown.
-        EntryCommon.FillJobs(ctx.Store.Jobs, jobs);
+        FillJobs();
+        jobs.OnValueChanged.Add(_ => picked = true);
+    }
+
+    /// The user chose a job in the list since the last clock-in: it stays chosen.
+    bool picked;
+
+    /// The settings key of the identifier of the job last clocked in: a rename keeps it, a deletion
+    /// leaves it pointing at nothing.
+    public const string LastJobSetting = "ShiftLastJobId";
+
+    /// The job list, on the job last clocked in while it is stored, else the default job (else the job
+    /// last used).
+    void FillJobs()
+    {
+        if (picked)
+        {
+            EntryCommon.FillJobs(ctx.Store.Jobs, jobs);
+            return;
+        }
+        string? last = ctx.Settings.GetString(LastJobSetting) is { } text
+                       && long.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long id)
+            ? ctx.Store.Jobs.NombrePorId(id)
+            : null;
+        EntryCommon.FillJobsForNewEntry(ctx.Store.Jobs, jobs, first: last);
+    }
+
+    void RememberJob(string name)
+    {
+        if (ctx.Store.Jobs.TrabajoPorNombre(name) is not { Id: > 0 } job) return;
+        try { ctx.Settings.SetString(LastJobSetting, job.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The shift runs; only the choice is not kept for next time (the settings log why).
+        }
     }
 
     /// Back on the home screen: a clock-out that was not saved leaves the shift running.
     protected internal override void OnShown()
     {
         clockingOut = null;
-        EntryCommon.FillJobs(ctx.Store.Jobs, jobs);
+        FillJobs();
         Refresh();
     }
 
@@ -124,7 +158,8 @@ public sealed class ShiftCard(ScreenContext ctx) : Component
             ctx.Messages.Show(ShiftTexts.AlreadyRunning);
             return;
         }
-        // The list as it stands (the first start adds its default job after the card is shown).
+        // The list as it stands (the first start adds its default job after the card is shown), on
+        // the job the user chose.
         EntryCommon.FillJobs(ctx.Store.Jobs, jobs);
         if (jobs.SelectedText is not { } name)
         {
@@ -140,6 +175,8 @@ public sealed class ShiftCard(ScreenContext ctx) : Component
             return;
         }
         Log.Info("Shift started for " + name + " at " + ShiftTexts.Clock(shift.Start.LocalDateTime));
+        RememberJob(name);
+        picked = false;
         Shown = shift;
         ShowShift(shift);
     }

@@ -23,12 +23,12 @@ public static class ShiftScreen
         var idle = card.Child("shiftIdle", 0, 0, w, Height);
         Kit.Text(idle, "shiftTitle", ShiftTexts.Title, Pad, 12, inner, 22).Bold = true;
         const float clockInW = 132;
-        c.jobs = Kit.Dropdown(idle, "shiftJobDropdown", Pad, 44, inner - clockInW - 12, Theme.ControlHeight, "shiftJobDropdownText");
+        c.jobs = Kit.Dropdown(idle, "shiftJobDropdown", Pad, 44, inner - clockInW - 12, Theme.ControlHeight, "shiftJobDropdownText").AsJobList(ctx.Language);
         Kit.Button(idle, "clockInButton", ShiftTexts.ClockIn, w - Pad - clockInW, 44, clockInW, Theme.ControlHeight, () => c.ClockIn());
         c.idle = idle;
 
         var running = card.Child("shiftRunning", 0, 0, w, Height);
-        c.job = Kit.Label(running, "shiftJobText", "", Pad, 12, 212, 22);
+        c.job = Kit.Label(running, "shiftJobText", "", Pad, 12, 212, 22).AsJobName(ctx.Language);
         c.job.Bold = true;
         c.started = Kit.Label(running, "shiftStartText", "", Pad + 212, 12, inner - 212, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
         const float buttonsW = 96 + 8 + 108, left = 168;

@@ -45,7 +45,8 @@ public interface IJobStore
     /// Adds the default job unless a job of exactly that name exists.
     void InsertarTrabajoDefault(string nombre);
 
-    /// Adds a job; a taken name is refused with JobNameTakenException.
+    /// Adds a job; a taken name is refused with JobNameTakenException. A job added as the default
+    /// (trabajoPorDefecto 1) takes the mark from every other job in the same transaction.
     void InsertarTrabajo(string nombre, string fechaIncorporacion, string dias_vacaciones, string nota, int trabajoPorDefecto);
 
     void BorrarTrabajo(string nombre);
@@ -65,7 +66,19 @@ public interface IJobStore
     /// Saves a job's details under a new name (or the same one); its events and expenses follow a new
     /// name in the same transaction. With the row as the form showed it (JobRecord.Row), only while the
     /// row is still as it was: otherwise JobChangedException, or JobMissingException when it is gone.
-    void ModificarTrabajo(string anterior, string nuevo, string fecha, string dias, string nota, StoredRow? opened = null);
+    /// porDefecto: marks it as the default job (the mark leaves every other job in the same
+    /// transaction) or takes the mark away; null leaves the mark as stored.
+    void ModificarTrabajo(string anterior, string nuevo, string fecha, string dias, string nota, StoredRow? opened = null, bool? porDefecto = null);
+
+    /// The name of the job with that identifier (it follows a rename); null when none has it.
+    string? NombrePorId(long id);
+
+    /// The job marked as the default (one at a time); null when none is.
+    string? TrabajoPorDefecto();
+
+    /// The job of the work entry saved last (else of the expense saved last), while it is still a
+    /// stored job; null otherwise.
+    string? UltimoTrabajoUsado();
 
     /// The job names that stored work events carry, deleted jobs included, in the order of their texts.
     List<string> NombresTrabajosDeEventos();
@@ -101,6 +114,9 @@ public interface IEntryStore
 
     /// The job's readable work event of that kind with the latest date (of one day, the one stored last).
     StoredEvent? UltimoEventoDe(string job, EntryKind kind);
+
+    /// The readable work event of that kind, of any job, with the latest date (of one day, the one stored last).
+    StoredEvent? UltimoEventoDeTipo(EntryKind kind);
 
     /// Whether any work event is stored at all.
     bool HayEventos();

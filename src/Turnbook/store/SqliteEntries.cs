@@ -123,6 +123,17 @@ sealed class SqliteEntries(SqliteBook book) : IEntryStore
         return latest;
     });
 
+    /// One search of the job's index for each job name that events carry, so it too costs the same
+    /// however long the history.
+    public StoredEvent? UltimoEventoDeTipo(EntryKind kind)
+    {
+        StoredEvent? latest = null;
+        foreach (var job in book.Run(c => Texts(c, SqliteJobs.JobNamesOfEventsQuery)))
+            if (UltimoEventoDe(job, kind) is { } e && (latest == null || e.Date > latest.Date || e.Date == latest.Date && e.Id > latest.Id))
+                latest = e;
+        return latest;
+    }
+
     public bool HayEventos() => book.Run(c =>
     {
         using var cmd = Command(c, "SELECT EXISTS (SELECT 1 FROM EVENTOS)");

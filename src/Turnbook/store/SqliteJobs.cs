@@ -34,6 +34,7 @@ sealed class SqliteJobs(SqliteBook book) : IJobStore
 
     public void InsertarTrabajo(string nombre, string fechaIncorporacion, string dias_vacaciones, string nota, int trabajoPorDefecto)
     {
+        bool porDefecto = trabajoPorDefecto != 0;
         Insert("INSERT INTO TRABAJO (NOMBRE, FECHA_INCORPORACION, DIAS_VACACIONES, NOTA, TRABAJO_POR_DEFECTO) " +
                "VALUES (@nombre, @fechaIncorporacion, @dias_vacaciones, @nota, @trabajoPorDefecto)", nombre, cmd =>
         {
@@ -41,17 +42,28 @@ sealed class SqliteJobs(SqliteBook book) : IJobStore
             Bind(cmd, "@fechaIncorporacion", fechaIncorporacion);
             Bind(cmd, "@dias_vacaciones", dias_vacaciones);
             Bind(cmd, "@nota", nota);
-            cmd.Parameters.AddWithValue("@trabajoPorDefecto", trabajoPorDefecto);
-        });
+            cmd.Parameters.AddWithValue("@trabajoPorDefecto", porDefecto ? 1 : 0);
+        }, before: porDefecto ? ClearDefaults : null);
         book.Log.Info("Insert TRABAJO Done  ");
     }
 
+    /// One default job at a time: the mark leaves every other job in the transaction that sets it.
+    static void ClearDefaults(SqliteConnection c, SqliteTransaction tx)
+    {
+        using var cmd = Command(c, "UPDATE TRABAJO SET TRABAJO_POR_DEFECTO = 0 WHERE TRABAJO_POR_DEFECTO = 1", tx);
+        cmd.ExecuteNonQuery();
+    }
+
     /// Adds one job row; a taken name is refused (or, without refuseTaken, nothing is added: false).
-    internal bool Insert(string insert, string nombre, Action<SqliteCommand> bind, bool refuseTaken = true)
+    /// `before` runs in the same transaction, ahead of the insert.
+    internal bool Insert(string insert, string nombre, Action<SqliteCommand> bind, bool refuseTaken = true,
+        Action<SqliteConnection, SqliteTransaction>? before = null)
     {
         bool added = book.Run(c =>
         {
-            using var cmd = Command(c, insert);
+            using var tx = c.BeginTransaction();
+            before?.Invoke(c, tx);
+            using var cmd = Command(c, insert, tx);
             bind(cmd);
             try { cmd.ExecuteNonQuery(); }
             catch (SqliteException e) when (e.SqliteExtendedErrorCode == SqliteFaults.UniqueConstraint)
@@ -59,11 +71,42 @@ sealed class SqliteJobs(SqliteBook book) : IJobStore
                 if (refuseTaken) throw new JobNameTakenException(nombre);
                 return false;
             }
+            tx.Commit();
             return true;
         });
         if (added) book.Tell(new StoreChange(StoreChangeKind.Jobs, [], [], [nombre]));
         return added;
     }
+
+    public string? NombrePorId(long id) => book.Run(c =>
+    {
+        using var cmd = Command(c, "SELECT NOMBRE FROM TRABAJO WHERE ID_TRABAJO = @id");
+        cmd.Parameters.AddWithValue("@id", id);
+        return cmd.ExecuteScalar() as string;
+    });
+
+    /// The job marked as the default; of several (a book another program wrote), the one added last.
+    public string? TrabajoPorDefecto() => book.Run(c =>
+    {
+        using var cmd = Command(c, "SELECT NOMBRE FROM TRABAJO WHERE TRABAJO_POR_DEFECTO = 1 ORDER BY ID_TRABAJO DESC LIMIT 1");
+        return cmd.ExecuteScalar() as string;
+    });
+
+    /// The job of the work event saved last (the highest identifier), else of the expense saved last,
+    /// while that job is still stored.
+    public string? UltimoTrabajoUsado() => book.Run(c =>
+    {
+        foreach (var sql in new[]
+                 {
+                     "SELECT NOMBRE_TRABAJO FROM EVENTOS ORDER BY ID_EVENTO DESC LIMIT 1",
+                     "SELECT NOMBRE_TRABAJO FROM GASTOS ORDER BY ID_GASTO DESC LIMIT 1",
+                 })
+        {
+            using var cmd = Command(c, "SELECT NOMBRE FROM TRABAJO WHERE NOMBRE = (" + sql + ")");
+            if (cmd.ExecuteScalar() is string name) return name;
+        }
+        return null;
+    });
 
     public void BorrarTrabajo(string nombre) => BorrarTrabajoGuardandoFila(nombre);
 
@@ -106,14 +149,16 @@ sealed class SqliteJobs(SqliteBook book) : IJobStore
         return n > 0 && !string.Equals(nombre, except, StringComparison.Ordinal);
     });
 
-    public void ModificarTrabajo(string anterior, string nuevo, string fecha, string dias, string nota, StoredRow? opened = null)
+    public void ModificarTrabajo(string anterior, string nuevo, string fecha, string dias, string nota, StoredRow? opened = null, bool? porDefecto = null)
     {
         bool renamed = !string.Equals(nuevo, anterior, StringComparison.Ordinal);
         if (renamed && NombreOcupado(nuevo, anterior)) throw new JobNameTakenException(nuevo);
         book.Run(c =>
         {
             using var tx = c.BeginTransaction();
-            using (var cmd = Command(c, "UPDATE TRABAJO SET NOMBRE = @nuevo, FECHA_INCORPORACION = @fecha, DIAS_VACACIONES = @dias, NOTA = @nota where NOMBRE = @anterior"
+            // The row's own mark is judged against the row as opened, so the others are cleared after it stores.
+            using (var cmd = Command(c, "UPDATE TRABAJO SET NOMBRE = @nuevo, FECHA_INCORPORACION = @fecha, DIAS_VACACIONES = @dias, NOTA = @nota"
+                                        + (porDefecto == null ? "" : ", TRABAJO_POR_DEFECTO = @porDefecto") + " where NOMBRE = @anterior"
                                         + (opened == null ? "" : " AND " + SqliteRows.UnchangedCondition(opened)), tx))
             {
                 Bind(cmd, "@nuevo", nuevo);
@@ -121,12 +166,19 @@ sealed class SqliteJobs(SqliteBook book) : IJobStore
                 Bind(cmd, "@dias", dias);
                 Bind(cmd, "@nota", nota);
                 Bind(cmd, "@anterior", anterior);
+                if (porDefecto is { } mark) cmd.Parameters.AddWithValue("@porDefecto", mark ? 1 : 0);
                 if (opened != null) SqliteRows.BindUnchanged(cmd, opened);
                 int changed;
                 try { changed = cmd.ExecuteNonQuery(); }
                 catch (SqliteException e) when (e.SqliteExtendedErrorCode == SqliteFaults.UniqueConstraint) { throw new JobNameTakenException(nuevo); }
                 if (changed == 0)
                     throw SqliteRows.Exists(c, tx, "TRABAJO", "NOMBRE", anterior) ? new JobChangedException(anterior) : new JobMissingException(anterior);
+            }
+            if (porDefecto == true)
+            {
+                using var clear = Command(c, "UPDATE TRABAJO SET TRABAJO_POR_DEFECTO = 0 WHERE TRABAJO_POR_DEFECTO = 1 AND NOMBRE <> @nuevo", tx);
+                Bind(clear, "@nuevo", nuevo);
+                clear.ExecuteNonQuery();
             }
             if (renamed)
             {

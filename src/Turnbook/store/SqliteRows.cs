@@ -96,8 +96,19 @@ static class SqliteRows
             {
                 throw new RowTakenException(row.Table, row.Id);
             }
+            if (row.Table == "TRABAJO") KeepOneDefault(c, tx, row.Id);
         }
         tx.Commit();
+    }
+
+    /// A job put back as the default while another job took the mark meanwhile comes back without
+    /// it: one default at a time, the later choice kept.
+    static void KeepOneDefault(SqliteConnection c, SqliteTransaction tx, long id)
+    {
+        using var cmd = SqliteBook.Command(c, "UPDATE TRABAJO SET TRABAJO_POR_DEFECTO = 0 WHERE ID_TRABAJO = @id AND TRABAJO_POR_DEFECTO = 1" +
+                                              " AND EXISTS (SELECT 1 FROM TRABAJO WHERE TRABAJO_POR_DEFECTO = 1 AND ID_TRABAJO <> @id)", tx);
+        cmd.Parameters.AddWithValue("@id", id);
+        cmd.ExecuteNonQuery();
     }
 
     /// "Every column as it was": each column IS the value it held, NULL-safe, compared as stored.

@@ -310,7 +310,7 @@ sealed class SceneRenderer
             bool hovered = row.Contains(MouseX, MouseY) || KeyboardInUse && idx == d.Highlight;
             if (hovered) p.FillRect(row, Theme.Hover);
             float textW = lr.W - 24 - (scrolls ? 8 : 0);
-            string text = Ellipsize(d.Options[idx], Theme.BodySize, false, textW);
+            string text = Ellipsize(d.ShownOption(idx), Theme.BodySize, false, textW);
             p.Text(text, row.X + 12, row.Y + (row.H - Theme.BodySize) / 2, Theme.BodySize, false,
                 idx == d.Value ? Theme.PrimaryDark : Theme.Text);
         }

@@ -33,6 +33,34 @@ public sealed class Dropdown : Selectable
 
     public string? SelectedText => value >= 0 && value < Options.Count ? Options[value] : null;
 
+    Func<string, string>? format;
+
+    /// How an option is shown, when that differs from the text the list keeps (and gives back as
+    /// the choice). Null: shown as it is. The caption shows the choice so too.
+    public Func<string, string>? Format
+    {
+        get => format;
+        set
+        {
+            format = value;
+            if (Caption != null) Caption.Format = value;
+            Changed();
+        }
+    }
+
+    /// What the option at that position shows.
+    public string ShownOption(int index) => format == null ? Options[index] : format(Options[index]);
+
+    /// The position of the option that keeps or shows this text; -1 when none does.
+    public int IndexOfShownOrKept(string text)
+    {
+        int kept = Options.IndexOf(text);
+        if (kept >= 0 || format == null) return kept;
+        for (int i = 0; i < Options.Count; i++)
+            if (ShownOption(i) == text) return i;
+        return -1;
+    }
+
     public void ClearOptions()
     {
         Options.Clear();
