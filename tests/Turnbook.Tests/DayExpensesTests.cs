@@ -1,6 +1,7 @@
 using Turnbook.Calendar;
 using Turnbook.CalendarWidget;
 using Turnbook.Entry;
+using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 using Turnbook.Store;
 
@@ -202,5 +203,36 @@ public sealed class DayExpensesTests
         // Mended, it saves.
         app.Run($"type {field} 10", "tap AceptarModificarEventoGasto", "tap AceptarSeguroModificarEventoGasto", "expect-shown canvasCalendario");
         Assert.False(app.Scene.Find("canvasAñadirGasto") != null);
+    }
+
+    /// The pay statement and its PDF list the period's reimbursed expenses (date, job, note, amount)
+    /// above their total; one not reimbursed, of another month or unreadable is not among them.
+    [Fact]
+    public void The_pay_statement_and_the_pdf_list_the_reimbursed_expenses_of_the_period()
+    {
+        var app = new AppHarness().Start();
+        app.AddNormalEvent("12/10/2024", "Default Job", "20.00", "2.00");
+        long parking = AddExpense(app, "12/03/2024", "4.5", 1, "parking");
+        long fuel = AddExpense(app, "12/12/2024", "30", 1, "fuel");
+        AddExpense(app, "12/12/2024", "7", 0, "lunch");
+        AddExpense(app, "11/28/2024", "9", 1, "last month");
+        long bad = AddExpense(app, "12/13/2024", "x", 1, "bad amount");
+        app.Start().Run("tap mostrarCanvasAñadirCobro", "wait 0.1", "expect cobroGastos 34.50", "expect-shown cobroGastosLista",
+            $"expect-shown cobroGasto_{parking}", $"expect-shown cobroGasto_{fuel}", $"expect-hidden cobroGasto_{bad}");
+        var rows = app.Scene.Require("cobroGastosFilas").Children;
+        Assert.Equal(new[] { "cobroGasto_" + parking, "cobroGasto_" + fuel }, rows.Select(r => r.Name));
+        Assert.Equal(new[] { "12/03/2024", "Default Job", "4.50", "parking" },
+            new[] { "cobroGastoFecha", "cobroGastoTrabajo", "cobroGastoImporte", "cobroGastoNota" }.Select(n => ObjectText.Shown(rows[0].FindInSubtree(n)!)));
+        // A month without any: the list is out of sight.
+        app.Run("tap cobroMesSiguiente", "wait 0.1", "expect cobroGastos 0.00", "expect-hidden cobroGastosLista");
+
+        string pdf = Path.Combine(TempFolders.New("expenses-pdf"), "december.pdf");
+        Turnbook.Records.Exporter.Write(app.Store, new Turnbook.Records.ExportRequest(new DateTime(2024, 12, 1), new DateTime(2024, 12, 31), null,
+            Turnbook.Records.ExportFormat.Pdf), pdf, true, 10, new DateTime(2024, 12, 10));
+        var lines = RecordsFixture.PdfText(pdf).Split('\n').Select(l => string.Join(' ', l.Split(' ', StringSplitOptions.RemoveEmptyEntries))).ToList();
+        foreach (var line in new[] { "Date Job Note Amount", "12/03/2024 Default Job parking 4.50", "12/12/2024 Default Job fuel 30.00", "Reimbursed expenses 34.50" })
+            Assert.Contains(line, lines);
+        foreach (var note in new[] { "lunch", "last month", "bad amount" })
+            Assert.DoesNotContain(lines, l => l.Contains(note));
     }
 }
