@@ -34,6 +34,15 @@ public sealed class DayExpensesTests
     static RellenarPanelGastoCalendario ExpenseRow(AppHarness app, long id) =>
         app.Scene.The<MostrarEventosCalendario>().scrollContent.Children.Single(r => r.Name == "Gasto_" + id).Require<RellenarPanelGastoCalendario>();
 
+    /// The road as the README gives it, run as it stands.
+    [Fact]
+    public void The_expense_road_runs_as_it_stands()
+    {
+        var app = new AppHarness().Start();
+        app.Run(File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "roads", "expense-day.script")));
+        Assert.Equal(1, app.Count("GASTOS", "ID_GASTO = 1 AND DINERO_GASTO = '15' AND RETRIBUIDO = 1 AND NOTA = 'parking'"));
+    }
+
     /// The road: an expense typed in as a user would, seen in the day list, edited, deleted and put back.
     [Fact]
     public void An_expense_added_is_listed_edited_deleted_and_put_back_with_its_identifier()
@@ -50,7 +59,7 @@ public sealed class DayExpensesTests
             OpenToday, "expect totalDineroDia 20.00", "expect totalHorasDia 2.00", "expect totalGastosDia 12.50"));
         Assert.Equal(new[] { "Evento_" + work, "ResumenGastosDia", "Gasto_" + id }, RowNames(app));
         var row = ExpenseRow(app, id);
-        Assert.Equal(("Default Job", "parking", "12.5", "Reimbursed"), (row.trabajo.Text, row.nota.Text, row.importe.Text, row.retribuido.Text));
+        Assert.Equal(("Default Job", "parking", "12.50", "Reimbursed"), (row.trabajo.Text, row.nota.Text, row.importe.Text, row.retribuido.Text));
 
         // Edited in the expense form's modify mode; only its row changes.
         var workRow = app.Row("EVENTOS", "ID_EVENTO", work);
@@ -82,7 +91,9 @@ public sealed class DayExpensesTests
     public void A_day_with_only_an_expense_is_marked_apart_and_lists_it()
     {
         var app = new AppHarness().Start();
-        long id = AddExpense(app, "12/11/2024", "3.40", 0, "bus");
+        long id = AddExpense(app, "12/11/2024", "3.4", 0, "bus");
+        // Stored by another program: shown as stored, and it adds nothing to the day's total.
+        long odd = AddExpense(app, "12/11/2024", "abc", 1, "odd");
         app.AddNormalEvent("12/12/2024", "Default Job", "10.00", "1.00");
         AddExpense(app, "12/12/2024", "1.00", 1, "");
         app.Start().Run("tap mostrarCanvasCalendario");
@@ -94,11 +105,12 @@ public sealed class DayExpensesTests
         Assert.Equal(grid.Style.color_bubbleEvent, Mark(18).Color);
         Assert.NotEqual(Mark(17).Color, Mark(18).Color);
 
-        app.Run("tap Slot_17", "expect NumberEvents 0", "expect NumberEventsCaption entries", "expect NumberExpenses 1",
+        app.Run("tap Slot_17", "expect NumberEvents 0", "expect NumberEventsCaption entries", "expect NumberExpenses 2", "expect NumberExpensesCaption expenses",
             "tap LanzarRellenadorDatosEventosCanvas", "expect-shown canvasEventosCalendario", "expect fechaTextResumenDia 12/11/2024",
             "expect totalDineroDia 0.00", "expect totalGastosDia 3.40");
-        Assert.Equal(new[] { "ResumenGastosDia", "Gasto_" + id }, RowNames(app));
-        Assert.Equal("Not reimbursed", ExpenseRow(app, id).retribuido.Text);
+        Assert.Equal(new[] { "ResumenGastosDia", "Gasto_" + id, "Gasto_" + odd }, RowNames(app));
+        Assert.Equal(("3.40", "Not reimbursed"), (ExpenseRow(app, id).importe.Text, ExpenseRow(app, id).retribuido.Text));
+        Assert.Equal("abc", ExpenseRow(app, odd).importe.Text);
         app.Run("tap mostrarCanvasCalendario", "tap Slot_18", "expect NumberEvents 1", "expect NumberExpenses 1");
     }
 

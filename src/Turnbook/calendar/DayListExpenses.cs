@@ -89,16 +89,29 @@ public sealed class RellenarPanelGastoCalendario(MostrarEventosCalendario list) 
     public MultiLanguageText retribuido = null!;
     public string idGasto = "";
 
-    /// A note longer than this is shown cut, with an ellipsis; the row has one line for it.
-    public const int NoteShown = 34;
-
+    /// The amount with two decimals as every sum shows money; one that cannot be read, as stored.
+    /// A note longer than its line is cut with an ellipsis: the row has one line for it.
     public void Show(StoredExpense g)
     {
         trabajo.Text = g.Job ?? "";
-        string note = g.Note ?? "";
-        nota.Text = note.Length <= NoteShown ? note : note[..(NoteShown - 1)].TrimEnd() + "…";
-        importe.Text = g.Amount ?? "";
+        nota.Text = Fit(string.Join(' ', (g.Note ?? "").Split(new[] { '\r', '\n', '\t' }, StringSplitOptions.RemoveEmptyEntries)));
+        importe.Text = g.Readable && !string.IsNullOrWhiteSpace(g.Amount) ? StoredText.F2(g.Money) : g.Amount ?? "";
         retribuido.Use(g.IsReimbursed ? MostrarEventosCalendario.ReimbursedText : MostrarEventosCalendario.NotReimbursedText);
+    }
+
+    string Fit(string note)
+    {
+        ITextMeasurer m = Owner.Scene?.Text.Measurer ?? new EstimatedTextMeasurer();
+        float room = nota.Owner.Rect.W;
+        if (m.Width(note, nota.Size) <= room) return note;
+        int lo = 0, hi = note.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (m.Width(note[..mid].TrimEnd() + "…", nota.Size) <= room) lo = mid;
+            else hi = mid - 1;
+        }
+        return note[..lo].TrimEnd() + "…";
     }
 
     public void EnviarGastoSeleccionado() => list.PickExpense(idGasto);
@@ -138,7 +151,6 @@ static class ExpenseRows
         filler.trabajo.Bold = true;
         filler.trabajo.MinSize = 11;
         filler.nota = Kit.Label(row, "nota", "", left, 34, leftW, 22, Theme.SecondarySize, Theme.TextSecondary);
-        filler.nota.MinSize = 10;
         filler.importe = Kit.Label(row, "importe", "", Kit.ContentW - right, 8, right - 16, 26, 18, Amber, TextAlign.Right).AsMoney(display);
         filler.importe.Bold = true;
         filler.importe.MinSize = 12;
