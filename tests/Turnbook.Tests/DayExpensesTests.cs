@@ -247,4 +247,29 @@ public sealed class DayExpensesTests
         foreach (var note in new[] { "lunch", "last month", "bad amount" })
             Assert.DoesNotContain(lines, l => l.Contains(note));
     }
+
+    /// An expense is not work: the reports' bars and totals are the work's alone.
+    [Fact]
+    public void The_reports_leave_expenses_out_of_the_bars_and_totals()
+    {
+        var app = new AppHarness().Start();
+        app.AddNormalEvent("12/10/2024", "Default Job", "20.00", "2.00");
+        AddExpense(app, "12/10/2024", "50", 1, "tools");
+        AddExpense(app, "12/11/2024", "7", 0, "lunch");
+        app.Start().Run("tap showReportsButton", "wait 0.1", "expect-shown reportsScreen", "expect reportsTotalMoney 20.00", "expect reportsTotalHours 2.00");
+        var f = app.Scene.The<Turnbook.Reports.ReportsController>().Figures!;
+        Assert.Equal((20.00m, 2.00m), (f.Bars.Sum(b => b.Money), f.Bars.Sum(b => b.Hours)));
+    }
+
+    /// An expense left picked in the day list is not what the settings' list of unreadable entries opens.
+    [Fact]
+    public void Editing_an_unreadable_entry_opens_it_and_not_an_expense_picked_before()
+    {
+        // In a wide window the day list stands beside the month, its pick kept while the settings open.
+        var app = new AppHarness(windowSize: (1440, 900)).Start();
+        long expense = AddExpense(app, "12/10/2024", "4", 0, "picked");
+        long odd = app.AddNormalEvent("12/09/2024", "Default Job", "abc", "1.00");
+        app.Start().Run("tap mostrarCanvasCalendario", $"tap Gasto_{expense}", "tap MostrarCanvasPantallaPrincipal", "tap openMenuButton", "tap menuAjustes", "wait 0.1",
+            "tap showUnreadableEntriesButton", $"tap editUnreadable_{odd}", "expect-shown canvasAñadirHorasNormales", "expect-hidden canvasAñadirGasto");
+    }
 }
