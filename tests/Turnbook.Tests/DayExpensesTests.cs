@@ -128,6 +128,11 @@ public sealed class DayExpensesTests
         Assert.False(grid.checkEventExist(2024, 12, 11));
         app.Store.Expenses.BorrarGastoGuardandoFila(id.ToString());
         Assert.False(grid.checkEventExist(2024, 12, 13));
+
+        // Another program's expense is marked once the window notices the change.
+        app.Exec("INSERT INTO GASTOS (NOMBRE_TRABAJO, FECHA_GASTO, HORA_GASTO, DINERO_GASTO, RETENCION_GASTO, RETRIBUIDO, NOTA) " +
+                 "VALUES ('Default Job', '12/20/2024', '10:00', '2', '', 0, 'theirs')");
+        app.Run("wait 2.5", "tap Slot_26", "expect NumberExpenses 1", "expect NumberEvents 0");
     }
 
     /// An edit stores only over the row as it was opened: a change or a deletion elsewhere meanwhile

@@ -457,7 +457,7 @@ public sealed class EntryScreens
     }
 
     /// Shows an amount field's value in the expense bar, two decimals; a text that is not a
-    /// number shows a dash, since the field itself carries the error mark.
+    /// number, or one below zero, shows a dash, since the field itself carries the error mark.
     public sealed class AmountEcho(InputField field, TextLabel label) : Component
     {
         protected internal override void OnCreate() => field.OnValueChanged.Add(_ => Refresh());
@@ -466,6 +466,6 @@ public sealed class EntryScreens
 
         public static string Format(string text) =>
             string.IsNullOrWhiteSpace(text) ? StoredText.F2(0m)
-            : StoredText.TryParseDecimal(text, out var v) ? StoredText.F2(v) : "–";
+            : StoredText.TryParseDecimal(text, out var v) && v >= 0 ? StoredText.F2(v) : "–";
     }
 }
