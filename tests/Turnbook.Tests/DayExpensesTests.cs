@@ -74,9 +74,10 @@ public sealed class DayExpensesTests
         Assert.Equal(workRow, app.Row("EVENTOS", "ID_EVENTO", work));
         Assert.Equal(1, app.Count("GASTOS"));
 
-        // The form is back in adding mode for the next expense.
+        // The form is back in adding mode for the next expense, with what adding had chosen.
         app.Run("tap MostrarCanvasPantallaPrincipal", "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirGasto", "expect Title Expense",
             "expect-shown panelAceptarCancelarAñadir", "expect-hidden panelAceptarCancelarModificar", "expect inputFieldDineroGasto ");
+        Assert.True(app.Scene.Find("toggleRetribuida")!.Require<Toggle>().IsOn);
 
         // Deleted at once; Undo puts back the same row with the same identifier.
         app.Run(Lines("tap MostrarCanvasPantallaPrincipal", FromHome, "expect totalGastosDia 15.00", $"tap Gasto_{id}", "tap PreguntarSeguroBorrarEvento", "tap EliminarEventoGuardado",

@@ -112,6 +112,8 @@ public sealed class SumarGastos(ScreenContext ctx) : Component
 
     /// The job of the expense being modified, kept even when that job is no longer stored.
     string? modifiedJob;
+    /// What adding had chosen (the reimbursed switch, the job, the date and time), given back after a modification.
+    (bool Reimbursed, string? Job, string Date, string Time)? adding;
 
     /// Marks a field that holds no number, or a number the expense cannot have, as the user types;
     /// the save refuses it.
@@ -235,6 +237,7 @@ public sealed class SumarGastos(ScreenContext ctx) : Component
     /// chosen, also when that job was deleted since.
     public void ShowForModifying(StoredExpense g)
     {
+        if (!Modifying) adding = (toggleRetribuida.IsOn, dropDownTrabajos.SelectedText, FechaText.Text, horaGastoText.Text);
         panelAceptarCancelarAñadir.SetActive(false);
         panelAceptarCancelarModificar.SetActive(true);
         panelSeguroAñadirEvento.SetActive(false);
@@ -262,6 +265,15 @@ public sealed class SumarGastos(ScreenContext ctx) : Component
         panelSeguroModificarEvento.SetActive(false);
         panelEventoDesaparecido.SetActive(false);
         modifiedJob = null;
+        if (adding is { } a)
+        {
+            toggleRetribuida.IsOn = a.Reimbursed;
+            FechaText.Text = a.Date;
+            horaGastoText.Text = a.Time;
+            RellenarDropdownTrabajoGasto();
+            if (a.Job != null && dropDownTrabajos.Options.IndexOf(a.Job) is >= 0 and var i) dropDownTrabajos.Value = i;
+            adding = null;
+        }
         ShowMode(modifying: false);
     }
 
