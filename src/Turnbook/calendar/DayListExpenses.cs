@@ -94,6 +94,10 @@ public sealed class RellenarPanelGastoCalendario(MostrarEventosCalendario list) 
     public void Show(StoredExpense g)
     {
         trabajo.Text = g.Job ?? "";
+        // Without a note the job stands in the middle of the row, as a work row's does.
+        bool noted = !string.IsNullOrWhiteSpace(g.Note);
+        var r = trabajo.Owner.Rect;
+        trabajo.Owner.Rect = new RectF(r.X, noted ? 8 : 0, r.W, noted ? 26 : Owner.Rect.H);
         nota.Text = Fit(string.Join(' ', (g.Note ?? "").Split(new[] { '\r', '\n', '\t' }, StringSplitOptions.RemoveEmptyEntries)));
         importe.Text = g.Readable && !string.IsNullOrWhiteSpace(g.Amount) ? StoredText.F2(g.Money) : g.Amount ?? "";
         retribuido.Use(g.IsReimbursed ? MostrarEventosCalendario.ReimbursedText : MostrarEventosCalendario.NotReimbursedText);
