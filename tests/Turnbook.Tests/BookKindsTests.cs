@@ -124,6 +124,41 @@ public class BookKindsTests
         return string.Join("\n", lines);
     }
 
+    [BookTheory, Books]
+    public void One_default_job_the_job_last_used_and_expenses_edited_only_as_opened(string kind)
+    {
+        using var b = new TestBook(kind);
+        var s = b.Store;
+        s.Jobs.InsertarTrabajo("Warehouse", "", "", "", 1);
+        s.Jobs.InsertarTrabajo("Bar", "", "", "", 1);
+        Assert.Equal("Bar", s.Jobs.TrabajoPorDefecto());
+        s.Jobs.ModificarTrabajo("Warehouse", "Depot", "", "", "", s.Jobs.TrabajoPorNombre("Warehouse")!.Row, porDefecto: true);
+        Assert.Equal(("Depot", false), (s.Jobs.TrabajoPorDefecto(), s.Jobs.TrabajoPorNombre("Bar")!.IsDefault));
+        Assert.Equal("Depot", s.Jobs.NombrePorId(s.Jobs.TrabajoPorNombre("Depot")!.Id));
+
+        Assert.Null(s.Jobs.UltimoTrabajoUsado());
+        Normal(s, "12/11/2024", "Bar", "2.00", "20.00");
+        Normal(s, "12/10/2024", "Depot", "8.00", "80.00");
+        Assert.Equal("Depot", s.Jobs.UltimoTrabajoUsado());
+        Assert.Equal("Bar", s.Entries.UltimoEventoDeTipo(EntryKinds.Normal)!.Entry.Text(EntryField.Job));
+
+        long g = s.Expenses.InsertarGasto("12/10/2024", "Bar", "10:00", "5.00", "0", 1, "");
+        var opened = s.Expenses.GastoPorId(g.ToString())!;
+        var elsewhere = b.Another().Expenses.GastoPorId(g.ToString())!;
+        b.Another().Expenses.ActualizarGasto(g.ToString(), "12/10/2024", "Bar", "10:00", "6.00", "0", 1, "theirs", elsewhere.Row);
+        Assert.Throws<ExpenseChangedException>(() =>
+            s.Expenses.ActualizarGasto(g.ToString(), "12/10/2024", "Bar", "10:00", "7.00", "0", 1, "mine", opened.Row));
+        s.Expenses.ActualizarGasto(g.ToString(), "12/12/2024", "Bar", "10:00", "7.00", "0", 1, "mine", s.Expenses.GastoPorId(g.ToString())!.Row);
+        Assert.Equal([7.00m], s.Expenses.GastosEntre(Dec10, Dec10.AddDays(2), null).Select(e => e.Money));
+
+        var taken = s.Expenses.BorrarGastoGuardandoFila(g.ToString());
+        Assert.Null(s.Expenses.GastoPorId(g.ToString()));
+        Assert.Throws<ExpenseMissingException>(() =>
+            s.Expenses.ActualizarGasto(g.ToString(), "12/12/2024", "Bar", "10:00", "8.00", "0", 1, "", opened.Row));
+        s.ReponerFilas(taken);
+        Assert.Equal("mine", s.Expenses.GastoPorId(g.ToString())!.Note);
+    }
+
     [ServerFact]
     public void Every_read_answers_the_same_on_the_file_and_on_the_server()
     {

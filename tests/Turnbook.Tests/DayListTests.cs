@@ -105,8 +105,10 @@ public class DayListTests
         var grid = app.Scene.The<MonthGrid>();
         // An expense's row number may equal a work event's: it must not be listed as that event.
         grid.addEvent(2024, 12, 11, new EventObj(ids[0].ToString(), "GASTO"));
-        app.Run("tap Slot_17", "expect NumberEvents 1", "tap LanzarRellenadorDatosEventosCanvas", "expect-shown canvasCalendario");
+        // Counted apart from work; listed as an expense, and not at all when no expense has that number.
+        app.Run("tap Slot_17", "expect NumberEvents 0", "expect NumberExpenses 1", "tap LanzarRellenadorDatosEventosCanvas");
         Assert.Empty(app.Scene.The<MostrarEventosCalendario>().listaIdsEvento);
+        Assert.DoesNotContain(app.Scene.The<MostrarEventosCalendario>().scrollContent.Children, r => r.Name.StartsWith("Evento_"));
     }
 
     [Fact]

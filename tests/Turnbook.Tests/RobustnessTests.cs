@@ -130,13 +130,13 @@ public sealed class RobustnessTests
 
     /// What the field shows after the bad input (null: not looked at) and which field a refused save
     /// outlines (null: the entry is stored). The pause field takes letters, for its units ("30 min");
-    /// a withholding over 100 % and an hour form left without hours for its pause are refused.
+    /// a withholding over 100 % (an expense's too) and an hour form left without hours for its pause are refused.
     static (string? Shown, string? Outlined) Outcome(string show, string field, string typed, string? kept)
     {
         const string pause = "inputFieldTotalHorasPausa";
         if (field == pause && typed is "abc" or "1e400") return (typed, field);
         if (kept == null) return (null, field);
-        if (show != Expense && field.StartsWith("inputFieldRetencion", StringComparison.Ordinal) && kept == "1400") return (kept, field);
+        if (field.StartsWith("inputFieldRetencion", StringComparison.Ordinal) && kept == "1400") return (kept, field);
         if (show != Interval && field.StartsWith("inputFieldTotalHoras", StringComparison.Ordinal) && field != pause && kept is "" or "-0")
             return (kept, pause);
         return (kept, null);

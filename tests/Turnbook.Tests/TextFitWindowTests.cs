@@ -66,7 +66,7 @@ public sealed class TextFitWindowTests : IDisposable
     /// filled in, its pickers, a refused clock time, its confirmation and the question before leaving,
     /// the job form with its messages and panels, the pay statement, the settings with entries that
     /// cannot be read and their list, about, the calendar, the day list, an edit and a deletion,
-    /// and messages. Amounts carry a currency. "shot NAME" takes a screenshot.
+    /// an expense's edit, refusal and deletion, and messages. Amounts carry a currency. "shot NAME" takes a screenshot.
     static readonly string[] Tour =
     {
         "shot home", "tap clockInButton", "shot shift-running", "tap cancelShiftButton", "shot shift-cancel", "tap cancelShiftConfirmButton",
@@ -106,7 +106,12 @@ public sealed class TextFitWindowTests : IDisposable
         "tap mostrarCanvasCalendario", "shot calendar", "tap LanzarRellenadorDatosEventosCanvas", "shot day-list",
         "tap Evento_501", "shot day-list-picked", "tap ModificarEventoGuardado", "shot edit",
         "tap CancelarModificarEventoHoraNormal", "tap LanzarRellenadorDatosEventosCanvas", "tap Evento_501", "tap PreguntarSeguroBorrarEvento",
-        "shot day-delete", "tap CancelarBorrarEvento", "tap mostrarCanvasCalendario", "tap Slot_17", "tap LanzarRellenadorDatosEventosCanvas",
+        "shot day-delete", "tap CancelarBorrarEvento",
+        "tap Gasto_1", "shot day-list-expense", "tap ModificarEventoGuardado", "type inputFieldDineroGasto -1", "tap AceptarModificarEventoGasto",
+        "shot expense-refused", "type inputFieldDineroGasto 12.40", "tap AceptarModificarEventoGasto", "shot expense-edit-confirm",
+        "tap CancelarSeguroModificarEventoGasto", "tap CancelarModificarEventoGasto", "tap LanzarRellenadorDatosEventosCanvas", "tap Gasto_1",
+        "tap PreguntarSeguroBorrarEvento", "tap EliminarEventoGuardado", "shot expense-deleted", "tap undoButton", "tap LanzarRellenadorDatosEventosCanvas",
+        "tap mostrarCanvasCalendario", "tap Slot_17", "tap LanzarRellenadorDatosEventosCanvas",
         "shot empty-day",
     };
 

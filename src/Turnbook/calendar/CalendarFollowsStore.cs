@@ -7,7 +7,7 @@ namespace Turnbook.Calendar;
 
 /// Keeps the calendar's markers in step with the record store, from its notice of each change: the
 /// days a write touched are read again (a saved entry gets its marker, a deleted one loses it, a moved
-/// one follows its date), a stored expense gets its marker on its day, and when all of the book
+/// one follows its date), and so do expenses, and when all of the book
 /// changed (a restore, another program's change, a new book) the markers are dropped and the month on
 /// show is read again. The grid paints what changed whether its screen is shown or not. The write is
 /// done by then, so a read that fails is logged and leaves the markers as they were; the calendar
@@ -44,8 +44,8 @@ public sealed class CalendarFollowsStore
             // Job names are not shown on the grid: a renamed job leaves it as it is.
             if (change.Touches(StoreChangeKind.Entries))
                 foreach (var day in change.Days) WorkOf(day);
-            if (change.What == StoreChangeKind.Expenses && change.Days.Count == 1)
-                foreach (var id in change.Ids) Expense(change.Days[0], id);
+            if (change.Touches(StoreChangeKind.Expenses))
+                foreach (var day in change.Days) ExpensesOf(day);
             grid.RepaintIfStale();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -74,10 +74,13 @@ public sealed class CalendarFollowsStore
         markers.SyncDay(day.Year, day.Month, day.Day, reading, ev => ev.description != ControladorCalendario.ExpenseMarker);
     }
 
-    void Expense(DateTime day, long id)
+    /// The day's expenses as stored now; its work markers stay.
+    void ExpensesOf(DateTime day)
     {
-        var marker = new EventObj(Text(id), ControladorCalendario.ExpenseMarker);
-        if (!markers.Events(day.Year, day.Month, day.Day).Contains(marker)) markers.Add(day.Year, day.Month, day.Day, marker);
+        reading.Clear();
+        foreach (var g in store.Expenses.GastosEntre(day, day, null))
+            reading.Add(new EventObj(Text(g.Id), ControladorCalendario.ExpenseMarker));
+        markers.SyncDay(day.Year, day.Month, day.Day, reading, ev => ev.description == ControladorCalendario.ExpenseMarker);
     }
 
     static string Text(long id) => id.ToString(CultureInfo.InvariantCulture);

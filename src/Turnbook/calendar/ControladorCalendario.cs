@@ -10,7 +10,7 @@ public sealed partial class ControladorCalendario(MonthGrid grid, MostrarEventos
 {
     public MonthGrid monthGrid = grid;
 
-    /// The marker description of an expense; only work events go to the day list.
+    /// The marker description of an expense: counted apart from work, listed after it.
     public const string ExpenseMarker = "GASTO";
 
     const int GoogleMaterialStyle = 3;
@@ -20,6 +20,7 @@ public sealed partial class ControladorCalendario(MonthGrid grid, MostrarEventos
 
     protected internal override void OnCreate()
     {
+        monthGrid.Secondary = e => e.description == ExpenseMarker;
         monthGrid.initMonthGrid();
         monthGrid.setUIStyle(GoogleMaterialStyle);
         // In a wide window the month stands beside home, where the language is switched.
@@ -34,7 +35,11 @@ public sealed partial class ControladorCalendario(MonthGrid grid, MostrarEventos
         monthGrid.delegate_onmonthchanged = monthUpdated;
         monthGrid.delegate_oneventselected = eventsDiscovered;
         monthGrid.delegate_onnowday = backHome;
-        monthGrid.EmptyDaySelected = _ => dayList.totalEventosDia = 0;
+        monthGrid.EmptyDaySelected = _ =>
+        {
+            dayList.totalEventosDia = 0;
+            dayList.listaIdsGasto.Clear();
+        };
     }
 
     public void dayUpdated(TimeObj time)
@@ -73,5 +78,7 @@ public sealed partial class ControladorCalendario(MonthGrid grid, MostrarEventos
             dayList.listaIdsEvento.Add(e.name);
         }
         dayList.totalEventosDia = n;
+        dayList.listaIdsGasto.Clear();
+        dayList.listaIdsGasto.AddRange(list.Where(e => e.description == ExpenseMarker).Select(e => e.name));
     }
 }

@@ -43,6 +43,11 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
 
     public void ModificarEventoGuardado()
     {
+        if (gastoSeleccionado != "")
+        {
+            ModifyPickedExpense();
+            return;
+        }
         if (eventoSeleccionado == "") return;
         // Read once with the values the form shows: a change after it makes the save refuse, never overwrite.
         var stored = ctx.Store.Entries.EventoPorId(eventoSeleccionado);

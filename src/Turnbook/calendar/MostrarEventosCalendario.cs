@@ -7,7 +7,8 @@ using Turnbook.UI;
 namespace Turnbook.Calendar;
 
 /// The list of the tapped day's work events: one row per event with its job, kind, clock times,
-/// money and hours, the day's date and sums above; a picked row can be deleted or modified.
+/// money and hours, the day's date and sums above, and the day's expenses after them; a picked row
+/// can be deleted or modified.
 public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Component
 {
     public ScrollView scrollView = null!;
@@ -36,7 +37,7 @@ public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Compon
 
     public void LanzarRellenadorDatosEventosCanvas()
     {
-        if (totalEventosDia == 0)
+        if (!HoldsAnything)
         {
             ctx.Messages.Show(NoEntries);
             return;
@@ -44,6 +45,7 @@ public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Compon
         // A second opening before the list was cleared starts again from the first identifier.
         if (y > 0 || scrollContent.Children.Count > 0) RestartListing();
         for (int i = 0; i < totalEventosDia; i++) generateItem(i);
+        ListExpenses();
         scrollView.ScrollToTop();
         ShowPicked();
         ctx.Router.mostrarCanvasEventosCalendario();
@@ -59,6 +61,7 @@ public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Compon
         totalDineroDiaTemp = 0;
         totalHorasDiaTemp = 0;
         eventoSeleccionado = "";
+        ForgetExpensePick();
     }
 
     public void generateItem(int itemNumber)
@@ -99,13 +102,18 @@ public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Compon
 
     public void PreguntarSeguroBorrarEvento()
     {
-        if (eventoSeleccionado != "") panelSeguroBorrarEvento.SetActive(true);
+        if (AnythingPicked) panelSeguroBorrarEvento.SetActive(true);
     }
 
     public void CancelarBorrarEvento() => panelSeguroBorrarEvento.SetActive(false);
 
     public void EliminarEventoGuardado()
     {
+        if (gastoSeleccionado != "")
+        {
+            DeletePickedExpense();
+            return;
+        }
         if (eventoSeleccionado == "") return;
         // Kept for ten seconds: the message bar offers to undo the deletion.
         if (!ctx.Screens.Undo.DeleteEvent(eventoSeleccionado))
@@ -124,26 +132,30 @@ public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Compon
             Log.Info("Destruimos hijo  " + i);
         }
         listaIdsEvento.Clear();
+        listaIdsGasto.Clear();
         y = 0;
         panelSeguroBorrarEvento.SetActive(false);
         totalEventosDia = 0;
         totalDineroDiaTemp = 0;
         totalHorasDiaTemp = 0;
         eventoSeleccionado = "";
+        ForgetExpensePick();
         ShowPicked();
     }
 
     /// Shows which row is picked; edit and delete act only with one.
     internal void ShowPicked()
     {
-        if (editButton != null) editButton.Interactable = eventoSeleccionado != "";
-        if (deleteButton != null) deleteButton.Interactable = eventoSeleccionado != "";
+        if (editButton != null) editButton.Interactable = AnythingPicked;
+        if (deleteButton != null) deleteButton.Interactable = AnythingPicked;
         foreach (var row in scrollContent.Children)
         {
             var panel = row.Get<Panel>();
-            var filler = row.Get<RellenarPanelEventosCalendario>();
-            if (panel == null || filler == null) continue;
-            bool picked = filler.idEvento == eventoSeleccionado;
+            if (panel == null) continue;
+            bool picked;
+            if (row.Get<RellenarPanelEventosCalendario>() is { } filler) picked = eventoSeleccionado != "" && filler.idEvento == eventoSeleccionado;
+            else if (row.Get<RellenarPanelGastoCalendario>() is { } expense) picked = gastoSeleccionado != "" && expense.idGasto == gastoSeleccionado;
+            else continue;
             panel.Background = picked ? Theme.Selected : Theme.Card;
             panel.Border = picked ? Theme.Primary : Rgba.Transparent;
         }

@@ -40,6 +40,7 @@ public sealed partial class RellenarPanelEventosCalendario(MostrarEventosCalenda
     public void EnviarEventoSeleccionado()
     {
         list.eventoSeleccionado = idEvento;
+        list.gastoSeleccionado = "";
         list.ShowPicked();
     }
 

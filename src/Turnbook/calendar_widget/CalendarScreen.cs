@@ -27,6 +27,8 @@ public static class CalendarScreen
 
     public static readonly Tr Entries = new("entries", "registros", "registros");
     public static readonly Tr OneEntry = new("entry", "registro", "registro");
+    public static readonly Tr Expenses = new("expenses", "gastos", "despesas");
+    public static readonly Tr OneExpense = new("expense", "gasto", "despesa");
     public static readonly Tr SelectedDay = new("Selected day", "Día seleccionado", "Dia selecionado");
     public static readonly Tr BackToToday = new("Back to today", "Volver a hoy", "Voltar para hoje");
 
@@ -98,14 +100,13 @@ public static class CalendarScreen
         var number = Kit.Label(badge, "Day_Title2", "", 0, 0, 64, 64, 26, Theme.PrimaryDark, TextAlign.Center);
         number.Bold = true;
 
-        var weekday = Kit.Label(card, "Day_Title1", "", 96, 20, 190, 28, Theme.TitleSize, Theme.Text);
+        var weekday = Kit.Label(card, "Day_Title1", "", 96, 20, 136, 28, Theme.TitleSize, Theme.Text);
         weekday.Bold = true;
-        Kit.Text(card, "SelectedDayCaption", SelectedDay, 96, 50, 190, 22, Theme.SecondarySize, Theme.TextSecondary);
+        Kit.Text(card, "SelectedDayCaption", SelectedDay, 96, 50, 136, 22, Theme.SecondarySize, Theme.TextSecondary);
 
-        var count = Kit.Label(card, "NumberEvents", "", CardW - 96, 14, 80, 40, 28, Theme.PrimaryDark, TextAlign.Center);
-        count.Bold = true;
-        var countCaption = Kit.Text(card, "NumberEventsCaption", Entries, CardW - 96, 54, 80, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center);
-        countCaption.Format = plural => count.Text == "1" ? OneEntry.In(language) : plural;
+        // Work entries and expenses are counted apart: an expense is not work.
+        Count(card, "NumberEvents", CardW - 160, Theme.PrimaryDark, Entries, OneEntry, language);
+        Count(card, "NumberExpenses", CardW - 88, ExpenseCount, Expenses, OneExpense, language);
 
         Divider(card, "DayDivider", 0, 94, CardW);
         var today = card.Child("Calendar_Btn", 4, 98, CardW - 8, 38);
@@ -113,6 +114,18 @@ public static class CalendarScreen
         today.Child("Icon", 12, 7, 24, 24).Add(new Image { Sprite = SpriteShape.Today.ToString(), Color = Theme.Primary });
         var caption = Kit.Text(today, "Text", BackToToday, 46, 0, CardW - 70, 38, Theme.BodySize, Theme.Primary);
         caption.Bold = true;
+    }
+
+    /// The expenses' count, in the amber of an expense day's mark, darkened to be read as text.
+    static readonly Rgba ExpenseCount = new(176, 96, 0);
+
+    /// A count of the selected day and its caption under it, singular for one.
+    static void Count(ScreenObject card, string name, float x, Rgba color, Tr plural, Tr one, MultiLanguageManager language)
+    {
+        var count = Kit.Label(card, name, "", x, 14, 72, 40, 28, color, TextAlign.Center);
+        count.Bold = true;
+        var caption = Kit.Text(card, name + "Caption", plural, x, 54, 72, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center);
+        caption.Format = many => count.Text == "1" ? one.In(language) : many;
     }
 
     /// A round icon button with no handler of its own: the grid wires it.

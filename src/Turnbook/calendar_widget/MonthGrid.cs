@@ -52,6 +52,10 @@ public sealed partial class MonthGrid : Component
     /// Raised when the selected day holds no event, as a day with events raises delegate_oneventselected.
     public Action<TimeObj>? EmptyDaySelected;
 
+    /// Events of a second sort (the caller says which): counted apart from the others in the header,
+    /// and a day that holds only them is marked in a lighter look of its own.
+    public Func<EventObj, bool>? Secondary;
+
     /// Names the grid's circles draw with.
     public static readonly (string Name, SpriteShape Shape)[] SpriteShapes =
     {
@@ -63,6 +67,8 @@ public sealed partial class MonthGrid : Component
     public string idEventoCalendario = "";
     public ScreenObject? btn_nextMonth, btn_prevMonth, btn_calendar;
     public ScreenObject? label_year, label_month, label_dayOfWeek, label_dayNumber, label_numberEvents;
+    /// The count of the selected day's second-sort events; a layout may leave it out.
+    public ScreenObject? label_numberSecondary;
     public TimeObj currentTime;
     public Delegate_OnDaySelected? delegate_ondayselected;
     public Delegate_OnEventSelected? delegate_oneventselected;
@@ -116,6 +122,7 @@ public sealed partial class MonthGrid : Component
         label_dayOfWeek = Lookup("Day_Title1");
         label_dayNumber = Lookup("Day_Title2");
         label_numberEvents = Lookup("NumberEvents");
+        label_numberSecondary = Owner.FindInSubtree("NumberExpenses");
         for (int n = 1; n <= max_day_slots; n++) slots[n] = Lookup(SlotNames[n]);
         addEventsListener();
         Style.changeUIStyle(current_UiStyle);
@@ -226,8 +233,21 @@ public sealed partial class MonthGrid : Component
             PaintSlot(currentTime.dayOffset + day, SlotState.Normal);
     }
 
-    void updateUiLabelEvents(int year, int month, int day) =>
-        SetText(label_numberEvents!, Decimal(markers.Events(year, month, day).Count));
+    void updateUiLabelEvents(int year, int month, int day)
+    {
+        var list = markers.Events(year, month, day);
+        int secondary = Secondary == null ? 0 : list.Count(Secondary);
+        SetText(label_numberEvents!, Decimal(list.Count - secondary));
+        if (label_numberSecondary != null) SetText(label_numberSecondary, Decimal(secondary));
+    }
+
+    /// How a day that holds these events is marked: none, the event look, or the lighter look of a
+    /// day that holds only second-sort events.
+    SlotState StateOf(List<EventObj>? list)
+    {
+        if (list == null || list.Count == 0) return SlotState.Normal;
+        return Secondary != null && list.TrueForAll(e => Secondary(e)) ? SlotState.SecondaryEvent : SlotState.Event;
+    }
 
     void populateAllSlot(int monthNumber, int year)
     {
@@ -243,8 +263,7 @@ public sealed partial class MonthGrid : Component
             }
             int d = s - currentTime.dayOffset;
             changeTextSlot(s, Decimal(d));
-            bool hasEvents = month != null && month.TryGetValue(d, out var list) && list != null && list.Count > 0;
-            PaintSlot(s, hasEvents ? SlotState.Event : SlotState.Normal);
+            PaintSlot(s, StateOf(month != null && month.TryGetValue(d, out var list) ? list : null));
         }
     }
 
@@ -260,7 +279,7 @@ public sealed partial class MonthGrid : Component
     int getDayInSlot(int numSlot) =>
         int.Parse(SlotParts.Of(slots[numSlot]!).Label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture);
 
-    enum SlotState { Disabled, Normal, Event, Selected }
+    enum SlotState { Disabled, Normal, Event, SecondaryEvent, Selected }
 
     void PaintSlot(int numSlot, SlotState state)
     {
@@ -289,6 +308,14 @@ public sealed partial class MonthGrid : Component
                 p.Image.Enabled = true;
                 if (!p.LabelObject.ActiveSelf) p.LabelObject.SetActive(true);
                 SetColor(p.Label, Style.color_dayTextEvent);
+                break;
+            case SlotState.SecondaryEvent:
+                p.Button.Interactable = true;
+                p.Image.Sprite = SpriteFilled;
+                p.Image.Color = Style.color_bubbleSecondary;
+                p.Image.Enabled = true;
+                if (!p.LabelObject.ActiveSelf) p.LabelObject.SetActive(true);
+                SetColor(p.Label, Style.color_dayTextNormal);
                 break;
             case SlotState.Selected:
                 p.Image.Sprite = SpriteUnfilled;
@@ -458,7 +485,7 @@ public sealed partial class MonthGrid : Component
             // The grid shows a full paint of the displayed month: an event elsewhere changes
             // nothing, one in it changes its own day's slot only (to the event look, selected or not).
             if (year != currentTime.year || month != currentTime.month) return;
-            if (day >= 1 && day <= currentTime.totalDays) PaintSlot(currentTime.dayOffset + day, SlotState.Event);
+            if (day >= 1 && day <= currentTime.totalDays) PaintSlot(currentTime.dayOffset + day, StateOf(markers.Events(year, month, day)));
             RecordPaint();
             MarksChanged?.Invoke();
             return;

@@ -22,6 +22,9 @@ public sealed class MonthGridStyle
     public Rgba color_dayTextEvent;
     public Rgba color_bubbleEvent;
     public Rgba color_bubbleSelectionMarker;
+    /// A day that holds only second-sort events (expenses): light amber in every style, so it never
+    /// reads as a work day.
+    public Rgba color_bubbleSecondary;
     public Rgba color_numberEvent;
     public Rgba color_year;
     public Rgba color_month;
@@ -71,6 +74,7 @@ public sealed class MonthGridStyle
         color_bubbleEvent = bubbleEvent;
         color_bubbleSelectionMarker = bubbleSelectionMarker;
         color_numberEvent = new Rgba(238, 105, 105, 255);
+        color_bubbleSecondary = new Rgba(255, 213, 153, 255);
         color_year = white;
         color_month = white;
         color_day = white;

@@ -31,6 +31,12 @@ public sealed class EntryScreens
     static readonly Tr TitleIntervalEdit = new("Edit work interval", "Modificar intervalo de trabajo", "Editar intervalo de trabalho");
     static readonly Tr TitleNormalEdit = new("Edit normal hours", "Modificar horas normales", "Editar horas normais");
     static readonly Tr TitleOvertimeEdit = new("Edit overtime", "Modificar horas extra", "Editar horas extras");
+    static readonly Tr TitleExpenseEdit = new("Edit expense", "Modificar gasto", "Editar despesa");
+    static readonly Tr AskModifyExpense = new("Save the changes to this expense?", "¿Guardar los cambios de este gasto?", "Salvar as alterações desta despesa?");
+    public static readonly Tr ExpenseGoneQuestion = new(
+        "This expense is no longer stored: it was deleted elsewhere. Save your changes as a new expense?",
+        "Este gasto ya no está guardado: se eliminó en otro lugar. ¿Guardar los cambios como un gasto nuevo?",
+        "Esta despesa já não está salva: foi excluída em outro lugar. Salvar as alterações como uma nova despesa?");
     static readonly Tr RepeatLast = new("Repeat the last entry", "Repetir el último registro", "Repetir o último registro");
     static readonly Tr Date = new("Date", "Fecha", "Data");
     static readonly Tr Job = new("Job", "Trabajo", "Trabalho");
@@ -378,12 +384,15 @@ public sealed class EntryScreens
         return s;
     }
 
-    public static ScreenObject Gasto(ScreenContext ctx) => new EntryScreens(ctx).ExpenseScreen();
+    public static ScreenObject Gasto(ScreenContext ctx, IExpenseEditing editing) => new EntryScreens(ctx).ExpenseScreen(editing);
 
-    ScreenObject ExpenseScreen()
+    ScreenObject ExpenseScreen(IExpenseEditing editing)
     {
         var (s, body) = Screen("canvasAñadirGasto", TitleExpense);
         var f = s.Add(new SumarGastos(ctx));
+        f.title = TitleOf(s);
+        f.addingTitle = TitleExpense;
+        f.editingTitle = TitleExpenseEdit;
 
         var when = new CardRows(body, "TarjetaFechaHora", null);
         f.FechaText = DateCell(when, 0, "FechaText", Date);
@@ -418,18 +427,37 @@ public sealed class EntryScreens
         var echo = Total(bar, "ResumenImporteGasto", Amount, 16, 200, MoneySize, Theme.PrimaryDark, money: true);
         f.resumenImporte = echo.Owner.Add(new AmountEcho(f.inputFieldDineroGasto, echo));
         var save = Kit.Button(bar, "BotonGuardarDatosEnBBDD", Kit.Save, BarRight - 120, ButtonY, 120, ButtonH, () => f.BotonGuardarDatosEnBBDD());
-        s.Require<Panel>().ConfirmButton = save.Owner;
+        s.Require<Panel>().ConfirmButton = f.saveButton = save.Owner;
+        f.panelAceptarCancelarAñadir = bar;
         f.panelSeguroAñadirEvento = AskPanel(s, "panelSeguroAñadirEvento", AskAddExpense,
             () => Summary(f.FechaText.Text, Amount, AmountEcho.Format(f.inputFieldDineroGasto.Text), null),
             "AceptarGuardarDatosEnBBDD", () => f.AceptarGuardarDatosEnBBDD(),
             "CancelarGuardarDatosEnBBDD", () => f.CancelarGuardarDatosEnBBDD());
+
+        // Modify mode, as the hour forms have it: the same grid, its own buttons and questions.
+        var modify = Bar(s, "panelAceptarCancelarModificar");
+        var modifyEcho = Total(modify, "ResumenImporteGastoModificar", Amount, 16, 116, MoneySize, Theme.PrimaryDark, money: true);
+        modifyEcho.Owner.Add(new AmountEcho(f.inputFieldDineroGasto, modifyEcho));
+        Kit.Button(modify, "CancelarModificarEventoGasto", Kit.Cancel, BarRight - 96 - 8 - 88, ButtonY, 88, ButtonH,
+            editing.CancelModifyingExpense, ButtonStyle.Flat);
+        f.saveChangesButton = Kit.Button(modify, "AceptarModificarEventoGasto", Kit.Save, BarRight - 96, ButtonY, 96, ButtonH,
+            editing.AskToSaveExpense).Owner;
+        modify.SetActive(false);
+        f.panelAceptarCancelarModificar = modify;
+        f.panelSeguroModificarEvento = AskPanel(s, "panelSeguroModificarEvento", AskModifyExpense,
+            () => Summary(f.FechaText.Text, Amount, AmountEcho.Format(f.inputFieldDineroGasto.Text), null),
+            "AceptarSeguroModificarEventoGasto", editing.SaveExpense,
+            "CancelarSeguroModificarEventoGasto", editing.CancelAskingExpense);
+        f.panelEventoDesaparecido = Kit.ConfirmPanel(s, "panelEventoDesaparecido", ExpenseGoneQuestion,
+            "GuardarEventoComoNuevo", SaveAsNew, editing.SaveExpenseAsNew,
+            "DescartarEventoDesaparecido", GiveUp, editing.GiveUpGoneExpense);
         f.body = body.Parent!.Require<ScrollView>();
         LeaveGuard.On(s, f.HasUnsavedChanges, f.ResetForNextOpening);
         return s;
     }
 
     /// Shows an amount field's value in the expense bar, two decimals; a text that is not a
-    /// number shows a dash, since the field itself carries the error mark.
+    /// number, or one below zero, shows a dash, since the field itself carries the error mark.
     public sealed class AmountEcho(InputField field, TextLabel label) : Component
     {
         protected internal override void OnCreate() => field.OnValueChanged.Add(_ => Refresh());
@@ -438,6 +466,6 @@ public sealed class EntryScreens
 
         public static string Format(string text) =>
             string.IsNullOrWhiteSpace(text) ? StoredText.F2(0m)
-            : StoredText.TryParseDecimal(text, out var v) ? StoredText.F2(v) : "–";
+            : StoredText.TryParseDecimal(text, out var v) && v >= 0 ? StoredText.F2(v) : "–";
     }
 }

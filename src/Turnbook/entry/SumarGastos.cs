@@ -7,7 +7,8 @@ using Turnbook.UI;
 namespace Turnbook.Entry;
 
 /// The expense form: a date, a time of day, an amount, a withholding, whether it is reimbursed
-/// and a note, stored as typed in one GASTOS row. It computes nothing.
+/// and a note, stored as typed in one GASTOS row. It computes nothing. Opened from the day list it
+/// shows a stored expense in modify mode, whose buttons call the calendar's editing.
 public sealed class SumarGastos(ScreenContext ctx) : Component
 {
     public TextLabel FechaText = null!;
@@ -26,6 +27,13 @@ public sealed class SumarGastos(ScreenContext ctx) : Component
     public InputField notaText = null!;
     public ScreenObject notaGastoObj = null!;
     public ScreenObject panelSeguroAñadirEvento = null!;
+    /// The bars of both modes, the modify mode's confirmation and its question about an expense
+    /// changed or gone elsewhere; the title and the button Enter presses follow the mode.
+    public ScreenObject panelAceptarCancelarAñadir = null!, panelAceptarCancelarModificar = null!;
+    public ScreenObject panelSeguroModificarEvento = null!, panelEventoDesaparecido = null!;
+    public ScreenObject? saveButton, saveChangesButton;
+    public MultiLanguageText? title;
+    public Tr? addingTitle, editingTitle;
     /// The amount shown again in the bottom bar.
     public EntryScreens.AmountEcho? resumenImporte;
 
@@ -35,8 +43,11 @@ public sealed class SumarGastos(ScreenContext ctx) : Component
     public ScrollView? body;
     /// What the form showed when it opened; anything else is not saved.
     string? opened;
-    /// The user picked the date: it stays for the next expense.
-    bool datePicked;
+    /// The user picked the date (or the time): it stays for the next expense.
+    bool datePicked, timePicked;
+
+    /// Modify mode: the form shows a stored expense and its modify-mode buttons.
+    public bool Modifying => panelAceptarCancelarModificar?.ActiveSelf == true;
 
     protected internal override void OnCreate()
     {
@@ -45,35 +56,48 @@ public sealed class SumarGastos(ScreenContext ctx) : Component
             f.OnValueChanged.Add(_ => CheckNumbers(false));
             f.OnEndEdit.Add(_ => { if (f.Invalid) CheckNumbers(true); });
         }
-        if (FechaText.Owner.Get<DatePickerController>() is { OnResult: { } dateListeners }) dateListeners.Add(_ => datePicked = true);
+        if (FechaText.Owner.Get<DatePickerController>() is { OnResult: { } dateListeners }) dateListeners.Add(_ => datePicked = !Modifying || datePicked);
+        if (horaGastoText.Owner.Get<TimePickerController>() is { OnResult: { } timeListeners }) timeListeners.Add(_ => timePicked = !Modifying || timePicked);
     }
 
     protected internal override void OnFirstActivation()
     {
+        // A stored expense opened before the form's first frame keeps what it shows.
+        if (Modifying) return;
         LimpiarCanvasGastos();
         // The same stored date form as the hour forms, so the day's entries match it.
         FechaText.Text = StoredText.FormatDate(ctx.Device.Today);
+        if (!timePicked) horaGastoText.Text = Now();
         RellenarDropdownTrabajoGasto();
         opened = State();
     }
 
-    /// Opens at its top on today (unless the user picked the date, which stays for the next
-    /// expense), with the keyboard on the amount.
+    /// Opens at its top, for adding on today and the time now (unless the user picked them, which
+    /// stay for the next expense), with the keyboard on the amount.
     protected internal override void OnShown()
     {
         body?.ScrollToTop();
-        if (!datePicked) FechaText.Text = StoredText.FormatDate(ctx.Device.Today);
+        if (!Modifying)
+        {
+            if (!datePicked) FechaText.Text = StoredText.FormatDate(ctx.Device.Today);
+            if (!timePicked) horaGastoText.Text = Now();
+        }
         Scene.Input.Focus(inputFieldDineroGasto);
         opened = State();
     }
+
+    /// The clock time now, as the time field stores it.
+    string Now() => ctx.Device.LocalNow.ToString("HH:mm", System.Globalization.CultureInfo.InvariantCulture);
 
     /// Leaving it in any way empties it: it opens again as its clearing leaves it.
     protected internal override void OnHidden() => ResetForNextOpening();
 
     public void ResetForNextOpening()
     {
+        if (Modifying) ShowAddingMode();
         LimpiarCanvasGastos();
         panelSeguroAñadirEvento.SetActive(false);
+        MarkRefused(null);
         opened = State();
     }
 
@@ -83,25 +107,86 @@ public sealed class SumarGastos(ScreenContext ctx) : Component
     /// Something was typed or chosen since the form opened.
     public bool HasUnsavedChanges() => opened != null && State() != opened;
 
-    /// The form opens on the default job, else the job last used.
-    public void RellenarDropdownTrabajoGasto() =>
-        EntryCommon.FillJobsForNewEntry(ctx.Store.Jobs, dropDownTrabajos);
+    /// Refills the job list: for adding it starts on the default job, else the job last used; while an
+    /// expense is modified its job stays on the list, and chosen.
+    public void RellenarDropdownTrabajoGasto()
+    {
+        if (Modifying) EntryCommon.FillJobs(ctx.Store.Jobs, dropDownTrabajos, modifiedJob);
+        else EntryCommon.FillJobsForNewEntry(ctx.Store.Jobs, dropDownTrabajos);
+    }
 
-    /// Marks a field that holds no number as the user types; the save refuses it.
+    /// The job of the expense being modified, kept even when that job is no longer stored.
+    string? modifiedJob;
+    /// What adding had chosen (the reimbursed switch, the job, the date and time), given back after a modification.
+    (bool Reimbursed, string? Job, string Date, string Time)? adding;
+
+    /// Marks a field that holds no number, or a number the expense cannot have, as the user types;
+    /// the save refuses it.
     void CheckNumbers(bool showMessage)
     {
         var bad = new List<InputField>();
         EntryCommon.Read(inputFieldDineroGasto, bad);
         EntryCommon.Read(inputFieldRetencionGasto, bad);
-        if (bad.Count > 0) EntryCommon.ReportBad(ctx, bad, showMessage, EntryCommon.NotANumber);
+        if (bad.Count > 0)
+        {
+            MarkRefused(null);
+            EntryCommon.ReportBad(ctx, bad, showMessage, EntryCommon.NotANumber);
+            return;
+        }
+        WithinLimits(showMessage);
     }
 
-    /// Asks to confirm the save; an expense without an amount is refused at once (a time or date
-    /// that does not read is told about when the save is confirmed).
+    public static readonly Tr NegativeAmount = new(
+        "An expense cannot be below zero. Check the outlined field.",
+        "Un gasto no puede ser negativo. Revise el campo marcado.",
+        "Uma despesa não pode ser negativa. Verifique o campo destacado.");
+
+    /// The field a refusal outlined; the outline follows the form until it is mended.
+    InputField? refused;
+
+    /// No amount below zero and a withholding from 0 to 100 %; a refusal outlines its field and,
+    /// with showMessage, says why. Numbers that do not read are told about elsewhere.
+    bool WithinLimits(bool showMessage)
+    {
+        InputField? field = null;
+        Tr? why = null;
+        if (StoredText.TryParseDecimal(inputFieldDineroGasto.Text, out var amount) && amount < 0) (field, why) = (inputFieldDineroGasto, NegativeAmount);
+        else if (StoredText.TryParseDecimal(inputFieldRetencionGasto.Text, out var w) && w is < 0 or > 100)
+            (field, why) = (inputFieldRetencionGasto, EntryLimits.WithholdingRange);
+        MarkRefused(field);
+        if (field == null) return true;
+        if (showMessage)
+        {
+            Log.Warning("The expense is not stored: " + field.Name + " is " + field.Text);
+            ctx.Messages.Show(why!);
+        }
+        return false;
+    }
+
+    void MarkRefused(InputField? field)
+    {
+        if (refused != null && refused != field) refused.Invalid = false;
+        refused = field;
+        if (field != null) field.Invalid = true;
+    }
+
+    /// Asks to confirm the save; an expense without an amount, or with one below zero or a
+    /// withholding outside 0-100 %, is refused at once (a time or date that does not read is told
+    /// about when the save is confirmed).
     public void BotonGuardarDatosEnBBDD()
     {
-        if (StoredText.TryParseTime(horaGastoText.Text, out _) && NothingToStore()) return;
+        if (!AskableNow()) return;
         panelSeguroAñadirEvento.SetActive(true);
+    }
+
+    /// Whether the confirmation may open: what can be told at once is told first.
+    internal bool AskableNow()
+    {
+        if (StoredText.TryParseTime(horaGastoText.Text, out _) && NothingToStore()) return false;
+        var bad = new List<InputField>();
+        EntryCommon.Read(inputFieldDineroGasto, bad);
+        EntryCommon.Read(inputFieldRetencionGasto, bad);
+        return bad.Count > 0 || WithinLimits(true);
     }
 
     public static readonly Tr EmptyExpense = new(
@@ -128,15 +213,79 @@ public sealed class SumarGastos(ScreenContext ctx) : Component
         int retribuido = toggleRetribuida.IsOn ? 1 : 0;
         Log.Info(retribuido.ToString(System.Globalization.CultureInfo.InvariantCulture));
         panelSeguroAñadirEvento.SetActive(false);
-        if (!EntryChecks.Date(ctx, FechaText.Text, out _)) return;
-        if (!EntryChecks.Clock(ctx, "expense", horaGastoText.Text)) return;
-        if (!EntryChecks.Numbers(ctx, inputFieldDineroGasto, inputFieldRetencionGasto)) return;
-        if (NothingToStore()) return;
-        ultimoIdGastoIntroducido = ctx.Store.Expenses.InsertarGasto(
-            FechaText.Text, ObjectText.Of(nombreTrabajoObj), horaGastoText.Text, inputFieldDineroGasto.Text,
-            inputFieldRetencionGasto.Text, retribuido, notaText.Text);
+        if (!ReadyToSave()) return;
+        ultimoIdGastoIntroducido = StoreNew();
         LimpiarCanvasGastos();
         ctx.Router.MostrarCanvasPantallaPrincipal();
+    }
+
+    /// Stores what the form shows as a new expense and returns its identifier.
+    internal long StoreNew() => ctx.Store.Expenses.InsertarGasto(
+        FechaText.Text, ObjectText.Of(nombreTrabajoObj), horaGastoText.Text, inputFieldDineroGasto.Text,
+        inputFieldRetencionGasto.Text, toggleRetribuida.IsOn ? 1 : 0, notaText.Text);
+
+    /// Writes what the form shows over a stored expense, while it is still as `opened` holds it.
+    internal void StoreOver(string id, StoredRow? openedRow) => ctx.Store.Expenses.ActualizarGasto(id,
+        FechaText.Text, ObjectText.Of(nombreTrabajoObj), horaGastoText.Text, inputFieldDineroGasto.Text,
+        inputFieldRetencionGasto.Text, toggleRetribuida.IsOn ? 1 : 0, notaText.Text, openedRow);
+
+    /// Checks that the expense can be stored as it stands; if not, the user is told why. Adding and
+    /// modifying both pass here.
+    public bool ReadyToSave() =>
+        EntryChecks.Date(ctx, FechaText.Text, out _)
+        && EntryChecks.Clock(ctx, "expense", horaGastoText.Text)
+        && EntryChecks.Numbers(ctx, inputFieldDineroGasto, inputFieldRetencionGasto)
+        && !NothingToStore()
+        && WithinLimits(true);
+
+    /// Opens a stored expense in modify mode: its values in every field as stored and its job
+    /// chosen, also when that job was deleted since.
+    public void ShowForModifying(StoredExpense g)
+    {
+        if (!Modifying) adding = (toggleRetribuida.IsOn, dropDownTrabajos.SelectedText, FechaText.Text, horaGastoText.Text);
+        panelAceptarCancelarAñadir.SetActive(false);
+        panelAceptarCancelarModificar.SetActive(true);
+        panelSeguroAñadirEvento.SetActive(false);
+        MarkRefused(null);
+        modifiedJob = g.Job ?? "";
+        // A date stored in another form that still reads is shown in the stored form, so saving mends it.
+        FechaText.Text = g.Date is DateTime d ? StoredText.FormatDate(d) : g.DateText ?? "";
+        horaGastoText.Text = g.Time ?? "";
+        inputFieldDineroGasto.SetTextWithoutNotify(g.Amount ?? "");
+        inputFieldRetencionGasto.SetTextWithoutNotify(g.Withholding ?? "");
+        inputFieldDineroGasto.Invalid = inputFieldRetencionGasto.Invalid = false;
+        toggleRetribuida.IsOn = g.IsReimbursed;
+        notaText.SetTextWithoutNotify(g.Note ?? "");
+        RellenarDropdownTrabajoGasto();
+        resumenImporte?.Refresh();
+        ShowMode(modifying: true);
+        opened = State();
+    }
+
+    /// Back to adding: the adding bar, no question open.
+    public void ShowAddingMode()
+    {
+        panelAceptarCancelarAñadir.SetActive(true);
+        panelAceptarCancelarModificar.SetActive(false);
+        panelSeguroModificarEvento.SetActive(false);
+        panelEventoDesaparecido.SetActive(false);
+        modifiedJob = null;
+        if (adding is { } a)
+        {
+            toggleRetribuida.IsOn = a.Reimbursed;
+            FechaText.Text = a.Date;
+            horaGastoText.Text = a.Time;
+            RellenarDropdownTrabajoGasto();
+            if (a.Job != null && dropDownTrabajos.Options.IndexOf(a.Job) is >= 0 and var i) dropDownTrabajos.Value = i;
+            adding = null;
+        }
+        ShowMode(modifying: false);
+    }
+
+    void ShowMode(bool modifying)
+    {
+        if (title != null && addingTitle != null && editingTitle != null) title.Use(modifying ? editingTitle : addingTitle);
+        if (Owner.Get<Panel>() is { } screen && saveButton != null) screen.ConfirmButton = modifying ? saveChangesButton : saveButton;
     }
 
     /// Empties the amount, the withholding and the note; the date, time, job and toggle stay.

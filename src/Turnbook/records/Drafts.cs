@@ -35,7 +35,7 @@ public static class Drafts
     }
 
     static bool Holds(SumarGastos form) =>
-        Typed(form.inputFieldDineroGasto.Text) || Typed(form.inputFieldRetencionGasto.Text) || Typed(form.notaText.Text);
+        form.Modifying || Typed(form.inputFieldDineroGasto.Text) || Typed(form.inputFieldRetencionGasto.Text) || Typed(form.notaText.Text);
 
     static bool Holds(InsertarTrabajo form, IRecordStore? store)
     {

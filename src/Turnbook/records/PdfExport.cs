@@ -32,6 +32,8 @@ public static class PdfExport
     static readonly Tr PaidHoursHead = new("Paid hours", "Horas pagadas", "Horas pagas");
     static readonly Tr Reimbursed = new("Reimbursed expenses", "Gastos reembolsados", "Despesas reembolsadas");
     static readonly Tr Net = new("Net", "Neto", "Líquido");
+    static readonly Tr NoteHead = new("Note", "Nota", "Nota");
+    static readonly Tr AmountHead = new("Amount", "Importe", "Valor");
     static readonly Tr Entries = new("Work entries: {0}", "Registros de trabajo: {0}", "Registros de trabalho: {0}");
     static readonly Tr Skipped = new("{0} stored entries could not be read and are left out.",
         "{0} registros guardados no se pudieron leer y quedan fuera.",
@@ -120,7 +122,9 @@ public static class PdfExport
             w.Down(RowH);
         }
 
-        var figures = new ResumenCobro.Figures(Sum(s.Events), StoredExpense.ReimbursedTotal(s.Expenses));
+        var reimbursed = ResumenCobro.Reimbursed(s.Expenses);
+        WriteReimbursed(w, s, reimbursed, language);
+        var figures = new ResumenCobro.Figures(Sum(s.Events), StoredExpense.ReimbursedTotal(reimbursed), reimbursed);
         const double block = 16 * 17 + 30;
         if (w.Y + block > BottomY) w.NewPage();
         w.Down(10);
@@ -165,6 +169,44 @@ public static class PdfExport
         w.Text(string.Format(Entries.In(language), figures.Entries), w.Small, Left, false);
         w.Down(14);
         if (figures.Skipped > 0) w.Text(string.Format(Skipped.In(language), figures.Skipped), w.Small, Left, false, Right - Left);
+    }
+
+    /// The period's reimbursed expenses, one line each (date, job, note, amount), under the days;
+    /// their total is the statement's line of reimbursed expenses.
+    static void WriteReimbursed(PageWriter w, Statement s, List<StoredExpense> expenses, int language)
+    {
+        if (expenses.Count == 0) return;
+        const double jobX = 130, noteX = 270, amountX = Right;
+        void Head()
+        {
+            w.Text(Reimbursed.In(language), w.Bold, Left, false);
+            w.Down(RowH + 2);
+            w.Text(DateHead.In(language), w.Bold, Left, false);
+            w.Text(JobCaption.In(language), w.Bold, jobX, false);
+            w.Text(NoteHead.In(language), w.Bold, noteX, false);
+            w.Text(AmountHead.In(language), w.Bold, amountX, true);
+            w.Down(RowH + 2);
+            w.Rule();
+            w.Down(4);
+        }
+        if (w.Y + 4 * RowH > BottomY) w.NewPage();
+        else w.Down(12);
+        Head();
+        foreach (var g in expenses.OrderBy(g => g.Date).ThenBy(g => g.Id))
+        {
+            if (w.Y + RowH > BottomY)
+            {
+                w.NewPage();
+                w.Text(s.Heading, w.Small, Left, false, Right - Left);
+                w.Down(16);
+                Head();
+            }
+            w.Text(ShownValues.Date(g.Date!.Value, language), w.Body, Left, false);
+            w.Text(g.Job ?? "", w.Body, jobX, false, noteX - jobX - 8);
+            w.Text(g.Note ?? "", w.Body, noteX, false, amountX - 70 - noteX);
+            w.Text(ShownValues.Amount(g.Money, language), w.Body, amountX, true);
+            w.Down(RowH);
+        }
     }
 
     static PeriodFigures Sum(List<StoredEvent> events)

@@ -5,7 +5,7 @@ using Turnbook.UI;
 
 namespace Turnbook.Records;
 
-/// Deletions of an entry or a job that can be taken back: the deleted rows are kept, and for ten
+/// Deletions of an entry, an expense or a job that can be taken back: the deleted rows are kept, and for ten
 /// seconds the message bar offers undoButton, which puts them back with their identifiers and every
 /// value as they were. After the ten seconds, on the next action or with the next message, the
 /// deletion stands and the rows are let go.
@@ -18,6 +18,8 @@ public sealed class UndoDeletion(ScreenContext ctx) : Component
     static readonly Tr EntryDeleted = new("The entry was deleted.", "Se ha eliminado el registro.", "O registro foi excluído.");
     static readonly Tr JobDeleted = new("The job \"{0}\" was deleted.", "Se ha eliminado el trabajo \"{0}\".", "O trabalho \"{0}\" foi excluído.");
     static readonly Tr EntryBack = new("The entry is back.", "El registro ha vuelto.", "O registro voltou.");
+    static readonly Tr ExpenseDeleted = new("The expense was deleted.", "Se ha eliminado el gasto.", "A despesa foi excluída.");
+    static readonly Tr ExpenseBack = new("The expense is back.", "El gasto ha vuelto.", "A despesa voltou.");
     static readonly Tr JobBack = new("The job \"{0}\" is back.", "El trabajo \"{0}\" ha vuelto.", "O trabalho \"{0}\" voltou.");
     public static readonly Tr PlaceTaken = new(
         "The deletion cannot be undone: another entry or job has taken its place meanwhile. Nothing was changed.",
@@ -35,6 +37,15 @@ public sealed class UndoDeletion(ScreenContext ctx) : Component
         var rows = ctx.Store.Entries.BorrarEventoGuardandoFila(id);
         if (!rows.Any) return false;
         Offer(rows, ctx.Text(EntryDeleted), ctx.Text(EntryBack));
+        return true;
+    }
+
+    /// Deletes a stored expense; false when none has that identifier.
+    public bool DeleteExpense(string id)
+    {
+        var rows = ctx.Store.Expenses.BorrarGastoGuardandoFila(id);
+        if (!rows.Any) return false;
+        Offer(rows, ctx.Text(ExpenseDeleted), ctx.Text(ExpenseBack));
         return true;
     }
 

@@ -1,3 +1,4 @@
+using Turnbook.Calendar;
 using Turnbook.CalendarWidget;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
@@ -86,13 +87,16 @@ public sealed class CanvasPrincipal(ScreenContext ctx) : Component
     }
 
     /// The calendar's markers of one month: its stored work events, each under its identifier and kind,
-    /// found through the date indexes, so a month costs the same however long the history.
+    /// then its expenses, found through the date indexes, so a month costs the same however long the history.
     void ReadMonth(int year, int month, List<(int Day, EventObj Marker)> into)
     {
         var first = new DateTime(year, month, 1);
         ctx.Store.Entries.LeerMarcadores(first, first.AddMonths(1).AddDays(-1),
             (id, y, m, d, tipo) => into.Add((d, new EventObj(IdText(id), tipo))),
             (id, fecha) => Log.Warning("The event " + id + " gets no calendar marker: its date \"" + fecha + "\" cannot be read"));
+        // The month's expenses after its work, each under its own identifier and marked as an expense.
+        foreach (var g in ctx.Store.Expenses.GastosEntre(first, first.AddMonths(1).AddDays(-1), null))
+            into.Add((g.Date!.Value.Day, new EventObj(IdText(g.Id), ControladorCalendario.ExpenseMarker)));
     }
 
     /// Loads the stored work events of the calendar's shown month into it; the other months are read

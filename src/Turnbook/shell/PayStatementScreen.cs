@@ -21,6 +21,8 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
     /// The hours worked (less every pause) and the unpaid pauses' hours, as told beside the pay.
     public TextLabel cobroHorasTotal = null!, cobroPausas = null!;
     public TextLabel cobroEventos = null!, cobroOmitidos = null!;
+    /// The period's reimbursed expenses, listed under the slip.
+    public ReimbursedExpensesCard? gastosLista;
 
     /// The first day of the month on show.
     public DateTime mes { get; private set; }
@@ -83,8 +85,10 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
     /// paid hours and gross, the gross (paid hours x rate, each entry's kinds rounded to cents, an
     /// unpaid pause in none), the withholding (gross less net), the net (the entries' stored money)
     /// and the reimbursed expenses beside them; the hours worked and the unpaid pauses as told.
-    public sealed class Figures(PeriodFigures sums, decimal reimbursed)
+    public sealed class Figures(PeriodFigures sums, decimal reimbursed, IReadOnlyList<StoredExpense>? reimbursedExpenses = null)
     {
+        /// The reimbursed expenses that make up Reimbursed, in date order (where they were read).
+        public IReadOnlyList<StoredExpense> ReimbursedExpenses { get; } = reimbursedExpenses ?? [];
         public PeriodFigures Sums { get; } = sums;
         public decimal PaidHours(PaidGroup g) => Sums.GroupPaidHours(g);
         public decimal Gross(PaidGroup g) => Sums.GroupGross(g);
@@ -102,8 +106,13 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
     public static Figures Compute(IRecordStore store, DateTime month, string? job)
     {
         var last = month.AddMonths(1).AddDays(-1);
-        return new(store.Periods.SumasPeriodo(month, last, job), store.Expenses.GastosReembolsados(month, last, job));
+        var reimbursed = Reimbursed(store.Expenses.GastosEntre(month, last, job));
+        return new(store.Periods.SumasPeriodo(month, last, job), StoredExpense.ReimbursedTotal(reimbursed), reimbursed);
     }
+
+    /// The expenses that count as reimbursed, as their total counts them.
+    public static List<StoredExpense> Reimbursed(IEnumerable<StoredExpense> expenses) =>
+        expenses.Where(g => g.Readable && g.IsReimbursed).ToList();
 
     public void Calcular()
     {
@@ -124,6 +133,7 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         cobroRetencion.Text = StoredText.F2(f.Withholding);
         cobroNeto.Text = StoredText.F2(f.Net);
         cobroGastos.Text = StoredText.F2(f.Reimbursed);
+        gastosLista?.Show(f.ReimbursedExpenses);
         cobroHorasTotal.Text = StoredText.F2(f.HoursWorked);
         cobroPausas.Text = StoredText.F2(f.UnpaidPauses);
         cobroEventos.Text = string.Format(Entries.In(lang), f.Entries);
@@ -184,6 +194,8 @@ public static class PayStatementScreen
         c.cobroPausas = HoursRow(ctx.Display, res, "cobroPausas", new("Unpaid pauses, hours", "Pausas no pagadas, horas", "Pausas não pagas, horas"), ref y, colH);
         c.cobroEventos = Kit.Label(res, "cobroEventos", "", 12, y + 4, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
         res.Rect.H = y + 32;
+
+        c.gastosLista = ReimbursedExpensesCard.Build(body, ctx.Display, w);
 
         var defs = Kit.Paragraph(body, "cobroDefiniciones",
             new("Gross: paid hours × hourly rate of each kind (the hours of an unpaid pause are not paid). Withholding: gross less net. " +

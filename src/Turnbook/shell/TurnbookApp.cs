@@ -53,14 +53,14 @@ public static class TurnbookApp
         var main = scene.AddRoot(new ScreenObject("Main", 0, 0, Kit.W, Kit.H));
         var nav = main.Add(ctx.Router);
         var screens = nav.screens = ctx.Screens;
-        // The day list's editing is what the hour forms' modify-mode buttons call.
+        // The day list's editing is what the entry forms' modify-mode buttons call.
         var dayListScreen = CalendarScreens.BuildDayList(ctx);
         var dayList = screens.DayList = dayListScreen.Require<MostrarEventosCalendario>();
 
         nav.canvasPaginaPrincipal = main.AddChild(HomeScreen.Build(ctx));
         nav.canvasAñadirEvento = main.AddChild(AddEntryScreen.Build(ctx));
         nav.canvasAñadirCobro = main.AddChild(PayStatementScreen.Build(ctx));
-        nav.canvasAñadirGasto = main.AddChild(EntryScreens.Gasto(ctx));
+        nav.canvasAñadirGasto = main.AddChild(EntryScreens.Gasto(ctx, dayList));
         screens.Expense = nav.canvasAñadirGasto.Require<SumarGastos>();
         nav.canvasAñadirIntervaloTrabajo = main.AddChild(EntryScreens.IntervaloTrabajo(ctx, dayList));
         screens.Interval = nav.canvasAñadirIntervaloTrabajo.Require<SumarIntervaloTrabajo>();

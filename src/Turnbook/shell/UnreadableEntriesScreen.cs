@@ -143,6 +143,8 @@ public sealed class UnreadableEntries(ScreenContext ctx) : Component
         Owner.SetActive(false);
         var dayList = ctx.Screens.DayList;
         dayList.eventoSeleccionado = id;
+        // An expense picked in the day list before must not be the one opened.
+        dayList.gastoSeleccionado = "";
         dayList.ModificarEventoGuardado();
     }
 

@@ -147,6 +147,21 @@ public interface IExpenseStore
 
     /// What the reimbursed expenses dated from one day to another (both included) come to, of one job or of all (null).
     decimal GastosReembolsados(DateTime from, DateTime to, string? job);
+
+    /// The expenses dated from one day to another (both included), readable or not, of one job or of
+    /// all (null), in date and identifier order.
+    List<StoredExpense> GastosEntre(DateTime from, DateTime to, string? job);
+
+    /// The stored expense with that identifier, read once with the row as it stands; null when none has it.
+    StoredExpense? GastoPorId(string id);
+
+    /// Rewrites a stored expense with these values. With the row as it was opened (StoredExpense.Row),
+    /// only while it is still as it was: otherwise ExpenseChangedException, or ExpenseMissingException.
+    void ActualizarGasto(string id, string fecha_evento, string nombre_trabajo, string hora_gasto, string total_dinero_gasto,
+        string retencion_gasto, int retribuido, string nota_evento, StoredRow? opened = null);
+
+    /// Deletes a stored expense and returns its row as it was; nothing when no expense has that identifier.
+    DeletedRows BorrarGastoGuardandoFila(string id);
 }
 
 /// Spans of days.

@@ -81,6 +81,16 @@ sealed class ServerEntries(ServerConnection server) : IEntryStore
         return Events(cmd, e => e.Date == day.Date);
     });
 
+    /// One search of the job's index for each job name that events carry, as the file's does.
+    public StoredEvent? UltimoEventoDeTipo(EntryKind kind)
+    {
+        StoredEvent? latest = null;
+        foreach (var job in new ServerJobs(server).NombresTrabajosDeEventos())
+            if (UltimoEventoDe(job, kind) is { } e && (latest == null || e.Date > latest.Date || e.Date == latest.Date && e.Id > latest.Id))
+                latest = e;
+        return latest;
+    }
+
     public StoredEvent? UltimoEventoDe(string job, EntryKind kind) => server.Run(c =>
     {
         StoredEvent? latest = null;
@@ -206,7 +216,9 @@ sealed class ServerExpenses(ServerConnection server) : IExpenseStore
         return id;
     }
 
-    public decimal GastosReembolsados(DateTime from, DateTime to, string? job)
+    public decimal GastosReembolsados(DateTime from, DateTime to, string? job) => StoredExpense.ReimbursedTotal(GastosEntre(from, to, job));
+
+    public List<StoredExpense> GastosEntre(DateTime from, DateTime to, string? job)
     {
         from = from.Date;
         to = to.Date;
@@ -227,6 +239,54 @@ sealed class ServerExpenses(ServerConnection server) : IExpenseStore
             }
             return found;
         });
-        return StoredExpense.ReimbursedTotal(found);
+        // The rows whose date is stored in another form are read last; they take their place by date.
+        return found.OrderBy(g => g.Date).ThenBy(g => g.Id).ToList();
+    }
+
+    public StoredExpense? GastoPorId(string id) => server.Run(c =>
+    {
+        using var cmd = Command(c, "SELECT * FROM gastos WHERE id_gasto = @id");
+        cmd.Parameters.Add(ServerRows.Value("id", "ID_GASTO", id));
+        using var r = cmd.ExecuteReader();
+        if (!r.Read()) return null;
+        var g = ServerRows.Expense(r);
+        g.Row = ServerRows.Whole(r, "GASTOS");
+        return g;
+    });
+
+    const string Update = "UPDATE gastos SET nombre_trabajo = @trabajo, fecha_gasto = @fecha, hora_gasto = @hora, " +
+                          "dinero_gasto = @dinero, retencion_gasto = @retencion, retribuido = @retribuido, nota = @nota WHERE id_gasto = @id ";
+
+    public void ActualizarGasto(string id, string fecha_evento, string nombre_trabajo, string hora_gasto, string total_dinero_gasto,
+        string retencion_gasto, int retribuido, string nota_evento, StoredRow? opened = null)
+    {
+        var (changed, stillThere) = server.Write((c, tx) =>
+        {
+            using var cmd = Command(c, Update + (opened == null ? "" : "AND " + ServerRows.UnchangedCondition(opened)), tx);
+            Bind(cmd, "trabajo", nombre_trabajo);
+            Bind(cmd, "fecha", fecha_evento);
+            Bind(cmd, "hora", hora_gasto);
+            Bind(cmd, "dinero", total_dinero_gasto);
+            Bind(cmd, "retencion", retencion_gasto);
+            BindNumber(cmd, "retribuido", retribuido);
+            Bind(cmd, "nota", nota_evento);
+            cmd.Parameters.Add(ServerRows.Value("id", "ID_GASTO", id));
+            if (opened != null) ServerRows.BindUnchanged(cmd, opened);
+            int n = cmd.ExecuteNonQuery();
+            return (n, n > 0 || ServerRows.Exists(c, tx, "GASTOS", "ID_GASTO", id));
+        });
+        long number = long.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out long parsed) ? parsed : 0;
+        if (changed == 0) throw stillThere ? new ExpenseChangedException(number) : new ExpenseMissingException(number);
+        // The day it was on, as opened, and the day it is on now.
+        var days = opened == null ? new List<DateTime>() : SqliteRows.Days([opened]);
+        foreach (var d in SqliteEntries.DayOf(fecha_evento)) if (!days.Contains(d)) days.Add(d);
+        server.Tell(new StoreChange(StoreChangeKind.Expenses, [number], days, [nombre_trabajo]));
+    }
+
+    public DeletedRows BorrarGastoGuardandoFila(string id)
+    {
+        var rows = server.Write((c, tx) => ServerRows.DeleteTaking(c, tx, "GASTOS", "ID_GASTO", id));
+        if (rows.Count > 0) server.Tell(SqliteRows.ChangeOf(rows));
+        return new DeletedRows(rows);
     }
 }

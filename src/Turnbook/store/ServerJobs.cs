@@ -36,15 +36,22 @@ sealed class ServerJobs(ServerConnection server) : IJobStore
             Bind(cmd, "fecha", fechaIncorporacion);
             Bind(cmd, "dias", dias_vacaciones);
             Bind(cmd, "nota", nota);
-            BindNumber(cmd, "defecto", trabajoPorDefecto);
-        });
+            BindNumber(cmd, "defecto", trabajoPorDefecto != 0 ? 1 : 0);
+        }, clearDefaults: trabajoPorDefecto != 0);
         server.Log.Info("Insert TRABAJO Done  ");
     }
 
-    internal bool Insert(string insert, string nombre, Action<NpgsqlCommand> bind, bool refuseTaken = true)
+    /// Adds one job row; a taken name is refused (or, without refuseTaken, nothing is added: false).
+    /// With clearDefaults the mark leaves every other job in the same transaction.
+    internal bool Insert(string insert, string nombre, Action<NpgsqlCommand> bind, bool refuseTaken = true, bool clearDefaults = false)
     {
         bool added = server.Write((c, tx) =>
         {
+            if (clearDefaults)
+            {
+                using var clear = Command(c, "UPDATE trabajo SET trabajo_por_defecto = 0 WHERE trabajo_por_defecto = 1", tx);
+                clear.ExecuteNonQuery();
+            }
             using var cmd = Command(c, insert, tx);
             bind(cmd);
             try { return cmd.ExecuteNonQuery() > 0; }
@@ -56,6 +63,36 @@ sealed class ServerJobs(ServerConnection server) : IJobStore
         if (added) server.Tell(new StoreChange(StoreChangeKind.Jobs, [], [], [nombre]));
         return added;
     }
+
+    public string? NombrePorId(long id) => server.Run(c =>
+    {
+        using var cmd = Command(c, "SELECT nombre FROM trabajo WHERE id_trabajo = @id");
+        BindNumber(cmd, "id", id);
+        return cmd.ExecuteScalar() as string;
+    });
+
+    /// The job marked as the default; of several (a book another program wrote), the one added last.
+    public string? TrabajoPorDefecto() => server.Run(c =>
+    {
+        using var cmd = Command(c, "SELECT nombre FROM trabajo WHERE trabajo_por_defecto = 1 ORDER BY id_trabajo DESC LIMIT 1");
+        return cmd.ExecuteScalar() as string;
+    });
+
+    /// The job of the work event saved last (the highest identifier), else of the expense saved last,
+    /// while that job is still stored.
+    public string? UltimoTrabajoUsado() => server.Run(c =>
+    {
+        foreach (var sql in new[]
+                 {
+                     "SELECT nombre_trabajo FROM eventos ORDER BY id_evento DESC LIMIT 1",
+                     "SELECT nombre_trabajo FROM gastos ORDER BY id_gasto DESC LIMIT 1",
+                 })
+        {
+            using var cmd = Command(c, "SELECT nombre FROM trabajo WHERE nombre = (" + sql + ")");
+            if (cmd.ExecuteScalar() is string name) return name;
+        }
+        return null;
+    });
 
     public void BorrarTrabajo(string nombre) => BorrarTrabajoGuardandoFila(nombre);
 
@@ -96,13 +133,14 @@ sealed class ServerJobs(ServerConnection server) : IJobStore
         return cmd.ExecuteScalar() is true && !string.Equals(nombre, except, StringComparison.Ordinal);
     });
 
-    public void ModificarTrabajo(string anterior, string nuevo, string fecha, string dias, string nota, StoredRow? opened = null)
+    public void ModificarTrabajo(string anterior, string nuevo, string fecha, string dias, string nota, StoredRow? opened = null, bool? porDefecto = null)
     {
         bool renamed = !string.Equals(nuevo, anterior, StringComparison.Ordinal);
         if (renamed && NombreOcupado(nuevo, anterior)) throw new JobNameTakenException(nuevo);
         server.Write((c, tx) =>
         {
-            using (var cmd = Command(c, "UPDATE trabajo SET nombre = @nuevo, fecha_incorporacion = @fecha, dias_vacaciones = @dias, nota = @nota WHERE nombre = @anterior"
+            using (var cmd = Command(c, "UPDATE trabajo SET nombre = @nuevo, fecha_incorporacion = @fecha, dias_vacaciones = @dias, nota = @nota"
+                                        + (porDefecto == null ? "" : ", trabajo_por_defecto = @porDefecto") + " WHERE nombre = @anterior"
                                         + (opened == null ? "" : " AND " + ServerRows.UnchangedCondition(opened)), tx))
             {
                 Bind(cmd, "nuevo", nuevo);
@@ -110,12 +148,20 @@ sealed class ServerJobs(ServerConnection server) : IJobStore
                 Bind(cmd, "dias", dias);
                 Bind(cmd, "nota", nota);
                 Bind(cmd, "anterior", anterior);
+                if (porDefecto is { } mark) BindNumber(cmd, "porDefecto", mark ? 1 : 0);
                 if (opened != null) ServerRows.BindUnchanged(cmd, opened);
                 int changed;
                 try { changed = cmd.ExecuteNonQuery(); }
                 catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.UniqueViolation) { throw new JobNameTakenException(nuevo); }
                 if (changed == 0)
                     throw ServerRows.Exists(c, tx, "TRABAJO", "NOMBRE", anterior) ? new JobChangedException(anterior) : new JobMissingException(anterior);
+            }
+            // The row's own mark is judged against the row as opened, so the others are cleared after it stores.
+            if (porDefecto == true)
+            {
+                using var clear = Command(c, "UPDATE trabajo SET trabajo_por_defecto = 0 WHERE trabajo_por_defecto = 1 AND nombre <> @nuevo", tx);
+                Bind(clear, "nuevo", nuevo);
+                clear.ExecuteNonQuery();
             }
             if (!renamed) return;
             foreach (var sql in new[]

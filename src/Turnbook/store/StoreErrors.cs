@@ -53,6 +53,18 @@ public sealed class EventChangedException(long id) : RefusedAction("The work eve
     public long Id { get; } = id;
 }
 
+/// An expense that is no longer stored (deleted by another program, or a restore).
+public sealed class ExpenseMissingException(long id) : RefusedAction("No expense has the identifier " + id)
+{
+    public long Id { get; } = id;
+}
+
+/// An expense that another program changed after it was opened for editing.
+public sealed class ExpenseChangedException(long id) : RefusedAction("The expense " + id + " was changed elsewhere after it was opened")
+{
+    public long Id { get; } = id;
+}
+
 /// A job that another program changed after it was shown for editing.
 public sealed class JobChangedException(string name) : RefusedAction("The job \"" + name + "\" was changed elsewhere after it was shown")
 {

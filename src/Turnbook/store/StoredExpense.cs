@@ -24,6 +24,9 @@ public sealed class StoredExpense
 
     public bool Readable => Problem == RowProblem.None;
 
+    /// The row as it was read, where the store read it whole: an edit stores only over that row.
+    public StoredRow? Row { get; internal set; }
+
     /// An expense from its texts by column position (GASTOS's order).
     public StoredExpense(long id, string?[] t)
     {
