@@ -39,7 +39,7 @@ public sealed partial class MostrarEventosCalendario
         totalGastosDia = ExpenseRows.Heading(scrollContent, ctx.Display);
         foreach (var g in found)
         {
-            var filler = ExpenseRows.Row(scrollContent, ctx.Display, this, g.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var filler = ExpenseRows.Row(scrollContent, ctx.Display, ctx.Language, this, g.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
             filler.Show(g);
             if (totalEventosDia == 0 && g.Date is DateTime d) fechaStringResumenDia = StoredText.FormatDate(d);
             if (g.Readable) totalGastosDiaTemp += g.Money;
@@ -141,7 +141,7 @@ static class ExpenseRows
         return total;
     }
 
-    public static RellenarPanelGastoCalendario Row(ScreenObject content, Display display, MostrarEventosCalendario list, string id)
+    public static RellenarPanelGastoCalendario Row(ScreenObject content, Display display, MultiLanguageManager language, MostrarEventosCalendario list, string id)
     {
         var row = content.AddChild(new ScreenObject("Gasto_" + id, 0, 0, Kit.ContentW, RowH));
         row.Add(new Panel { Background = Theme.Card, Radius = 8, Shadow = true });
@@ -151,7 +151,7 @@ static class ExpenseRows
         icon.Add(new Image { Sprite = nameof(SpriteShape.Disc), Color = AmberTint });
         icon.Child("Icon", 8, 8, 24, 24).Add(new Image { Sprite = nameof(SpriteShape.Receipt), Color = Amber });
         float left = 64, right = 136, leftW = Kit.ContentW - left - right - 8;
-        filler.trabajo = Kit.Label(row, "trabajo", "", left, 8, leftW, 26, Theme.BodySize);
+        filler.trabajo = Kit.Label(row, "trabajo", "", left, 8, leftW, 26, Theme.BodySize).AsJobName(language);
         filler.trabajo.Bold = true;
         filler.trabajo.MinSize = 11;
         filler.nota = Kit.Label(row, "nota", "", left, 34, leftW, 22, Theme.SecondarySize, Theme.TextSecondary);
