@@ -194,6 +194,7 @@ public sealed class RaylibHost : IHost
         RL.EndDrawing();
         scene.NeedsRedraw = false;
         framesDrawn++;
+        probe?.Drew();
         if (framesDrawn == 1)
         {
             FirstFrameDrawn();
@@ -271,6 +272,7 @@ public sealed class RaylibHost : IHost
 
     WindowWaker? waker;
     bool wakerSought;
+    IdleProbe? probe;
 
     /// Arms the waker for the next deferred call; false when the loop must tick for it instead.
     bool WakerTakes(Scene scene)
@@ -297,10 +299,13 @@ public sealed class RaylibHost : IHost
 
     void RunHere(Scene scene)
     {
+        probe = IdleProbe.FromEnvironment();
+        probe?.Begin(scene);
         try
         {
             while (true)
             {
+                if (probe?.Pass(scene) == true) break;
                 if (scene.Successor != null)
                 {
                     scene = scene.Latest;
@@ -340,6 +345,7 @@ public sealed class RaylibHost : IHost
             waker?.Dispose();
             waker = null;
             wakerSought = false;
+            probe = null;
             SetWaiting(false);
         }
     }
