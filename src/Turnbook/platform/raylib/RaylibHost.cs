@@ -305,7 +305,7 @@ public sealed class RaylibHost : IHost
         {
             while (true)
             {
-                if (probe?.Pass(scene) == true) break;
+                probe?.Passed();
                 if (scene.Successor != null)
                 {
                     scene = scene.Latest;
