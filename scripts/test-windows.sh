@@ -140,18 +140,20 @@ for size in 420x760 1200x800; do
 done
 
 # ---- an idle window sleeps: woken for its calls (the book's check each second), not 60 times a second ----
-# TURNBOOK_IDLE_PROBE counts the loop's passes and frames over 3 idle seconds, then closes.
+# TURNBOOK_IDLE_PROBE counts the loop's passes and frames over 3 idle seconds, then closes. Ticking
+# makes about 180 passes. Wine also wakes the window four times a second while the pointer is over
+# it (where Xvfb keeps it), so the probe's own calls must run on time: woken for them, not by chance.
 rm -rf "$tmp/idle"; cp -r "$tmp/linux" "$tmp/idle"
 rc=0; out=$(TURNBOOK_IDLE_PROBE=3 on_windows --data-dir "$(win_path "$tmp/idle")" --today 2024-12-10T09:00 --device-language en 2>&1) || rc=$?
-probe=$(grep -o 'idle-probe passes [0-9]* frames [0-9]*' <<<"$out" || true)
+probe=$(grep -o 'idle-probe passes [0-9]* frames [0-9]* seconds [0-9.]* late -*[0-9]*' <<<"$out" || true)
 if [ "$rc" != 0 ] || [ -z "$probe" ]; then
   fail "the idle window exited $rc without its count: $(grep -v ' INFO ' <<<"$out")"
 else
-  read -r _ _ passes _ frames <<<"$probe"
-  echo "windows test: over 3 idle seconds the loop passed $passes times and drew $frames frames"
-  # Ticking makes about 180 passes; the waker's calls and Wine's timer that follows the pointer about 12.
+  read -r _ _ passes _ frames _ _ _ late <<<"$probe"
+  echo "windows test: over 3 idle seconds the loop passed $passes times and drew $frames frames; its calls ran within $late ms"
   [ "$passes" -le 30 ] || fail "the idle window was not asleep: $passes passes of its loop in 3 s"
   [ "$frames" -le 2 ] || fail "the idle window drew $frames frames in 3 s with nothing to show"
+  [ "$late" -le 100 ] || fail "the idle window ran its calls up to $late ms late: not woken for them"
   if grep -q 'cannot be woken for timers' <<<"$out"; then fail "$(grep 'cannot be woken' <<<"$out")"; fi
 fi
 

@@ -13,7 +13,7 @@ sealed class IdleProbe
 
     readonly double seconds;
     long passes, frames, passesAtStart, framesAtStart;
-    double startedAt;
+    double startedAt, late;
 
     IdleProbe(double seconds) => this.seconds = seconds;
 
@@ -27,16 +27,20 @@ sealed class IdleProbe
     /// Call as the loop begins. Quiet calls: they draw nothing themselves.
     public void Begin(Scene scene)
     {
+        double begun = scene.Clock.Now;
         scene.Scheduler.Schedule(() =>
         {
             startedAt = scene.Clock.Now;
+            late = startedAt - (begun + Settle);
             passesAtStart = passes;
             framesAtStart = frames;
         }, Settle, quiet: true);
         scene.Scheduler.Schedule(() =>
         {
+            double now = scene.Clock.Now;
+            late = Math.Max(late, now - (begun + Settle + seconds));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"idle-probe passes {passes - passesAtStart} frames {frames - framesAtStart} seconds {scene.Clock.Now - startedAt:0.00}"));
+                $"idle-probe passes {passes - passesAtStart} frames {frames - framesAtStart} seconds {now - startedAt:0.00} late {late * 1000:0}"));
             Console.Out.Flush();
             scene.QuitRequested = true;
         }, Settle + seconds, quiet: true);
