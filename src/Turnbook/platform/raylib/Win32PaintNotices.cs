@@ -14,7 +14,7 @@ static unsafe partial class Win32PaintNotices
     const int GwlpWndProc = -4;
     const uint WmSetFocus = 0x0007, WmKillFocus = 0x0008, WmPaint = 0x000F;
 
-    static IntPtr previous;
+    static IntPtr previous, subclassed;
     static int wanted;
 
     /// Subclasses the open window; false where that cannot be done (the loop then redraws on any
@@ -22,11 +22,12 @@ static unsafe partial class Win32PaintNotices
     public static bool Install(Log log)
     {
         if (!OperatingSystem.IsWindows()) return false;
-        if (previous != IntPtr.Zero) return true;
         try
         {
             var hwnd = (IntPtr)RL.GetWindowHandle();
             if (hwnd == IntPtr.Zero) return false;
+            // A loop run again on the same window keeps it; a window opened anew is subclassed anew.
+            if (hwnd == subclassed) return true;
             var ours = (IntPtr)(delegate* unmanaged[Stdcall]<IntPtr, uint, UIntPtr, IntPtr, IntPtr>)&Procedure;
             // Set before the swap: a message the swap itself sends already finds it.
             previous = GetWindowLongPtrW(hwnd, GwlpWndProc);
@@ -36,6 +37,7 @@ static unsafe partial class Win32PaintNotices
                 previous = IntPtr.Zero;
                 return false;
             }
+            subclassed = hwnd;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
