@@ -6,26 +6,9 @@ namespace Turnbook.Tests;
 
 /// The waker's timer, with a signal that only notes when it is sent: the window is woken once at
 /// the due time, not before, not after it was disarmed, and at once when the wall clock jumps past
-/// a wall-clock time; a window it cannot reach leaves the loop ticking. And the real window, idle
-/// with the book's check each second pending, sleeps between its calls.
+/// a wall-clock time; a window it cannot reach leaves the loop ticking.
 public class WindowWakerTests
 {
-    [WindowFact]
-    public void An_idle_window_sleeps_between_its_calls()
-    {
-        string data = TempFolders.New("turnbook-idle-window");
-        var r = ProgramProcess.Run(new[] { "--data-dir", data, "--device-language", "en" },
-            new Dictionary<string, string?> { ["TURNBOOK_IDLE_PROBE"] = "3" });
-        Assert.True(r.Code == 0, r.Output);
-        var line = r.Stdout.Split('\n').Single(l => l.StartsWith("idle-probe ", StringComparison.Ordinal)).Split(' ');
-        int passes = int.Parse(line[2]), frames = int.Parse(line[4]), late = int.Parse(line[8]);
-        // A loop that ticks passes about 180 times; the book's check and the probe's own calls wake
-        // it a few times, each on time; an expose or focus event may add a frame.
-        Assert.True(passes <= 10 && frames <= 2 && late <= 100,
-            passes + " passes, " + frames + " frames and calls up to " + late + " ms late in 3 idle seconds:\n" + r.Output);
-        Assert.DoesNotContain("cannot be woken for timers", r.Output);
-    }
-
     sealed class NotedSignal : IWakeSignal
     {
         public readonly string? Why;
@@ -111,5 +94,27 @@ public class WindowWakerTests
         Thread.Sleep(100);
         Assert.Empty(signal.SentAt);
         Assert.True(log.Contains("cannot be woken for timers (it was not found on the display); it ticks instead"));
+    }
+}
+
+/// The real window, idle with the book's check each second pending, sleeps between its calls. Alone:
+/// other windows opening over it on the same display would wake it to draw.
+[Collection("Alone")]
+public class IdleWindowTests
+{
+    [WindowFact]
+    public void An_idle_window_sleeps_between_its_calls()
+    {
+        string data = TempFolders.New("turnbook-idle-window");
+        var r = ProgramProcess.Run(new[] { "--data-dir", data, "--device-language", "en" },
+            new Dictionary<string, string?> { ["TURNBOOK_IDLE_PROBE"] = "3" });
+        Assert.True(r.Code == 0, r.Output);
+        var line = r.Stdout.Split('\n').Single(l => l.StartsWith("idle-probe ", StringComparison.Ordinal)).Split(' ');
+        int passes = int.Parse(line[2]), frames = int.Parse(line[4]), late = int.Parse(line[8]);
+        // A loop that ticks passes about 180 times; the book's check and the probe's own calls wake
+        // it a few times, each on time; an expose or focus event may add a frame.
+        Assert.True(passes <= 10 && frames <= 2 && late <= 100,
+            passes + " passes, " + frames + " frames and calls up to " + late + " ms late in 3 idle seconds:\n" + r.Output);
+        Assert.DoesNotContain("cannot be woken for timers", r.Output);
     }
 }
