@@ -141,8 +141,8 @@ done
 
 # ---- an idle window sleeps: woken for its calls (the book's check each second), not 60 times a second ----
 # TURNBOOK_IDLE_PROBE counts the loop's passes and frames over 3 idle seconds, then closes. Ticking
-# makes about 180 passes. Wine also wakes the window four times a second while the pointer is over
-# it (where Xvfb keeps it), so the probe's own calls must run on time: woken for them, not by chance.
+# makes about 180 passes. Wine also wakes the window about three times a second while the pointer
+# is over it (where Xvfb keeps it), so the probe's own calls must run on time: woken for them.
 rm -rf "$tmp/idle"; cp -r "$tmp/linux" "$tmp/idle"
 rc=0; out=$(TURNBOOK_IDLE_PROBE=3 on_windows --data-dir "$(win_path "$tmp/idle")" --today 2024-12-10T09:00 --device-language en 2>&1) || rc=$?
 probe=$(grep -o 'idle-probe passes [0-9]* frames [0-9]* seconds [0-9.]* late -*[0-9]*' <<<"$out" || true)

@@ -7,7 +7,7 @@ namespace Turnbook.Platform.Raylib;
 /// On Windows the system says when the window's picture is wanted (WM_PAINT) or its focus
 /// changed; raylib passes neither on. Elsewhere the loop takes any wake without input for such a
 /// moment, but a Windows window is woken by much else that asks for nothing (Wine's timer that
-/// follows the pointer over the window, four times a second): so the window procedure is
+/// follows the pointer over the window, a few times a second): so the window procedure is
 /// subclassed to note those messages, and only they bring a redraw. One window per process.
 static unsafe partial class Win32PaintNotices
 {
