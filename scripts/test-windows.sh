@@ -2,9 +2,9 @@
 # Builds the Windows program (scripts/publish-windows.sh) and checks it under Wine with a virtual
 # display, against the Linux build of the same sources: --version, a bad option, the road of one
 # work entry, a new shift in the default data folder read back from the database, the display
-# language, windowed screenshots, CSV and PDF exports, the icon, and owner-only files. Installs
-# Wine when it is missing. Run by scripts/test.sh; builds the Linux program too (at once when it
-# is up to date).
+# language, windowed screenshots, an idle window that sleeps, CSV and PDF exports, the icon, and
+# owner-only files. Installs Wine when it is missing. Run by scripts/test.sh; builds the Linux
+# program too (at once when it is up to date).
 set -euo pipefail
 root=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
 start=$(date +%s)
@@ -138,6 +138,24 @@ for size in 420x760 1200x800; do
     fail "the $size screenshot differs from the Linux build's (both kept in out/)"
   }
 done
+
+# ---- an idle window sleeps: woken for its calls (the book's check each second), not 60 times a second ----
+# TURNBOOK_IDLE_PROBE counts the loop's passes and frames over 3 idle seconds, then closes. Ticking
+# makes about 180 passes. Wine also wakes the window about three times a second while the pointer
+# is over it (where Xvfb keeps it), so the probe's own calls must run on time: woken for them.
+rm -rf "$tmp/idle"; cp -r "$tmp/linux" "$tmp/idle"
+rc=0; out=$(TURNBOOK_IDLE_PROBE=3 on_windows --data-dir "$(win_path "$tmp/idle")" --today 2024-12-10T09:00 --device-language en 2>&1) || rc=$?
+probe=$(grep -o 'idle-probe passes [0-9]* frames [0-9]* seconds [0-9.]* late -*[0-9]*' <<<"$out" || true)
+if [ "$rc" != 0 ] || [ -z "$probe" ]; then
+  fail "the idle window exited $rc without its count: $(grep -v ' INFO ' <<<"$out")"
+else
+  read -r _ _ passes _ frames _ _ _ late <<<"$probe"
+  echo "windows test: over 3 idle seconds the loop passed $passes times and drew $frames frames; its calls ran within $late ms"
+  [ "$passes" -le 30 ] || fail "the idle window was not asleep: $passes passes of its loop in 3 s"
+  [ "$frames" -le 2 ] || fail "the idle window drew $frames frames in 3 s with nothing to show"
+  [ "$late" -le 100 ] || fail "the idle window ran its calls up to $late ms late: not woken for them"
+  if grep -q 'cannot be woken for timers' <<<"$out"; then fail "$(grep 'cannot be woken' <<<"$out")"; fi
+fi
 
 # ---- exports from the default data folder, against the Linux build's ----
 mkdir -p "$tmp/export"

@@ -194,6 +194,7 @@ public sealed class RaylibHost : IHost
         RL.EndDrawing();
         scene.NeedsRedraw = false;
         framesDrawn++;
+        probe?.Drew();
         if (framesDrawn == 1)
         {
             FirstFrameDrawn();
@@ -271,6 +272,8 @@ public sealed class RaylibHost : IHost
 
     WindowWaker? waker;
     bool wakerSought;
+    IdleProbe? probe;
+    bool paintNotices;
 
     /// Arms the waker for the next deferred call; false when the loop must tick for it instead.
     bool WakerTakes(Scene scene)
@@ -297,10 +300,14 @@ public sealed class RaylibHost : IHost
 
     void RunHere(Scene scene)
     {
+        paintNotices = Win32PaintNotices.Install(log);
+        probe = IdleProbe.FromEnvironment();
+        probe?.Begin(scene);
         try
         {
             while (true)
             {
+                probe?.Passed();
                 if (scene.Successor != null)
                 {
                     scene = scene.Latest;
@@ -322,8 +329,9 @@ public sealed class RaylibHost : IHost
                 SetWaiting(asleep);
                 // A wake without input is an expose or focus event, or the waker's: the window may
                 // need its picture back. The waker's own wake for a call that changed nothing does not.
+                // On Windows the system's own messages say when the picture is wanted.
                 bool wokenForACall = waker?.TakeWoke() == true;
-                if (asleep && input.IsEmpty && !wokenForACall) scene.Changed();
+                if (paintNotices ? Win32PaintNotices.TakeWanted() : asleep && input.IsEmpty && !wokenForACall) scene.Changed();
                 if (scene.NeedsRedraw) Draw(scene); // ends with the poll (waiting when idle)
                 else if (!asleep)
                 {
@@ -340,6 +348,7 @@ public sealed class RaylibHost : IHost
             waker?.Dispose();
             waker = null;
             wakerSought = false;
+            probe = null;
             SetWaiting(false);
         }
     }
