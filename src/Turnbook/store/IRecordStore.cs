@@ -14,6 +14,8 @@ public interface IRecordStore
     IBackupStore Backups { get; }
     /// The statements on a staff table that a book may bring along.
     IStaffStore Staff { get; }
+    /// Many records brought in at once, and taken away again as a whole.
+    IImportStore Imports { get; }
 
     /// Where the book is kept, as the user is shown it.
     string Location { get; }
@@ -131,6 +133,33 @@ public interface IExpenseStore
 
     /// What the reimbursed expenses dated from one day to another (both included) come to, of one job or of all (null).
     decimal GastosReembolsados(DateTime from, DateTime to, string? job);
+}
+
+/// Records brought in from a file: stored as one, taken back as one.
+public interface IImportStore
+{
+    /// Stores the jobs that no job is called yet, the work entries and the expenses in one
+    /// transaction, all or none, and returns the rows it added as they are stored; one change
+    /// notice tells of them all. May run on another thread than the window's.
+    ImportedRows Importar(IReadOnlyList<string> jobs, IReadOnlyList<WorkEntry> entries, IReadOnlyList<NewExpense> expenses);
+
+    /// Takes away, in one transaction, every row an import added. A row changed or deleted since is
+    /// refused (ImportChangedException) and nothing changes. May run on another thread.
+    void DeshacerImportacion(ImportedRows imported);
+}
+
+/// An expense to store, in the texts GASTOS keeps (Reimbursed 1 or 0).
+public sealed record NewExpense(string Date, string Job, string Time, string Amount, string Withholding, int Reimbursed, string Note);
+
+/// The rows an import added, as they were stored: jobs, then work events, then expenses.
+public sealed class ImportedRows(IReadOnlyList<StoredRow> rows)
+{
+    public IReadOnlyList<StoredRow> Rows { get; } = rows;
+    public IReadOnlyList<long> JobIds => Ids("TRABAJO");
+    public IReadOnlyList<long> EntryIds => Ids("EVENTOS");
+    public IReadOnlyList<long> ExpenseIds => Ids("GASTOS");
+
+    List<long> Ids(string table) => Rows.Where(r => r.Table == table).Select(r => r.Id).ToList();
 }
 
 /// Spans of days.

@@ -63,6 +63,7 @@ public sealed partial class Prueba : IRecordStore
         Periods = new SqlitePeriods(book);
         Backups = new SqliteBackups(book);
         Staff = new SqliteStaff(book, jobs);
+        Imports = new SqliteImports(book);
     }
 
     public IJobStore Jobs => jobs;
@@ -71,6 +72,7 @@ public sealed partial class Prueba : IRecordStore
     public IPeriodStore Periods { get; }
     public IBackupStore Backups { get; }
     public IStaffStore Staff { get; }
+    public IImportStore Imports { get; }
 
     public string Location => book.Path;
     public int BusySeconds => book.BusySeconds;
