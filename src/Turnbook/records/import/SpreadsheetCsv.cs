@@ -24,8 +24,13 @@ public static class SpreadsheetCsv
 
     public static ImportRead Read(byte[] utf8, SpreadsheetLayout layout, Action<int, int>? progress = null)
     {
-        if (!layout.Usable) return ImportRead.Refused(ImportFormat.SpreadsheetCsv, new ImportMessage(ImportTexts.NoColumns));
-        var read = new ImportRead(ImportFormat.SpreadsheetCsv);
+        if (!layout.Usable)
+        {
+            var refused = ImportRead.Refused(ImportFormat.SpreadsheetCsv, new ImportMessage(ImportTexts.NoColumns));
+            refused.Layout = layout;
+            return refused;
+        }
+        var read = new ImportRead(ImportFormat.SpreadsheetCsv) { Layout = layout };
         CsvCells.Read(utf8, layout.Separator, (line, cells) => ReadRow(read, layout, line, cells),
             line => read.Fail(line, new ImportMessage(ImportTexts.UnclosedQuote)), progress, out _);
         return read;

@@ -1,0 +1,454 @@
+using System.Globalization;
+using System.Text;
+using Turnbook.Platform;
+using Turnbook.Platform.Widgets;
+using Turnbook.Records.Import;
+using Turnbook.Shell;
+using Turnbook.Store;
+using Turnbook.UI;
+
+namespace Turnbook.Records;
+
+/// The import screen: a file (typed, or chosen in the program's own chooser), its format as detected
+/// (to be changed), a spreadsheet's separator, decimal mark, date order and columns, and a preview of
+/// the first records as they will be stored with every line that cannot be read. Nothing is stored
+/// until Import is tapped; then the records the preview adds are stored in one transaction, and the
+/// message offers to undo the import as a whole. Reading and storing run as long work. The screen
+/// lies over whichever screen opened it (the menu's home, the export screen) and goes back to it.
+public sealed class ImportScreen(ScreenContext ctx) : Component
+{
+    public const string ScreenName = "importScreen";
+    public const string FolderSetting = "ImportFolder";
+    /// Records shown before the import, and lines that cannot be read listed (the rest counted).
+    public const int PreviewRows = 8, ListedErrors = 10;
+
+    public static readonly Tr Title = new("Import records", "Importar registros", "Importar registros");
+    static readonly Tr Reading = new("Reading the file…", "Leyendo el archivo…", "Lendo o arquivo…");
+    static readonly Tr Importing = new("Importing your records…", "Importando sus registros…", "Importando os seus registros…");
+    static readonly Tr Undoing = new("Undoing the import…", "Deshaciendo la importación…", "Desfazendo a importação…");
+    static readonly Tr NoFile = new("Type a file's path or choose a file first.", "Escriba la ruta de un archivo o elija uno primero.", "Digite o caminho de um arquivo ou escolha um primeiro.");
+    static readonly Tr NothingToAdd = new("There is nothing to import: no record of the file can be added.", "No hay nada que importar: no se puede añadir ningún registro del archivo.", "Não há nada para importar: nenhum registro do arquivo pode ser adicionado.");
+    static readonly Tr Detected = new("Detected from the file: {0}", "Detectado en el archivo: {0}", "Detectado no arquivo: {0}");
+    static readonly Tr NewJobs = new("New jobs to create: {0}", "Trabajos nuevos que se crearán: {0}", "Trabalhos novos a criar: {0}");
+    static readonly Tr AndMoreJobs = new("{0} and {1} more", "{0} y {1} más", "{0} e mais {1}");
+    static readonly Tr FirstRows = new("The first records as they will be stored:", "Los primeros registros tal como se guardarán:", "Os primeiros registros como serão salvos:");
+    static readonly Tr Unreadable = new("Lines that cannot be imported (left out):", "Líneas que no se pueden importar (se dejan fuera):", "Linhas que não podem ser importadas (ficam de fora):");
+    static readonly Tr AlreadyMark = new(" (already there)", " (ya estaba)", " (já estava)");
+    static readonly Tr NoneColumn = new("(none)", "(ninguna)", "(nenhuma)");
+    static readonly Tr ColumnN = new("column {0}", "columna {0}", "coluna {0}");
+    static readonly Tr Expense = new("expense", "gasto", "despesa");
+
+    static readonly Tr[] FormatNames =
+    {
+        new("Turnbook's CSV export", "Exportación CSV de Turnbook", "Exportação CSV do Turnbook"),
+        new("Spreadsheet CSV", "CSV de hoja de cálculo", "CSV de planilha"),
+        new("Timewarrior JSON (timew export)", "JSON de Timewarrior (timew export)", "JSON do Timewarrior (timew export)"),
+    };
+    static readonly Tr[] KindNames =
+    {
+        new("work interval", "intervalo de trabajo", "intervalo de trabalho"),
+        new("normal hours", "horas normales", "horas normais"),
+        new("overtime", "horas extra", "horas extras"),
+    };
+    static readonly (char Separator, Tr Name)[] Separators =
+    {
+        (',', new("Comma ( , )", "Coma ( , )", "Vírgula ( , )")),
+        (';', new("Semicolon ( ; )", "Punto y coma ( ; )", "Ponto e vírgula ( ; )")),
+    };
+    static readonly Tr[] DecimalNames = { new("Point (8.5)", "Punto (8.5)", "Ponto (8.5)"), new("Comma (8,5)", "Coma (8,5)", "Vírgula (8,5)") };
+    static readonly DateOrder[] Orders = { DateOrder.DayMonthYear, DateOrder.MonthDayYear, DateOrder.YearMonthDay };
+    static readonly (SheetColumn Column, string Name, Tr Caption)[] Columns =
+    {
+        (SheetColumn.Date, "importColumnDate", new("Date", "Fecha", "Data")),
+        (SheetColumn.Start, "importColumnStart", new("Start", "Inicio", "Início")),
+        (SheetColumn.End, "importColumnEnd", new("End", "Fin", "Fim")),
+        (SheetColumn.Hours, "importColumnHours", new("Hours", "Horas", "Horas")),
+        (SheetColumn.Rate, "importColumnRate", new("Rate", "Tarifa", "Valor/hora")),
+        (SheetColumn.Withholding, "importColumnWithholding", new("Withholding", "Retención", "Retenção")),
+        (SheetColumn.Job, "importColumnJob", new("Job", "Trabajo", "Trabalho")),
+        (SheetColumn.Note, "importColumnNote", new("Note", "Nota", "Nota")),
+    };
+
+    public ScreenObject screen = null!, formatCard = null!, sheetCard = null!, previewCard = null!;
+    public InputField fileInput = null!;
+    public Dropdown formatList = null!, separatorList = null!, decimalList = null!, dateOrderList = null!;
+    public readonly Dictionary<SheetColumn, Dropdown> columnLists = new();
+    public TextLabel detectedText = null!, summaryText = null!, jobsText = null!, previewText = null!, errorsText = null!;
+    public FileChooser chooser = null!;
+    ScrollView scroll = null!;
+
+    string? path;
+    ImportOptions options = new();
+    ImportFormat? detected;
+    ImportRead? read;
+    /// What the preview shows; null before a file is read.
+    public ImportPlan? Plan { get; private set; }
+    /// The last import, while its undo is offered.
+    public ImportDone? LastImport { get; private set; }
+
+    public void Open()
+    {
+        screen.SetActive(true);
+        Render();
+    }
+
+    public void Close() => screen.SetActive(false);
+
+    protected internal override void OnShown() => Render();
+
+    // ---- the file ----
+
+    public void OpenChooser()
+    {
+        string start = StartFolder();
+        chooser.Open(start, Choose);
+    }
+
+    /// The folder of the file typed, else the last folder a file was read from, else the export's
+    /// folder, else the home folder.
+    string StartFolder()
+    {
+        string typed = Expanded(fileInput.Text);
+        if (typed.Length > 0 && Path.GetDirectoryName(Path.GetFullPath(typed)) is { } dir && Directory.Exists(dir)) return dir;
+        foreach (var kept in new[] { ctx.Settings.GetString(FolderSetting), ctx.Settings.GetString(ExportScreen.FolderSetting) })
+            if (kept is { Length: > 0 } && Directory.Exists(kept)) return kept;
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home.Length > 0 && Directory.Exists(home) ? home : ctx.Paths.DataFolder;
+    }
+
+    public void Choose(string file)
+    {
+        fileInput.Text = file;
+        ReadTyped();
+    }
+
+    /// Reads the typed file afresh: its format and layout as the file suggests them.
+    public void ReadTyped()
+    {
+        string typed = Expanded(fileInput.Text);
+        if (typed.Length == 0) throw new UserFacingException(ctx.Text(NoFile));
+        path = Path.GetFullPath(typed);
+        options = new ImportOptions();
+        detected = null;
+        Load();
+    }
+
+    static string Expanded(string text)
+    {
+        string typed = text.Trim();
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        if (home != null && (typed == "~" || typed.StartsWith("~/", StringComparison.Ordinal))) typed = home + typed[1..];
+        return typed;
+    }
+
+    /// Reads and plans the file by the options chosen, as long work; the preview follows.
+    void Load()
+    {
+        if (path == null) return;
+        string file = path;
+        var chosen = options;
+        var store = ctx.Store;
+        LastImport = null;
+        ctx.Screens.Work.Start(Reading, p =>
+        {
+            var r = ImportFile.Read(file, chosen with { Progress = p.Report });
+            return (Read: r, Plan: Importer.Plan(store, r, null));
+        }, result =>
+        {
+            read = result.Read;
+            Plan = result.Plan;
+            if (chosen.Format == null && chosen.Separator == null && chosen.Layout == null)
+            {
+                // A new file: its preview comes into sight.
+                detected = read.Format;
+                scroll.ScrollToTop();
+            }
+            if (read.Readable) Remember(Path.GetDirectoryName(file));
+            Render();
+        });
+    }
+
+    void Remember(string? folder)
+    {
+        if (folder == null) return;
+        try { ctx.Settings.SetString(FolderSetting, folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only the next chooser's first folder is not kept (the settings log why).
+        }
+    }
+
+    // ---- what the file is read as ----
+
+    void FormatChosen(int i)
+    {
+        if (path == null || read != null && (int)read.Format == i) return;
+        options = new ImportOptions { Format = (ImportFormat)i };
+        Load();
+    }
+
+    void SeparatorChosen(int i)
+    {
+        if (read?.Layout is not { } layout || layout.Separator == Separators[i].Separator) return;
+        // Other cells, other headers: the columns are guessed again from them.
+        options = options with { Format = ImportFormat.SpreadsheetCsv, Layout = null, Separator = Separators[i].Separator };
+        Load();
+    }
+
+    void LayoutChanged(Func<SpreadsheetLayout, SpreadsheetLayout> change)
+    {
+        if (read?.Layout is not { } layout) return;
+        var changed = change(layout);
+        if (changed == layout) return;
+        options = options with { Format = ImportFormat.SpreadsheetCsv, Layout = changed };
+        Load();
+    }
+
+    // ---- the import ----
+
+    /// Stores what the preview adds, in one transaction, as long work; the message then offers undo.
+    public void Import()
+    {
+        if (read == null || Plan == null) throw new UserFacingException(ctx.Text(NoFile));
+        if (Plan.Problem is { } problem) throw new UserFacingException(problem.In(Language));
+        string shownName = path!;
+        if (Plan.Added.Count == 0)
+        {
+            ctx.Messages.Show(Plan.AlreadyThere.Count > 0 ? ImportCommand.Told(Plan, shownName, Language) : ctx.Text(NothingToAdd));
+            return;
+        }
+        var store = ctx.Store;
+        var what = read;
+        ctx.Screens.Work.Start(Importing, p => Importer.Store(store, what, null, p), done =>
+        {
+            // Written on the worker: the store's notice is told here, and the screens in sight read the book again.
+            store.NoticeOutsideChange();
+            ShownData.Reload(ctx);
+            LastImport = done;
+            Plan = null;
+            read = null;
+            detected = null;
+            // Done: back to the screen it was opened from, the message offering to undo.
+            Close();
+            Offer(done, shownName);
+        });
+    }
+
+    void Offer(ImportDone done, string file)
+    {
+        string told = ImportCommand.Told(done.Plan, file, Language);
+        if (done.Rows.Rows.Count == 0)
+        {
+            ctx.Messages.Show(told);
+            return;
+        }
+        ctx.Messages.ShowWithAction(told, UndoDeletion.ButtonName, UndoDeletion.UndoCaption, () => Undo(done, file), UndoDeletion.Seconds,
+            () => { if (LastImport == done) LastImport = null; });
+    }
+
+    void Undo(ImportDone done, string file)
+    {
+        if (LastImport != done) return;
+        LastImport = null;
+        var store = ctx.Store;
+        int records = done.Rows.EntryIds.Count + done.Rows.ExpenseIds.Count;
+        ctx.Screens.Work.Start(Undoing, _ => { store.Imports.DeshacerImportacion(done.Rows); return 0; }, _ =>
+        {
+            store.NoticeOutsideChange();
+            ShownData.Reload(ctx);
+            ctx.Messages.Show(ImportTexts.Undone, file, records);
+        }, e =>
+        {
+            if (e is ImportChangedException)
+            {
+                Log.Warning(e.Message);
+                ctx.Messages.Show(ImportTexts.UndoRefused);
+            }
+            else Scene.Errors.Failed(e);
+        });
+    }
+
+    int Language => ctx.Language.GetCurrentLanguage();
+
+    // ---- what is shown ----
+
+    /// The choices and the preview as the last read left them, in the language on show.
+    void Render()
+    {
+        int lang = Language;
+        formatCard.SetActive(read != null);
+        Refill(formatList, FormatNames.Select(t => t.In(lang)), read != null ? (int)read.Format : options.Format is { } f ? (int)f : -1);
+        detectedText.Text = detected is { } d ? string.Format(CultureInfo.InvariantCulture, Detected.In(lang), FormatNames[(int)d].In(lang)) : "";
+        var layout = read?.Format == ImportFormat.SpreadsheetCsv ? read.Layout : null;
+        sheetCard.SetActive(layout != null);
+        if (layout != null)
+        {
+            Refill(separatorList, Separators.Select(s => s.Name.In(lang)), Array.FindIndex(Separators, s => s.Separator == layout.Separator));
+            Refill(decimalList, DecimalNames.Select(t => t.In(lang)), layout.DecimalComma ? 1 : 0);
+            Refill(dateOrderList, Orders.Select(o => SpreadsheetCsv.OrderName(o).In(lang)), Array.IndexOf(Orders, layout.DateOrder));
+            var headers = new List<string> { NoneColumn.In(lang) };
+            for (int i = 0; i < layout.Headers.Count; i++)
+                headers.Add(layout.Headers[i].Trim() is { Length: > 0 } h ? h : string.Format(CultureInfo.InvariantCulture, ColumnN.In(lang), i + 1));
+            foreach (var (column, _, _) in Columns)
+                Refill(columnLists[column], headers, layout.ColumnOf(column) is int at ? at + 1 : 0);
+        }
+        RenderPreview(lang);
+        Changed();
+    }
+
+    static void Refill(Dropdown list, IEnumerable<string> options, int value)
+    {
+        list.Options.Clear();
+        list.Options.AddRange(options);
+        list.Value = value;
+    }
+
+    void RenderPreview(int lang)
+    {
+        var plan = Plan;
+        previewCard.SetActive(plan != null);
+        summaryText.Color = Theme.Text;
+        if (plan == null) return;
+        if (plan.Problem is { } problem)
+        {
+            summaryText.Text = problem.In(lang);
+            summaryText.Color = Theme.Error;
+            jobsText.Text = previewText.Text = errorsText.Text = "";
+            return;
+        }
+        summaryText.Text = plan.Summary(lang);
+        jobsText.Text = plan.JobsToCreate.Count == 0 ? "" : string.Format(CultureInfo.InvariantCulture, NewJobs.In(lang), Names(plan.JobsToCreate, lang));
+        var rows = plan.Preview(PreviewRows);
+        previewText.Text = rows.Count == 0 ? "" : FirstRows.In(lang) + "\n" + string.Join("\n", rows.Select(r => "• " + Shown(r, lang)));
+        var errors = plan.RefusedLines(lang, ListedErrors);
+        errorsText.Text = errors.Count == 0 ? "" : Unreadable.In(lang) + "\n" + string.Join("\n", errors);
+    }
+
+    static string Names(IReadOnlyList<string> jobs, int lang)
+    {
+        const int Listed = 5;
+        string first = string.Join(", ", jobs.Take(Listed).Select(OneLine));
+        return jobs.Count <= Listed ? first : string.Format(CultureInfo.InvariantCulture, AndMoreJobs.In(lang), first, jobs.Count - Listed);
+    }
+
+    /// Line breaks and tabs in a stored text, shown on one line.
+    static string OneLine(string text) => text.Replace("\r", " ").Replace("\n", " ").Replace("\t", " ").Trim();
+
+    /// One record as it will be stored, in the reader's form of dates and numbers.
+    string Shown(PreviewRow preview, int lang)
+    {
+        var r = preview.Row;
+        var sb = new StringBuilder();
+        sb.Append(ctx.Display.Date(r.Date)).Append(" · ").Append(OneLine(r.Job ?? "")).Append(" · ");
+        if (r.Kind == ImportKind.Expense)
+        {
+            var x = r.Expense!;
+            sb.Append(Expense.In(lang));
+            if (x.Time.Length > 0) sb.Append(' ').Append(x.Time);
+            sb.Append(": ").Append(ctx.Display.Money(x.Amount));
+        }
+        else
+        {
+            sb.Append(KindNames[(int)r.Kind].In(lang));
+            var g = r.Kind == ImportKind.Overtime ? r.Overtime : r.Normal;
+            if (g != null && g.Start.Length > 0 && !(g.Start == NormalHoursEntry.NoTime && g.End == NormalHoursEntry.NoTime))
+                sb.Append(' ').Append(g.Start).Append('–').Append(g.End);
+            sb.Append(": ").Append(ctx.Display.Number(r.TotalHours)).Append(" h, ").Append(ctx.Display.Money(r.TotalMoney));
+        }
+        if (preview.Outcome == ImportOutcome.AlreadyThere) sb.Append(AlreadyMark.In(lang));
+        return sb.ToString();
+    }
+
+    // ---- layout ----
+
+    public static ScreenObject Build(ScreenContext ctx)
+    {
+        var s = Kit.Screen(ScreenName);
+        var c = ctx.Screens.Import = s.Add(new ImportScreen(ctx) { screen = s });
+        var panel = s.Get<Panel>()!;
+        panel.Modal = true;
+        var bar = Kit.AppBar(s, Title, "importBackButton", c.Close);
+        panel.CancelButton = bar.FindInSubtree("importBackButton");
+        float w = Kit.ContentW, inner = w - 24;
+        var body = Kit.CardsBody(s, "importBody");
+        c.scroll = body.Parent!.Get<ScrollView>()!;
+
+        var file = Kit.Card(body, "importFileCard", 0, 0, w, 136);
+        Caption(file, "importFileCaption", new("File (CSV or JSON)", "Archivo (CSV o JSON)", "Arquivo (CSV ou JSON)"));
+        c.fileInput = Kit.Input(file, "importFileInput", 12, 34, inner, placeholder: "~/records.csv");
+        float half = (inner - 8) / 2;
+        Kit.Button(file, "importChooseButton", new("Choose a file…", "Elegir archivo…", "Escolher arquivo…"), 12, 84, half, Theme.ControlHeight, c.OpenChooser, ButtonStyle.Chip);
+        Kit.Button(file, "importReadButton", new("Read it", "Leerlo", "Ler"), 20 + half, 84, half, Theme.ControlHeight, c.ReadTyped, ButtonStyle.Chip);
+
+        var format = c.formatCard = Kit.Card(body, "importFormatCard", 0, 0, w, 112);
+        Caption(format, "importFormatCaption", new("Format", "Formato", "Formato"));
+        c.formatList = Kit.Dropdown(format, "importFormatDropdown", 12, 34, inner, Theme.ControlHeight, "importFormatText");
+        c.formatList.OnValueChanged.Add(c.FormatChosen);
+        c.detectedText = Kit.Label(format, "importDetectedText", "", 12, 80, inner, 22, Theme.SecondarySize, Theme.TextSecondary);
+        GrowWithText.On(c.detectedText, format);
+
+        c.previewCard = Kit.Card(body, "importPreviewCard", 0, 0, w, 0);
+        Caption(c.previewCard, "importPreviewCaption", new("Preview", "Vista previa", "Pré-visualização"));
+        c.summaryText = Paragraph(c.previewCard, "importSummaryText", 34, Theme.BodySize);
+        c.summaryText.Bold = true;
+        c.jobsText = Paragraph(c.previewCard, "importJobsText", 60, Theme.SecondarySize);
+        c.previewText = Paragraph(c.previewCard, "importPreviewText", 84, Theme.SecondarySize);
+        c.errorsText = Paragraph(c.previewCard, "importErrorsText", 108, Theme.SecondarySize);
+        c.errorsText.Color = Theme.Error;
+        c.previewCard.Rect.H = 140;
+        Kit.Button(c.previewCard, "importConfirmButton", new("Import", "Importar", "Importar"), 12, 140, inner, 44, c.Import);
+        c.previewCard.Rect.H = 196;
+        c.previewCard.SetActive(false);
+
+        c.sheetCard = Kit.Card(body, "importSheetCard", 0, 0, w, 0);
+        Caption(c.sheetCard, "importSheetCaption", new("How the spreadsheet is written", "Cómo está escrita la hoja", "Como a planilha está escrita"));
+        float y = 34;
+        c.separatorList = Row(c.sheetCard, "importSeparatorDropdown", new("Separator", "Separador", "Separador"), ref y);
+        c.separatorList.OnValueChanged.Add(c.SeparatorChosen);
+        c.decimalList = Row(c.sheetCard, "importDecimalDropdown", new("Decimal mark", "Decimales", "Decimais"), ref y);
+        c.decimalList.OnValueChanged.Add(i => c.LayoutChanged(l => l.DecimalComma == (i == 1) ? l : l with { DecimalComma = i == 1 }));
+        c.dateOrderList = Row(c.sheetCard, "importDateOrderDropdown", new("Dates", "Fechas", "Datas"), ref y);
+        c.dateOrderList.OnValueChanged.Add(i => c.LayoutChanged(l => l.DateOrder == Orders[i] ? l : l with { DateOrder = Orders[i] }));
+        Kit.Text(c.sheetCard, "importColumnsCaption", new("Which column holds what", "Qué columna tiene cada dato", "Que coluna tem cada dado"),
+            12, y + 6, inner, 22, Theme.SecondarySize, Theme.TextSecondary);
+        y += 32;
+        foreach (var (column, name, caption) in Columns)
+        {
+            var list = Row(c.sheetCard, name, caption, ref y);
+            var col = column;
+            list.OnValueChanged.Add(i => c.LayoutChanged(l => l.ColumnOf(col) == (i == 0 ? null : i - 1) ? l : l.WithColumn(col, i == 0 ? null : i - 1)));
+            c.columnLists[column] = list;
+        }
+        c.sheetCard.Rect.H = y + 4;
+        c.sheetCard.SetActive(false);
+        format.SetActive(false);
+
+        c.chooser = FileChooser.Build(ctx, s);
+        s.SetActive(false);
+        return s;
+    }
+
+    static void Caption(ScreenObject card, string name, Tr text) =>
+        Kit.Text(card, name, text, 12, 10, Kit.ContentW - 24, 20, Theme.SecondarySize, Theme.TextSecondary);
+
+    /// A text of the preview: it wraps, and the card grows with it, moving what is below it down.
+    static TextLabel Paragraph(ScreenObject card, string name, float y, float size)
+    {
+        var l = Kit.Label(card, name, "", 12, y, Kit.ContentW - 24, 20, size);
+        l.VAlign = VerticalAlign.Top;
+        GrowWithText.On(l, card);
+        return l;
+    }
+
+    /// A caption and a drop-down beside it.
+    static Dropdown Row(ScreenObject card, string name, Tr caption, ref float y)
+    {
+        const float captionW = 124;
+        float inner = Kit.ContentW - 24;
+        var text = Kit.Text(card, name + "Caption", caption, 12, y, captionW - 8, Theme.ControlHeight, Theme.SecondarySize);
+        text.Wrap = true;
+        var list = Kit.Dropdown(card, name, 12 + captionW, y, inner - captionW, Theme.ControlHeight, name + "Text");
+        y += Theme.ControlHeight + 8;
+        return list;
+    }
+}
