@@ -21,7 +21,7 @@ public sealed class FileChooser(ScreenContext ctx) : Component
     static readonly Tr More = new("… and {0} more: type the file's path instead.", "… y {0} más: escriba la ruta del archivo.", "… e mais {0}: digite o caminho do arquivo.");
     static readonly Tr CannotList = new("The folder {0} cannot be read: {1}", "No se puede leer la carpeta {0}: {1}", "Não é possível ler a pasta {0}: {1}");
 
-    public ScreenObject panel = null!, list = null!;
+    public ScreenObject panel = null!, list = null!, upButton = null!;
     public TextLabel folderText = null!;
     ScrollView scroll = null!;
     Action<string> chosen = _ => { };
@@ -56,6 +56,7 @@ public sealed class FileChooser(ScreenContext ctx) : Component
         }
         Folder = folder;
         folderText.Text = folder;
+        PlaceBelowFolder();
         list.RemoveAllChildren();
         int n = 0;
         foreach (var (name, isFolder) in entries.Take(MaxRows))
@@ -78,6 +79,20 @@ public sealed class FileChooser(ScreenContext ctx) : Component
         }
         scroll.ScrollToTop();
         Changed();
+    }
+
+    /// A long path takes more lines; the button and the list move down and the list gets shorter.
+    void PlaceBelowFolder()
+    {
+        int lines = Math.Max(1, TextWrapping.LineCount(Scene.Text.Measurer, folderText.Text, folderText.Owner.Rect.W, folderText.Size));
+        float h = lines * TextWrapping.LineHeight(folderText.Size);
+        folderText.Owner.Rect.H = h;
+        float y = folderText.Owner.Rect.Y + h + 8;
+        upButton.Rect.Y = y;
+        y += upButton.Rect.H + 8;
+        var view = scroll.Owner;
+        view.Rect.Y = y;
+        view.Rect.H = Math.Max(RowH, CardH - 60 - y);
     }
 
     void Choose(string path)
@@ -109,12 +124,11 @@ public sealed class FileChooser(ScreenContext ctx) : Component
         var c = overlay.Add(new FileChooser(ctx) { panel = overlay });
         var card = Kit.Card(overlay, "Card", CardX, CardY, CardW, CardH);
         Kit.Text(card, "Title", Title, 12, 10, CardW - 24, 28, Theme.TitleSize).Bold = true;
-        c.folderText = Kit.Label(card, "importChooserFolder", "", 12, 42, CardW - 24, 56, Theme.SecondarySize, Theme.TextSecondary);
+        c.folderText = Kit.Label(card, "importChooserFolder", "", 12, 42, CardW - 24, 20, Theme.SecondarySize, Theme.TextSecondary);
         c.folderText.VAlign = VerticalAlign.Top;
-        Kit.Button(card, "importChooserUp", Up, 12, 104, CardW - 24, Theme.ControlHeight, c.GoUp, ButtonStyle.Chip);
-        // A path of more than three lines pushes the button and the list down.
-        GrowWithText.On(c.folderText);
-        var view = card.Child("importChooserList", 12, 152, RowW, CardH - 152 - 60);
+        c.folderText.Wrap = true;
+        c.upButton = Kit.Button(card, "importChooserUp", Up, 12, 70, CardW - 24, Theme.ControlHeight, c.GoUp, ButtonStyle.Chip).Owner;
+        var view = card.Child("importChooserList", 12, 118, RowW, CardH - 118 - 60);
         c.scroll = view.Add(new ScrollView());
         c.list = view.Child("importChooserListContent", 0, 0, RowW, 0);
         c.list.Add(new VerticalStack { Spacing = 2, StretchWidth = false });
