@@ -151,7 +151,7 @@ public sealed class ImportScreen(ScreenContext ctx) : Component
         LastImport = null;
         ctx.Screens.Work.Start(Reading, p =>
         {
-            var r = ImportFile.Read(file, chosen with { Progress = p.Report });
+            var r = ImportFile.Read(file, chosen with { Progress = (d, t) => p.ReportShare(d, t) });
             return (Read: r, Plan: Importer.Plan(store, r, null));
         }, result =>
         {
@@ -163,14 +163,15 @@ public sealed class ImportScreen(ScreenContext ctx) : Component
                 detected = read.Format;
                 scroll.ScrollToTop();
             }
-            if (read.Readable) Remember(Path.GetDirectoryName(file));
             Render();
+            // The settings file is written a frame later, so the preview's frame stays short.
+            if (read.Readable && Path.GetDirectoryName(file) is { } folder && ctx.Settings.GetString(FolderSetting) != folder)
+                Schedule(() => Remember(folder), 0);
         });
     }
 
-    void Remember(string? folder)
+    void Remember(string folder)
     {
-        if (folder == null) return;
         try { ctx.Settings.SetString(FolderSetting, folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -221,9 +222,10 @@ public sealed class ImportScreen(ScreenContext ctx) : Component
         var what = read;
         ctx.Screens.Work.Start(Importing, p => Importer.Store(store, what, null, p), done =>
         {
-            // Written on the worker: the store's notice is told here, and the screens in sight read the book again.
+            // Written on the worker: the store's notice is told here, and the screens in sight read the
+            // book again a frame later, so that no frame holds both.
             store.NoticeOutsideChange();
-            ShownData.Reload(ctx);
+            Schedule(() => ShownData.Reload(ctx), 0);
             LastImport = done;
             Plan = null;
             read = null;
@@ -255,7 +257,7 @@ public sealed class ImportScreen(ScreenContext ctx) : Component
         ctx.Screens.Work.Start(Undoing, _ => { store.Imports.DeshacerImportacion(done.Rows); return 0; }, _ =>
         {
             store.NoticeOutsideChange();
-            ShownData.Reload(ctx);
+            Schedule(() => ShownData.Reload(ctx), 0);
             ctx.Messages.Show(ImportTexts.Undone, file, records);
         }, e =>
         {

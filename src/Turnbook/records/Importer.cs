@@ -22,7 +22,7 @@ public static class Importer
     public static ImportDone Store(IRecordStore store, ImportRead read, string? fallbackJob, WorkProgress? progress = null)
     {
         var plan = Plan(store, read, fallbackJob);
-        progress?.Report(1, 2);
+        progress?.ReportShare(30, 100);
         var entries = new List<WorkEntry>();
         var expenses = new List<NewExpense>();
         foreach (var row in plan.Added)
@@ -35,7 +35,7 @@ public static class Importer
             }
         }
         var rows = entries.Count + expenses.Count == 0 ? new ImportedRows([]) : store.Imports.Importar(plan.JobsToCreate, entries, expenses);
-        progress?.Report(2, 2);
+        progress?.ReportShare(100, 100);
         return new ImportDone(plan, rows);
     }
 
