@@ -74,7 +74,8 @@ public sealed class ImportScreenTests
         string[] road = { "tap openMenuButton", "tap menuImport", "type importFileInput " + file, "tap importReadButton" };
         app.Run(road).Run("tap importConfirmButton");
         Assert.Equal(2, app.Count("EVENTOS"));
-        app.Run("wait 11").Run(road);
+        // The second time by the keyboard: Enter in the path reads the file.
+        app.Run("wait 11", "tap openMenuButton", "tap menuImport", "tap importFileInput", "key End", "chars x", "key Backspace", "key Enter");
         Assert.Equal("0 added, 2 already there, 0 refused.", Label(app, "importSummaryText"));
         Assert.EndsWith("(already there)", Label(app, "importPreviewText"));
         app.Run("tap importConfirmButton");

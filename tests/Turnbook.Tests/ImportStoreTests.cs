@@ -90,4 +90,30 @@ public sealed class ImportStoreTests
         Assert.Throws<ImportChangedException>(() => p.Imports.DeshacerImportacion(imported));
         Assert.Equal((entries, 2L), (Count(f, "EVENTOS"), Count(f, "TRABAJO")));
     }
+
+    /// A window's frames may run on a thread of their own (raylib's), not the one that built the store:
+    /// once that thread has looked for other programs' changes, its own writes are told there at once,
+    /// and an import committed by a worker is told there at its next look.
+    [Fact]
+    public void Changes_are_told_on_the_windows_thread_also_when_another_built_the_store()
+    {
+        using var f = new StoreFolder();
+        var p = f.Start();
+        var toldOn = new List<(int Thread, StoreChangeKind What)>();
+        p.Changed += c => toldOn.Add((Environment.CurrentManagedThreadId, c.What));
+        int window = 0, toldBeforeLook = -1;
+        var frames = new Thread(() =>
+        {
+            window = Environment.CurrentManagedThreadId;
+            p.NoticeOutsideChange();
+            StoreInsertTests.Normal(p, "typed in the window");
+            Task.Factory.StartNew(() => p.Imports.Importar([], [Normal("01/02/2024", "Default Job", "1.00")], []), TaskCreationOptions.LongRunning).Wait();
+            toldBeforeLook = toldOn.Count;
+            p.NoticeOutsideChange();
+        });
+        frames.Start();
+        frames.Join();
+        Assert.Equal(1, toldBeforeLook);
+        Assert.Equal(new[] { (window, StoreChangeKind.Entries), (window, StoreChangeKind.Entries) }, toldOn);
+    }
 }

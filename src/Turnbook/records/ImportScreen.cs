@@ -36,6 +36,10 @@ public sealed class ImportScreen(ScreenContext ctx) : Component
     static readonly Tr AlreadyMark = new(" (already there)", " (ya estaba)", " (já estava)");
     static readonly Tr NoneColumn = new("(none)", "(ninguna)", "(nenhuma)");
     static readonly Tr ColumnN = new("column {0}", "columna {0}", "coluna {0}");
+    static readonly Tr Help = new(
+        "Records come in from Turnbook's own CSV export (in any language), from a spreadsheet saved as CSV (you say which column holds what), or from Timewarrior's \"timew export\". You see them before anything is stored, and an import can be undone.",
+        "Los registros pueden venir de la exportación CSV de Turnbook (en cualquier idioma), de una hoja de cálculo guardada como CSV (usted indica qué columna tiene cada dato) o de \"timew export\" de Timewarrior. Los verá antes de que se guarde nada, y una importación se puede deshacer.",
+        "Os registros podem vir da exportação CSV do Turnbook (em qualquer idioma), de uma planilha salva como CSV (você indica que coluna tem cada dado) ou do \"timew export\" do Timewarrior. Você os vê antes de qualquer coisa ser salva, e uma importação pode ser desfeita.");
     static readonly Tr Expense = new("expense", "gasto", "despesa");
 
     static readonly Tr[] FormatNames =
@@ -69,7 +73,7 @@ public sealed class ImportScreen(ScreenContext ctx) : Component
         (SheetColumn.Note, "importColumnNote", new("Note", "Nota", "Nota")),
     };
 
-    public ScreenObject screen = null!, formatCard = null!, sheetCard = null!, previewCard = null!;
+    public ScreenObject screen = null!, helpCard = null!, formatCard = null!, sheetCard = null!, previewCard = null!;
     public InputField fileInput = null!;
     public Dropdown formatList = null!, separatorList = null!, decimalList = null!, dateOrderList = null!;
     public readonly Dictionary<SheetColumn, Dropdown> columnLists = new();
@@ -279,6 +283,7 @@ public sealed class ImportScreen(ScreenContext ctx) : Component
     {
         int lang = Language;
         formatCard.SetActive(read != null);
+        helpCard.SetActive(read == null);
         Refill(formatList, FormatNames.Select(t => t.In(lang)), read != null ? (int)read.Format : options.Format is { } f ? (int)f : -1);
         detectedText.Text = detected is { } d ? string.Format(CultureInfo.InvariantCulture, Detected.In(lang), FormatNames[(int)d].In(lang)) : "";
         var layout = read?.Format == ImportFormat.SpreadsheetCsv ? read.Layout : null;
@@ -378,9 +383,19 @@ public sealed class ImportScreen(ScreenContext ctx) : Component
         var file = Kit.Card(body, "importFileCard", 0, 0, w, 136);
         Caption(file, "importFileCaption", new("File (CSV or JSON)", "Archivo (CSV o JSON)", "Arquivo (CSV ou JSON)"));
         c.fileInput = Kit.Input(file, "importFileInput", 12, 34, inner, placeholder: "~/records.csv");
+        // Enter in the path reads the file, as the button does.
+        c.fileInput.KeyHandler = k =>
+        {
+            if (k.Key != Key.Enter) return false;
+            ctx.Scene.Errors.Run(c.ReadTyped);
+            return true;
+        };
         float half = (inner - 8) / 2;
         Kit.Button(file, "importChooseButton", new("Choose a file…", "Elegir archivo…", "Escolher arquivo…"), 12, 84, half, Theme.ControlHeight, c.OpenChooser, ButtonStyle.Chip);
         Kit.Button(file, "importReadButton", new("Read it", "Leerlo", "Ler"), 20 + half, 84, half, Theme.ControlHeight, c.ReadTyped, ButtonStyle.Chip);
+
+        c.helpCard = Kit.Card(body, "importHelpCard", 0, 0, w, 44);
+        Kit.Paragraph(c.helpCard, "importHelpText", Help, 12, 12, inner, 20, Theme.SecondarySize, Theme.TextSecondary, c.helpCard);
 
         var format = c.formatCard = Kit.Card(body, "importFormatCard", 0, 0, w, 112);
         Caption(format, "importFormatCaption", new("Format", "Formato", "Formato"));

@@ -25,15 +25,17 @@ public interface IRecordStore
     int BusySeconds { get; }
 
     /// After each committed write, and when another program's change to the book is noticed. Raised on
-    /// the thread that built the store: a change committed on another thread (a restore run as long
-    /// work) is told there at the next write or the next look for other programs' changes.
+    /// the thread that built the store or one that has looked for other programs' changes (the window's
+    /// frames may run on a thread of their own): a change committed on another thread (a restore or an
+    /// import run as long work) is told there at the next write or the next look.
     event Action<StoreChange>? Changed;
 
     /// The book had gone while the program ran and a new, empty one was made (its location given).
     event Action<string>? DatabaseRecreated;
 
     /// Whether another program changed the book since this store last looked; when it did, the
-    /// change is taken as known and Changed is raised for all of it.
+    /// change is taken as known and Changed is raised for all of it. Only a window's thread looks:
+    /// it is told of changes from then on, the ones other threads committed first.
     bool NoticeOutsideChange();
 
     /// Puts back what a deletion took, with its identifiers and every value, all or none; a row

@@ -136,6 +136,8 @@ public sealed partial class Prueba : IRecordStore
 
     public bool NoticeOutsideChange()
     {
+        // Only the window looks: its thread is told of changes from now on, also when it is not the builder's.
+        book.TellOnThisThread();
         book.Flush();
         var now = BookState.Read(book.Path);
         if (now == null || now.Same(book.Watch.Known)) return false;
