@@ -55,6 +55,8 @@ public static class SpreadsheetCsv
         bool timed = startText.Length > 0 || endText.Length > 0;
         if (timed)
         {
+            // One of the two given alone: the other is named as missing, not as a time that does not read.
+            if (startText.Length == 0 || endText.Length == 0) { Fail(ImportTexts.Missing, Name(startText.Length == 0 ? SheetColumn.Start : SheetColumn.End)); return; }
             if (!SheetValues.TryTime(startText, out start)) { Fail(ImportTexts.BadTime, startText, Name(SheetColumn.Start)); return; }
             if (!SheetValues.TryTime(endText, out end)) { Fail(ImportTexts.BadTime, endText, Name(SheetColumn.End)); return; }
         }
