@@ -91,6 +91,20 @@ public sealed class ImportStoreTests
         Assert.Equal((entries, 2L), (Count(f, "EVENTOS"), Count(f, "TRABAJO")));
     }
 
+    /// A job the import made, under which the user has stored an entry since: the undo takes the
+    /// imported rows and leaves the job (and the entry) as they are.
+    [Fact]
+    public void An_undo_keeps_a_job_the_user_has_used_since()
+    {
+        using var f = new StoreFolder();
+        var p = f.Start();
+        var imported = p.Imports.Importar(new[] { "New", "Unused" }, new[] { Normal("01/02/2024", "New", "1.00"), Normal("01/03/2024", "Unused", "1.00") }, []);
+        StoreInsertTests.Normal(p, "mine", job: "New");
+        p.Imports.DeshacerImportacion(imported);
+        Assert.Equal(new[] { "Default Job", "New" }, p.Jobs.NombresTrabajos());
+        Assert.Equal(1L, Count(f, "EVENTOS"));
+    }
+
     /// A window's frames may run on a thread of their own (raylib's), not the one that built the store:
     /// once that thread has looked for other programs' changes, its own writes are told there at once,
     /// and an import committed by a worker is told there at its next look.

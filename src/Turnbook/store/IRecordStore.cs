@@ -145,8 +145,9 @@ public interface IImportStore
     /// notice tells of them all. May run on another thread than the window's.
     ImportedRows Importar(IReadOnlyList<string> jobs, IReadOnlyList<WorkEntry> entries, IReadOnlyList<NewExpense> expenses);
 
-    /// Takes away, in one transaction, every row an import added. A row changed or deleted since is
-    /// refused (ImportChangedException) and nothing changes. May run on another thread.
+    /// Takes away, in one transaction, every row an import added; a job it made that an entry or an
+    /// expense has been stored under since stays. A row changed or deleted since is refused
+    /// (ImportChangedException) and nothing changes. May run on another thread.
     void DeshacerImportacion(ImportedRows imported);
 }
 

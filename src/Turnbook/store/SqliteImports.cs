@@ -46,6 +46,8 @@ sealed class SqliteImports(SqliteBook book) : IImportStore
                 cmd.Prepare();
                 foreach (var row in rows)
                 {
+                    // A job the user has since given an entry or an expense stays, as a deletion of a job would leave them nameless.
+                    if (table == "TRABAJO" && JobInUse(c, tx, row["NOMBRE"] as string)) continue;
                     id.Value = row.Id;
                     for (int i = 0; i < row.Values.Count; i++) cmd.Parameters[i + 1].Value = row.Values[i] ?? DBNull.Value;
                     // Changed or deleted since: the user's later work is never taken with the import.
@@ -55,6 +57,13 @@ sealed class SqliteImports(SqliteBook book) : IImportStore
             tx.Commit();
         });
         book.Tell(ChangeOf(imported.Rows));
+    }
+
+    static bool JobInUse(SqliteConnection c, SqliteTransaction tx, string? name)
+    {
+        using var cmd = Command(c, "SELECT EXISTS (SELECT 1 FROM EVENTOS WHERE NOMBRE_TRABAJO = @n) OR EXISTS (SELECT 1 FROM GASTOS WHERE NOMBRE_TRABAJO = @n)", tx);
+        Bind(cmd, "@n", name);
+        return cmd.ExecuteScalar() is long n && n != 0;
     }
 
     static List<StoredRow> InsertJobs(SqliteConnection c, SqliteTransaction tx, IReadOnlyList<string> jobs)
