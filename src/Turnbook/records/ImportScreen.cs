@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 using Turnbook.Records.Import;
@@ -25,34 +24,21 @@ public sealed class ImportScreen(ScreenContext ctx) : Component
     public static readonly Tr Title = new("Import records", "Importar registros", "Importar registros");
     static readonly Tr Reading = new("Reading the file…", "Leyendo el archivo…", "Lendo o arquivo…");
     static readonly Tr Importing = new("Importing your records…", "Importando sus registros…", "Importando os seus registros…");
-    static readonly Tr Undoing = new("Undoing the import…", "Deshaciendo la importación…", "Desfazendo a importação…");
     static readonly Tr NoFile = new("Type a file's path or choose a file first.", "Escriba la ruta de un archivo o elija uno primero.", "Digite o caminho de um arquivo ou escolha um primeiro.");
     static readonly Tr NothingToAdd = new("There is nothing to import: no record of the file can be added.", "No hay nada que importar: no se puede añadir ningún registro del archivo.", "Não há nada para importar: nenhum registro do arquivo pode ser adicionado.");
     static readonly Tr Detected = new("Detected from the file: {0}", "Detectado en el archivo: {0}", "Detectado no arquivo: {0}");
-    static readonly Tr NewJobs = new("New jobs to create: {0}", "Trabajos nuevos que se crearán: {0}", "Trabalhos novos a criar: {0}");
-    static readonly Tr AndMoreJobs = new("{0} and {1} more", "{0} y {1} más", "{0} e mais {1}");
-    static readonly Tr FirstRows = new("The first records as they will be stored:", "Los primeros registros tal como se guardarán:", "Os primeiros registros como serão salvos:");
-    static readonly Tr Unreadable = new("Lines that cannot be imported (left out):", "Líneas que no se pueden importar (se dejan fuera):", "Linhas que não podem ser importadas (ficam de fora):");
-    static readonly Tr AlreadyMark = new(" (already there)", " (ya estaba)", " (já estava)");
     static readonly Tr NoneColumn = new("(none)", "(ninguna)", "(nenhuma)");
     static readonly Tr ColumnN = new("column {0}", "columna {0}", "coluna {0}");
     static readonly Tr Help = new(
         "Records come in from Turnbook's own CSV export (in any language), from a spreadsheet saved as CSV (you say which column holds what), or from Timewarrior's \"timew export\". You see them before anything is stored, and an import can be undone.",
         "Los registros pueden venir de la exportación CSV de Turnbook (en cualquier idioma), de una hoja de cálculo guardada como CSV (usted indica qué columna tiene cada dato) o de \"timew export\" de Timewarrior. Los verá antes de que se guarde nada, y una importación se puede deshacer.",
         "Os registros podem vir da exportação CSV do Turnbook (em qualquer idioma), de uma planilha salva como CSV (você indica que coluna tem cada dado) ou do \"timew export\" do Timewarrior. Você os vê antes de qualquer coisa ser salva, e uma importação pode ser desfeita.");
-    static readonly Tr Expense = new("expense", "gasto", "despesa");
 
     static readonly Tr[] FormatNames =
     {
         new("Turnbook's CSV export", "Exportación CSV de Turnbook", "Exportação CSV do Turnbook"),
         new("Spreadsheet CSV", "CSV de hoja de cálculo", "CSV de planilha"),
         new("Timewarrior JSON (timew export)", "JSON de Timewarrior (timew export)", "JSON do Timewarrior (timew export)"),
-    };
-    static readonly Tr[] KindNames =
-    {
-        new("work interval", "intervalo de trabajo", "intervalo de trabalho"),
-        new("normal hours", "horas normales", "horas normais"),
-        new("overtime", "horas extra", "horas extras"),
     };
     static readonly (char Separator, Tr Name)[] Separators =
     {
@@ -88,7 +74,8 @@ public sealed class ImportScreen(ScreenContext ctx) : Component
     /// What the preview shows; null before a file is read.
     public ImportPlan? Plan { get; private set; }
     /// The last import, while its undo is offered.
-    public ImportDone? LastImport { get; private set; }
+    public ImportDone? LastImport => undo.Pending;
+    ImportUndo undo = null!;
 
     public void Open()
     {
@@ -152,7 +139,7 @@ public sealed class ImportScreen(ScreenContext ctx) : Component
         string file = path;
         var chosen = options;
         var store = ctx.Store;
-        LastImport = null;
+        undo.Withdraw();
         ctx.Screens.Work.Start(Reading, p =>
         {
             var r = ImportFile.Read(file, chosen with { Progress = (d, t) => p.ReportShare(d, t) });
@@ -230,47 +217,12 @@ public sealed class ImportScreen(ScreenContext ctx) : Component
             // book again a frame later, so that no frame holds both.
             store.NoticeOutsideChange();
             Schedule(() => ShownData.Reload(ctx), 0);
-            LastImport = done;
             Plan = null;
             read = null;
             detected = null;
             // Done: back to the screen it was opened from, the message offering to undo.
             Close();
-            Offer(done, shownName);
-        });
-    }
-
-    void Offer(ImportDone done, string file)
-    {
-        string told = ImportCommand.Told(done.Plan, file, Language);
-        if (done.Rows.Rows.Count == 0)
-        {
-            ctx.Messages.Show(told);
-            return;
-        }
-        ctx.Messages.ShowWithAction(told, UndoDeletion.ButtonName, UndoDeletion.UndoCaption, () => Undo(done, file), UndoDeletion.Seconds,
-            () => { if (LastImport == done) LastImport = null; });
-    }
-
-    void Undo(ImportDone done, string file)
-    {
-        if (LastImport != done) return;
-        LastImport = null;
-        var store = ctx.Store;
-        int records = done.Rows.EntryIds.Count + done.Rows.ExpenseIds.Count;
-        ctx.Screens.Work.Start(Undoing, _ => { store.Imports.DeshacerImportacion(done.Rows); return 0; }, _ =>
-        {
-            store.NoticeOutsideChange();
-            Schedule(() => ShownData.Reload(ctx), 0);
-            ctx.Messages.Show(ImportTexts.Undone, file, records);
-        }, e =>
-        {
-            if (e is ImportChangedException)
-            {
-                Log.Warning(e.Message);
-                ctx.Messages.Show(ImportTexts.UndoRefused);
-            }
-            else Scene.Errors.Failed(e);
+            undo.Offer(done, shownName);
         });
     }
 
@@ -323,47 +275,11 @@ public sealed class ImportScreen(ScreenContext ctx) : Component
             jobsText.Text = previewText.Text = errorsText.Text = "";
             return;
         }
+        var texts = new ImportPreviewText(ctx.Display, lang);
         summaryText.Text = plan.Summary(lang);
-        jobsText.Text = plan.JobsToCreate.Count == 0 ? "" : string.Format(CultureInfo.InvariantCulture, NewJobs.In(lang), Names(plan.JobsToCreate, lang));
-        var rows = plan.Preview(PreviewRows);
-        previewText.Text = rows.Count == 0 ? "" : FirstRows.In(lang) + "\n" + string.Join("\n", rows.Select(r => "• " + Shown(r, lang)));
-        var errors = plan.RefusedLines(lang, ListedErrors);
-        errorsText.Text = errors.Count == 0 ? "" : Unreadable.In(lang) + "\n" + string.Join("\n", errors);
-    }
-
-    static string Names(IReadOnlyList<string> jobs, int lang)
-    {
-        const int Listed = 5;
-        string first = string.Join(", ", jobs.Take(Listed).Select(OneLine));
-        return jobs.Count <= Listed ? first : string.Format(CultureInfo.InvariantCulture, AndMoreJobs.In(lang), first, jobs.Count - Listed);
-    }
-
-    /// Line breaks and tabs in a stored text, shown on one line.
-    static string OneLine(string text) => text.Replace("\r", " ").Replace("\n", " ").Replace("\t", " ").Trim();
-
-    /// One record as it will be stored, in the reader's form of dates and numbers.
-    string Shown(PreviewRow preview, int lang)
-    {
-        var r = preview.Row;
-        var sb = new StringBuilder();
-        sb.Append(ctx.Display.Date(r.Date)).Append(" · ").Append(OneLine(r.Job ?? "")).Append(" · ");
-        if (r.Kind == ImportKind.Expense)
-        {
-            var x = r.Expense!;
-            sb.Append(Expense.In(lang));
-            if (x.Time.Length > 0) sb.Append(' ').Append(x.Time);
-            sb.Append(": ").Append(ctx.Display.Money(x.Amount));
-        }
-        else
-        {
-            sb.Append(KindNames[(int)r.Kind].In(lang));
-            var g = r.Kind == ImportKind.Overtime ? r.Overtime : r.Normal;
-            if (g != null && g.Start.Length > 0 && !(g.Start == NormalHoursEntry.NoTime && g.End == NormalHoursEntry.NoTime))
-                sb.Append(' ').Append(g.Start).Append('–').Append(g.End);
-            sb.Append(": ").Append(ctx.Display.Number(r.TotalHours)).Append(" h, ").Append(ctx.Display.Money(r.TotalMoney));
-        }
-        if (preview.Outcome == ImportOutcome.AlreadyThere) sb.Append(AlreadyMark.In(lang));
-        return sb.ToString();
+        jobsText.Text = texts.Jobs(plan.JobsToCreate);
+        previewText.Text = texts.Records(plan.Preview(PreviewRows));
+        errorsText.Text = texts.Refused(plan.RefusedLines(lang, ListedErrors));
     }
 
     // ---- layout ----
@@ -372,6 +288,7 @@ public sealed class ImportScreen(ScreenContext ctx) : Component
     {
         var s = Kit.Screen(ScreenName);
         var c = ctx.Screens.Import = s.Add(new ImportScreen(ctx) { screen = s });
+        c.undo = s.Add(new ImportUndo(ctx));
         var panel = s.Get<Panel>()!;
         panel.Modal = true;
         var bar = Kit.AppBar(s, Title, "importBackButton", c.Close);
