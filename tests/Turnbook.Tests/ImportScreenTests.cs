@@ -92,13 +92,16 @@ public sealed class ImportScreenTests
             "tap importBackButton", "expect-hidden importScreen", "expect-shown exportScreen");
     }
 
-    /// A format chosen over the one detected reads the file as that; a file that is not there says so.
+    /// A format chosen over the one detected reads the file as that; no path, or a file that is not
+    /// there, says so.
     [Fact]
     public void The_format_can_be_chosen_and_a_missing_file_is_named()
     {
         var app = new AppHarness().Start();
         string file = Write("[{\"start\":\"20241202T080000Z\",\"end\":\"20241202T120000Z\",\"tags\":[\"Café\"]}]", "timew.json");
-        app.Run("tap openMenuButton", "tap menuImport", "type importFileInput " + file, "tap importReadButton",
+        app.Run("tap openMenuButton", "tap menuImport", "type importFileInput   ", "tap importReadButton");
+        Assert.Equal("Type a file's path or choose a file first.", app.Message);
+        app.Run("type importFileInput " + file, "tap importReadButton",
             "expect importFormatText Timewarrior JSON (timew export)", "expect importDetectedText Detected from the file: Timewarrior JSON (timew export)",
             "expect-hidden importSheetCard");
         Assert.StartsWith("1 added", Label(app, "importSummaryText"));

@@ -99,8 +99,7 @@ public sealed class ImportScreen(ScreenContext ctx) : Component
     /// folder, else the home folder.
     string StartFolder()
     {
-        string typed = Expanded(fileInput.Text);
-        if (typed.Length > 0 && Path.GetDirectoryName(Path.GetFullPath(typed)) is { } dir && Directory.Exists(dir)) return dir;
+        if (FullPath(fileInput.Text) is { } typed && Path.GetDirectoryName(typed) is { } dir && Directory.Exists(dir)) return dir;
         foreach (var kept in new[] { ctx.Settings.GetString(FolderSetting), ctx.Settings.GetString(ExportScreen.FolderSetting) })
             if (kept is { Length: > 0 } && Directory.Exists(kept)) return kept;
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
@@ -116,20 +115,21 @@ public sealed class ImportScreen(ScreenContext ctx) : Component
     /// Reads the typed file afresh: its format and layout as the file suggests them.
     public void ReadTyped()
     {
-        string typed = Expanded(fileInput.Text);
-        if (typed.Length == 0) throw new UserFacingException(ctx.Text(NoFile));
-        path = Path.GetFullPath(typed);
+        path = FullPath(fileInput.Text) ?? throw new UserFacingException(ctx.Text(NoFile));
         options = new ImportOptions();
         detected = null;
         Load();
     }
 
-    static string Expanded(string text)
+    /// The typed path made whole ("~" for the home folder); null when nothing, or no path, is typed.
+    static string? FullPath(string text)
     {
         string typed = text.Trim();
         string? home = Environment.GetEnvironmentVariable("HOME");
         if (home != null && (typed == "~" || typed.StartsWith("~/", StringComparison.Ordinal))) typed = home + typed[1..];
-        return typed;
+        if (typed.Length == 0) return null;
+        try { return Path.GetFullPath(typed); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
     }
 
     /// Reads and plans the file by the options chosen, as long work; the preview follows.
