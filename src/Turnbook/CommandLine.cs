@@ -9,8 +9,11 @@ public sealed class Options
     public DateTime? Today;
     /// --today named a time of day too (YYYY-MM-DDTHH:MM).
     public bool TodayHasTime;
-    /// An export without a window: the file, the period and the job (null: all).
+    /// An export without a window: the file, the period and the job (null: all). ExportJob is also
+    /// --import's job, for the records that name none.
     public string? ExportFile, ExportJob;
+    /// An import without a window: the file.
+    public string? ImportFile;
     public DateTime? ExportFrom, ExportTo;
     public bool Headless, Help, Version;
     /// The book on a server (--database URL); null for the data folder's Turnbook.db.
@@ -25,6 +28,7 @@ public sealed class Options
         "                [--window-size WxH] [--headless] [--script FILE] [--screenshot FILE]\n" +
         "                [--database postgresql://USER@HOST:PORT/DB] [--help] [--version]\n" +
         "       turnbook --export FILE --from YYYY-MM-DD --to YYYY-MM-DD [--job NAME] [--data-dir DIR] [--database URL]\n" +
+        "       turnbook --import FILE [--job NAME] [--data-dir DIR] [--database URL]\n" +
         "       turnbook --copy-book-to URL|FILE [--database URL] [--data-dir DIR]";
 
     public sealed class BadOption(string reason) : Exception(reason);
@@ -58,6 +62,7 @@ public sealed class Options
                     o.Today = day;
                     break;
                 case "--export": o.ExportFile = Value(); break;
+                case "--import": o.ImportFile = Value(); break;
                 case "--from": o.ExportFrom = Date(a, Value()); break;
                 case "--to": o.ExportTo = Date(a, Value()); break;
                 case "--job": o.ExportJob = Value(); break;
@@ -90,6 +95,7 @@ public sealed class Options
             }
         }
         if (o.Headless && o.Screenshot != null) throw new BadOption("--screenshot needs a window; it cannot be used with --headless");
+        CheckImport(o);
         CheckExport(o);
         if (o.CopyBookTo != null && (o.ExportFile != null || o.Script != null || o.Screenshot != null))
             throw new BadOption("--copy-book-to runs without a window and on its own; it cannot be used with --export, --script or --screenshot");
@@ -100,12 +106,22 @@ public sealed class Options
         DateTime.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
             ? day : throw new BadOption(option + " takes a date as YYYY-MM-DD, not \"" + text + "\"");
 
+    static void CheckImport(Options o)
+    {
+        if (o.ImportFile == null) return;
+        if (o.ExportFile != null) throw new BadOption("--import and --export cannot be used together");
+        if (o.ExportFrom != null || o.ExportTo != null) throw new BadOption("--from and --to choose what --export writes; --import reads the whole file");
+        if (o.Script != null || o.Screenshot != null) throw new BadOption("--import runs without a window; it cannot be used with --script or --screenshot");
+        if (o.ExportJob != null && o.ExportJob.Trim().Length == 0) throw new BadOption("--job needs a job's name, not blanks");
+    }
+
     static void CheckExport(Options o)
     {
+        if (o.ImportFile != null) return;
         if (o.ExportFile == null)
         {
             if (o.ExportFrom != null || o.ExportTo != null || o.ExportJob != null)
-                throw new BadOption("--from, --to and --job choose what --export writes; give --export FILE too");
+                throw new BadOption("--from, --to and --job choose what --export writes (--job also what --import stores); give --export FILE or --import FILE too");
             return;
         }
         if (o.ExportFrom == null || o.ExportTo == null) throw new BadOption("--export needs the period: --from YYYY-MM-DD --to YYYY-MM-DD");

@@ -31,6 +31,7 @@ public static class Program
         }
         if (options.ExportFile != null) return Records.ExportCommand.Run(options);
         if (options.CopyBookTo != null) return Records.CopyBookCommand.Run(options);
+        if (options.ImportFile != null) return Records.ImportCommand.Run(options);
 
         // Before anything is written: a run that cannot open its window leaves no trace.
         if (!options.Headless && Platform.Raylib.RaylibHost.WhyNoWindow() is string why)

@@ -125,6 +125,28 @@ public class BookKindsTests
     }
 
     [BookTheory, Books]
+    public void An_import_is_stored_at_once_and_undone_as_a_whole_unless_changed_since(string kind)
+    {
+        using var b = new TestBook(kind);
+        var s = b.Store;
+        var entry = s.Entries.EventoPorId(Normal(s, "12/10/2024", "Default Job", "8.00", "80.00").ToString())!.Entry.Copy();
+        entry[EntryField.Job] = "Bar";
+        var imported = s.Imports.Importar(["Bar", "Default Job"], [entry, entry],
+            [new NewExpense("12/10/2024", "Bar", "10:00", "5.00", "0", 1, "taxi")]);
+        Assert.Equal((1, 2, 1), (imported.JobIds.Count, imported.EntryIds.Count, imported.ExpenseIds.Count));
+        Assert.Equal(["Default Job", "Bar"], s.Jobs.NombresTrabajos());
+
+        s.Imports.DeshacerImportacion(imported);
+        Assert.Equal(["Default Job"], s.Jobs.NombresTrabajos());
+        Assert.Equal(0m, s.Expenses.GastosReembolsados(Dec10, Dec10, null));
+
+        var again = s.Imports.Importar(["Bar"], [entry], []);
+        b.Exec("UPDATE EVENTOS SET NOTA_EVENTO = 'mine' WHERE ID_EVENTO = " + again.EntryIds[0]);
+        Assert.Throws<ImportChangedException>(() => s.Imports.DeshacerImportacion(again));
+        Assert.Equal(["Default Job", "Bar"], s.Jobs.NombresTrabajos());
+    }
+
+    [BookTheory, Books]
     public void One_default_job_the_job_last_used_and_expenses_edited_only_as_opened(string kind)
     {
         using var b = new TestBook(kind);

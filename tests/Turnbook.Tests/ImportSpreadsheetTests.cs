@@ -155,6 +155,8 @@ public sealed class ImportSpreadsheetTests
     [InlineData("04/03/2024;08:00;16:30;12.50", 28, "Linha 2: \"12.50\" em Precio não é um número escrito com vírgula decimal")]
     [InlineData("04/03/2024;08:00;16:30;=1+1", 10, "Line 2: \"=1+1\" in Precio is not a number written with a decimal comma")]
     [InlineData("04/03/2024;;;12,50", 10, "Line 2: it gives neither a start and an end nor the hours")]
+    [InlineData("04/03/2024;08:00;;12,50", 10, "Line 2: it has no Salida")]
+    [InlineData("04/03/2024; ;16:30;12,50", 28, "Linha 2: não tem Entrada")]
     [InlineData("04/03/2024;08:00;08:00;12,50", 34, "Línea 2: no hay nada que guardar: sus horas son cero")]
     [InlineData("04/03/2024;08:00;16:30;-3", 10, "Line 2: -3 in normal_rate is below zero")]
     public void A_line_that_cannot_be_read_is_named_with_why(string line, int language, string expected)

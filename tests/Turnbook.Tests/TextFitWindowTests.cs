@@ -145,6 +145,18 @@ public sealed class TextFitWindowTests : IDisposable
         (code, output) = Run(data, language, "--script", Write(language + ".txt", lines.ToArray()));
         Assert.True(code == 0, output);
         var misfits = first.Concat(Misfits(output)).ToList();
+
+        // The import screen on a spreadsheet in the long folder: its preview naming the file, its
+        // columns, the chooser on that folder, the message after the import.
+        string sheet = Path.Combine(data, "hours.csv");
+        File.WriteAllText(sheet, "Fecha;Entrada;Salida;Tarifa;Trabajo;Nota\n02/12/2024;08:00;16:30;12,50;Café Ñandú;una nota larga\n03/12/2024;9 en punto;17:00;12,50;Bar;\n");
+        string Shot(string name) => "screenshot " + Path.Combine(shots, name + ".png");
+        (code, output) = Run(data, language, "--script", Write(language + "-import.txt",
+            "tap openMenuButton", "tap menuImport", Shot("import-empty"), "type importFileInput " + sheet, "tap importReadButton", Shot("import-preview"),
+            "tap importColumnNote", "key Escape", Shot("import-columns"), "tap importChooseButton", Shot("import-chooser"), "tap importChooserCancel",
+            "tap importConfirmButton", Shot("import-done")));
+        Assert.True(code == 0, output);
+        misfits.AddRange(Misfits(output));
         Assert.True(misfits.Count == 0, misfits.Count + " texts do not fit:\n" + string.Join("\n", misfits));
         foreach (var shot in Tour.Where(l => l.StartsWith("shot "))) Assert.True(File.Exists(Path.Combine(shots, shot[5..] + ".png")), shot);
     }

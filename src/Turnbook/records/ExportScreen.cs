@@ -125,6 +125,8 @@ public sealed class ExportScreen(ScreenContext ctx) : Component
         panel.Modal = true;
         var bar = Kit.AppBar(s, Title, "exportBackButton", c.Close);
         panel.CancelButton = bar.FindInSubtree("exportBackButton");
+        // Records in, from where records go out.
+        Kit.IconButton(bar, "exportImportButton", Kit.W - 52, 4, 48, 48, SpriteShape.Import, () => ctx.Screens.Import.Open(), ButtonStyle.AppBarIcon);
         float w = Kit.ContentW, inner = w - 24;
 
         var period = Kit.Card(s, "exportPeriodCard", Kit.Margin, Kit.AppBarH + 12, w, 156);

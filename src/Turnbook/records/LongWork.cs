@@ -8,12 +8,22 @@ namespace Turnbook.Records;
 public sealed class WorkProgress
 {
     int done, total;
+    volatile bool share;
 
     public void Report(int doneSoFar, int outOf)
     {
         Volatile.Write(ref total, outOf);
         Volatile.Write(ref done, doneSoFar);
     }
+
+    /// How far, for work whose counts mean nothing to the reader (bytes of a file): shown as a percentage.
+    public void ReportShare(long doneSoFar, long outOf)
+    {
+        share = true;
+        Report(outOf <= 0 ? 0 : (int)Math.Clamp(doneSoFar * 100 / outOf, 0, 100), 100);
+    }
+
+    public bool AsShare => share;
 
     public (int Done, int Total) Read() => (Volatile.Read(ref done), Volatile.Read(ref total));
 }
@@ -89,7 +99,7 @@ public sealed class LongWork(MultiLanguageManager language) : Component
         {
             if (Scene.Clock.Now - started >= ShowAfterSeconds && !card.ActiveSelf) ShowCard(true);
             var (done, total) = progress.Read();
-            detail.Text = total > 0 ? string.Format(Count.In(language), done, total) : "";
+            detail.Text = total <= 0 ? "" : progress.AsShare ? done + " %" : string.Format(Count.In(language), done, total);
             SetBar(total > 0 ? (float)done / total : 0);
             Changed();
             Schedule(Poll, PollSeconds);

@@ -15,6 +15,7 @@ public static class RecordsScreens
         ctx.Screens.Undo = root.Add(new UndoDeletion(ctx));
         ctx.Screens.Backups = root.Add(new BackupStatus(ctx));
         scene.AddRoot(ExportScreen.Build(ctx));
+        scene.AddRoot(ImportScreen.Build(ctx));
         ctx.Screens.Work = LongWork.Build(ctx.Language);
         scene.AddRoot(ctx.Screens.Work.Owner);
     }

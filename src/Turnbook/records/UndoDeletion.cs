@@ -14,7 +14,7 @@ public sealed class UndoDeletion(ScreenContext ctx) : Component
     public const string ButtonName = "undoButton";
     public const float Seconds = 10f;
 
-    static readonly Tr UndoCaption = new("Undo", "Deshacer", "Desfazer");
+    public static readonly Tr UndoCaption = new("Undo", "Deshacer", "Desfazer");
     static readonly Tr EntryDeleted = new("The entry was deleted.", "Se ha eliminado el registro.", "O registro foi excluído.");
     static readonly Tr JobDeleted = new("The job \"{0}\" was deleted.", "Se ha eliminado el trabajo \"{0}\".", "O trabalho \"{0}\" foi excluído.");
     static readonly Tr EntryBack = new("The entry is back.", "El registro ha vuelto.", "O registro voltou.");

@@ -106,6 +106,7 @@ public sealed class MenuManager(ScreenContext ctx) : Component
         Item(main, "menuReports", SpriteShape.Chart, Turnbook.Reports.ReportTexts.Title, ref y, () => { CloseAllPanels(); nav().showReportsScreen(); });
         Item(main, "menuCobro", SpriteShape.Receipt, new("Pay statement", "Nómina", "Holerite"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasAñadirCobro(); });
         Item(main, "menuExport", SpriteShape.Export, Turnbook.Records.ExportScreen.Title, ref y, () => { CloseAllPanels(); ctx.Screens.Export.OpenThisMonth(); });
+        Item(main, "menuImport", SpriteShape.Import, Turnbook.Records.ImportScreen.Title, ref y, () => { CloseAllPanels(); ctx.Screens.Import.Open(); });
         Item(main, "menuAjustes", SpriteShape.Gear, new("Settings", "Ajustes", "Configurações"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasAjustes(); });
         Item(main, "menuAcercaDe", SpriteShape.Info, new("About", "Acerca de", "Sobre"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasAcercaDe(); });
         mainMenuPanel.Get<Panel>()!.CancelButton = closeMain;

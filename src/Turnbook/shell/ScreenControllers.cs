@@ -27,6 +27,7 @@ public sealed class ScreenControllers
     public ResumenCobro PayStatement = null!;
     public ReportsController Reports = null!;
     public ExportScreen Export = null!;
+    public ImportScreen Import = null!;
     public LongWork Work = null!;
     public UndoDeletion Undo = null!;
     public BackupStatus Backups = null!;

@@ -14,6 +14,8 @@ public interface IRecordStore
     IBackupStore Backups { get; }
     /// The statements on a staff table that a book may bring along.
     IStaffStore Staff { get; }
+    /// Many records brought in at once, and taken away again as a whole.
+    IImportStore Imports { get; }
 
     /// Where the book is kept, as the user is shown it.
     string Location { get; }
@@ -23,15 +25,17 @@ public interface IRecordStore
     int BusySeconds { get; }
 
     /// After each committed write, and when another program's change to the book is noticed. Raised on
-    /// the thread that built the store: a change committed on another thread (a restore run as long
-    /// work) is told there at the next write or the next look for other programs' changes.
+    /// the thread that built the store or one that has looked for other programs' changes (the window's
+    /// frames may run on a thread of their own): a change committed on another thread (a restore or an
+    /// import run as long work) is told there at the next write or the next look.
     event Action<StoreChange>? Changed;
 
     /// The book had gone while the program ran and a new, empty one was made (its location given).
     event Action<string>? DatabaseRecreated;
 
     /// Whether another program changed the book since this store last looked; when it did, the
-    /// change is taken as known and Changed is raised for all of it.
+    /// change is taken as known and Changed is raised for all of it. Only a window's thread looks:
+    /// it is told of changes from then on, the ones other threads committed first.
     bool NoticeOutsideChange();
 
     /// Puts back what a deletion took, with its identifiers and every value, all or none; a row
@@ -162,6 +166,34 @@ public interface IExpenseStore
 
     /// Deletes a stored expense and returns its row as it was; nothing when no expense has that identifier.
     DeletedRows BorrarGastoGuardandoFila(string id);
+}
+
+/// Records brought in from a file: stored as one, taken back as one.
+public interface IImportStore
+{
+    /// Stores the jobs that no job is called yet, the work entries and the expenses in one
+    /// transaction, all or none, and returns the rows it added as they are stored; one change
+    /// notice tells of them all. May run on another thread than the window's.
+    ImportedRows Importar(IReadOnlyList<string> jobs, IReadOnlyList<WorkEntry> entries, IReadOnlyList<NewExpense> expenses);
+
+    /// Takes away, in one transaction, every row an import added; a job it made that an entry or an
+    /// expense has been stored under since stays. A row changed or deleted since is refused
+    /// (ImportChangedException) and nothing changes. May run on another thread.
+    void DeshacerImportacion(ImportedRows imported);
+}
+
+/// An expense to store, in the texts GASTOS keeps (Reimbursed 1 or 0).
+public sealed record NewExpense(string Date, string Job, string Time, string Amount, string Withholding, int Reimbursed, string Note);
+
+/// The rows an import added, as they were stored: jobs, then work events, then expenses.
+public sealed class ImportedRows(IReadOnlyList<StoredRow> rows)
+{
+    public IReadOnlyList<StoredRow> Rows { get; } = rows;
+    public IReadOnlyList<long> JobIds => Ids("TRABAJO");
+    public IReadOnlyList<long> EntryIds => Ids("EVENTOS");
+    public IReadOnlyList<long> ExpenseIds => Ids("GASTOS");
+
+    List<long> Ids(string table) => Rows.Where(r => r.Table == table).Select(r => r.Id).ToList();
 }
 
 /// Spans of days.

@@ -63,6 +63,7 @@ public sealed partial class Prueba : IRecordStore
         Periods = new SqlitePeriods(book);
         Backups = new SqliteBackups(book);
         Staff = new SqliteStaff(book, jobs);
+        Imports = new SqliteImports(book);
     }
 
     public IJobStore Jobs => jobs;
@@ -71,6 +72,7 @@ public sealed partial class Prueba : IRecordStore
     public IPeriodStore Periods { get; }
     public IBackupStore Backups { get; }
     public IStaffStore Staff { get; }
+    public IImportStore Imports { get; }
 
     public string Location => book.Path;
     public int BusySeconds => book.BusySeconds;
@@ -134,6 +136,8 @@ public sealed partial class Prueba : IRecordStore
 
     public bool NoticeOutsideChange()
     {
+        // Only the window looks: its thread is told of changes from now on, also when it is not the builder's.
+        book.TellOnThisThread();
         book.Flush();
         var now = BookState.Read(book.Path);
         if (now == null || now.Same(book.Watch.Known)) return false;

@@ -50,6 +50,7 @@ public sealed class ServerBook : IRecordStore, IDisposable
         Expenses = new ServerExpenses(server);
         Periods = new ServerPeriods(server);
         Backups = new ServerBackups(server);
+        Imports = new ServerImports(server);
         Staff = new ServerStaff(server, jobs);
         RunningShift = new ServerShift(server);
         listener = new BookListener(server, listen);
@@ -61,6 +62,7 @@ public sealed class ServerBook : IRecordStore, IDisposable
     public IExpenseStore Expenses { get; }
     public IPeriodStore Periods { get; }
     public IBackupStore Backups { get; }
+    public IImportStore Imports { get; }
     public IStaffStore Staff { get; }
     /// The running shift, kept in the book so that both computers see it.
     public ServerShift RunningShift { get; }

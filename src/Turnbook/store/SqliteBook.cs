@@ -20,8 +20,15 @@ sealed class SqliteBook
     /// Makes the file anew when it is gone (the store provides it: the schema and the default job).
     internal Action? ProvideMissing;
 
-    readonly int ownerThread = Environment.CurrentManagedThreadId;
+    /// The threads the screens run on: the one that built the store, and each that looks for other
+    /// programs' changes (a window's frames may run on a thread of their own).
+    readonly ConcurrentDictionary<int, bool> windowThreads = new() { [Environment.CurrentManagedThreadId] = true };
     readonly ConcurrentQueue<StoreChange> later = new();
+
+    bool OnWindowThread => windowThreads.ContainsKey(Environment.CurrentManagedThreadId);
+
+    /// The calling thread is one the screens run on: changes are told there from now on.
+    public void TellOnThisThread() => windowThreads.TryAdd(Environment.CurrentManagedThreadId, true);
 
     public SqliteBook(string path, int busySeconds, Log log)
     {
@@ -70,10 +77,10 @@ sealed class SqliteBook
 
     public event Action<StoreChange>? Changed;
 
-    /// Tells what a committed write changed: at once on the thread that built the store, else at its next Flush.
+    /// Tells what a committed write changed: at once on a window's thread, else at the next Flush there.
     public void Tell(StoreChange change)
     {
-        if (Environment.CurrentManagedThreadId != ownerThread)
+        if (!OnWindowThread)
         {
             later.Enqueue(change);
             return;
@@ -82,10 +89,10 @@ sealed class SqliteBook
         Changed?.Invoke(change);
     }
 
-    /// Tells the changes other threads committed, on the thread that built the store.
+    /// Tells the changes other threads committed, on a window's thread.
     public void Flush()
     {
-        if (Environment.CurrentManagedThreadId != ownerThread) return;
+        if (!OnWindowThread) return;
         while (later.TryDequeue(out var change)) Changed?.Invoke(change);
     }
 

@@ -80,3 +80,11 @@ public sealed class RowTakenException(string table, long id) : RefusedAction("Th
 
 /// The database brings no staff table for the staff statements to work on.
 public sealed class StaffTableMissingException() : RefusedAction("The database has no staff table");
+
+/// A row an import added that was changed or deleted since, so the import is not taken back.
+public sealed class ImportChangedException(string table, long id)
+    : RefusedAction("The row " + id + " of " + table + " was changed or deleted after it was imported")
+{
+    public string Table { get; } = table;
+    public long Id { get; } = id;
+}

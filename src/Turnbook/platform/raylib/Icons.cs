@@ -143,6 +143,12 @@ static class Icons
                 L(12, 15, 12, 3.8f);
                 Poly(1.8f, 7.5f, 8, 12, 3.5f, 16.5f, 8);
                 break;
+            case SpriteShape.Import:
+                // A tray with an arrow coming into it.
+                Poly(1.8f, 4, 13, 4, 19.5f, 20, 19.5f, 20, 13);
+                L(12, 3.5f, 12, 14.5f);
+                Poly(1.8f, 7.5f, 10.5f, 12, 15, 16.5f, 10.5f);
+                break;
             case SpriteShape.Chart:
                 L(3.5f, 20.5f, 20.5f, 20.5f, 1.8f);
                 p.FillRoundTop(R(5, 12, 3.6f, 7.2f), 0.8f * s, c);

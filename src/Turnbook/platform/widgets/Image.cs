@@ -13,7 +13,7 @@ public sealed class Image : Component
 }
 
 /// The shapes sprites are drawn with: vector shapes, smooth at any scale.
-public enum SpriteShape { Disc, Ring, RoundedBox, ArrowLeft, ArrowRight, Menu, Plus, Calendar, Check, Close, Today, Gear, Info, Trash, Edit, Clock, Briefcase, Receipt, Globe, Export, Chart }
+public enum SpriteShape { Disc, Ring, RoundedBox, ArrowLeft, ArrowRight, Menu, Plus, Calendar, Check, Close, Today, Gear, Info, Trash, Edit, Clock, Briefcase, Receipt, Globe, Export, Chart, Import }
 
 /// What the sprite names of one scene look like: a shape's own name, or a name the program gave it.
 public sealed class Sprites

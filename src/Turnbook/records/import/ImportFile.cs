@@ -11,6 +11,8 @@ public sealed record ImportOptions
     public ImportFormat? Format { get; init; }
     /// A spreadsheet's layout; null: the one its header and first rows suggest.
     public SpreadsheetLayout? Layout { get; init; }
+    /// A spreadsheet's separator when no layout is given; null: the one its first line suggests.
+    public char? Separator { get; init; }
     /// The time zone whose days a Timewarrior interval is put on; null: the computer's.
     public TimeZoneInfo? TimeZone { get; init; }
     /// Hears how far the reading has come (bytes read of all of them).
@@ -84,7 +86,7 @@ public static class ImportFile
         {
             ImportFormat.TurnbookCsv => TurnbookCsv.Read(fileName, utf8, options.Progress),
             ImportFormat.TimewarriorJson => TimewarriorJson.Read(fileName, utf8, options.TimeZone, options.Progress),
-            _ => SpreadsheetCsv.Read(utf8, options.Layout ?? SpreadsheetLayout.Suggest(utf8), options.Progress),
+            _ => SpreadsheetCsv.Read(utf8, options.Layout ?? SpreadsheetLayout.Suggest(utf8, options.Separator), options.Progress),
         };
     }
 

@@ -20,6 +20,9 @@ public sealed class ImportRead
     public IReadOnlyList<LineError> Errors => errors;
     public int ErrorCount { get; private set; }
     public int LeftOut { get; private set; }
+    /// The layout a spreadsheet was read by (also when it could not be used), for a screen to show
+    /// and change; null for the other formats.
+    public SpreadsheetLayout? Layout { get; internal set; }
 
     readonly List<ImportRow> rows = new();
     readonly List<LineError> errors = new();

@@ -184,4 +184,34 @@ public static class ImportTexts
         "… and {0} more lines that cannot be imported.",
         "… y {0} líneas más que no se pueden importar.",
         "… e mais {0} linhas que não podem ser importadas.");
+
+    public static readonly Tr Imported = new(
+        "Imported from {0}: {1}",
+        "Importado de {0}: {1}",
+        "Importado de {0}: {1}");
+
+    public static readonly Tr AllThere = new(
+        "Everything in {0} is already in your records, so nothing was added: {1}",
+        "Todo lo de {0} ya está en sus registros, así que no se ha añadido nada: {1}",
+        "Tudo o que há em {0} já está nos seus registros, por isso nada foi adicionado: {1}");
+
+    public static readonly Tr NothingImported = new(
+        "Nothing was imported from {0}: line {1} cannot be imported ({2}).",
+        "No se ha importado nada de {0}: la línea {1} no se puede importar ({2}).",
+        "Nada foi importado de {0}: a linha {1} não pode ser importada ({2}).");
+
+    public static readonly Tr MoreRefused = new(
+        "{0} lines in all cannot be imported; the import screen lists them and can import the others.",
+        "{0} líneas en total no se pueden importar; la pantalla de importación las muestra y puede importar las demás.",
+        "{0} linhas no total não podem ser importadas; a tela de importação as mostra e pode importar as outras.");
+
+    public static readonly Tr Undone = new(
+        "The import from {0} was undone: its {1} records are gone.",
+        "Se ha deshecho la importación de {0}: sus {1} registros se han quitado.",
+        "A importação de {0} foi desfeita: os seus {1} registros foram removidos.");
+
+    public static readonly Tr UndoRefused = new(
+        "The import cannot be undone: a record it added was changed or deleted meanwhile. Nothing was changed.",
+        "No se puede deshacer la importación: un registro que añadió se ha cambiado o eliminado. No se ha cambiado nada.",
+        "Não é possível desfazer a importação: um registro que ela adicionou foi alterado ou excluído. Nada foi alterado.");
 }

@@ -24,8 +24,13 @@ public static class SpreadsheetCsv
 
     public static ImportRead Read(byte[] utf8, SpreadsheetLayout layout, Action<int, int>? progress = null)
     {
-        if (!layout.Usable) return ImportRead.Refused(ImportFormat.SpreadsheetCsv, new ImportMessage(ImportTexts.NoColumns));
-        var read = new ImportRead(ImportFormat.SpreadsheetCsv);
+        if (!layout.Usable)
+        {
+            var refused = ImportRead.Refused(ImportFormat.SpreadsheetCsv, new ImportMessage(ImportTexts.NoColumns));
+            refused.Layout = layout;
+            return refused;
+        }
+        var read = new ImportRead(ImportFormat.SpreadsheetCsv) { Layout = layout };
         CsvCells.Read(utf8, layout.Separator, (line, cells) => ReadRow(read, layout, line, cells),
             line => read.Fail(line, new ImportMessage(ImportTexts.UnclosedQuote)), progress, out _);
         return read;
@@ -50,6 +55,8 @@ public static class SpreadsheetCsv
         bool timed = startText.Length > 0 || endText.Length > 0;
         if (timed)
         {
+            // One of the two given alone: the other is named as missing, not as a time that does not read.
+            if (startText.Length == 0 || endText.Length == 0) { Fail(ImportTexts.Missing, Name(startText.Length == 0 ? SheetColumn.Start : SheetColumn.End)); return; }
             if (!SheetValues.TryTime(startText, out start)) { Fail(ImportTexts.BadTime, startText, Name(SheetColumn.Start)); return; }
             if (!SheetValues.TryTime(endText, out end)) { Fail(ImportTexts.BadTime, endText, Name(SheetColumn.End)); return; }
         }

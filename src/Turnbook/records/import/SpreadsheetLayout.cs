@@ -33,9 +33,11 @@ public sealed record SpreadsheetLayout(char Separator, bool DecimalComma, DateOr
     /// used in its first line (comma or semicolon), the header names in English, Spanish or
     /// Portuguese, a decimal comma where the numbers of the first rows have one (or the separator
     /// is a semicolon and they say nothing), and the date order their dates allow.
-    public static SpreadsheetLayout Suggest(byte[] utf8)
+    /// separator: the one to read it by (null: the one its first line suggests).
+    public static SpreadsheetLayout Suggest(byte[] utf8, char? separator = null) => Suggest(utf8, separator ?? SeparatorOf(utf8));
+
+    static SpreadsheetLayout Suggest(byte[] utf8, char separator)
     {
-        char separator = SeparatorOf(utf8);
         var headers = new List<string>();
         var sample = new List<string[]>();
         CsvCells.Read(utf8, separator, (_, cells) => { if (sample.Count < SampleRows) sample.Add((string[])cells.Clone()); },
