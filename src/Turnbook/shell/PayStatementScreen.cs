@@ -1,6 +1,8 @@
 using Turnbook.Jobs;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
+using Turnbook.Pay;
+using Turnbook.Pricing;
 using Turnbook.Store;
 using Turnbook.UI;
 
@@ -21,6 +23,9 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
     /// The hours worked (less every pause) and the unpaid pauses' hours, as told beside the pay.
     public TextLabel cobroHorasTotal = null!, cobroPausas = null!;
     public TextLabel cobroEventos = null!, cobroOmitidos = null!;
+    /// The pay rules' premium lines, each with its formula, on a card shown only when there are some.
+    public TextLabel cobroPremiosTexto = null!;
+    public ScreenObject cobroPremios = null!;
 
     /// The first day of the month on show.
     public DateTime mes { get; private set; }
@@ -83,9 +88,11 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
     /// paid hours and gross, the gross (paid hours x rate, each entry's kinds rounded to cents, an
     /// unpaid pause in none), the withholding (gross less net), the net (the entries' stored money)
     /// and the reimbursed expenses beside them; the hours worked and the unpaid pauses as told.
-    public sealed class Figures(PeriodFigures sums, decimal reimbursed)
+    public sealed class Figures(PeriodFigures sums, decimal reimbursed, IReadOnlyList<PremiumLine>? premiums = null)
     {
         public PeriodFigures Sums { get; } = sums;
+        /// The premium lines of the pay rules; their extra is in the gross, the withholding and the net.
+        public IReadOnlyList<PremiumLine> Premiums { get; } = premiums ?? [];
         public decimal PaidHours(PaidGroup g) => Sums.GroupPaidHours(g);
         public decimal Gross(PaidGroup g) => Sums.GroupGross(g);
         public decimal PaidHoursTotal => Sums.PaidHours;
@@ -99,10 +106,14 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         public int Skipped => Sums.Unreadable;
     }
 
-    public static Figures Compute(IRecordStore store, DateTime month, string? job)
+    public static Figures Compute(IRecordStore store, DateTime month, string? job, PayPricing? pricing = null)
     {
         var last = month.AddMonths(1).AddDays(-1);
-        return new(store.Periods.SumasPeriodo(month, last, job), store.Expenses.GastosReembolsados(month, last, job));
+        pricing ??= new PayPricing(store);
+        var sums = store.Periods.SumasPeriodo(month, last, job);
+        var lines = pricing.Lines(month, last, job);
+        foreach (var l in lines) sums.AddPremium(l.Gross, l.Amount);
+        return new(sums, store.Expenses.GastosReembolsados(month, last, job), lines);
     }
 
     public void Calcular()
@@ -112,7 +123,7 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         var last = mes.AddMonths(1).AddDays(-1);
         cobroRangoText.Text = StoredText.FormatDate(mes) + " - " + StoredText.FormatDate(last);
 
-        var f = Compute(ctx.Store, mes, trabajo);
+        var f = Compute(ctx.Store, mes, trabajo, ctx.Pricing);
         cobroHorasNormal.Text = StoredText.F2(f.PaidHours(PaidGroup.Normal));
         cobroBrutoNormal.Text = StoredText.F2(f.Gross(PaidGroup.Normal));
         cobroHorasTemprana.Text = StoredText.F2(f.PaidHours(PaidGroup.Early));
@@ -127,6 +138,8 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         cobroHorasTotal.Text = StoredText.F2(f.HoursWorked);
         cobroPausas.Text = StoredText.F2(f.UnpaidPauses);
         cobroEventos.Text = string.Format(Entries.In(lang), f.Entries);
+        cobroPremiosTexto.Text = string.Join("\n", f.Premiums.Select(l => ctx.Display.Date(StoredText.FormatDate(l.Date.ToDateTime(TimeOnly.MinValue))) + "  " + l.Formula));
+        cobroPremios.SetActive(f.Premiums.Count > 0);
         cobroOmitidos.Text = f.Skipped == 0 ? "" : f.Skipped == 1 ? SkippedOne.In(lang) : string.Format(Skipped.In(lang), f.Skipped);
     }
 }
@@ -184,6 +197,14 @@ public static class PayStatementScreen
         c.cobroPausas = HoursRow(ctx.Display, res, "cobroPausas", new("Unpaid pauses, hours", "Pausas no pagadas, horas", "Pausas não pagas, horas"), ref y, colH);
         c.cobroEventos = Kit.Label(res, "cobroEventos", "", 12, y + 4, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
         res.Rect.H = y + 32;
+
+        var premiums = c.cobroPremios = Kit.Card(body, "cobroPremios", 0, 0, w, 64);
+        Kit.Text(premiums, "EtiquetaPremios", new("Premiums of the pay rules", "Pluses de las reglas de pago", "Adicionais das regras de pagamento"),
+            12, 10, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
+        c.cobroPremiosTexto = Kit.Label(premiums, "cobroPremiosTexto", "", 12, 34, inner, 20, Theme.SecondarySize);
+        c.cobroPremiosTexto.VAlign = VerticalAlign.Top;
+        GrowWithText.On(c.cobroPremiosTexto, premiums);
+        premiums.SetActive(false);
 
         var defs = Kit.Paragraph(body, "cobroDefiniciones",
             new("Gross: paid hours × hourly rate of each kind (the hours of an unpaid pause are not paid). Withholding: gross less net. " +

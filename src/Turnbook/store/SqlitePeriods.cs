@@ -116,6 +116,49 @@ sealed class SqlitePeriods(SqliteBook book) : IPeriodStore
         yield return EntryKinds.Column(EntryField.PausePaid);
     }
 
+    /// What pricing reads of a row besides the sums: the job, and the clock times of the normal part and the pause.
+    static readonly int[] PricePositions = SumPositions.Concat(new[] { EntryField.Job, EntryField.NormalIn, EntryField.NormalOut, EntryField.PauseIn, EntryField.PauseOut }
+        .Select(f => EntryKinds.Column(f).Position)).ToArray();
+
+    static readonly string PriceSelect = "SELECT " + EntryKinds.IdColumn + ", "
+        + string.Join(", ", SumColumns().Select(c => c.Column)) + ", " + EntryKinds.KindColumn + ", "
+        + string.Join(", ", new[] { EntryField.Job, EntryField.NormalIn, EntryField.NormalOut, EntryField.PauseIn, EntryField.PauseOut }.Select(f => EntryKinds.Column(f).Column))
+        + " FROM EVENTOS";
+
+    /// The readable work events dated from one day to another (both included), of one job or of all,
+    /// in date and identifier order, with what pricing reads of them (every other column null).
+    public List<StoredEvent> EventosParaPrecio(DateTime from, DateTime to, string? job)
+    {
+        from = from.Date;
+        to = to.Date;
+        var events = new List<StoredEvent>();
+        void Keep(StoredEvent e)
+        {
+            if (e.Readable && e.Date is DateTime d && d >= from && d <= to) events.Add(e);
+        }
+        book.Run(c =>
+        {
+            var texts = new string?[EntryKinds.KindPosition + 2];
+            string span = PriceSelect + " where (" + DateLookup.SortableDay + ") BETWEEN @desde AND @hasta AND " + DateLookup.StoredDay + " AND " + JobFilter;
+            ReadSums(c, span, new[] { "@desde", "@hasta" }, new[] { Sortable(from), Sortable(to) }, job, texts, Keep, book.BusySeconds, PricePositions);
+            var odd = OddDateRows(c, book.BusySeconds);
+            for (int start = 0; start < odd.Count; start += DaysPerStatement)
+            {
+                var names = new List<string>();
+                var values = new List<string>();
+                for (int i = start; i < Math.Min(odd.Count, start + DaysPerStatement); i++)
+                {
+                    names.Add("@id" + (i - start).ToString(CultureInfo.InvariantCulture));
+                    values.Add(odd[i].ToString(CultureInfo.InvariantCulture));
+                }
+                ReadSums(c, PriceSelect + " where " + EntryKinds.IdColumn + " IN (" + string.Join(",", names) + ") AND " + DateLookup.OtherForm + " AND " + JobFilter,
+                    names, values, job, texts, Keep, book.BusySeconds, PricePositions);
+            }
+        });
+        events.Sort((a, b) => a.Date!.Value != b.Date!.Value ? a.Date.Value.CompareTo(b.Date.Value) : a.Id.CompareTo(b.Id));
+        return events;
+    }
+
     /// The rows of a span of days whose date is in the stored form.
     internal static readonly string SpanQuery = SumSelect + " where (" + DateLookup.SortableDay + ") BETWEEN @desde AND @hasta AND "
                                                 + DateLookup.StoredDay + " AND " + JobFilter;
@@ -205,8 +248,9 @@ sealed class SqlitePeriods(SqliteBook book) : IPeriodStore
     /// (StoredEvent.ColumnText): text as stored, numbers in the invariant form, binary data as its
     /// UTF-8 text when it is text, else empty.
     static void ReadSums(SqliteConnection c, string sql, IReadOnlyList<string> names, IReadOnlyList<string> values, string? job,
-        string?[] texts, Action<StoredEvent> place, int busySeconds)
+        string?[] texts, Action<StoredEvent> place, int busySeconds, int[]? positions = null)
     {
+        positions ??= SumPositions;
         var db = c.Handle ?? throw new InvalidOperationException("The connection is not open");
         // The library's own wait for another program's lock does not cover statements stepped here.
         raw.sqlite3_busy_timeout(db, busySeconds * 1000);
@@ -220,7 +264,7 @@ sealed class SqlitePeriods(SqliteBook book) : IPeriodStore
             while ((rc = raw.sqlite3_step(stmt)) == raw.SQLITE_ROW)
             {
                 Array.Clear(texts);
-                for (int i = 0; i < SumPositions.Length; i++) texts[SumPositions[i]] = ColumnText(stmt, i + 1);
+                for (int i = 0; i < positions.Length; i++) texts[positions[i]] = ColumnText(stmt, i + 1);
                 place(StoredEvent.FromTexts(raw.sqlite3_column_int64(stmt, 0), texts));
             }
             if (rc != raw.SQLITE_DONE) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);

@@ -65,3 +65,9 @@ public sealed class RowTakenException(string table, long id) : RefusedAction("Th
 
 /// The database brings no staff table for the staff statements to work on.
 public sealed class StaffTableMissingException() : RefusedAction("The database has no staff table");
+
+/// A pay rule that is no longer stored.
+public sealed class PayRuleMissingException(long id) : RefusedAction("No pay rule has the identifier " + id)
+{
+    public long Id { get; } = id;
+}
