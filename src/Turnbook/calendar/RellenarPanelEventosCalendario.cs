@@ -9,6 +9,8 @@ public sealed partial class RellenarPanelEventosCalendario(MostrarEventosCalenda
     public TextLabel trabajo = null!;
     public TextLabel totalDinero = null!;
     public TextLabel totalHoras = null!;
+    /// The pay rules' premium lines of the event, under it (empty without any).
+    public TextLabel premios = null!;
     public string idEvento = "";
 
     public void EnviarEventoSeleccionado()
