@@ -110,6 +110,7 @@ public sealed class PayRulesController(ScreenContext ctx) : Component
         if (r.Kind != PayRuleKind.WeeklyOvertime) parts.Add(T.DaysText(r.Days, Language));
         parts.Add("× " + ctx.Display.Number(StoredText.General(r.Factor)));
         if (r.ValidFrom is { } f) parts.Add(string.Format(T.Since.In(Language), ctx.Display.Date(f.ToDateTime(TimeOnly.MinValue))));
+        if (r.ValidTo is { } t) parts.Add(string.Format(T.Until.In(Language), ctx.Display.Date(t.ToDateTime(TimeOnly.MinValue))));
         return string.Join(" · ", parts);
     }
 

@@ -41,6 +41,7 @@ public static class PayRulesTexts
     public static readonly Tr OverADay = new("over {0} h a day", "más de {0} h al día", "acima de {0} h por dia");
     public static readonly Tr OverAWeek = new("over {0} h a week", "más de {0} h a la semana", "acima de {0} h por semana");
     public static readonly Tr Since = new("from {0}", "desde {0}", "desde {0}");
+    public static readonly Tr Until = new("until {0}", "hasta {0}", "até {0}");
 
     public static readonly Tr NameMissing = new("Give the rule a name, such as Night.",
         "Dé un nombre a la regla, como Noche.", "Dê um nome à regra, como Noite.");
