@@ -86,6 +86,21 @@ public sealed class PayRulesBookTests
         }
     }
 
+    [Fact]
+    public void The_day_list_shows_the_premium_under_its_entry_and_in_the_days_money()
+    {
+        var app = Book("Night 22:00-06:00 x1.25");
+        long night = Normal(app, "12/13", "20:00", "02:00");
+        long day = Normal(app, "12/13", "08:00", "10:00");
+        // December 2024 starts on a Sunday: day d sits in slot d + 6.
+        app.Run("tap mostrarCanvasCalendario", "tap Slot_19", "tap LanzarRellenadorDatosEventosCanvas", "expect totalDineroDia 90.00");
+        var rows = app.Scene.The<Turnbook.Calendar.MostrarEventosCalendario>().scrollContent.Children;
+        var premium = rows.ToDictionary(r => r.Name, r => r.Get<Turnbook.Calendar.RellenarPanelEventosCalendario>()!.premios.Text);
+        Assert.Equal("+10.00 Night", premium["Evento_" + night]);
+        Assert.Equal("", premium["Evento_" + day]);
+        Assert.Equal("60.00", rows.First(r => r.Name == "Evento_" + night).Get<Turnbook.Calendar.RellenarPanelEventosCalendario>()!.totalDinero.Text);
+    }
+
     static List<string[]> Csv(AppHarness app, string? job)
     {
         string path = Path.Combine(TempFolders.New("export"), "december.csv");

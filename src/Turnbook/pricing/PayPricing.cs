@@ -14,16 +14,22 @@ public sealed class PayPricing
     PayRuleSet? rules;
     DayOfWeek rulesWeekStart;
 
-    /// weekStart: the day the weeks of weekly limits start on (Monday unless given).
-    public PayPricing(IRecordStore store, Func<DayOfWeek>? weekStart = null)
+    /// weekStart: the day the weeks of weekly limits start on (Monday unless given). follow: the
+    /// rules are read again when the store says they changed (a scene's pricing); without it they
+    /// are read once (one export, one report).
+    public PayPricing(IRecordStore store, Func<DayOfWeek>? weekStart = null, bool follow = true)
     {
         this.store = store;
         this.weekStart = weekStart ?? (() => DayOfWeek.Monday);
-        store.Changed += change =>
-        {
-            if (change.Touches(StoreChangeKind.Rules)) rules = null;
-        };
+        if (follow)
+            store.Changed += change =>
+            {
+                if (change.Touches(StoreChangeKind.Rules)) rules = null;
+            };
     }
+
+    /// Pricing for one read, on any thread.
+    public static PayPricing Once(IRecordStore store) => new(store, follow: false);
 
     /// Every job's rules, the public holidays and the week's first day, as the store holds them now.
     public PayRuleSet Rules
@@ -40,49 +46,84 @@ public sealed class PayPricing
         }
     }
 
-    /// The premium lines of the entries dated from one day to another, of one job or of all (null),
-    /// in date and entry order. Weeks are read whole, so a weekly limit counts all of its week.
-    public IReadOnlyList<PremiumLine> Lines(DateTime from, DateTime to, string? job)
+    /// What pricing the days from..to of one job (or all) takes: the days whose entries are read
+    /// (whole weeks when a weekly limit is in force, else the days themselves) and the jobs priced.
+    /// Null when no rule of those jobs is in force then: nothing is priced, nothing more is read.
+    sealed record Plan(PayRuleSet Set, DateOnly First, DateOnly Last, PayWindow Window, HashSet<string> Jobs, string? Job);
+
+    Plan? PlanFor(DateTime from, DateTime to, string? job)
     {
         var set = Rules;
         var first = DateOnly.FromDateTime(from.Date);
         var last = DateOnly.FromDateTime(to.Date);
-        if (last < first) return [];
-        var window = PayWindow.For(first, last, set);
-        var priced = set.Rules.Where(r => (job == null || r.Job == job) && r.InForceWithin(window.From, window.To)).Select(r => r.Job).ToHashSet();
-        if (priced.Count == 0) return [];
-        var events = store.Periods.EventosParaPrecio(window.From.ToDateTime(TimeOnly.MinValue), window.To.ToDateTime(TimeOnly.MinValue),
-            priced.Count == 1 ? priced.First() : job);
+        if (last < first) return null;
+        var weeks = PayWindow.For(first, last, set);
+        var inForce = set.Rules.Where(r => (job == null || r.Job == job) && r.InForceWithin(weeks.From, weeks.To)).ToList();
+        if (inForce.Count == 0) return null;
+        var window = inForce.Any(r => r.Kind == PayRuleKind.WeeklyOvertime) ? weeks : new PayWindow(first, last);
+        return new Plan(set, first, last, window, inForce.Select(r => r.Job).ToHashSet(), job);
+    }
+
+    static DateTime Day(DateOnly d) => d.ToDateTime(TimeOnly.MinValue);
+
+    /// The days of the plan's weeks outside its own days.
+    static List<DayRange> Rest(Plan plan)
+    {
+        var rest = new List<DayRange>(2);
+        if (plan.Window.From < plan.First) rest.Add(new DayRange(Day(plan.Window.From), Day(plan.First.AddDays(-1))));
+        if (plan.Window.To > plan.Last) rest.Add(new DayRange(Day(plan.Last.AddDays(1)), Day(plan.Window.To)));
+        return rest;
+    }
+
+    /// The plan's lines from the entries of its weeks, read already.
+    static IReadOnlyList<PremiumLine> Price(Plan plan, List<StoredEvent> events)
+    {
+        events.Sort((a, b) => a.Date!.Value != b.Date!.Value ? a.Date.Value.CompareTo(b.Date.Value) : a.Id.CompareTo(b.Id));
         var entries = new List<PayEntry>(events.Count);
         foreach (var e in events)
-            if (PayEntries.Of(e) is { } p && priced.Contains(p.Job)) entries.Add(p);
-        return Ordered(PayEngine.Price(entries, set).Where(l => l.Date >= first && l.Date <= last));
+            if (PayEntries.Of(e) is { } p && plan.Jobs.Contains(p.Job)) entries.Add(p);
+        return Ordered(PayEngine.Price(entries, plan.Set).Where(l => l.Date >= plan.First && l.Date <= plan.Last));
     }
 
-    static List<PremiumLine> Ordered(IEnumerable<PremiumLine> lines)
+    /// The premium lines of the entries dated from one day to another, of one job or of all (null),
+    /// in date and entry order. Weeks are read whole when a weekly limit counts all of its week.
+    public IReadOnlyList<PremiumLine> Lines(DateTime from, DateTime to, string? job)
     {
-        var list = lines.ToList();
+        if (PlanFor(from, to, job) is not { } plan) return [];
+        var spans = Rest(plan);
+        spans.Add(new DayRange(Day(plan.First), Day(plan.Last)));
+        return Price(plan, store.Periods.EventosParaPrecio(spans, plan.Jobs.Count == 1 ? plan.Jobs.First() : job));
+    }
+
+    static List<PremiumLine> Ordered(IEnumerable<PremiumLine> lines) =>
         // Stable: an entry's lines keep the order of the rules.
-        return list.OrderBy(l => l.Date).ThenBy(l => l.EntryId).ToList();
-    }
+        lines.OrderBy(l => l.Date).ThenBy(l => l.EntryId).ToList();
 
-    /// The store's figures of a span of days with the premium lines added.
-    public PeriodFigures Sums(DateTime from, DateTime to, string? job)
+    /// The store's figures of a span of days with the premium lines added, in one read of the span.
+    public PeriodFigures Sums(DateTime from, DateTime to, string? job) => SumsAndLines(from, to, job).Figures;
+
+    /// The same, and the lines themselves.
+    public (PeriodFigures Figures, IReadOnlyList<PremiumLine> Lines) SumsAndLines(DateTime from, DateTime to, string? job)
     {
-        var figures = store.Periods.SumasPeriodo(from, to, job);
-        foreach (var l in Lines(from, to, job)) figures.AddPremium(l.Gross, l.Amount);
-        return figures;
+        var plan = PlanFor(from, to, job);
+        if (plan == null) return (store.Periods.SumasPeriodo(from, to, job), []);
+        var inside = new List<StoredEvent>();
+        var figures = store.Periods.SumasPeriodo(from, to, job, e => { if (e.Readable) inside.Add(e); }, Rest(plan));
+        var lines = Price(plan, inside);
+        foreach (var l in lines) figures.AddPremium(l.Gross, l.Amount);
+        return (figures, lines);
     }
 
-    /// The figures of each period, as Sums gives them for that period alone, in one read of each.
+    /// The figures of each period, as Sums gives them for that period alone, in one read of all.
     public PeriodFigures[] Sums(IReadOnlyList<DayRange> periods, string? job)
     {
-        var figures = store.Periods.SumasPeriodos(periods, job);
-        if (periods.Count == 0) return figures;
-        var lines = Lines(periods.Min(p => p.From), periods.Max(p => p.To), job);
-        foreach (var l in lines)
+        var plan = periods.Count == 0 ? null : PlanFor(periods.Min(p => p.From), periods.Max(p => p.To), job);
+        if (plan == null) return store.Periods.SumasPeriodos(periods, job);
+        var inside = new List<StoredEvent>();
+        var figures = store.Periods.SumasPeriodos(periods, job, e => { if (e.Readable) inside.Add(e); }, Rest(plan));
+        foreach (var l in Price(plan, inside))
         {
-            var day = l.Date.ToDateTime(TimeOnly.MinValue);
+            var day = Day(l.Date);
             for (int i = 0; i < periods.Count; i++)
                 if (day >= periods[i].From.Date && day <= periods[i].To.Date) figures[i].AddPremium(l.Gross, l.Amount);
         }

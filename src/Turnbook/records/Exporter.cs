@@ -60,7 +60,7 @@ public static class Exporter
         // Said before the records are read; the placing below is what makes sure.
         if (!nextFreeName && Taken(full)) throw new UserFacingException(string.Format(AlreadyThere.In(language), full));
         var records = store.Periods.RegistrosPeriodo(request.From, request.To, request.Job);
-        var premiums = (pricing ?? new PayPricing(store)).LinesByEntry(records);
+        var premiums = (pricing ?? PayPricing.Once(store)).LinesByEntry(records);
         try
         {
             using var temp = TemporaryFile.Beside(full, bufferSize: 1 << 16);

@@ -29,7 +29,7 @@ public sealed class ReportFigures
     public static ReportFigures Read(IRecordStore store, ReportPeriod period, string? job, Turnbook.Pricing.PayPricing? pricing = null)
     {
         var ranges = period.Bars.Append(period.Whole).ToList();
-        var sums = (pricing ?? new Turnbook.Pricing.PayPricing(store)).Sums(ranges, job);
+        var sums = (pricing ?? Turnbook.Pricing.PayPricing.Once(store)).Sums(ranges, job);
         return new ReportFigures(period, sums.Take(period.Bars.Count).ToList(), sums[^1]);
     }
 

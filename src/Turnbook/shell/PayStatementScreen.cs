@@ -109,10 +109,7 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
     public static Figures Compute(IRecordStore store, DateTime month, string? job, PayPricing? pricing = null)
     {
         var last = month.AddMonths(1).AddDays(-1);
-        pricing ??= new PayPricing(store);
-        var sums = store.Periods.SumasPeriodo(month, last, job);
-        var lines = pricing.Lines(month, last, job);
-        foreach (var l in lines) sums.AddPremium(l.Gross, l.Amount);
+        var (sums, lines) = (pricing ?? PayPricing.Once(store)).SumsAndLines(month, last, job);
         return new(sums, store.Expenses.GastosReembolsados(month, last, job), lines);
     }
 

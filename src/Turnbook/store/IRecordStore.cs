@@ -141,10 +141,13 @@ public interface IExpenseStore
 public interface IPeriodStore
 {
     /// The figures of the readable work events dated from one day to another (both included), of one job or of all (null).
-    PeriodFigures SumasPeriodo(DateTime from, DateTime to, string? job);
+    /// each: hears every event summed, as read (its pricing takes it from there rather than read again),
+    /// then the readable events of the spans alsoRead, which are not summed.
+    PeriodFigures SumasPeriodo(DateTime from, DateTime to, string? job, Action<StoredEvent>? each = null, IReadOnlyList<DayRange>? alsoRead = null);
 
     /// The figures of each period, as SumasPeriodo gives them for that period alone, in one read.
-    PeriodFigures[] SumasPeriodos(IReadOnlyList<DayRange> periods, string? job);
+    /// each: hears every event of the periods' whole span once, with what its pricing reads, then those of alsoRead.
+    PeriodFigures[] SumasPeriodos(IReadOnlyList<DayRange> periods, string? job, Action<StoredEvent>? each = null, IReadOnlyList<DayRange>? alsoRead = null);
 
     /// The records of a period, readable or not, and those of the job whose date cannot be read at all.
     /// May run on another thread than the window's.
@@ -154,6 +157,9 @@ public interface IPeriodStore
     /// (null), in date and identifier order, with what their pricing reads (job, date, kind, each
     /// paid kind's figures, the normal part's and the pause's clock times).
     List<StoredEvent> EventosParaPrecio(DateTime from, DateTime to, string? job);
+
+    /// The same for several spans of days at once.
+    List<StoredEvent> EventosParaPrecio(IReadOnlyList<DayRange> spans, string? job);
 }
 
 /// Copies of the book. A copy is a SQLite file, whatever keeps the book itself. Each may run on
