@@ -207,6 +207,43 @@ public sealed class PayRulesBookTests
     }
 
     [Fact]
+    public void Each_write_of_rules_holidays_or_settings_is_told_as_one_of_rules_that_names_what_it_touched()
+    {
+        var app = Book("Night 22:00-06:00 x1.25");
+        var told = new List<StoreChange>();
+        app.Store.Changed += told.Add;
+        long id = app.Store.PayRules.Reglas().Single().Id;
+        long added = app.Store.PayRules.CambiarRegla(id, app.Store.PayRules.Reglas().Single().Rule with { Factor = 2 }, new DateOnly(2024, 12, 11));
+        app.Store.PayRules.TerminarRegla(added, new DateOnly(2024, 12, 12));
+        app.Store.PayRules.GuardarAjustes(JobPaySettings.None(Job));
+        long holiday = app.Store.Holidays.Agregar(new DateOnly(2024, 12, 26), "Boxing Day");
+        app.Store.Holidays.Borrar(holiday);
+
+        Assert.Equal(5, told.Count);
+        // A change that names nothing would be taken for the whole book, and the calendar read again.
+        Assert.All(told, c => Assert.True(c.What == StoreChangeKind.Rules && c.Ids.Count + c.Days.Count + c.JobNames.Count > 0));
+        // Priced again after each: the holiday's pricing reads the rules as they are now.
+        Assert.Equal(2m, app.Context.Pricing.Rules.Rules[1].Factor);
+    }
+
+    [Fact]
+    public void Figures_priced_before_an_entry_is_saved_edited_or_deleted_are_priced_again_after_it()
+    {
+        var app = Book("Weekly >>8 x1.5");
+        var pricing = app.Context.Pricing;
+        decimal Month() => pricing.Sums(RecordsFixture.December, RecordsFixture.EndOfDecember, Job).Money;
+        long monday = Normal(app, "12/09", "08:00", "16:00");
+        Assert.Equal(80.00m, Month());
+        long tuesday = Normal(app, "12/10", "08:00", "12:00");
+        Assert.Equal(140.00m, Month());
+        Assert.Equal(140.00m, ResumenCobro.Compute(app.Store, RecordsFixture.December, Job, pricing).Net);
+        app.Store.Entries.BorrarEvento(monday.ToString(CultureInfo.InvariantCulture));
+        Assert.Equal(40.00m, Month());
+        Assert.Empty(pricing.Lines(RecordsFixture.December, RecordsFixture.EndOfDecember, Job));
+        _ = tuesday;
+    }
+
+    [Fact]
     public void Rows_another_program_wrote_wrong_price_nothing_and_the_rest_still_read()
     {
         var app = Book("Night 22:00-06:00 x1.25");

@@ -13,6 +13,10 @@ public sealed class PayPricing
     readonly Func<DayOfWeek> weekStart;
     PayRuleSet? rules;
     DayOfWeek rulesWeekStart;
+    /// The lines of spans priced since the store last said its entries or rules changed (a scene's
+    /// pricing only): going back to a month or year shown before reads its sums alone.
+    readonly Dictionary<(DateOnly, DateOnly, string?), IReadOnlyList<PremiumLine>>? priced;
+    const int MostPriced = 64;
 
     /// weekStart: the day the weeks of weekly limits start on (Monday unless given). follow: the
     /// rules are read again when the store says they changed (a scene's pricing); without it they
@@ -21,11 +25,13 @@ public sealed class PayPricing
     {
         this.store = store;
         this.weekStart = weekStart ?? (() => DayOfWeek.Monday);
-        if (follow)
-            store.Changed += change =>
-            {
-                if (change.Touches(StoreChangeKind.Rules)) rules = null;
-            };
+        if (!follow) return;
+        priced = new();
+        store.Changed += change =>
+        {
+            if (change.Touches(StoreChangeKind.Rules)) rules = null;
+            if (change.Touches(StoreChangeKind.Rules | StoreChangeKind.Entries)) priced.Clear();
+        };
     }
 
     /// Pricing for one read, on any thread.
@@ -41,6 +47,7 @@ public sealed class PayPricing
             {
                 rules = new PayRuleSet(store.PayRules.Reglas().Select(r => r.Rule), store.Holidays.Todos().Select(h => h.Holiday), start);
                 rulesWeekStart = start;
+                priced?.Clear();
             }
             return rules;
         }
@@ -66,6 +73,16 @@ public sealed class PayPricing
 
     static DateTime Day(DateOnly d) => d.ToDateTime(TimeOnly.MinValue);
 
+    IReadOnlyList<PremiumLine>? Known(Plan plan) => priced?.GetValueOrDefault((plan.First, plan.Last, plan.Job));
+
+    IReadOnlyList<PremiumLine> Keep(Plan plan, IReadOnlyList<PremiumLine> lines)
+    {
+        if (priced == null) return lines;
+        if (priced.Count >= MostPriced) priced.Clear();
+        priced[(plan.First, plan.Last, plan.Job)] = lines;
+        return lines;
+    }
+
     /// The days of the plan's weeks outside its own days.
     static List<DayRange> Rest(Plan plan)
     {
@@ -90,9 +107,8 @@ public sealed class PayPricing
     public IReadOnlyList<PremiumLine> Lines(DateTime from, DateTime to, string? job)
     {
         if (PlanFor(from, to, job) is not { } plan) return [];
-        var spans = Rest(plan);
-        spans.Add(new DayRange(Day(plan.First), Day(plan.Last)));
-        return Price(plan, store.Periods.EventosParaPrecio(spans, plan.Jobs.Count == 1 ? plan.Jobs.First() : job));
+        if (Known(plan) is { } known) return known;
+        return Keep(plan, Price(plan, store.Periods.EventosParaPrecio(Day(plan.Window.From), Day(plan.Window.To), plan.Jobs.Count == 1 ? plan.Jobs.First() : job)));
     }
 
     static List<PremiumLine> Ordered(IEnumerable<PremiumLine> lines) =>
@@ -107,9 +123,15 @@ public sealed class PayPricing
     {
         var plan = PlanFor(from, to, job);
         if (plan == null) return (store.Periods.SumasPeriodo(from, to, job), []);
-        var inside = new List<StoredEvent>();
-        var figures = store.Periods.SumasPeriodo(from, to, job, e => { if (e.Readable) inside.Add(e); }, Rest(plan));
-        var lines = Price(plan, inside);
+        IReadOnlyList<PremiumLine> lines;
+        PeriodFigures figures;
+        if (Known(plan) is { } known) (figures, lines) = (store.Periods.SumasPeriodo(from, to, job), known);
+        else
+        {
+            var inside = new List<StoredEvent>();
+            figures = store.Periods.SumasPeriodo(from, to, job, e => { if (e.Readable) inside.Add(e); }, Rest(plan));
+            lines = Keep(plan, Price(plan, inside));
+        }
         foreach (var l in lines) figures.AddPremium(l.Gross, l.Amount);
         return (figures, lines);
     }
@@ -119,9 +141,16 @@ public sealed class PayPricing
     {
         var plan = periods.Count == 0 ? null : PlanFor(periods.Min(p => p.From), periods.Max(p => p.To), job);
         if (plan == null) return store.Periods.SumasPeriodos(periods, job);
-        var inside = new List<StoredEvent>();
-        var figures = store.Periods.SumasPeriodos(periods, job, e => { if (e.Readable) inside.Add(e); }, Rest(plan));
-        foreach (var l in Price(plan, inside))
+        PeriodFigures[] figures;
+        IReadOnlyList<PremiumLine> lines;
+        if (Known(plan) is { } known) (figures, lines) = (store.Periods.SumasPeriodos(periods, job), known);
+        else
+        {
+            var inside = new List<StoredEvent>();
+            figures = store.Periods.SumasPeriodos(periods, job, e => { if (e.Readable) inside.Add(e); }, Rest(plan));
+            lines = Keep(plan, Price(plan, inside));
+        }
+        foreach (var l in lines)
         {
             var day = Day(l.Date);
             for (int i = 0; i < periods.Count; i++)

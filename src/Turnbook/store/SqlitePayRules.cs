@@ -136,9 +136,15 @@ sealed class SqlitePayRules(SqliteBook book) : IPayRuleStore
 
     public bool TerminarRegla(long id, DateOnly from)
     {
-        bool ended = book.Run(c => End(c, null, id, from) > 0);
-        if (ended) Told();
-        return ended;
+        string? job = book.Run(c =>
+        {
+            using var cmd = Command(c, "SELECT JOB_NAME FROM PAY_RULES WHERE ID_RULE = @id");
+            cmd.Parameters.AddWithValue("@id", id);
+            string? name = cmd.ExecuteScalar() as string;
+            return End(c, null, id, from) > 0 ? name ?? "" : null;
+        });
+        if (job != null) Told(job);
+        return job != null;
     }
 
     public JobPaySettings Ajustes(string job) => book.Run(c =>
@@ -175,7 +181,8 @@ sealed class SqlitePayRules(SqliteBook book) : IPayRuleStore
         Told(s.Job);
     }
 
-    void Told(string? job = null) => book.Tell(new StoreChange(StoreChangeKind.Rules, [], [], job == null ? [] : [job]));
+    /// Said with the job's name: a change that names nothing is taken for one of the whole book.
+    void Told(string job) => book.Tell(new StoreChange(StoreChangeKind.Rules, [], [], [job]));
 }
 
 /// The statements on PUBLIC_HOLIDAYS.
@@ -216,13 +223,18 @@ sealed class SqliteHolidays(SqliteBook book) : IHolidayStore
 
     public bool Borrar(long id)
     {
-        bool gone = book.Run(c =>
+        var (gone, date) = book.Run(c =>
         {
+            using var read = Command(c, "SELECT DATE FROM PUBLIC_HOLIDAYS WHERE ID = @id");
+            read.Parameters.AddWithValue("@id", id);
+            string? text = read.ExecuteScalar() as string;
             using var cmd = Command(c, "DELETE FROM PUBLIC_HOLIDAYS WHERE ID = @id");
             cmd.Parameters.AddWithValue("@id", id);
-            return cmd.ExecuteNonQuery() > 0;
+            return (cmd.ExecuteNonQuery() > 0, text);
         });
-        if (gone) book.Tell(new StoreChange(StoreChangeKind.Rules, [], [], []));
+        // A change that names nothing is taken for one of the whole book: the day is named, or the identifier.
+        if (gone) book.Tell(new StoreChange(StoreChangeKind.Rules, [id],
+            PayRuleTexts.TryDate(date, out var d) && d is { } day ? [day.ToDateTime(TimeOnly.MinValue)] : [], []));
         return gone;
     }
 }
