@@ -87,6 +87,27 @@ public sealed class PayRulesBookTests
     }
 
     [Fact]
+    public void The_pdf_and_the_reports_hold_the_premiums_in_their_money()
+    {
+        var app = Book("Night 22:00-06:00 x1.25");
+        Normal(app, "12/13", "20:00", "02:00");
+        Normal(app, "12/16", "08:00", "10:00");
+
+        string pdf = Path.Combine(TempFolders.New("export"), "december.pdf");
+        Exporter.Write(app.Store, new ExportRequest(RecordsFixture.December, RecordsFixture.EndOfDecember, Job, ExportFormat.Pdf), pdf, true, 10, new DateTime(2024, 12, 10));
+        string text = RecordsFixture.PdfText(pdf);
+        Assert.Contains("4.00 h x 10.00 x 0.25 = 10.00 (Night)", text);
+        Assert.Contains(text.Split('\n'), l => l.TrimStart().StartsWith("Net", StringComparison.Ordinal) && l.TrimEnd().EndsWith(" 90.00", StringComparison.Ordinal));
+        Assert.Contains(text.Split('\n'), l => l.Contains("12/13/2024") && l.TrimEnd().EndsWith(" 70.00", StringComparison.Ordinal));
+
+        var month = Turnbook.Reports.ReportPeriod.Containing(Turnbook.Reports.ReportSpan.Month, new DateTime(2024, 12, 10));
+        var figures = Turnbook.Reports.ReportFigures.Read(app.Store, month, null, app.Context.Pricing);
+        Assert.Equal((90.00m, 70.00m, 20.00m), (figures.Whole.Money, figures.Bars[12].Money, figures.Bars[15].Money));
+        var year = Turnbook.Reports.ReportPeriod.Containing(Turnbook.Reports.ReportSpan.Year, new DateTime(2024, 12, 10));
+        Assert.Equal(90.00m, Turnbook.Reports.ReportFigures.Read(app.Store, year, Job).Whole.Money);
+    }
+
+    [Fact]
     public void The_day_list_shows_the_premium_under_its_entry_and_in_the_days_money()
     {
         var app = Book("Night 22:00-06:00 x1.25");
