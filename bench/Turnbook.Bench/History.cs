@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Turnbook.Pay;
 using Turnbook.Platform;
 using Turnbook.Store;
 
@@ -20,13 +21,14 @@ public static class History
     public static string Folder(BenchContext ctx, int years)
     {
         if (made.TryGetValue(years, out var dir)) return dir;
-        dir = Path.Combine(ctx.ScratchFolder, years.ToString(CultureInfo.InvariantCulture) + "-years");
+        dir = Path.Combine(ctx.ScratchFolder, years.ToString(CultureInfo.InvariantCulture) + "-years" + (ctx.PayRules ? "-rules" : ""));
         Directory.CreateDirectory(dir);
         var sw = Stopwatch.StartNew();
         var log = new Log { ToStdout = false };
         var store = new Prueba(new AppPaths(dir), log: log).Open();
         for (int j = 1; j < Jobs.Length; j++) store.Jobs.InsertarTrabajo(Jobs[j], "01/01/2015", "22", "", 0);
         var first = LastDay.AddYears(-years).AddDays(1);
+        if (ctx.PayRules) AddPayRules(store, first);
         int n = 0;
         for (var d = first; d <= LastDay; d = d.AddDays(1), n++)
         {
@@ -41,6 +43,26 @@ public static class History
         Console.Error.WriteLine($"  generated {years} years ({n * 3} events) in {sw.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s");
         made[years] = dir;
         return dir;
+    }
+
+    /// Rules on every job that price the generated entries (an evening premium, weekends and holidays,
+    /// daily and weekly overtime, one of them changed halfway), and two public holidays a year.
+    static void AddPayRules(Prueba store, DateTime first)
+    {
+        foreach (var job in Jobs)
+        {
+            var evening = new PayRule(job, PayRuleKind.Premium, "Evening", RuleDays.Every, new TimeWindow(new(16, 0), new(22, 0)), 0, 1.25m);
+            long id = store.PayRules.AgregarRegla(evening);
+            store.PayRules.CambiarRegla(id, evening with { Factor = 1.3m }, DateOnly.FromDateTime(LastDay.AddYears(-1)));
+            store.PayRules.AgregarRegla(new PayRule(job, PayRuleKind.Premium, "Weekend", RuleDays.Of(DayOfWeek.Saturday, DayOfWeek.Sunday).AndHolidays, null, 0, 1.5m));
+            store.PayRules.AgregarRegla(new PayRule(job, PayRuleKind.DailyOvertime, "Daily", RuleDays.Every, null, 7.5m, 1.5m));
+            store.PayRules.AgregarRegla(new PayRule(job, PayRuleKind.WeeklyOvertime, "Weekly", RuleDays.Every, null, 30, 1.5m));
+        }
+        for (int y = first.Year; y <= LastDay.Year; y++)
+        {
+            store.Holidays.Agregar(new DateOnly(y, 1, 1), "New Year");
+            store.Holidays.Agregar(new DateOnly(y, 12, 25), "Christmas");
+        }
     }
 
     /// A copy of a folder of years in the work folder, so that a benchmark that writes leaves the

@@ -27,6 +27,8 @@ public sealed class BenchContext
     /// there is one, else the work folder.
     public required string ScratchFolder { get; init; }
     public required string AppDll { get; init; }
+    /// Every job of the generated books has pay rules (--pay-rules), so every figure is priced.
+    public bool PayRules { get; init; }
 }
 
 public static class Program
@@ -45,6 +47,7 @@ public static class Program
             WorkFolder = work,
             ScratchFolder = MemoryFolder() ?? work,
             AppDll = Path.Combine(AppContext.BaseDirectory, "Turnbook.dll"),
+            PayRules = args.Contains("--pay-rules"),
         };
         var figures = new List<Figure>();
         try

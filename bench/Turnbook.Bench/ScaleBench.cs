@@ -29,6 +29,7 @@ public sealed class ScaleBench : IBenchmark
 
     public IEnumerable<Figure> Run(BenchContext ctx)
     {
+        if (ctx.PayRules) Console.WriteLine("With pay rules on every job.");
         foreach (int years in Sizes) History.Folder(ctx, years);
         var rows = new List<Row>();
         rows.AddRange(Actions(ctx));

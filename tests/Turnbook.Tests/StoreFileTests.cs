@@ -6,13 +6,15 @@ namespace Turnbook.Tests;
 
 public class StoreFileTests
 {
-    static readonly string[] AllTables = { "EVENTOS", "GASTOS", "TRABAJO" };
+    static readonly string[] AllTables = { "EVENTOS", "GASTOS", "JOB_PAY_SETTINGS", "PAY_RULES", "PUBLIC_HOLIDAYS", "TRABAJO" };
+    /// The shipped copies hold the first three; the pay tables are made at every start.
+    static readonly string[] ShippedTables = { "EVENTOS", "GASTOS", "TRABAJO" };
 
     [Theory]
-    [InlineData(PackagedCopy.Shipped, new[] { "EVENTOS", "GASTOS", "TRABAJO" })]
-    [InlineData(PackagedCopy.ZeroLength, new[] { "EVENTOS", "GASTOS", "TRABAJO" })]
-    [InlineData(PackagedCopy.Missing, new[] { "EVENTOS", "GASTOS", "TRABAJO" })]
-    [InlineData(PackagedCopy.OtherTables, new[] { "EVENTOS", "GASTOS", "Staff", "TRABAJO" })]
+    [InlineData(PackagedCopy.Shipped, new[] { "EVENTOS", "GASTOS", "JOB_PAY_SETTINGS", "PAY_RULES", "PUBLIC_HOLIDAYS", "TRABAJO" })]
+    [InlineData(PackagedCopy.ZeroLength, new[] { "EVENTOS", "GASTOS", "JOB_PAY_SETTINGS", "PAY_RULES", "PUBLIC_HOLIDAYS", "TRABAJO" })]
+    [InlineData(PackagedCopy.Missing, new[] { "EVENTOS", "GASTOS", "JOB_PAY_SETTINGS", "PAY_RULES", "PUBLIC_HOLIDAYS", "TRABAJO" })]
+    [InlineData(PackagedCopy.OtherTables, new[] { "EVENTOS", "GASTOS", "JOB_PAY_SETTINGS", "PAY_RULES", "PUBLIC_HOLIDAYS", "Staff", "TRABAJO" })]
     public void First_start_provisions_the_file_and_creates_the_three_tables(PackagedCopy copy, string[] tables)
     {
         using var f = new StoreFolder(copy);
@@ -106,7 +108,7 @@ public class StoreFileTests
             var sql = f.Rows("SELECT sql FROM sqlite_master WHERE type = 'table' AND name <> 'sqlite_sequence' ORDER BY rowid")
                 .Select(r => (string)r[0]).ToList();
             Assert.Equal(Prueba.SchemaStatements.Select(s => s.Replace("IF NOT EXISTS ", "")), sql);
-            foreach (var t in AllTables) Assert.Empty(f.Rows("SELECT * FROM " + t));
+            foreach (var t in ShippedTables) Assert.Empty(f.Rows("SELECT * FROM " + t));
             Assert.Equal("ok", f.Rows("PRAGMA integrity_check").Single()[0]);
         }
     }

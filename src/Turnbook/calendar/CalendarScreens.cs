@@ -97,6 +97,9 @@ public static class CalendarScreens
         filler.totalHoras.MinSize = 10;
         // Right-aligned so "h" ends on the money's right edge.
         Kit.Label(row, "EtiquetaH", "h", Kit.ContentW - 28, 36, 12, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
+        // Shown, and the row made taller, only for an event the pay rules add to.
+        filler.premios = Kit.Label(row, "premios", "", 64, 58, Kit.ContentW - 76, 20, Theme.SecondarySize, Theme.PrimaryDark);
+        filler.premios.MinSize = 10;
         return row;
     }
 }

@@ -57,6 +57,7 @@ public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Compon
     void RestartListing()
     {
         scrollContent.RemoveAllChildren();
+        premiumDay = null;
         y = 0;
         totalDineroDiaTemp = 0;
         totalHorasDiaTemp = 0;
@@ -91,13 +92,38 @@ public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Compon
             else Log.Warning("The event " + id + " adds nothing to the day's sums: " + stored.ProblemDetail);
         }
 
+        var premiums = stored is { Readable: true, Date: DateTime day } ? PremiumsOf(day, stored.Id) : [];
+        totalDineroDiaTemp += premiums.Sum(l => l.Amount);
+
         var filler = row.Require<RellenarPanelEventosCalendario>();
         filler.idEvento = id;
+        filler.premios.Text = string.Join("  ·  ", premiums.Select(l => "+" + ctx.Display.Money(StoredText.F2(l.Amount)) + " " + l.Name));
         filler.trabajo.Text = job;
         filler.totalDinero.Text = money;
         filler.totalHoras.Text = hours;
         if (stored != null) filler.ShowKind(stored);
         else filler.parts.Owner.SetActive(false);
+        // The premium line goes under whatever lines the row has.
+        filler.premios.Owner.SetActive(premiums.Count > 0);
+        if (premiums.Count > 0)
+        {
+            filler.premios.Owner.Rect.Y = row.Rect.H - 14;
+            row.Rect.H += 22;
+        }
+    }
+
+    // The premium lines of the day listed, priced once for all its rows.
+    DateTime? premiumDay;
+    ILookup<long, Turnbook.Pay.PremiumLine> dayPremiums = Array.Empty<Turnbook.Pay.PremiumLine>().ToLookup(l => l.EntryId);
+
+    List<Turnbook.Pay.PremiumLine> PremiumsOf(DateTime day, long id)
+    {
+        if (premiumDay != day)
+        {
+            dayPremiums = ctx.Pricing.Lines(day, day, null).ToLookup(l => l.EntryId);
+            premiumDay = day;
+        }
+        return dayPremiums[id].ToList();
     }
 
     public void PreguntarSeguroBorrarEvento()
@@ -133,6 +159,7 @@ public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Compon
         }
         listaIdsEvento.Clear();
         listaIdsGasto.Clear();
+        premiumDay = null;
         y = 0;
         panelSeguroBorrarEvento.SetActive(false);
         totalEventosDia = 0;

@@ -11,6 +11,8 @@ public sealed partial class RellenarPanelEventosCalendario(MostrarEventosCalenda
     public TextLabel totalHoras = null!;
     /// The kind with its clock times, and a work interval's overtime and early parts.
     public Turnbook.UI.MultiLanguageText kind = null!, parts = null!;
+    /// The pay rules' premium lines of the event, under it (empty without any).
+    public TextLabel premios = null!;
     public string idEvento = "";
 
     /// Shows the event's kind and clock times; the row grows a line for a work interval's other parts,

@@ -340,8 +340,15 @@ public sealed class EntryScreens
             "AceptarSeguroModificarEvento" + modifySuffix, () => editing.Save(kind),
             "CancelarSeguroModificarEvento" + modifySuffix, () => editing.CancelAsking(kind));
         // Doubts about the entry (an overlap, a long day, midnight without the next day) under its summary.
-        SaveWarnings.AddTo(f.panelSeguroAñadirEvento, WarningsTop, () => EntryWarnings.ForForm(f, null, ctx));
-        SaveWarnings.AddTo(f.panelSeguroModificarEvento, WarningsTop, () => EntryWarnings.ForForm(f, editing.EditedEventId, ctx));
+        // Then what the pay rules make of it: each premium line's formula, other entries repriced, a short break.
+        var addOffer = new Turnbook.Pricing.PauseOffer();
+        var modifyOffer = new Turnbook.Pricing.PauseOffer();
+        SaveWarnings.AddTo(f.panelSeguroAñadirEvento, WarningsTop,
+            () => EntryWarnings.ForForm(f, null, ctx).Concat(Turnbook.Pricing.SaveLines.ForForm(f, null, ctx, addOffer)).ToList(),
+            addOffer.Shown, Turnbook.Pricing.SaveLines.AddPauseButton);
+        SaveWarnings.AddTo(f.panelSeguroModificarEvento, WarningsTop,
+            () => EntryWarnings.ForForm(f, editing.EditedEventId, ctx).Concat(Turnbook.Pricing.SaveLines.ForForm(f, editing.EditedEventId, ctx, modifyOffer)).ToList(),
+            modifyOffer.Shown, Turnbook.Pricing.SaveLines.AddPauseButton);
         f.panelEventoDesaparecido = Kit.ConfirmPanel(s, "panelEventoDesaparecido", EntryGoneQuestion,
             "GuardarEventoComoNuevo", SaveAsNew, () => editing.SaveAsNew(kind),
             "DescartarEventoDesaparecido", GiveUp, () => editing.GiveUpGone(kind));

@@ -36,6 +36,8 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
     public ScreenObject dropDownTrabajosHint = null!;
     /// Leaves a shown job for an empty form; shown with the modify and delete buttons.
     public ScreenObject botonNuevoTrabajo = null!;
+    /// Opens the shown job's pay rules; there while a stored job is shown.
+    public ScreenObject payRulesButton = null!;
 
     /// The stored name of the job on show; null in adding mode. Saving and deleting act on
     /// this row, whatever the name field holds by then.
@@ -215,6 +217,7 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
         botonActualizarDatosTrabajo.SetActive(true);
         botonEliminarTrabajo.SetActive(true);
         botonNuevoTrabajo.SetActive(true);
+        payRulesButton.SetActive(found);
         botonAceptarIntroducirTrabajo.SetActive(false);
         RefreshHint();
         MarkOpened();
@@ -284,12 +287,31 @@ public sealed class InsertarTrabajo(ScreenContext ctx) : Component
         botonActualizarDatosTrabajo.SetActive(false);
         botonEliminarTrabajo.SetActive(false);
         botonNuevoTrabajo.SetActive(false);
+        payRulesButton.SetActive(false);
         panelSeguroModificarRegistro.SetActive(false);
         panelSeguroBorrarRegistro.SetActive(false);
         panelTrabajoAñadido.SetActive(false);
         botonAceptarIntroducirTrabajo.SetActive(true);
         trabajoMostrado = null;
         shownRow = null;
+    }
+
+    /// The shown job's pay rules, once what was typed is saved or let go.
+    public void OpenPayRules()
+    {
+        string job = trabajoMostrado ?? "";
+        if (job.Length == 0) return;
+        Owner.Require<LeaveGuard>().Leave(() => ctx.Screens.PayRules.Open(job));
+    }
+
+    /// The form on a stored job, as when it is chosen from the list (back from its pay rules).
+    public void ShowJob(string job)
+    {
+        ctx.Router.mostrarCanvasAñadirTrabajo();
+        int i = dropDownTrabajos.Options.IndexOf(job);
+        if (i < 0) return;
+        dropDownTrabajos.Value = i;
+        RellenarCamposTrabajo();
     }
 
     /// Leaves a shown job for an empty form: no job chosen, today as the joining date.

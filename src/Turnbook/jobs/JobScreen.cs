@@ -65,7 +65,9 @@ public static class JobScreen
         f.botonEliminarTrabajo = Kit.Destructive(Kit.Button(s, "botonEliminarTrabajo", new("Delete job", "Eliminar trabajo", "Excluir trabalho"),
             Kit.Margin + half + 12, y, half, 48, f.BotonBorrarTrabajo, ButtonStyle.Outline)).Owner;
         f.botonNuevoTrabajo = Kit.Button(s, "NuevoTrabajo", new("New job", "Nuevo trabajo", "Novo trabalho"),
-            Kit.Margin, y + 56, Kit.ContentW, 44, f.NuevoTrabajo, ButtonStyle.Flat).Owner;
+            Kit.Margin, y + 56, half, 44, f.NuevoTrabajo, ButtonStyle.Flat).Owner;
+        f.payRulesButton = Kit.Button(s, "payRulesButton", Turnbook.Jobs.PayRulesTexts.Title,
+            Kit.Margin + half + 12, y + 56, half, 44, f.OpenPayRules, ButtonStyle.Outline).Owner;
         f.infoDatosActualizados = Kit.Text(s, "infoDatosActualizados", new("The job was updated.", "Se ha actualizado el trabajo.", "O trabalho foi atualizado."),
             Kit.Margin, y + 104, Kit.ContentW, 20, Theme.SecondarySize, Theme.PrimaryDark, TextAlign.Center).Owner;
 

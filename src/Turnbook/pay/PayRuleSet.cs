@@ -28,6 +28,9 @@ public sealed class PayRuleSet
 
     public bool HasRules(string job) => byJob.ContainsKey(job);
 
+    /// The jobs that have rules.
+    public IEnumerable<string> Jobs => byJob.Keys;
+
     public bool IsHoliday(DateOnly day) => holidays.Contains(day);
 
     /// The first day of the week that holds the day.

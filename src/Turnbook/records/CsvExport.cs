@@ -1,5 +1,6 @@
 using System.Globalization;
 using CsvHelper;
+using Turnbook.Pay;
 using Turnbook.Store;
 
 namespace Turnbook.Records;
@@ -28,7 +29,7 @@ public static class CsvExport
         "expense_time", "expense_amount", "expense_withholding", "expense_reimbursed", "note",
     };
 
-    public const string Work = "work", Expense = "expense", Unreadable = "unreadable";
+    public const string Work = "work", Expense = "expense", Unreadable = "unreadable", Premium = "premium";
 
     /// A column's place in the header.
     public static int Column(string name)
@@ -45,12 +46,14 @@ public static class CsvExport
     static readonly CsvWriterOptions Options = CsvWriterOptions.Default with { WriteByteOrderMark = true, NewLine = "\r\n" };
 
     /// Writes the records to the stream; progress hears how many rows are written of how many.
-    public static void Write(PeriodRecords records, Stream output, WorkProgress? progress = null)
+    /// premiums: the premium lines of each entry, each written as a row of its own right under it.
+    public static void Write(PeriodRecords records, Stream output, WorkProgress? progress = null,
+        IReadOnlyDictionary<long, List<PremiumLine>>? premiums = null)
     {
         using var csv = CsvWriter.Create(output, Options, leaveOpen: true);
         csv.WriteRecord(Header);
         int done = 0, total = records.Count;
-        foreach (var row in Rows(records))
+        foreach (var row in Rows(records, premiums))
         {
             csv.WriteRecord(row);
             if (++done % 512 == 0) progress?.Report(done, total);
@@ -60,7 +63,7 @@ public static class CsvExport
     }
 
     /// The data rows in file order.
-    public static IEnumerable<string[]> Rows(PeriodRecords records)
+    public static IEnumerable<string[]> Rows(PeriodRecords records, IReadOnlyDictionary<long, List<PremiumLine>>? premiums = null)
     {
         int i = 0, j = 0;
         var events = records.Events;
@@ -69,7 +72,12 @@ public static class CsvExport
         while (i < events.Count || j < expenses.Count)
         {
             if (j >= expenses.Count || i < events.Count && events[i].Date!.Value <= expenses[j].Date!.Value)
-                yield return WorkRow(events[i++]);
+            {
+                var e = events[i++];
+                yield return WorkRow(e);
+                if (premiums != null && premiums.TryGetValue(e.Id, out var lines))
+                    foreach (var l in lines) yield return PremiumRow(l);
+            }
             else
                 yield return ExpenseRow(expenses[j++]);
         }
@@ -114,6 +122,23 @@ public static class CsvExport
         cells[TotalHours] = Number(w[EntryField.TotalHours], readable);
         cells[TotalMoney] = Number(w[EntryField.TotalMoney], readable);
         cells[Note] = Guard(w[EntryField.Note]);
+        return cells;
+    }
+
+    /// A premium line: the entry's identifier, date and job, the rule's name as its kind, its hours,
+    /// its money after withholding and its formula.
+    static string[] PremiumRow(PremiumLine l)
+    {
+        var cells = new string[Header.Length];
+        Array.Fill(cells, "");
+        cells[0] = Premium;
+        cells[1] = l.EntryId.ToString(CultureInfo.InvariantCulture);
+        cells[2] = l.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        cells[3] = Guard(l.Job);
+        cells[4] = Guard(l.Name);
+        cells[TotalHours] = PayNumbers.F2(l.Hours);
+        cells[TotalMoney] = PayNumbers.F2(l.Amount);
+        cells[Note] = Guard(l.Formula);
         return cells;
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Turnbook.Platform;
+using Turnbook.Pricing;
 using Turnbook.Store;
 using Turnbook.UI;
 
@@ -50,7 +51,7 @@ public static class Exporter
     /// nextFreeName, else a refusal that names the file.
     /// log: where the export is noted (left out: nowhere in particular).
     public static ExportResult Write(IRecordStore store, ExportRequest request, string path, bool nextFreeName, int language, DateTime today,
-        WorkProgress? progress = null, Log? log = null)
+        WorkProgress? progress = null, Log? log = null, PayPricing? pricing = null)
     {
         log ??= new Log();
         string full = Path.GetFullPath(path);
@@ -59,11 +60,12 @@ public static class Exporter
         // Said before the records are read; the placing below is what makes sure.
         if (!nextFreeName && Taken(full)) throw new UserFacingException(string.Format(AlreadyThere.In(language), full));
         var records = store.Periods.RegistrosPeriodo(request.From, request.To, request.Job);
+        var premiums = (pricing ?? PayPricing.Once(store)).LinesByEntry(records);
         try
         {
             using var temp = TemporaryFile.Beside(full, bufferSize: 1 << 16);
-            if (request.Format == ExportFormat.Csv) CsvExport.Write(records, temp.Stream, progress);
-            else PdfExport.Write(records, temp.Stream, language, today, progress);
+            if (request.Format == ExportFormat.Csv) CsvExport.Write(records, temp.Stream, progress, premiums);
+            else PdfExport.Write(records, temp.Stream, language, today, progress, premiums);
             string placed = full;
             while (!temp.PlaceNew(placed))
             {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using PdfSharp.Drawing;
 using PdfSharp.Pdf;
+using Turnbook.Pay;
 using Turnbook.Shell;
 using Turnbook.Store;
 using Turnbook.UI;
@@ -39,6 +40,7 @@ public static class PdfExport
         "{0} registros guardados no se pudieron leer y quedan fuera.",
         "{0} registros salvos não puderam ser lidos e ficam de fora.");
     static readonly Tr Page = new("Page {0}", "Página {0}", "Página {0}");
+    static readonly Tr PremiumsHead = new("Premiums", "Pluses", "Adicionais");
     static readonly Tr Made = new("Made with Turnbook on {0}", "Hecho con Turnbook el {0}", "Feito com o Turnbook em {0}");
 
     const double Left = 50, Right = 545, TopY = 50, BottomY = 790, RowH = 14;
@@ -46,8 +48,12 @@ public static class PdfExport
     /// One statement: the job it covers (null for every job), its events and its expenses.
     sealed record Statement(string Heading, List<StoredEvent> Events, List<StoredExpense> Expenses);
 
-    public static void Write(PeriodRecords records, Stream output, int language, DateTime today, WorkProgress? progress = null)
+    /// premiums: the premium lines of each entry; each day's money and the totals hold them, and each
+    /// is listed with its formula before the totals.
+    public static void Write(PeriodRecords records, Stream output, int language, DateTime today, WorkProgress? progress = null,
+        IReadOnlyDictionary<long, List<PremiumLine>>? premiums = null)
     {
+        premiums ??= new Dictionary<long, List<PremiumLine>>();
         PdfFonts.Install(language);
         var statements = Statements(records, language);
         var doc = new PdfDocument();
@@ -57,7 +63,7 @@ public static class PdfExport
         int done = 0, total = statements.Sum(s => s.Events.Count);
         foreach (var s in statements)
         {
-            WriteStatement(writer, s, records, language);
+            WriteStatement(writer, s, records, language, premiums);
             done += s.Events.Count;
             progress?.Report(done, total);
         }
@@ -80,8 +86,10 @@ public static class PdfExport
         return byJob;
     }
 
-    static void WriteStatement(PageWriter w, Statement s, PeriodRecords records, int language)
+    static void WriteStatement(PageWriter w, Statement s, PeriodRecords records, int language, IReadOnlyDictionary<long, List<PremiumLine>> premiums)
     {
+        var lines = s.Events.SelectMany(e => premiums.TryGetValue(e.Id, out var l) ? l : []).ToList();
+        decimal Extra(StoredEvent e) => premiums.TryGetValue(e.Id, out var l) ? l.Sum(x => x.Amount) : 0;
         w.NewPage();
         w.Text(Title.In(language), w.Title, Left, false);
         w.Down(26);
@@ -118,13 +126,29 @@ public static class PdfExport
             }
             w.Text(ShownValues.Date(day.Key, language), w.Body, Left, false);
             w.Text(ShownValues.Amount(day.Sum(e => e.Hours), language), w.Body, 380, true);
-            w.Text(ShownValues.Amount(day.Sum(e => e.Money), language), w.Body, Right, true);
+            w.Text(ShownValues.Amount(day.Sum(e => e.Money + Extra(e)), language), w.Body, Right, true);
             w.Down(RowH);
         }
 
         var reimbursed = ResumenCobro.Reimbursed(s.Expenses);
         WriteReimbursed(w, s, reimbursed, language);
-        var figures = new ResumenCobro.Figures(Sum(s.Events), StoredExpense.ReimbursedTotal(reimbursed), reimbursed);
+        var sums = Sum(s.Events);
+        foreach (var l in lines) sums.AddPremium(l.Gross, l.Amount);
+        var figures = new ResumenCobro.Figures(sums, StoredExpense.ReimbursedTotal(reimbursed), reimbursed, lines);
+        if (lines.Count > 0)
+        {
+            if (w.Y + 40 > BottomY) w.NewPage();
+            w.Down(10);
+            w.Text(PremiumsHead.In(language), w.Bold, Left, false);
+            w.Down(16);
+            foreach (var l in lines)
+            {
+                if (w.Y + RowH > BottomY) w.NewPage();
+                w.Text(ShownValues.Date(l.Date.ToDateTime(TimeOnly.MinValue), language), w.Body, Left, false);
+                w.Text(l.Formula, w.Body, Left + 80, false, Right - Left - 80);
+                w.Down(RowH);
+            }
+        }
         const double block = 16 * 17 + 30;
         if (w.Y + block > BottomY) w.NewPage();
         w.Down(10);
@@ -141,6 +165,12 @@ public static class PdfExport
             w.Text(caption.In(language), w.Body, Left, false);
             w.Text(ShownValues.Amount(figures.PaidHours(group), language), w.Body, 380, true);
             w.Text(ShownValues.Amount(figures.Gross(group), language), w.Body, Right, true);
+            w.Down(16);
+        }
+        if (lines.Count > 0)
+        {
+            w.Text(PremiumsHead.In(language), w.Body, Left, false);
+            w.Text(ShownValues.Amount(sums.PremiumGross, language), w.Body, Right, true);
             w.Down(16);
         }
         w.Down(2);

@@ -26,10 +26,10 @@ public sealed class ReportFigures
     }
 
     /// One read: every bar's days, and the whole period's.
-    public static ReportFigures Read(IRecordStore store, ReportPeriod period, string? job)
+    public static ReportFigures Read(IRecordStore store, ReportPeriod period, string? job, Turnbook.Pricing.PayPricing? pricing = null)
     {
         var ranges = period.Bars.Append(period.Whole).ToList();
-        var sums = store.Periods.SumasPeriodos(ranges, job);
+        var sums = (pricing ?? Turnbook.Pricing.PayPricing.Once(store)).Sums(ranges, job);
         return new ReportFigures(period, sums.Take(period.Bars.Count).ToList(), sums[^1]);
     }
 

@@ -98,7 +98,7 @@ public sealed class ReportsController(ScreenContext ctx) : Component
     public void Compute()
     {
         var period = ReportPeriod.Containing(Span, Day);
-        Figures = ReportFigures.Read(ctx.Store, period, Job);
+        Figures = ReportFigures.Read(ctx.Store, period, Job, ctx.Pricing);
         ShowFigures();
     }
 

@@ -48,7 +48,7 @@ public sealed class CanvasPrincipal(ScreenContext ctx) : Component
     void SumDays(int days)
     {
         var today = ctx.Device.Today;
-        Show(ctx.Store.Periods.SumasPeriodo(today.AddDays(1 - days), today, null));
+        Show(ctx.Pricing.Sums(today.AddDays(1 - days), today, null));
     }
 
     /// The current month of the current year.
@@ -56,7 +56,7 @@ public sealed class CanvasPrincipal(ScreenContext ctx) : Component
     {
         var today = ctx.Device.Today;
         var first = new DateTime(today.Year, today.Month, 1);
-        Show(ctx.Store.Periods.SumasPeriodo(first, first.AddMonths(1).AddDays(-1), null));
+        Show(ctx.Pricing.Sums(first, first.AddMonths(1).AddDays(-1), null));
     }
 
     void Show(PeriodFigures t)

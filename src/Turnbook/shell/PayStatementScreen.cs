@@ -1,6 +1,8 @@
 using Turnbook.Jobs;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
+using Turnbook.Pay;
+using Turnbook.Pricing;
 using Turnbook.Store;
 using Turnbook.UI;
 
@@ -23,6 +25,9 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
     public TextLabel cobroEventos = null!, cobroOmitidos = null!;
     /// The period's reimbursed expenses, listed under the slip.
     public ReimbursedExpensesCard? gastosLista;
+    /// The pay rules' premium lines, each with its formula, on a card shown only when there are some.
+    public TextLabel cobroPremiosTexto = null!;
+    public ScreenObject cobroPremios = null!;
 
     /// The first day of the month on show.
     public DateTime mes { get; private set; }
@@ -85,11 +90,14 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
     /// paid hours and gross, the gross (paid hours x rate, each entry's kinds rounded to cents, an
     /// unpaid pause in none), the withholding (gross less net), the net (the entries' stored money)
     /// and the reimbursed expenses beside them; the hours worked and the unpaid pauses as told.
-    public sealed class Figures(PeriodFigures sums, decimal reimbursed, IReadOnlyList<StoredExpense>? reimbursedExpenses = null)
+    public sealed class Figures(PeriodFigures sums, decimal reimbursed, IReadOnlyList<StoredExpense>? reimbursedExpenses = null,
+        IReadOnlyList<PremiumLine>? premiums = null)
     {
         /// The reimbursed expenses that make up Reimbursed, in date order (where they were read).
         public IReadOnlyList<StoredExpense> ReimbursedExpenses { get; } = reimbursedExpenses ?? [];
         public PeriodFigures Sums { get; } = sums;
+        /// The premium lines of the pay rules; their extra is in the gross, the withholding and the net.
+        public IReadOnlyList<PremiumLine> Premiums { get; } = premiums ?? [];
         public decimal PaidHours(PaidGroup g) => Sums.GroupPaidHours(g);
         public decimal Gross(PaidGroup g) => Sums.GroupGross(g);
         public decimal PaidHoursTotal => Sums.PaidHours;
@@ -103,11 +111,12 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         public int Skipped => Sums.Unreadable;
     }
 
-    public static Figures Compute(IRecordStore store, DateTime month, string? job)
+    public static Figures Compute(IRecordStore store, DateTime month, string? job, PayPricing? pricing = null)
     {
         var last = month.AddMonths(1).AddDays(-1);
+        var (sums, lines) = (pricing ?? PayPricing.Once(store)).SumsAndLines(month, last, job);
         var reimbursed = Reimbursed(store.Expenses.GastosEntre(month, last, job));
-        return new(store.Periods.SumasPeriodo(month, last, job), StoredExpense.ReimbursedTotal(reimbursed), reimbursed);
+        return new(sums, StoredExpense.ReimbursedTotal(reimbursed), reimbursed, lines);
     }
 
     /// The expenses that count as reimbursed, as their total counts them.
@@ -121,7 +130,7 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         var last = mes.AddMonths(1).AddDays(-1);
         cobroRangoText.Text = StoredText.FormatDate(mes) + " - " + StoredText.FormatDate(last);
 
-        var f = Compute(ctx.Store, mes, trabajo);
+        var f = Compute(ctx.Store, mes, trabajo, ctx.Pricing);
         cobroHorasNormal.Text = StoredText.F2(f.PaidHours(PaidGroup.Normal));
         cobroBrutoNormal.Text = StoredText.F2(f.Gross(PaidGroup.Normal));
         cobroHorasTemprana.Text = StoredText.F2(f.PaidHours(PaidGroup.Early));
@@ -137,6 +146,8 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         cobroHorasTotal.Text = StoredText.F2(f.HoursWorked);
         cobroPausas.Text = StoredText.F2(f.UnpaidPauses);
         cobroEventos.Text = string.Format(Entries.In(lang), f.Entries);
+        cobroPremiosTexto.Text = string.Join("\n", f.Premiums.Select(l => ctx.Display.Date(StoredText.FormatDate(l.Date.ToDateTime(TimeOnly.MinValue))) + "  " + l.Formula));
+        cobroPremios.SetActive(f.Premiums.Count > 0);
         cobroOmitidos.Text = f.Skipped == 0 ? "" : f.Skipped == 1 ? SkippedOne.In(lang) : string.Format(Skipped.In(lang), f.Skipped);
     }
 }
@@ -194,6 +205,14 @@ public static class PayStatementScreen
         c.cobroPausas = HoursRow(ctx.Display, res, "cobroPausas", new("Unpaid pauses, hours", "Pausas no pagadas, horas", "Pausas não pagas, horas"), ref y, colH);
         c.cobroEventos = Kit.Label(res, "cobroEventos", "", 12, y + 4, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
         res.Rect.H = y + 32;
+
+        var premiums = c.cobroPremios = Kit.Card(body, "cobroPremios", 0, 0, w, 64);
+        Kit.Text(premiums, "EtiquetaPremios", new("Premiums of the pay rules", "Pluses de las reglas de pago", "Adicionais das regras de pagamento"),
+            12, 10, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
+        c.cobroPremiosTexto = Kit.Label(premiums, "cobroPremiosTexto", "", 12, 34, inner, 20, Theme.SecondarySize);
+        c.cobroPremiosTexto.VAlign = VerticalAlign.Top;
+        GrowWithText.On(c.cobroPremiosTexto, premiums);
+        premiums.SetActive(false);
 
         c.gastosLista = ReimbursedExpensesCard.Build(body, ctx.Display, w);
 

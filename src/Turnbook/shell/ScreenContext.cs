@@ -1,6 +1,7 @@
 using Turnbook.CalendarWidget;
 using Turnbook.Entry;
 using Turnbook.Platform;
+using Turnbook.Pricing;
 using Turnbook.Store;
 using Turnbook.UI;
 
@@ -17,6 +18,7 @@ public sealed class ScreenContext
         Environment = environment;
         Scene = scene;
         Store = store;
+        Pricing = new PayPricing(store);
         Language = new MultiLanguageManager(environment.Settings, environment.Device, scene);
         Display = new Display(Language, environment.Settings);
         Messages = MessageBar.Build(scene, Language);
@@ -31,6 +33,8 @@ public sealed class ScreenContext
     public Scene Scene { get; }
     /// The record store, its parts and its notice of what changed.
     public IRecordStore Store { get; }
+    /// The store's figures and records priced by the jobs' pay rules.
+    public PayPricing Pricing { get; }
     public MultiLanguageManager Language { get; }
     public Display Display { get; }
     public MessageBar Messages { get; }

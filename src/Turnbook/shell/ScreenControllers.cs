@@ -24,6 +24,7 @@ public sealed class ScreenControllers
     public SumarHorasExtras Overtime = null!;
     public SumarGastos Expense = null!;
     public InsertarTrabajo Jobs = null!;
+    public PayRulesController PayRules = null!;
     public ResumenCobro PayStatement = null!;
     public ReportsController Reports = null!;
     public ExportScreen Export = null!;

@@ -70,6 +70,7 @@ public static class TurnbookApp
         nav.canvasAñadirHorasExtra = main.AddChild(EntryScreens.HorasExtra(ctx, dayList));
         screens.Overtime = nav.canvasAñadirHorasExtra.Require<SumarHorasExtras>();
         nav.canvasAñadirTrabajo = main.AddChild(Turnbook.Jobs.JobScreen.Build(ctx));
+        nav.payRulesScreen = main.AddChild(Turnbook.Jobs.PayRulesScreen.Build(ctx));
         nav.canvasAjustes = main.AddChild(SettingsScreen.Build(ctx));
         nav.canvasAcercaDe = main.AddChild(AboutScreen.Build(ctx));
         nav.reportsScreen = main.AddChild(Turnbook.Reports.ReportsScreen.Build(ctx, () => nav.MostrarCanvasPantallaPrincipal()));

@@ -17,8 +17,16 @@ public static class ClockOutForm
         ctx.Router.mostrarCanvasAñadirHoras();
         form.ClearForm();
 
-        var start = shift.Start.LocalDateTime;
-        var stop = (end < shift.Start ? shift.Start : end).LocalDateTime;
+        var rawStart = shift.Start.LocalDateTime;
+        var rawStop = (end < shift.Start ? shift.Start : end).LocalDateTime;
+        // The job's rounding, if it has one; the clocked times are told beside the rounded ones.
+        var rounding = ctx.Store.PayRules.Ajustes(shift.Job).Rounding;
+        var start = rounding.RoundStart(rawStart);
+        var stop = rounding.RoundEnd(rawStop);
+        if (stop < start) stop = start;
+        if (rounding.StepMinutes > 0 && (ShiftTexts.Clock(start) != ShiftTexts.Clock(rawStart) || ShiftTexts.Clock(stop) != ShiftTexts.Clock(rawStop)))
+            ctx.Messages.Show(ShiftTexts.Rounded, rounding.StepMinutes, ShiftTexts.Clock(start) + "–" + ShiftTexts.Clock(stop),
+                ShiftTexts.Clock(rawStart) + "–" + ShiftTexts.Clock(rawStop));
         form.FechaText.Text = StoredText.FormatDate(start.Date);
         EntryCommon.FillJobs(ctx.Store.Jobs, form.dropDownTrabajos, keep: shift.Job);
 

@@ -26,6 +26,9 @@ public static class ShiftTexts
         "Se ha anulado el turno; no se ha guardado nada.",
         "O turno foi cancelado; nada foi salvo.");
 
+    public static readonly Tr Rounded = new("Rounded to {0} minutes: {1} (clocked {2}).",
+        "Redondeado a {0} minutos: {1} (fichado {2}).", "Arredondado a {0} minutos: {1} (registrado {2}).");
+
     public static readonly Tr Started = new("Started {0}", "Inicio: {0}", "Início: {0}");
     public static readonly Tr PausedSince = new("Paused since {0}", "En pausa desde {0}", "Em pausa desde {0}");
     public static readonly Tr PauseWas = new("Pause {0}–{1}", "Pausa {0}–{1}", "Pausa {0}–{1}");

@@ -9,8 +9,12 @@ public interface IRecordStore
     IJobStore Jobs { get; }
     IEntryStore Entries { get; }
     IExpenseStore Expenses { get; }
-    /// Sums and records of spans of days; the pay rules will be read here too.
+    /// Sums and records of spans of days.
     IPeriodStore Periods { get; }
+    /// The jobs' pay rules and their rounding and break settings.
+    IPayRuleStore PayRules { get; }
+    /// The public holidays.
+    IHolidayStore Holidays { get; }
     IBackupStore Backups { get; }
     /// The statements on a staff table that a book may bring along.
     IStaffStore Staff { get; }
@@ -200,14 +204,25 @@ public sealed class ImportedRows(IReadOnlyList<StoredRow> rows)
 public interface IPeriodStore
 {
     /// The figures of the readable work events dated from one day to another (both included), of one job or of all (null).
-    PeriodFigures SumasPeriodo(DateTime from, DateTime to, string? job);
+    /// each: hears every event summed, as read (its pricing takes it from there rather than read again),
+    /// then the readable events of the spans alsoRead, which are not summed.
+    PeriodFigures SumasPeriodo(DateTime from, DateTime to, string? job, Action<StoredEvent>? each = null, IReadOnlyList<DayRange>? alsoRead = null);
 
     /// The figures of each period, as SumasPeriodo gives them for that period alone, in one read.
-    PeriodFigures[] SumasPeriodos(IReadOnlyList<DayRange> periods, string? job);
+    /// each: hears every event of the periods' whole span once, with what its pricing reads, then those of alsoRead.
+    PeriodFigures[] SumasPeriodos(IReadOnlyList<DayRange> periods, string? job, Action<StoredEvent>? each = null, IReadOnlyList<DayRange>? alsoRead = null);
 
     /// The records of a period, readable or not, and those of the job whose date cannot be read at all.
     /// May run on another thread than the window's.
     PeriodRecords RegistrosPeriodo(DateTime from, DateTime to, string? job);
+
+    /// The readable work events dated from one day to another (both included), of one job or of all
+    /// (null), in date and identifier order, with what their pricing reads (job, date, kind, each
+    /// paid kind's figures, the normal part's and the pause's clock times).
+    List<StoredEvent> EventosParaPrecio(DateTime from, DateTime to, string? job);
+
+    /// The same for several spans of days at once.
+    List<StoredEvent> EventosParaPrecio(IReadOnlyList<DayRange> spans, string? job);
 }
 
 /// Copies of the book. A copy is a SQLite file, whatever keeps the book itself. Each may run on
@@ -261,7 +276,9 @@ public enum StoreChangeKind
     Jobs = 1,
     Entries = 2,
     Expenses = 4,
-    All = Jobs | Entries | Expenses,
+    /// Pay rules, a job's pay settings, public holidays.
+    Rules = 8,
+    All = Jobs | Entries | Expenses | Rules,
 }
 
 /// What a committed write changed: the kinds of records, and where known the identifiers of the rows,

@@ -30,6 +30,14 @@ public sealed partial class Prueba : IRecordStore
         "CREATE TABLE IF NOT EXISTS GASTOS (ID_GASTO INTEGER PRIMARY KEY   AUTOINCREMENT,NOMBRE_TRABAJO TEXT, FECHA_GASTO TEXT, HORA_GASTO TEXT,DINERO_GASTO TEXT,RETENCION_GASTO TEXT, RETRIBUIDO INTEGER, NOTA TEXT)",
     };
 
+    /// The pay tables, made at every start where missing (a book from before them opens otherwise unchanged).
+    public static readonly string[] PayTableStatements =
+    {
+        "CREATE TABLE IF NOT EXISTS PAY_RULES(ID_RULE INTEGER PRIMARY KEY AUTOINCREMENT, JOB_NAME TEXT, KIND TEXT, NAME TEXT, DAYS TEXT, FROM_TIME TEXT, TO_TIME TEXT, THRESHOLD_HOURS TEXT, FACTOR TEXT, VALID_FROM TEXT, VALID_TO TEXT)",
+        "CREATE TABLE IF NOT EXISTS PUBLIC_HOLIDAYS(ID INTEGER PRIMARY KEY AUTOINCREMENT, DATE TEXT, NAME TEXT)",
+        "CREATE TABLE IF NOT EXISTS JOB_PAY_SETTINGS(JOB_NAME TEXT PRIMARY KEY, ROUND_MINUTES TEXT, ROUND_START TEXT, ROUND_END TEXT, BREAK_AFTER_HOURS TEXT, BREAK_MINUTES TEXT)",
+    };
+
     /// Lookups the program makes on every action, so that none reads the whole history: by date
     /// (the calendar's identifier, date and kind are covered, in row order within a day), dates in
     /// other forms (DateLookup), rows that may not read (UnreadableLookup), the job names that events carry, a job's entries of a kind from the
@@ -64,6 +72,8 @@ public sealed partial class Prueba : IRecordStore
         Backups = new SqliteBackups(book);
         Staff = new SqliteStaff(book, jobs);
         Imports = new SqliteImports(book);
+        PayRules = new SqlitePayRules(book);
+        Holidays = new SqliteHolidays(book);
     }
 
     public IJobStore Jobs => jobs;
@@ -73,6 +83,8 @@ public sealed partial class Prueba : IRecordStore
     public IBackupStore Backups { get; }
     public IStaffStore Staff { get; }
     public IImportStore Imports { get; }
+    public IPayRuleStore PayRules { get; }
+    public IHolidayStore Holidays { get; }
 
     public string Location => book.Path;
     public int BusySeconds => book.BusySeconds;
@@ -106,6 +118,7 @@ public sealed partial class Prueba : IRecordStore
         using var c = new SqliteConnection(book.ConnectionText);
         c.Open();
         foreach (var statement in SchemaStatements) SqliteBook.Exec(c, statement);
+        foreach (var statement in PayTableStatements) SqliteBook.Exec(c, statement);
         foreach (var statement in IndexStatements)
         {
             try { SqliteBook.Exec(c, statement); }

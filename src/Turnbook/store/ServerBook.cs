@@ -51,6 +51,8 @@ public sealed class ServerBook : IRecordStore, IDisposable
         Periods = new ServerPeriods(server);
         Backups = new ServerBackups(server);
         Imports = new ServerImports(server);
+        PayRules = new ServerPayRules();
+        Holidays = new ServerHolidays();
         Staff = new ServerStaff(server, jobs);
         RunningShift = new ServerShift(server);
         listener = new BookListener(server, listen);
@@ -63,6 +65,8 @@ public sealed class ServerBook : IRecordStore, IDisposable
     public IPeriodStore Periods { get; }
     public IBackupStore Backups { get; }
     public IImportStore Imports { get; }
+    public IPayRuleStore PayRules { get; }
+    public IHolidayStore Holidays { get; }
     public IStaffStore Staff { get; }
     /// The running shift, kept in the book so that both computers see it.
     public ServerShift RunningShift { get; }

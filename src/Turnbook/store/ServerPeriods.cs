@@ -12,7 +12,7 @@ sealed class ServerPeriods(ServerConnection server) : IPeriodStore
         Bind(cmd, "trabajo", job ?? "");
     }
 
-    public PeriodFigures SumasPeriodo(DateTime from, DateTime to, string? job)
+    public PeriodFigures SumasPeriodo(DateTime from, DateTime to, string? job, Action<StoredEvent>? each = null, IReadOnlyList<DayRange>? alsoRead = null)
     {
         var figures = new PeriodFigures();
         from = from.Date;
@@ -30,9 +30,46 @@ sealed class ServerPeriods(ServerConnection server) : IPeriodStore
                 if (e.Date is not DateTime date || date < from || date > to) continue;
                 if (!e.Readable) server.Log.Warning("The event " + e.Id + " is left out of the sums: " + e.ProblemDetail);
                 figures.Add(e);
+                each?.Invoke(e);
             }
         });
+        if (each != null && alsoRead != null) EventosParaPrecio(alsoRead, job).ForEach(each);
         return figures;
+    }
+
+    public List<StoredEvent> EventosParaPrecio(DateTime from, DateTime to, string? job) => EventosParaPrecio([new DayRange(from, to)], job);
+
+    /// The readable events dated in the spans, read whole: a day of the file's form by the date index,
+    /// the few rows of other forms once, placed by the date the reader reads.
+    public List<StoredEvent> EventosParaPrecio(IReadOnlyList<DayRange> spans, string? job)
+    {
+        var events = new List<StoredEvent>();
+        var wanted = spans.Select(r => (From: r.From.Date, To: r.To.Date)).Where(r => r.From <= r.To).ToList();
+        if (wanted.Count == 0) return events;
+        var seen = new HashSet<long>();
+        void Keep(StoredEvent e)
+        {
+            if (e.Readable && e.Date is DateTime d && wanted.Any(r => d >= r.From && d <= r.To) && seen.Add(e.Id)) events.Add(e);
+        }
+        server.Run(c =>
+        {
+            foreach (var (from, to) in wanted)
+            {
+                using var cmd = Command(c, "SELECT * FROM eventos WHERE " + ServerLookup.EventSortable + " BETWEEN @desde AND @hasta AND " + ServerLookup.EventDay +
+                                           " AND " + ServerLookup.JobFilter);
+                Bind(cmd, "desde", SqlitePeriods.Sortable(from));
+                Bind(cmd, "hasta", SqlitePeriods.Sortable(to));
+                BindJob(cmd, job);
+                using var r = cmd.ExecuteReader();
+                while (r.Read()) Keep(ServerRows.Event(r));
+            }
+            using var odd = Command(c, "SELECT * FROM eventos WHERE " + ServerLookup.OtherFormRows + " AND " + ServerLookup.JobFilter);
+            BindJob(odd, job);
+            using var o = odd.ExecuteReader();
+            while (o.Read()) Keep(ServerRows.Event(o));
+        });
+        events.Sort((a, b) => a.Date!.Value != b.Date!.Value ? a.Date.Value.CompareTo(b.Date.Value) : a.Id.CompareTo(b.Id));
+        return events;
     }
 
     public PeriodRecords RegistrosPeriodo(DateTime from, DateTime to, string? job)
@@ -87,8 +124,15 @@ sealed class ServerPeriods(ServerConnection server) : IPeriodStore
 
     static readonly string SumSelect = "SELECT id_evento, " + string.Join(", ", SumColumns.Select(c => c.Column.ToLowerInvariant())) + ", tipo_evento FROM eventos";
 
-    public PeriodFigures[] SumasPeriodos(IReadOnlyList<DayRange> periods, string? job)
+    /// What pricing reads of a row besides the sums: the job, and the clock times of the normal part and the pause.
+    static readonly EntryColumn[] PriceColumns = SumColumns.Concat(new[] { EntryField.Job, EntryField.NormalIn, EntryField.NormalOut, EntryField.PauseIn, EntryField.PauseOut }
+        .Select(EntryKinds.Column)).ToArray();
+
+    static readonly string PriceSelect = "SELECT id_evento, " + string.Join(", ", PriceColumns.Select(c => c.Column.ToLowerInvariant())) + ", tipo_evento FROM eventos";
+
+    public PeriodFigures[] SumasPeriodos(IReadOnlyList<DayRange> periods, string? job, Action<StoredEvent>? each = null, IReadOnlyList<DayRange>? alsoRead = null)
     {
+        var columns = each == null ? SumColumns : PriceColumns;
         var result = new PeriodFigures[periods.Count];
         for (int i = 0; i < result.Length; i++) result[i] = new PeriodFigures();
         if (periods.Count == 0) return result;
@@ -102,8 +146,9 @@ sealed class ServerPeriods(ServerConnection server) : IPeriodStore
 
         server.Run(c =>
         {
-            using var cmd = Command(c, SumSelect + " WHERE " + ServerLookup.EventSortable + " BETWEEN @desde AND @hasta AND " + ServerLookup.EventDay +
-                                       " AND " + ServerLookup.JobFilter + " UNION ALL " + SumSelect + " WHERE " + ServerLookup.OtherFormRows + " AND " + ServerLookup.JobFilter);
+            string select = each == null ? SumSelect : PriceSelect;
+            using var cmd = Command(c, select + " WHERE " + ServerLookup.EventSortable + " BETWEEN @desde AND @hasta AND " + ServerLookup.EventDay +
+                                       " AND " + ServerLookup.JobFilter + " UNION ALL " + select + " WHERE " + ServerLookup.OtherFormRows + " AND " + ServerLookup.JobFilter);
             Bind(cmd, "desde", SqlitePeriods.Sortable(first));
             Bind(cmd, "hasta", SqlitePeriods.Sortable(last));
             BindJob(cmd, job);
@@ -112,16 +157,18 @@ sealed class ServerPeriods(ServerConnection server) : IPeriodStore
             while (r.Read())
             {
                 Array.Clear(texts);
-                for (int i = 0; i < SumColumns.Length; i++) texts[SumColumns[i].Position] = r.IsDBNull(i + 1) ? null : r.GetString(i + 1);
-                texts[EntryKinds.KindPosition] = r.IsDBNull(SumColumns.Length + 1) ? null : r.GetString(SumColumns.Length + 1);
+                for (int i = 0; i < columns.Length; i++) texts[columns[i].Position] = r.IsDBNull(i + 1) ? null : r.GetString(i + 1);
+                texts[EntryKinds.KindPosition] = r.IsDBNull(columns.Length + 1) ? null : r.GetString(columns.Length + 1);
                 var e = StoredEvent.FromTexts(r.GetInt64(0), texts);
                 if (e.Date is not DateTime date || date < first || date > last) continue;
                 var of = periodsOfDay[(int)(date - first).TotalDays];
                 if (of == null) continue;
                 if (!e.Readable) server.Log.Warning("The event " + e.Id + " is left out of the sums: " + e.ProblemDetail);
                 foreach (int p in of) result[p].Add(e);
+                each?.Invoke(e);
             }
         });
+        if (each != null && alsoRead != null) EventosParaPrecio(alsoRead, job).ForEach(each);
         return result;
     }
 }

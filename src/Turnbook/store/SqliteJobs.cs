@@ -186,6 +186,10 @@ sealed class SqliteJobs(SqliteBook book) : IJobStore
                          {
                              "UPDATE EVENTOS SET NOMBRE_TRABAJO = @nuevo where NOMBRE_TRABAJO = @anterior",
                              "UPDATE GASTOS SET NOMBRE_TRABAJO = @nuevo where NOMBRE_TRABAJO = @anterior",
+                             // The rules and settings go with the job; settings a gone job of the new name left are its no more.
+                             "UPDATE PAY_RULES SET JOB_NAME = @nuevo where JOB_NAME = @anterior",
+                             "DELETE FROM JOB_PAY_SETTINGS where JOB_NAME = @nuevo",
+                             "UPDATE JOB_PAY_SETTINGS SET JOB_NAME = @nuevo where JOB_NAME = @anterior",
                          })
                 {
                     using var cmd = Command(c, sql, tx);

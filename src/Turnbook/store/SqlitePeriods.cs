@@ -24,7 +24,7 @@ sealed class SqlitePeriods(SqliteBook book) : IPeriodStore
 
     /// Each day is one lookup of the date index; the few rows whose date has another form come from
     /// their own index and are placed by the date the same reader reads.
-    public PeriodFigures SumasPeriodo(DateTime from, DateTime to, string? job)
+    public PeriodFigures SumasPeriodo(DateTime from, DateTime to, string? job, Action<StoredEvent>? each = null, IReadOnlyList<DayRange>? alsoRead = null)
     {
         var figures = new PeriodFigures();
         from = from.Date;
@@ -40,7 +40,10 @@ sealed class SqlitePeriods(SqliteBook book) : IPeriodStore
                 if (e.Date is not DateTime date || date < from || date > to) continue;
                 if (!e.Readable) book.Log.Warning("The event " + e.Id + " is left out of the sums: " + e.ProblemDetail);
                 figures.Add(e);
+                each?.Invoke(e);
             }
+            r.Close();
+            if (each != null && alsoRead != null) ReadPriced(c, alsoRead, job, each);
         });
         return figures;
     }
@@ -116,6 +119,57 @@ sealed class SqlitePeriods(SqliteBook book) : IPeriodStore
         yield return EntryKinds.Column(EntryField.PausePaid);
     }
 
+    /// What pricing reads of a row besides the sums: the job, and the clock times of the normal part and the pause.
+    static readonly int[] PricePositions = SumPositions.Concat(new[] { EntryField.Job, EntryField.NormalIn, EntryField.NormalOut, EntryField.PauseIn, EntryField.PauseOut }
+        .Select(f => EntryKinds.Column(f).Position)).ToArray();
+
+    static readonly string PriceSelect = "SELECT " + EntryKinds.IdColumn + ", "
+        + string.Join(", ", SumColumns().Select(c => c.Column)) + ", " + EntryKinds.KindColumn + ", "
+        + string.Join(", ", new[] { EntryField.Job, EntryField.NormalIn, EntryField.NormalOut, EntryField.PauseIn, EntryField.PauseOut }.Select(f => EntryKinds.Column(f).Column))
+        + " FROM EVENTOS";
+
+    /// The readable work events dated from one day to another (both included), of one job or of all,
+    /// in date and identifier order, with what pricing reads of them (every other column null).
+    public List<StoredEvent> EventosParaPrecio(DateTime from, DateTime to, string? job) => EventosParaPrecio([new DayRange(from, to)], job);
+
+    /// The same for several spans of days, in one connection.
+    public List<StoredEvent> EventosParaPrecio(IReadOnlyList<DayRange> spans, string? job)
+    {
+        var events = new List<StoredEvent>();
+        if (spans.All(r => r.From.Date > r.To.Date)) return events;
+        book.Run(c => ReadPriced(c, spans, job, events.Add));
+        events.Sort((a, b) => a.Date!.Value != b.Date!.Value ? a.Date.Value.CompareTo(b.Date.Value) : a.Id.CompareTo(b.Id));
+        return events;
+    }
+
+    /// Hands over the readable events dated in the spans, with what pricing reads of them, on a connection open already.
+    void ReadPriced(SqliteConnection c, IReadOnlyList<DayRange> spans, string? job, Action<StoredEvent> keep)
+    {
+        var wanted = spans.Select(r => (From: r.From.Date, To: r.To.Date)).Where(r => r.From <= r.To).ToList();
+        if (wanted.Count == 0) return;
+        void Keep(StoredEvent e)
+        {
+            if (e.Readable && e.Date is DateTime d && wanted.Any(r => d >= r.From && d <= r.To)) keep(e);
+        }
+        var texts = new string?[EntryKinds.KindPosition + 2];
+        string span = PriceSelect + " where (" + DateLookup.SortableDay + ") BETWEEN @desde AND @hasta AND " + DateLookup.StoredDay + " AND " + JobFilter;
+        foreach (var (from, to) in wanted)
+            ReadSums(c, span, new[] { "@desde", "@hasta" }, new[] { Sortable(from), Sortable(to) }, job, texts, Keep, book.BusySeconds, PricePositions);
+        var odd = OddDateRows(c, book.BusySeconds);
+        for (int start = 0; start < odd.Count; start += DaysPerStatement)
+        {
+            var names = new List<string>();
+            var values = new List<string>();
+            for (int i = start; i < Math.Min(odd.Count, start + DaysPerStatement); i++)
+            {
+                names.Add("@id" + (i - start).ToString(CultureInfo.InvariantCulture));
+                values.Add(odd[i].ToString(CultureInfo.InvariantCulture));
+            }
+            ReadSums(c, PriceSelect + " where " + EntryKinds.IdColumn + " IN (" + string.Join(",", names) + ") AND " + DateLookup.OtherForm + " AND " + JobFilter,
+                names, values, job, texts, Keep, book.BusySeconds, PricePositions);
+        }
+    }
+
     /// The rows of a span of days whose date is in the stored form.
     internal static readonly string SpanQuery = SumSelect + " where (" + DateLookup.SortableDay + ") BETWEEN @desde AND @hasta AND "
                                                 + DateLookup.StoredDay + " AND " + JobFilter;
@@ -126,7 +180,7 @@ sealed class SqlitePeriods(SqliteBook book) : IPeriodStore
     /// The figures of each period, of one job or of all (job null), as SumasPeriodo gives them for
     /// that period alone: the same rows, read by the same reader and placed by the date it reads.
     /// All the periods' days are read at once; a day in two periods counts in both.
-    public PeriodFigures[] SumasPeriodos(IReadOnlyList<DayRange> periods, string? job)
+    public PeriodFigures[] SumasPeriodos(IReadOnlyList<DayRange> periods, string? job, Action<StoredEvent>? each = null, IReadOnlyList<DayRange>? alsoRead = null)
     {
         var result = new PeriodFigures[periods.Count];
         for (int i = 0; i < result.Length; i++) result[i] = new PeriodFigures();
@@ -151,14 +205,19 @@ sealed class SqlitePeriods(SqliteBook book) : IPeriodStore
             if (of == null) return;
             if (!e.Readable) book.Log.Warning("The event " + e.Id + " is left out of the sums: " + e.ProblemDetail);
             foreach (int p in of) result[p].Add(e);
+            each?.Invoke(e);
         }
+        // What pricing reads comes with the sums when it is asked for.
+        string select = each == null ? SumSelect : PriceSelect;
+        var positions = each == null ? SumPositions : PricePositions;
 
         book.Run(c =>
         {
             var texts = new string?[EntryKinds.KindPosition + 2];
             // The whole span at once, as one search of the day index (year, month, day order); the
             // days no period holds are passed over as the rows are placed.
-            ReadSums(c, SpanQuery, new[] { "@desde", "@hasta" }, new[] { Sortable(first), Sortable(last) }, job, texts, Place, book.BusySeconds);
+            ReadSums(c, each == null ? SpanQuery : SpanQuery.Replace(SumSelect, PriceSelect), new[] { "@desde", "@hasta" }, new[] { Sortable(first), Sortable(last) },
+                job, texts, Place, book.BusySeconds, positions);
             // Rows whose date is in another form are placed by the date the reader finds in them. They
             // are few: found first by the date index alone, then read.
             var odd = OddDateRows(c, book.BusySeconds);
@@ -171,10 +230,11 @@ sealed class SqlitePeriods(SqliteBook book) : IPeriodStore
                     names.Add("@id" + (i - start).ToString(CultureInfo.InvariantCulture));
                     values.Add(odd[i].ToString(CultureInfo.InvariantCulture));
                 }
-                string sql = SumSelect + " where " + EntryKinds.IdColumn + " IN (" + string.Join(",", names) + ") AND "
+                string sql = select + " where " + EntryKinds.IdColumn + " IN (" + string.Join(",", names) + ") AND "
                              + DateLookup.OtherForm + " AND " + JobFilter;
-                ReadSums(c, sql, names, values, job, texts, Place, book.BusySeconds);
+                ReadSums(c, sql, names, values, job, texts, Place, book.BusySeconds, positions);
             }
+            if (each != null && alsoRead != null) ReadPriced(c, alsoRead, job, each);
         });
         return result;
     }
@@ -205,8 +265,9 @@ sealed class SqlitePeriods(SqliteBook book) : IPeriodStore
     /// (StoredEvent.ColumnText): text as stored, numbers in the invariant form, binary data as its
     /// UTF-8 text when it is text, else empty.
     static void ReadSums(SqliteConnection c, string sql, IReadOnlyList<string> names, IReadOnlyList<string> values, string? job,
-        string?[] texts, Action<StoredEvent> place, int busySeconds)
+        string?[] texts, Action<StoredEvent> place, int busySeconds, int[]? positions = null)
     {
+        positions ??= SumPositions;
         var db = c.Handle ?? throw new InvalidOperationException("The connection is not open");
         // The library's own wait for another program's lock does not cover statements stepped here.
         raw.sqlite3_busy_timeout(db, busySeconds * 1000);
@@ -220,7 +281,7 @@ sealed class SqlitePeriods(SqliteBook book) : IPeriodStore
             while ((rc = raw.sqlite3_step(stmt)) == raw.SQLITE_ROW)
             {
                 Array.Clear(texts);
-                for (int i = 0; i < SumPositions.Length; i++) texts[SumPositions[i]] = ColumnText(stmt, i + 1);
+                for (int i = 0; i < positions.Length; i++) texts[positions[i]] = ColumnText(stmt, i + 1);
                 place(StoredEvent.FromTexts(raw.sqlite3_column_int64(stmt, 0), texts));
             }
             if (rc != raw.SQLITE_DONE) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);

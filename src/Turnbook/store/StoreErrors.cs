@@ -88,3 +88,9 @@ public sealed class ImportChangedException(string table, long id)
     public string Table { get; } = table;
     public long Id { get; } = id;
 }
+
+/// A pay rule that is no longer stored.
+public sealed class PayRuleMissingException(long id) : RefusedAction("No pay rule has the identifier " + id)
+{
+    public long Id { get; } = id;
+}

@@ -69,6 +69,17 @@ public sealed class PeriodFigures
     public decimal GroupGross(PaidGroup g) => groupGross[(int)g];
     public decimal GroupMoney(PaidGroup g) => groupMoney[(int)g];
     public decimal PaidHours => groupPaidHours.Sum();
+    /// What the pay rules add (their premium lines, before and after withholding); in Gross and Money too.
+    public decimal PremiumGross, PremiumMoney;
+
+    /// Adds a premium line's extra: to the gross and, less its withholding, to the money.
+    public void AddPremium(decimal gross, decimal amount)
+    {
+        PremiumGross += gross;
+        PremiumMoney += amount;
+        Gross += gross;
+        Money += amount;
+    }
     /// Gross less net.
     public decimal Withholding => Gross - Math.Round(Money, 2, MidpointRounding.AwayFromZero);
 
