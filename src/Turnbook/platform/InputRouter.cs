@@ -36,7 +36,7 @@ public sealed class InputRouter
             UpdateHover(f.MouseX, f.MouseY);
         }
         if (f.Wheel != 0) Wheel(f.MouseX, f.MouseY, f.Wheel);
-        if (f.MousePressed) PointerDown(f.MouseX, f.MouseY, f.ShiftDown);
+        if (f.MousePressed && !SecondPressElsewhere(f)) PointerDown(f.MouseX, f.MouseY, f.ShiftDown);
         if (f.MouseReleased) PointerUp(f.MouseX, f.MouseY);
         else if (f.MouseDown && pressed is InputField drag && drag.IsFocused && f.MouseMoved)
             drag.SetCaret(drag.IndexAt(f.MouseX), true);
@@ -50,6 +50,44 @@ public sealed class InputRouter
     }
 
     // ---- pointer ----
+
+    /// The system's double-click time and distance: a press that follows the one before within
+    /// both is the second of a double click.
+    public double DoubleClickSeconds { get; set; } = 0.5;
+    public float DoubleClickDistance { get; set; } = 5;
+
+    double chainTime = double.NaN;
+    float chainX, chainY;
+    Selectable? chainTarget;
+    Dropdown? chainList;
+
+    /// A double click's second press acts only on what its first press took: when the first one
+    /// opened another screen, a panel or a list, the second lands on something new and is dropped
+    /// (with its release), so a double click is one action. Taps of a script never come here.
+    bool SecondPressElsewhere(InputFrame f)
+    {
+        if (double.IsNaN(f.Time)) return false;
+        float dx = f.MouseX - chainX, dy = f.MouseY - chainY;
+        bool second = !double.IsNaN(chainTime) && f.Time - chainTime >= 0 && f.Time - chainTime <= DoubleClickSeconds
+                      && dx * dx + dy * dy <= DoubleClickDistance * DoubleClickDistance;
+        if (!second)
+        {
+            chainTime = f.Time;
+            chainX = f.MouseX; chainY = f.MouseY;
+            chainList = OpenDropdownList;
+            chainTarget = TargetAt(f.MouseX, f.MouseY);
+            return false;
+        }
+        // A third press counts from the second, as the system counts them.
+        chainTime = f.Time;
+        if (chainTarget == null) return false;
+        if (OpenDropdownList is { } list && list != chainList) return true;
+        return TargetAt(f.MouseX, f.MouseY) != chainTarget;
+    }
+
+    /// What a press there would take: the open list's rows, else the object under it.
+    Selectable? TargetAt(float x, float y) =>
+        OpenDropdownList is { } list && list.ListRect(scene.Height).Contains(x, y) ? list : HitTest(x, y);
 
     void UpdateHover(float x, float y)
     {
