@@ -25,6 +25,9 @@ public sealed class InputRouter
     /// Raised before a tap or key is handled; used to dismiss passing messages.
     public event Action? UserActed;
 
+    /// The pointer moved to this point of the canvas.
+    public event Action<float, float>? PointerMoved;
+
     /// Where the pointer went down, while UserActed is raised for that press; null for a key.
     public (float X, float Y)? PressAt { get; private set; }
 
@@ -34,6 +37,7 @@ public sealed class InputRouter
         {
             lastX = f.MouseX; lastY = f.MouseY;
             UpdateHover(f.MouseX, f.MouseY);
+            if (f.MouseMoved) PointerMoved?.Invoke(f.MouseX, f.MouseY);
         }
         if (f.Wheel != 0) Wheel(f.MouseX, f.MouseY, f.Wheel);
         if (f.MousePressed && !SecondPressElsewhere(f)) PointerDown(f.MouseX, f.MouseY, f.ShiftDown);
