@@ -66,6 +66,17 @@ public static class JobScreen
             Kit.Margin + half + 12, y, half, 48, f.BotonBorrarTrabajo, ButtonStyle.Outline)).Owner;
         f.botonNuevoTrabajo = Kit.Button(s, "NuevoTrabajo", new("New job", "Nuevo trabajo", "Novo trabalho"),
             Kit.Margin, y + 56, Kit.ContentW, 44, f.NuevoTrabajo, ButtonStyle.Flat).Owner;
+        // Enter (in the name, or anywhere the focus does not take it) adds the job or saves its changes.
+        var screenPanel = s.Require<Panel>();
+        screenPanel.ConfirmButton = f.botonAceptarIntroducirTrabajo;
+        screenPanel.OtherConfirmButton = f.botonActualizarDatosTrabajo;
+        f.inputnombreTrabajo.KeyHandler = k =>
+        {
+            if (k.Key != Key.Enter) return false;
+            s.Scene!.Input.SubmitForm();
+            return true;
+        };
+        Kit.FocusOnShow(s, f.inputnombreTrabajo.Owner);
         f.infoDatosActualizados = Kit.Text(s, "infoDatosActualizados", new("The job was updated.", "Se ha actualizado el trabajo.", "O trabalho foi atualizado."),
             Kit.Margin, y + 104, Kit.ContentW, 20, Theme.SecondarySize, Theme.PrimaryDark, TextAlign.Center).Owner;
 

@@ -1,6 +1,6 @@
 namespace Turnbook.Platform;
 
-public enum Key { Enter, Escape, Tab, Backspace, Delete, Left, Right, Up, Down, Home, End, Space, PageUp, PageDown, A, C, X, V }
+public enum Key { Enter, Escape, Tab, Backspace, Delete, Left, Right, Up, Down, Home, End, Space, PageUp, PageDown, A, C, X, V, Q }
 
 public readonly record struct KeyPress(Key Key, bool Shift = false, bool Ctrl = false);
 

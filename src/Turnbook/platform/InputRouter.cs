@@ -336,6 +336,12 @@ public sealed class InputRouter
             KeyboardInUse = true;
             scene.Changed();
         }
+        if (Shortcut?.Invoke(k) == true) return;
+        if (k is { Key: Key.Enter, Ctrl: true })
+        {
+            SubmitForm();
+            return;
+        }
         var list = OpenDropdownList;
         if (list != null)
         {
@@ -362,7 +368,11 @@ public sealed class InputRouter
             switch (k.Key)
             {
                 case Key.Backspace: case Key.Delete: typed.Backspace(); return;
-                case Key.Enter when typed.Draft != null: typed.Finish(); return;
+                // Typed into, the label is done: Enter goes on to the form's own button. Space or a
+                // click still opens the label's dialog.
+                case Key.Enter when typed.Draft != null || typed.TypedInto:
+                    if (typed.Finish()) SubmitForm();
+                    return;
                 case Key.Escape when typed.Draft != null: typed.Drop(); return;
             }
         }
@@ -417,6 +427,19 @@ public sealed class InputRouter
         }
     }
 
+    /// The program's own keys (Ctrl+Q), before anything focused sees them; true when taken.
+    public Func<KeyPress, bool>? Shortcut;
+
+    /// Ctrl+Enter, or Enter where a field hands on to its form: what is being typed is settled (a
+    /// draft refused stays, outlined, and nothing is pressed), then the default button is pressed.
+    public void SubmitForm()
+    {
+        OpenDropdownList?.Close();
+        if (Focused is InputField f) f.EndEdit();
+        else if (Focused?.Owner.Get<TypedEntry>() is { } typed && !typed.Finish()) return;
+        DefaultButton()?.Click();
+    }
+
     /// Enter outside a field's edit: a focused button or list takes it; otherwise the default
     /// button (the open dialog's confirm button, else the front screen's); a focused field then
     /// begins its edit and a focused switch turns.
@@ -448,8 +471,9 @@ public sealed class InputRouter
         return null;
     }
 
-    static Button? ConfirmButtonOf(Panel? p) =>
-        p?.ConfirmButton is { } o && o.IsShown && o.Get<Button>() is { Interactable: true } b ? b : null;
+    static Button? ConfirmButtonOf(Panel? p) => Shown(p?.ConfirmButton) ?? Shown(p?.OtherConfirmButton);
+
+    static Button? Shown(ScreenObject? o) => o is { IsShown: true } && o.Get<Button>() is { Interactable: true } b ? b : null;
 
     void ScrollFocusedArea(float amount)
     {

@@ -108,6 +108,7 @@ public sealed class MenuManager(ScreenContext ctx) : Component
         Item(main, "menuExport", SpriteShape.Export, Turnbook.Records.ExportScreen.Title, ref y, () => { CloseAllPanels(); ctx.Screens.Export.OpenThisMonth(); });
         Item(main, "menuAjustes", SpriteShape.Gear, new("Settings", "Ajustes", "Configurações"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasAjustes(); });
         Item(main, "menuAcercaDe", SpriteShape.Info, new("About", "Acerca de", "Sobre"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasAcercaDe(); });
+        Item(main, "menuQuit", SpriteShape.Close, Quitting.Caption, ref y, () => { CloseAllPanels(); Quitting.Ask(ctx); });
         mainMenuPanel.Get<Panel>()!.CancelButton = closeMain;
 
         optionsPanel = Drawer(screen, "optionsPanel", new("Options", "Opciones", "Opções"), out var opts, out var closeOpts);

@@ -444,6 +444,7 @@ public sealed class RaylibHost : IHost
         KeyboardKey.C when ctrl => Key.C,
         KeyboardKey.X when ctrl => Key.X,
         KeyboardKey.V when ctrl => Key.V,
+        KeyboardKey.Q when ctrl => Key.Q,
         _ => null,
     };
 
