@@ -45,7 +45,7 @@ public sealed class EntrySaveTests
         }
         Assert.Equal(new EventObj("1", marker), Assert.Single(app.Scene.The<MonthGrid>().events_list![2024][12][10]));
         app.Run("expect totalDineroCanvasPrincipal " + money, "expect totalHorasCanvasPrincipal " + hours, "expect-hidden canvasCalendario");
-        Assert.Equal(0, app.Scene.Scheduler.CountPending(o => o?.Get<Turnbook.Shell.BookWatcher>() == null));
+        Assert.Equal(0, app.Scene.Scheduler.CountPending(o => o?.Get<Turnbook.Shell.BookWatcher>() == null && o?.Get<Turnbook.UI.MessageBar>() == null));
 
         // Back on the form: cleared, in adding mode, the job kept except on the normal-hours form.
         app.Run("tap MostrarCanvasAñadirEvento", "tap " + show, "expect totalDineroText 0", "expect totalHorasText 0",

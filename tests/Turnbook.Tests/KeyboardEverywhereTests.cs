@@ -10,6 +10,8 @@ public sealed class KeyboardEverywhereTests
     public void The_job_form_opens_on_the_name_and_Enter_there_adds_the_job()
     {
         var app = App();
+        // Escape on the name as it opened leaves the form at once, as it would without the focus there.
+        app.Run("tap mostrarCanvasAñadirTrabajo", "key Escape", "expect-shown canvasPaginaPrincipal");
         app.Run("tap mostrarCanvasAñadirTrabajo", "chars Warehouse", "key Enter", "expect-shown panelTrabajoAñadido");
         Assert.Equal(1, app.Count("TRABAJO", "NOMBRE = 'Warehouse'"));
         // Changing a stored job: Enter in its name asks to save the change.

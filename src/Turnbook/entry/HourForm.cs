@@ -639,6 +639,7 @@ public abstract partial class HourForm : Component
             return;
         }
         ultimoIdEventoIntroducido = ctx.Store.Entries.InsertarEvento(entry);
+        SaveNotices.Entry(ctx, Kind, entry, changed: false);
         Saved?.Invoke(ultimoIdEventoIntroducido);
         Clear();
         ctx.Router.MostrarCanvasPantallaPrincipal();

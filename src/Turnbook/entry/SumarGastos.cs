@@ -133,6 +133,8 @@ public sealed class SumarGastos(ScreenContext ctx) : Component
         ultimoIdGastoIntroducido = ctx.Store.Expenses.InsertarGasto(
             FechaText.Text, ObjectText.Of(nombreTrabajoObj), horaGastoText.Text, inputFieldDineroGasto.Text,
             inputFieldRetencionGasto.Text, retribuido, notaText.Text);
+        SaveNotices.Expense(ctx, StoredText.F2(StoredText.TryParseDecimal(inputFieldDineroGasto.Text, out var spent) ? spent : 0m),
+            FechaText.Text, ObjectText.Of(nombreTrabajoObj));
         LimpiarCanvasGastos();
         ctx.Router.MostrarCanvasPantallaPrincipal();
     }

@@ -397,10 +397,13 @@ public sealed class InputRouter
                     if (modal != null && f.Owner.IsDescendantOf(modal)) ConfirmButtonOf(modalPanel)?.Click();
                     return;
                 case Key.Escape:
+                    bool untouched = !f.ChangedInEdit;
                     f.EndEdit();
                     // In a dialog, Escape leaves it at once.
                     if (modal != null) { Escape(); return; }
                     Focus(null);
+                    // A field left as it was found (as a screen opens on its first field): Escape goes on out.
+                    if (untouched) Escape();
                     return;
             }
         }
