@@ -63,16 +63,14 @@ public abstract partial class HourForm : Component
     WorkEntry? untouched;
 
     protected readonly ScreenContext ctx;
-    readonly bool kindMoneyInGeneralFormat, clearingResetsJob;
+    readonly bool clearingResetsJob;
 
-    /// kindMoneyInGeneralFormat: each kind's money is shown without trailing zeros (else with two
-    /// decimals); clearingResetsJob: clearing the form also goes back to the first job.
-    protected HourForm(ScreenContext ctx, EntryKind kind, bool kindMoneyInGeneralFormat = false, bool clearingResetsJob = false)
+    /// clearingResetsJob: clearing the form also goes back to the first job.
+    protected HourForm(ScreenContext ctx, EntryKind kind, bool clearingResetsJob = false)
     {
         this.ctx = ctx;
         Kind = kind;
         entry = new WorkEntry(kind);
-        this.kindMoneyInGeneralFormat = kindMoneyInGeneralFormat;
         this.clearingResetsJob = clearingResetsJob;
     }
 
@@ -579,7 +577,8 @@ public abstract partial class HourForm : Component
         int i = 0;
         foreach (var g in PaidGroups)
         {
-            g.Money.Text = r.KindMoney[i++] is decimal m ? (kindMoneyInGeneralFormat ? StoredText.General(m) : StoredText.F2(m)) : "";
+            // Two decimals, shown and stored, on every form.
+            g.Money.Text = r.KindMoney[i++] is decimal m ? StoredText.F2(m) : "";
             e[g.Group, GroupField.Money] = g.Money.Text;
         }
         string money = StoredText.F2(r.Total), hours = StoredText.F2(r.Hours);
