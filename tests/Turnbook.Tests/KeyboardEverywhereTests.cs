@@ -6,6 +6,26 @@ public sealed class KeyboardEverywhereTests
 {
     static AppHarness App() => new AppHarness().Start();
 
+    /// Each screen with fields opens with the keyboard on the first one the user fills (an hour
+    /// form's date is today already: it opens on the first clock time).
+    [Theory]
+    [InlineData("tap mostrarCanvasAñadirTrabajo", "inputnombreTrabajo")]
+    [InlineData("tap mostrarCanvasAjustes", "currencyInput")]
+    [InlineData("tap MostrarCanvasAñadirEvento|tap mostrarCanvasAñadirHoras", "horaEntradaNormalText")]
+    [InlineData("tap MostrarCanvasAñadirEvento|tap mostrarCanvasAñadirHorasExtra", "horaEntradaExtraText")]
+    [InlineData("tap MostrarCanvasAñadirEvento|tap mostrarCanvasAñadirIntervaloTrabajo", "horaEntradaNormalText")]
+    [InlineData("tap MostrarCanvasAñadirEvento|tap mostrarCanvasAñadirGasto", "inputFieldDineroGasto")]
+    public void Each_screen_opens_with_the_keyboard_on_its_first_field(string road, string field)
+    {
+        var app = App();
+        app.Run(road.Split('|'));
+        Assert.Equal(field, app.Scene.Input.Focused?.Owner.Name);
+        // Again after leaving it and coming back.
+        app.Run("key Escape", "expect-shown canvasPaginaPrincipal");
+        app.Run(road.Split('|'));
+        Assert.Equal(field, app.Scene.Input.Focused?.Owner.Name);
+    }
+
     [Fact]
     public void The_job_form_opens_on_the_name_and_Enter_there_adds_the_job()
     {
