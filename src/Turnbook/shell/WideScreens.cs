@@ -29,7 +29,8 @@ public sealed class WideScreens(ScreenContext ctx) : LayoutRule
         var nav = ctx.Router;
         foreach (var root in scene.Roots)
         {
-            if (root == nav.Owner) continue;
+            // The message bar finds its own place (MessageBarPlace).
+            if (root == nav.Owner || root == ctx.Messages.Owner) continue;
             ScreenWidth.FollowRoot(root);
         }
         HorizontalAnchor.On(nav.Owner, 0, 1, Kit.W);
