@@ -185,9 +185,10 @@ public class EventEditingTests
         var before = app.Row("EVENTOS", "ID_EVENTO", id);
         app.Run("type inputFieldCostoHoraNormal 99", "tap AceptarModificarEventoHoraNormal", "tap CancelarSeguroModificarEventoHoraNormal",
             "expect-hidden panelSeguroModificarEvento", "expect inputFieldCostoHoraNormal 99", "expect-shown panelAceptarCancelarModificar",
-            "tap CancelarModificarEventoHoraNormal", "expect-shown canvasCalendario", "expect NumberEvents 1");
+            "tap CancelarModificarEventoHoraNormal", "expect-shown canvasEventosCalendario", "expect-shown Evento_" + id);
         Assert.Equal(before, app.Row("EVENTOS", "ID_EVENTO", id));
-        // Back on the calendar, its day list holds the selected day's entries, ready to be shown.
+        // Back on the day list it was opened from, which holds the selected day's entries; the calendar behind it too.
         Assert.Equal(new[] { id.ToString() }, app.Scene.The<MostrarEventosCalendario>().listaIdsEvento);
+        app.Run("tap mostrarCanvasCalendario", "expect NumberEvents 1");
     }
 }

@@ -162,7 +162,9 @@ public class EditingTests
         app.Start().Run("tap mostrarCanvasCalendario", "tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas",
             "tap Evento_" + id, "tap ModificarEventoGuardado", "expect-shown " + screen, "type inputFieldNota half-done edit",
             // The half-done edit is not saved: leaving asks first.
-            wayOut, "expect-shown discardPanel", "expect-shown " + screen, "tap discardConfirmButton", "expect-shown canvasPaginaPrincipal",
+            // Discarded, the edit goes back to the day list it was opened from.
+            wayOut, "expect-shown discardPanel", "expect-shown " + screen, "tap discardConfirmButton", "expect-shown canvasEventosCalendario",
+            "tap mostrarCanvasCalendario", "tap MostrarCanvasPantallaPrincipal",
             "tap MostrarCanvasAñadirEvento", "tap " + addRoute, "expect-shown " + screen,
             "expect-shown panelAceptarCancelarAñadir", "expect-hidden panelAceptarCancelarModificar", "expect inputFieldNota ",
             "type inputFieldNota a new one", "type " + Looks[kind.Groups[0]].hours + " 1",
@@ -184,7 +186,8 @@ public class EditingTests
         long id = app.AddNormalEvent("12/03/2024", "Default Job", "20.00", "2.00");
         app.Start().Run("tap mostrarCanvasCalendario", "tap Slot_9", "tap LanzarRellenadorDatosEventosCanvas",
             "tap Evento_" + id, "tap ModificarEventoGuardado", "expect-shown canvasAñadirHorasNormales", "expect FechaText 12/03/2024",
-            "pick FechaText 12/04/2024", "key Escape", "tap discardConfirmButton", "expect-shown canvasPaginaPrincipal",
+            "pick FechaText 12/04/2024", "key Escape", "tap discardConfirmButton", "expect-shown canvasEventosCalendario",
+            "tap mostrarCanvasCalendario", "tap MostrarCanvasPantallaPrincipal",
             "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras", "expect FechaText 12/10/2024",
             "tap MostrarCanvasPantallaPrincipal", "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirGasto", "expect FechaText 12/10/2024",
             "tap MostrarCanvasPantallaPrincipal", "wait 86400",

@@ -26,8 +26,8 @@ public sealed class EntrySaveTests
         "pick horaEntradaExtraText 17:00\npick horaSalidaExtraText 19:00\nwait 0.1\ntype inputFieldCostoHoraExtra 15\ntype inputFieldRetencionExtra 3\n" +
         // saved at once after a pick: the deferred hours are worked out before the row is written
         "pick horaEntradaNormalText 08:00\npick horaSalidaNormalText 16:00",
-        "1=Second Job;2=12/10/2024;3=08:00;4=16:00;5=10;6=1;7=8.00;8=79.2;9=06:00;10=07:00;11=12;12=2;13=1.00;14=11.76;" +
-        "15=17:00;16=19:00;17=15;18=3;19=2.00;20=29.1;21=00:00;22=00:00;23=;24=120.06;25=11.00;26=;27=INTERVALO_TRABAJO;28=1",
+        "1=Second Job;2=12/10/2024;3=08:00;4=16:00;5=10;6=1;7=8.00;8=79.20;9=06:00;10=07:00;11=12;12=2;13=1.00;14=11.76;" +
+        "15=17:00;16=19:00;17=15;18=3;19=2.00;20=29.10;21=00:00;22=00:00;23=;24=120.06;25=11.00;26=;27=INTERVALO_TRABAJO;28=1",
         "120.06", "11.00")]
     public void A_saved_entry_is_stored_marked_and_the_form_cleared(string show, string marker, string script, string columns, string money, string hours)
     {
@@ -45,7 +45,7 @@ public sealed class EntrySaveTests
         }
         Assert.Equal(new EventObj("1", marker), Assert.Single(app.Scene.The<MonthGrid>().events_list![2024][12][10]));
         app.Run("expect totalDineroCanvasPrincipal " + money, "expect totalHorasCanvasPrincipal " + hours, "expect-hidden canvasCalendario");
-        Assert.Equal(0, app.Scene.Scheduler.CountPending(o => o?.Get<Turnbook.Shell.BookWatcher>() == null));
+        Assert.Equal(0, app.Scene.Scheduler.CountPending(o => o?.Get<Turnbook.Shell.BookWatcher>() == null && o?.Get<Turnbook.UI.MessageBar>() == null));
 
         // Back on the form: cleared, in adding mode, on the job last used (no job is the default).
         app.Run("tap MostrarCanvasAñadirEvento", "tap " + show, "expect totalDineroText 0", "expect totalHorasText 0",

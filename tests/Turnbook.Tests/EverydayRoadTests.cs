@@ -202,7 +202,8 @@ public sealed class EverydayRoadTests
         Assert.Equal(Theme.Error, app.Scene.Require("EliminarEventoGuardado").Require<Button>().Fill);
         app.Run("tap CancelarBorrarEvento", "tap ModificarEventoGuardado", "expect Title Edit normal hours", "expect-hidden repeatLastButton");
         Assert.Equal(0f, body.ScrollY);
-        app.Run("tap CancelarModificarEventoHoraNormal", "tap MostrarCanvasPantallaPrincipal", "tap MostrarCanvasAñadirEvento",
+        app.Run("tap CancelarModificarEventoHoraNormal", "expect-shown canvasEventosCalendario", "tap mostrarCanvasCalendario",
+            "tap MostrarCanvasPantallaPrincipal", "tap MostrarCanvasAñadirEvento",
             "tap mostrarCanvasAñadirHoras", "expect Title Normal hours", "expect-shown repeatLastButton");
     }
 

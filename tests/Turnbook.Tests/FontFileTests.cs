@@ -123,8 +123,8 @@ public sealed class FontFileTests
         Assert.Contains("WARN  The font file " + font + " named in the settings cannot be used", run.Stdout);
 
         var pic = PngPixels.Load(shot);
-        // The bar's dark grey, above the banner band; the app bar's blue above it all.
-        var bar = pic.At(24, (int)UI.MessageBar.Bottom - 10);
+        // The bar's dark grey at the foot of the window, where home has no control; the app bar's blue above it all.
+        var bar = pic.At(24, 760 - 14);
         Assert.True(bar.R < 80 && bar.G < 80 && bar.B < 80, "no message bar: " + bar);
         Assert.True(pic.At(300, 6).B > 200, "no app bar: " + pic.At(300, 6));
     }

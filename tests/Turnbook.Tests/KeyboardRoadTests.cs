@@ -77,4 +77,62 @@ public sealed class KeyboardRoadTests
         Assert.Equal(2, app.Count("EVENTOS"));
         IsTheShift(app.Row("EVENTOS", "ID_EVENTO", 2), "12/11/2024");
     }
+    // ---- a named job: Warehouse, made the default job first ----
+
+    /// The shift as the Warehouse roads store it: IsTheShift's row with the job's name.
+    static void IsTheWarehouseShift(string?[] row, string date)
+    {
+        Assert.Equal("Warehouse", row[1]);
+        row[1] = "Default Job";
+        IsTheShift(row, date);
+    }
+
+    static AppHarness WithTheWarehouseJob(string today = "2024-12-10")
+    {
+        var app = new AppHarness(today, "en").Start();
+        app.Run(Road("warehouse-job.script"));
+        return app;
+    }
+
+    [Fact]
+    public void A_new_shift_for_a_named_job_takes_at_most_25_key_presses()
+    {
+        var road = Road("warehouse-keys.script");
+        var (keys, taps) = Count(road);
+        Assert.Equal(0, taps);
+        Assert.True(keys <= 25, "the Warehouse shift takes " + keys + " key presses");
+        var app = WithTheWarehouseJob();
+        app.Run(road);
+        IsTheWarehouseShift(app.Row("EVENTOS", "ID_EVENTO", 1), "12/10/2024");
+    }
+
+    /// The pointer's road: clicks and the characters typed into what they open. No wheel notch is
+    /// counted because none is needed: the form is never scrolled on the way.
+    [Fact]
+    public void A_new_shift_for_a_named_job_takes_at_most_25_clicks_and_characters()
+    {
+        var road = Road("warehouse-mouse.script");
+        var (keys, taps) = Count(road);
+        Assert.True(keys + taps <= 25, "the Warehouse shift takes " + (keys + taps) + " input events");
+        var app = WithTheWarehouseJob();
+        int save = Array.IndexOf(road, "tap BotonGuardarDatosEnBBDD");
+        app.Run(road[..save]);
+        Assert.Equal(0, app.Scene.Require("canvasAñadirHorasNormales").FindInSubtree("Cuerpo")!.Require<Turnbook.Platform.Widgets.ScrollView>().ScrollY);
+        app.Run(road[save..]);
+        IsTheWarehouseShift(app.Row("EVENTOS", "ID_EVENTO", 1), "12/10/2024");
+    }
+
+    [Fact]
+    public void The_named_jobs_shift_again_takes_at_most_5_input_events_from_home()
+    {
+        var first = WithTheWarehouseJob();
+        first.Run(Road("warehouse-keys.script"));
+        var road = Road("warehouse-repeat.script");
+        var (keys, taps) = Count(road);
+        Assert.True(keys + taps <= 5, "the repeated Warehouse shift takes " + (keys + taps) + " input events");
+        var app = new AppHarness("2024-12-11", "en", first.DataDir).Start();
+        app.Run(road);
+        Assert.Equal(2, app.Count("EVENTOS"));
+        IsTheWarehouseShift(app.Row("EVENTOS", "ID_EVENTO", 2), "12/11/2024");
+    }
 }

@@ -31,11 +31,23 @@ public sealed class QuickClickTests : IDisposable
         return ":" + line.Result;
     }
 
-    /// held: milliseconds between press and release; 0 sends both in one go, as a touchpad tap.
-    [WindowTheory]
-    [InlineData(0)]
-    [InlineData(80)]
-    public void Every_tap_is_one_click_whether_its_press_and_release_arrive_together_or_apart(int held)
+    /// The program on its own X server, with its log and a device that clicks its window.
+    sealed class Running(Process program, FakeInput input, float left, float top, string log) : IDisposable
+    {
+        public readonly FakeInput X = input;
+        public readonly float Left = left, Top = top;
+        public string Log => Read(log);
+
+        public void Dispose()
+        {
+            X.Dispose();
+            if (!program.HasExited) program.Kill(true);
+            program.WaitForExit();
+            program.Dispose();
+        }
+    }
+
+    Running Start()
     {
         string data = Path.Combine(dir, "data");
         string display = OwnDisplay();
@@ -44,7 +56,7 @@ public sealed class QuickClickTests : IDisposable
         psi.Environment.Remove("XAUTHORITY");
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Turnbook.dll"), "--data-dir", data, "--today", "2024-12-10", "--device-language", "en" })
             psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
@@ -53,30 +65,61 @@ public sealed class QuickClickTests : IDisposable
         try
         {
             Assert.True(WaitFor(() => File.Exists(log) && Read(log).Contains("Window ready"), 30), "the window did not come up");
-            using var x = new FakeInput(display);
+            var x = new FakeInput(display);
             var (left, top) = x.WindowOrigin("Turnbook");
-            // The calendar button on the home screen's app bar, then one day, tapped again and again.
-            x.Tap(left + 420 - 28, top + 28, held);
-            Thread.Sleep(500);
-            int before = Count(Read(log), "Day has changed");
-            const int taps = 12;
-            for (int i = 0; i < taps; i++)
-            {
-                // Slots 16 and 17 (December 10 and 11) by turns, so every tap changes the day.
-                float cx = i % 2 == 0 ? SlotX(16) : SlotX(17);
-                x.Tap(left + cx, top + SlotY(16), held);
-                Thread.Sleep(120);
-            }
-            WaitFor(() => Count(Read(log), "Day has changed") - before >= taps, 10);
-            Thread.Sleep(300);
-            // Each tap is one click: none lost, none doubled.
-            Assert.Equal(taps, Count(Read(log), "Day has changed") - before);
+            return new Running(p, x, left, top, log);
         }
-        finally
+        catch
         {
             if (!p.HasExited) p.Kill(true);
             p.WaitForExit();
+            throw;
         }
+    }
+
+    /// held: milliseconds between press and release; 0 sends both in one go, as a touchpad tap.
+    [WindowTheory]
+    [InlineData(0)]
+    [InlineData(80)]
+    public void Every_tap_is_one_click_whether_its_press_and_release_arrive_together_or_apart(int held)
+    {
+        using var run = Start();
+        var x = run.X;
+        float left = run.Left, top = run.Top;
+        // The calendar button on the home screen's app bar, then one day, tapped again and again.
+        x.Tap(left + 420 - 28, top + 28, held);
+        Thread.Sleep(500);
+        int before = Count(run.Log, "Day has changed");
+        const int taps = 12;
+        for (int i = 0; i < taps; i++)
+        {
+            // Slots 16 and 17 (December 10 and 11) by turns, so every tap changes the day.
+            float cx = i % 2 == 0 ? SlotX(16) : SlotX(17);
+            x.Tap(left + cx, top + SlotY(16), held);
+            Thread.Sleep(120);
+        }
+        WaitFor(() => Count(run.Log, "Day has changed") - before >= taps, 10);
+        Thread.Sleep(300);
+        // Each tap is one click: none lost, none doubled.
+        Assert.Equal(taps, Count(run.Log, "Day has changed") - before);
+    }
+
+    /// A double click on Add entry opens the add screen and nothing more; the Overtime card under
+    /// the pointer there takes a click only once the double-click time has passed.
+    [WindowFact]
+    public void A_double_click_is_one_action_and_a_later_click_is_the_next()
+    {
+        using var run = Start();
+        var x = run.X;
+        float cx = run.Left + 210, cy = run.Top + 360;
+        x.Tap(cx, cy, 40, moveFirst: true);
+        Thread.Sleep(120);
+        x.Tap(cx, cy, 40, moveFirst: false);
+        Assert.True(WaitFor(() => run.Log.Contains("Screen in front: canvasAñadirEvento"), 10), "Add entry did not open its screen");
+        Thread.Sleep(800);
+        Assert.DoesNotContain("Screen in front: canvasAñadirHorasExtra", run.Log);
+        x.Tap(cx, cy, 40, moveFirst: false);
+        Assert.True(WaitFor(() => run.Log.Contains("Screen in front: canvasAñadirHorasExtra"), 10), "a click after the double-click time did not act");
     }
 
     // The month grid's slot centres in canvas pixels (the calendar screen's layout).
@@ -154,11 +197,14 @@ public sealed class QuickClickTests : IDisposable
         }
 
         /// Moves there, waits a moment, then presses and releases the button.
-        public void Tap(float x, float y, int heldMs)
+        public void Tap(float x, float y, int heldMs, bool moveFirst = true)
         {
-            XTestFakeMotionEvent(display, -1, (int)x, (int)y, 0);
-            XFlush(display);
-            Thread.Sleep(60);
+            if (moveFirst)
+            {
+                XTestFakeMotionEvent(display, -1, (int)x, (int)y, 0);
+                XFlush(display);
+                Thread.Sleep(60);
+            }
             XTestFakeButtonEvent(display, 1, 1, 0);
             if (heldMs > 0)
             {

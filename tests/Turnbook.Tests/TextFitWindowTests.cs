@@ -105,7 +105,7 @@ public sealed class TextFitWindowTests : IDisposable
 
         "tap mostrarCanvasCalendario", "shot calendar", "tap LanzarRellenadorDatosEventosCanvas", "shot day-list",
         "tap Evento_501", "shot day-list-picked", "tap ModificarEventoGuardado", "shot edit",
-        "tap CancelarModificarEventoHoraNormal", "tap LanzarRellenadorDatosEventosCanvas", "tap Evento_501", "tap PreguntarSeguroBorrarEvento",
+        "tap CancelarModificarEventoHoraNormal", "expect-shown canvasEventosCalendario", "tap Evento_501", "tap PreguntarSeguroBorrarEvento",
         "shot day-delete", "tap CancelarBorrarEvento",
         "tap Gasto_1", "shot day-list-expense", "tap ModificarEventoGuardado", "type inputFieldDineroGasto -1", "tap AceptarModificarEventoGasto",
         "shot expense-refused", "type inputFieldDineroGasto 12.40", "tap AceptarModificarEventoGasto", "shot expense-edit-confirm",

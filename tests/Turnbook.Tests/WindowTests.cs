@@ -198,4 +198,22 @@ public sealed class WindowTests : IDisposable
             Assert.True(CountDark(pic, 0, 60, 420, 700) > 300, name + ": no text below the app bar");
         }
     }
+    /// The app bar's icons show where the keyboard is: a light ring on the bar's blue.
+    [WindowFact]
+    public void The_focus_ring_of_an_app_bar_icon_stands_out_from_the_bar()
+    {
+        string menu = Path.Combine(dir, "menu-focus.png"), calendar = Path.Combine(dir, "calendar-focus.png");
+        string script = Path.Combine(dir, "focus.txt");
+        File.WriteAllLines(script, new[] { "key Tab", "screenshot " + menu, "key Tab", "screenshot " + calendar });
+        var (code, output) = RunProgram(null, "--script", script);
+        Assert.True(code == 0, output);
+        // The ring lies 3 pixels outside each 48-pixel icon button (at 4 and at 368 across, 4 down).
+        foreach (var (shot, left, other) in new[] { (menu, 4, 368), (calendar, 368, 4) })
+        {
+            var pic = PngPixels.Load(shot);
+            int Light(int x0) => new[] { (x0 + 24, 2), (x0 - 2, 28), (x0 + 50, 28) }.Count(p => pic.At(p.Item1, p.Item2) is { R: > 150, G: > 190, B: > 220 });
+            Assert.True(Light(left) >= 2, shot + ": no ring around the focused icon");
+            Assert.Equal(0, Light(other));
+        }
+    }
 }

@@ -41,6 +41,9 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
     /// The row as it was when the form opened it: the edit is stored only over that row.
     StoredRow? openedRow;
 
+    /// The screen the edit was opened from, where leaving it goes back to.
+    ScreenObject? editOpenedFrom;
+
     public void ModificarEventoGuardado()
     {
         if (gastoSeleccionado != "")
@@ -49,6 +52,7 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
             return;
         }
         if (eventoSeleccionado == "") return;
+        editOpenedFrom = ctx.Router.Front;
         // Read once with the values the form shows: a change after it makes the save refuse, never overwrite.
         var stored = ctx.Store.Entries.EventoPorId(eventoSeleccionado);
         openedRow = stored?.Row;
@@ -109,10 +113,12 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
             AskAboutLostEntry(form, changed);
             return;
         }
+        SaveNotices.Entry(ctx, kind, form.entry, changed: true);
         FinishModifying(kind);
     }
 
-    public void CancelModifying(EntryKind kind) => FinishModifying(kind);
+    /// Left without saving (its Cancel, back or Escape): back where the edit was opened from.
+    public void CancelModifying(EntryKind kind) => FinishModifying(kind, backWhereOpened: true);
 
     /// The question about an entry that is not as it was opened, in words for why: gone or changed.
     static void AskAboutLostEntry(HourForm form, bool changed)
@@ -135,12 +141,17 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
     }
 
     /// Back to the calendar: the form empty in adding mode, the list cleared, the calendar reloaded.
-    void FinishModifying(EntryKind kind)
+    /// backWhereOpened: when the edit was opened from the day list, that list again on the same day
+    /// (while it holds any entry); a save shows the calendar, whose header tells the day as stored.
+    void FinishModifying(EntryKind kind, bool backWhereOpened = false)
     {
         openedRow = null;
+        var from = editOpenedFrom;
+        editOpenedFrom = null;
         FormOf(kind).ClearForm();
         LimpiarCanvasMostrarEventosCalendario();
         ctx.Router.mostrarCanvasCalendario();
+        if (backWhereOpened && from == ctx.Router.canvasEventosCalendario && totalEventosDia > 0) LanzarRellenadorDatosEventosCanvas();
     }
 
     // ---- an entry that was gone when its changes were saved ----
@@ -152,6 +163,7 @@ public sealed partial class MostrarEventosCalendario : IEntryEditing
         form.panelEventoDesaparecido.SetActive(false);
         long id = ctx.Store.Entries.InsertarEvento(form.entry);
         Log.Info("The modified entry was stored anew as event " + id);
+        SaveNotices.Entry(ctx, kind, form.entry, changed: false);
         FinishModifying(kind);
     }
 

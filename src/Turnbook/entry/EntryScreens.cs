@@ -171,15 +171,17 @@ public sealed class EntryScreens
         return Kit.Dropdown(rows.Card, "dropDownTrabajos", CardRows.X(col), rows.Y + 20, w, Theme.ControlHeight, "dropDownTrabajosText").AsJobList(ctx.Language);
     }
 
-    /// The back button leads home, asking first when the form holds unsaved changes (see LeaveGuard).
-    (ScreenObject screen, ScreenObject body) Screen(string name, Tr title)
+    /// The back button leads home, or where an edit was opened from (editReturn, while the form
+    /// edits a stored entry), asking first when the form holds unsaved changes (see LeaveGuard).
+    (ScreenObject screen, ScreenObject body) Screen(string name, Tr title, Func<Action?>? editReturn = null)
     {
         var s = Kit.Screen(name);
         Action home = ctx.Router.MostrarCanvasPantallaPrincipal;
         Kit.AppBar(s, title, "MostrarCanvasPantallaPrincipal", () =>
         {
-            if (s.Get<LeaveGuard>() is { } guard) guard.Leave(home);
-            else home();
+            var way = editReturn?.Invoke() ?? home;
+            if (s.Get<LeaveGuard>() is { } guard) guard.Leave(way);
+            else way();
         });
         var body = Kit.CardsBody(s, "Cuerpo", BarTop);
         return (s, body);
@@ -374,7 +376,7 @@ public sealed class EntryScreens
     /// early, overtime on screen), the pause, the note and the bars.
     ScreenObject HourScreen(string name, Tr title, Tr editTitle, HourForm f, string jobCaptionName, string modifySuffix, IEntryEditing editing)
     {
-        var (s, body) = Screen(name, title);
+        var (s, body) = Screen(name, title, () => f.Modifying ? () => editing.CancelModifying(f.Kind) : null);
         s.Add(f);
         f.title = TitleOf(s);
         f.addingTitle = title;

@@ -63,16 +63,11 @@ public abstract partial class HourForm : Component
     WorkEntry? untouched;
 
     protected readonly ScreenContext ctx;
-    readonly bool kindMoneyInGeneralFormat;
-
-    /// kindMoneyInGeneralFormat: each kind's money is shown without trailing zeros (else with two
-    /// decimals).
-    protected HourForm(ScreenContext ctx, EntryKind kind, bool kindMoneyInGeneralFormat = false)
+    protected HourForm(ScreenContext ctx, EntryKind kind)
     {
         this.ctx = ctx;
         Kind = kind;
         entry = new WorkEntry(kind);
-        this.kindMoneyInGeneralFormat = kindMoneyInGeneralFormat;
     }
 
     /// The kind of work event this form records.
@@ -593,7 +588,8 @@ public abstract partial class HourForm : Component
         int i = 0;
         foreach (var g in PaidGroups)
         {
-            g.Money.Text = r.KindMoney[i++] is decimal m ? (kindMoneyInGeneralFormat ? StoredText.General(m) : StoredText.F2(m)) : "";
+            // Two decimals, shown and stored, on every form.
+            g.Money.Text = r.KindMoney[i++] is decimal m ? StoredText.F2(m) : "";
             e[g.Group, GroupField.Money] = g.Money.Text;
         }
         string money = StoredText.F2(r.Total), hours = StoredText.F2(r.Hours);
@@ -653,6 +649,7 @@ public abstract partial class HourForm : Component
             return;
         }
         ultimoIdEventoIntroducido = ctx.Store.Entries.InsertarEvento(entry);
+        SaveNotices.Entry(ctx, Kind, entry, changed: false);
         Saved?.Invoke(ultimoIdEventoIntroducido);
         Clear();
         ctx.Router.MostrarCanvasPantallaPrincipal();

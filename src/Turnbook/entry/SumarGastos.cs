@@ -215,6 +215,8 @@ public sealed class SumarGastos(ScreenContext ctx) : Component
         panelSeguroAñadirEvento.SetActive(false);
         if (!ReadyToSave()) return;
         ultimoIdGastoIntroducido = StoreNew();
+        SaveNotices.Expense(ctx, StoredText.F2(StoredText.TryParseDecimal(inputFieldDineroGasto.Text, out var spent) ? spent : 0m),
+            FechaText.Text, ObjectText.Of(nombreTrabajoObj));
         LimpiarCanvasGastos();
         ctx.Router.MostrarCanvasPantallaPrincipal();
     }

@@ -68,6 +68,17 @@ public static class JobScreen
             Kit.Margin, y + 56, half, 44, f.NuevoTrabajo, ButtonStyle.Flat).Owner;
         f.payRulesButton = Kit.Button(s, "payRulesButton", Turnbook.Jobs.PayRulesTexts.Title,
             Kit.Margin + half + 12, y + 56, half, 44, f.OpenPayRules, ButtonStyle.Outline).Owner;
+        // Enter (in the name, or anywhere the focus does not take it) adds the job or saves its changes.
+        var screenPanel = s.Require<Panel>();
+        screenPanel.ConfirmButton = f.botonAceptarIntroducirTrabajo;
+        screenPanel.OtherConfirmButton = f.botonActualizarDatosTrabajo;
+        f.inputnombreTrabajo.KeyHandler = k =>
+        {
+            if (k.Key != Key.Enter) return false;
+            s.Scene!.Input.SubmitForm();
+            return true;
+        };
+        Kit.FocusOnShow(s, f.inputnombreTrabajo.Owner);
         f.infoDatosActualizados = Kit.Text(s, "infoDatosActualizados", new("The job was updated.", "Se ha actualizado el trabajo.", "O trabalho foi atualizado."),
             Kit.Margin, y + 104, Kit.ContentW, 20, Theme.SecondarySize, Theme.PrimaryDark, TextAlign.Center).Owner;
 

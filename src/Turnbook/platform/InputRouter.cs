@@ -25,6 +25,9 @@ public sealed class InputRouter
     /// Raised before a tap or key is handled; used to dismiss passing messages.
     public event Action? UserActed;
 
+    /// The pointer moved to this point of the canvas.
+    public event Action<float, float>? PointerMoved;
+
     /// Where the pointer went down, while UserActed is raised for that press; null for a key.
     public (float X, float Y)? PressAt { get; private set; }
 
@@ -34,9 +37,10 @@ public sealed class InputRouter
         {
             lastX = f.MouseX; lastY = f.MouseY;
             UpdateHover(f.MouseX, f.MouseY);
+            if (f.MouseMoved) PointerMoved?.Invoke(f.MouseX, f.MouseY);
         }
         if (f.Wheel != 0) Wheel(f.MouseX, f.MouseY, f.Wheel);
-        if (f.MousePressed) PointerDown(f.MouseX, f.MouseY, f.ShiftDown);
+        if (f.MousePressed && !SecondPressElsewhere(f)) PointerDown(f.MouseX, f.MouseY, f.ShiftDown);
         if (f.MouseReleased) PointerUp(f.MouseX, f.MouseY);
         else if (f.MouseDown && pressed is InputField drag && drag.IsFocused && f.MouseMoved)
             drag.SetCaret(drag.IndexAt(f.MouseX), true);
@@ -50,6 +54,44 @@ public sealed class InputRouter
     }
 
     // ---- pointer ----
+
+    /// The system's double-click time and distance: a press that follows the one before within
+    /// both is the second of a double click.
+    public double DoubleClickSeconds { get; set; } = 0.5;
+    public float DoubleClickDistance { get; set; } = 5;
+
+    double chainTime = double.NaN;
+    float chainX, chainY;
+    Selectable? chainTarget;
+    Dropdown? chainList;
+
+    /// A double click's second press acts only on what its first press took: when the first one
+    /// opened another screen, a panel or a list, the second lands on something new and is dropped
+    /// (with its release), so a double click is one action. Taps of a script never come here.
+    bool SecondPressElsewhere(InputFrame f)
+    {
+        if (double.IsNaN(f.Time)) return false;
+        float dx = f.MouseX - chainX, dy = f.MouseY - chainY;
+        bool second = !double.IsNaN(chainTime) && f.Time - chainTime >= 0 && f.Time - chainTime <= DoubleClickSeconds
+                      && dx * dx + dy * dy <= DoubleClickDistance * DoubleClickDistance;
+        if (!second)
+        {
+            chainTime = f.Time;
+            chainX = f.MouseX; chainY = f.MouseY;
+            chainList = OpenDropdownList;
+            chainTarget = TargetAt(f.MouseX, f.MouseY);
+            return false;
+        }
+        // A third press counts from the second, as the system counts them.
+        chainTime = f.Time;
+        if (chainTarget == null) return false;
+        if (OpenDropdownList is { } list && list != chainList) return true;
+        return TargetAt(f.MouseX, f.MouseY) != chainTarget;
+    }
+
+    /// What a press there would take: the open list's rows, else the object under it.
+    Selectable? TargetAt(float x, float y) =>
+        OpenDropdownList is { } list && list.ListRect(scene.Height).Contains(x, y) ? list : HitTest(x, y);
 
     void UpdateHover(float x, float y)
     {
@@ -294,6 +336,12 @@ public sealed class InputRouter
             KeyboardInUse = true;
             scene.Changed();
         }
+        if (Shortcut?.Invoke(k) == true) return;
+        if (k is { Key: Key.Enter, Ctrl: true })
+        {
+            SubmitForm();
+            return;
+        }
         var list = OpenDropdownList;
         if (list != null)
         {
@@ -320,7 +368,11 @@ public sealed class InputRouter
             switch (k.Key)
             {
                 case Key.Backspace: case Key.Delete: typed.Backspace(); return;
-                case Key.Enter when typed.Draft != null: typed.Finish(); return;
+                // Typed into, the label is done: Enter goes on to the form's own button. Space or a
+                // click still opens the label's dialog.
+                case Key.Enter when typed.Draft != null || typed.TypedInto:
+                    if (typed.Finish()) SubmitForm();
+                    return;
                 case Key.Escape when typed.Draft != null: typed.Drop(); return;
             }
         }
@@ -345,10 +397,13 @@ public sealed class InputRouter
                     if (modal != null && f.Owner.IsDescendantOf(modal)) ConfirmButtonOf(modalPanel)?.Click();
                     return;
                 case Key.Escape:
+                    bool untouched = !f.ChangedInEdit;
                     f.EndEdit();
                     // In a dialog, Escape leaves it at once.
                     if (modal != null) { Escape(); return; }
                     Focus(null);
+                    // A field left as it was found (as a screen opens on its first field): Escape goes on out.
+                    if (untouched) Escape();
                     return;
             }
         }
@@ -373,6 +428,19 @@ public sealed class InputRouter
             case Key.PageUp: ScrollFocusedArea(6); return;
             case Key.PageDown: ScrollFocusedArea(-6); return;
         }
+    }
+
+    /// The program's own keys (Ctrl+Q), before anything focused sees them; true when taken.
+    public Func<KeyPress, bool>? Shortcut;
+
+    /// Ctrl+Enter, or Enter where a field hands on to its form: what is being typed is settled (a
+    /// draft refused stays, outlined, and nothing is pressed), then the default button is pressed.
+    public void SubmitForm()
+    {
+        OpenDropdownList?.Close();
+        if (Focused is InputField f) f.EndEdit();
+        else if (Focused?.Owner.Get<TypedEntry>() is { } typed && !typed.Finish()) return;
+        DefaultButton()?.Click();
     }
 
     /// Enter outside a field's edit: a focused button or list takes it; otherwise the default
@@ -406,8 +474,9 @@ public sealed class InputRouter
         return null;
     }
 
-    static Button? ConfirmButtonOf(Panel? p) =>
-        p?.ConfirmButton is { } o && o.IsShown && o.Get<Button>() is { Interactable: true } b ? b : null;
+    static Button? ConfirmButtonOf(Panel? p) => Shown(p?.ConfirmButton) ?? Shown(p?.OtherConfirmButton);
+
+    static Button? Shown(ScreenObject? o) => o is { IsShown: true } && o.Get<Button>() is { Interactable: true } b ? b : null;
 
     void ScrollFocusedArea(float amount)
     {

@@ -184,7 +184,8 @@ public sealed class ScriptRunner
     }
 
     /// A label that takes typing: it gets the keyboard focus (as Tab would give it, a tap opens its
-    /// dialog instead), the text is typed as its draft, and Enter hands the draft over.
+    /// dialog instead), the text is typed as its draft, and the draft is handed over as leaving the
+    /// label would (Enter would go on to save the form).
     void TypeInto(ScreenObject o, TypedEntry typed, string text)
     {
         var s = o.Get<Selectable>() ?? throw new ScriptFailure(o.Name + " cannot take the keyboard focus");
@@ -196,7 +197,7 @@ public sealed class ScriptRunner
         typed.Drop();
         if (text.Length == 0) scene.Input.KeyDown(new KeyPress(Platform.Key.Backspace));
         TypeKeys(text, null);
-        scene.Input.KeyDown(new KeyPress(Platform.Key.Enter));
+        scene.Input.EndEditing();
     }
 
     void TypeKeys(string text, InputField? field)
@@ -223,11 +224,20 @@ public sealed class ScriptRunner
         while (e.MoveNext()) scene.Input.TypeChars(e.GetTextElement());
     }
 
+    /// A key, held with Ctrl or Shift when written so: Ctrl+Enter, Shift+Tab, Ctrl+Q.
     void Key(string keyName)
     {
-        if (!Enum.TryParse<Key>(keyName, false, out var k) || !Enum.IsDefined(k))
+        bool ctrl = false, shift = false;
+        string name = keyName;
+        while (true)
+        {
+            if (name.StartsWith("Ctrl+", StringComparison.Ordinal) && name.Length > 5) { ctrl = true; name = name[5..]; }
+            else if (name.StartsWith("Shift+", StringComparison.Ordinal) && name.Length > 6) { shift = true; name = name[6..]; }
+            else break;
+        }
+        if (!Enum.TryParse<Key>(name, false, out var k) || !Enum.IsDefined(k) || name.Any(char.IsDigit))
             throw new ScriptFailure("unknown key \"" + keyName + "\"");
-        scene.Input.KeyDown(new KeyPress(k));
+        scene.Input.KeyDown(new KeyPress(k, shift, ctrl));
     }
 
     void Select(string name, string option)

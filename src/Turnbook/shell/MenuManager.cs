@@ -109,6 +109,7 @@ public sealed class MenuManager(ScreenContext ctx) : Component
         Item(main, "menuImport", SpriteShape.Import, Turnbook.Records.ImportScreen.Title, ref y, () => { CloseAllPanels(); ctx.Screens.Import.Open(); });
         Item(main, "menuAjustes", SpriteShape.Gear, new("Settings", "Ajustes", "Configurações"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasAjustes(); });
         Item(main, "menuAcercaDe", SpriteShape.Info, new("About", "Acerca de", "Sobre"), ref y, () => { CloseAllPanels(); nav().mostrarCanvasAcercaDe(); });
+        Item(main, "menuQuit", SpriteShape.Close, Quitting.Caption, ref y, () => { CloseAllPanels(); Quitting.Ask(ctx); });
         mainMenuPanel.Get<Panel>()!.CancelButton = closeMain;
 
         optionsPanel = Drawer(screen, "optionsPanel", new("Options", "Opciones", "Opções"), out var opts, out var closeOpts);

@@ -24,6 +24,8 @@ public sealed class ScreenContext
         Messages = MessageBar.Build(scene, Language);
         Pickers = PickerDialogs.Build(this);
         Router = new ControladorCanvas();
+        // What the user was shown, for reading a run back.
+        Router.Navigated += screen => environment.Log.Info("Screen in front: " + screen.Name);
         Markers = new MarkerStore();
         // Number fields show the decimal mark of the language on show.
         scene.Text.DecimalMark = () => Display.DecimalMark;

@@ -31,6 +31,8 @@ public static class SettingsScreen
         LanguageChoice.Build(ctx, lang, "idioma", pad, 60, inner);
 
         CurrencyCard(ctx, body, w, pad, inner);
+        // The currency is the screen's first field: the keyboard starts there.
+        Kit.FocusOnShow(s, body.FindInSubtree("currencyInput")!);
 
         body.AddChild(StaffCard.Build(ctx.Store.Staff, "staffTableCard", 0, 0, w));
 

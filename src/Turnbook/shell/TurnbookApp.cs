@@ -90,6 +90,7 @@ public static class TurnbookApp
         screens.Wide = WideScreens.Prepare(ctx);
 
         scene.Input.EscapeFallback = () => GoBack(nav);
+        scene.Input.Shortcut = k => Quitting.Shortcut(ctx, k);
         // Opened only now: SQLite loads on a thread of its own meanwhile (StoreWarmUp), while the screens are built.
         file?.Open();
         scene.Load();

@@ -29,12 +29,18 @@ public sealed class WideScreens(ScreenContext ctx) : LayoutRule
         var nav = ctx.Router;
         foreach (var root in scene.Roots)
         {
-            if (root == nav.Owner) continue;
+            // The message bar finds its own place (MessageBarPlace).
+            if (root == nav.Owner || root == ctx.Messages.Owner) continue;
             ScreenWidth.FollowRoot(root);
         }
         HorizontalAnchor.On(nav.Owner, 0, 1, Kit.W);
         foreach (var screen in nav.Owner.Children) ScreenWidth.Follow(screen);
-        return nav.Owner.Add(new WideScreens(ctx));
+        var wide = nav.Owner.Add(new WideScreens(ctx));
+        // Two screens side by side: a message stands in one of them, never across both.
+        ctx.Messages.Place.Columns = width => wide.Paired
+            ? new[] { PairLeft(width) + Kit.W + Kit.Margin, PairLeft(width) + Kit.Margin }
+            : new[] { MessageBarPlace.Centred(width) };
+        return wide;
     }
 
     /// The left column's edge in a pair: the two 420-wide columns together, centred.

@@ -3,8 +3,9 @@ using Turnbook.Platform.Widgets;
 
 namespace Turnbook.UI;
 
-/// A short message above the banner; it goes away after a few seconds or on the next action.
-/// The bar grows upwards to hold its whole text, so a long message is never cut. A message may
+/// A short message at the foot of the window; it goes away after a few seconds or on the next action.
+/// The bar grows to hold its whole text, so a long message is never cut, and stands where it
+/// covers no control (MessageBarPlace). A message may
 /// offer one action (a button at its right end, such as undo) for as long as it is shown.
 /// Each scene has one, which every screen of it is given when it is built.
 public sealed class MessageBar : Component
@@ -20,15 +21,30 @@ public sealed class MessageBar : Component
 
     MultiLanguageManager language = null!;
 
-    /// Above the forms' bottom bars (totals and save), which end where the banner band begins;
-    /// the bar keeps its bottom edge there and grows towards the app bar.
+    /// Where the bar stands; the wide window tells it its panes.
+    public MessageBarPlace Place { get; private set; } = null!;
+
+    /// The tallest bar reaches from below the app bar to here (the forms' bottom bars begin below).
     public const float Bottom = Kit.H - Kit.BottomReserve - 72 - 8;
     public const float MinHeight = 48, TextWidth = Kit.ContentW - 28;
     const float PaddingY = 6, Top = Kit.AppBarH + 8;
 
     /// The bar is hidden at start, so its creation step waits for the first message: it listens
     /// from the moment it is in its scene.
-    void Listen(Scene scene) => scene.Input.UserActed += HideOnAction;
+    void Listen(Scene scene)
+    {
+        scene.Input.UserActed += HideOnAction;
+        scene.Input.PointerMoved += OutOfTheWay;
+    }
+
+    /// Where the bar had to lie over a control, the pointer coming to it sends the bar away.
+    void OutOfTheWay(float x, float y)
+    {
+        if (!Owner.IsShown || !Place.Covering || !Owner.AbsoluteRect.Contains(x, y)) return;
+        if (action != null && actionButton.AbsoluteRect.Contains(x, y)) return;
+        Withdraw();
+        Owner.SetActive(false);
+    }
 
     /// The bar's object, to be added to the scene last (over every screen but the pickers).
     public static MessageBar Build(Scene scene, MultiLanguageManager language)
@@ -36,6 +52,7 @@ public sealed class MessageBar : Component
         var o = new ScreenObject("MessageBar", Kit.Margin, Bottom - MinHeight, Kit.ContentW, MinHeight);
         o.Add(new Panel { Background = new Rgba(50, 50, 50, 240), Radius = 6, Shadow = true });
         var bar = o.Add(new MessageBar { language = language });
+        bar.Place = o.Add(new MessageBarPlace());
         bar.label = Kit.Label(o, "MessageText", "", 14, 0, TextWidth, MinHeight, Theme.SecondarySize, Rgba.White);
         bar.label.Wrap = true;
         bar.actionButton = Kit.Button(o, "messageAction", Tr.Same(""), Kit.ContentW - ActionW - 6, (MinHeight - 36) / 2, ActionW, 36,
@@ -113,7 +130,7 @@ public sealed class MessageBar : Component
         if (offered) gone?.Invoke();
     }
 
-    /// As high as the wrapped text needs (at least one bar's height), its bottom edge kept.
+    /// As high as the wrapped text needs (at least one bar's height); its place follows at the next layout.
     void FitText()
     {
         float size = label.Size;

@@ -29,6 +29,8 @@ public sealed class RaylibHost : IHost
     float lastX = -1, lastY = -1;
     int lastListRow = -1;
     MouseCursor cursor = MouseCursor.Default;
+    readonly Stopwatch inputClock = Stopwatch.StartNew();
+    double doubleClickSeconds = DoubleClickTime.Default;
 
     /// Null when a window can be opened here; else the reason why not. The window begun before
     /// Main looks for the display itself: then this waits for its answer.
@@ -164,6 +166,7 @@ public sealed class RaylibHost : IHost
 
     void Process(Scene scene, InputFrame input)
     {
+        scene.Input.DoubleClickSeconds = doubleClickSeconds;
         scene.Input.Process(input);
         renderer.MouseX = input.MouseX;
         renderer.MouseY = input.MouseY;
@@ -423,8 +426,10 @@ public sealed class RaylibHost : IHost
         {
             quickClicksTried = true;
             quickClicks = QuickClicks.TryOpen(log);
+            doubleClickSeconds = DoubleClickTime.Seconds(log);
         }
         quickClicks?.Reconcile(f, RL.IsCursorOnScreen(), waiting && f.IsEmpty);
+        f.Time = inputClock.Elapsed.TotalSeconds;
         return f;
     }
 
@@ -448,6 +453,7 @@ public sealed class RaylibHost : IHost
         KeyboardKey.C when ctrl => Key.C,
         KeyboardKey.X when ctrl => Key.X,
         KeyboardKey.V when ctrl => Key.V,
+        KeyboardKey.Q when ctrl => Key.Q,
         _ => null,
     };
 

@@ -187,7 +187,9 @@ sealed class SceneRenderer
                 if (on) Overlay(b, r, r.H / 2, Theme.Hover, Theme.Pressed);
                 break;
         }
-        FocusRing(b, r, b.Style == ButtonStyle.Chip ? r.H / 2 : b.Style is ButtonStyle.Icon or ButtonStyle.AppBarIcon ? Math.Min(r.W, r.H) / 2 : radius);
+        // On the app bar's own blue a blue ring would not be seen.
+        FocusRing(b, r, b.Style == ButtonStyle.Chip ? r.H / 2 : b.Style is ButtonStyle.Icon or ButtonStyle.AppBarIcon ? Math.Min(r.W, r.H) / 2 : radius,
+            b.Style == ButtonStyle.AppBarIcon ? Rgba.White : null);
     }
 
     void Overlay(Selectable s, RectF r, float radius, Rgba hover, Rgba pressed)
@@ -196,11 +198,11 @@ sealed class SceneRenderer
         else if (s.Hovered) p.FillRound(r, radius, hover);
     }
 
-    void FocusRing(Selectable s, RectF r, float radius)
+    void FocusRing(Selectable s, RectF r, float radius, Rgba? color = null)
     {
         if (!KeyboardInUse || !s.IsFocused || !s.Interactable) return;
         var ring = new RectF(r.X - 3, r.Y - 3, r.W + 6, r.H + 6);
-        p.StrokeRound(ring, radius + 3, 2, Theme.Primary.WithAlpha(170));
+        p.StrokeRound(ring, radius + 3, 2, color ?? Theme.Primary.WithAlpha(170));
     }
 
     // ---- toggles ----

@@ -111,9 +111,15 @@ public sealed class InputField : Selectable
 
     internal void BeginEdit()
     {
+        if (!Editing) textAtBegin = text;
         Editing = true;
         Changed();
     }
+
+    string? textAtBegin;
+
+    /// The text differs from what it held when this edit began.
+    internal bool ChangedInEdit => Editing && text != textAtBegin;
 
     internal void EndEdit()
     {

@@ -15,6 +15,8 @@ public sealed class Panel : Component
     public Rgba Border = Rgba.Transparent;
     public ScreenObject? CancelButton;
     public ScreenObject? ConfirmButton;
+    /// Confirms while ConfirmButton is out of sight (a form's other mode shows this one instead).
+    public ScreenObject? OtherConfirmButton;
 
     /// Sees the keys while this is the top-most modal panel, before anything else does; true when it took the key.
     public Func<KeyPress, bool>? KeyHandler;

@@ -17,6 +17,10 @@ public sealed class TypedEntry : Component
     /// What has been typed since the last commit; null while nothing is typed.
     public string? Draft => draft;
 
+    /// The user typed into it since the keyboard came to it: Enter then finishes the form, not
+    /// the label's own dialog.
+    public bool TypedInto { get; private set; }
+
     /// The last draft could not be used (drawn with a red outline).
     public bool Invalid { get => invalid; set { if (invalid != value) { invalid = value; Changed(); } } }
 
@@ -30,12 +34,14 @@ public sealed class TypedEntry : Component
             next += c;
         }
         draft = next;
+        TypedInto = true;
         Changed();
     }
 
     internal void Backspace()
     {
         draft = string.IsNullOrEmpty(draft) ? "" : draft[..^1];
+        TypedInto = true;
         Changed();
     }
 
@@ -60,6 +66,7 @@ public sealed class TypedEntry : Component
     /// The focus moves on: the draft is handed over, or dropped when it is refused.
     internal void Leave()
     {
+        TypedInto = false;
         if (!Finish()) Drop();
     }
 
@@ -73,6 +80,7 @@ public sealed class TypedEntry : Component
     /// The draft is given up, and its outline with it.
     public void Reset()
     {
+        TypedInto = false;
         draft = null;
         Invalid = false;
         Changed();
