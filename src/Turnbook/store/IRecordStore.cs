@@ -14,6 +14,10 @@ public interface IRecordStore
     IBackupStore Backups { get; }
     /// The statements on a staff table that a book may bring along.
     IStaffStore Staff { get; }
+    /// The pay settings and the hour targets.
+    IPaySettingsStore Pay { get; }
+    IAbsenceStore Absences { get; }
+    IHolidayStore Holidays { get; }
 
     /// Where the book is kept, as the user is shown it.
     string Location { get; }
@@ -198,7 +202,10 @@ public enum StoreChangeKind
     Jobs = 1,
     Entries = 2,
     Expenses = 4,
-    All = Jobs | Entries | Expenses,
+    /// The pay settings and the hour targets.
+    Pay = 8,
+    Absences = 16,
+    All = Jobs | Entries | Expenses | Pay | Absences,
 }
 
 /// What a committed write changed: the kinds of records, and where known the identifiers of the rows,

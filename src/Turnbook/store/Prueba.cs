@@ -63,6 +63,9 @@ public sealed partial class Prueba : IRecordStore
         Periods = new SqlitePeriods(book);
         Backups = new SqliteBackups(book);
         Staff = new SqliteStaff(book, jobs);
+        Pay = new SqlitePaySettings(book);
+        Absences = new SqliteAbsences(book);
+        Holidays = new SqliteHolidays(book);
     }
 
     public IJobStore Jobs => jobs;
@@ -71,6 +74,9 @@ public sealed partial class Prueba : IRecordStore
     public IPeriodStore Periods { get; }
     public IBackupStore Backups { get; }
     public IStaffStore Staff { get; }
+    public IPaySettingsStore Pay { get; }
+    public IAbsenceStore Absences { get; }
+    public IHolidayStore Holidays { get; }
 
     public string Location => book.Path;
     public int BusySeconds => book.BusySeconds;
@@ -103,8 +109,8 @@ public sealed partial class Prueba : IRecordStore
     {
         using var c = new SqliteConnection(book.ConnectionText);
         c.Open();
-        foreach (var statement in SchemaStatements) SqliteBook.Exec(c, statement);
-        foreach (var statement in IndexStatements)
+        foreach (var statement in SchemaStatements.Concat(PayTables.Schema)) SqliteBook.Exec(c, statement);
+        foreach (var statement in IndexStatements.Concat(PayTables.Indexes))
         {
             try { SqliteBook.Exec(c, statement); }
             catch (SqliteException e) when (SqliteFaults.Of(e) is StoreFault.Busy or StoreFault.DiskFull or StoreFault.ReadOnly)

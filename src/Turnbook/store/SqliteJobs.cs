@@ -134,6 +134,11 @@ sealed class SqliteJobs(SqliteBook book) : IJobStore
                          {
                              "UPDATE EVENTOS SET NOMBRE_TRABAJO = @nuevo where NOMBRE_TRABAJO = @anterior",
                              "UPDATE GASTOS SET NOMBRE_TRABAJO = @nuevo where NOMBRE_TRABAJO = @anterior",
+                             // Its absences and its own pay period go with it.
+                             "UPDATE ABSENCES SET JOB_NAME = @nuevo where JOB_NAME = @anterior",
+                             // A deleted job's pay period left under the new name gives way.
+                             "DELETE FROM PAY_SETTINGS where JOB_NAME = @nuevo",
+                             "UPDATE PAY_SETTINGS SET JOB_NAME = @nuevo where JOB_NAME = @anterior",
                          })
                 {
                     using var cmd = Command(c, sql, tx);
