@@ -1,4 +1,5 @@
 using Turnbook.Jobs;
+using Turnbook.Pay;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
 using Turnbook.Store;
@@ -22,14 +23,20 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
     public TextLabel cobroHorasTotal = null!, cobroPausas = null!;
     public TextLabel cobroEventos = null!, cobroOmitidos = null!;
 
-    /// The first day of the month on show.
-    public DateTime mes { get; private set; }
+    /// The pay period on show: a calendar month unless the job (or the book) is paid by another period.
+    public PayPeriod periodo { get; private set; }
+    /// The first day of the period on show.
+    public DateTime mes => periodo.From.ToDateTime(TimeOnly.MinValue);
+    public DateTime ultimoDia => periodo.To.ToDateTime(TimeOnly.MinValue);
+    /// How the chosen job is paid.
+    public PaySettings pago { get; private set; } = PaySettings.Default;
     /// The chosen job; null for all jobs.
     public string? trabajo => jobs?.Job;
     JobChoice? jobs;
     JobChoice Jobs => jobs ??= new JobChoice(dropDownTrabajos);
 
     public static readonly Tr AllJobs = new("All jobs", "Todos los trabajos", "Todos os trabalhos");
+    public static readonly Tr PayDayOn = new("Paid on {0}", "Se paga el {0}", "Pago em {0}");
     static readonly Tr Entries = new("Work entries: {0}", "Registros de trabajo: {0}", "Registros de trabalho: {0}");
     static readonly Tr SkippedOne = new("1 stored entry could not be read and is left out (see the log).",
         "1 registro guardado no se pudo leer y queda fuera (ver el registro).",
@@ -40,9 +47,11 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
 
     protected internal override void OnCreate()
     {
-        mes = FirstOfMonth(ctx.Device.Today);
+        periodo = pago.Periods().Containing(Today);
         ctx.Language.LanguageChanged += _ => { if (IsShown) Refresh(); };
     }
+
+    DateOnly Today => DateOnly.FromDateTime(ctx.Device.Today);
 
     // Deferred to the frame: the start-up pass, which shows every screen once, reads nothing.
     protected internal override void OnShown() => Schedule(RefreshIfShown, 0);
@@ -52,23 +61,34 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         if (IsShown) Refresh();
     }
 
-    static DateTime FirstOfMonth(DateTime d) => new(d.Year, d.Month, 1);
+    /// The period holding today, the one before it, and a step back or on from the one on show.
+    public void cobroEsteMes() => ShowPeriod(pago.Periods().Containing(Today));
+    public void cobroUltimoMes() => ShowPeriod(pago.Periods().Previous(pago.Periods().Containing(Today)));
+    public void cobroMesAnterior() => ShowPeriod(pago.Periods().Previous(periodo));
+    public void cobroMesSiguiente() => ShowPeriod(pago.Periods().Next(periodo));
 
-    public void cobroEsteMes() => ShowMonth(FirstOfMonth(ctx.Device.Today));
-    public void cobroUltimoMes() => ShowMonth(FirstOfMonth(ctx.Device.Today).AddMonths(-1));
-    public void cobroMesAnterior() => ShowMonth(mes.AddMonths(-1));
-    public void cobroMesSiguiente() => ShowMonth(mes.AddMonths(1));
-
-    void ShowMonth(DateTime first)
+    void ShowPeriod(PayPeriod p)
     {
-        mes = first;
+        periodo = p;
         Calcular();
+    }
+
+    /// Reads how the chosen job is paid; a change of kind shows the new kind's period of the day on show.
+    void ReadPayment()
+    {
+        var now = PayBook.SettingsFor(ctx.Store, trabajo);
+        if (now != pago || !pago.Periods().Containing(periodo.From).Equals(periodo))
+        {
+            pago = now;
+            periodo = pago.Periods().Containing(periodo.From);
+        }
     }
 
     /// Refills the job list (keeping the choice by name) and computes again.
     public void Refresh()
     {
         Jobs.Refill(ctx.Store.Jobs.NombresElegibles(), ctx.Text(AllJobs));
+        ReadPayment();
         Calcular();
     }
 
@@ -76,6 +96,7 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
     public void ElegirTrabajo(int index)
     {
         Jobs.Choose(index);
+        ReadPayment();
         Calcular();
     }
 
@@ -83,15 +104,17 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
     /// paid hours and gross, the gross (paid hours x rate, each entry's kinds rounded to cents, an
     /// unpaid pause in none), the withholding (gross less net), the net (the entries' stored money)
     /// and the reimbursed expenses beside them; the hours worked and the unpaid pauses as told.
-    public sealed class Figures(PeriodFigures sums, decimal reimbursed)
+    /// Premium lines, where the job's pay rules give some, add to the gross and the net.
+    public sealed class Figures(PeriodFigures sums, decimal reimbursed, IReadOnlyList<PremiumLine>? premiums = null)
     {
         public PeriodFigures Sums { get; } = sums;
+        public IReadOnlyList<PremiumLine> Premiums { get; } = premiums ?? [];
         public decimal PaidHours(PaidGroup g) => Sums.GroupPaidHours(g);
         public decimal Gross(PaidGroup g) => Sums.GroupGross(g);
         public decimal PaidHoursTotal => Sums.PaidHours;
-        public decimal GrossTotal => Sums.Gross;
-        public decimal Withholding => Sums.Withholding;
-        public decimal Net => Sums.Money;
+        public decimal GrossTotal => Sums.Gross + Premiums.Sum(l => l.Gross);
+        public decimal Withholding => GrossTotal - PayNumbers.Cents(Net);
+        public decimal Net => Sums.Money + Premiums.Sum(l => l.Amount);
         public decimal Reimbursed { get; } = reimbursed;
         public decimal HoursWorked => Sums.Hours;
         public decimal UnpaidPauses => Sums.UnpaidPauses;
@@ -99,20 +122,26 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         public int Skipped => Sums.Unreadable;
     }
 
+    /// A calendar month's figures.
     public static Figures Compute(IRecordStore store, DateTime month, string? job)
     {
-        var last = month.AddMonths(1).AddDays(-1);
-        return new(store.Periods.SumasPeriodo(month, last, job), store.Expenses.GastosReembolsados(month, last, job));
+        var first = DateOnly.FromDateTime(month);
+        return PayBook.Period(store, first, first.AddMonths(1).AddDays(-1), job, PayRuleSet.None);
     }
 
     public void Calcular()
     {
         int lang = ctx.Language.GetCurrentLanguage();
-        cobroPeriodoText.Text = CalendarNames.Month(mes.Month, lang) + " " + mes.Year.ToString(DeviceServices.Invariant);
-        var last = mes.AddMonths(1).AddDays(-1);
-        cobroRangoText.Text = StoredText.FormatDate(mes) + " - " + StoredText.FormatDate(last);
+        // A month keeps its name; another period is told by its days and the day it is paid.
+        bool month = periodo.From.Day == 1 && periodo.To == periodo.From.AddMonths(1).AddDays(-1);
+        cobroPeriodoText.Text = month
+            ? CalendarNames.Month(mes.Month, lang) + " " + mes.Year.ToString(DeviceServices.Invariant)
+            : ctx.Display.Date(mes) + " - " + ctx.Display.Date(ultimoDia);
+        cobroRangoText.Text = month
+            ? StoredText.FormatDate(mes) + " - " + StoredText.FormatDate(ultimoDia)
+            : string.Format(PayDayOn.In(lang), ctx.Display.Date(pago.PayDay(periodo).ToDateTime(TimeOnly.MinValue)));
 
-        var f = Compute(ctx.Store, mes, trabajo);
+        var f = PayBook.Period(ctx.Store, periodo.From, periodo.To, trabajo, PayRuleSet.None);
         cobroHorasNormal.Text = StoredText.F2(f.PaidHours(PaidGroup.Normal));
         cobroBrutoNormal.Text = StoredText.F2(f.Gross(PaidGroup.Normal));
         cobroHorasTemprana.Text = StoredText.F2(f.PaidHours(PaidGroup.Early));
@@ -135,6 +164,8 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
 public static class PayStatementScreen
 {
     public static readonly Tr Title = new("Pay statement", "Nómina", "Holerite");
+    static readonly Tr ThisPeriod = new("This period", "Este periodo", "Este período");
+    static readonly Tr LastPeriod = new("Last period", "Periodo anterior", "Período anterior");
 
     public static ScreenObject Build(ScreenContext ctx)
     {
@@ -142,7 +173,7 @@ public static class PayStatementScreen
         var c = ctx.Screens.PayStatement = s.Add(new ResumenCobro(ctx));
         var bar = Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => ctx.Router.MostrarCanvasPantallaPrincipal());
         Kit.IconButton(bar, "exportButton", Kit.W - 52, 4, 48, 48, SpriteShape.Export,
-            () => ctx.Screens.Export.Open(c.mes, c.mes.AddMonths(1).AddDays(-1), c.trabajo), ButtonStyle.AppBarIcon);
+            () => ctx.Screens.Export.Open(c.mes, c.ultimoDia, c.trabajo), ButtonStyle.AppBarIcon);
         float w = Kit.ContentW, inner = w - 24;
         // The cards scroll, so the slip, its notes and a long word in any language all have room.
         var body = Kit.CardsBody(s, "cobroCuerpo");
@@ -154,10 +185,13 @@ public static class PayStatementScreen
         c.cobroPeriodoText.Bold = true;
         c.cobroRangoText = Kit.Label(period, "cobroRangoText", "", 52, 30, w - 104, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center);
         // Two stored dates, each in the reader's order.
-        c.cobroRangoText.Format = range => string.Join(" - ", range.Split(" - ").Select(ctx.Display.Date));
+        c.cobroRangoText.Format = range => range.Contains(" - ") ? string.Join(" - ", range.Split(" - ").Select(ctx.Display.Date)) : range;
         float chipW = (inner - 8) / 2;
-        Kit.Button(period, "cobroEsteMes", new("This month", "Este mes", "Este mês"), 12, 56, chipW, Theme.ControlHeight, c.cobroEsteMes, ButtonStyle.Chip);
-        Kit.Button(period, "cobroUltimoMes", new("Last month", "Mes pasado", "Mês passado"), 20 + chipW, 56, chipW, Theme.ControlHeight, c.cobroUltimoMes, ButtonStyle.Chip);
+        var thisOne = Kit.Button(period, "cobroEsteMes", new("This month", "Este mes", "Este mês"), 12, 56, chipW, Theme.ControlHeight, c.cobroEsteMes, ButtonStyle.Chip);
+        var lastOne = Kit.Button(period, "cobroUltimoMes", new("Last month", "Mes pasado", "Mês passado"), 20 + chipW, 56, chipW, Theme.ControlHeight, c.cobroUltimoMes, ButtonStyle.Chip);
+        // Paid by another period than the month, the chips name periods.
+        thisOne.Owner.FindInSubtree("Text")!.Require<MultiLanguageText>().Format = t => c.pago.Kind == PayPeriodKind.Monthly ? t : ctx.Text(ThisPeriod);
+        lastOne.Owner.FindInSubtree("Text")!.Require<MultiLanguageText>().Format = t => c.pago.Kind == PayPeriodKind.Monthly ? t : ctx.Text(LastPeriod);
 
         var jobCard = Kit.Card(body, "cobroTrabajo", 0, 0, w, 64);
         c.dropDownTrabajos = Kit.Dropdown(jobCard, "dropDownTrabajos", 12, 12, inner, Theme.ControlHeight, "dropDownTrabajosText");

@@ -25,6 +25,7 @@ public sealed class ScreenControllers
     public SumarGastos Expense = null!;
     public InsertarTrabajo Jobs = null!;
     public ResumenCobro PayStatement = null!;
+    public PayPeriodCard PayPeriod = null!;
     public ReportsController Reports = null!;
     public ExportScreen Export = null!;
     public LongWork Work = null!;

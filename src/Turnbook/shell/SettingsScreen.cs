@@ -32,6 +32,8 @@ public static class SettingsScreen
 
         CurrencyCard(ctx, body, w, pad, inner);
 
+        PaySettingsCards.Build(ctx, body, w, pad, inner);
+
         body.AddChild(StaffCard.Build(ctx.Store.Staff, "staffTableCard", 0, 0, w));
 
         var file = Kit.Card(body, "archivoDatosCard", 0, 0, w, 116);
