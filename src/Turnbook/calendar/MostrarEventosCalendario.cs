@@ -28,6 +28,8 @@ public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Compon
     public decimal totalHorasDiaTemp;
     /// Edit and delete the picked row; they wait until one is picked.
     public Button editButton = null!, deleteButton = null!;
+    /// The absences marked on the day, listed after its entries.
+    public AbsenceEditor? absences;
 
     public static readonly Tr NoEntries = new(
         "This day holds no entries. Pick a day with a mark, or add an entry from the home screen.",
@@ -36,7 +38,8 @@ public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Compon
 
     public void LanzarRellenadorDatosEventosCanvas()
     {
-        if (totalEventosDia == 0)
+        var dayAbsences = absences?.OfSelectedDay() ?? [];
+        if (totalEventosDia == 0 && dayAbsences.Count == 0)
         {
             ctx.Messages.Show(NoEntries);
             return;
@@ -44,6 +47,8 @@ public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Compon
         // A second opening before the list was cleared starts again from the first identifier.
         if (y > 0 || scrollContent.Children.Count > 0) RestartListing();
         for (int i = 0; i < totalEventosDia; i++) generateItem(i);
+        foreach (var a in dayAbsences) scrollContent.AddChild(AbsenceScreens.Row(ctx, a, () => DeleteAbsence(a.Id)));
+        if (totalEventosDia == 0 && absences != null) fechaStringResumenDia = StoredText.FormatDate(absences.SelectedDay.ToDateTime(TimeOnly.MinValue));
         scrollView.ScrollToTop();
         ShowPicked();
         ctx.Router.mostrarCanvasEventosCalendario();
@@ -108,6 +113,14 @@ public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Compon
         // Kept for ten seconds: the message bar offers to undo the deletion.
         if (!ctx.Screens.Undo.DeleteEvent(eventoSeleccionado))
             Log.Warning("The event " + eventoSeleccionado + " was no longer stored when it was to be deleted");
+        LimpiarCanvasMostrarEventosCalendario();
+        ctx.Router.mostrarCanvasCalendario();
+    }
+
+    /// Deletes an absence at once, with undo offered as for an entry, and goes back to the calendar.
+    void DeleteAbsence(long id)
+    {
+        ctx.Screens.Undo.DeleteAbsence(id);
         LimpiarCanvasMostrarEventosCalendario();
         ctx.Router.mostrarCanvasCalendario();
     }

@@ -62,6 +62,7 @@ public static class TurnbookApp
         CalendarFollowsStore.Attach(ctx.Store, ctx.Markers, screens.Grid, ctx.Log);
         screens.Calendar = CalendarScreens.DecorateCalendar(calendar, screens.Grid, dayList, ctx.Language);
         DayHoursLabels.AddTo(calendar, ctx.Display, ctx.Store.Periods);
+        screens.Absences = AbsenceScreens.AddTo(ctx, calendar, screens.Grid, dayList);
         nav.canvasCalendario = main.AddChild(calendar);
         nav.numeroEventosCalendario = Kit.Label(calendar, "numeroEventosCalendario", "0", 0, 0, 0, 0);
         // After the calendar, so that beside it in a wide window the day list lies over it.
