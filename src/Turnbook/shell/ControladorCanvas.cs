@@ -26,6 +26,7 @@ public sealed class ControladorCanvas : Component
     public ScreenObject canvasAjustes = null!;
     public ScreenObject canvasAcercaDe = null!;
     public ScreenObject reportsScreen = null!;
+    public ScreenObject paySlipScreen = null!;
     public TextLabel numeroEventosCalendario = null!;
 
     /// The controllers the ways in prepare; set by the scene's assembly.
@@ -81,6 +82,7 @@ public sealed class ControladorCanvas : Component
         GoTo(canvasAcercaDe);
     }
     public void showReportsScreen() => GoTo(reportsScreen);
+    public void showPaySlipScreen() => GoTo(paySlipScreen);
 
     /// Where the about screen was opened from: the settings, else the home screen's menu.
     bool aboutFromSettings;

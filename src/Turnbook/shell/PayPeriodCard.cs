@@ -21,36 +21,24 @@ public sealed class PayPeriodCard(ScreenContext ctx) : Component
     public ResumenCobro.Figures? Figures { get; private set; }
     public decimal? Balance { get; private set; }
 
-    bool stale = true;
-
     protected internal override void OnCreate()
     {
-        ctx.Store.Changed += _ =>
-        {
-            stale = true;
-            if (IsShown) Refresh();
-        };
+        ctx.Store.Changed += _ => { if (IsShown) Refresh(); };
         ctx.Language.LanguageChanged += _ => { if (IsShown) Refresh(); };
     }
 
     // Deferred to the frame: the start-up pass, which shows every screen once, reads nothing.
     protected internal override void OnShown() => Schedule(() => { if (IsShown) Refresh(); }, 0);
 
-    /// The day changes while the program runs, so every showing looks again; an unchanged book on
-    /// the same day is not read twice.
-    DateOnly shownFor;
-
+    /// Read at every showing: the day moves on while the program runs, and another program may write.
     public void Refresh()
     {
         var today = DateOnly.FromDateTime(ctx.Device.Today);
-        if (!stale && today == shownFor) return;
         var settings = PayBook.SettingsFor(ctx.Store, null);
         Period = settings.Periods().Containing(today);
         // So far: from the period's first day to today.
         Figures = PayBook.Period(ctx.Store, Period.From, today < Period.To ? today : Period.To, null, PayRuleSet.None);
         Balance = PayBook.Balance(ctx.Store, today);
-        stale = false;
-        shownFor = today;
 
         payPeriodDatesText.Text = ctx.Display.Date(Period.From.ToDateTime(TimeOnly.MinValue)) + " - " + ctx.Display.Date(Period.To.ToDateTime(TimeOnly.MinValue));
         payPeriodHoursText.Text = StoredText.F2(Figures.PaidHoursTotal);

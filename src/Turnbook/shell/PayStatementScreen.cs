@@ -219,6 +219,12 @@ public static class PayStatementScreen
         c.cobroEventos = Kit.Label(res, "cobroEventos", "", 12, y + 4, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
         res.Rect.H = y + 32;
 
+        Kit.Button(body, "paySlipButton", PaySlipScreen.Title, 0, 0, w, 44, () =>
+        {
+            ctx.Screens.PaySlip.Open(c.periodo, c.trabajo);
+            ctx.Router.showPaySlipScreen();
+        }, ButtonStyle.Outline);
+
         var defs = Kit.Paragraph(body, "cobroDefiniciones",
             new("Gross: paid hours × hourly rate of each kind (the hours of an unpaid pause are not paid). Withholding: gross less net. " +
                 "Net: the entries' total money. Reimbursed expenses are not part of the net.",

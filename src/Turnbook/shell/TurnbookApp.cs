@@ -44,6 +44,8 @@ public static class TurnbookApp
         nav.canvasPaginaPrincipal = main.AddChild(HomeScreen.Build(ctx));
         nav.canvasAñadirEvento = main.AddChild(AddEntryScreen.Build(ctx));
         nav.canvasAñadirCobro = main.AddChild(PayStatementScreen.Build(ctx));
+        nav.paySlipScreen = main.AddChild(PaySlipScreen.Build(ctx));
+        screens.PaySlip = nav.paySlipScreen.Require<PaySlipChecker>();
         nav.canvasAñadirGasto = main.AddChild(EntryScreens.Gasto(ctx));
         screens.Expense = nav.canvasAñadirGasto.Require<SumarGastos>();
         nav.canvasAñadirIntervaloTrabajo = main.AddChild(EntryScreens.IntervaloTrabajo(ctx, dayList));
