@@ -6,14 +6,14 @@ namespace Turnbook.Tests;
 
 public class StoreFileTests
 {
-    static readonly string[] AllTables = { "EVENTOS", "GASTOS", "TRABAJO" };
+    static readonly string[] AllTables = { "ABSENCES", "EVENTOS", "GASTOS", "PAY_SETTINGS", "PUBLIC_HOLIDAYS", "TARGETS", "TRABAJO" };
 
     [Theory]
-    [InlineData(PackagedCopy.Shipped, new[] { "EVENTOS", "GASTOS", "TRABAJO" })]
-    [InlineData(PackagedCopy.ZeroLength, new[] { "EVENTOS", "GASTOS", "TRABAJO" })]
-    [InlineData(PackagedCopy.Missing, new[] { "EVENTOS", "GASTOS", "TRABAJO" })]
-    [InlineData(PackagedCopy.OtherTables, new[] { "EVENTOS", "GASTOS", "Staff", "TRABAJO" })]
-    public void First_start_provisions_the_file_and_creates_the_three_tables(PackagedCopy copy, string[] tables)
+    [InlineData(PackagedCopy.Shipped, new[] { "ABSENCES", "EVENTOS", "GASTOS", "PAY_SETTINGS", "PUBLIC_HOLIDAYS", "TARGETS", "TRABAJO" })]
+    [InlineData(PackagedCopy.ZeroLength, new[] { "ABSENCES", "EVENTOS", "GASTOS", "PAY_SETTINGS", "PUBLIC_HOLIDAYS", "TARGETS", "TRABAJO" })]
+    [InlineData(PackagedCopy.Missing, new[] { "ABSENCES", "EVENTOS", "GASTOS", "PAY_SETTINGS", "PUBLIC_HOLIDAYS", "TARGETS", "TRABAJO" })]
+    [InlineData(PackagedCopy.OtherTables, new[] { "ABSENCES", "EVENTOS", "GASTOS", "PAY_SETTINGS", "PUBLIC_HOLIDAYS", "Staff", "TARGETS", "TRABAJO" })]
+    public void First_start_provisions_the_file_and_creates_its_tables(PackagedCopy copy, string[] tables)
     {
         using var f = new StoreFolder(copy);
         // A half-written copy from an earlier crash must not count as the database.
@@ -106,7 +106,8 @@ public class StoreFileTests
             var sql = f.Rows("SELECT sql FROM sqlite_master WHERE type = 'table' AND name <> 'sqlite_sequence' ORDER BY rowid")
                 .Select(r => (string)r[0]).ToList();
             Assert.Equal(Prueba.SchemaStatements.Select(s => s.Replace("IF NOT EXISTS ", "")), sql);
-            foreach (var t in AllTables) Assert.Empty(f.Rows("SELECT * FROM " + t));
+            // The tables added since are made at the first start, not shipped.
+            foreach (var t in new[] { "EVENTOS", "GASTOS", "TRABAJO" }) Assert.Empty(f.Rows("SELECT * FROM " + t));
             Assert.Equal("ok", f.Rows("PRAGMA integrity_check").Single()[0]);
         }
     }

@@ -65,7 +65,7 @@ public sealed class PayPeriodCard(ScreenContext ctx) : Component
     public static readonly Tr Title = new("Pay period", "Periodo de pago", "Período de pagamento");
     static readonly Tr HoursCaption = new("Paid hours", "Horas pagadas", "Horas pagas");
     static readonly Tr NetCaption = new("Net so far", "Neto hasta hoy", "Líquido até hoje");
-    static readonly Tr PayDayCaption = new("Pay day", "Día de pago", "Dia do pagamento");
+    static readonly Tr PayDayCaption = new("Pay day", "Se paga el", "Pago em");
     static readonly Tr BalanceCaption = new("Balance", "Saldo", "Saldo");
 
     public static PayPeriodCard Build(ScreenContext ctx, ScreenObject parent)
@@ -73,13 +73,15 @@ public sealed class PayPeriodCard(ScreenContext ctx) : Component
         float w = Kit.ContentW, inner = w - 32;
         var card = Kit.Card(parent, "payPeriodCard", Kit.Margin, 0, w, Height);
         var c = card.Add(new PayPeriodCard(ctx));
-        Kit.Text(card, "payPeriodTitle", Title, 16, 10, inner * 0.45f, 22, Theme.BodySize).Bold = true;
-        c.payPeriodDatesText = Kit.Label(card, "payPeriodDatesText", "", 16 + inner * 0.45f, 10, inner * 0.55f, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
+        var title = Kit.Text(card, "payPeriodTitle", Title, 16, 10, inner * 0.5f, 22, Theme.BodySize);
+        title.Bold = true;
+        title.MinSize = 11;
+        c.payPeriodDatesText = Kit.Label(card, "payPeriodDatesText", "", 16 + inner * 0.5f, 10, inner * 0.5f, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
         c.payPeriodDatesText.MinSize = 10;
         ScreenObject Column(string name, Tr caption, out TextLabel value, Rgba? color = null)
         {
             var col = card.Child(name + "Column", 16, 40, inner / 4, 48);
-            Kit.Text(col, name + "Caption", caption, 0, 0, inner / 4, 18, Theme.SecondarySize, Theme.TextSecondary);
+            Kit.Text(col, name + "Caption", caption, 0, 0, inner / 4, 18, Theme.SecondarySize, Theme.TextSecondary).MinSize = 10;
             value = Kit.Label(col, name, "", 0, 20, inner / 4, 26, Theme.BodySize, color);
             value.Bold = true;
             value.MinSize = 10;
