@@ -104,6 +104,13 @@ public static class AbsenceScreens
 
         BuildPanel(ctx, calendar, editor);
         dayList.absences = editor;
+        // Beside the grid the list stays in sight: it shows the day again when an absence comes or goes.
+        ctx.Store.Changed += change =>
+        {
+            if (!change.Touches(StoreChangeKind.Absences) || !dayList.IsShown || !calendar.IsShown || grid.currentTime.month == 0) return;
+            var t = grid.currentTime;
+            dayList.ListDay(new DateTime(t.year, t.month, t.day), dayList.listaIdsEvento.ToList());
+        };
         return editor;
     }
 

@@ -14,6 +14,7 @@ public sealed partial class MostrarEventosCalendario
         totalEventosDia = ids.Count;
         fechaStringResumenDia = StoredText.FormatDate(day);
         for (int i = 0; i < totalEventosDia; i++) generateItem(i);
+        AddAbsenceRows(DateOnly.FromDateTime(day));
         scrollView.ScrollToTop();
         totalDineroDia.Text = StoredText.F2(totalDineroDiaTemp);
         totalHorasDia.Text = StoredText.F2(totalHorasDiaTemp);

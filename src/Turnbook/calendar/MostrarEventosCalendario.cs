@@ -47,7 +47,7 @@ public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Compon
         // A second opening before the list was cleared starts again from the first identifier.
         if (y > 0 || scrollContent.Children.Count > 0) RestartListing();
         for (int i = 0; i < totalEventosDia; i++) generateItem(i);
-        foreach (var a in dayAbsences) scrollContent.AddChild(AbsenceScreens.Row(ctx, a, () => DeleteAbsence(a.Id)));
+        foreach (var a in dayAbsences) AddAbsenceRow(a);
         if (totalEventosDia == 0 && absences != null) fechaStringResumenDia = StoredText.FormatDate(absences.SelectedDay.ToDateTime(TimeOnly.MinValue));
         scrollView.ScrollToTop();
         ShowPicked();
@@ -117,10 +117,21 @@ public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Compon
         ctx.Router.mostrarCanvasCalendario();
     }
 
-    /// Deletes an absence at once, with undo offered as for an entry, and goes back to the calendar.
+    void AddAbsenceRow(StoredAbsence a) => scrollContent.AddChild(AbsenceScreens.Row(ctx, a, () => DeleteAbsence(a.Id)));
+
+    /// The absences of a day after its entries (the list beside the grid).
+    void AddAbsenceRows(DateOnly day)
+    {
+        if (absences == null) return;
+        foreach (var a in ctx.Store.Absences.AbsencesBetween(day, day)) AddAbsenceRow(a);
+    }
+
+    /// Deletes an absence at once, with undo offered as for an entry, and goes back to the calendar
+    /// (beside it, the list of the same day again).
     void DeleteAbsence(long id)
     {
         ctx.Screens.Undo.DeleteAbsence(id);
+        if (ctx.Router.canvasCalendario.IsShown) return;
         LimpiarCanvasMostrarEventosCalendario();
         ctx.Router.mostrarCanvasCalendario();
     }

@@ -151,7 +151,9 @@ public sealed class PaySlipChecker(ScreenContext ctx) : Component
     {
         int i = Array.IndexOf(Kinds, k.Kind);
         string name = i >= 0 ? ctx.Text(KindNames[i]) : k.Kind;
-        var lines = new List<string> { name + ": " + k.Formula };
+        // The formula's numbers in the reader's decimal mark (they carry no group separators).
+        string formula = ctx.Display.DecimalMark == '.' ? k.Formula : k.Formula.Replace('.', ctx.Display.DecimalMark);
+        var lines = new List<string> { name + ": " + formula };
         if (k.Hours.Difference is { } d && d != 0)
         {
             lines.Add(ctx.Messages.Format(Worth, (d > 0 ? "+" : "") + n(d), k.MoneyDifference is { } m ? ctx.Display.Money(StoredText.F2(m)) : "-"));
