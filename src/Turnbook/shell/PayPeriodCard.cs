@@ -10,7 +10,8 @@ namespace Turnbook.Shell;
 /// paid, and the hour balance against the targets while some are set.
 public sealed class PayPeriodCard(ScreenContext ctx) : Component
 {
-    public const float Height = 96;
+    /// Low enough to stand whole under the shift card in a 760-pixel window.
+    public const float Height = 78;
 
     public TextLabel payPeriodDatesText = null!, payPeriodHoursText = null!, payPeriodNetText = null!, payDayText = null!, balanceText = null!;
     public ScreenObject balanceColumn = null!;
@@ -73,16 +74,16 @@ public sealed class PayPeriodCard(ScreenContext ctx) : Component
         float w = Kit.ContentW, inner = w - 32;
         var card = Kit.Card(parent, "payPeriodCard", Kit.Margin, 0, w, Height);
         var c = card.Add(new PayPeriodCard(ctx));
-        var title = Kit.Text(card, "payPeriodTitle", Title, 16, 10, inner * 0.5f, 22, Theme.BodySize);
+        var title = Kit.Text(card, "payPeriodTitle", Title, 16, 8, inner * 0.5f, 22, Theme.BodySize);
         title.Bold = true;
         title.MinSize = 11;
-        c.payPeriodDatesText = Kit.Label(card, "payPeriodDatesText", "", 16 + inner * 0.5f, 10, inner * 0.5f, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
+        c.payPeriodDatesText = Kit.Label(card, "payPeriodDatesText", "", 16 + inner * 0.5f, 8, inner * 0.5f, 22, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Right);
         c.payPeriodDatesText.MinSize = 10;
         ScreenObject Column(string name, Tr caption, out TextLabel value, Rgba? color = null)
         {
-            var col = card.Child(name + "Column", 16, 40, inner / 4, 48);
-            Kit.Text(col, name + "Caption", caption, 0, 0, inner / 4, 18, Theme.SecondarySize, Theme.TextSecondary).MinSize = 10;
-            value = Kit.Label(col, name, "", 0, 20, inner / 4, 26, Theme.BodySize, color);
+            var col = card.Child(name + "Column", 16, 32, inner / 4, 42);
+            Kit.Text(col, name + "Caption", caption, 0, 0, inner / 4, 16, Theme.SecondarySize, Theme.TextSecondary).MinSize = 10;
+            value = Kit.Label(col, name, "", 0, 16, inner / 4, 24, Theme.BodySize, color);
             value.Bold = true;
             value.MinSize = 10;
             return col;
