@@ -226,6 +226,13 @@ public sealed class PayBookTests
         Assert.Contains("Nothing was checked", a.Message);
     }
 
+    /// The roads of the README as they stand in tests/roads.
+    [Theory]
+    [InlineData("pay-period.script")]
+    [InlineData("absence.script")]
+    public void The_scripted_roads_run_as_they_stand(string road) =>
+        App().Run(File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "roads", road)));
+
     [Fact]
     public void An_old_book_gets_the_new_tables_and_keeps_its_rows()
     {

@@ -25,10 +25,9 @@ public static class PayBook
         return new ResumenCobro.Figures(sums, store.Expenses.GastosReembolsados(f, t, job), Premiums(store, from, to, job, rules));
     }
 
-    /// The premium lines of the span. The store's entries are priced through the pay engine once a
-    /// job has rules; without any there is none.
-    static IReadOnlyList<PremiumLine> Premiums(IRecordStore store, DateOnly from, DateOnly to, string? job, PayRuleSet rules) =>
-        rules.Rules.Count == 0 ? [] : [];
+    /// The premium lines of the span: none while no job has rules. Pricing stored entries needs
+    /// them read as the engine's entries, over whole weeks (PayWindow); that reading joins here.
+    static IReadOnlyList<PremiumLine> Premiums(IRecordStore store, DateOnly from, DateOnly to, string? job, PayRuleSet rules) => [];
 
     /// Paid hours + credited - target from the day targets were first set to `day`; null without targets.
     /// Reads the span once (its total) and the days that hold an absence or a public holiday.

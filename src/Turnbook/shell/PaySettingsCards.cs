@@ -181,7 +181,7 @@ sealed class PaySettingsEditor(ScreenContext ctx) : Component
         }
         if (!DateTime.TryParseExact(text, pattern, CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
         {
-            Refuse(firstDay, ctx.Messages.Format(PaySettingsCards.BadDay, pattern.ToLowerInvariant(), ctx.Display.Date(ctx.Device.Today)));
+            Refuse(ctx.Messages.Format(PaySettingsCards.BadDay, pattern.ToLowerInvariant(), ctx.Display.Date(ctx.Device.Today)));
             return;
         }
         Keep(s => s with { FirstDay = StoredText.FormatDate(day) });
@@ -192,13 +192,13 @@ sealed class PaySettingsEditor(ScreenContext ctx) : Component
         string text = typed.Trim();
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int days) || days > PaySettings.MaxOffset)
         {
-            Refuse(offset, ctx.Text(PaySettingsCards.BadOffset));
+            Refuse(ctx.Text(PaySettingsCards.BadOffset));
             return;
         }
         Keep(s => s with { PayDayOffset = text });
     }
 
-    void Refuse(InputField field, string message)
+    void Refuse(string message)
     {
         ctx.Messages.Show(message);
         Show();
