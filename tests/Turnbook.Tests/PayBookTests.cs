@@ -98,6 +98,8 @@ public sealed class PayBookTests
         long id = a.Store.Absences.AbsencesBetween(D("12/10/2024"), D("12/10/2024")).Single().Id;
         a.Exec("UPDATE ABSENCES SET KIND = 'SICK' WHERE ID = @id", ("@id", id));
         a.AddNormalEvent("12/10/2024", "Default Job", "20.00", "2.00");
+        // Written as another program would: the program notices it as it looks every second.
+        Assert.True(a.Store.NoticeOutsideChange());
         a.Run("tap mostrarCanvasAjustes", "tap MostrarCanvasPantallaPrincipal", "expect balanceText +1:00");
 
         // From Thursday 12/12 Thursdays are 4 h; the days before keep their 8 h.
@@ -133,6 +135,38 @@ public sealed class PayBookTests
         var expected = HourBalance.Of(new TargetSchedule(rows), paid, a.Store.Absences.AbsencesBetween(D("01/01/2024"), D("12/31/2024")).Select(x => x.Absence),
             [D("12/25/2024")], D("12/31/2024"));
         Assert.Equal(expected, PayBook.Balance(a.Store, D("12/31/2024")));
+    }
+
+    [Fact]
+    public void The_cards_kept_sums_follow_every_change_of_the_book()
+    {
+        var a = App();
+        a.Store.Pay.AddTargets(Enumerable.Range(1, 5).Select(d => new TargetRow(D("10/01/2024"), (DayOfWeek)d, 8)).ToList());
+        var card = a.Context.Screens.PayPeriod;
+        card.Refresh();
+        Assert.Equal(PayBook.Balance(a.Store, D("12/10/2024")), card.Balance);
+        // Another program's row in a month already summed, then the program's own deletion of it.
+        long id = a.AddNormalEvent("10/15/2024", "Default Job", "60.00", "6.00");
+        Assert.True(a.Store.NoticeOutsideChange());
+        card.Refresh();
+        Assert.Equal(PayBook.Balance(a.Store, D("12/10/2024")), card.Balance);
+        var with = card.Balance;
+        a.Store.Entries.BorrarEventoGuardandoFila(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        card.Refresh();
+        Assert.Equal(with - 6, card.Balance);
+        // A sick day on an earlier day with hours: the kept day's hours count what was worked.
+        long day = a.AddNormalEvent("11/05/2024", "Default Job", "20.00", "2.00");
+        a.Store.NoticeOutsideChange();
+        a.Store.Absences.AddAbsence(D("11/05/2024"), "Default Job", AbsenceKind.Sick, null, "");
+        card.Refresh();
+        Assert.Equal(PayBook.Balance(a.Store, D("12/10/2024")), card.Balance);
+        a.Store.Entries.BorrarEventoGuardandoFila(day.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        card.Refresh();
+        Assert.Equal(PayBook.Balance(a.Store, D("12/10/2024")), card.Balance);
+        // Targets changed: read again.
+        a.Store.Pay.AddTargets([new TargetRow(D("12/02/2024"), DayOfWeek.Monday, 0)]);
+        card.Refresh();
+        Assert.Equal(PayBook.Balance(a.Store, D("12/10/2024")), card.Balance);
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public static class HomeScreen
         // Below: a word on where to start until the first entry is stored, then the shift card,
         // which moves up once the word has gone.
         // They scroll: with the pay period card under the shift card, a short window shows them all.
-        var below = Kit.ScrollBody(s, "homeBelow", y - 12, Kit.H - Kit.BottomReserve);
+        var below = Kit.ScrollBody(s, "homeBelowView", y - 12, Kit.H - Kit.BottomReserve);
         below.Name = "homeBelow";
         below.Require<VerticalStack>().PaddingLeft = Kit.Margin;
         var hint = Kit.Card(below, "firstStepsHint", Kit.Margin, 0, Kit.ContentW, 60);

@@ -30,19 +30,93 @@ public static class PayBook
     static IReadOnlyList<PremiumLine> Premiums(IRecordStore store, DateOnly from, DateOnly to, string? job, PayRuleSet rules) => [];
 
     /// Paid hours + credited - target from the day targets were first set to `day`; null without targets.
-    /// Reads the span once (its total) and the days that hold an absence or a public holiday.
-    public static decimal? Balance(IRecordStore store, DateOnly day)
+    public static decimal? Balance(IRecordStore store, DateOnly day) => new BalanceReader(store).Balance(day);
+}
+
+/// The hour balance as home reads it again and again: the settings, targets, absences and holidays
+/// are kept until the store says they changed, and so are the paid hours of each month before the
+/// current one and of each day an absence or a holiday credits, so a showing reads the current
+/// month (and what changed) rather than every day since targets were first set.
+public sealed class BalanceReader
+{
+    readonly IRecordStore store;
+    List<TargetRow>? targets;
+    StoredPaySettings? settings;
+    (DateOnly From, DateOnly To, List<Absence> Absences, List<DateOnly> Holidays)? credits;
+    // Month number (year * 12 + month) -> the days summed (the first month may start mid-way) and their paid hours.
+    readonly Dictionary<int, (DateOnly From, decimal Hours)> months = new();
+    readonly Dictionary<DateOnly, decimal> days = new();
+
+    /// The owner hands it the store's changes (Forget).
+    public BalanceReader(IRecordStore store) => this.store = store;
+
+    /// Drops what a committed write may have changed.
+    public void Forget(StoreChange change)
     {
-        var targets = new TargetSchedule(store.Pay.Targets());
-        if (targets.FirstDay is not { } first || first > day) return targets.FirstDay == null ? null : 0;
-        var absences = store.Absences.AbsencesBetween(first, day).Select(a => a.Absence).ToList();
-        var holidays = store.Holidays.HolidaysBetween(first, day).Select(h => h.Date).ToList();
-        var credited = absences.Select(a => a.Date).Concat(holidays).Distinct().Order().ToList();
-        var ranges = new List<DayRange> { new(first.ToDateTime(TimeOnly.MinValue), day.ToDateTime(TimeOnly.MinValue)) };
-        ranges.AddRange(credited.Select(d => new DayRange(d.ToDateTime(TimeOnly.MinValue), d.ToDateTime(TimeOnly.MinValue))));
-        var sums = store.Periods.SumasPeriodos(ranges, null);
-        var workedOn = new Dictionary<DateOnly, decimal>();
-        for (int i = 0; i < credited.Count; i++) workedOn[credited[i]] = sums[i + 1].PaidHours;
-        return HourBalance.Of(targets, sums[0].PaidHours, workedOn, absences, holidays, day);
+        bool all = change.Elsewhere || change.What == StoreChangeKind.All;
+        if (all || change.Touches(StoreChangeKind.Pay)) { targets = null; settings = null; }
+        // Absences, and holidays, which a change of no record of jobs, entries or expenses may bring.
+        if (all || (change.What & ~(StoreChangeKind.Jobs | StoreChangeKind.Entries | StoreChangeKind.Expenses)) != 0) credits = null;
+        if (!change.Touches(StoreChangeKind.Entries) && !all) return;
+        if (all || change.Days.Count == 0)
+        {
+            months.Clear();
+            days.Clear();
+            return;
+        }
+        foreach (var d in change.Days)
+        {
+            months.Remove(d.Year * 12 + d.Month);
+            days.Remove(DateOnly.FromDateTime(d));
+        }
     }
+
+    /// The book's pay settings.
+    public PaySettings Settings => (settings ??= store.Pay.Settings()).Meaning;
+
+    public decimal? Balance(DateOnly day)
+    {
+        var schedule = new TargetSchedule(targets ??= store.Pay.Targets());
+        if (schedule.FirstDay is not { } first) return null;
+        if (first > day) return 0;
+        if (credits is not { } c || c.From != first || c.To != day)
+        {
+            credits = c = (first, day, store.Absences.AbsencesBetween(first, day).Select(a => a.Absence).ToList(),
+                store.Holidays.HolidaysBetween(first, day).Select(h => h.Date).ToList());
+        }
+        var credited = c.Absences.Select(a => a.Date).Concat(c.Holidays).Distinct().ToList();
+
+        // What is not kept yet is read at once: the current month, and what a change dropped.
+        var wanted = new List<(DayRange Range, Action<decimal> Keep)>();
+        decimal paid = 0;
+        var current = new DateOnly(day.Year, day.Month, 1);
+        for (var m = new DateOnly(first.Year, first.Month, 1); m <= current; m = m.AddMonths(1))
+        {
+            var from = m < first ? first : m;
+            int key = m.Year * 12 + m.Month;
+            if (m == current)
+            {
+                wanted.Add((Range(from, day), h => paid += h));
+                continue;
+            }
+            if (months.TryGetValue(key, out var kept) && kept.From == from)
+            {
+                paid += kept.Hours;
+                continue;
+            }
+            wanted.Add((Range(from, m.AddMonths(1).AddDays(-1)), h => { months[key] = (from, h); paid += h; }));
+        }
+        var workedOn = new Dictionary<DateOnly, decimal>();
+        foreach (var d in credited)
+        {
+            // Today's hours may still grow: read each time.
+            if (d != day && days.TryGetValue(d, out var h)) workedOn[d] = h;
+            else wanted.Add((Range(d, d), v => { days[d] = v; workedOn[d] = v; }));
+        }
+        var sums = store.Periods.SumasPeriodos(wanted.Select(w => w.Range).ToList(), null);
+        for (int i = 0; i < wanted.Count; i++) wanted[i].Keep(sums[i].PaidHours);
+        return HourBalance.Of(schedule, paid, workedOn, c.Absences, c.Holidays, day);
+    }
+
+    static DayRange Range(DateOnly from, DateOnly to) => new(from.ToDateTime(TimeOnly.MinValue), to.ToDateTime(TimeOnly.MinValue));
 }

@@ -22,9 +22,16 @@ public sealed class PayPeriodCard(ScreenContext ctx) : Component
     public ResumenCobro.Figures? Figures { get; private set; }
     public decimal? Balance { get; private set; }
 
+    BalanceReader reader = null!;
+
     protected internal override void OnCreate()
     {
-        ctx.Store.Changed += _ => { if (IsShown) Refresh(); };
+        reader = new BalanceReader(ctx.Store);
+        ctx.Store.Changed += change =>
+        {
+            reader.Forget(change);
+            if (IsShown) Refresh();
+        };
         ctx.Language.LanguageChanged += _ => { if (IsShown) Refresh(); };
     }
 
@@ -35,11 +42,11 @@ public sealed class PayPeriodCard(ScreenContext ctx) : Component
     public void Refresh()
     {
         var today = DateOnly.FromDateTime(ctx.Device.Today);
-        var settings = PayBook.SettingsFor(ctx.Store, null);
+        var settings = reader.Settings;
         Period = settings.Periods().Containing(today);
         // So far: from the period's first day to today.
         Figures = PayBook.Period(ctx.Store, Period.From, today < Period.To ? today : Period.To, null, PayRuleSet.None);
-        Balance = PayBook.Balance(ctx.Store, today);
+        Balance = reader.Balance(today);
 
         payPeriodDatesText.Text = ctx.Display.Date(Period.From.ToDateTime(TimeOnly.MinValue)) + " - " + ctx.Display.Date(Period.To.ToDateTime(TimeOnly.MinValue));
         payPeriodHoursText.Text = StoredText.F2(Figures.PaidHoursTotal);

@@ -106,9 +106,8 @@ public sealed class PaySlipChecker(ScreenContext ctx) : Component
     (List<RecordedFigure>, decimal) Recorded()
     {
         DateTime from = Period.From.ToDateTime(TimeOnly.MinValue), to = Period.To.ToDateTime(TimeOnly.MinValue);
-        var records = ctx.Store.Periods.RegistrosPeriodo(from, to, Job);
         var figures = new List<RecordedFigure>();
-        foreach (var e in records.Events)
+        foreach (var e in ctx.Store.Periods.EventosPeriodo(from, to, Job))
         {
             if (!e.Readable || e.Date is not DateTime d) continue;
             for (int i = 0; i < Groups.Length; i++)

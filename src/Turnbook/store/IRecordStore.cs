@@ -146,6 +146,10 @@ public interface IPeriodStore
     /// The figures of each period, as SumasPeriodo gives them for that period alone, in one read.
     PeriodFigures[] SumasPeriodos(IReadOnlyList<DayRange> periods, string? job);
 
+    /// The work events dated from one day to another (both included), readable or not, of one job or
+    /// of all (null), in date then identifier order: found through the date index, as SumasPeriodo reads them.
+    List<StoredEvent> EventosPeriodo(DateTime from, DateTime to, string? job);
+
     /// The records of a period, readable or not, and those of the job whose date cannot be read at all.
     /// May run on another thread than the window's.
     PeriodRecords RegistrosPeriodo(DateTime from, DateTime to, string? job);
