@@ -268,6 +268,23 @@ public sealed class PayBookTests
         App().Run(File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "roads", road)));
 
     [Fact]
+    public void Rows_another_program_wrote_that_do_not_read_are_left_out_and_named()
+    {
+        var a = App();
+        a.Exec("INSERT INTO TARGETS (VALID_FROM, DAY, HOURS) VALUES ('13/45/2024', 'Mon', '8'), ('12/02/2024', 'Funday', '8'), ('12/02/2024', 'Tue', '25'), (NULL, NULL, NULL)");
+        a.Exec("INSERT INTO ABSENCES (DATE, JOB_NAME, KIND, HOURS, NOTE) VALUES ('12/03/2024', 'Bar', 'HOLIDAY', '', ''), ('12/04/2024', 'Bar', 'SICK', 'abc', ''), " +
+               "('12/05/2024', 'Bar', 'VACATION', '30', ''), ('someday', 'Bar', 'VACATION', '', ''), ('12/06/2024', 'Bar', 'VACATION', '4', 'kept')");
+        a.Exec("INSERT INTO PAY_SETTINGS (JOB_NAME, PERIOD_KIND, FIRST_DAY, PAY_DAY_OFFSET, WEEKEND_PAY_DAY, WEEK_START) VALUES ('', 'FORTNIGHTLY', 'x', '-3', 'SOMETIMES', 'Funday')");
+        Assert.True(a.Store.NoticeOutsideChange());
+        Assert.Empty(a.Store.Pay.Targets());
+        Assert.Equal("kept", Assert.Single(a.Store.Absences.AbsencesBetween(D("01/01/2024"), D("12/31/2024"))).Note);
+        Assert.Equal(PaySettings.Default, a.Store.Pay.Settings().Meaning);
+        Assert.Contains(a.Log.Lines, l => l.Contains("A target row is left out"));
+        Assert.Contains(a.Log.Lines, l => l.Contains("The absence 2 is left out"));
+        a.Run("tap mostrarCanvasAjustes", "tap MostrarCanvasPantallaPrincipal", "expect payPeriodDatesText 12/01/2024 - 12/31/2024", "expect-hidden balanceText");
+    }
+
+    [Fact]
     public void An_old_book_gets_the_new_tables_and_keeps_its_rows()
     {
         var a = App();

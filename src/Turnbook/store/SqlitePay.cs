@@ -161,8 +161,14 @@ sealed class SqliteAbsences(SqliteBook book) : IAbsenceStore
             long id = r.GetInt64(0);
             string? kindText = SqliteRows.Text(r, 3), hoursText = SqliteRows.Text(r, 4);
             AbsenceKind? kind = kindText == Vacation ? AbsenceKind.Vacation : kindText == Sick ? AbsenceKind.Sick : null;
+            // Empty hours: the whole day; else hours of it, over 0 and up to a day's 24.
             decimal? hours = null;
-            bool hoursRead = string.IsNullOrWhiteSpace(hoursText) || (StoredText.TryParseDecimal(hoursText, out var h) && h > 0 && (hours = h) != null);
+            bool hoursRead = string.IsNullOrWhiteSpace(hoursText);
+            if (!hoursRead && StoredText.TryParseDecimal(hoursText, out var h) && h > 0 && h <= 24)
+            {
+                hours = h;
+                hoursRead = true;
+            }
             if (PayTables.Day(SqliteRows.Text(r, 1)) is not { } day || day < from || day > to || kind == null || !hoursRead)
             {
                 book.Log.Warning("The absence " + id + " is left out: it does not read");
