@@ -18,11 +18,12 @@ public static class PayBook
 
     /// The figures of the days from..to of one job (or all), priced by the rules given: the entries'
     /// sums, with the premium lines of the rules added to the gross and the net.
-    public static ResumenCobro.Figures Period(IRecordStore store, DateOnly from, DateOnly to, string? job, PayRuleSet rules)
+    /// Without expenses (home's card shows none) the reimbursed ones are not read and count 0.
+    public static ResumenCobro.Figures Period(IRecordStore store, DateOnly from, DateOnly to, string? job, PayRuleSet rules, bool expenses = true)
     {
         DateTime f = from.ToDateTime(TimeOnly.MinValue), t = to.ToDateTime(TimeOnly.MinValue);
         var sums = store.Periods.SumasPeriodo(f, t, job);
-        return new ResumenCobro.Figures(sums, store.Expenses.GastosReembolsados(f, t, job), Premiums(store, from, to, job, rules));
+        return new ResumenCobro.Figures(sums, expenses ? store.Expenses.GastosReembolsados(f, t, job) : 0, Premiums(store, from, to, job, rules));
     }
 
     /// The premium lines of the span: none while no job has rules. Pricing stored entries needs

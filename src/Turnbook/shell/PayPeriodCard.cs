@@ -45,7 +45,7 @@ public sealed class PayPeriodCard(ScreenContext ctx) : Component
         var settings = reader.Settings;
         Period = settings.Periods().Containing(today);
         // So far: from the period's first day to today.
-        Figures = PayBook.Period(ctx.Store, Period.From, today < Period.To ? today : Period.To, null, PayRuleSet.None);
+        Figures = PayBook.Period(ctx.Store, Period.From, today < Period.To ? today : Period.To, null, PayRuleSet.None, expenses: false);
         Balance = reader.Balance(today);
 
         payPeriodDatesText.Text = ctx.Display.Date(Period.From.ToDateTime(TimeOnly.MinValue)) + " - " + ctx.Display.Date(Period.To.ToDateTime(TimeOnly.MinValue));

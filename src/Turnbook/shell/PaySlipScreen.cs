@@ -116,7 +116,7 @@ public sealed class PaySlipChecker(ScreenContext ctx) : Component
                 if (f.PaidHours != 0 || f.Gross != 0) figures.Add(new RecordedFigure(DateOnly.FromDateTime(d), Kinds[i], f.PaidHours, f.Rate, f.Gross));
             }
         }
-        var net = PayBook.Period(ctx.Store, Period.From, Period.To, Job, PayRuleSet.None).Net;
+        var net = PayBook.Period(ctx.Store, Period.From, Period.To, Job, PayRuleSet.None, expenses: false).Net;
         return (figures, net);
     }
 
