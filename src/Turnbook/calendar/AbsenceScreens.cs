@@ -107,9 +107,17 @@ public static class AbsenceScreens
         // Beside the grid the list stays in sight: it shows the day again when an absence comes or goes.
         ctx.Store.Changed += change =>
         {
-            if (!change.Touches(StoreChangeKind.Absences) || !dayList.IsShown || !calendar.IsShown || grid.currentTime.month == 0) return;
+            // Another program's change, or all of it, the book watcher lists again itself.
+            if (change.What != StoreChangeKind.Absences || !dayList.IsShown || !calendar.IsShown || grid.currentTime.month == 0) return;
             var t = grid.currentTime;
-            dayList.ListDay(new DateTime(t.year, t.month, t.day), dayList.listaIdsEvento.ToList());
+            string picked = dayList.eventoSeleccionado;
+            var ids = dayList.listaIdsEvento.ToList();
+            dayList.ListDay(new DateTime(t.year, t.month, t.day), ids);
+            if (picked != "" && ids.Contains(picked))
+            {
+                dayList.eventoSeleccionado = picked;
+                dayList.ShowPicked();
+            }
         };
         return editor;
     }
