@@ -217,6 +217,24 @@ public sealed class PayBookTests
     }
 
     [Fact]
+    public void A_job_paid_by_its_own_period_is_set_in_the_settings_and_the_statement_follows_it()
+    {
+        var a = App();
+        a.Store.Jobs.InsertarTrabajo("Bar", "", "", "", 0);
+        a.Run("tap mostrarCanvasAjustes", "select payPeriodChoice Twice a month", "select payPeriodJobChoice Bar",
+            // Until it has its own, the job shows the book's period.
+            "expect payPeriodChoiceText Twice a month", "tap jobOwnPeriodToggle", "select payPeriodChoice Weekly", "type payDayOffset 3");
+        Assert.Equal(new StoredPaySettings("WEEKLY", "", "3", "STAYS", "Mon"), a.Store.Pay.JobSettings("Bar"));
+        Assert.Equal("TWICE_A_MONTH", a.Store.Pay.Settings().Kind);
+        a.Run("tap MostrarCanvasPantallaPrincipal", "expect payPeriodDatesText 12/01/2024 - 12/15/2024",
+            "tap mostrarCanvasAñadirCobro", "select dropDownTrabajos Bar", "expect cobroPeriodoText 12/09/2024 - 12/15/2024",
+            "expect cobroRangoText Paid on 12/18/2024", "select dropDownTrabajos All jobs", "expect cobroPeriodoText 12/01/2024 - 12/15/2024");
+        // Off again, the job follows the book.
+        a.Run("tap MostrarCanvasPantallaPrincipal", "tap mostrarCanvasAjustes", "select payPeriodJobChoice Bar", "tap jobOwnPeriodToggle");
+        Assert.Null(a.Store.Pay.JobSettings("Bar"));
+    }
+
+    [Fact]
     public void The_pay_statement_steps_by_pay_period_and_keeps_the_month_view_when_paid_monthly()
     {
         var a = App();

@@ -15,6 +15,9 @@ public static class PaySettingsCards
         "Cómo se le paga: el periodo y el día de pago. Se guarda en el archivo de datos.",
         "Como você é pago: o período e o dia do pagamento. Fica no arquivo de dados.");
     static readonly Tr PeriodCaption = new("Period", "Periodo", "Período");
+    static readonly Tr WhoseCaption = new("For", "Para", "Para");
+    public static readonly Tr EveryJob = new("Every job", "Todos los trabajos", "Todos os trabalhos");
+    static readonly Tr OwnPeriod = new("This job has its own pay period", "Este trabajo tiene su propio periodo", "Este trabalho tem o seu próprio período");
     static readonly Tr FirstDayCaption = new("First day of a period (every two weeks)", "Primer día de un periodo (cada dos semanas)",
         "Primeiro dia de um período (a cada duas semanas)");
     static readonly Tr OffsetCaption = new("Pay day: days after the period's end", "Día de pago: días tras el fin del periodo",
@@ -67,6 +70,12 @@ public static class PaySettingsCards
             Kit.Text(card, name, text, pad, y, inner, 18, Theme.SecondarySize, Theme.TextSecondary);
             y += 22;
         }
+        // Whose: every job's (the book's), or one job's own, for someone with two employers.
+        Caption("payPeriodJobCaption", WhoseCaption);
+        c.job = Kit.Dropdown(card, "payPeriodJobChoice", pad, y, inner, Theme.ControlHeight, "payPeriodJobChoiceText");
+        y += Theme.ControlHeight + 8;
+        c.own = Kit.Toggle(card, "jobOwnPeriodToggle", OwnPeriod, pad, y, inner, Theme.ControlHeight);
+        y += Theme.ControlHeight + 12;
         Caption("payPeriodCaption", PeriodCaption);
         c.kind = Kit.Dropdown(card, "payPeriodChoice", pad, y, inner, Theme.ControlHeight, "payPeriodChoiceText");
         y += Theme.ControlHeight + 12;
@@ -99,8 +108,9 @@ public static class PaySettingsCards
             var day = (DayOfWeek)((i + 1) % 7);
             float x = (i % 4) * (colW + 8), gy = (i / 4) * 70;
             string key = PaySettingTexts.Days[i];
+            // Three letters of the weekday's name: its initial alone is not one day in every language.
             Kit.Label(grid, "targetCaption_" + key, "", x, gy, colW, 18, Theme.SecondarySize, Theme.TextSecondary).Format =
-                _ => CalendarNames.WeekdayAbbreviation(day, ctx.Language.GetCurrentLanguage());
+                _ => CalendarNames.Weekday(day, ctx.Language.GetCurrentLanguage())[..3];
             var input = Kit.Input(grid, "targetHours_" + key, x, gy + 22, colW, Theme.ControlHeight);
             input.CharacterLimit = 5;
             input.ContentType = ContentType.Decimal;
@@ -115,14 +125,30 @@ public static class PaySettingsCards
 /// field shows what is kept.
 sealed class PaySettingsEditor(ScreenContext ctx) : Component
 {
-    public Dropdown kind = null!, weekend = null!, weekStart = null!;
+    public Dropdown job = null!, kind = null!, weekend = null!, weekStart = null!;
+    public Toggle own = null!;
     public InputField firstDay = null!, offset = null!;
+    readonly List<string> jobs = new();
+    /// The job whose own pay period is on show; null for the book's.
+    string? chosen;
 
     protected internal override void OnCreate()
     {
         kind.OnValueChanged.Add(i => Keep(s => s with { Kind = PaySettingTexts.Kinds[i] }));
         weekend.OnValueChanged.Add(i => Keep(s => s with { Weekend = PaySettingTexts.Weekends[i] }));
         weekStart.OnValueChanged.Add(i => Keep(s => s with { WeekStart = PaySettingTexts.Days[i] }));
+        job.OnValueChanged.Add(i =>
+        {
+            chosen = i <= 0 || i > jobs.Count ? null : jobs[i - 1];
+            Show();
+        });
+        own.OnValueChanged.Add(on =>
+        {
+            if (chosen == null) return;
+            // Its own period starts as the book's; off, the job follows the book again.
+            ctx.Store.Pay.SaveJobSettings(chosen, on ? ctx.Store.Pay.Settings() : null);
+            Show();
+        });
         firstDay.OnEndEdit.Add(KeepFirstDay);
         offset.OnEndEdit.Add(KeepOffset);
         ctx.Language.LanguageChanged += _ => { if (IsShown) Show(); };
@@ -130,18 +156,33 @@ sealed class PaySettingsEditor(ScreenContext ctx) : Component
 
     protected internal override void OnShown() => Show();
 
-    StoredPaySettings Stored => ctx.Store.Pay.Settings();
+    StoredPaySettings? JobOwn => chosen == null ? null : ctx.Store.Pay.JobSettings(chosen);
+
+    /// What the fields edit: the chosen job's own period, or the book's.
+    StoredPaySettings Stored => JobOwn ?? ctx.Store.Pay.Settings();
 
     void Show()
     {
         int lang = ctx.Language.GetCurrentLanguage();
+        jobs.Clear();
+        jobs.AddRange(ctx.Store.Jobs.NombresTrabajos().Distinct());
+        if (chosen != null && !jobs.Contains(chosen)) chosen = null;
+        Fill(job, jobs.Prepend(PaySettingsCards.EveryJob.In(lang)), chosen == null ? 0 : jobs.IndexOf(chosen) + 1);
+        bool ownOne = JobOwn != null;
+        own.Interactable = chosen != null;
+        own.Set(ownOne, false);
+        // A job without its own period shows the book's, to be read, not changed here.
+        bool editable = chosen == null || ownOne;
+        kind.Interactable = weekend.Interactable = offset.Interactable = editable;
+        // The week's first day is the book's alone: weekly overtime counts by it too.
+        weekStart.Interactable = chosen == null;
         var s = Stored;
         var m = s.Meaning;
         Fill(kind, PaySettingsCards.KindNames.Select(t => t.In(lang)), (int)m.Kind);
         Fill(weekend, PaySettingsCards.WeekendNames.Select(t => t.In(lang)), (int)m.Weekend);
         Fill(weekStart, Enumerable.Range(0, 7).Select(i => CalendarNames.Weekday((DayOfWeek)((i + 1) % 7), lang)), ((int)m.WeekStart + 6) % 7);
         firstDay.SetTextWithoutNotify(m.FirstDay is { } d ? ctx.Display.Date(d.ToDateTime(TimeOnly.MinValue)) : "");
-        firstDay.Interactable = m.Kind == PayPeriodKind.EveryTwoWeeks;
+        firstDay.Interactable = editable && m.Kind == PayPeriodKind.EveryTwoWeeks;
         offset.SetTextWithoutNotify(s.PayDayOffset);
         firstDay.Invalid = offset.Invalid = false;
     }
@@ -155,6 +196,8 @@ sealed class PaySettingsEditor(ScreenContext ctx) : Component
 
     void Keep(Func<StoredPaySettings, StoredPaySettings> change)
     {
+        // A job that follows the book has nothing of its own to change.
+        if (chosen != null && JobOwn == null) return;
         var before = Stored;
         var after = change(before);
         if (after == before) return;
@@ -164,8 +207,9 @@ sealed class PaySettingsEditor(ScreenContext ctx) : Component
             after = after with { FirstDay = StoredText.FormatDate(ctx.Device.Today) };
             ctx.Messages.Show(PaySettingsCards.NeedFirstDay);
         }
-        ctx.Store.Pay.SaveSettings(after);
-        Log.Info("The pay settings are now " + after);
+        if (chosen != null && JobOwn != null) ctx.Store.Pay.SaveJobSettings(chosen, after);
+        else ctx.Store.Pay.SaveSettings(after);
+        Log.Info("The pay settings " + (chosen == null ? "" : "of " + chosen + " ") + "are now " + after);
         Show();
     }
 

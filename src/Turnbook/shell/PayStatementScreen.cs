@@ -73,15 +73,15 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         Calcular();
     }
 
-    /// Reads how the chosen job is paid; a change of kind shows the new kind's period of the day on show.
+    /// Reads how the chosen job is paid; another way of paying shows its period of today when the
+    /// period on show held today, else its period of the first day on show.
     void ReadPayment()
     {
         var now = PayBook.SettingsFor(ctx.Store, trabajo);
-        if (now != pago || !pago.Periods().Containing(periodo.From).Equals(periodo))
-        {
-            pago = now;
-            periodo = pago.Periods().Containing(periodo.From);
-        }
+        if (now == pago) return;
+        var day = periodo.Holds(Today) ? Today : periodo.From;
+        pago = now;
+        periodo = pago.Periods().Containing(day);
     }
 
     /// Refills the job list (keeping the choice by name) and computes again.
