@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Turnbook.Calendar;
 using Turnbook.Platform;
+using Turnbook.Pay;
 using Turnbook.Shell;
+using Turnbook.Store;
 
 namespace Turnbook.Bench;
 
@@ -110,6 +112,23 @@ public sealed record ActionTimings(double StartUp, IReadOnlyList<(string Name, d
         // The statement is computed in the frame after its screen comes up.
         Time("show the pay statement", Home, () => { Do("tap mostrarCanvasAñadirCobro"); host.Frame(scene); });
         Time("step the pay statement a month", () => { }, () => Do("tap cobroMesAnterior"));
+
+        // Pay periods: every two weeks, 8 h targets Monday to Friday set a year before the last
+        // day, a vacation day and a sick one in that year. The balance reads the span since targets
+        // were set, so it costs what that year holds, however long the history.
+        var last = DateOnly.FromDateTime(History.LastDay);
+        app.Store.Pay.SaveSettings(StoredPaySettings.Default with { Kind = "EVERY_TWO_WEEKS", FirstDay = "11/25/2024", PayDayOffset = "5" });
+        app.Store.Pay.AddTargets(Enumerable.Range(1, 5).Select(d => new TargetRow(last.AddYears(-1), (DayOfWeek)d, 8)).ToList());
+        app.Store.Absences.AddAbsence(last.AddDays(-30), "Job 1", AbsenceKind.Vacation, null, "");
+        app.Store.Absences.AddAbsence(last.AddDays(-20), "Job 1", AbsenceKind.Sick, null, "");
+        Home();
+        Time("home's pay period card with the balance (a year of targets)", () => { }, () => app.Screens.PayPeriod.Refresh());
+        Do("tap mostrarCanvasAñadirCobro");
+        host.Frame(scene);
+        Time("step the pay statement a pay period (every two weeks)", () => { }, () => Do("tap cobroMesAnterior"));
+        Do("tap cobroEsteMes", "tap paySlipButton", "type slipHours_normal 78.5", "type slipGross 1032");
+        Time("check a pay slip of two weeks", () => { }, () => Do("tap checkSlipButton"));
+        Home();
         // The settings count the entries that cannot be read, in the frame after they come up.
         if (others)
             Time("open the settings (counting the entries that cannot be read)", Home,

@@ -53,7 +53,7 @@ public sealed class ImportStoreTests
         Assert.Equal("12.40", Assert.Single(imported.Rows, r => r.Table == "GASTOS")["DINERO_GASTO"]);
         Assert.All(imported.EntryIds, id => Assert.True(id > before));
         var change = Assert.Single(told);
-        Assert.Equal(StoreChangeKind.All, change.What);
+        Assert.Equal(StoreChangeKind.Jobs | StoreChangeKind.Entries | StoreChangeKind.Expenses, change.What);
         // Days beyond two months: the notice asks for all of it to be read again rather than a read per day.
         Assert.Empty(change.Days);
         Assert.Equal((301L, 1L, 2L), (Count(f, "EVENTOS"), Count(f, "GASTOS"), Count(f, "TRABAJO")));

@@ -6,16 +6,16 @@ namespace Turnbook.Tests;
 
 public class StoreFileTests
 {
-    static readonly string[] AllTables = { "EVENTOS", "GASTOS", "JOB_PAY_SETTINGS", "PAY_RULES", "PUBLIC_HOLIDAYS", "TRABAJO" };
+    static readonly string[] AllTables = { "ABSENCES", "EVENTOS", "GASTOS", "JOB_PAY_SETTINGS", "PAY_RULES", "PAY_SETTINGS", "PUBLIC_HOLIDAYS", "TARGETS", "TRABAJO" };
     /// The shipped copies hold the first three; the pay tables are made at every start.
     static readonly string[] ShippedTables = { "EVENTOS", "GASTOS", "TRABAJO" };
 
     [Theory]
-    [InlineData(PackagedCopy.Shipped, new[] { "EVENTOS", "GASTOS", "JOB_PAY_SETTINGS", "PAY_RULES", "PUBLIC_HOLIDAYS", "TRABAJO" })]
-    [InlineData(PackagedCopy.ZeroLength, new[] { "EVENTOS", "GASTOS", "JOB_PAY_SETTINGS", "PAY_RULES", "PUBLIC_HOLIDAYS", "TRABAJO" })]
-    [InlineData(PackagedCopy.Missing, new[] { "EVENTOS", "GASTOS", "JOB_PAY_SETTINGS", "PAY_RULES", "PUBLIC_HOLIDAYS", "TRABAJO" })]
-    [InlineData(PackagedCopy.OtherTables, new[] { "EVENTOS", "GASTOS", "JOB_PAY_SETTINGS", "PAY_RULES", "PUBLIC_HOLIDAYS", "Staff", "TRABAJO" })]
-    public void First_start_provisions_the_file_and_creates_the_three_tables(PackagedCopy copy, string[] tables)
+    [InlineData(PackagedCopy.Shipped, new[] { "ABSENCES", "EVENTOS", "GASTOS", "JOB_PAY_SETTINGS", "PAY_RULES", "PAY_SETTINGS", "PUBLIC_HOLIDAYS", "TARGETS", "TRABAJO" })]
+    [InlineData(PackagedCopy.ZeroLength, new[] { "ABSENCES", "EVENTOS", "GASTOS", "JOB_PAY_SETTINGS", "PAY_RULES", "PAY_SETTINGS", "PUBLIC_HOLIDAYS", "TARGETS", "TRABAJO" })]
+    [InlineData(PackagedCopy.Missing, new[] { "ABSENCES", "EVENTOS", "GASTOS", "JOB_PAY_SETTINGS", "PAY_RULES", "PAY_SETTINGS", "PUBLIC_HOLIDAYS", "TARGETS", "TRABAJO" })]
+    [InlineData(PackagedCopy.OtherTables, new[] { "ABSENCES", "EVENTOS", "GASTOS", "JOB_PAY_SETTINGS", "PAY_RULES", "PAY_SETTINGS", "PUBLIC_HOLIDAYS", "Staff", "TARGETS", "TRABAJO" })]
+    public void First_start_provisions_the_file_and_creates_its_tables(PackagedCopy copy, string[] tables)
     {
         using var f = new StoreFolder(copy);
         // A half-written copy from an earlier crash must not count as the database.

@@ -96,7 +96,7 @@ public class StoreJobTests
             f.Rows("SELECT NOMBRE, FECHA_INCORPORACION, DIAS_VACACIONES, NOTA, TRABAJO_POR_DEFECTO FROM TRABAJO WHERE NOMBRE = @n", ("@n", text)).Single());
         Assert.Equal(new object[] { text, text }, f.Rows("SELECT NOMBRE_TRABAJO, NOTA_EVENTO FROM EVENTOS WHERE ID_EVENTO = @id", ("@id", ev)).Single());
         Assert.Equal(new object[] { text, text }, f.Rows("SELECT NOMBRE_TRABAJO, NOTA FROM GASTOS WHERE ID_GASTO = @id", ("@id", gasto)).Single());
-        Assert.Equal(new[] { "EVENTOS", "GASTOS", "JOB_PAY_SETTINGS", "PAY_RULES", "PUBLIC_HOLIDAYS", "TRABAJO" }, f.Tables());
+        Assert.Equal(new[] { "ABSENCES", "EVENTOS", "GASTOS", "JOB_PAY_SETTINGS", "PAY_RULES", "PAY_SETTINGS", "PUBLIC_HOLIDAYS", "TARGETS", "TRABAJO" }, f.Tables());
 
         p.Jobs.BorrarTrabajo(text);
         Assert.Equal(new[] { "Default Job" }, p.Jobs.NombresTrabajos());

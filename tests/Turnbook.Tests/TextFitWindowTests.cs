@@ -66,7 +66,8 @@ public sealed class TextFitWindowTests : IDisposable
     /// filled in, its pickers, a refused clock time, its confirmation and the question before leaving,
     /// the job form with its messages and panels, the pay statement, the settings with entries that
     /// cannot be read and their list, about, the calendar, the day list, an edit and a deletion,
-    /// an expense's edit, refusal and deletion, and messages. Amounts carry a currency. "shot NAME" takes a screenshot.
+    /// an expense's edit, refusal and deletion, the pay settings, home's pay period card, the pay slip
+    /// check, an absence marked, listed and deleted, and messages. Amounts carry a currency. "shot NAME" takes a screenshot.
     static readonly string[] Tour =
     {
         "shot home", "tap clockInButton", "shot shift-running", "tap cancelShiftButton", "shot shift-cancel", "tap cancelShiftConfirmButton",
@@ -103,6 +104,11 @@ public sealed class TextFitWindowTests : IDisposable
 
         "tap mostrarCanvasAñadirCobro", "shot pay-statement", "tap MostrarCanvasPantallaPrincipal", "tap resumenMes", "shot home-month",
 
+        "tap mostrarCanvasAjustes", "type payDayOffset 5", "type targetHours_Mon 8", "key PageDown", "key PageDown", "key PageDown", "shot settings-pay",
+        "tap MostrarCanvasPantallaPrincipal", "shot home-pay-period", "tap mostrarCanvasAñadirCobro", "tap paySlipButton",
+        "type slipHours_normal 78.5", "type slipGross 1032", "tap checkSlipButton", "shot pay-slip", "key PageDown", "key PageDown", "shot pay-slip-below",
+        "tap mostrarCanvasAñadirCobro", "tap MostrarCanvasPantallaPrincipal",
+
         "tap mostrarCanvasCalendario", "shot calendar", "tap LanzarRellenadorDatosEventosCanvas", "shot day-list",
         "tap Evento_501", "shot day-list-picked", "tap ModificarEventoGuardado", "shot edit",
         "tap CancelarModificarEventoHoraNormal", "expect-shown canvasEventosCalendario", "tap Evento_501", "tap PreguntarSeguroBorrarEvento",
@@ -113,6 +119,9 @@ public sealed class TextFitWindowTests : IDisposable
         "tap PreguntarSeguroBorrarEvento", "tap EliminarEventoGuardado", "shot expense-deleted", "tap undoButton", "tap LanzarRellenadorDatosEventosCanvas",
         "tap mostrarCanvasCalendario", "tap Slot_17", "tap LanzarRellenadorDatosEventosCanvas",
         "shot empty-day",
+        "tap markAbsenceButton", "shot absence-panel", "tap absenceSickToggle", "tap absenceWholeDayToggle", "type absenceHoursInput 2",
+        "type absenceNoteInput a note", "tap saveAbsenceButton", "shot absence-marked", "tap LanzarRellenadorDatosEventosCanvas", "shot absence-list",
+        "tap deleteAbsenceButton", "shot absence-deleted",
     };
 
     static List<string> Misfits(string output) =>

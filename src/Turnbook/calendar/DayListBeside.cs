@@ -18,6 +18,7 @@ public sealed partial class MostrarEventosCalendario
         fechaStringResumenDia = StoredText.FormatDate(day);
         for (int i = 0; i < totalEventosDia; i++) generateItem(i);
         ListExpenses();
+        AddAbsenceRows(DateOnly.FromDateTime(day));
         scrollView.ScrollToTop();
         totalDineroDia.Text = StoredText.F2(totalDineroDiaTemp);
         totalHorasDia.Text = StoredText.F2(totalHorasDiaTemp);

@@ -29,6 +29,8 @@ public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Compon
     public decimal totalHorasDiaTemp;
     /// Edit and delete the picked row; they wait until one is picked.
     public Button editButton = null!, deleteButton = null!;
+    /// The absences marked on the day, listed after its entries.
+    public AbsenceEditor? absences;
 
     public static readonly Tr NoEntries = new(
         "This day holds no entries. Pick a day with a mark, or add an entry from the home screen.",
@@ -37,7 +39,8 @@ public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Compon
 
     public void LanzarRellenadorDatosEventosCanvas()
     {
-        if (!HoldsAnything)
+        var dayAbsences = absences?.OfSelectedDay() ?? [];
+        if (!HoldsAnything && dayAbsences.Count == 0)
         {
             ctx.Messages.Show(NoEntries);
             return;
@@ -46,6 +49,8 @@ public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Compon
         if (y > 0 || scrollContent.Children.Count > 0) RestartListing();
         for (int i = 0; i < totalEventosDia; i++) generateItem(i);
         ListExpenses();
+        foreach (var a in dayAbsences) AddAbsenceRow(a);
+        if (totalEventosDia == 0 && listaIdsGasto.Count == 0 && absences != null) fechaStringResumenDia = StoredText.FormatDate(absences.SelectedDay.ToDateTime(TimeOnly.MinValue));
         scrollView.ScrollToTop();
         ShowPicked();
         ctx.Router.mostrarCanvasEventosCalendario();
@@ -144,6 +149,25 @@ public sealed partial class MostrarEventosCalendario(ScreenContext ctx) : Compon
         // Kept for ten seconds: the message bar offers to undo the deletion.
         if (!ctx.Screens.Undo.DeleteEvent(eventoSeleccionado))
             Log.Warning("The event " + eventoSeleccionado + " was no longer stored when it was to be deleted");
+        LimpiarCanvasMostrarEventosCalendario();
+        ctx.Router.mostrarCanvasCalendario();
+    }
+
+    void AddAbsenceRow(StoredAbsence a) => scrollContent.AddChild(AbsenceScreens.Row(ctx, a, () => DeleteAbsence(a.Id)));
+
+    /// The absences of a day after its entries (the list beside the grid).
+    void AddAbsenceRows(DateOnly day)
+    {
+        if (absences == null) return;
+        foreach (var a in ctx.Store.Absences.AbsencesBetween(day, day)) AddAbsenceRow(a);
+    }
+
+    /// Deletes an absence at once, with undo offered as for an entry, and goes back to the calendar
+    /// (beside it, the list of the same day again).
+    void DeleteAbsence(long id)
+    {
+        ctx.Screens.Undo.DeleteAbsence(id);
+        if (ctx.Router.canvasCalendario.IsShown) return;
         LimpiarCanvasMostrarEventosCalendario();
         ctx.Router.mostrarCanvasCalendario();
     }

@@ -51,6 +51,10 @@ public static class JobScreen
         Caption(data, "EtiquetaDiasVacaciones", new("Holiday days", "Días de vacaciones", "Dias de férias"), 174);
         f.inputdiasVacaciones = Kit.Input(data, "inputdiasVacaciones", 12, 196, cw);
         f.diasVacacionesObj = f.inputdiasVacaciones.Owner;
+        var left = data.Add(new VacationDaysLeft(ctx, f.dropDownTrabajosText));
+        left.label = Kit.Label(data, "vacationDaysLeftText", "", 12 + cw / 2, 174, cw / 2, 20, Theme.SecondarySize, Theme.PrimaryDark, TextAlign.Right);
+        left.label.MinSize = 10;
+        f.dropDownTrabajos.OnValueChanged.Add(_ => left.Refresh());
         Caption(data, "EtiquetaNota", new("Note", "Nota", "Nota"), 248);
         f.inputnotaTrabajo = Kit.Input(data, "inputnotaTrabajo", 12, 270, cw);
         f.notaTrabajoObj = f.inputnotaTrabajo.Owner;

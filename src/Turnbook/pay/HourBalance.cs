@@ -15,14 +15,23 @@ public static class HourBalance
         var worked = new Dictionary<DateOnly, decimal>();
         foreach (var d in paid)
             if (d.Date >= first && d.Date <= day) worked[d.Date] = worked.GetValueOrDefault(d.Date) + d.PaidHours;
+        return Of(targets, worked.Values.Sum(), worked, absences, holidays, day);
+    }
+
+    /// The same from the paid hours of the whole span (first day to `day`) and those of the days
+    /// that hold an absence, so a long span needs no reading day by day.
+    public static decimal? Of(TargetSchedule targets, decimal paidInSpan, IReadOnlyDictionary<DateOnly, decimal> workedOn,
+        IEnumerable<Absence> absences, IEnumerable<DateOnly> holidays, DateOnly day)
+    {
+        if (targets.FirstDay is not { } first) return null;
         var byDay = absences.Where(a => a.Date >= first && a.Date <= day).ToLookup(a => a.Date);
+        var credited = byDay.Select(g => g.Key).Concat(holidays.Where(h => h >= first && h <= day)).ToHashSet();
         var holidaySet = holidays.ToHashSet();
-        decimal balance = worked.Values.Sum();
-        for (var d = first; d <= day; d = d.AddDays(1))
+        decimal balance = paidInSpan - targets.TotalBetween(first, day);
+        foreach (var d in credited)
         {
             decimal target = targets.HoursOn(d);
-            balance -= target;
-            if (target > 0) balance += Credit(target, worked.GetValueOrDefault(d), byDay[d], holidaySet.Contains(d));
+            if (target > 0) balance += Credit(target, workedOn.GetValueOrDefault(d), byDay[d], holidaySet.Contains(d));
         }
         return balance;
     }

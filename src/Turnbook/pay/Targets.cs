@@ -12,7 +12,8 @@ public sealed class TargetSchedule
     public TargetSchedule(IEnumerable<TargetRow> rows)
     {
         foreach (var r in rows) byDay[(int)r.Day].Add(r);
-        foreach (var l in byDay) l.Sort((a, b) => a.ValidFrom.CompareTo(b.ValidFrom));
+        // Stable, so of two rows from one day the one added later holds.
+        for (int i = 0; i < 7; i++) byDay[i] = byDay[i].OrderBy(r => r.ValidFrom).ToList();
         FirstDay = byDay.SelectMany(l => l).Select(r => (DateOnly?)r.ValidFrom).Min();
     }
 
@@ -25,6 +26,34 @@ public sealed class TargetSchedule
         for (int i = rows.Count - 1; i >= 0; i--)
             if (rows[i].ValidFrom <= day) return rows[i].Hours;
         return 0;
+    }
+
+    /// The targets of the days from one to another, both included: counted weekday by weekday over
+    /// the spans each row is in force, so a long span costs its rows, not its days.
+    public decimal TotalBetween(DateOnly from, DateOnly to)
+    {
+        decimal total = 0;
+        if (to < from) return 0;
+        for (int k = 0; k < 7; k++)
+        {
+            var rows = byDay[k];
+            for (int i = 0; i < rows.Count; i++)
+            {
+                var start = rows[i].ValidFrom > from ? rows[i].ValidFrom : from;
+                var end = i + 1 < rows.Count ? rows[i + 1].ValidFrom.AddDays(-1) : to;
+                if (end > to) end = to;
+                if (end < start || rows[i].Hours == 0) continue;
+                total += rows[i].Hours * CountOf((DayOfWeek)k, start, end);
+            }
+        }
+        return total;
+    }
+
+    /// How many of the days from..to (both included) fall on that weekday.
+    static int CountOf(DayOfWeek day, DateOnly from, DateOnly to)
+    {
+        int first = from.DayNumber + (((int)day - (int)from.DayOfWeek + 7) % 7);
+        return first > to.DayNumber ? 0 : (to.DayNumber - first) / 7 + 1;
     }
 
     /// The rows a change to these hours from that day adds: the weekdays whose hours differ from

@@ -24,18 +24,23 @@ public sealed class PayPricing
     public PayPricing(IRecordStore store, Func<DayOfWeek>? weekStart = null, bool follow = true)
     {
         this.store = store;
-        this.weekStart = weekStart ?? (() => DayOfWeek.Monday);
+        this.weekStart = weekStart ?? BookWeekStart;
         if (!follow) return;
         priced = new();
         store.Changed += change =>
         {
+            if (change.Elsewhere || change.Touches(StoreChangeKind.Pay)) bookWeekStart = null;
             if (change.Touches(StoreChangeKind.Rules)) rules = null;
             if (change.Touches(StoreChangeKind.Rules | StoreChangeKind.Entries)) priced.Clear();
         };
     }
 
+    /// The week's first day as the book's pay settings give it (weekStartChoice), kept until they change.
+    DayOfWeek? bookWeekStart;
+    DayOfWeek BookWeekStart() => bookWeekStart ??= store.Pay.Settings().Meaning.WeekStart;
+
     /// Pricing for one read, on any thread.
-    public static PayPricing Once(IRecordStore store) => new(store, follow: false);
+    public static PayPricing Once(IRecordStore store, Func<DayOfWeek>? weekStart = null) => new(store, weekStart, follow: false);
 
     /// Every job's rules, the public holidays and the week's first day, as the store holds them now.
     public PayRuleSet Rules

@@ -49,6 +49,15 @@ public sealed class UndoDeletion(ScreenContext ctx) : Component
         return true;
     }
 
+    /// Deletes an absence; false when none has that identifier.
+    public bool DeleteAbsence(long id)
+    {
+        var rows = ctx.Store.Absences.DeleteAbsenceTaking(id);
+        if (!rows.Any) return false;
+        Offer(rows, ctx.Text(Turnbook.Calendar.AbsenceTexts.Deleted), ctx.Text(Turnbook.Calendar.AbsenceTexts.Back));
+        return true;
+    }
+
     /// Deletes the job of that name (its entries and expenses stay stored).
     public void DeleteJob(string name)
     {

@@ -27,6 +27,7 @@ public sealed class ControladorCanvas : Component
     public ScreenObject canvasAcercaDe = null!;
     public ScreenObject reportsScreen = null!;
     public ScreenObject payRulesScreen = null!;
+    public ScreenObject paySlipScreen = null!;
     public TextLabel numeroEventosCalendario = null!;
 
     /// The controllers the ways in prepare; set by the scene's assembly.
@@ -83,6 +84,7 @@ public sealed class ControladorCanvas : Component
     }
     public void showReportsScreen() => GoTo(reportsScreen);
     public void showPayRulesScreen() => GoTo(payRulesScreen);
+    public void showPaySlipScreen() => GoTo(paySlipScreen);
 
     /// Where the about screen was opened from: the settings, else the home screen's menu.
     bool aboutFromSettings;

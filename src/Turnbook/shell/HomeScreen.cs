@@ -74,8 +74,10 @@ public static class HomeScreen
 
         // Below: a word on where to start until the first entry is stored, then the shift card,
         // which moves up once the word has gone.
-        var below = s.Child("homeBelow", Kit.Margin, y, Kit.ContentW, 0);
-        below.Add(new VerticalStack { Spacing = 12, StretchWidth = false });
+        // They scroll: with the pay period card under the shift card, a short window shows them all.
+        var below = Kit.ScrollBody(s, "homeBelowView", y - 12, Kit.H - Kit.BottomReserve);
+        below.Name = "homeBelow";
+        below.Require<VerticalStack>().PaddingLeft = Kit.Margin;
         var hint = Kit.Card(below, "firstStepsHint", Kit.Margin, 0, Kit.ContentW, 60);
         hint.Require<Panel>().Background = Theme.Selected;
         hint.Require<Panel>().Shadow = false;
@@ -83,6 +85,7 @@ public static class HomeScreen
         Kit.Paragraph(hint, "firstStepsText", FirstSteps, 48, 10, Kit.ContentW - 60, 40, Theme.SecondarySize, Theme.PrimaryDark, hint);
         home.firstStepsHint = hint;
         var shift = ctx.Screens.Shift = ShiftScreen.Build(ctx, below, 0);
+        ctx.Screens.PayPeriod = PayPeriodCard.Build(ctx, below);
         ShiftScreen.BuildPanels(s, shift);
         menu.BuildPanels(s);
         return s;

@@ -1,7 +1,7 @@
 using Turnbook.Jobs;
+using Turnbook.Pay;
 using Turnbook.Platform;
 using Turnbook.Platform.Widgets;
-using Turnbook.Pay;
 using Turnbook.Pricing;
 using Turnbook.Store;
 using Turnbook.UI;
@@ -29,14 +29,20 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
     public TextLabel cobroPremiosTexto = null!;
     public ScreenObject cobroPremios = null!;
 
-    /// The first day of the month on show.
-    public DateTime mes { get; private set; }
+    /// The pay period on show: a calendar month unless the job (or the book) is paid by another period.
+    public PayPeriod periodo { get; private set; }
+    /// The first day of the period on show.
+    public DateTime mes => periodo.From.ToDateTime(TimeOnly.MinValue);
+    public DateTime ultimoDia => periodo.To.ToDateTime(TimeOnly.MinValue);
+    /// How the chosen job is paid.
+    public PaySettings pago { get; private set; } = PaySettings.Default;
     /// The chosen job; null for all jobs.
     public string? trabajo => jobs?.Job;
     JobChoice? jobs;
     JobChoice Jobs => jobs ??= new JobChoice(dropDownTrabajos);
 
     public static readonly Tr AllJobs = new("All jobs", "Todos los trabajos", "Todos os trabalhos");
+    public static readonly Tr PayDayOn = new("Paid on {0}", "Se paga el {0}", "Pago em {0}");
     static readonly Tr Entries = new("Work entries: {0}", "Registros de trabajo: {0}", "Registros de trabalho: {0}");
     static readonly Tr SkippedOne = new("1 stored entry could not be read and is left out (see the log).",
         "1 registro guardado no se pudo leer y queda fuera (ver el registro).",
@@ -47,9 +53,11 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
 
     protected internal override void OnCreate()
     {
-        mes = FirstOfMonth(ctx.Device.Today);
+        periodo = pago.Periods().Containing(Today);
         ctx.Language.LanguageChanged += _ => { if (IsShown) Refresh(); };
     }
+
+    DateOnly Today => DateOnly.FromDateTime(ctx.Device.Today);
 
     // Deferred to the frame: the start-up pass, which shows every screen once, reads nothing.
     protected internal override void OnShown() => Schedule(RefreshIfShown, 0);
@@ -59,23 +67,34 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         if (IsShown) Refresh();
     }
 
-    static DateTime FirstOfMonth(DateTime d) => new(d.Year, d.Month, 1);
+    /// The period holding today, the one before it, and a step back or on from the one on show.
+    public void cobroEsteMes() => ShowPeriod(pago.Periods().Containing(Today));
+    public void cobroUltimoMes() => ShowPeriod(pago.Periods().Previous(pago.Periods().Containing(Today)));
+    public void cobroMesAnterior() => ShowPeriod(pago.Periods().Previous(periodo));
+    public void cobroMesSiguiente() => ShowPeriod(pago.Periods().Next(periodo));
 
-    public void cobroEsteMes() => ShowMonth(FirstOfMonth(ctx.Device.Today));
-    public void cobroUltimoMes() => ShowMonth(FirstOfMonth(ctx.Device.Today).AddMonths(-1));
-    public void cobroMesAnterior() => ShowMonth(mes.AddMonths(-1));
-    public void cobroMesSiguiente() => ShowMonth(mes.AddMonths(1));
-
-    void ShowMonth(DateTime first)
+    void ShowPeriod(PayPeriod p)
     {
-        mes = first;
+        periodo = p;
         Calcular();
+    }
+
+    /// Reads how the chosen job is paid; another way of paying shows its period of today when the
+    /// period on show held today, else its period of the first day on show.
+    void ReadPayment()
+    {
+        var now = PayBook.SettingsFor(ctx.Store, trabajo);
+        if (now == pago) return;
+        var day = periodo.Holds(Today) ? Today : periodo.From;
+        pago = now;
+        periodo = pago.Periods().Containing(day);
     }
 
     /// Refills the job list (keeping the choice by name) and computes again.
     public void Refresh()
     {
         Jobs.Refill(ctx.Store.Jobs.NombresElegibles(), ctx.Text(AllJobs));
+        ReadPayment();
         Calcular();
     }
 
@@ -83,6 +102,7 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
     public void ElegirTrabajo(int index)
     {
         Jobs.Choose(index);
+        ReadPayment();
         Calcular();
     }
 
@@ -101,9 +121,9 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         public decimal PaidHours(PaidGroup g) => Sums.GroupPaidHours(g);
         public decimal Gross(PaidGroup g) => Sums.GroupGross(g);
         public decimal PaidHoursTotal => Sums.PaidHours;
-        public decimal GrossTotal => Sums.Gross;
-        public decimal Withholding => Sums.Withholding;
-        public decimal Net => Sums.Money;
+        public decimal GrossTotal => Sums.Gross + Premiums.Sum(l => l.Gross);
+        public decimal Withholding => GrossTotal - PayNumbers.Cents(Net);
+        public decimal Net => Sums.Money + Premiums.Sum(l => l.Amount);
         public decimal Reimbursed { get; } = reimbursed;
         public decimal HoursWorked => Sums.Hours;
         public decimal UnpaidPauses => Sums.UnpaidPauses;
@@ -111,12 +131,11 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         public int Skipped => Sums.Unreadable;
     }
 
+    /// A calendar month's figures.
     public static Figures Compute(IRecordStore store, DateTime month, string? job, PayPricing? pricing = null)
     {
-        var last = month.AddMonths(1).AddDays(-1);
-        var (sums, lines) = (pricing ?? PayPricing.Once(store)).SumsAndLines(month, last, job);
-        var reimbursed = Reimbursed(store.Expenses.GastosEntre(month, last, job));
-        return new(sums, StoredExpense.ReimbursedTotal(reimbursed), reimbursed, lines);
+        var first = DateOnly.FromDateTime(month);
+        return PayBook.Period(store, first, first.AddMonths(1).AddDays(-1), job, pricing);
     }
 
     /// The expenses that count as reimbursed, as their total counts them.
@@ -126,11 +145,16 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
     public void Calcular()
     {
         int lang = ctx.Language.GetCurrentLanguage();
-        cobroPeriodoText.Text = CalendarNames.Month(mes.Month, lang) + " " + mes.Year.ToString(DeviceServices.Invariant);
-        var last = mes.AddMonths(1).AddDays(-1);
-        cobroRangoText.Text = StoredText.FormatDate(mes) + " - " + StoredText.FormatDate(last);
+        // A month keeps its name; another period is told by its days and the day it is paid.
+        bool month = periodo.From.Day == 1 && periodo.To == periodo.From.AddMonths(1).AddDays(-1);
+        cobroPeriodoText.Text = month
+            ? CalendarNames.Month(mes.Month, lang) + " " + mes.Year.ToString(DeviceServices.Invariant)
+            : ctx.Display.Date(mes) + " - " + ctx.Display.Date(ultimoDia);
+        cobroRangoText.Text = month
+            ? StoredText.FormatDate(mes) + " - " + StoredText.FormatDate(ultimoDia)
+            : string.Format(PayDayOn.In(lang), ctx.Display.Date(pago.PayDay(periodo).ToDateTime(TimeOnly.MinValue)));
 
-        var f = Compute(ctx.Store, mes, trabajo, ctx.Pricing);
+        var f = PayBook.Period(ctx.Store, periodo.From, periodo.To, trabajo, ctx.Pricing);
         cobroHorasNormal.Text = StoredText.F2(f.PaidHours(PaidGroup.Normal));
         cobroBrutoNormal.Text = StoredText.F2(f.Gross(PaidGroup.Normal));
         cobroHorasTemprana.Text = StoredText.F2(f.PaidHours(PaidGroup.Early));
@@ -156,6 +180,8 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
 public static class PayStatementScreen
 {
     public static readonly Tr Title = new("Pay statement", "Nómina", "Holerite");
+    static readonly Tr ThisPeriod = new("This period", "Este periodo", "Este período");
+    static readonly Tr LastPeriod = new("Last period", "Periodo anterior", "Período anterior");
 
     public static ScreenObject Build(ScreenContext ctx)
     {
@@ -163,7 +189,7 @@ public static class PayStatementScreen
         var c = ctx.Screens.PayStatement = s.Add(new ResumenCobro(ctx));
         var bar = Kit.AppBar(s, Title, "MostrarCanvasPantallaPrincipal", () => ctx.Router.MostrarCanvasPantallaPrincipal());
         Kit.IconButton(bar, "exportButton", Kit.W - 52, 4, 48, 48, SpriteShape.Export,
-            () => ctx.Screens.Export.Open(c.mes, c.mes.AddMonths(1).AddDays(-1), c.trabajo), ButtonStyle.AppBarIcon);
+            () => ctx.Screens.Export.Open(c.mes, c.ultimoDia, c.trabajo), ButtonStyle.AppBarIcon);
         float w = Kit.ContentW, inner = w - 24;
         // The cards scroll, so the slip, its notes and a long word in any language all have room.
         var body = Kit.CardsBody(s, "cobroCuerpo");
@@ -175,10 +201,13 @@ public static class PayStatementScreen
         c.cobroPeriodoText.Bold = true;
         c.cobroRangoText = Kit.Label(period, "cobroRangoText", "", 52, 30, w - 104, 20, Theme.SecondarySize, Theme.TextSecondary, TextAlign.Center);
         // Two stored dates, each in the reader's order.
-        c.cobroRangoText.Format = range => string.Join(" - ", range.Split(" - ").Select(ctx.Display.Date));
+        c.cobroRangoText.Format = range => range.Contains(" - ") ? string.Join(" - ", range.Split(" - ").Select(ctx.Display.Date)) : range;
         float chipW = (inner - 8) / 2;
-        Kit.Button(period, "cobroEsteMes", new("This month", "Este mes", "Este mês"), 12, 56, chipW, Theme.ControlHeight, c.cobroEsteMes, ButtonStyle.Chip);
-        Kit.Button(period, "cobroUltimoMes", new("Last month", "Mes pasado", "Mês passado"), 20 + chipW, 56, chipW, Theme.ControlHeight, c.cobroUltimoMes, ButtonStyle.Chip);
+        var thisOne = Kit.Button(period, "cobroEsteMes", new("This month", "Este mes", "Este mês"), 12, 56, chipW, Theme.ControlHeight, c.cobroEsteMes, ButtonStyle.Chip);
+        var lastOne = Kit.Button(period, "cobroUltimoMes", new("Last month", "Mes pasado", "Mês passado"), 20 + chipW, 56, chipW, Theme.ControlHeight, c.cobroUltimoMes, ButtonStyle.Chip);
+        // Paid by another period than the month, the chips name periods.
+        thisOne.Owner.FindInSubtree("Text")!.Require<MultiLanguageText>().Format = t => c.pago.Kind == PayPeriodKind.Monthly ? t : ctx.Text(ThisPeriod);
+        lastOne.Owner.FindInSubtree("Text")!.Require<MultiLanguageText>().Format = t => c.pago.Kind == PayPeriodKind.Monthly ? t : ctx.Text(LastPeriod);
 
         var jobCard = Kit.Card(body, "cobroTrabajo", 0, 0, w, 64);
         c.dropDownTrabajos = Kit.Dropdown(jobCard, "dropDownTrabajos", 12, 12, inner, Theme.ControlHeight, "dropDownTrabajosText").AsJobList(ctx.Language);
@@ -215,6 +244,12 @@ public static class PayStatementScreen
         premiums.SetActive(false);
 
         c.gastosLista = ReimbursedExpensesCard.Build(body, ctx.Display, w);
+
+        Kit.Button(body, "paySlipButton", PaySlipScreen.Title, 0, 0, w, 44, () =>
+        {
+            ctx.Screens.PaySlip.Open(c.periodo, c.trabajo);
+            ctx.Router.showPaySlipScreen();
+        }, ButtonStyle.Outline);
 
         var defs = Kit.Paragraph(body, "cobroDefiniciones",
             new("Gross: paid hours × hourly rate of each kind (the hours of an unpaid pause are not paid). Withholding: gross less net. " +

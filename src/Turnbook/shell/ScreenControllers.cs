@@ -26,6 +26,9 @@ public sealed class ScreenControllers
     public InsertarTrabajo Jobs = null!;
     public PayRulesController PayRules = null!;
     public ResumenCobro PayStatement = null!;
+    public PayPeriodCard PayPeriod = null!;
+    public PaySlipChecker PaySlip = null!;
+    public AbsenceEditor Absences = null!;
     public ReportsController Reports = null!;
     public ExportScreen Export = null!;
     public ImportScreen Import = null!;

@@ -34,6 +34,8 @@ public static class SettingsScreen
         // The currency is the screen's first field: the keyboard starts there.
         Kit.FocusOnShow(s, body.FindInSubtree("currencyInput")!);
 
+        PaySettingsCards.Build(ctx, body, w, pad, inner);
+
         body.AddChild(StaffCard.Build(ctx.Store.Staff, "staffTableCard", 0, 0, w));
 
         var file = Kit.Card(body, "archivoDatosCard", 0, 0, w, 116);

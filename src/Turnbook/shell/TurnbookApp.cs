@@ -60,6 +60,8 @@ public static class TurnbookApp
         nav.canvasPaginaPrincipal = main.AddChild(HomeScreen.Build(ctx));
         nav.canvasAñadirEvento = main.AddChild(AddEntryScreen.Build(ctx));
         nav.canvasAñadirCobro = main.AddChild(PayStatementScreen.Build(ctx));
+        nav.paySlipScreen = main.AddChild(PaySlipScreen.Build(ctx));
+        screens.PaySlip = nav.paySlipScreen.Require<PaySlipChecker>();
         nav.canvasAñadirGasto = main.AddChild(EntryScreens.Gasto(ctx, dayList));
         screens.Expense = nav.canvasAñadirGasto.Require<SumarGastos>();
         nav.canvasAñadirIntervaloTrabajo = main.AddChild(EntryScreens.IntervaloTrabajo(ctx, dayList));
@@ -79,6 +81,7 @@ public static class TurnbookApp
         CalendarFollowsStore.Attach(ctx.Store, ctx.Markers, screens.Grid, ctx.Log);
         screens.Calendar = CalendarScreens.DecorateCalendar(calendar, screens.Grid, dayList, ctx.Language);
         DayHoursLabels.AddTo(calendar, ctx.Display, ctx.Store.Periods);
+        screens.Absences = AbsenceScreens.AddTo(ctx, calendar, screens.Grid, dayList);
         nav.canvasCalendario = main.AddChild(calendar);
         nav.numeroEventosCalendario = Kit.Label(calendar, "numeroEventosCalendario", "0", 0, 0, 0, 0);
         // After the calendar, so that beside it in a wide window the day list lies over it.

@@ -35,6 +35,9 @@ public interface IHolidayStore
     long Agregar(DateOnly date, string name);
 
     bool Borrar(long id);
+
+    /// The holidays dated from one day to another (both included), in date order, through their date index.
+    List<PublicHoliday> HolidaysBetween(DateOnly from, DateOnly to);
 }
 
 /// A stored rule with its identifier.

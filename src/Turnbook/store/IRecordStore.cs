@@ -20,6 +20,9 @@ public interface IRecordStore
     IStaffStore Staff { get; }
     /// Many records brought in at once, and taken away again as a whole.
     IImportStore Imports { get; }
+    /// The pay settings and the hour targets.
+    IPaySettingsStore Pay { get; }
+    IAbsenceStore Absences { get; }
 
     /// Where the book is kept, as the user is shown it.
     string Location { get; }
@@ -212,6 +215,10 @@ public interface IPeriodStore
     /// each: hears every event of the periods' whole span once, with what its pricing reads, then those of alsoRead.
     PeriodFigures[] SumasPeriodos(IReadOnlyList<DayRange> periods, string? job, Action<StoredEvent>? each = null, IReadOnlyList<DayRange>? alsoRead = null);
 
+    /// The work events dated from one day to another (both included), readable or not, of one job or
+    /// of all (null), in date then identifier order: found through the date index, as SumasPeriodo reads them.
+    List<StoredEvent> EventosPeriodo(DateTime from, DateTime to, string? job);
+
     /// The records of a period, readable or not, and those of the job whose date cannot be read at all.
     /// May run on another thread than the window's.
     PeriodRecords RegistrosPeriodo(DateTime from, DateTime to, string? job);
@@ -278,7 +285,10 @@ public enum StoreChangeKind
     Expenses = 4,
     /// Pay rules, a job's pay settings, public holidays.
     Rules = 8,
-    All = Jobs | Entries | Expenses | Rules,
+    /// The pay settings and the hour targets.
+    Pay = 16,
+    Absences = 32,
+    All = Jobs | Entries | Expenses | Rules | Pay | Absences,
 }
 
 /// What a committed write changed: the kinds of records, and where known the identifiers of the rows,

@@ -34,7 +34,6 @@ public sealed partial class Prueba : IRecordStore
     public static readonly string[] PayTableStatements =
     {
         "CREATE TABLE IF NOT EXISTS PAY_RULES(ID_RULE INTEGER PRIMARY KEY AUTOINCREMENT, JOB_NAME TEXT, KIND TEXT, NAME TEXT, DAYS TEXT, FROM_TIME TEXT, TO_TIME TEXT, THRESHOLD_HOURS TEXT, FACTOR TEXT, VALID_FROM TEXT, VALID_TO TEXT)",
-        "CREATE TABLE IF NOT EXISTS PUBLIC_HOLIDAYS(ID INTEGER PRIMARY KEY AUTOINCREMENT, DATE TEXT, NAME TEXT)",
         "CREATE TABLE IF NOT EXISTS JOB_PAY_SETTINGS(JOB_NAME TEXT PRIMARY KEY, ROUND_MINUTES TEXT, ROUND_START TEXT, ROUND_END TEXT, BREAK_AFTER_HOURS TEXT, BREAK_MINUTES TEXT)",
     };
 
@@ -73,6 +72,8 @@ public sealed partial class Prueba : IRecordStore
         Staff = new SqliteStaff(book, jobs);
         Imports = new SqliteImports(book);
         PayRules = new SqlitePayRules(book);
+        Pay = new SqlitePaySettings(book);
+        Absences = new SqliteAbsences(book);
         Holidays = new SqliteHolidays(book);
     }
 
@@ -84,6 +85,8 @@ public sealed partial class Prueba : IRecordStore
     public IStaffStore Staff { get; }
     public IImportStore Imports { get; }
     public IPayRuleStore PayRules { get; }
+    public IPaySettingsStore Pay { get; }
+    public IAbsenceStore Absences { get; }
     public IHolidayStore Holidays { get; }
 
     public string Location => book.Path;
@@ -117,9 +120,8 @@ public sealed partial class Prueba : IRecordStore
     {
         using var c = new SqliteConnection(book.ConnectionText);
         c.Open();
-        foreach (var statement in SchemaStatements) SqliteBook.Exec(c, statement);
-        foreach (var statement in PayTableStatements) SqliteBook.Exec(c, statement);
-        foreach (var statement in IndexStatements)
+        foreach (var statement in SchemaStatements.Concat(PayTableStatements).Concat(PayTables.Schema)) SqliteBook.Exec(c, statement);
+        foreach (var statement in IndexStatements.Concat(PayTables.Indexes))
         {
             try { SqliteBook.Exec(c, statement); }
             catch (SqliteException e) when (SqliteFaults.Of(e) is StoreFault.Busy or StoreFault.DiskFull or StoreFault.ReadOnly)

@@ -53,6 +53,8 @@ public sealed class ServerBook : IRecordStore, IDisposable
         Imports = new ServerImports(server);
         PayRules = new ServerPayRules();
         Holidays = new ServerHolidays();
+        Pay = new ServerPaySettings();
+        Absences = new ServerAbsences();
         Staff = new ServerStaff(server, jobs);
         RunningShift = new ServerShift(server);
         listener = new BookListener(server, listen);
@@ -67,6 +69,8 @@ public sealed class ServerBook : IRecordStore, IDisposable
     public IImportStore Imports { get; }
     public IPayRuleStore PayRules { get; }
     public IHolidayStore Holidays { get; }
+    public IPaySettingsStore Pay { get; }
+    public IAbsenceStore Absences { get; }
     public IStaffStore Staff { get; }
     /// The running shift, kept in the book so that both computers see it.
     public ServerShift RunningShift { get; }

@@ -14,7 +14,7 @@ sealed class ServerPayRules : IPayRuleStore
     public JobPaySettings Ajustes(string job) => JobPaySettings.None(job);
     public void GuardarAjustes(JobPaySettings settings) => throw NotYet();
 
-    internal static RefusedAction NotYet() => new("Pay rules and public holidays are kept only in a book on this computer so far");
+    internal static RefusedAction NotYet() => new("Pay rules, pay periods, targets, absences and public holidays are kept only in a book on this computer so far");
 }
 
 sealed class ServerHolidays : IHolidayStore
@@ -22,4 +22,23 @@ sealed class ServerHolidays : IHolidayStore
     public List<StoredHoliday> Todos() => [];
     public long Agregar(DateOnly date, string name) => throw ServerPayRules.NotYet();
     public bool Borrar(long id) => throw ServerPayRules.NotYet();
+    public List<PublicHoliday> HolidaysBetween(DateOnly from, DateOnly to) => [];
+}
+
+/// The pay settings, targets and absences of a server book: the defaults, none, until its tables are there.
+sealed class ServerPaySettings : IPaySettingsStore
+{
+    public StoredPaySettings Settings() => StoredPaySettings.Default;
+    public void SaveSettings(StoredPaySettings settings) => throw ServerPayRules.NotYet();
+    public StoredPaySettings? JobSettings(string job) => null;
+    public void SaveJobSettings(string job, StoredPaySettings? settings) => throw ServerPayRules.NotYet();
+    public List<TargetRow> Targets() => [];
+    public void AddTargets(IReadOnlyList<TargetRow> rows) => throw ServerPayRules.NotYet();
+}
+
+sealed class ServerAbsences : IAbsenceStore
+{
+    public long AddAbsence(DateOnly date, string job, AbsenceKind kind, decimal? hours, string note) => throw ServerPayRules.NotYet();
+    public List<StoredAbsence> AbsencesBetween(DateOnly from, DateOnly to) => [];
+    public DeletedRows DeleteAbsenceTaking(long id) => new([]);
 }

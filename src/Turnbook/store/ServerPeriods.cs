@@ -37,6 +37,28 @@ sealed class ServerPeriods(ServerConnection server) : IPeriodStore
         return figures;
     }
 
+    public List<StoredEvent> EventosPeriodo(DateTime from, DateTime to, string? job)
+    {
+        var events = new List<StoredEvent>();
+        from = from.Date;
+        to = to.Date;
+        server.Run(c =>
+        {
+            using var cmd = Command(c, "SELECT * FROM eventos WHERE fecha = ANY(@dias) AND " + ServerLookup.JobFilter +
+                                       " UNION ALL SELECT * FROM eventos WHERE " + ServerLookup.OtherFormRows + " AND " + ServerLookup.JobFilter);
+            cmd.Parameters.Add(new NpgsqlParameter("dias", NpgsqlTypes.NpgsqlDbType.Array | NpgsqlTypes.NpgsqlDbType.Text) { Value = DateLookup.DayTexts(from, to).ToArray() });
+            BindJob(cmd, job);
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                var e = ServerRows.Event(r);
+                if (e.Date is DateTime date && date >= from && date <= to) events.Add(e);
+            }
+        });
+        events.Sort((a, b) => a.Date!.Value != b.Date!.Value ? a.Date.Value.CompareTo(b.Date.Value) : a.Id.CompareTo(b.Id));
+        return events;
+    }
+
     public List<StoredEvent> EventosParaPrecio(DateTime from, DateTime to, string? job) => EventosParaPrecio([new DayRange(from, to)], job);
 
     /// The readable events dated in the spans, read whole: a day of the file's form by the date index,

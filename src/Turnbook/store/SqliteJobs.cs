@@ -190,6 +190,11 @@ sealed class SqliteJobs(SqliteBook book) : IJobStore
                              "UPDATE PAY_RULES SET JOB_NAME = @nuevo where JOB_NAME = @anterior",
                              "DELETE FROM JOB_PAY_SETTINGS where JOB_NAME = @nuevo",
                              "UPDATE JOB_PAY_SETTINGS SET JOB_NAME = @nuevo where JOB_NAME = @anterior",
+                             // Its absences and its own pay period go with it.
+                             "UPDATE ABSENCES SET JOB_NAME = @nuevo where JOB_NAME = @anterior",
+                             // A deleted job's pay period left under the new name gives way.
+                             "DELETE FROM PAY_SETTINGS where JOB_NAME = @nuevo",
+                             "UPDATE PAY_SETTINGS SET JOB_NAME = @nuevo where JOB_NAME = @anterior",
                          })
                 {
                     using var cmd = Command(c, sql, tx);

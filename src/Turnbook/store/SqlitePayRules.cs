@@ -237,4 +237,18 @@ sealed class SqliteHolidays(SqliteBook book) : IHolidayStore
             PayRuleTexts.TryDate(date, out var d) && d is { } day ? [day.ToDateTime(TimeOnly.MinValue)] : [], []));
         return gone;
     }
+
+    public List<PublicHoliday> HolidaysBetween(DateOnly from, DateOnly to) => book.Run(c =>
+    {
+        var list = new List<PublicHoliday>();
+        using var cmd = Command(c, "SELECT DATE, NAME FROM PUBLIC_HOLIDAYS where (" + PayTables.SortableDay("DATE") + ") BETWEEN @from AND @to ORDER BY ("
+                                   + PayTables.SortableDay("DATE") + "), ID");
+        Bind(cmd, "@from", PayTables.Sortable(from));
+        Bind(cmd, "@to", PayTables.Sortable(to));
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+            if (PayTables.Day(SqliteRows.Text(r, 0)) is { } day && day >= from && day <= to)
+                list.Add(new PublicHoliday(day, SqliteRows.Text(r, 1) ?? ""));
+        return list;
+    });
 }

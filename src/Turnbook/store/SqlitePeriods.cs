@@ -48,6 +48,26 @@ sealed class SqlitePeriods(SqliteBook book) : IPeriodStore
         return figures;
     }
 
+    public List<StoredEvent> EventosPeriodo(DateTime from, DateTime to, string? job)
+    {
+        var events = new List<StoredEvent>();
+        from = from.Date;
+        to = to.Date;
+        book.Run(c =>
+        {
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = PeriodQuery(cmd, from, to, job);
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                var e = SqliteRows.Event(r);
+                if (e.Date is DateTime date && date >= from && date <= to) events.Add(e);
+            }
+        });
+        events.Sort((a, b) => a.Date!.Value != b.Date!.Value ? a.Date.Value.CompareTo(b.Date.Value) : a.Id.CompareTo(b.Id));
+        return events;
+    }
+
     /// The statement of SumasPeriodo, its parameters bound on cmd.
     internal static string PeriodQuery(SqliteCommand cmd, DateTime from, DateTime to, string? job)
     {

@@ -79,7 +79,7 @@ static class SqliteRows
         return taken;
     }
 
-    static readonly string[] PutBackTables = { "TRABAJO", "EVENTOS", "GASTOS" };
+    static readonly string[] PutBackTables = { "TRABAJO", "EVENTOS", "GASTOS", PayTables.Absences };
 
     /// Puts rows back with their identifiers and every value as it was, all or none.
     public static void PutBack(SqliteConnection c, DeletedRows deleted)
@@ -136,7 +136,7 @@ static class SqliteRows
         var days = new List<DateTime>();
         foreach (var row in rows)
         {
-            string? text = row[row.Table == "GASTOS" ? "FECHA_GASTO" : "FECHA"] switch
+            string? text = row[row.Table switch { "GASTOS" => "FECHA_GASTO", PayTables.Absences => "DATE", _ => "FECHA" }] switch
             {
                 string s => s,
                 byte[] b => Encoding.UTF8.GetString(b),
@@ -152,7 +152,7 @@ static class SqliteRows
     {
         var what = (StoreChangeKind)0;
         foreach (var row in rows)
-            what |= row.Table switch { "TRABAJO" => StoreChangeKind.Jobs, "GASTOS" => StoreChangeKind.Expenses, _ => StoreChangeKind.Entries };
+            what |= row.Table switch { "TRABAJO" => StoreChangeKind.Jobs, "GASTOS" => StoreChangeKind.Expenses, PayTables.Absences => StoreChangeKind.Absences, _ => StoreChangeKind.Entries };
         var names = rows.Where(r => r.Table == "TRABAJO").Select(r => r["NOMBRE"] as string).OfType<string>().ToList();
         return new StoreChange(what, rows.Select(r => r.Id).ToList(), Days(rows), names);
     }
