@@ -121,9 +121,10 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         public decimal PaidHours(PaidGroup g) => Sums.GroupPaidHours(g);
         public decimal Gross(PaidGroup g) => Sums.GroupGross(g);
         public decimal PaidHoursTotal => Sums.PaidHours;
-        public decimal GrossTotal => Sums.Gross + Premiums.Sum(l => l.Gross);
+        // The sums hold the premium lines already (priced on read), so they are not added again.
+        public decimal GrossTotal => Sums.Gross;
         public decimal Withholding => GrossTotal - PayNumbers.Cents(Net);
-        public decimal Net => Sums.Money + Premiums.Sum(l => l.Amount);
+        public decimal Net => Sums.Money;
         public decimal Reimbursed { get; } = reimbursed;
         public decimal HoursWorked => Sums.Hours;
         public decimal UnpaidPauses => Sums.UnpaidPauses;
