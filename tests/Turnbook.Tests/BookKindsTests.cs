@@ -198,7 +198,8 @@ public class BookKindsTests
         Fill(b.Store);
         var said = Said(b.Store).Split('\n');
         Assert.Equal("167.00 16.00 170.00 16.00 4 1", said[0]);
-        Assert.Equal("2,3,5,6 / 1,2,3 / 0", said[3]);
+        // The day that does not exist (02/30/2024) is among the undated of every period of its job.
+        Assert.Equal("2,3,5,6 / 1,2,3 / 1", said[3]);
         Assert.Equal("3", said[4]);
         Assert.Equal(["4", "5"], said[5].Split(',').Select(p => p.Split(':')[0]));
     }

@@ -84,6 +84,41 @@ public sealed class ExportTests
         Assert.Equal(("someday", "10"), (undated[Col("date")], undated[Col("total_money")]));
     }
 
+    /// Dates in the file's form or another that name no day; none falls between the sortable texts of
+    /// the periods exported, so only their reading can bring them in.
+    static readonly string[] OddDates = { "02/30/2024", "00/10/2024", "12/32/2024", "2024-02-30" };
+
+    [BookTheory, Books]
+    public void A_record_whose_date_is_no_day_is_in_every_export_as_stored_and_in_its_count(string kind)
+    {
+        using var b = new TestBook(kind);
+        var s = b.Store;
+        long dated = s.Entries.InsertarHorasNormales("12/10/2024", "Bar", "09:00", "17:00", "10", "0", "80.00", "8.00",
+            "00:00", "00:00", "", "80.00", "8.00", "", "0");
+        var odd = new List<(string Record, long Id, string Date)>();
+        foreach (var date in OddDates)
+        {
+            odd.Add(("work", s.Entries.InsertarHorasNormales(date, "Bar", "09:00", "10:00", "10", "0", "10.00", "1.00",
+                "00:00", "00:00", "", "10.00", "1.00", "", "0"), date));
+            odd.Add(("expense", s.Expenses.InsertarGasto(date, "Bar", "10:00", "5.00", "0", 1, ""), date));
+        }
+        var expected = odd.OrderBy(o => o.Record).ThenBy(o => o.Id).ToList();
+
+        foreach (var (from, to, job) in new[] { (new DateTime(2024, 12, 1), new DateTime(2024, 12, 31), (string?)null),
+                     (new DateTime(2024, 2, 1), new DateTime(2024, 2, 29), "Bar") })
+        {
+            var request = new ExportRequest(from, to, job, ExportFormat.Csv);
+            var result = Exporter.Write(s, request, Path.Combine(TempFolders.New("export"), "odd.csv"), true, 10, new DateTime(2024, 12, 10));
+            var rows = RecordsFixture.ReadRfc4180(File.ReadAllBytes(result.Path)).Skip(1).ToList();
+            var unreadable = rows.Where(r => r[0] == "unreadable").ToList();
+
+            Assert.Equal(expected, unreadable.Select(r => (r[4] == "expense" ? "expense" : "work", long.Parse(r[1], CultureInfo.InvariantCulture), r[2]))
+                .OrderBy(o => o.Item1).ThenBy(o => o.Item2).ToList());
+            Assert.Equal(from.Month == 12 ? [dated] : Array.Empty<long>(), rows.Where(r => r[0] == "work").Select(r => long.Parse(r[1], CultureInfo.InvariantCulture)));
+            Assert.Equal(rows.Count, result.Records);
+        }
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(RecordsFixture.Cafe)]

@@ -121,6 +121,7 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         public decimal PaidHours(PaidGroup g) => Sums.GroupPaidHours(g);
         public decimal Gross(PaidGroup g) => Sums.GroupGross(g);
         public decimal PaidHoursTotal => Sums.PaidHours;
+        // The sums hold the premium lines already (priced on read), so they are not added again.
         public decimal GrossTotal => Sums.Gross;
         public decimal Withholding => Sums.Withholding;
         public decimal Net => Sums.Money;

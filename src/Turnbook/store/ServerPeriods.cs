@@ -101,22 +101,21 @@ sealed class ServerPeriods(ServerConnection server) : IPeriodStore
         var records = new PeriodRecords { From = from, To = to, Job = job };
         server.Run(c =>
         {
-            Place(c, "eventos", "fecha", from, to, job, ServerRows.Event, e => e.Date, records.Events, records.UndatedEvents);
-            Place(c, "gastos", "fecha_gasto", from, to, job, ServerRows.Expense, g => g.Date, records.Expenses, records.UndatedExpenses);
+            Place(c, "eventos", ServerLookup.EventDay, ServerLookup.EventSortable, from, to, job, ServerRows.Event, e => e.Date, records.Events, records.UndatedEvents);
+            Place(c, "gastos", ServerLookup.ExpenseDay, ServerLookup.ExpenseSortable, from, to, job, ServerRows.Expense, g => g.Date, records.Expenses, records.UndatedExpenses);
         });
         records.Events.Sort((a, b) => a.Date!.Value != b.Date!.Value ? a.Date.Value.CompareTo(b.Date.Value) : a.Id.CompareTo(b.Id));
         records.Expenses.Sort((a, b) => a.Date!.Value != b.Date!.Value ? a.Date.Value.CompareTo(b.Date.Value) : a.Id.CompareTo(b.Id));
         return records;
     }
 
-    static void Place<T>(NpgsqlConnection c, string table, string dateColumn, DateTime from, DateTime to, string? job,
+    /// As the file's records are picked: the text of a real day by its sortable text, every other row
+    /// (a day that does not exist in the file's form too) placed by the date the reader reads.
+    static void Place<T>(NpgsqlConnection c, string table, string storedDay, string sortableDay, DateTime from, DateTime to, string? job,
         Func<NpgsqlDataReader, T> read, Func<T, DateTime?> dateOf, List<T> dated, List<T> undated)
     {
-        // The file's form alone, as the file's records are picked (a day that does not exist in that
-        // form belongs to no period and is not among the undated either).
-        string stored = "coalesce(" + dateColumn + " ~ '^[0-9]{2}/[0-9]{2}/[0-9]{4}$', false)";
-        using var cmd = Command(c, "SELECT * FROM " + table + " WHERE " + ServerLookup.JobFilter + " AND ((" + stored + " AND " + ServerLookup.SortableDay(dateColumn) +
-                                   " BETWEEN @desde AND @hasta) OR NOT " + stored + ")");
+        using var cmd = Command(c, "SELECT * FROM " + table + " WHERE " + ServerLookup.JobFilter + " AND ((" + storedDay + " AND " + sortableDay +
+                                   " BETWEEN @desde AND @hasta) OR NOT " + storedDay + ")");
         BindJob(cmd, job);
         Bind(cmd, "desde", SqlitePeriods.Sortable(from));
         Bind(cmd, "hasta", SqlitePeriods.Sortable(to));

@@ -88,8 +88,8 @@ sealed class SqlitePeriods(SqliteBook book) : IPeriodStore
         var records = new PeriodRecords { From = from, To = to, Job = job };
         book.Run(c =>
         {
-            Place(c, "EVENTOS", "FECHA", from, to, job, SqliteRows.Event, e => e.Date, records.Events, records.UndatedEvents);
-            Place(c, "GASTOS", "FECHA_GASTO", from, to, job, SqliteRows.Expense, g => g.Date, records.Expenses, records.UndatedExpenses);
+            Place(c, "EVENTOS", DateLookup.StoredDay, DateLookup.SortableDay, from, to, job, SqliteRows.Event, e => e.Date, records.Events, records.UndatedEvents);
+            Place(c, "GASTOS", ExpenseLookup.StoredDay, ExpenseLookup.SortableDay, from, to, job, SqliteRows.Expense, g => g.Date, records.Expenses, records.UndatedExpenses);
         }, provide: false);
         records.Events.Sort((a, b) => a.Date!.Value != b.Date!.Value ? a.Date.Value.CompareTo(b.Date.Value) : a.Id.CompareTo(b.Id));
         records.Expenses.Sort((a, b) => a.Date!.Value != b.Date!.Value ? a.Date.Value.CompareTo(b.Date.Value) : a.Id.CompareTo(b.Id));
@@ -97,15 +97,15 @@ sealed class SqlitePeriods(SqliteBook book) : IPeriodStore
     }
 
     /// The rows of one table that may lie in the period: each read once, kept when its date reads as a
-    /// day of the period, or among the undated when it reads as none.
-    static void Place<T>(SqliteConnection c, string table, string dateColumn, DateTime from, DateTime to, string? job,
+    /// day of the period, or among the undated when it reads as none. Only the text of a real day is
+    /// picked by its sortable text: "02/30/2024" has the file's form but no day, and is read like
+    /// every other form, or it would fall out of every export without a word.
+    static void Place<T>(SqliteConnection c, string table, string storedDay, string sortableDay, DateTime from, DateTime to, string? job,
         Func<SqliteDataReader, T> read, Func<T, DateTime?> dateOf, List<T> dated, List<T> undated)
     {
-        string storedForm = dateColumn + " GLOB '[0-9][0-9]/[0-9][0-9]/[0-9][0-9][0-9][0-9]'";
-        string key = "substr(" + dateColumn + ",7,4)||substr(" + dateColumn + ",1,2)||substr(" + dateColumn + ",4,2)";
         using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT * FROM " + table + " where " + JobFilter + " AND ((" + storedForm + " AND " + key +
-                          " BETWEEN @desde AND @hasta) OR " + dateColumn + " IS NULL OR NOT (" + storedForm + "))";
+        cmd.CommandText = "SELECT * FROM " + table + " where " + JobFilter + " AND ((" + storedDay + " AND (" + sortableDay +
+                          ") BETWEEN @desde AND @hasta) OR NOT " + storedDay + ")";
         BindJob(cmd, job);
         cmd.Parameters.AddWithValue("@desde", Sortable(from));
         cmd.Parameters.AddWithValue("@hasta", Sortable(to));
