@@ -121,9 +121,9 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         public decimal PaidHours(PaidGroup g) => Sums.GroupPaidHours(g);
         public decimal Gross(PaidGroup g) => Sums.GroupGross(g);
         public decimal PaidHoursTotal => Sums.PaidHours;
-        public decimal GrossTotal => Sums.Gross + Premiums.Sum(l => l.Gross);
-        public decimal Withholding => GrossTotal - PayNumbers.Cents(Net);
-        public decimal Net => Sums.Money + Premiums.Sum(l => l.Amount);
+        public decimal GrossTotal => Sums.Gross;
+        public decimal Withholding => Sums.Withholding;
+        public decimal Net => Sums.Money;
         public decimal Reimbursed { get; } = reimbursed;
         public decimal HoursWorked => Sums.Hours;
         public decimal UnpaidPauses => Sums.UnpaidPauses;
