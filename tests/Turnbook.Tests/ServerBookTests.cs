@@ -118,6 +118,19 @@ public class ServerBookTests
     }
 
     [ServerFact]
+    public void A_server_whose_pay_table_has_other_columns_is_named_before_anything_is_stored()
+    {
+        var address = TestServer.NewDatabase();
+        try
+        {
+            TestServer.Exec(address, "CREATE TABLE targets (id INTEGER, goal TEXT)");
+            using var book = new ServerBook(address, TestServer.Passwords.For(address), listen: false);
+            Assert.Equal("Its table targets does not have the columns Turnbook stores.", book.Problem());
+        }
+        finally { TestServer.Drop(address); }
+    }
+
+    [ServerFact]
     public void Of_two_clock_ins_at_once_one_wins()
     {
         using var b = new TestBook("postgres");
@@ -218,5 +231,72 @@ public class BookCopyTests
             Assert.Equal(4L, cmd.ExecuteScalar());
         }
         finally { TestServer.Drop(address); }
+    }
+    [Fact]
+    public void The_row_by_row_check_reads_the_pay_tables_and_a_book_from_before_them_as_empty()
+    {
+        using var f = new StoreFolder();
+        PayBookKindsTests.FillPay(f.Start());
+        BookRows Read()
+        {
+            using var c = f.Open();
+            return BookRows.FromFile(c);
+        }
+        var before = Read();
+        Assert.Equal(2, before.Rows["ABSENCES"].Count);
+        Assert.Equal(2L, before.Counters["PAY_RULES"]);
+        f.Exec("UPDATE ABSENCES SET NOTE = 'changed' WHERE ID = 2");
+        Assert.Equal("the row 2 of ABSENCES differs in NOTE", BookRows.FirstDifference(before, Read()));
+        f.Exec("UPDATE PAY_SETTINGS SET WEEK_START = 'Sun' WHERE JOB_NAME = 'Bar'");
+        Assert.Contains("PAY_SETTINGS differs in WEEK_START", BookRows.FirstDifference(before, Read()));
+
+        foreach (var t in new[] { "PAY_RULES", "JOB_PAY_SETTINGS", "PUBLIC_HOLIDAYS", "PAY_SETTINGS", "TARGETS", "ABSENCES" }) f.Exec("DROP TABLE " + t);
+        var old = Read();
+        Assert.Empty(old.Rows["PAY_RULES"]);
+        Assert.Equal(0L, old.Counters["ABSENCES"]);
+    }
+
+    [ServerFact]
+    public void A_copy_carries_the_pay_tables_both_ways_and_never_goes_over_a_servers_pay_records()
+    {
+        using var f = new StoreFolder();
+        var p = f.Start();
+        PayBookKindsTests.FillPay(p);
+        // The last absence gone: its number is still never given again.
+        p.Absences.DeleteAbsenceTaking(2);
+        string said = PayBookKindsTests.PaySaid(p);
+        var address = TestServer.NewDatabase();
+        var full = TestServer.NewDatabase();
+        try
+        {
+            string? password = TestServer.Passwords.For(address);
+            Assert.Equal(1 + 8, BookCopier.Copy(new BookEnd(f.DbPath, null), new BookEnd(null, address, password), f.Log));
+            using (var book = new ServerBook(address, password, listen: false).Open())
+            {
+                Assert.Equal(said, PayBookKindsTests.PaySaid(book));
+                Assert.Equal(3L, book.Absences.AddAbsence(new DateOnly(2025, 1, 2), "Bar", Turnbook.Pay.AbsenceKind.Sick, null, "back"));
+            }
+
+            using var g = new StoreFolder();
+            Assert.Equal(1 + 9, BookCopier.Copy(new BookEnd(null, address, password), new BookEnd(g.DbPath, null), f.Log));
+            var back = g.Start();
+            Assert.Equal(said + ",3:" + new Turnbook.Pay.Absence(new DateOnly(2025, 1, 2), "Bar", Turnbook.Pay.AbsenceKind.Sick, null) + ":back",
+                PayBookKindsTests.PaySaid(back));
+            Assert.Equal(4L, back.Absences.AddAbsence(new DateOnly(2025, 1, 3), "Bar", Turnbook.Pay.AbsenceKind.Sick, null, ""));
+
+            // A server book that holds a public holiday and nothing else holds records already.
+            using (var there = new ServerBook(full, password, listen: false).Open()) there.Holidays.Agregar(new DateOnly(2024, 12, 25), "Christmas");
+            Assert.Throws<CopyRefused>(() => BookCopier.Copy(new BookEnd(f.DbPath, null), new BookEnd(null, full, password), f.Log));
+            using (var there = new ServerBook(full, password, listen: false).Open())
+            {
+                Assert.Single(there.Holidays.Todos());
+                Assert.Empty(there.PayRules.Reglas());
+            }
+        }
+        finally
+        {
+            TestServer.Drop(address);
+            TestServer.Drop(full);
+        }
     }
 }

@@ -58,11 +58,12 @@ public static class BookCopier
         using var server = new ServerConnection(to.Server!, to.Password, Prueba.DefaultBusySeconds, log);
         server.Write((c, tx) =>
         {
-            ServerConnection.Exec(c, "LOCK TABLE trabajo, eventos, gastos IN EXCLUSIVE MODE", tx);
+            ServerConnection.Exec(c, "LOCK TABLE " + BookRows.ServerNames + " IN EXCLUSIVE MODE", tx);
             var there = BookRows.FromServer(c, tx);
             var jobs = there.Rows["TRABAJO"];
             bool onlyDefault = jobs.Count == 0 || jobs.Count == 1 && (string?)jobs[0][1] == Prueba.DefaultJob && jobs[0].Skip(2).All(v => v == null);
-            if (there.Rows["EVENTOS"].Count > 0 || there.Rows["GASTOS"].Count > 0 || !onlyDefault)
+            // Pay rules, settings or absences stored there are records too: never written over.
+            if (there.Rows.Any(t => t.Key != "TRABAJO" && t.Value.Count > 0) || !onlyDefault)
                 throw new CopyRefused("the book on the server " + to.Shown + " holds records already; nothing was copied");
             ServerConnection.Exec(c, "DELETE FROM trabajo", tx);
             rows.ToServer(c, tx, there.Counters);

@@ -4,17 +4,26 @@ using Npgsql;
 
 namespace Turnbook.Store;
 
-/// The rows of a book's three tables, with the highest identifier each table ever gave, read from or
-/// written to a SQLite file or a server book; and the check that two books hold the same rows, row
-/// by row. Copies, backups and restores of a server book go through it.
+/// The rows of a book's tables (the records' three and the pay tables), with the highest identifier
+/// each table ever gave, read from or written to a SQLite file or a server book; and the check that
+/// two books hold the same rows, row by row. Copies, backups and restores of a server book go
+/// through it. A pay table a book from before them lacks reads as empty.
 sealed class BookRows
 {
-    public static readonly (string Table, IReadOnlyList<string> Columns)[] Tables =
-    {
-        ("TRABAJO", EntryKinds.JobColumns),
-        ("EVENTOS", EntryKinds.TableColumns()),
-        ("GASTOS", EntryKinds.ExpenseColumns),
-    };
+    /// Each table with its columns, key first; Counted: the book gives its key, and keeps a counter.
+    public static readonly (string Table, IReadOnlyList<string> Columns, bool Counted)[] Tables =
+        new (string, IReadOnlyList<string>, bool)[]
+        {
+            ("TRABAJO", EntryKinds.JobColumns, true),
+            ("EVENTOS", EntryKinds.TableColumns(), true),
+            ("GASTOS", EntryKinds.ExpenseColumns, true),
+        }.Concat(PayTableColumns.All.Select(t => (t.Name, t.Columns, t.Counted))).ToArray();
+
+    /// The pay tables, which a book may not have yet.
+    static bool MayLack(string table) => PayTableColumns.All.Any(t => t.Name == table);
+
+    /// Every table's name on a server book, as a LOCK or DELETE lists them.
+    public static string ServerNames => string.Join(", ", Tables.Select(t => t.Table.ToLowerInvariant()));
 
     public Dictionary<string, List<object?[]>> Rows { get; } = new();
     /// The highest identifier each table gave (rows deleted since included).
@@ -27,9 +36,17 @@ sealed class BookRows
     public static BookRows FromFile(SqliteConnection c)
     {
         var rows = new BookRows();
-        foreach (var (table, columns) in Tables)
+        foreach (var (table, columns, counted) in Tables)
         {
             var list = new List<object?[]>();
+            rows.Rows[table] = list;
+            if (MayLack(table))
+            {
+                using var has = c.CreateCommand();
+                has.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = @t COLLATE NOCASE";
+                has.Parameters.AddWithValue("@t", table);
+                if ((long)has.ExecuteScalar()! == 0) continue;
+            }
             using var cmd = c.CreateCommand();
             cmd.CommandText = "SELECT " + List(columns) + " FROM " + table + " ORDER BY " + columns[0];
             using var r = cmd.ExecuteReader();
@@ -39,9 +56,10 @@ sealed class BookRows
                 for (int i = 0; i < values.Length; i++) values[i] = r.IsDBNull(i) ? null : r.GetValue(i);
                 list.Add(values);
             }
-            rows.Rows[table] = list;
-            rows.Counters[table] = list.Count == 0 ? 0 : list.Max(v => v[0] is long n ? n : 0);
+            if (counted) rows.Counters[table] = list.Count == 0 ? 0 : list.Max(v => v[0] is long n ? n : 0);
         }
+        foreach (var (table, _, counted) in Tables)
+            if (counted) rows.Counters.TryAdd(table, 0);
         using var seq = c.CreateCommand();
         seq.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE name = 'sqlite_sequence'";
         if ((long)seq.ExecuteScalar()! > 0)
@@ -58,9 +76,17 @@ sealed class BookRows
     public static BookRows FromServer(NpgsqlConnection c, NpgsqlTransaction tx)
     {
         var rows = new BookRows();
-        foreach (var (table, columns) in Tables)
+        foreach (var (table, columns, counted) in Tables)
         {
             var list = new List<object?[]>();
+            rows.Rows[table] = list;
+            if (counted) rows.Counters[table] = 0;
+            if (MayLack(table))
+            {
+                using var has = ServerConnection.Command(c, "SELECT to_regclass(@t) IS NOT NULL", tx);
+                ServerConnection.Bind(has, "t", table.ToLowerInvariant());
+                if (has.ExecuteScalar() is not true) continue;
+            }
             using (var cmd = ServerConnection.Command(c, "SELECT " + List(columns) + " FROM " + table + " ORDER BY " + columns[0], tx))
             using (var r = cmd.ExecuteReader())
                 while (r.Read())
@@ -69,7 +95,7 @@ sealed class BookRows
                     for (int i = 0; i < values.Length; i++) values[i] = r.IsDBNull(i) ? null : r.GetValue(i);
                     list.Add(values);
                 }
-            rows.Rows[table] = list;
+            if (!counted) continue;
             long counter = list.Count == 0 ? 0 : list.Max(v => (long)v[0]!);
             using (var seq = ServerConnection.Command(c, "SELECT pg_sequence_last_value(pg_get_serial_sequence(@t, @id))", tx))
             {
@@ -87,14 +113,14 @@ sealed class BookRows
     public void ToFile(SqliteConnection c)
     {
         using var tx = c.BeginTransaction();
-        foreach (var statement in Prueba.SchemaStatements)
+        foreach (var statement in Prueba.SchemaStatements.Concat(Prueba.PayTableStatements).Concat(PayTables.Schema))
         {
             using var make = c.CreateCommand();
             make.Transaction = tx;
             make.CommandText = statement;
             make.ExecuteNonQuery();
         }
-        foreach (var (table, columns) in Tables)
+        foreach (var (table, columns, counted) in Tables)
         {
             using var cmd = c.CreateCommand();
             cmd.Transaction = tx;
@@ -109,6 +135,7 @@ sealed class BookRows
                 }
                 cmd.ExecuteNonQuery();
             }
+            if (!counted) continue;
             using var counter = c.CreateCommand();
             counter.Transaction = tx;
             counter.CommandText = "DELETE FROM sqlite_sequence WHERE name = @t; INSERT INTO sqlite_sequence (name, seq) VALUES (@t, @n)";
@@ -123,7 +150,7 @@ sealed class BookRows
     /// identifier, and each identity counter at least the highest ever given on either side.
     public void ToServer(NpgsqlConnection c, NpgsqlTransaction tx, IReadOnlyDictionary<string, long>? keepAbove = null)
     {
-        foreach (var (table, columns) in Tables)
+        foreach (var (table, columns, counted) in Tables)
         {
             using var batch = new NpgsqlBatch(c, tx);
             string insert = "INSERT INTO " + table + " (" + List(columns) + ") VALUES (" + string.Join(", ", columns.Select((_, i) => "$" + (i + 1).ToString(CultureInfo.InvariantCulture))) + ")";
@@ -139,6 +166,7 @@ sealed class BookRows
                 if (batch.BatchCommands.Count == 500) { batch.ExecuteNonQuery(); batch.BatchCommands.Clear(); }
             }
             if (batch.BatchCommands.Count > 0) batch.ExecuteNonQuery();
+            if (!counted) continue;
             long counter = Math.Max(Counters[table], keepAbove?.GetValueOrDefault(table) ?? 0);
             using var seq = ServerConnection.Command(c, "SELECT setval(pg_get_serial_sequence(@t, @id), GREATEST(@n, 1), @n > 0)", tx);
             ServerConnection.Bind(seq, "t", table.ToLowerInvariant());
@@ -152,7 +180,7 @@ sealed class BookRows
     /// every table holds the same texts (a number stored as text on one side reads as the same text).
     public static string? FirstDifference(BookRows a, BookRows b)
     {
-        foreach (var (table, columns) in Tables)
+        foreach (var (table, columns, _) in Tables)
         {
             var x = a.Rows[table];
             var y = b.Rows[table];

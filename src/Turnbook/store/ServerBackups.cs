@@ -58,7 +58,7 @@ sealed class ServerBackups(ServerConnection server) : IBackupStore
         server.Write((c, tx) =>
         {
             using (var wait = Command(c, "SET LOCAL lock_timeout = '" + RestoreBusySeconds.ToString(CultureInfo.InvariantCulture) + "s'", tx)) wait.ExecuteNonQuery();
-            Exec(c, "LOCK TABLE trabajo, eventos, gastos IN EXCLUSIVE MODE", tx);
+            Exec(c, "LOCK TABLE " + BookRows.ServerNames + " IN EXCLUSIVE MODE", tx);
             var current = BookRows.FromServer(c, tx);
             copyAside(to =>
             {
@@ -74,9 +74,8 @@ sealed class ServerBackups(ServerConnection server) : IBackupStore
                     File.Delete(temp);
                 }
             });
-            Exec(c, "DELETE FROM eventos", tx);
-            Exec(c, "DELETE FROM gastos", tx);
-            Exec(c, "DELETE FROM trabajo", tx);
+            // Every table holds the copy's rows afterwards; a pay table a copy from before them lacks is emptied, as the file's restore does.
+            foreach (var (table, _, _) in BookRows.Tables) Exec(c, "DELETE FROM " + table.ToLowerInvariant(), tx);
             copy.ToServer(c, tx, current.Counters);
             using var cmd = Command(c, "INSERT INTO " + RestoresTable + " (restored_at, backup, safety_copy) VALUES (@at, @backup, @safety)", tx);
             Bind(cmd, "at", note.At.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));

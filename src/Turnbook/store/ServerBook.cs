@@ -36,6 +36,9 @@ public sealed class ServerBook : IRecordStore, IDisposable
         "CREATE INDEX IF NOT EXISTS gastos_fecha_otra ON gastos (fecha_gasto) WHERE " + ServerLookup.ExpenseOtherForm,
     };
 
+    /// The pay tables, made where missing as the others are (a book from before them opens otherwise unchanged).
+    public static readonly string[] PayStatements = PayTableColumns.All.Select(PayTableColumns.ServerSchema).Concat(PayTableColumns.ServerIndexes).ToArray();
+
     readonly ServerConnection server;
     readonly ServerJobs jobs;
     readonly BookListener listener;
@@ -51,10 +54,10 @@ public sealed class ServerBook : IRecordStore, IDisposable
         Periods = new ServerPeriods(server);
         Backups = new ServerBackups(server);
         Imports = new ServerImports(server);
-        PayRules = new ServerPayRules();
-        Holidays = new ServerHolidays();
-        Pay = new ServerPaySettings();
-        Absences = new ServerAbsences();
+        PayRules = new ServerPayRules(server);
+        Holidays = new ServerHolidays(server);
+        Pay = new ServerPaySettings(server);
+        Absences = new ServerAbsences(server);
         Staff = new ServerStaff(server, jobs);
         RunningShift = new ServerShift(server);
         listener = new BookListener(server, listen);
@@ -100,7 +103,7 @@ public sealed class ServerBook : IRecordStore, IDisposable
             using var tx = c.BeginTransaction();
             // Two programs making the tables of a new book at once: one waits for the other.
             ServerConnection.Exec(c, "SELECT pg_advisory_xact_lock(7361001)", tx);
-            foreach (var statement in SchemaStatements.Concat(IndexStatements)) ServerConnection.Exec(c, statement, tx);
+            foreach (var statement in SchemaStatements.Concat(IndexStatements).Concat(PayStatements)) ServerConnection.Exec(c, statement, tx);
             tx.Commit();
         });
         server.Unreachable = false;
@@ -117,7 +120,8 @@ public sealed class ServerBook : IRecordStore, IDisposable
         {
             return server.Run(c =>
             {
-                foreach (var (table, columns) in new[] { ("trabajo", EntryKinds.JobColumns), ("eventos", EntryKinds.TableColumns()), ("gastos", EntryKinds.ExpenseColumns) })
+                foreach (var (table, columns) in new[] { ("trabajo", EntryKinds.JobColumns), ("eventos", EntryKinds.TableColumns()), ("gastos", EntryKinds.ExpenseColumns) }
+                             .Concat(PayTableColumns.All.Select(t => (t.Name.ToLowerInvariant(), t.Columns))))
                 {
                     using var cmd = ServerConnection.Command(c, "SELECT column_name FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = @t ORDER BY ordinal_position");
                     ServerConnection.Bind(cmd, "t", table);

@@ -168,6 +168,15 @@ sealed class ServerJobs(ServerConnection server) : IJobStore
                      {
                          "UPDATE eventos SET nombre_trabajo = @nuevo WHERE nombre_trabajo = @anterior",
                          "UPDATE gastos SET nombre_trabajo = @nuevo WHERE nombre_trabajo = @anterior",
+                         // The rules and settings go with the job; settings a gone job of the new name left are its no more.
+                         "UPDATE pay_rules SET job_name = @nuevo WHERE job_name = @anterior",
+                         "DELETE FROM job_pay_settings WHERE job_name = @nuevo",
+                         "UPDATE job_pay_settings SET job_name = @nuevo WHERE job_name = @anterior",
+                         // Its absences and its own pay period go with it.
+                         "UPDATE absences SET job_name = @nuevo WHERE job_name = @anterior",
+                         // A deleted job's pay period left under the new name gives way.
+                         "DELETE FROM pay_settings WHERE job_name = @nuevo",
+                         "UPDATE pay_settings SET job_name = @nuevo WHERE job_name = @anterior",
                      })
             {
                 using var cmd = Command(c, sql, tx);

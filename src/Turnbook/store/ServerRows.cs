@@ -68,10 +68,12 @@ static class ServerRows
         ["TRABAJO"] = EntryKinds.JobColumns,
         ["EVENTOS"] = EntryKinds.TableColumns(),
         ["GASTOS"] = EntryKinds.ExpenseColumns,
+        [PayTables.Absences] = PayTableColumns.All.Single(t => t.Name == PayTables.Absences).Columns,
     };
 
+    /// The columns kept as numbers; every pay table's key that the book gives is one too.
     static readonly HashSet<string> NumberColumns = new(StringComparer.OrdinalIgnoreCase)
-        { "ID_TRABAJO", "TRABAJO_POR_DEFECTO", "ID_EVENTO", "ID_GASTO", "RETRIBUIDO" };
+        { "ID_TRABAJO", "TRABAJO_POR_DEFECTO", "ID_EVENTO", "ID_GASTO", "RETRIBUIDO", "ID_RULE", "ID" };
 
     /// A column name of the table's known ones, as it is written in statements; anything else is refused.
     public static string Known(string table, string column) =>

@@ -95,18 +95,22 @@ sealed class SqlitePaySettings(SqliteBook book) : IPaySettingsStore
         using var cmd = Command(c, "SELECT VALID_FROM, DAY, HOURS FROM TARGETS ORDER BY ID");
         using var r = cmd.ExecuteReader();
         while (r.Read())
-        {
-            // A row another program wrote that does not read is passed over, not guessed at.
-            if (PayTables.Day(SqliteRows.Text(r, 0)) is not { } from || PaySettingTexts.DayOf(SqliteRows.Text(r, 1)) is not { } day
-                || !StoredText.TryParseDecimal(SqliteRows.Text(r, 2), out var hours) || hours < 0 || hours > 24)
-            {
-                book.Log.Warning("A target row is left out: it does not read (" + SqliteRows.Text(r, 0) + ", " + SqliteRows.Text(r, 1) + ", " + SqliteRows.Text(r, 2) + ")");
-                continue;
-            }
-            rows.Add(new TargetRow(from, day, hours));
-        }
+            if (TargetOf(SqliteRows.Text(r, 0), SqliteRows.Text(r, 1), SqliteRows.Text(r, 2), book.Log) is { } row) rows.Add(row);
         return rows;
     });
+
+    /// A target row's texts as the row; null, and said in the log, when one does not read.
+    internal static TargetRow? TargetOf(string? fromText, string? dayText, string? hoursText, Turnbook.Platform.Log log)
+    {
+        // A row another program wrote that does not read is passed over, not guessed at.
+        if (PayTables.Day(fromText) is not { } from || PaySettingTexts.DayOf(dayText) is not { } day
+            || !StoredText.TryParseDecimal(hoursText, out var hours) || hours < 0 || hours > 24)
+        {
+            log.Warning("A target row is left out: it does not read (" + fromText + ", " + dayText + ", " + hoursText + ")");
+            return null;
+        }
+        return new TargetRow(from, day, hours);
+    }
 
     public void AddTargets(IReadOnlyList<TargetRow> rows)
     {
@@ -157,27 +161,32 @@ sealed class SqliteAbsences(SqliteBook book) : IAbsenceStore
         Bind(cmd, "@to", PayTables.Sortable(to));
         using var r = cmd.ExecuteReader();
         while (r.Read())
-        {
-            long id = r.GetInt64(0);
-            string? kindText = SqliteRows.Text(r, 3), hoursText = SqliteRows.Text(r, 4);
-            AbsenceKind? kind = kindText == Vacation ? AbsenceKind.Vacation : kindText == Sick ? AbsenceKind.Sick : null;
-            // Empty hours: the whole day; else hours of it, over 0 and up to a day's 24.
-            decimal? hours = null;
-            bool hoursRead = string.IsNullOrWhiteSpace(hoursText);
-            if (!hoursRead && StoredText.TryParseDecimal(hoursText, out var h) && h > 0 && h <= 24)
-            {
-                hours = h;
-                hoursRead = true;
-            }
-            if (PayTables.Day(SqliteRows.Text(r, 1)) is not { } day || day < from || day > to || kind == null || !hoursRead)
-            {
-                book.Log.Warning("The absence " + id + " is left out: it does not read");
-                continue;
-            }
-            list.Add(new StoredAbsence(id, day, SqliteRows.Text(r, 2) ?? "", kind.Value, hours, SqliteRows.Text(r, 5) ?? ""));
-        }
+            if (AbsenceOf(r.GetInt64(0), Enumerable.Range(1, 5).Select(i => SqliteRows.Text(r, i)).ToArray(), from, to, book.Log) is { } absence)
+                list.Add(absence);
         return list;
     });
+
+    /// An absence row's texts (date to note) as the absence, when it reads and is dated in the span;
+    /// else null, and one that does not read is said in the log.
+    internal static StoredAbsence? AbsenceOf(long id, string?[] t, DateOnly from, DateOnly to, Turnbook.Platform.Log log)
+    {
+        string? kindText = t[2], hoursText = t[3];
+        AbsenceKind? kind = kindText == Vacation ? AbsenceKind.Vacation : kindText == Sick ? AbsenceKind.Sick : null;
+        // Empty hours: the whole day; else hours of it, over 0 and up to a day's 24.
+        decimal? hours = null;
+        bool hoursRead = string.IsNullOrWhiteSpace(hoursText);
+        if (!hoursRead && StoredText.TryParseDecimal(hoursText, out var h) && h > 0 && h <= 24)
+        {
+            hours = h;
+            hoursRead = true;
+        }
+        if (PayTables.Day(t[0]) is not { } day || day < from || day > to || kind == null || !hoursRead)
+        {
+            log.Warning("The absence " + id + " is left out: it does not read");
+            return null;
+        }
+        return new StoredAbsence(id, day, t[1] ?? "", kind.Value, hours, t[4] ?? "");
+    }
 
     public DeletedRows DeleteAbsenceTaking(long id)
     {

@@ -69,7 +69,7 @@ sealed class SqlitePayRules(SqliteBook book) : IPayRuleStore
     });
 
     /// A row's texts (job to valid-to) as a rule; null when a value does not read.
-    static PayRule? Read(string?[] t)
+    internal static PayRule? Read(string?[] t)
     {
         if (t[0] is not { } job || PayRuleTexts.KindOf(t[1]) is not { } kind) return null;
         if (!RuleDays.TryParse(t[3], out var days)) return null;
@@ -153,7 +153,12 @@ sealed class SqlitePayRules(SqliteBook book) : IPayRuleStore
         Bind(cmd, "@job", job);
         using var r = cmd.ExecuteReader();
         if (!r.Read()) return JobPaySettings.None(job);
-        var t = Enumerable.Range(0, 5).Select(i => SqliteRows.Text(r, i)).ToArray();
+        return SettingsOf(job, Enumerable.Range(0, 5).Select(i => SqliteRows.Text(r, i)).ToArray());
+    });
+
+    /// A settings row's texts (rounding minutes to break minutes) as the job's settings.
+    internal static JobPaySettings SettingsOf(string job, string?[] t)
+    {
         // A value that does not read counts as not set: rounding and the break rule only help.
         int step = int.TryParse(t[0], NumberStyles.None, CultureInfo.InvariantCulture, out int s) && ShiftRounding.Steps.Contains(s) ? s : 0;
         var rounding = new ShiftRounding(step, t[1] == "NEAREST" ? StartRounding.Nearest : StartRounding.Down,
@@ -162,7 +167,7 @@ sealed class SqlitePayRules(SqliteBook book) : IPayRuleStore
                           && int.TryParse(t[4], NumberStyles.None, CultureInfo.InvariantCulture, out int minutes) && minutes is > 0 and <= 600
             ? new BreakRule(after, minutes) : null;
         return new JobPaySettings(job, rounding, rule);
-    });
+    }
 
     public void GuardarAjustes(JobPaySettings s)
     {
