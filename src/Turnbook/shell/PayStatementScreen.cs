@@ -116,14 +116,15 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         /// The reimbursed expenses that make up Reimbursed, in date order (where they were read).
         public IReadOnlyList<StoredExpense> ReimbursedExpenses { get; } = reimbursedExpenses ?? [];
         public PeriodFigures Sums { get; } = sums;
-        /// The premium lines of the pay rules; their extra is in the gross, the withholding and the net.
+        /// The premium lines of the pay rules; the sums hold their extra already (in the gross, the
+        /// withholding and the net), so they are listed here, not added again.
         public IReadOnlyList<PremiumLine> Premiums { get; } = premiums ?? [];
         public decimal PaidHours(PaidGroup g) => Sums.GroupPaidHours(g);
         public decimal Gross(PaidGroup g) => Sums.GroupGross(g);
         public decimal PaidHoursTotal => Sums.PaidHours;
-        public decimal GrossTotal => Sums.Gross + Premiums.Sum(l => l.Gross);
+        public decimal GrossTotal => Sums.Gross;
         public decimal Withholding => GrossTotal - PayNumbers.Cents(Net);
-        public decimal Net => Sums.Money + Premiums.Sum(l => l.Amount);
+        public decimal Net => Sums.Money;
         public decimal Reimbursed { get; } = reimbursed;
         public decimal HoursWorked => Sums.Hours;
         public decimal UnpaidPauses => Sums.UnpaidPauses;
@@ -235,10 +236,11 @@ public static class PayStatementScreen
         c.cobroEventos = Kit.Label(res, "cobroEventos", "", 12, y + 4, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
         res.Rect.H = y + 32;
 
+        // Headed as the reimbursed expenses' card below it is.
         var premiums = c.cobroPremios = Kit.Card(body, "cobroPremios", 0, 0, w, 64);
         Kit.Text(premiums, "EtiquetaPremios", new("Premiums of the pay rules", "Pluses de las reglas de pago", "Adicionais das regras de pagamento"),
-            12, 10, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
-        c.cobroPremiosTexto = Kit.Label(premiums, "cobroPremiosTexto", "", 12, 34, inner, 20, Theme.SecondarySize);
+            12, 10, inner, 22, Theme.BodySize, Theme.PrimaryDark).Bold = true;
+        c.cobroPremiosTexto = Kit.Label(premiums, "cobroPremiosTexto", "", 12, 38, inner, 20, Theme.SecondarySize);
         c.cobroPremiosTexto.VAlign = VerticalAlign.Top;
         GrowWithText.On(c.cobroPremiosTexto, premiums);
         premiums.SetActive(false);
