@@ -89,8 +89,8 @@ public sealed class PaySlipChecker(ScreenContext ctx) : Component
             return;
         }
         var slip = new PaySlip(kinds, gross, withholding, net);
-        var (recorded, recordedNet) = Recorded();
-        Last = PaySlipCheck.Of(recorded, recordedNet, slip);
+        var (recorded, premiumGross, recordedNet) = Recorded();
+        Last = PaySlipCheck.Of(recorded, recordedNet, slip, premiumGross);
         Show(Last);
     }
 
@@ -102,8 +102,9 @@ public sealed class PaySlipChecker(ScreenContext ctx) : Component
         return v;
     }
 
-    /// The period's figures as recorded: each readable entry's kinds, a figure a day and rate, and the net.
-    (List<RecordedFigure>, decimal) Recorded()
+    /// The period's figures as recorded: each readable entry's kinds, a figure a day and rate, the
+    /// premiums' gross and the net.
+    (List<RecordedFigure>, decimal, decimal) Recorded()
     {
         DateTime from = Period.From.ToDateTime(TimeOnly.MinValue), to = Period.To.ToDateTime(TimeOnly.MinValue);
         var figures = new List<RecordedFigure>();
@@ -116,8 +117,8 @@ public sealed class PaySlipChecker(ScreenContext ctx) : Component
                 if (f.PaidHours != 0 || f.Gross != 0) figures.Add(new RecordedFigure(DateOnly.FromDateTime(d), Kinds[i], f.PaidHours, f.Rate, f.Gross));
             }
         }
-        var net = PayBook.Period(ctx.Store, Period.From, Period.To, Job, ctx.Pricing, expenses: false).Net;
-        return (figures, net);
+        var period = PayBook.Period(ctx.Store, Period.From, Period.To, Job, ctx.Pricing, expenses: false);
+        return (figures, period.Sums.PremiumGross, period.Net);
     }
 
     void Show(SlipCheck check)
