@@ -169,6 +169,16 @@ public sealed class PayBookTests
         Assert.Equal(PayBook.Balance(a.Store, D("12/10/2024")), card.Balance);
     }
 
+    /// The absence form starts on the default job, as every entry form does, not on the list's first job.
+    [Fact]
+    public void An_absence_is_marked_for_the_default_job()
+    {
+        var a = App();
+        a.Run(File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "roads", "warehouse-job.script")));
+        a.Run("tap mostrarCanvasCalendario", "tap markAbsenceButton", "expect absenceJobDropdownText Warehouse", "tap saveAbsenceButton");
+        Assert.Equal("Warehouse", a.Row("ABSENCES", "ID", 1)[2]);
+    }
+
     [Fact]
     public void An_absence_is_marked_on_the_calendar_listed_deleted_and_brought_back()
     {

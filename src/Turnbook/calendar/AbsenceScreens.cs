@@ -38,7 +38,8 @@ public sealed class AbsenceEditor(ScreenContext ctx, MonthGrid grid) : Component
         jobNames.AddRange(ctx.Store.Jobs.NombresTrabajos().Distinct());
         jobs.ClearOptions();
         jobs.AddOptions(jobNames);
-        jobs.Value = 0;
+        // The default job first, as on every entry form.
+        jobs.Value = Math.Max(0, jobNames.IndexOf(Turnbook.Entry.EntryCommon.PreferredJob(ctx.Store.Jobs) ?? ""));
         vacation.Set(true, false);
         sick.Set(false, false);
         wholeDay.Set(true, false);
