@@ -33,6 +33,13 @@ public sealed class PayRulesScreenTests
             "tap mostrarCanvasAñadirCobro", "wait 0.1", "expect cobroNeto 70.00", "expect cobroBruto 70.00", "expect cobroBrutoNormal 60.00",
             "expect-shown cobroPremios");
         Assert.Contains("4.00 h x 10.00 x 0.25 = 10.00 (Night)", Shown(app, "cobroPremiosTexto"));
+        // The slip check counts the premium in the gross as the statement does: nothing withheld.
+        app.Run("tap paySlipButton", "type slipGross 70", "type slipNet 70", "tap checkSlipButton",
+            "expect slipRecorded_gross 70.00", "expect slipRecorded_withholding 0.00", "expect slipRecorded_net 70.00", "expect slipDifference_gross 0.00");
+        // In Spanish the premium's numbers carry the decimal comma, as every other figure does.
+        app.Run("tap mostrarCanvasAñadirCobro", "tap MostrarCanvasPantallaPrincipal", "tap mostrarCanvasAjustes", "tap idiomaEs",
+            "tap MostrarCanvasPantallaPrincipal", "tap mostrarCanvasAñadirCobro", "wait 0.1");
+        Assert.Contains("4,00 h x 10,00 x 0,25 = 10,00 (Night)", Shown(app, "cobroPremiosTexto"));
         // The stored entry keeps the money the form computed.
         Assert.Equal("60.00", app.Store.Entries.EventosDelDia(new DateTime(2024, 12, 13)).Single().Entry[EntryField.TotalMoney]);
     }

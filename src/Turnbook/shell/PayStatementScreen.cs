@@ -171,7 +171,7 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         cobroHorasTotal.Text = StoredText.F2(f.HoursWorked);
         cobroPausas.Text = StoredText.F2(f.UnpaidPauses);
         cobroEventos.Text = string.Format(Entries.In(lang), f.Entries);
-        cobroPremiosTexto.Text = string.Join("\n", f.Premiums.Select(l => ctx.Display.Date(StoredText.FormatDate(l.Date.ToDateTime(TimeOnly.MinValue))) + "  " + l.Formula));
+        cobroPremiosTexto.Text = string.Join("\n", f.Premiums.Select(l => ctx.Display.Date(StoredText.FormatDate(l.Date.ToDateTime(TimeOnly.MinValue))) + "  " + l.FormulaWith(ctx.Display.DecimalMark)));
         cobroPremios.SetActive(f.Premiums.Count > 0);
         cobroOmitidos.Text = f.Skipped == 0 ? "" : f.Skipped == 1 ? SkippedOne.In(lang) : string.Format(Skipped.In(lang), f.Skipped);
     }
