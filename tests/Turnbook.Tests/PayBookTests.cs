@@ -179,6 +179,17 @@ public sealed class PayBookTests
         Assert.Equal("Warehouse", a.Row("ABSENCES", "ID", 1)[2]);
     }
 
+    /// The job every book starts with is shown in the reader's language on the form and in the day
+    /// list, and stored under its own name.
+    [Fact]
+    public void An_absence_shows_the_default_job_in_the_readers_language()
+    {
+        var a = App(language: "es");
+        a.Run("tap mostrarCanvasCalendario", "tap markAbsenceButton", "expect absenceJobDropdownText Trabajo por defecto", "tap saveAbsenceButton",
+            "tap LanzarRellenadorDatosEventosCanvas", "expect absenceJobText Trabajo por defecto");
+        Assert.Equal("Default Job", a.Row("ABSENCES", "ID", 1)[2]);
+    }
+
     [Fact]
     public void An_absence_is_marked_on_the_calendar_listed_deleted_and_brought_back()
     {
