@@ -245,7 +245,7 @@ public static class PayStatementScreen
         GrowWithText.On(c.cobroPremiosTexto, premiums);
         premiums.SetActive(false);
 
-        c.gastosLista = ReimbursedExpensesCard.Build(body, ctx.Display, w);
+        c.gastosLista = ReimbursedExpensesCard.Build(body, ctx.Display, ctx.Language, w);
 
         Kit.Button(body, "paySlipButton", PaySlipScreen.Title, 0, 0, w, 44, () =>
         {
