@@ -58,15 +58,18 @@ public sealed class PayPeriodCard(ScreenContext ctx) : Component
         Owner.Scene?.Changed();
     }
 
+    /// Space between two columns, so a long amount never runs into the date beside it.
+    public const float Gap = 12;
+
     /// The columns share the card's width: three without a balance, four with one.
     void Spread(int n)
     {
-        float inner = Kit.ContentW - 32, w = inner / n;
+        float inner = Kit.ContentW - 32, w = (inner + Gap) / n;
         for (int i = 0; i < columns.Length; i++)
         {
             columns[i].Rect.X = 16 + i * w;
-            columns[i].Rect.W = w - 4;
-            foreach (var c in columns[i].Children) c.Rect.W = w - 4;
+            columns[i].Rect.W = w - Gap;
+            foreach (var c in columns[i].Children) c.Rect.W = w - Gap;
         }
     }
 
