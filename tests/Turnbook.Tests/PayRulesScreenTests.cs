@@ -76,6 +76,26 @@ public sealed class PayRulesScreenTests
         Assert.Equal(name, Shown(app, "payRuleName"));
     }
 
+    /// A rule's description too long for one line at its size takes two, inside its row and card, and
+    /// pushes the form below down rather than being drawn smaller.
+    [Fact]
+    public void A_long_rule_description_wraps_inside_its_row()
+    {
+        var app = new AppHarness("2024-12-13").Start();
+        app.Run(OpenRules);
+        app.Run("type payRuleName Night", "tap payRuleDay_Mon", "tap payRuleDay_Sat", "tap payRuleDay_Hol",
+            "type payRuleFrom 22:00", "type payRuleTo 06:00", "type payRuleFactor 1.25", "tap payRuleSave");
+        Assert.Equal("22:00–06:00 · Mon, Sat, Hol · × 1.25 · from 12/13/2024", Shown(app, "payRuleDetail_1"));
+        var detail = app.Scene.Require("payRuleDetail_1");
+        var label = detail.Require<Turnbook.Platform.Widgets.TextLabel>();
+        Assert.True(label.Wrap && label.MinSize == 0, "the description is drawn smaller instead of wrapping");
+        Assert.True(detail.Rect.H > 30, "the description has one line's height: " + detail.Rect.H);
+        var row = app.Scene.Require("payRuleRow_1").AbsoluteRect;
+        Assert.True(detail.AbsoluteRect.Bottom <= row.Bottom, "the description reaches out of its row");
+        Assert.True(row.Bottom <= app.Scene.Require("payRulesInForce").AbsoluteRect.Bottom, "the row reaches out of its card");
+        Assert.True(app.Scene.Require("payRuleForm").AbsoluteRect.Y >= app.Scene.Require("payRulesInForce").AbsoluteRect.Bottom, "the form overlaps the rules");
+    }
+
     [Fact]
     public void Changing_a_rule_ends_it_and_adds_one_removing_ends_it_and_holidays_are_added_and_removed()
     {

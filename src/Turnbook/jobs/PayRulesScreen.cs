@@ -91,8 +91,10 @@ public sealed class PayRulesController(ScreenContext ctx) : Component
             var title = Kit.Label(row, "payRuleName_" + key, rule.Name, 12, 4, w - 120, 24, Theme.BodySize);
             title.Bold = true;
             title.MinSize = 10;
+            // A long description takes a second line rather than a size too small to read.
             var detail = Kit.Label(row, "payRuleDetail_" + key, Describe(rule), 12, 28, w - 120, 22, Theme.SecondarySize, Theme.TextSecondary);
-            detail.MinSize = 9;
+            detail.VAlign = VerticalAlign.Top;
+            GrowWithText.On(detail, row);
             Kit.IconButton(row, "payRuleChange_" + key, w - 104, 6, 44, 44, SpriteShape.Edit, () => StartChange(id));
             Kit.IconButton(row, "payRuleRemove_" + key, w - 56, 6, 44, 44, SpriteShape.Trash, () => RemoveRule(id));
         }
