@@ -35,7 +35,8 @@ public sealed class PayRulesScreenTests
         Assert.Contains("4.00 h x 10.00 x 0.25 = 10.00 (Night)", Shown(app, "cobroPremiosTexto"));
         // The slip check counts the premium in the gross as the statement does: nothing withheld.
         app.Run("tap paySlipButton", "type slipGross 70", "type slipNet 70", "tap checkSlipButton",
-            "expect slipRecorded_gross 70.00", "expect slipRecorded_withholding 0.00", "expect slipRecorded_net 70.00", "expect slipDifference_gross 0.00");
+            "expect slipRecorded_gross 70.00", "expect slipRecorded_withholding 0.00", "expect slipRecorded_net 70.00", "expect slipDifference_gross 0.00",
+            "expect slipExplainPremiums Premiums of the pay rules, in the gross: 10.00");
         // In Spanish the premium's numbers carry the decimal comma, as every other figure does.
         app.Run("tap mostrarCanvasAñadirCobro", "tap MostrarCanvasPantallaPrincipal", "tap mostrarCanvasAjustes", "tap idiomaEs",
             "tap MostrarCanvasPantallaPrincipal", "tap mostrarCanvasAñadirCobro", "wait 0.1");

@@ -21,6 +21,9 @@ public sealed class PaySlipChecker(ScreenContext ctx) : Component
     /// Per row (a kind's hours, its gross, the gross, withholding, net): recorded, slip, difference.
     public readonly Dictionary<string, (TextLabel Recorded, TextLabel Slip, TextLabel Difference)> rows = new();
     public readonly Dictionary<string, TextLabel> explanations = new();
+    /// The premiums' part of the recorded gross, which no kind's row shows.
+    public TextLabel premiumsExplanation = null!;
+    decimal premiumGross;
     public ScreenObject resultCard = null!;
 
     public PayPeriod Period { get; private set; }
@@ -34,6 +37,8 @@ public sealed class PaySlipChecker(ScreenContext ctx) : Component
     static readonly Tr AllJobs = ResumenCobro.AllJobs;
     static readonly Tr DaysBehind = new("Days: {0}", "Días: {0}", "Dias: {0}");
     static readonly Tr JustTheDifference = new("The difference is the hours of {0}.", "La diferencia son las horas del {0}.", "A diferença são as horas de {0}.");
+    static readonly Tr PremiumsInGross = new("Premiums of the pay rules, in the gross: {0}", "Pluses de las reglas de pago, en el bruto: {0}",
+        "Adicionais das regras de pagamento, no bruto: {0}");
     static readonly Tr Worth = new("Difference {0} h, worth {1}.", "Diferencia {0} h, equivale a {1}.", "Diferença {0} h, equivale a {1}.");
 
     public static readonly Tr[] KindNames =
@@ -89,7 +94,7 @@ public sealed class PaySlipChecker(ScreenContext ctx) : Component
             return;
         }
         var slip = new PaySlip(kinds, gross, withholding, net);
-        var (recorded, premiumGross, recordedNet) = Recorded();
+        (var recorded, premiumGross, var recordedNet) = Recorded();
         Last = PaySlipCheck.Of(recorded, recordedNet, slip, premiumGross);
         Show(Last);
     }
@@ -140,6 +145,7 @@ public sealed class PaySlipChecker(ScreenContext ctx) : Component
             Row(k + "Gross", kc.Gross);
             explanations[k].Text = Explain(kc, N);
         }
+        premiumsExplanation.Text = premiumGross == 0 ? "" : ctx.Messages.Format(PremiumsInGross, ctx.Display.Money(StoredText.F2(premiumGross)));
         Row("gross", check.Gross);
         Row("withholding", check.Withholding);
         Row("net", check.Net);
@@ -270,6 +276,11 @@ public static class PaySlipScreen
             c.explanations[k] = e;
             y += 24;
         }
+        c.premiumsExplanation = Kit.Label(result, "slipExplainPremiums", "", pad, y, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
+        c.premiumsExplanation.Wrap = true;
+        c.premiumsExplanation.VAlign = VerticalAlign.Top;
+        GrowWithText.On(c.premiumsExplanation, result);
+        y += 24;
         result.Rect.H = y + 8;
         return s;
     }
