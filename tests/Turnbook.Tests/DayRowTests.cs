@@ -98,8 +98,12 @@ public sealed class DayRowTests
         Assert.Contains("\"Default Job\"", File.ReadAllText(Path.Combine(app.DataDir, Turnbook.Shift.ShiftFile.FileName)));
 
         // The job form edits the stored name; the pay statement's list shows it translated.
+        // So do the title of its pay rules and the statement's reimbursed expenses.
         app.Run("tap mostrarCanvasAñadirTrabajo", "select dropDownTrabajos Trabajo por defecto", "expect inputnombreTrabajo Default Job",
-            "tap MostrarCanvasPantallaPrincipal", "tap mostrarCanvasAñadirCobro", "select dropDownTrabajos Trabajo por defecto",
+            "tap payRulesButton", "expect payRulesTitle Reglas vigentes de Trabajo por defecto", "tap payRulesBack",
+            "tap MostrarCanvasPantallaPrincipal", "tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirGasto", "select dropDownTrabajos Trabajo por defecto",
+            "type inputFieldDineroGasto 12.5", "tap toggleRetribuida", "tap BotonGuardarDatosEnBBDD", "tap AceptarGuardarDatosEnBBDD",
+            "tap mostrarCanvasAñadirCobro", "expect cobroGastoTrabajo Trabajo por defecto", "select dropDownTrabajos Trabajo por defecto",
             "expect dropDownTrabajosText Trabajo por defecto");
         // In English it is the stored name as it is.
         app.Run("tap MostrarCanvasPantallaPrincipal");

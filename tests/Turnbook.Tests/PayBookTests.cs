@@ -137,6 +137,22 @@ public sealed class PayBookTests
         Assert.Equal(expected, PayBook.Balance(a.Store, D("12/31/2024")));
     }
 
+    /// Home's card with a balance: four columns side by side, apart enough that a long amount does not
+    /// run into the pay day next to it, all inside the card.
+    [Fact]
+    public void The_pay_period_cards_columns_stand_apart_inside_the_card()
+    {
+        var a = App();
+        a.Store.Pay.AddTargets(Enumerable.Range(1, 5).Select(d => new TargetRow(D("12/02/2024"), (DayOfWeek)d, 8)).ToList());
+        var card = a.Context.Screens.PayPeriod;
+        card.Refresh();
+        var shown = card.columns.Where(c => c.ActiveSelf).ToList();
+        Assert.Equal(4, shown.Count);
+        for (int i = 1; i < shown.Count; i++)
+            Assert.True(shown[i].Rect.X - shown[i - 1].Rect.Right >= 8, "columns " + (i - 1) + " and " + i + " touch");
+        Assert.True(shown[^1].Rect.Right <= card.Owner.Rect.W - 12, "the last column reaches the card's edge");
+    }
+
     [Fact]
     public void The_cards_kept_sums_follow_every_change_of_the_book()
     {
@@ -167,6 +183,27 @@ public sealed class PayBookTests
         a.Store.Pay.AddTargets([new TargetRow(D("12/02/2024"), DayOfWeek.Monday, 0)]);
         card.Refresh();
         Assert.Equal(PayBook.Balance(a.Store, D("12/10/2024")), card.Balance);
+    }
+
+    /// The absence form starts on the default job, as every entry form does, not on the list's first job.
+    [Fact]
+    public void An_absence_is_marked_for_the_default_job()
+    {
+        var a = App();
+        a.Run(File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "roads", "warehouse-job.script")));
+        a.Run("tap mostrarCanvasCalendario", "tap markAbsenceButton", "expect absenceJobDropdownText Warehouse", "tap saveAbsenceButton");
+        Assert.Equal("Warehouse", a.Row("ABSENCES", "ID", 1)[2]);
+    }
+
+    /// The job every book starts with is shown in the reader's language on the form and in the day
+    /// list, and stored under its own name.
+    [Fact]
+    public void An_absence_shows_the_default_job_in_the_readers_language()
+    {
+        var a = App(language: "es");
+        a.Run("tap mostrarCanvasCalendario", "tap markAbsenceButton", "expect absenceJobDropdownText Trabajo por defecto", "tap saveAbsenceButton",
+            "tap LanzarRellenadorDatosEventosCanvas", "expect absenceJobText Trabajo por defecto");
+        Assert.Equal("Default Job", a.Row("ABSENCES", "ID", 1)[2]);
     }
 
     [Fact]

@@ -33,6 +33,14 @@ public sealed class PayRulesScreenTests
             "tap mostrarCanvasAñadirCobro", "wait 0.1", "expect cobroNeto 70.00", "expect cobroBruto 70.00", "expect cobroBrutoNormal 60.00",
             "expect-shown cobroPremios");
         Assert.Contains("4.00 h x 10.00 x 0.25 = 10.00 (Night)", Shown(app, "cobroPremiosTexto"));
+        // The slip check counts the premium in the gross as the statement does: nothing withheld.
+        app.Run("tap paySlipButton", "type slipGross 70", "type slipNet 70", "tap checkSlipButton",
+            "expect slipRecorded_gross 70.00", "expect slipRecorded_withholding 0.00", "expect slipRecorded_net 70.00", "expect slipDifference_gross 0.00",
+            "expect slipExplainPremiums Premiums of the pay rules, in the gross: 10.00");
+        // In Spanish the premium's numbers carry the decimal comma, as every other figure does.
+        app.Run("tap mostrarCanvasAñadirCobro", "tap MostrarCanvasPantallaPrincipal", "tap mostrarCanvasAjustes", "tap idiomaEs",
+            "tap MostrarCanvasPantallaPrincipal", "tap mostrarCanvasAñadirCobro", "wait 0.1");
+        Assert.Contains("4,00 h x 10,00 x 0,25 = 10,00 (Night)", Shown(app, "cobroPremiosTexto"));
         // The stored entry keeps the money the form computed.
         Assert.Equal("60.00", app.Store.Entries.EventosDelDia(new DateTime(2024, 12, 13)).Single().Entry[EntryField.TotalMoney]);
     }
@@ -67,6 +75,26 @@ public sealed class PayRulesScreenTests
         Assert.Equal(message, app.Message);
         Assert.Empty(app.Store.PayRules.Reglas());
         Assert.Equal(name, Shown(app, "payRuleName"));
+    }
+
+    /// A rule's description too long for one line at its size takes two, inside its row and card, and
+    /// pushes the form below down rather than being drawn smaller.
+    [Fact]
+    public void A_long_rule_description_wraps_inside_its_row()
+    {
+        var app = new AppHarness("2024-12-13").Start();
+        app.Run(OpenRules);
+        app.Run("type payRuleName Night", "tap payRuleDay_Mon", "tap payRuleDay_Sat", "tap payRuleDay_Hol",
+            "type payRuleFrom 22:00", "type payRuleTo 06:00", "type payRuleFactor 1.25", "tap payRuleSave");
+        Assert.Equal("22:00–06:00 · Mon, Sat, Hol · × 1.25 · from 12/13/2024", Shown(app, "payRuleDetail_1"));
+        var detail = app.Scene.Require("payRuleDetail_1");
+        var label = detail.Require<Turnbook.Platform.Widgets.TextLabel>();
+        Assert.True(label.Wrap && label.MinSize == 0, "the description is drawn smaller instead of wrapping");
+        Assert.True(detail.Rect.H > 30, "the description has one line's height: " + detail.Rect.H);
+        var row = app.Scene.Require("payRuleRow_1").AbsoluteRect;
+        Assert.True(detail.AbsoluteRect.Bottom <= row.Bottom, "the description reaches out of its row");
+        Assert.True(row.Bottom <= app.Scene.Require("payRulesInForce").AbsoluteRect.Bottom, "the row reaches out of its card");
+        Assert.True(app.Scene.Require("payRuleForm").AbsoluteRect.Y >= app.Scene.Require("payRulesInForce").AbsoluteRect.Bottom, "the form overlaps the rules");
     }
 
     [Fact]

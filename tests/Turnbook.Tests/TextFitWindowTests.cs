@@ -67,7 +67,8 @@ public sealed class TextFitWindowTests : IDisposable
     /// the job form with its messages and panels, the pay statement, the settings with entries that
     /// cannot be read and their list, about, the calendar, the day list, an edit and a deletion,
     /// an expense's edit, refusal and deletion, the pay settings, home's pay period card, the pay slip
-    /// check, an absence marked, listed and deleted, and messages. Amounts carry a currency. "shot NAME" takes a screenshot.
+    /// check, an absence marked, listed and deleted, the pay rules with a rule and a holiday, the statement's
+    /// premiums, a wide window's home and settings, and messages. Amounts carry a currency. "shot NAME" takes a screenshot.
     static readonly string[] Tour =
     {
         "shot home", "tap clockInButton", "shot shift-running", "tap cancelShiftButton", "shot shift-cancel", "tap cancelShiftConfirmButton",
@@ -100,9 +101,13 @@ public sealed class TextFitWindowTests : IDisposable
         "tap mostrarCanvasAñadirTrabajo", "shot job", "tap botonAceptarIntroducirTrabajo", "shot job-name-missing",
         "type inputnombreTrabajo Bar", "tap botonAceptarIntroducirTrabajo", "shot job-added", "tap CancelarTrabajoAñadido",
         "select dropDownTrabajos Bar", "shot job-shown", "tap botonEliminarTrabajo", "shot job-delete", "tap CancelarBorrarTrabajo",
-        "tap botonActualizarDatosTrabajo", "shot job-save", "tap CancelarModificarTrabajo", "tap MostrarCanvasPantallaPrincipal",
+        "tap botonActualizarDatosTrabajo", "shot job-save", "tap CancelarModificarTrabajo",
+        "select dropDownTrabajos Default Job", "tap payRulesButton", "shot pay-rules-none", "type payRuleName Morning", "type payRuleFrom 06:00",
+        "type payRuleTo 09:00", "type payRuleFactor 1.25", "tap payRuleSave", "shot pay-rules", "type holidayName Founders' day", "tap holidayAdd",
+        "key PageDown", "key PageDown", "key PageDown", "shot pay-rules-below", "tap payRulesBack", "tap MostrarCanvasPantallaPrincipal",
 
-        "tap mostrarCanvasAñadirCobro", "shot pay-statement", "tap MostrarCanvasPantallaPrincipal", "tap resumenMes", "shot home-month",
+        "tap mostrarCanvasAñadirCobro", "shot pay-statement", "key PageDown", "key PageDown", "shot pay-statement-below",
+        "tap MostrarCanvasPantallaPrincipal", "tap resumenMes", "shot home-month",
 
         "tap mostrarCanvasAjustes", "type payDayOffset 5", "type targetHours_Mon 8", "key PageDown", "key PageDown", "key PageDown", "shot settings-pay",
         "tap MostrarCanvasPantallaPrincipal", "shot home-pay-period", "tap mostrarCanvasAñadirCobro", "tap paySlipButton",
@@ -122,6 +127,12 @@ public sealed class TextFitWindowTests : IDisposable
         "tap markAbsenceButton", "shot absence-panel", "tap absenceSickToggle", "tap absenceWholeDayToggle", "type absenceHoursInput 2",
         "type absenceNoteInput a note", "tap saveAbsenceButton", "shot absence-marked", "tap LanzarRellenadorDatosEventosCanvas", "shot absence-list",
         "tap deleteAbsenceButton", "shot absence-deleted",
+
+        // A wide window scales the texts up: home, the calendar beside it, and the settings card by card.
+        "resize 1440x900", "tap MostrarCanvasPantallaPrincipal", "shot wide-home", "tap mostrarCanvasAjustes", "shot wide-settings",
+        "key PageDown", "key PageDown", "shot wide-settings-2", "key PageDown", "key PageDown", "shot wide-settings-3",
+        "key PageDown", "key PageDown", "shot wide-settings-4", "key PageDown", "key PageDown", "shot wide-settings-5",
+        "key PageDown", "key PageDown", "shot wide-settings-6",
     };
 
     static List<string> Misfits(string output) =>

@@ -38,7 +38,8 @@ public sealed class AbsenceEditor(ScreenContext ctx, MonthGrid grid) : Component
         jobNames.AddRange(ctx.Store.Jobs.NombresTrabajos().Distinct());
         jobs.ClearOptions();
         jobs.AddOptions(jobNames);
-        jobs.Value = 0;
+        // The default job first, as on every entry form.
+        jobs.Value = Math.Max(0, jobNames.IndexOf(Turnbook.Entry.EntryCommon.PreferredJob(ctx.Store.Jobs) ?? ""));
         vacation.Set(true, false);
         sick.Set(false, false);
         wholeDay.Set(true, false);
@@ -147,7 +148,7 @@ public static class AbsenceScreens
         y += Theme.ControlHeight + 12;
         Kit.Text(card, "absenceJobCaption", AbsenceTexts.JobCaption, pad, y, inner, 18, Theme.SecondarySize, Theme.TextSecondary);
         y += 22;
-        e.jobs = Kit.Dropdown(card, "absenceJobDropdown", pad, y, inner, Theme.ControlHeight, "absenceJobDropdownText");
+        e.jobs = Kit.Dropdown(card, "absenceJobDropdown", pad, y, inner, Theme.ControlHeight, "absenceJobDropdownText").AsJobList(ctx.Language);
         y += Theme.ControlHeight + 12;
         Kit.Text(card, "absenceNoteCaption", AbsenceTexts.NoteCaption, pad, y, inner, 18, Theme.SecondarySize, Theme.TextSecondary);
         y += 22;
@@ -177,7 +178,8 @@ public static class AbsenceScreens
         var what = Kit.Label(row, "absenceKindText", ctx.Text(AbsenceTexts.KindName(a.Kind)) + " · " + amount, 64, 8, Kit.ContentW - 64 - 56, 24, Theme.BodySize);
         what.Bold = true;
         what.MinSize = 11;
-        var sub = Kit.Label(row, "absenceJobText", a.Note.Length == 0 ? a.Job : a.Job + " · " + a.Note, 64, 34, Kit.ContentW - 64 - 56, 22, Theme.SecondarySize, Theme.TextSecondary);
+        string job = JobNames.Shown(a.Job, ctx.Language.GetCurrentLanguage());
+        var sub = Kit.Label(row, "absenceJobText", a.Note.Length == 0 ? job : job + " · " + a.Note, 64, 34, Kit.ContentW - 64 - 56, 22, Theme.SecondarySize, Theme.TextSecondary);
         sub.MinSize = 10;
         var del = Kit.IconButton(row, "deleteAbsenceButton", Kit.ContentW - 52, 10, 44, 44, SpriteShape.Trash, delete);
         del.Owner.FindInSubtree("Icon")!.Require<Image>().Color = Theme.Error;

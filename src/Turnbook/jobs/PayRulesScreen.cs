@@ -47,7 +47,7 @@ public sealed class PayRulesController(ScreenContext ctx) : Component
 
     public void Refresh()
     {
-        rulesTitle.Text = string.Format(T.InForce.In(Language), Job);
+        rulesTitle.Text = string.Format(T.InForce.In(Language), Turnbook.UI.JobNames.Shown(Job, Language));
         FillKinds();
         ShowRules();
         ShowHolidays();
@@ -91,8 +91,10 @@ public sealed class PayRulesController(ScreenContext ctx) : Component
             var title = Kit.Label(row, "payRuleName_" + key, rule.Name, 12, 4, w - 120, 24, Theme.BodySize);
             title.Bold = true;
             title.MinSize = 10;
+            // A long description takes a second line rather than a size too small to read.
             var detail = Kit.Label(row, "payRuleDetail_" + key, Describe(rule), 12, 28, w - 120, 22, Theme.SecondarySize, Theme.TextSecondary);
-            detail.MinSize = 9;
+            detail.VAlign = VerticalAlign.Top;
+            GrowWithText.On(detail, row);
             Kit.IconButton(row, "payRuleChange_" + key, w - 104, 6, 44, 44, SpriteShape.Edit, () => StartChange(id));
             Kit.IconButton(row, "payRuleRemove_" + key, w - 56, 6, 44, 44, SpriteShape.Trash, () => RemoveRule(id));
         }
@@ -378,11 +380,13 @@ public static class PayRulesScreen
         Kit.Text(hol.Child("payHolidaysHead", 0, 0, w, 32), "payHolidaysTitle", T.Holidays, 12, 8, inner, 24, Theme.BodySize).Bold = true;
         c.noHolidays = Kit.Text(hol.Child("payHolidaysNoneRow", 0, 0, w, 28), "payHolidaysNone", T.NoHolidays, 12, 4, inner, 24, Theme.SecondarySize, Theme.TextSecondary);
         c.holidaysList = Stacked(hol.Child("payHolidaysList", 0, 0, w, 0), 0);
-        var addRow = hol.Child("holidayAddRow", 0, 0, w, 112);
-        c.holidayDate = DateBox(ctx, addRow, "holidayDate", 12, 4, 150);
-        c.holidayName = Kit.Input(addRow, "holidayName", 170, 4, inner - 158, Theme.ControlHeight, ContentType.Standard);
-        Kit.Text(addRow, "holidayNameHint", T.HolidayName, 170, 46, inner - 158, 18, Theme.SecondarySize, Theme.TextSecondary).MinSize = 9;
-        Kit.Button(addRow, "holidayAdd", T.Add, w - 12 - 140, 64, 140, 44, c.AddHoliday, ButtonStyle.Outline);
+        // Captions over the fields, as on every other row of the screen.
+        var addRow = hol.Child("holidayAddRow", 0, 0, w, 124);
+        Kit.Text(addRow, "holidayDateHint", T.HolidayDate, 12, 0, 150, 20, Theme.SecondarySize, Theme.TextSecondary).MinSize = 9;
+        Kit.Text(addRow, "holidayNameHint", T.HolidayName, 170, 0, inner - 158, 20, Theme.SecondarySize, Theme.TextSecondary).MinSize = 9;
+        c.holidayDate = DateBox(ctx, addRow, "holidayDate", 12, 22, 150);
+        c.holidayName = Kit.Input(addRow, "holidayName", 170, 22, inner - 158, Theme.ControlHeight, ContentType.Standard);
+        Kit.Button(addRow, "holidayAdd", T.Add, w - 12 - 140, 74, 140, 44, c.AddHoliday, ButtonStyle.Outline);
         c.holidayDate.Text = StoredText.FormatDate(ctx.Device.Today);
         return s;
     }

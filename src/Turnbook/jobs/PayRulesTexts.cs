@@ -68,6 +68,7 @@ public static class PayRulesTexts
     public static readonly Tr Holidays = new("Public holidays (every job)", "Días festivos (todos los trabajos)", "Feriados (todos os trabalhos)");
     public static readonly Tr NoHolidays = new("No public holidays yet.", "Todavía no hay días festivos.", "Ainda não há feriados.");
     public static readonly Tr HolidayName = new("Holiday name", "Nombre del festivo", "Nome do feriado");
+    public static readonly Tr HolidayDate = new("Date", "Fecha", "Data");
     public static readonly Tr Add = new("Add", "Añadir", "Adicionar");
     public static readonly Tr HolidayNameMissing = new("Give the holiday a name, such as New Year.",
         "Dé un nombre al festivo, como Año Nuevo.", "Dê um nome ao feriado, como Ano Novo.");

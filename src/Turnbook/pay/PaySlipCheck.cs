@@ -3,12 +3,13 @@ namespace Turnbook.Pay;
 /// Checks a typed pay slip against a period's recorded figures.
 public static class PaySlipCheck
 {
-    /// recordedNet is the period's net as the pay statement has it (entries' money and premium lines).
-    public static SlipCheck Of(IReadOnlyList<RecordedFigure> recorded, decimal recordedNet, PaySlip slip)
+    /// recordedNet is the period's net as the pay statement has it (entries' money and premium lines);
+    /// premiumGross the premium lines' extra before withholding, which the slip's gross holds too.
+    public static SlipCheck Of(IReadOnlyList<RecordedFigure> recorded, decimal recordedNet, PaySlip slip, decimal premiumGross = 0)
     {
         var kinds = recorded.Select(f => f.Kind).Concat(slip.Kinds.Keys).Distinct(StringComparer.Ordinal).ToList();
         var checks = kinds.Select(k => Kind(k, recorded.Where(f => f.Kind == k).ToList(), slip.Kinds.GetValueOrDefault(k))).ToList();
-        decimal gross = recorded.Sum(f => f.Gross);
+        decimal gross = recorded.Sum(f => f.Gross) + premiumGross;
         return new SlipCheck(checks, new FigureCheck(gross, slip.Gross),
             new FigureCheck(gross - recordedNet, slip.Withholding), new FigureCheck(recordedNet, slip.Net));
     }

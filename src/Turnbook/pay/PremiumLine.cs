@@ -7,10 +7,16 @@ public sealed record PremiumLine(long EntryId, string Job, DateOnly Date, PayRul
 {
     /// `4.00 h x 10.00 x 0.25 = 10.00 (Night)`, or with the withholding
     /// `4.00 h x 15.00 x 1.00 - 10 % = 54.00 (Holiday)`.
-    public string Formula =>
-        PayNumbers.F2(Hours) + " h x " + PayNumbers.Rate(Rate) + " x " + PayNumbers.Rate(Factor - 1)
-        + (Withholding != 0 ? " - " + PayNumbers.Percent(Withholding) + " %" : "")
-        + " = " + PayNumbers.F2(Amount) + " (" + Name + ")";
+    public string Formula => FormulaWith('.');
+
+    /// The same with the reader's decimal mark in its numbers; the rule's name stays as typed.
+    public string FormulaWith(char decimalMark)
+    {
+        string numbers = PayNumbers.F2(Hours) + " h x " + PayNumbers.Rate(Rate) + " x " + PayNumbers.Rate(Factor - 1)
+            + (Withholding != 0 ? " - " + PayNumbers.Percent(Withholding) + " %" : "")
+            + " = " + PayNumbers.F2(Amount);
+        return (decimalMark == '.' ? numbers : numbers.Replace('.', decimalMark)) + " (" + Name + ")";
+    }
 
     /// Hours (rounded to hundredths, as every figure of an entry is) priced at rate x (factor - 1),
     /// less the withholding, each money figure rounded to cents.

@@ -66,7 +66,12 @@ public sealed class BookCard(ScreenContext ctx) : Component
         c.password.CharacterLimit = 256;
         Kit.Button(card, UseServerButton, UseServer, pad, 0, inner, 44, c.UseServerBook);
         if (ctx.Store is ServerBook) Kit.Button(card, UseLocalButton, UseLocal, pad, 0, inner, 44, c.UseLocalBook, ButtonStyle.Outline);
-        else Kit.Button(card, CopyButton, Copy, pad, 0, inner, 44, c.CopyToServer, ButtonStyle.Outline);
+        else
+        {
+            // The longest caption of the card: a window that scales the text up may draw it a little smaller.
+            var copy = Kit.Button(card, CopyButton, Copy, pad, 0, inner, 44, c.CopyToServer, ButtonStyle.Outline);
+            copy.Owner.FindInSubtree("Text")!.Require<TextLabel>().MinSize = 12;
+        }
     }
 
     static Tr Format(Tr t, string value) => new(string.Format(t.En, value), string.Format(t.Es, value), string.Format(t.Pt, value));

@@ -58,15 +58,24 @@ public sealed class PayPeriodCard(ScreenContext ctx) : Component
         Owner.Scene?.Changed();
     }
 
+    /// Space between two columns, so a long amount never runs into the date beside it.
+    public const float Gap = 8;
+
+    // The net, an amount with its currency, is the widest figure; the balance the narrowest.
+    static readonly float[] FourShares = [0.9f, 1.25f, 1.0f, 0.85f], ThreeShares = [0.9f, 1.2f, 0.9f];
+
     /// The columns share the card's width: three without a balance, four with one.
     void Spread(int n)
     {
-        float inner = Kit.ContentW - 32, w = inner / n;
+        var shares = n == 4 ? FourShares : ThreeShares;
+        float unit = (Kit.ContentW - 32 - Gap * (n - 1)) / shares.Sum(), x = 16;
         for (int i = 0; i < columns.Length; i++)
         {
-            columns[i].Rect.X = 16 + i * w;
-            columns[i].Rect.W = w - 4;
-            foreach (var c in columns[i].Children) c.Rect.W = w - 4;
+            float w = unit * shares[Math.Min(i, shares.Length - 1)];
+            columns[i].Rect.X = x;
+            columns[i].Rect.W = w;
+            foreach (var c in columns[i].Children) c.Rect.W = w;
+            x += w + Gap;
         }
     }
 

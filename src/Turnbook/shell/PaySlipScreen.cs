@@ -21,6 +21,9 @@ public sealed class PaySlipChecker(ScreenContext ctx) : Component
     /// Per row (a kind's hours, its gross, the gross, withholding, net): recorded, slip, difference.
     public readonly Dictionary<string, (TextLabel Recorded, TextLabel Slip, TextLabel Difference)> rows = new();
     public readonly Dictionary<string, TextLabel> explanations = new();
+    /// The premiums' part of the recorded gross, which no kind's row shows.
+    public TextLabel premiumsExplanation = null!;
+    decimal premiumGross;
     public ScreenObject resultCard = null!;
 
     public PayPeriod Period { get; private set; }
@@ -34,6 +37,8 @@ public sealed class PaySlipChecker(ScreenContext ctx) : Component
     static readonly Tr AllJobs = ResumenCobro.AllJobs;
     static readonly Tr DaysBehind = new("Days: {0}", "Días: {0}", "Dias: {0}");
     static readonly Tr JustTheDifference = new("The difference is the hours of {0}.", "La diferencia son las horas del {0}.", "A diferença são as horas de {0}.");
+    static readonly Tr PremiumsInGross = new("Premiums of the pay rules, in the gross: {0}", "Pluses de las reglas de pago, en el bruto: {0}",
+        "Adicionais das regras de pagamento, no bruto: {0}");
     static readonly Tr Worth = new("Difference {0} h, worth {1}.", "Diferencia {0} h, equivale a {1}.", "Diferença {0} h, equivale a {1}.");
 
     public static readonly Tr[] KindNames =
@@ -89,8 +94,8 @@ public sealed class PaySlipChecker(ScreenContext ctx) : Component
             return;
         }
         var slip = new PaySlip(kinds, gross, withholding, net);
-        var (recorded, recordedNet) = Recorded();
-        Last = PaySlipCheck.Of(recorded, recordedNet, slip);
+        (var recorded, premiumGross, var recordedNet) = Recorded();
+        Last = PaySlipCheck.Of(recorded, recordedNet, slip, premiumGross);
         Show(Last);
     }
 
@@ -102,8 +107,9 @@ public sealed class PaySlipChecker(ScreenContext ctx) : Component
         return v;
     }
 
-    /// The period's figures as recorded: each readable entry's kinds, a figure a day and rate, and the net.
-    (List<RecordedFigure>, decimal) Recorded()
+    /// The period's figures as recorded: each readable entry's kinds, a figure a day and rate, the
+    /// premiums' gross and the net.
+    (List<RecordedFigure>, decimal, decimal) Recorded()
     {
         DateTime from = Period.From.ToDateTime(TimeOnly.MinValue), to = Period.To.ToDateTime(TimeOnly.MinValue);
         var figures = new List<RecordedFigure>();
@@ -116,8 +122,8 @@ public sealed class PaySlipChecker(ScreenContext ctx) : Component
                 if (f.PaidHours != 0 || f.Gross != 0) figures.Add(new RecordedFigure(DateOnly.FromDateTime(d), Kinds[i], f.PaidHours, f.Rate, f.Gross));
             }
         }
-        var net = PayBook.Period(ctx.Store, Period.From, Period.To, Job, ctx.Pricing, expenses: false).Net;
-        return (figures, net);
+        var period = PayBook.Period(ctx.Store, Period.From, Period.To, Job, ctx.Pricing, expenses: false);
+        return (figures, period.Sums.PremiumGross, period.Net);
     }
 
     void Show(SlipCheck check)
@@ -139,6 +145,7 @@ public sealed class PaySlipChecker(ScreenContext ctx) : Component
             Row(k + "Gross", kc.Gross);
             explanations[k].Text = Explain(kc, N);
         }
+        premiumsExplanation.Text = premiumGross == 0 ? "" : ctx.Messages.Format(PremiumsInGross, ctx.Display.Money(StoredText.F2(premiumGross)));
         Row("gross", check.Gross);
         Row("withholding", check.Withholding);
         Row("net", check.Net);
@@ -269,6 +276,11 @@ public static class PaySlipScreen
             c.explanations[k] = e;
             y += 24;
         }
+        c.premiumsExplanation = Kit.Label(result, "slipExplainPremiums", "", pad, y, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
+        c.premiumsExplanation.Wrap = true;
+        c.premiumsExplanation.VAlign = VerticalAlign.Top;
+        GrowWithText.On(c.premiumsExplanation, result);
+        y += 24;
         result.Rect.H = y + 8;
         return s;
     }

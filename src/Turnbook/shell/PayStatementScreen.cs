@@ -116,7 +116,8 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         /// The reimbursed expenses that make up Reimbursed, in date order (where they were read).
         public IReadOnlyList<StoredExpense> ReimbursedExpenses { get; } = reimbursedExpenses ?? [];
         public PeriodFigures Sums { get; } = sums;
-        /// The premium lines of the pay rules; their extra is in the gross, the withholding and the net.
+        /// The premium lines of the pay rules; the sums hold their extra already (in the gross, the
+        /// withholding and the net), so they are listed here, not added again.
         public IReadOnlyList<PremiumLine> Premiums { get; } = premiums ?? [];
         public decimal PaidHours(PaidGroup g) => Sums.GroupPaidHours(g);
         public decimal Gross(PaidGroup g) => Sums.GroupGross(g);
@@ -171,7 +172,7 @@ public sealed class ResumenCobro(ScreenContext ctx) : Component
         cobroHorasTotal.Text = StoredText.F2(f.HoursWorked);
         cobroPausas.Text = StoredText.F2(f.UnpaidPauses);
         cobroEventos.Text = string.Format(Entries.In(lang), f.Entries);
-        cobroPremiosTexto.Text = string.Join("\n", f.Premiums.Select(l => ctx.Display.Date(StoredText.FormatDate(l.Date.ToDateTime(TimeOnly.MinValue))) + "  " + l.Formula));
+        cobroPremiosTexto.Text = string.Join("\n", f.Premiums.Select(l => ctx.Display.Date(StoredText.FormatDate(l.Date.ToDateTime(TimeOnly.MinValue))) + "  " + l.FormulaWith(ctx.Display.DecimalMark)));
         cobroPremios.SetActive(f.Premiums.Count > 0);
         cobroOmitidos.Text = f.Skipped == 0 ? "" : f.Skipped == 1 ? SkippedOne.In(lang) : string.Format(Skipped.In(lang), f.Skipped);
     }
@@ -236,15 +237,16 @@ public static class PayStatementScreen
         c.cobroEventos = Kit.Label(res, "cobroEventos", "", 12, y + 4, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
         res.Rect.H = y + 32;
 
+        // Headed as the reimbursed expenses' card below it is.
         var premiums = c.cobroPremios = Kit.Card(body, "cobroPremios", 0, 0, w, 64);
         Kit.Text(premiums, "EtiquetaPremios", new("Premiums of the pay rules", "Pluses de las reglas de pago", "Adicionais das regras de pagamento"),
-            12, 10, inner, 20, Theme.SecondarySize, Theme.TextSecondary);
-        c.cobroPremiosTexto = Kit.Label(premiums, "cobroPremiosTexto", "", 12, 34, inner, 20, Theme.SecondarySize);
+            12, 10, inner, 22, Theme.BodySize, Theme.PrimaryDark).Bold = true;
+        c.cobroPremiosTexto = Kit.Label(premiums, "cobroPremiosTexto", "", 12, 38, inner, 20, Theme.SecondarySize);
         c.cobroPremiosTexto.VAlign = VerticalAlign.Top;
         GrowWithText.On(c.cobroPremiosTexto, premiums);
         premiums.SetActive(false);
 
-        c.gastosLista = ReimbursedExpensesCard.Build(body, ctx.Display, w);
+        c.gastosLista = ReimbursedExpensesCard.Build(body, ctx.Display, ctx.Language, w);
 
         Kit.Button(body, "paySlipButton", PaySlipScreen.Title, 0, 0, w, 44, () =>
         {
