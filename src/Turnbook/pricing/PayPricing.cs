@@ -178,6 +178,12 @@ public sealed class PayPricing
         long id = savedId ?? newId;
         if (PayEntries.Of(entry, id) is not { } saved) return SavePricing.Nothing;
         bool priced = set.HasRules(saved.Job);
+        // A job without rules neither gets lines nor moves another's: only the job an edit takes the
+        // entry from may still have rules, and that is one read, not the weeks around it.
+        if (!priced && (savedId is not { } was
+                        || store.Entries.EventoPorId(was.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } stored
+                        || !set.HasRules(stored.Entry.Text(EntryField.Job))))
+            return SavePricing.Nothing;
         string? oldJob = null;
         var before = new List<PayEntry>();
         var after = new List<PayEntry>();
