@@ -12,10 +12,7 @@ public static class CopyBookCommand
     public static int Run(Options o)
     {
         var log = new Log { ToStdout = false };
-        string? noHome = null;
-        string? folder = o.DataDir ?? AppPaths.DefaultDataFolder(log, out noHome);
-        if (folder == null) return Fail(noHome ?? "there is no data folder");
-        var paths = new AppPaths(folder);
+        if (WindowlessRun.Folder(o, log, out string noFolder) is not { } paths) return Fail(noFolder);
         if (Directory.Exists(paths.DataFolder)) log.OpenFile(paths.InData("turnbook.log"));
         var passwords = new ServerPassword();
         BookEnd End(ServerAddress a)
@@ -52,9 +49,5 @@ public static class CopyBookCommand
         finally { log.CloseFile(); }
     }
 
-    static int Fail(string why)
-    {
-        Console.Error.WriteLine("turnbook: " + ControlCharacters.Escape(why));
-        return 1;
-    }
+    static int Fail(string why) => WindowlessRun.Fail(why, 1);
 }

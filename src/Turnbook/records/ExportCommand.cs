@@ -15,19 +15,14 @@ public static class ExportCommand
     public static int Run(Options o)
     {
         var log = new Log { ToStdout = false };
-        string? noHome = null;
-        string? folder = o.DataDir ?? AppPaths.DefaultDataFolder(log, out noHome);
-        if (folder == null) return Fail(noHome ?? "there is no data folder", 1);
-        var paths = new AppPaths(folder);
+        if (WindowlessRun.Folder(o, log, out string noFolder) is not { } paths) return Fail(noFolder, 1);
         string database = Prueba.DatabaseFile(paths);
         if (o.Database == null && !File.Exists(database)) return Fail("there is no Turnbook database in " + paths.DataFolder, 1);
         if (o.Database == null && Prueba.CheckDatabase(paths) is { } problem) return Fail("the database " + database + " cannot be read: " + problem.Reason, 1);
 
-        var device = new DeviceServices(o.Today, o.DeviceLanguage);
-        var settings = new Settings(paths.InData("settings.json"), log);
-        var languages = new MultiLanguageManager(settings, device, scene: null);
+        var (device, languages) = WindowlessRun.Reader(o, paths, log);
         int language = languages.GetCurrentLanguage();
-        ServerBook? server = o.Database == null ? null : new ServerBook(o.Database, new ServerPassword().For(o.Database), log: log, listen: false);
+        ServerBook? server = WindowlessRun.ServerBookOf(o, log);
         IRecordStore store = server ?? (IRecordStore)new Prueba(paths, log: log);
         try
         {
@@ -47,9 +42,5 @@ public static class ExportCommand
         finally { server?.Dispose(); }
     }
 
-    static int Fail(string why, int code)
-    {
-        Console.Error.WriteLine("turnbook: " + ControlCharacters.Escape(why));
-        return code;
-    }
+    static int Fail(string why, int code) => WindowlessRun.Fail(why, code);
 }

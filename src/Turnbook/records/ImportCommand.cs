@@ -16,24 +16,19 @@ public static class ImportCommand
     public static int Run(Options o)
     {
         var log = new Log { ToStdout = false };
-        string? noHome = null;
-        string? folder = o.DataDir ?? AppPaths.DefaultDataFolder(log, out noHome);
-        if (folder == null) return Fail(noHome ?? "there is no data folder", 1);
-        var paths = new AppPaths(folder);
+        if (WindowlessRun.Folder(o, log, out string noFolder) is not { } paths) return Fail(noFolder, 1);
         // A new folder is made as a first start makes it: a book can be rebuilt from an export.
         if (paths.PrepareDataFolder() is { } unusable) return Fail(unusable, 1);
         if (o.Database == null && File.Exists(Prueba.DatabaseFile(paths)) && Prueba.CheckDatabase(paths) is { } problem)
             return Fail("the database " + Prueba.DatabaseFile(paths) + " cannot be read: " + problem.Reason, 1);
 
-        var device = new DeviceServices(o.Today, o.DeviceLanguage);
-        var settings = new Settings(paths.InData("settings.json"), log);
-        var languages = new MultiLanguageManager(settings, device, scene: null);
+        var (device, languages) = WindowlessRun.Reader(o, paths, log);
         int language = languages.GetCurrentLanguage();
         string file = o.ImportFile!;
         var read = ImportFile.Read(file);
         if (read.Problem is { } cannot) return Fail(cannot.In(language), 1);
         log.OpenFile(paths.InData("turnbook.log"));
-        ServerBook? server = o.Database == null ? null : new ServerBook(o.Database, new ServerPassword().For(o.Database), log: log, listen: false);
+        ServerBook? server = WindowlessRun.ServerBookOf(o, log);
         try
         {
             IRecordStore store = server != null ? server.Open() : new Prueba(paths, log: log).Open();
@@ -67,9 +62,5 @@ public static class ImportCommand
         return string.Format(CultureInfo.InvariantCulture, text.In(language), file, plan.Summary(language));
     }
 
-    static int Fail(string why, int code)
-    {
-        Console.Error.WriteLine("turnbook: " + ControlCharacters.Escape(why));
-        return code;
-    }
+    static int Fail(string why, int code) => WindowlessRun.Fail(why, code);
 }
