@@ -154,7 +154,12 @@ sealed class PaySettingsEditor(ScreenContext ctx) : Component
         ctx.Language.LanguageChanged += _ => { if (IsShown) Show(); };
     }
 
-    protected internal override void OnShown() => Show();
+    // Not while the scene is first laid out with every screen standing: the settings read the book
+    // when they come in front, not at start.
+    protected internal override void OnShown()
+    {
+        if (ctx.Router.Front != null) Show();
+    }
 
     StoredPaySettings? JobOwn => chosen == null ? null : ctx.Store.Pay.JobSettings(chosen);
 
@@ -260,7 +265,12 @@ sealed class TargetsEditor(ScreenContext ctx) : Component
         foreach (var f in fields) f.OnEndEdit.Add(_ => KeepAll());
     }
 
-    protected internal override void OnShown() => Show();
+    // Not while the scene is first laid out with every screen standing: the settings read the book
+    // when they come in front, not at start.
+    protected internal override void OnShown()
+    {
+        if (ctx.Router.Front != null) Show();
+    }
 
     void Show()
     {
