@@ -170,8 +170,9 @@ public sealed class PayPricing
 
     /// What saving an entry as a form holds it does to the premium lines: its own lines, and the
     /// other entries whose lines change with it (a late entry early in a week moves its overtime).
-    /// savedId: the stored entry it replaces (null for a new one); storedDate: that entry's date before.
-    public SavePricing ForSave(WorkEntry entry, long? savedId, DateTime? storedDate)
+    /// savedId: the stored entry it replaces (null for a new one); storedDate and storedJob: that
+    /// entry's date and job before.
+    public SavePricing ForSave(WorkEntry entry, long? savedId, DateTime? storedDate, string? storedJob = null)
     {
         var set = Rules;
         const long newId = -1;
@@ -179,11 +180,8 @@ public sealed class PayPricing
         if (PayEntries.Of(entry, id) is not { } saved) return SavePricing.Nothing;
         bool priced = set.HasRules(saved.Job);
         // A job without rules neither gets lines nor moves another's: only the job an edit takes the
-        // entry from may still have rules, and that is one read, not the weeks around it.
-        if (!priced && (savedId is not { } was
-                        || store.Entries.EventoPorId(was.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } stored
-                        || !set.HasRules(stored.Entry.Text(EntryField.Job))))
-            return SavePricing.Nothing;
+        // entry from may still have rules, and then the weeks around it are read.
+        if (!priced && (storedJob == null || !set.HasRules(storedJob))) return SavePricing.Nothing;
         string? oldJob = null;
         var before = new List<PayEntry>();
         var after = new List<PayEntry>();

@@ -45,8 +45,8 @@ public static class SaveLines
         try
         {
             long? id = long.TryParse(storedId, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n) ? n : null;
-            DateTime? before = id != null && ctx.Store.Entries.EventoPorId(storedId!) is { Date: DateTime d } ? d : null;
-            var pay = ctx.Pricing.ForSave(e, id, before);
+            var stored = id != null ? ctx.Store.Entries.EventoPorId(storedId!) : null;
+            var pay = ctx.Pricing.ForSave(e, id, stored?.Date, stored?.Entry.Text(EntryField.Job));
             foreach (var l in pay.Lines) found.Add(string.Format(Premium.In(language), l.Formula));
             if (pay.OthersChanged.Count == 1) found.Add(OthersOne.In(language));
             else if (pay.OthersChanged.Count > 1) found.Add(string.Format(Others.In(language), pay.OthersChanged.Count));
