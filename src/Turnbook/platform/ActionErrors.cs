@@ -9,12 +9,19 @@ public sealed class ActionErrors(Log log)
 
     public void Report(Exception e) => Handler?.Invoke(e);
 
+    /// Set by the program to keep something for the length of each action (and of each frame's
+    /// due work), released when it ends: what the action's steps share, such as a connection.
+    public Func<IDisposable>? Around { get; set; }
+
+    /// What Around gives for one action; null when the program keeps nothing.
+    public IDisposable? Hold() => Around?.Invoke();
+
     /// Runs one user action; a failure ends that action only, is logged and reported.
     public bool Run(Action action)
     {
         try
         {
-            action();
+            using (Hold()) action();
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

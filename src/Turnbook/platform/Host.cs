@@ -50,8 +50,11 @@ public sealed class HeadlessHost : IHost
         scene = scene.Latest;
         var fit = CanvasFit.For(WindowSize.w, WindowSize.h);
         scene.Resize(fit.Width, fit.Height);
-        if (input != null) scene.Input.Process(input);
-        scene.Update();
+        using (scene.Errors.Hold())
+        {
+            if (input != null) scene.Input.Process(input);
+            scene.Update();
+        }
         scene.NeedsRedraw = false;
     }
 

@@ -115,9 +115,12 @@ public sealed class Scene
     /// then layout.
     public void Update()
     {
-        Lifecycle.RunPendingStarts();
-        Scheduler.RunDue(this);
-        Lifecycle.RunPendingStarts();
+        using (Errors.Hold())
+        {
+            Lifecycle.RunPendingStarts();
+            Scheduler.RunDue(this);
+            Lifecycle.RunPendingStarts();
+        }
         Layout.Apply(this);
     }
 

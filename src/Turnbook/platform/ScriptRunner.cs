@@ -56,7 +56,8 @@ public sealed class ScriptRunner
         if (trimmed.Length == 0 || trimmed.StartsWith('#')) return null;
         try
         {
-            Execute(line.TrimStart());
+            // A line and the frame after it are one action, as a click and its frame are in the window.
+            using (scene.Errors.Hold()) Execute(line.TrimStart());
             return null;
         }
         catch (ScriptFailure f)

@@ -30,13 +30,23 @@ public sealed class PayPeriodCard(ScreenContext ctx) : Component
         ctx.Store.Changed += change =>
         {
             reader.Forget(change);
-            if (IsShown) Refresh();
+            if (IsShown) RefreshSoon();
         };
-        ctx.Language.LanguageChanged += _ => { if (IsShown) Refresh(); };
+        ctx.Language.LanguageChanged += _ => { if (IsShown) RefreshSoon(); };
     }
 
     // Deferred to the frame: the start-up pass, which shows every screen once, reads nothing.
-    protected internal override void OnShown() => Schedule(() => { if (IsShown) Refresh(); }, 0);
+    protected internal override void OnShown() => RefreshSoon();
+
+    ScheduledCall? due;
+
+    /// Once in the next frame, however many changes and showings come before it: a save that
+    /// also brings home in front reads the period once.
+    void RefreshSoon()
+    {
+        if (due is { Pending: true }) return;
+        due = Schedule(() => { if (IsShown) Refresh(); }, 0);
+    }
 
     /// Read at every showing: the day moves on while the program runs, and another program may write.
     public void Refresh()

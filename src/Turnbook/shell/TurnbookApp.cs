@@ -39,6 +39,8 @@ public static class TurnbookApp
 
         var ctx = new ScreenContext(env, scene, book);
         scene.Errors.Handler = e => ctx.Messages.Show(UserMessages.For(e, ctx));
+        // The steps of one action (a save and all that follows it) share one connection to the book.
+        scene.Errors.Around = book.HoldConnection;
         book.DatabaseRecreated += path => ctx.Messages.Show(UserMessages.DatabaseMissing, path);
         var storeObj = scene.AddRoot(new ScreenObject("BaseDatos", 0, 0, 0, 0));
         // Another program's changes to the book are noticed and shown.

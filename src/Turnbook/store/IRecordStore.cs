@@ -27,6 +27,11 @@ public interface IRecordStore
     /// Where the book is kept, as the user is shown it.
     string Location { get; }
 
+    /// Until disposed, what this thread asks of the store shares one connection to the book, opened
+    /// at the first need and closed at the end: held for the length of a user action, which may read
+    /// and write several times.
+    IDisposable HoldConnection();
+
     /// How long a statement waits for another program's lock before the store says it is busy
     /// (whole seconds, one at least: the SQLite library counts its waits so).
     int BusySeconds { get; }

@@ -90,6 +90,8 @@ public sealed partial class Prueba : IRecordStore
     public IHolidayStore Holidays { get; }
 
     public string Location => book.Path;
+
+    public IDisposable HoldConnection() => book.Hold();
     public int BusySeconds => book.BusySeconds;
 
     public event Action<StoreChange>? Changed

@@ -87,6 +87,8 @@ sealed class SqliteBackups(SqliteBook book) : IBackupStore
     /// database as it was; the file itself stays (its rights and its place), only its rows change.
     public void RestaurarDesde(string backup, Action<Action<Stream>> copyAside, RestoreNote note)
     {
+        // A book in write-ahead-log mode changes back only with no other connection of this program on it.
+        book.CloseHeld();
         book.Guarded(() =>
         {
             using var c = new SqliteConnection(book.ConnectionText);

@@ -4,9 +4,10 @@ using Turnbook.Platform;
 
 namespace Turnbook.Store;
 
-/// The SQLite file the store's parts work on, and the one way they run a statement group: a
-/// connection of its own, opened, used and closed, disposed whatever happens, so no handle on the
-/// file outlives a user action and long work may run a group on another thread. SQLite's errors
+/// The SQLite file the store's parts work on, and the one way they run a statement group: on a
+/// connection of its own, opened, used and closed, disposed whatever happens, or on the one a hold
+/// shares for the length of a user action; so no handle on the file outlives a user action and long
+/// work may run a group on another thread. SQLite's errors
 /// leave as StoreException. It also says what a part changed (Tell).
 sealed class SqliteBook
 {
@@ -50,21 +51,118 @@ sealed class SqliteBook
         "Data Source=\"" + path.Replace("\"", "\"\"", StringComparison.Ordinal) + "\";Mode=" + mode + ";Pooling=False;Default Timeout=" + busySeconds;
 
     /// Runs one statement group. A file gone meanwhile is made anew first, unless the group may run
-    /// on another thread (provide false): there the missing file is a failure.
+    /// on another thread (provide false): there the missing file is a failure. Inside a hold on this
+    /// thread the group runs on the held connection; otherwise on one of its own, closed after it.
     public T Run<T>(Func<SqliteConnection, T> work, bool provide = true) => Guarded(() =>
     {
-        if (provide && ProvideMissing != null && !File.Exists(Path)) ProvideMissing();
-        using var c = new SqliteConnection(ConnectionText);
-        c.Open();
+        var shared = HeldHere();
+        if (provide && ProvideMissing != null && !File.Exists(Path))
+        {
+            // The held connection still has the file that went: nothing may be written there.
+            shared?.Drop();
+            ProvideMissing();
+        }
+        var c = shared?.Connection(this) ?? Opened();
         var watched = Watch.Open(c);
-        try { return work(c); }
+        bool done = false;
+        try
+        {
+            var result = work(c);
+            done = true;
+            return result;
+        }
         finally
         {
             // Commits made before a failure are this program's too.
             watched.Done();
-            c.Close();
+            if (shared == null) c.Dispose();
+            // A group that failed may have left the connection in any state: the next one starts afresh.
+            else if (!done) shared.Drop();
         }
     });
+
+    SqliteConnection Opened()
+    {
+        var c = new SqliteConnection(ConnectionText);
+        try { c.Open(); }
+        catch { c.Dispose(); throw; }
+        return c;
+    }
+
+    HeldConnection? held;
+
+    HeldConnection? HeldHere() => held is { } h && h.Thread == Environment.CurrentManagedThreadId ? h : null;
+
+    /// Until the returned hold is disposed, the groups this thread runs share one connection, opened
+    /// by the first and closed when the outermost hold ends: a user action that reads and writes
+    /// several times opens the file and reads its schema once, and still no handle on the file
+    /// outlives the action. Holds nest; another thread's groups keep connections of their own, and
+    /// a hold asked for while another thread has one holds nothing.
+    public IDisposable Hold()
+    {
+        int me = Environment.CurrentManagedThreadId;
+        lock (holdGate)
+        {
+            if (held == null) held = new HeldConnection(me);
+            else if (held.Thread != me) return NoHold.Instance;
+            held.Depth++;
+            return new Release(this, held);
+        }
+    }
+
+    /// Closes the held connection now (the hold goes on, and the next group opens a new one): for
+    /// work that needs no other connection of this program on the file, such as a restore.
+    public void CloseHeld() => HeldHere()?.Drop();
+
+    readonly object holdGate = new();
+
+    sealed class Release(SqliteBook book, HeldConnection hold) : IDisposable
+    {
+        bool released;
+
+        public void Dispose()
+        {
+            if (released) return;
+            released = true;
+            lock (book.holdGate)
+            {
+                if (--hold.Depth > 0) return;
+                book.held = null;
+            }
+            hold.Drop();
+        }
+    }
+
+    /// The connection a hold shares, opened when a group first needs it; reopened when the file at
+    /// the path is no longer the one it has open (moved away and another put there).
+    sealed class HeldConnection(int thread)
+    {
+        public int Thread { get; } = thread;
+        public int Depth;
+        SqliteConnection? connection;
+        FileIdentity? file;
+
+        public SqliteConnection Connection(SqliteBook book)
+        {
+            if (connection is { State: System.Data.ConnectionState.Open } c && Equals(file, FileKinds.Identity(book.Path))) return c;
+            Drop();
+            connection = book.Opened();
+            file = FileKinds.Identity(book.Path);
+            return connection;
+        }
+
+        public void Drop()
+        {
+            connection?.Dispose();
+            connection = null;
+        }
+    }
+
+    sealed class NoHold : IDisposable
+    {
+        public static readonly NoHold Instance = new();
+        public void Dispose() { }
+    }
 
     public void Run(Action<SqliteConnection> work, bool provide = true) => Run<object?>(c => { work(c); return null; }, provide);
 

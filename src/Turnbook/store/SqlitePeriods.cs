@@ -23,26 +23,34 @@ sealed class SqlitePeriods(SqliteBook book) : IPeriodStore
     internal static string Sortable(DateTime d) => d.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
 
     /// Each day is one lookup of the date index; the few rows whose date has another form come from
-    /// their own index and are placed by the date the same reader reads.
+    /// their own index and are placed by the date the same reader reads. Stepped straight on SQLite,
+    /// with the columns the sums read, and those pricing reads when each row is handed on.
     public PeriodFigures SumasPeriodo(DateTime from, DateTime to, string? job, Action<StoredEvent>? each = null, IReadOnlyList<DayRange>? alsoRead = null)
     {
         var figures = new PeriodFigures();
         from = from.Date;
         to = to.Date;
+        void Place(StoredEvent e)
+        {
+            if (e.Date is not DateTime date || date < from || date > to) return;
+            if (!e.Readable) book.Log.Warning("The event " + e.Id + " is left out of the sums: " + e.ProblemDetail);
+            figures.Add(e);
+            each?.Invoke(e);
+        }
+        string select = each == null ? SumSelect : PriceSelect;
+        var positions = each == null ? SumPositions : PricePositions;
+        var days = DateLookup.DayTexts(from, to);
         book.Run(c =>
         {
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = PeriodQuery(cmd, from, to, job);
-            using var r = cmd.ExecuteReader();
-            while (r.Read())
+            var texts = new string?[EntryKinds.KindPosition + 2];
+            for (int start = 0; start < days.Count; start += DaysPerStatement)
             {
-                var e = SqliteRows.Event(r);
-                if (e.Date is not DateTime date || date < from || date > to) continue;
-                if (!e.Readable) book.Log.Warning("The event " + e.Id + " is left out of the sums: " + e.ProblemDetail);
-                figures.Add(e);
-                each?.Invoke(e);
+                int n = Math.Min(days.Count - start, DaysPerStatement);
+                var names = Enumerable.Range(0, n).Select(DateLookup.Parameter).ToList();
+                ReadSums(c, select + " where FECHA IN (" + DateLookup.Parameters(n) + ") AND " + JobFilter, names, days.GetRange(start, n), job,
+                    texts, Place, book.BusySeconds, positions);
             }
-            r.Close();
+            ReadSums(c, select + " where " + DateLookup.OtherFormRows + " AND " + JobFilter, [], [], job, texts, Place, book.BusySeconds, positions);
             if (each != null && alsoRead != null) ReadPriced(c, alsoRead, job, each);
         });
         return figures;

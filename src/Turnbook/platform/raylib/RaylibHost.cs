@@ -159,8 +159,11 @@ public sealed class RaylibHost : IHost
     void FrameHere(Scene scene, InputFrame? input)
     {
         UpdateCanvasPlacement(scene);
-        if (input != null) Process(scene, input);
-        scene.Update();
+        using (scene.Errors.Hold())
+        {
+            if (input != null) Process(scene, input);
+            scene.Update();
+        }
         if (scene.NeedsRedraw || framesDrawn == 0) Draw(scene);
     }
 
@@ -322,8 +325,12 @@ public sealed class RaylibHost : IHost
                 if (RL.WindowShouldClose() || scene.QuitRequested) break;
                 bool resized = RL.IsWindowResized();
                 if (resized) scene.Changed();
-                Process(scene, input);
-                scene.Update();
+                // What the input does and what falls due after it are one action.
+                using (scene.Errors.Hold())
+                {
+                    Process(scene, input);
+                    scene.Update();
+                }
                 if (scene.Latest.QuitRequested) break;
                 // Raw clicks still to be handed over keep the loop ticking, as pending calls do
                 // unless the waker takes them.
