@@ -76,12 +76,12 @@ static class EventMarkerReader
         {
             while ((rc = raw.sqlite3_step(stmt)) == raw.SQLITE_ROW)
             {
-                long id = raw.sqlite3_column_int64(stmt, 0);
+                long id = SqliteColumns.Int64(stmt, 0);
                 int y, m, d;
-                var fecha = raw.sqlite3_column_blob(stmt, 1);
+                var fecha = SqliteColumns.Bytes(stmt, 1);
                 // Each call into SQLite counts on ten years of rows: the type is asked only
                 // when the bytes cannot tell NULL from empty.
-                if (fecha.Length == 0 && raw.sqlite3_column_type(stmt, 1) == raw.SQLITE_NULL)
+                if (fecha.Length == 0 && SqliteColumns.Type(stmt, 1) == raw.SQLITE_NULL)
                 {
                     skipped(id, null);
                     continue;
@@ -105,7 +105,7 @@ static class EventMarkerReader
     /// NULL reads as no bytes, the same as an empty kind.
     static string Kind(sqlite3_stmt stmt)
     {
-        var bytes = raw.sqlite3_column_blob(stmt, 2);
+        var bytes = SqliteColumns.Bytes(stmt, 2);
         if (bytes.Length == 0) return "";
         for (int i = 0; i < KindBytes.Length; i++)
             if (bytes.SequenceEqual(KindBytes[i])) return Kinds[i];

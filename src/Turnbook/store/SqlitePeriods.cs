@@ -277,7 +277,7 @@ sealed class SqlitePeriods(SqliteBook book) : IPeriodStore
         if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
         try
         {
-            while ((rc = raw.sqlite3_step(stmt)) == raw.SQLITE_ROW) ids.Add(raw.sqlite3_column_int64(stmt, 0));
+            while ((rc = raw.sqlite3_step(stmt)) == raw.SQLITE_ROW) ids.Add(SqliteColumns.Int64(stmt, 0));
             if (rc != raw.SQLITE_DONE) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
         }
         finally
@@ -310,7 +310,7 @@ sealed class SqlitePeriods(SqliteBook book) : IPeriodStore
             {
                 Array.Clear(texts);
                 for (int i = 0; i < positions.Length; i++) texts[positions[i]] = ColumnText(stmt, i + 1);
-                place(StoredEvent.FromTexts(raw.sqlite3_column_int64(stmt, 0), texts));
+                place(StoredEvent.FromTexts(SqliteColumns.Int64(stmt, 0), texts));
             }
             if (rc != raw.SQLITE_DONE) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
         }
@@ -341,14 +341,14 @@ sealed class SqlitePeriods(SqliteBook book) : IPeriodStore
 
     static string? ColumnText(sqlite3_stmt stmt, int i)
     {
-        switch (raw.sqlite3_column_type(stmt, i))
+        switch (SqliteColumns.Type(stmt, i))
         {
             case raw.SQLITE_NULL: return null;
-            case raw.SQLITE_INTEGER: return raw.sqlite3_column_int64(stmt, i).ToString(CultureInfo.InvariantCulture);
-            case raw.SQLITE_FLOAT: return raw.sqlite3_column_double(stmt, i).ToString(null, CultureInfo.InvariantCulture);
-            case raw.SQLITE_TEXT: return raw.sqlite3_column_text(stmt, i).utf8_to_string();
+            case raw.SQLITE_INTEGER: return SqliteColumns.Int64(stmt, i).ToString(CultureInfo.InvariantCulture);
+            case raw.SQLITE_FLOAT: return SqliteColumns.Double(stmt, i).ToString(null, CultureInfo.InvariantCulture);
+            case raw.SQLITE_TEXT: return SqliteColumns.Text(stmt, i);
             default:
-                try { return StrictUtf8.GetString(raw.sqlite3_column_blob(stmt, i)); }
+                try { return StrictUtf8.GetString(SqliteColumns.Bytes(stmt, i)); }
                 catch (DecoderFallbackException) { return ""; }
         }
     }
