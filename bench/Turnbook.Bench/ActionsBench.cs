@@ -81,6 +81,20 @@ public sealed record ActionTimings(double StartUp, IReadOnlyList<(string Name, d
             Do("tap Slot_16", "tap LanzarRellenadorDatosEventosCanvas");
             Do("tap " + app.Screens.DayList.scrollContent.Children[0].Name);
         }, () => Do("tap ModificarEventoGuardado"));
+        // The question before a save is an action too: it prices the entry and looks at its day.
+        var asked = new List<double>();
+        void Asked(string line)
+        {
+            var t = Stopwatch.StartNew();
+            Do(line);
+            asked.Add(t.Elapsed.TotalMilliseconds);
+        }
+        void AddAsked(string name)
+        {
+            asked.Sort();
+            actions.Add((name, asked[asked.Count / 2]));
+            asked.Clear();
+        }
         Time("save an edited entry (with the calendar reload)", () =>
         {
             Calendar();
@@ -88,13 +102,14 @@ public sealed record ActionTimings(double StartUp, IReadOnlyList<(string Name, d
             Do("tap " + app.Screens.DayList.scrollContent.Children[0].Name, "tap ModificarEventoGuardado");
             var ok = app.Router.Front!.FindInSubtree("panelAceptarCancelarModificar")!;
             var ask = ok.Children.First(c => c.Name.StartsWith("AceptarModificarEvento"));
-            Do("tap " + ask.Name);
+            Asked("tap " + ask.Name);
         }, () =>
         {
             var panel = app.Router.Front!.FindInSubtree("panelSeguroModificarEvento")!;
             var confirm = panel.SelfAndDescendants().First(c => c.Name.StartsWith("AceptarSeguroModificarEvento"));
             Do("tap " + confirm.Name);
         });
+        AddAsked("ask to save an edited entry (its question, priced)");
         int slot = 17;
         Time("delete an entry (with the calendar reload)", () =>
         {
@@ -107,8 +122,10 @@ public sealed record ActionTimings(double StartUp, IReadOnlyList<(string Name, d
             Home();
             Do("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras",
                 "pick horaEntradaNormalText 08:00", "pick horaSalidaNormalText 16:30", "wait 0.1",
-                "type inputFieldCostoHoraNormal 10", "tap BotonGuardarDatosEnBBDD");
+                "type inputFieldCostoHoraNormal 10");
+            Asked("tap BotonGuardarDatosEnBBDD");
         }, () => Do("tap AceptarGuardarDatosEnBBDD"));
+        AddAsked("ask to save normal hours (its question, priced)");
         // The statement is computed in the frame after its screen comes up.
         Time("show the pay statement", Home, () => { Do("tap mostrarCanvasAñadirCobro"); host.Frame(scene); });
         Time("step the pay statement a month", () => { }, () => Do("tap cobroMesAnterior"));

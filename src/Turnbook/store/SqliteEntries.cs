@@ -88,12 +88,14 @@ sealed class SqliteEntries(SqliteBook book) : IEntryStore
     }
 
     /// Rows whose date is in another form are placed by the date the events' reader finds in them, as the sums do.
+    /// Put in order here: asked to order the two searches, SQLite walks the whole table by identifier instead.
     public List<StoredEvent> EventosDelDia(DateTime day) => book.Run(c =>
     {
-        using var cmd = Command(c, "SELECT * FROM EVENTOS where FECHA = @dia UNION ALL SELECT * FROM EVENTOS where " + DateLookup.OtherFormRows +
-                                   " ORDER BY ID_EVENTO");
+        using var cmd = Command(c, "SELECT * FROM EVENTOS where FECHA = @dia UNION ALL SELECT * FROM EVENTOS where " + DateLookup.OtherFormRows);
         Bind(cmd, "@dia", StoredText.FormatDate(day));
-        return Events(cmd, e => e.Date == day.Date);
+        var events = Events(cmd, e => e.Date == day.Date);
+        events.Sort((a, b) => a.Id.CompareTo(b.Id));
+        return events;
     });
 
     /// Read from the latest day back through the job's index, so it costs the same however long the
