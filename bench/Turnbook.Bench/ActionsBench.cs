@@ -126,6 +126,11 @@ public sealed record ActionTimings(double StartUp, IReadOnlyList<(string Name, d
             Asked("tap BotonGuardarDatosEnBBDD");
         }, () => Do("tap AceptarGuardarDatosEnBBDD"));
         AddAsked("ask to save normal hours (its question, priced)");
+        Time("repeat the latest entry of normal hours", () =>
+        {
+            Home();
+            Do("tap MostrarCanvasAñadirEvento", "tap mostrarCanvasAñadirHoras");
+        }, () => Do("tap repeatLastButton"));
         // The statement is computed in the frame after its screen comes up.
         Time("show the pay statement", Home, () => { Do("tap mostrarCanvasAñadirCobro"); host.Frame(scene); });
         Time("step the pay statement a month", () => { }, () => Do("tap cobroMesAnterior"));

@@ -100,6 +100,20 @@ public class DateLookupTests
             OnlySearches(latest);
             Assert.DoesNotContain(latest, l => l.Contains("TEMP B-TREE", StringComparison.Ordinal));
         }
+        // Not the job's index: that search walks every entry of the job.
+        Assert.Contains(Plan(c, cmd =>
+        {
+            cmd.Parameters.AddWithValue("@trabajo", "Job 3");
+            cmd.Parameters.AddWithValue("@tipo", "HORAS_NORMALES");
+            return SqliteEntries.OddOfJobQuery;
+        }), l => l.Contains(DateLookup.OtherFormIndexName, StringComparison.Ordinal));
+
+        // A day's entries, which the question before a save reads.
+        OnlySearches(Plan(c, cmd =>
+        {
+            cmd.Parameters.AddWithValue("@dia", "12/10/2024");
+            return SqliteEntries.DayQuery;
+        }));
     }
 
     /// The pay statement's reimbursed expenses of a month: a search of the expenses' day index and

@@ -11,7 +11,9 @@ sealed class SqliteEntries(SqliteBook book) : IEntryStore
 {
     internal const string LatestOfJobQuery = "SELECT * FROM EVENTOS WHERE NOMBRE_TRABAJO = @trabajo AND TIPO_EVENTO = @tipo ORDER BY "
                                              + DateLookup.SortableDay + " DESC, ID_EVENTO DESC";
-    internal const string OddOfJobQuery = "SELECT * FROM EVENTOS WHERE " + DateLookup.OtherFormRows + " AND NOMBRE_TRABAJO = @trabajo AND TIPO_EVENTO = @tipo";
+    /// The "+" keeps SQLite from the job's index, which would walk every entry of the job: the rows of
+    /// other date forms are few and have an index of their own.
+    internal const string OddOfJobQuery = "SELECT * FROM EVENTOS WHERE " + DateLookup.OtherFormRows + " AND +NOMBRE_TRABAJO = @trabajo AND +TIPO_EVENTO = @tipo";
 
     /// Every column the kind holds gets a text (empty where the entry holds none); the others stay NULL.
     public long InsertarEvento(WorkEntry e)
@@ -87,11 +89,14 @@ sealed class SqliteEntries(SqliteBook book) : IEntryStore
         return new DeletedRows(rows);
     }
 
+    /// A day's rows and those of other date forms, each through its index; put in order by the reader:
+    /// asked to order the two searches, SQLite walks the whole table by identifier instead.
+    internal const string DayQuery = "SELECT * FROM EVENTOS where FECHA = @dia UNION ALL SELECT * FROM EVENTOS where " + DateLookup.OtherFormRows;
+
     /// Rows whose date is in another form are placed by the date the events' reader finds in them, as the sums do.
-    /// Put in order here: asked to order the two searches, SQLite walks the whole table by identifier instead.
     public List<StoredEvent> EventosDelDia(DateTime day) => book.Run(c =>
     {
-        using var cmd = Command(c, "SELECT * FROM EVENTOS where FECHA = @dia UNION ALL SELECT * FROM EVENTOS where " + DateLookup.OtherFormRows);
+        using var cmd = Command(c, DayQuery);
         Bind(cmd, "@dia", StoredText.FormatDate(day));
         var events = Events(cmd, e => e.Date == day.Date);
         events.Sort((a, b) => a.Id.CompareTo(b.Id));
