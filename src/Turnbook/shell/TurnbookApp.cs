@@ -21,6 +21,9 @@ public static class TurnbookApp
         IRecordStore book;
         Prueba? file = null;
         ServerBook? server = null;
+        // The file's check reads every page: it runs while the screens are built, which touches no
+        // file, and is waited for before the book is opened.
+        Task<DatabaseFileProblem?>? check = null;
         if (env.Server is { } address)
         {
             // A server book: no Turnbook.db is made or read in the data folder.
@@ -32,7 +35,7 @@ public static class TurnbookApp
         {
             env.OpenServerBook?.Dispose();
             env.OpenServerBook = null;
-            if (Prueba.CheckDatabase(paths, env.BusySeconds) is { } dbProblem) return DatabaseErrorScreen.BuildScene(env, dbProblem);
+            check = Task.Run(() => Prueba.CheckDatabase(paths, env.BusySeconds));
             book = file = new Prueba(paths, env.BusySeconds, env.Log);
         }
         var scene = new Scene(env.Clock, env.Log, env.Text.ForScene(), env.Device.Clock);
@@ -96,6 +99,8 @@ public static class TurnbookApp
 
         scene.Input.EscapeFallback = () => GoBack(nav);
         scene.Input.Shortcut = k => Quitting.Shortcut(ctx, k);
+        // A book that cannot be read gets its own screen; the one built here is let go unopened.
+        if (check?.GetAwaiter().GetResult() is { } dbProblem) return DatabaseErrorScreen.BuildScene(env, dbProblem);
         // Opened only now: SQLite loads on a thread of its own meanwhile (StoreWarmUp), while the screens are built.
         file?.Open();
         scene.Load();
