@@ -76,7 +76,14 @@ echo "windows test: built and prefix made in $(( $(date +%s) - start )) s"
 
 # Each run ends within a minute whatever happens inside Wine; Windows ends its lines with CR LF.
 # From C:\, where a Unix path (/usr/share/fonts/...) names nothing, as on Windows.
-on_windows() { (cd "$WINEPREFIX/drive_c" && HOME="$wine_home" timeout 60 wine "$exe" "$@" 2>&1 | tr -d '\r'; exit "${PIPESTATUS[0]}"); }
+# A run slower than 10 s is noted apart (its output is the caller's) and named at the end, so a
+# long step can be told from a long wait elsewhere.
+on_windows() {
+  local began=$SECONDS rc=0
+  (cd "$WINEPREFIX/drive_c" && HOME="$wine_home" timeout 60 wine "$exe" "$@" 2>&1 | tr -d '\r'; exit "${PIPESTATUS[0]}") || rc=$?
+  [ $((SECONDS - began)) -le 10 ] || echo "windows test: Turnbook.exe $* took $((SECONDS - began)) s" >>"$tmp/slow-runs"
+  return "$rc"
+}
 on_linux() { timeout 60 dotnet "$linux_dll" "$@"; }
 
 # ---- the package: the zip holds the exe and the font's license; a desktop program with the icon ----
@@ -210,6 +217,7 @@ for f in "$data" "$data/Turnbook.db" "$data/turnbook.log" "$data/backups" "$tmp/
 done
 
 elapsed=$(( $(date +%s) - start ))
+[ -s "$tmp/slow-runs" ] && cat "$tmp/slow-runs"
 if [ "$failures" -gt 0 ]; then
   echo "windows test: $failures failure(s) in $elapsed s" >&2
   exit 1
