@@ -82,12 +82,6 @@ public sealed class ServerBook : IRecordStore, IDisposable
 
     /// The server's connections come from a pool already: holding one adds nothing.
     public IDisposable HoldConnection() => NothingHeld.Instance;
-
-    sealed class NothingHeld : IDisposable
-    {
-        public static readonly NothingHeld Instance = new();
-        public void Dispose() { }
-    }
     public int BusySeconds => server.BusySeconds;
 
     /// Whether the server could not be reached at the last look (an action, or the listener's).

@@ -104,7 +104,7 @@ sealed class SqliteBook
         lock (holdGate)
         {
             if (held == null) held = new HeldConnection(me);
-            else if (held.Thread != me) return NoHold.Instance;
+            else if (held.Thread != me) return NothingHeld.Instance;
             held.Depth++;
             return new Release(this, held);
         }
@@ -156,12 +156,6 @@ sealed class SqliteBook
             connection?.Dispose();
             connection = null;
         }
-    }
-
-    sealed class NoHold : IDisposable
-    {
-        public static readonly NoHold Instance = new();
-        public void Dispose() { }
     }
 
     public void Run(Action<SqliteConnection> work, bool provide = true) => Run<object?>(c => { work(c); return null; }, provide);
